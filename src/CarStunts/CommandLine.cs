@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace CarStunts;
+
+/// <summary>The parsed command line. <see cref="Parse"/> never throws: bad input comes back as <see cref="error"/>.</summary>
+internal sealed record CommandLine
+{
+    public string command { get; init; } = "play";
+    public string? dataDir { get; init; }
+    public string? backend { get; init; }
+    public bool offline { get; init; }
+    public bool headless { get; init; }
+    public int? frames { get; init; }
+    public bool autopilot { get; init; }
+    public string? screenshot { get; init; }
+    public string? scene { get; init; }
+    public string? level { get; init; }
+    public string? only { get; init; }
+    public int? port { get; init; }
+    public string? error { get; init; }
+
+    public const string Usage = """
+        usage: carstunts [command] [options]
+
+        commands:
+          (none)              play in a window
+          bench [--only render|physics|gameplay|sim|startup]
+                              print the performance report, one "name value unit" per line
+          verify-levels [--only gt:0,mega:3]
+                              play levels headless with the autopilot and report each
+          serve-backend --port P
+                              run the publisher backend alone
+          notifications       list the scheduled local notifications
+
+        options:
+          --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
+          --backend URL       use this publisher backend instead of the built-in one
+          --offline           start no backend and make no network requests
+          --headless          run without a window or sound
+          --frames N          run N frames, then exit
+          --screenshot FILE   after the frames, save the window as a PNG
+          --autopilot         the car drives the current level by itself
+          --scene NAME        start in this scene (start, home, gameplay, testtrack)
+          --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
+          -h, --help          show this text
+        """;
+
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "stress-prefs"];
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var r = new CommandLine();
+        int i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            if (Array.IndexOf(commands, args[0]) < 0) return r with { error = $"unknown command '{args[0]}'" };
+            r = r with { command = args[0] };
+            i = 1;
+        }
+        for (; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "-h" or "--help":
+                    return r with { command = "help" };
+                case "--offline": r = r with { offline = true }; break;
+                case "--headless": r = r with { headless = true }; break;
+                case "--autopilot": r = r with { autopilot = true }; break;
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
+                    r = a switch
+                    {
+                        "--data-dir" => r with { dataDir = v },
+                        "--backend" => r with { backend = v },
+                        "--screenshot" => r with { screenshot = v },
+                        "--scene" => r with { scene = v },
+                        "--level" => r with { level = v },
+                        _ => r with { only = v },
+                    };
+                    break;
+                }
+                case "--frames" or "--port":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0
+                        || (a == "--port" && n > 65535))
+                        return r with { error = $"{a} needs a positive whole number" };
+                    r = a == "--frames" ? r with { frames = n } : r with { port = n };
+                    break;
+                }
+                default:
+                    return r with { error = $"unknown option '{a}'" };
+            }
+        }
+        if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
+            return r with { error = "--backend needs an http or https address" };
+        if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
+        if (r.level is not null && !TryParseLevel(r.level, out _, out _))
+            return r with { error = "--level needs gt:N or mega:N with N from 0 to 14" };
+        return r;
+    }
+
+    /// <summary>"gt:3" is GT-stunts level 3 (stored kind 1), "mega:0" mega-ramp level 0 (stored kind 0).</summary>
+    public static bool TryParseLevel(string text, out int mode, out int index)
+    {
+        mode = index = 0;
+        var parts = text.Split(':');
+        if (parts.Length != 2) return false;
+        if (parts[0] == "gt") mode = 1;
+        else if (parts[0] != "mega") return false;
+        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index) && index is >= 0 and <= 14;
+    }
+}

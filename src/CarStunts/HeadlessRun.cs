@@ -1,0 +1,29 @@
+using CarStunts.Engine;
+
+namespace CarStunts;
+
+/// <summary><c>--headless</c>: the game without window or sound, on a fixed 1/60 s step.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(CommandLine cl)
+    {
+        using var host = new HeadlessHost(Startup.DataDirectory(cl), logToConsole: true);
+        Startup.RegisterContent();
+        string first;
+        try
+        {
+            first = Startup.FirstScene(cl);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"carstunts: {e.Message}");
+            return 2;
+        }
+        host.Boot(first);
+        int frames = cl.frames ?? int.MaxValue;
+        for (int i = 0; i < frames && !Application.quitRequested; i++)
+            host.Step();
+        Log.Info($"Headless run ended after {Time.frameCount} frames.");
+        return 0;
+    }
+}

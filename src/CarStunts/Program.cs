@@ -1,0 +1,45 @@
+using CarStunts.Engine;
+
+namespace CarStunts;
+
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        var cl = CommandLine.Parse(args);
+        if (cl.error is not null)
+        {
+            Console.Error.WriteLine($"carstunts: {cl.error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        try
+        {
+            return cl.command switch
+            {
+                "help" => Help(),
+                "stress-prefs" => PrefsStress.Run(cl),
+                "play" when cl.headless => HeadlessRun.Run(cl),
+                "play" => WindowRun.Run(cl),
+                _ => NotYet(cl.command),
+            };
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"carstunts: {e}");
+            return 1;
+        }
+    }
+
+    private static int Help()
+    {
+        Console.WriteLine(CommandLine.Usage);
+        return 0;
+    }
+
+    internal static int NotYet(string what)
+    {
+        Console.Error.WriteLine($"carstunts: {what} is not available yet");
+        return 2;
+    }
+}

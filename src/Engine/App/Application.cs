@@ -1,0 +1,98 @@
+using System.Net.NetworkInformation;
+
+namespace CarStunts.Engine;
+
+/// <summary>The application's identity, data folder, frame-rate wish, quitting and opening of web and store addresses.</summary>
+public static class Application
+{
+    private static AppState s => EngineContext.current.app;
+
+    public const string identifier = "org.carstunts.game";
+    public const string version = "1.0.0";
+    public static bool isPlaying => true;
+
+    public static RuntimePlatform platform
+    {
+        get => s.platform;
+        set => s.platform = value;
+    }
+
+    /// <summary>Where saves live: <c>--data-dir</c>, else <c>$XDG_DATA_HOME/carstunts</c>, else <c>~/.local/share/carstunts</c>.</summary>
+    public static string persistentDataPath => s.dataDirectory ??= DefaultDataDirectory();
+
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "carstunts");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "carstunts");
+    }
+
+    /// <summary>Frames per second the window host aims for; 0 or less means as fast as it can.</summary>
+    public static int targetFrameRate
+    {
+        get => s.targetFrameRate;
+        set => s.targetFrameRate = value;
+    }
+
+    /// <summary>Physical memory in megabytes.</summary>
+    public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    public static NetworkReachability internetReachability
+    {
+        get
+        {
+            if (s.reachabilityOverride is { } r) return r;
+            try
+            {
+                return NetworkInterface.GetIsNetworkAvailable()
+                    ? NetworkReachability.ReachableViaLocalAreaNetwork
+                    : NetworkReachability.NotReachable;
+            }
+            catch (NetworkInformationException)
+            {
+                return NetworkReachability.NotReachable;
+            }
+        }
+    }
+
+    /// <summary>Raised once when the game is about to quit, before the preference store is saved.</summary>
+    public static event Action? quitting
+    {
+        add => s.quitting += value;
+        remove => s.quitting -= value;
+    }
+
+    /// <summary>Ends the game after the current frame.</summary>
+    public static void Quit() => s.quitRequested = true;
+
+    public static bool quitRequested => s.quitRequested;
+
+    private static readonly string[] allowedSchemes = ["http", "https", "market"];
+
+    /// <summary>Opens an http, https or market address with the desktop's opener. Every other address
+    /// (file:, javascript:, a bare path) is refused with a log line.</summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!IsOpenable(url, out var reason))
+        {
+            Log.Error($"OpenURL refused: {reason}");
+            return false;
+        }
+        Log.Info($"Opening {url}");
+        return s.launcher(DesktopOpener.StartInfoFor(url!));
+    }
+
+    internal static bool IsOpenable(string? url, out string reason)
+    {
+        if (string.IsNullOrWhiteSpace(url)) { reason = "empty address"; return false; }
+        if (url.Length > 8192) { reason = "address too long"; return false; }
+        foreach (char ch in url)
+            if (char.IsControl(ch) || char.IsWhiteSpace(ch)) { reason = "address contains spaces or control characters"; return false; }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute address"; return false; }
+        if (Array.IndexOf(allowedSchemes, uri.Scheme.ToLowerInvariant()) < 0) { reason = $"scheme '{uri.Scheme}' is not allowed"; return false; }
+        if (uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Host)) { reason = "web address without a host"; return false; }
+        reason = "";
+        return true;
+    }
+}

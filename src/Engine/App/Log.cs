@@ -1,0 +1,53 @@
+namespace CarStunts.Engine;
+
+/// <summary>
+/// The game's log: plain-text lines to the console (when the host asks for it) and to
+/// <c>&lt;data dir&gt;/logs/game.log</c>. Safe to call from any thread. Secrets never go in here.
+/// </summary>
+public static class Log
+{
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Records every line written until the capture is disposed (for tests).</summary>
+    public static LogCapture Capture() => EngineContext.current.log.AddCapture();
+
+    private static void Write(LogLevel level, string message) => EngineContext.current.log.Write(level, message);
+}
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+public readonly record struct LogEntry(LogLevel level, string message);
+
+/// <summary>The lines written while this capture was open.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly LogState owner;
+    private readonly List<LogEntry> lines = new();
+
+    internal LogCapture(LogState owner) => this.owner = owner;
+
+    public IReadOnlyList<LogEntry> entries
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        foreach (var e in entries)
+            if ((level is null || e.level == level) && e.message.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    internal void Add(LogEntry e)
+    {
+        lock (lines) lines.Add(e);
+    }
+
+    public void Dispose() => owner.RemoveCapture(this);
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Text;
+
+namespace CarStunts.Engine;
+
+internal sealed class LogState
+{
+    private readonly object gate = new();
+    private readonly List<LogCapture> captures = new();
+    private StreamWriter? file;
+    private string? fileDir;
+    private bool fileFailed;
+
+    public bool toConsole;
+    public string? logDirectory;
+
+    public LogCapture AddCapture()
+    {
+        var c = new LogCapture(this);
+        lock (gate) captures.Add(c);
+        return c;
+    }
+
+    public void RemoveCapture(LogCapture c)
+    {
+        lock (gate) captures.Remove(c);
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
+        lock (gate)
+        {
+            foreach (var c in captures) c.Add(entry);
+            if (toConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.Out.WriteLine(line);
+            }
+            WriteFile(line);
+        }
+    }
+
+    private void WriteFile(string line)
+    {
+        if (logDirectory is null || fileFailed) return;
+        try
+        {
+            if (file is null || fileDir != logDirectory)
+            {
+                file?.Dispose();
+                Directory.CreateDirectory(logDirectory);
+                var stream = new FileStream(Path.Combine(logDirectory, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                fileDir = logDirectory;
+            }
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fileFailed = true;
+            Console.Error.WriteLine($"Log file unavailable: {e.Message}");
+        }
+    }
+
+    public void Close()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace CarStunts.Engine;
+
+/// <summary>Where an object stands in its life: a template outside any scene, built but waiting for its
+/// scene to activate, or live (awake and receiving callbacks).</summary>
+internal enum ObjectState
+{
+    Template,
+    Pending,
+    Live,
+}

@@ -1,0 +1,145 @@
+namespace CarStunts.Engine;
+
+/// <summary>
+/// One frame of the engine, in a fixed order: 1 input, 2 physics (FixedUpdate and a world step for each whole
+/// physics step of game time, at most 5 a frame), 3 Start then Update, 4 the main-thread queue, 5 routines,
+/// 6 delayed calls, 7 LateUpdate, 8 render, 9 end-of-frame routines, 10 destroys then a scene switch,
+/// 11 the preference store saved if it changed.
+/// </summary>
+public static class EngineLoop
+{
+    public static void Tick(float unscaledDt, IFrameRenderer? renderer = null)
+    {
+        var ctx = EngineContext.current;
+        var t = ctx.time;
+        if (!float.IsFinite(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
+
+        t.frameCount++;
+        t.unscaledDeltaTime = unscaledDt;
+        t.unscaledTimeD += unscaledDt;
+        t.deltaTime = unscaledDt * t.timeScale;
+        t.timeD += t.deltaTime;
+        t.smoothDeltaTime += (t.deltaTime - t.smoothDeltaTime) * 0.2f;
+
+        // 1
+        ctx.input.Poll(ctx.inputSource, unscaledDt);
+        foreach (var s in ctx.systems) s.AfterInputPoll();
+
+        // 2
+        t.accumulator += t.deltaTime;
+        int steps = 0;
+        double step = t.fixedDeltaTime;
+        while (t.accumulator >= step - 1e-9 && steps < t.maxStepsPerFrame)
+        {
+            if (steps == 0) RunStarts(ctx);
+            t.inFixedStep = true;
+            t.fixedTimeD += step;
+            try
+            {
+                ForEachBehaviour(ctx, Phase.Fixed);
+                ctx.physics?.Step(t.fixedDeltaTime);
+            }
+            finally
+            {
+                t.inFixedStep = false;
+            }
+            t.accumulator -= step;
+            steps++;
+        }
+        // A frame too long to catch up drops the rest rather than spiral.
+        if (steps == t.maxStepsPerFrame && t.accumulator > step) t.accumulator = step * 0.999;
+        ctx.physics?.Interpolate((float)(t.accumulator / step));
+
+        // 3
+        RunStarts(ctx);
+        ForEachBehaviour(ctx, Phase.Update);
+        // 4
+        MainThreadQueue.Drain(ctx);
+        // 5
+        ctx.routines.ResumeAll();
+        // 6
+        ctx.invokes.RunDue();
+        // 7
+        ForEachBehaviour(ctx, Phase.Late);
+        foreach (var s in ctx.systems) s.BeforeRender();
+        // 8
+        renderer?.Render();
+        // 9
+        ctx.routines.ResumeEndOfFrame();
+        // 10
+        ctx.lifecycle.ProcessDestroys();
+        ctx.scenes.ProcessSwitches();
+        ctx.lifecycle.ProcessDestroys();
+        ctx.lifecycle.Compact();
+        // 11
+        ctx.prefs.Save();
+        foreach (var s in ctx.systems) s.EndOfFrame();
+    }
+
+    private enum Phase { Update, Fixed, Late }
+
+    private static void RunStarts(EngineContext ctx)
+    {
+        var list = ctx.lifecycle.behaviours;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is null || b.started || !b.isOn) continue;
+            b.started = true;
+            try
+            {
+                b.Start();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.Start on '{b.name}' failed: {e}");
+            }
+        }
+    }
+
+    private static void ForEachBehaviour(EngineContext ctx, Phase phase)
+    {
+        var list = ctx.lifecycle.behaviours;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.isOn || !b.started) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update:
+                        if (b.typeInfo.hasUpdate) b.Update();
+                        break;
+                    case Phase.Fixed:
+                        if (b.typeInfo.hasFixedUpdate) b.FixedUpdate();
+                        break;
+                    default:
+                        if (b.typeInfo.hasLateUpdate) b.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.{phase} on '{b.name}' failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>Saves what must last and tells every subsystem the run is over.</summary>
+    public static void Shutdown()
+    {
+        var ctx = EngineContext.current;
+        try
+        {
+            ctx.app.quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Quit handler failed: {e.Message}");
+        }
+        ctx.Shutdown();
+    }
+}

@@ -1,0 +1,24 @@
+namespace CarStunts.Engine;
+
+/// <summary>
+/// The persistent preference store of integers, floats and texts. Absent keys read 0, 0.0 and "" (or the
+/// given fallback); reading a key with another type's getter also gives the fallback. Changes are saved at
+/// the end of the frame they were made in, and on quit, so a crash loses at most the current frame.
+/// </summary>
+public static class Prefs
+{
+    private static PrefsStore store => EngineContext.current.prefs;
+
+    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
+    public static bool HasKey(string key) => store.HasKey(key);
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
+    public static void SetString(string key, string value) => store.SetString(key, value);
+    public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteAll() => store.DeleteAll();
+
+    /// <summary>Writes pending changes to disk now.</summary>
+    public static void Save() => store.Save();
+}
