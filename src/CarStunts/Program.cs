@@ -19,6 +19,7 @@ internal static class Program
             {
                 "help" => Help(),
                 "stress-prefs" => PrefsStress.Run(cl),
+                "bench" => Bench.BenchCommand.Run(cl),
                 "play" when cl.headless => HeadlessRun.Run(cl),
                 "play" => WindowRun.Run(cl),
                 _ => NotYet(cl.command),
