@@ -8,7 +8,7 @@ internal static class HeadlessRun
     public static int Run(CommandLine cl)
     {
         using var host = new HeadlessHost(Startup.DataDirectory(cl), logToConsole: true);
-        Startup.RegisterContent();
+        Startup.RegisterContent(cl);
         string first;
         try
         {

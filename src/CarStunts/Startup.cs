@@ -14,8 +14,9 @@ internal static class Startup
     }
 
     /// <summary>Called once the host has set up the engine.</summary>
-    public static void RegisterContent()
+    public static void RegisterContent(CommandLine cl)
     {
+        LaunchOptions.autopilot = cl.autopilot;
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         GameContent.Register();
     }

@@ -10,5 +10,6 @@ public static class GameContent
         SceneCatalog.Register(0, "start", StartScene.Build);
         SceneCatalog.Register(1, "home", () => new GameObject("Home"));
         SceneCatalog.Register(2, "gameplay", () => new GameObject("Gameplay"));
+        SceneCatalog.Register(3, "testtrack", TestTrackScene.Build);
     }
 }

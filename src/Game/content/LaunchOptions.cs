@@ -1,0 +1,8 @@
+namespace CarStunts.Game.Content;
+
+/// <summary>Choices the command line makes for a run, read by the scenes that care.</summary>
+public static class LaunchOptions
+{
+    /// <summary>The car drives the current track by itself.</summary>
+    public static bool autopilot;
+}
