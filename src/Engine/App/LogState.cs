@@ -6,7 +6,8 @@ namespace CarStunts.Engine;
 internal sealed class LogState
 {
     private readonly object gate = new();
-    private readonly List<LogCapture> captures = new();
+    // Captures outlive engine resets: a test opens one, then builds a fresh host.
+    private static readonly List<LogCapture> captures = new();
     private StreamWriter? file;
     private string? fileDir;
     private bool fileFailed;
@@ -17,13 +18,13 @@ internal sealed class LogState
     public LogCapture AddCapture()
     {
         var c = new LogCapture(this);
-        lock (gate) captures.Add(c);
+        lock (captures) captures.Add(c);
         return c;
     }
 
     public void RemoveCapture(LogCapture c)
     {
-        lock (gate) captures.Remove(c);
+        lock (captures) captures.Remove(c);
     }
 
     public void Write(LogLevel level, string message)
@@ -31,9 +32,10 @@ internal sealed class LogState
         var entry = new LogEntry(level, message);
         string line = string.Create(CultureInfo.InvariantCulture,
             $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
+        lock (captures)
+            foreach (var c in captures) c.Add(entry);
         lock (gate)
         {
-            foreach (var c in captures) c.Add(entry);
             if (toConsole)
             {
                 if (level == LogLevel.Error) Console.Error.WriteLine(line);
