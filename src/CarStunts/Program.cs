@@ -20,6 +20,7 @@ internal static class Program
                 "help" => Help(),
                 "stress-prefs" => PrefsStress.Run(cl),
                 "bench" => Bench.BenchCommand.Run(cl),
+                "verify-levels" => VerifyLevels.Run(cl),
                 "play" when cl.headless => HeadlessRun.Run(cl),
                 "play" => WindowRun.Run(cl),
                 _ => NotYet(cl.command),

@@ -2,16 +2,28 @@ using CarStunts.Engine.Raylib;
 
 namespace CarStunts;
 
-/// <summary>The windowed game.</summary>
+/// <summary>The windowed game: the same start-up as the headless run, drawn in a raylib window.</summary>
 internal static class WindowRun
 {
     public static int Run(CommandLine cl)
     {
         if (!WindowHost.HasDisplay())
         {
-            Console.Error.WriteLine("no display: set DISPLAY or run under xvfb-run");
+            Console.Error.WriteLine("carstunts: no display: set DISPLAY or run under xvfb-run");
             return 1;
         }
-        return Program.NotYet("the window");
+        if (cl.screenshot is not null && cl.frames is null)
+        {
+            Console.Error.WriteLine("carstunts: --screenshot needs --frames N");
+            return 2;
+        }
+        return WindowHost.Run(new WindowOptions
+        {
+            dataDirectory = Startup.DataDirectory(cl),
+            registerContent = () => Startup.RegisterContent(cl),
+            firstScene = () => Startup.FirstScene(cl),
+            frames = cl.frames,
+            screenshotPath = cl.screenshot,
+        });
     }
 }

@@ -1,10 +1,192 @@
+using Raylib_cs;
+using CarStunts.Engine.Raylib.Audio;
+using CarStunts.Engine.Raylib.Input;
+using CarStunts.Engine.Raylib.Rendering;
+using CarStunts.Engine.Raylib.UI;
+using RL = Raylib_cs.Raylib;
+
 namespace CarStunts.Engine.Raylib;
 
-/// <summary>The raylib window host.</summary>
+/// <summary>
+/// The raylib window host: a resizable window (1280x720 by default, F11 toggles full screen) running the
+/// engine's frame on the wall clock, each frame's time clamped to 0.1 s, at <see cref="Application.targetFrameRate"/>.
+/// Ends when the window closes, the game quits or the frame limit is reached, always shutting the engine down.
+/// </summary>
 public static class WindowHost
 {
     /// <summary>raylib crashes the process when it opens a window without a display, so ask first.</summary>
     public static bool HasDisplay()
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Draw calls of the last frame drawn, for benchmarks.</summary>
+    public static int lastDrawCalls { get; private set; }
+
+    /// <summary>Runs the game in a window; returns the process exit code (0 done, 1 failure, 2 bad request).</summary>
+    public static int Run(WindowOptions options)
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("carstunts: no display; set DISPLAY or run under xvfb-run");
+            return 1;
+        }
+
+        HeadlessHost.Reset();
+        var ctx = EngineContext.current;
+        Directory.CreateDirectory(options.dataDirectory);
+        ctx.app.dataDirectory = options.dataDirectory;
+        ctx.log.logDirectory = Path.Combine(options.dataDirectory, "logs");
+        ctx.log.toConsole = options.logToConsole;
+        ctx.time.clock = new StopwatchClock();
+        ctx.OpenPrefs();
+
+        string first;
+        try
+        {
+            options.registerContent?.Invoke();
+            first = options.firstScene?.Invoke() ?? "start";
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"carstunts: {e.Message}");
+            EngineLoop.Shutdown();
+            EngineContext.current = new EngineContext();
+            return 2;
+        }
+
+        bool multisample = QualitySettings.GetQualityLevel() >= 2;
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, options.width), Math.Max(240, options.height), options.title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("carstunts: the window could not be opened");
+            EngineLoop.Shutdown();
+            EngineContext.current = new EngineContext();
+            return 1;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        int fps = options.targetFrameRate ?? Application.targetFrameRate;
+        RL.SetTargetFPS(Math.Max(0, fps));
+
+        int code = 0;
+        SceneRenderer? scene = null;
+        RaylibUiRenderer? ui = null;
+        RaylibAudioBackend? audio = null;
+        try
+        {
+            ctx.inputSource = new RaylibInputSource();
+            audio = new RaylibAudioBackend();
+            audio.Install();
+            ui = new RaylibUiRenderer();
+            scene = new SceneRenderer(multisample);
+            var frame = new FrameRenderer(scene, ui);
+            UpdateScreen(ctx);
+            ctx.scenes.LoadNow(first);
+
+            long limit = options.frames ?? long.MaxValue;
+            for (long n = 1; n <= limit; n++)
+            {
+                int i = (int)Math.Min(n, int.MaxValue);
+                if (RL.WindowShouldClose() || Application.quitRequested) break;
+                if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(ctx);
+                else if (ctx.screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(ctx, ctx.screen.fullScreen);
+                UpdateScreen(ctx);
+                int want = options.targetFrameRate ?? Application.targetFrameRate;
+                if (want != fps)
+                {
+                    fps = want;
+                    RL.SetTargetFPS(Math.Max(0, fps));
+                }
+                frame.screenshotPath = n == limit ? options.screenshotPath : null;
+                float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+                EngineLoop.Tick(dt, frame);
+                lastDrawCalls = scene.lastDrawCalls;
+                if (frame.screenshotFailed) code = 1;
+                options.afterFrame?.Invoke(i);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window run failed: {e}");
+            code = 1;
+        }
+        finally
+        {
+            try
+            {
+                EngineLoop.Shutdown();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"carstunts: shutdown failed: {e.Message}");
+            }
+            scene?.Dispose();
+            ui?.Dispose();
+            audio?.Dispose();
+            RL.CloseWindow();
+            EngineContext.current = new EngineContext();
+        }
+        return code;
+    }
+
+    private static void UpdateScreen(EngineContext ctx)
+    {
+        ctx.screen.width = Math.Max(1, RL.GetScreenWidth());
+        ctx.screen.height = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    private static void ToggleFullScreen(EngineContext ctx, bool? want = null)
+    {
+        bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (want is { } w && w == now) return;
+        // Borderless full screen keeps the desktop's mode, which also works under a virtual X screen.
+        RL.ToggleBorderlessWindowed();
+        ctx.screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    /// <summary>Step 8 of the frame: the 3D pass, the UI over it, and the screenshot if one is due.</summary>
+    private sealed class FrameRenderer(SceneRenderer scene, RaylibUiRenderer ui) : IFrameRenderer
+    {
+        public string? screenshotPath;
+        public bool screenshotFailed;
+
+        public void Render()
+        {
+            int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+            RL.BeginDrawing();
+            scene.Render(w, h);
+            ui.Draw(w, h);
+            if (screenshotPath is not null) Screenshot(screenshotPath);
+            RL.EndDrawing();
+        }
+
+        private void Screenshot(string path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            try
+            {
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Screenshot folder for {full} cannot be made: {e.Message}");
+                screenshotFailed = true;
+                return;
+            }
+            var image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else
+            {
+                Log.Error($"Screenshot could not be written to {full}");
+                screenshotFailed = true;
+            }
+        }
+    }
 }

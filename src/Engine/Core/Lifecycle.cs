@@ -77,19 +77,23 @@ internal sealed class Lifecycle
         if (state == ObjectState.Live) Activate(tree);
     }
 
-    /// <summary>Brings pending objects to life: every component is created (Awake) before any is turned on (OnEnable).</summary>
+    /// <summary>Brings pending objects to life in creation order: each object's components are created (Awake)
+    /// and then turned on (OnEnable) before the next object's, so an object built earlier is fully up when a
+    /// later one wakes.</summary>
     public void Activate(List<GameObject> tree)
     {
         foreach (var go in tree) go.state = ObjectState.Live;
-        var comps = new List<Component>();
-        foreach (var go in tree) comps.AddRange(go.components);
-        foreach (var c in comps)
+        var comps = new List<Component>(8);
+        foreach (var go in tree)
         {
-            if (c.destroyed || c.created) continue;
-            Create(c);
+            if (go.destroyed) continue;
+            comps.Clear();
+            comps.AddRange(go.components);
+            foreach (var c in comps)
+                if (!c.destroyed && !c.created) Create(c);
+            foreach (var c in comps)
+                if (!c.destroyed) Refresh(c);
         }
-        foreach (var c in comps)
-            if (!c.destroyed) Refresh(c);
     }
 
     public void ComponentAdded(Component c)
@@ -106,7 +110,20 @@ internal sealed class Lifecycle
             b.updateIndex = behaviours.Count;
             behaviours.Add(b);
         }
-        c.EngineCreated();
+        Guard(c, "Awake", static c => c.EngineCreated());
+    }
+
+    // A failing callback is logged and the rest of the scene goes on, as in any engine's player.
+    private static void Guard(Component c, string what, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{what} on '{c.name}' failed: {e}");
+        }
     }
 
     /// <summary>Turns a component on or off to match its object's state and its own wish.</summary>
@@ -116,8 +133,8 @@ internal sealed class Lifecycle
                   && c.gameObject.activeInHierarchy && c.wantsOn;
         if (on == c.isOn) return;
         c.isOn = on;
-        if (on) c.EngineTurnedOn();
-        else c.EngineTurnedOff();
+        if (on) Guard(c, "OnEnable", static c => c.EngineTurnedOn());
+        else Guard(c, "OnDisable", static c => c.EngineTurnedOff());
     }
 
     public void HierarchyActivationChanged(GameObject go, bool nowActive)
@@ -221,10 +238,10 @@ internal sealed class Lifecycle
         {
             foreach (var g in tree)
                 foreach (var c in g.components)
-                    if (c.isOn) { c.isOn = false; c.EngineTurnedOff(); }
+                    if (c.isOn) { c.isOn = false; Guard(c, "OnDisable", static c => c.EngineTurnedOff()); }
             foreach (var g in tree)
                 foreach (var c in g.components)
-                    if (c.created && !c.destroyed) { c.destroyed = true; Retire(c); c.EngineDestroyed(); }
+                    if (c.created && !c.destroyed) { c.destroyed = true; Retire(c); Guard(c, "OnDestroy", static c => c.EngineDestroyed()); }
         }
         foreach (var g in tree)
         {
@@ -240,11 +257,11 @@ internal sealed class Lifecycle
 
     private void DestroyComponent(Component c)
     {
-        if (c.isOn) { c.isOn = false; c.EngineTurnedOff(); }
+        if (c.isOn) { c.isOn = false; Guard(c, "OnDisable", static c => c.EngineTurnedOff()); }
         bool wasCreated = c.created;
         c.destroyed = true;
         Retire(c);
-        if (wasCreated) c.EngineDestroyed();
+        if (wasCreated) Guard(c, "OnDestroy", static c => c.EngineDestroyed());
     }
 
     private void Retire(Component c)

@@ -13,20 +13,40 @@ public static class Resources
         assets[name] = asset;
     }
 
+    /// <summary>Registers an asset that is built the first time it is loaded (large templates such as levels).</summary>
+    public static void Register(string name, Func<Object> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        EngineContext.current.lazyAssets[name] = build;
+        assets.Remove(name);
+    }
+
     public static Object Load(string name)
-        => assets.TryGetValue(name, out var a) ? a : throw new KeyNotFoundException($"No asset named '{name}' is registered.");
+    {
+        if (assets.TryGetValue(name, out var a)) return a;
+        var ctx = EngineContext.current;
+        if (ctx.lazyAssets.TryGetValue(name, out var build))
+        {
+            var built = build() ?? throw new InvalidOperationException($"Asset '{name}' built nothing.");
+            ctx.lazyAssets.Remove(name);
+            assets[name] = built;
+            return built;
+        }
+        throw new KeyNotFoundException($"No asset named '{name}' is registered.");
+    }
 
     public static T Load<T>(string name) where T : Object
         => Load(name) as T ?? throw new InvalidCastException($"Asset '{name}' is not a {typeof(T).Name}.");
 
     public static bool TryLoad<T>(string name, out T asset) where T : Object
     {
-        if (assets.TryGetValue(name, out var a) && a is T t) { asset = t; return true; }
+        if (Contains(name) && Load(name) is T t) { asset = t; return true; }
         asset = null!;
         return false;
     }
 
-    public static bool Contains(string name) => assets.ContainsKey(name);
+    public static bool Contains(string name) => assets.ContainsKey(name) || EngineContext.current.lazyAssets.ContainsKey(name);
 
-    public static IEnumerable<string> names => assets.Keys;
+    public static IEnumerable<string> names => assets.Keys.Concat(EngineContext.current.lazyAssets.Keys);
 }

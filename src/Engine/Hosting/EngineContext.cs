@@ -18,6 +18,7 @@ internal sealed class EngineContext
     public readonly InvokeScheduler invokes;
     public readonly ConcurrentQueue<Action> mainQueue = new();
     public readonly Dictionary<string, Object> assets = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Func<Object>> lazyAssets = new(StringComparer.Ordinal);
     public readonly AppState app = new();
     public readonly LogState log = new();
     public readonly ScreenState screen = new();
@@ -58,6 +59,13 @@ internal sealed class EngineContext
 
     public void Shutdown()
     {
+        // Objects of a finished run read as null afterwards, so static references kept by game code
+        // (single instances) never reach into a dead run.
+        foreach (var scene in scenes.loaded.ToArray().Append(scenes.survivors))
+        {
+            try { lifecycle.DestroyScene(scene); }
+            catch (Exception e) { Log.Error($"Tearing down scene '{scene.name}' failed: {e.Message}"); }
+        }
         foreach (var s in systems)
         {
             try { s.Shutdown(); }

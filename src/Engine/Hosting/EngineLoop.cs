@@ -23,7 +23,7 @@ public static class EngineLoop
 
         // 1
         ctx.input.Poll(ctx.inputSource, unscaledDt);
-        foreach (var s in ctx.systems) s.AfterInputPoll();
+        for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].AfterInputPoll();
 
         // 2
         t.accumulator += t.deltaTime;
@@ -61,7 +61,7 @@ public static class EngineLoop
         ctx.invokes.RunDue();
         // 7
         ForEachBehaviour(ctx, Phase.Late);
-        foreach (var s in ctx.systems) s.BeforeRender();
+        for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].BeforeRender();
         // 8
         renderer?.Render();
         // 9
@@ -73,7 +73,7 @@ public static class EngineLoop
         ctx.lifecycle.Compact();
         // 11
         ctx.prefs.Save();
-        foreach (var s in ctx.systems) s.EndOfFrame();
+        for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].EndOfFrame();
     }
 
     private enum Phase { Update, Fixed, Late }

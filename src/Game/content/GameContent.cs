@@ -1,4 +1,5 @@
-using CarStunts.Engine;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Content.Vehicles;
 
 namespace CarStunts.Game.Content;
 
@@ -7,9 +8,13 @@ public static class GameContent
 {
     public static void Register()
     {
+        TrackPieces.Register();
+        LevelCatalog.Register();
+        VehicleTemplates.Register();
         SceneCatalog.Register(0, "start", StartScene.Build);
         SceneCatalog.Register(1, "home", () => new GameObject("Home"));
-        SceneCatalog.Register(2, "gameplay", () => new GameObject("Gameplay"));
+        SceneCatalog.Register(2, "gameplay", GameplayScene.Build);
         SceneCatalog.Register(3, "testtrack", TestTrackScene.Build);
+        SceneCatalog.Register(4, "showroom", ShowroomScene.Build);
     }
 }

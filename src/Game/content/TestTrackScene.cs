@@ -1,10 +1,193 @@
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Platform.CarPhysics;
+using CarStunts.Platform.Haptics;
+using Shake = CarStunts.Platform.CameraShake.CameraShake;
+
 namespace CarStunts.Game.Content;
 
-/// <summary>A driving test ground: flat road, a 15 degree ramp, a gap jump, a bumper, a hurdle and a trigger.</summary>
+/// <summary>
+/// A driving test ground along +Z: a flat run-up with a trigger gate, a 15 degree ramp, a 14 m gap, a lower
+/// landing deck with a bumper and a hurdle, a car with the chase camera on it, and a sun. With the autopilot
+/// launch option the car drives the line by itself and reports what it met in the log.
+/// </summary>
 public static class TestTrackScene
 {
+    public const float RampStartZ = 60f;
+    public const float RampLength = 11.6f;
+    public const float RampDegrees = 15f;
+    public const float Gap = 14f;
+    public const float RoadWidth = 12f;
+
     public static void Build()
     {
-        _ = new GameObject("TestTrack");
+        World.Sky();
+        World.Sea();
+
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1.15f;
+        sun.transform.eulerAngles = new Vector3(50, 150, 0);
+
+        Deck("RunUp", -30f, RampStartZ, 0f);
+        var (topY, endZ) = Ramp(RampStartZ, RampLength, RampDegrees);
+        float landingY = topY - 1f;
+        float landingStart = endZ + Gap;
+        float landingEnd = landingStart + 130f;
+        Deck("Landing", landingStart, landingEnd, landingY);
+
+        var gate = Solid("Gate", new Vector3(0, 2f, 30f), new Vector3(RoadWidth, 4f, 1f), TrackArt.Checkpoint, "CheckPoint");
+        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        var bumper = Solid("Bumper", new Vector3(3.6f, landingY + 0.75f, landingStart + 40f), new Vector3(1.6f, 1.5f, 1.6f), TrackArt.Bumper, "PinBall", cylinder: true);
+        bumper.isStatic = true;
+        Solid("Hurdle", new Vector3(-3.6f, landingY + 0.6f, landingStart + 70f), new Vector3(3f, 1.2f, 0.4f), TrackArt.Hurdle, "Hurdle");
+
+        var car = Car(new Vector3(0, 0, 0));
+        car.gameObject.AddComponent<Reporter>();
+
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 62f;
+        cam.farClipPlane = 900f;
+        camGo.transform.SetPositionAndRotation(new Vector3(0, 3, -7), Quaternion.Identity);
+        var chase = camGo.AddComponent<ChaseCamera>();
+        chase.SetTarget(car);
+        camGo.AddComponent<Shake>();
+
+        if (LaunchOptions.autopilot)
+        {
+            var pilot = car.gameObject.AddComponent<CarAutopilot>();
+            pilot.waypoints = [new Vector3(0, 0, 0), new Vector3(0, 0, RampStartZ), new Vector3(0, topY, endZ),
+                new Vector3(0, landingY, landingStart + 20f), new Vector3(0, landingY, landingEnd - 20f)];
+            pilot.targetSpeeds = [24f, 24f, 24f, 16f];
+        }
+    }
+
+    private static void Deck(string name, float z0, float z1, float top)
+    {
+        var deck = new GameObject(name) { isStatic = true };
+        deck.transform.position = new Vector3(0, top - 0.5f, (z0 + z1) / 2f);
+        var size = new Vector3(RoadWidth, 1f, z1 - z0);
+        deck.AddComponent<BoxCollider>().size = size;
+        var r = deck.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Box(size);
+        r.materials = [TrackArt.Road];
+    }
+
+    /// <summary>A plank tilted up along +Z whose top starts on the road at <paramref name="zStart"/>;
+    /// returns the height and z of its upper end.</summary>
+    private static (float topY, float endZ) Ramp(float zStart, float length, float degrees)
+    {
+        // Pitch up is a negative turn about +X (a positive pitch tips the nose down).
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * EulerMath.Deg2Rad);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var along = Vector3.Transform(Vector3.UnitZ, rot);
+        var startTop = new Vector3(0, 0, zStart);
+        var ramp = new GameObject("Ramp") { isStatic = true };
+        ramp.transform.SetPositionAndRotation(startTop + along * (length / 2f) - up * 0.25f, rot);
+        var size = new Vector3(RoadWidth, 0.5f, length);
+        ramp.AddComponent<BoxCollider>().size = size;
+        var r = ramp.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Box(size);
+        r.materials = [TrackArt.Ramp];
+        var end = startTop + along * length;
+        return (end.Y, end.Z);
+    }
+
+    private static GameObject Solid(string name, Vector3 center, Vector3 size, Material material, string tag, bool cylinder = false)
+    {
+        var go = new GameObject(name) { tag = tag, isStatic = true };
+        go.transform.position = center;
+        var r = go.AddComponent<MeshRenderer>();
+        if (cylinder)
+        {
+            var c = go.AddComponent<CapsuleCollider>();
+            c.radius = size.X / 2f;
+            c.height = size.Y + size.X;
+            r.mesh = Primitives.Cylinder(size.X / 2f, size.Y, 24);
+        }
+        else
+        {
+            go.AddComponent<BoxCollider>().size = size;
+            r.mesh = Primitives.Box(size);
+        }
+        r.materials = [material];
+        return go;
+    }
+
+    /// <summary>A plain red coupé built from boxes and cylinders, on the package's standard set-up.</summary>
+    private static CarController Car(Vector3 position)
+    {
+        var root = new GameObject("TestCar") { tag = "Player" };
+        root.transform.position = position;
+        var paint = new Material(new Color(0.85f, 0.1f, 0.12f), "Paint");
+        var glass = new Material(new Color(0.08f, 0.1f, 0.14f), "Glass");
+        var tyre = new Material(new Color(0.1f, 0.1f, 0.11f), "Tyre");
+        Part(root.transform, "Body", new Vector3(0, 0.62f, 0), Primitives.Box(1.8f, 0.5f, 4.2f), paint);
+        Part(root.transform, "Cabin", new Vector3(0, 1.08f, -0.3f), Primitives.Box(1.5f, 0.45f, 2.1f), glass);
+        var lights = new Material(Color.white, "Lights");
+        lights.SetColor(Material.EmissionColorProperty, Color.white);
+        Part(root.transform, "Lights", new Vector3(0, 0.66f, 2.11f), Primitives.Box(1.4f, 0.14f, 0.05f), lights);
+
+        var wheels = new Transform[4];
+        var spots = new[] { new Vector3(0.82f, 0.36f, 1.35f), new Vector3(-0.82f, 0.36f, 1.35f), new Vector3(0.82f, 0.36f, -1.3f), new Vector3(-0.82f, 0.36f, -1.3f) };
+        string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+        for (int i = 0; i < 4; i++)
+        {
+            // The pivot spins and steers; the tyre under it lies on its side.
+            var pivot = new GameObject(names[i]);
+            pivot.transform.SetParent(root.transform, false);
+            pivot.transform.localPosition = spots[i];
+            var t = Part(pivot.transform, "Tyre", Vector3.Zero, Primitives.Cylinder(0.36f, 0.28f, 18), tyre);
+            t.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            wheels[i] = pivot.transform;
+        }
+        var car = VehicleSetup.Equip(root, wheels, new Vector3(0, 0.8f, 0), new Vector3(1.8f, 0.8f, 4.2f));
+        car.SetSpecs(0.6f, 0.6f, 0.6f);
+        return car;
+    }
+
+    private static GameObject Part(Transform parent, string name, Vector3 local, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = local;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.materials = [material];
+        return go;
+    }
+
+    /// <summary>Writes what the car meets to the log, shakes the camera and rumbles on the bumper.</summary>
+    private sealed class Reporter : Behaviour
+    {
+        private float lastLog = -10f;
+        private bool landed;
+
+        protected override void OnTriggerEnter(Collider other) => Log.Info($"Test track: entered '{other.tag}' at z {transform.position.Z:0.0}");
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.collider.CompareTag("Untagged")) return;
+            Log.Info($"Test track: hit '{collision.collider.tag}' at {collision.relativeVelocity.Length():0.0} m/s");
+            if (collision.collider.CompareTag("PinBall"))
+            {
+                Haptics.Vibrate();
+                Shake.ShakeMain(0.75f);
+            }
+        }
+
+        protected override void Update()
+        {
+            var car = GetComponent<CarController>();
+            if (car is null) return;
+            if (!landed && transform.position.Z > RampStartZ + RampLength + Gap + 5f && car.groundedWheels == 4)
+            {
+                landed = true;
+                Log.Info($"Test track: landed the gap jump at z {transform.position.Z:0.0}, upright {Vector3.Dot(transform.up, Vector3.UnitY):0.00}");
+            }
+            if (Time.time - lastLog < 2f) return;
+            lastLog = Time.time;
+            Log.Info($"Test track: t {Time.time:0.0} s, z {transform.position.Z:0.0}, y {transform.position.Y:0.00}, {car.speed:0} km/h, wheels down {car.groundedWheels}");
+        }
     }
 }

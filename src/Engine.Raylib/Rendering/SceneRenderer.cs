@@ -1,0 +1,554 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using EngineMaterial = CarStunts.Engine.Material;
+using EngineMesh = CarStunts.Engine.Mesh;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace CarStunts.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the 3D frame of every camera that is on, in depth order: sky, merged static scenery, dynamic
+/// meshes (repeated mesh and material pairs instanced), shadows, particles, then see-through surfaces back to
+/// front, and the image effects of the main camera. Allocates nothing per frame once warm.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int InstanceThreshold = 3;
+
+    private readonly GpuCache cache = new();
+    private readonly LitShader lit = new(instanced: false);
+    private readonly LitShader litInstanced = new(instanced: true);
+    private readonly Shader sky;
+    private readonly Shader flat;
+    private readonly Raylib_cs.Material flatMaterial;
+    private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skyTop, skyHorizon, skySunDir, skySunColor, skyGlow;
+    private readonly RlTexture white, transparent, disc;
+    private PostProcess? post;
+
+    private long staticSignature = long.MinValue;
+    private int staticRendererVersion = -1;
+    private readonly List<(StaticBatch plan, RlMesh gpu)> batches = new();
+
+    private readonly Dictionary<GroupKey, InstanceGroup> groups = new();
+    private readonly List<InstanceGroup> usedGroups = new();
+
+    private float[] transparentKeys = new float[64];
+    private TransparentItem[] transparentItems = new TransparentItem[64];
+    private int transparentCount;
+
+    private Camera[] cameraOrder = new Camera[4];
+    private readonly List<MeshRenderer> casterScratch = new();
+
+    private readonly bool windowMultisampled;
+    private bool multisampleOn;
+
+    /// <summary>Draw calls issued by the last frame (meshes, batches and instanced groups).</summary>
+    public int lastDrawCalls { get; private set; }
+    private int drawCalls;
+
+    public SceneRenderer(bool windowMultisampled)
+    {
+        this.windowMultisampled = windowMultisampled;
+        multisampleOn = windowMultisampled;
+        sky = RL.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        flat = RL.LoadShaderFromMemory(null, ShaderSources.FlatFragment);
+        if (!RL.IsShaderValid(sky) || !RL.IsShaderValid(flat)) throw new InvalidOperationException("The sky or flat shader did not compile.");
+        skyResolution = RL.GetShaderLocation(sky, "resolution");
+        skyForward = RL.GetShaderLocation(sky, "camForward");
+        skyRight = RL.GetShaderLocation(sky, "camRight");
+        skyUp = RL.GetShaderLocation(sky, "camUp");
+        skyTanHalf = RL.GetShaderLocation(sky, "tanHalf");
+        skyTop = RL.GetShaderLocation(sky, "skyTop");
+        skyHorizon = RL.GetShaderLocation(sky, "skyHorizon");
+        skySunDir = RL.GetShaderLocation(sky, "sunDir");
+        skySunColor = RL.GetShaderLocation(sky, "sunColor");
+        skyGlow = RL.GetShaderLocation(sky, "glow");
+        flatMaterial = RL.LoadMaterialDefault();
+        flatMaterial.Shader = flat;
+
+        white = SolidTexture(255, 255, 255, 255);
+        transparent = SolidTexture(0, 0, 0, 0);
+        disc = SoftDisc(64);
+    }
+
+    private static RlTexture SolidTexture(byte r, byte g, byte b, byte a)
+    {
+        var img = RL.GenImageColor(1, 1, new Raylib_cs.Color(r, g, b, a));
+        var t = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        return t;
+    }
+
+    /// <summary>White with alpha falling smoothly from the centre to the rim: shadows and particles.</summary>
+    private static RlTexture SoftDisc(int size)
+    {
+        var img = RL.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                RL.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255)));
+            }
+        var t = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
+    }
+
+    /// <summary>Draws the 3D frame into the current target (between BeginDrawing and EndDrawing).</summary>
+    public void Render(int width, int height)
+    {
+        drawCalls = 0;
+        var rs = RenderSystem.current;
+        UpdateStaticBatches(rs);
+
+        bool wantMultisample = rs.qualityLevel >= 2;
+        if (windowMultisampled && wantMultisample != multisampleOn)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlNative.SetMultisample(wantMultisample);
+            multisampleOn = wantMultisample;
+        }
+
+        var main = rs.mainCamera;
+        DepthOfField? dof = null;
+        FocusBlur? focus = null;
+        if (main is not null)
+        {
+            if (main.GetComponent<DepthOfField>() is { isActiveAndEnabled: true } d) dof = d;
+            if (main.GetComponent<FocusBlur>() is { isActiveAndEnabled: true, strength: > 0f } f) focus = f;
+        }
+        bool usePost = dof is not null || focus is not null;
+        if (usePost)
+        {
+            post ??= new PostProcess();
+            post.Begin(width, height);
+        }
+
+        RL.ClearBackground(LitShader.ToBytes(RenderSettings.skyHorizonColor));
+        int n = SortCameras(rs.cameras);
+        for (int i = 0; i < n; i++)
+        {
+            RenderCamera(rs, cameraOrder[i], width, height, i == 0);
+            cameraOrder[i] = null!;
+        }
+
+        if (usePost)
+        {
+            post!.End();
+            Rlgl.DrawRenderBatchActive();
+            var (near, far) = ClipPlanes(main!);
+            post.Finish(dof, focus, near, far, rs.qualityLevel >= 2);
+            drawCalls += 6;
+        }
+        Rlgl.DrawRenderBatchActive();
+        cache.EndFrame();
+        lastDrawCalls = drawCalls;
+    }
+
+    private int SortCameras(List<Camera> cameras)
+    {
+        if (cameraOrder.Length < cameras.Count) cameraOrder = new Camera[cameras.Count * 2];
+        int n = 0;
+        foreach (var c in cameras)
+        {
+            // Insertion keeps cameras of equal depth in the order they turned on.
+            int j = n++;
+            while (j > 0 && cameraOrder[j - 1].depth > c.depth)
+            {
+                cameraOrder[j] = cameraOrder[j - 1];
+                j--;
+            }
+            cameraOrder[j] = c;
+        }
+        return n;
+    }
+
+    private static (float near, float far) ClipPlanes(Camera cam)
+    {
+        float near = MathF.Max(0.01f, cam.nearClipPlane);
+        float far = MathF.Max(near + 1f, cam.farClipPlane * QualitySettings.drawDistanceScale);
+        return (near, far);
+    }
+
+    private void RenderCamera(RenderSystem rs, Camera cam, int width, int height, bool first)
+    {
+        var t = cam.transform;
+        var pos = t.position;
+        var fwd = t.forward;
+        var up = t.up;
+        var (near, far) = ClipPlanes(cam);
+        float fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
+        float aspect = height > 0 ? width / (float)height : 1f;
+
+        var sun = RenderSettings.sun;
+        var sunDir = sun is not null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+        var sunColor = sun is not null ? ToVec3(sun.color) * MathF.Max(0f, sun.intensity) : Vector3.Zero;
+
+        if (cam.clearFlags == CameraClearFlags.SolidColor)
+            RL.DrawRectangle(0, 0, width, height, LitShader.ToBytes(cam.backgroundColor.WithAlpha(1f)));
+        if (!first)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlNative.ClearDepth();
+        }
+
+        Rlgl.SetClipPlanes(near, far);
+        RL.BeginMode3D(new Camera3D(pos, pos + fwd, up, fov, CameraProjection.Perspective));
+
+        var amb = ToVec3(RenderSettings.ambientLight) * RenderSettings.ambientIntensity;
+        float fogEnd = MathF.Min(RenderSettings.fogEndDistance, far * 0.98f);
+        float fogStart = MathF.Min(RenderSettings.fogStartDistance, fogEnd * 0.8f);
+        var lighting = new FrameLighting
+        {
+            sunDir = sunDir,
+            sunColor = sunColor,
+            ambientSky = amb,
+            ambientGround = amb * new Vector3(0.62f, 0.6f, 0.56f),
+            viewPos = pos,
+            fogColor = ToVec3(RenderSettings.fogColor),
+            fogParams = new Vector3(fogStart, fogEnd, RenderSettings.fog ? 1f : 0f),
+        };
+        lit.SetFrame(lighting);
+        litInstanced.SetFrame(lighting);
+
+        var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(fov * EulerMath.Deg2Rad, aspect, near, far);
+        var frustum = Frustum.FromViewProjection(view * proj);
+        int mask = cam.cullingMask;
+
+        foreach (var (plan, gpu) in batches)
+        {
+            if (!frustum.Intersects(plan.bounds)) continue;
+            lit.Apply(plan.material, cache, white, transparent);
+            RL.DrawMesh(gpu, lit.material, Matrix4x4.Identity);
+            drawCalls++;
+        }
+
+        CollectDynamic(rs, frustum, mask, pos);
+        DrawGroups();
+
+        // The sky goes in after the solid surfaces, at the far plane, so the pixels they cover are never shaded.
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+            DrawSky(width, height, pos, fwd, t.right, up, fov, aspect, far * 0.995f, sunDir, sun is not null ? ToVec3(sun.color) : new Vector3(1f, 0.95f, 0.85f));
+
+        if (rs.qualityLevel >= 1) DrawShadows(rs, sunDir, rs.qualityLevel >= 2);
+        DrawParticles(rs, t.right, up);
+        DrawTransparent();
+
+        RL.EndMode3D();
+    }
+
+    private void DrawSky(int w, int h, Vector3 eye, Vector3 fwd, Vector3 right, Vector3 up, float fov, float aspect, float distance, Vector3 sunDir, Vector3 sunColor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float th = MathF.Tan(fov * EulerMath.Deg2Rad * 0.5f);
+        RL.BeginShaderMode(sky);
+        RL.SetShaderValue(sky, skyResolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(sky, skyForward, fwd, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyUp, up, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyTanHalf, new Vector2(th * aspect, th), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(sky, skyTop, ToVec3(RenderSettings.skyTopColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyHorizon, ToVec3(RenderSettings.skyHorizonColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skySunDir, sunDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skySunColor, sunColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyGlow, MathF.Max(0f, RenderSettings.sunGlow), ShaderUniformDataType.Float);
+        var c = eye + fwd * distance;
+        var u = right * (distance * th * aspect * 1.05f);
+        var v = up * (distance * th * 1.05f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Quad(c, u, v);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+    }
+
+    // ---- static scenery ----
+
+    private void UpdateStaticBatches(RenderSystem rs)
+    {
+        long sig = StaticBatchPlanner.Signature(rs.renderers);
+        if (sig == staticSignature && rs.rendererSetVersion == staticRendererVersion) return;
+        // A joining or leaving dynamic renderer changes the set version but not the signature: nothing to redo.
+        staticRendererVersion = rs.rendererSetVersion;
+        if (sig == staticSignature) return;
+        staticSignature = sig;
+        foreach (var (_, gpu) in batches) GpuCache.Release(gpu);
+        batches.Clear();
+        foreach (var plan in StaticBatchPlanner.Plan(rs.renderers))
+        {
+            var merged = plan.Combine();
+            if (cache.UploadOwned(merged, out var gpu)) batches.Add((plan, gpu));
+        }
+    }
+
+    // ---- dynamic meshes ----
+
+    private void CollectDynamic(RenderSystem rs, in Frustum frustum, int mask, Vector3 eye)
+    {
+        var list = rs.renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.mesh;
+            if (mesh is null || r.materials.Length == 0) continue;
+            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            if (StaticBatchPlanner.IsCoveredByBatch(r)) continue;
+            var world = r.transform.localToWorldMatrix;
+            var wb = mesh.bounds.Transformed(world);
+            if (!frustum.Intersects(wb)) continue;
+            var rlWorld = Matrix4x4.Transpose(world);
+            foreach (var m in r.materials)
+            {
+                if (m is null) continue;
+                if (m.isTransparent)
+                {
+                    AddTransparent(mesh, m, rlWorld, Vector3.DistanceSquared(eye, wb.center));
+                    continue;
+                }
+                var key = new GroupKey(mesh, m);
+                if (!groups.TryGetValue(key, out var g))
+                {
+                    g = new InstanceGroup(mesh, m);
+                    groups[key] = g;
+                }
+                if (g.count == 0) usedGroups.Add(g);
+                g.Add(rlWorld);
+            }
+        }
+    }
+
+    private void DrawGroups()
+    {
+        foreach (var g in usedGroups)
+        {
+            if (cache.TryGetMesh(g.mesh, out var gpu))
+            {
+                if (g.count >= InstanceThreshold)
+                {
+                    litInstanced.Apply(g.material, cache, white, transparent);
+                    fixed (Matrix4x4* p = g.transforms) RL.DrawMeshInstanced(gpu, litInstanced.material, p, g.count);
+                    drawCalls++;
+                }
+                else
+                {
+                    lit.Apply(g.material, cache, white, transparent);
+                    for (int i = 0; i < g.count; i++)
+                    {
+                        RL.DrawMesh(gpu, lit.material, g.transforms[i]);
+                        drawCalls++;
+                    }
+                }
+            }
+            g.count = 0;
+        }
+        usedGroups.Clear();
+    }
+
+    private void AddTransparent(EngineMesh mesh, EngineMaterial m, in Matrix4x4 rlWorld, float distSq)
+    {
+        if (transparentCount == transparentItems.Length)
+        {
+            Array.Resize(ref transparentItems, transparentCount * 2);
+            Array.Resize(ref transparentKeys, transparentCount * 2);
+        }
+        // Negative distance sorts the farthest first.
+        transparentKeys[transparentCount] = -distSq;
+        transparentItems[transparentCount++] = new TransparentItem { mesh = mesh, material = m, world = rlWorld };
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparentCount == 0) return;
+        Array.Sort(transparentKeys, transparentItems, 0, transparentCount);
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref var it = ref transparentItems[i];
+            if (cache.TryGetMesh(it.mesh, out var gpu))
+            {
+                lit.Apply(it.material, cache, white, transparent);
+                RL.DrawMesh(gpu, lit.material, it.world);
+                drawCalls++;
+            }
+            it = default;
+        }
+        transparentCount = 0;
+    }
+
+    // ---- shadows ----
+
+    private void DrawShadows(RenderSystem rs, Vector3 sunDir, bool projected)
+    {
+        if (rs.blobShadows.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // Overlapping shadow pieces lie in one plane: a strict depth test lets only the first darken a pixel.
+        GlNative.DepthFunc(GlNative.GL_LESS);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var blob in rs.blobShadows)
+        {
+            if (!blob.TryFindGround(out var point, out var normal, out float height)) continue;
+            float fade = 1f - Math.Clamp(height / MathF.Max(0.1f, blob.maxDistance), 0f, 1f);
+            if (fade <= 0f) continue;
+            if (projected && sunDir.Y < -0.05f) DrawProjected(blob, point, normal, sunDir, blob.opacity * 0.75f * fade);
+            DrawDisc(point + normal * 0.025f, normal, blob.size * (1f + height * 0.04f), blob.opacity * fade);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        GlNative.DepthFunc(GlNative.GL_LEQUAL);
+    }
+
+    private void DrawProjected(BlobShadow blob, Vector3 point, Vector3 normal, Vector3 sunDir, float alpha)
+    {
+        var plane = new Plane(normal, -Vector3.Dot(normal, point + normal * 0.03f));
+        var shadow = Matrix4x4.CreateShadow(-sunDir, plane);
+        flatMaterial.Maps[0].Texture = white;
+        flatMaterial.Maps[0].Color = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(alpha, 0f, 1f) * 255));
+        blob.CollectCasters(casterScratch);
+        foreach (var r in casterScratch)
+        {
+            if (r.mesh is null || r.shadowCastingMode == ShadowCastingMode.Off || !cache.TryGetMesh(r.mesh, out var gpu)) continue;
+            RL.DrawMesh(gpu, flatMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix * shadow));
+            drawCalls++;
+        }
+        casterScratch.Clear();
+    }
+
+    private void DrawDisc(Vector3 centre, Vector3 normal, float size, float alpha)
+    {
+        var a = MathF.Abs(normal.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(a, normal)) * (size * 0.5f);
+        var v = Vector3.Normalize(Vector3.Cross(normal, u)) * (size * 0.5f);
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(alpha, 0f, 1f) * 255));
+        Quad(centre, u, v);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        drawCalls++;
+    }
+
+    private static void Quad(Vector3 c, Vector3 u, Vector3 v)
+    {
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - u.X - v.X, c.Y - u.Y - v.Y, c.Z - u.Z - v.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - u.X + v.X, c.Y - u.Y + v.Y, c.Z - u.Z + v.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + u.X + v.X, c.Y + u.Y + v.Y, c.Z + u.Z + v.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + u.X - v.X, c.Y + u.Y - v.Y, c.Z + u.Z - v.Z);
+    }
+
+    // ---- particles ----
+
+    private void DrawParticles(RenderSystem rs, Vector3 camRight, Vector3 camUp)
+    {
+        if (rs.particleEffects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // Particles blend over the scene without hiding each other.
+        Rlgl.DisableDepthMask();
+        foreach (var fx in rs.particleEffects)
+        {
+            if (fx.count == 0) continue;
+            if (fx.additive) RL.BeginBlendMode(BlendMode.Additive);
+            if (fx.shape == ParticleShape.Cube)
+            {
+                for (int i = 0; i < fx.count; i++)
+                {
+                    ref var p = ref fx.particles[i];
+                    float s = fx.SizeOf(p);
+                    RL.DrawCube(p.position, s, s, s, LitShader.ToBytes(fx.ColorOf(p)));
+                }
+            }
+            else
+            {
+                int inBatch = 0;
+                Rlgl.SetTexture(disc.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = 0; i < fx.count; i++)
+                {
+                    ref var p = ref fx.particles[i];
+                    if (++inBatch == 2000)
+                    {
+                        // Hand the batch over before rlgl's vertex buffer fills.
+                        Rlgl.End();
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.Begin(DrawMode.Quads);
+                        inBatch = 0;
+                    }
+                    float half = fx.SizeOf(p) * 0.5f;
+                    var c = fx.ColorOf(p);
+                    Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+                    Quad(p.position, camRight * half, camUp * half);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            Rlgl.DrawRenderBatchActive();
+            drawCalls++;
+            if (fx.additive) RL.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private static Vector3 ToVec3(CarStunts.Engine.Color c) => new(c.r, c.g, c.b);
+
+    public void Dispose()
+    {
+        foreach (var (_, gpu) in batches) GpuCache.Release(gpu);
+        batches.Clear();
+        cache.Dispose();
+        post?.Dispose();
+        lit.Dispose();
+        litInstanced.Dispose();
+        RL.MemFree(flatMaterial.Maps);
+        RL.UnloadShader(sky);
+        RL.UnloadShader(flat);
+        RL.UnloadTexture(white);
+        RL.UnloadTexture(transparent);
+        RL.UnloadTexture(disc);
+    }
+
+    private readonly struct GroupKey(EngineMesh mesh, EngineMaterial material) : IEquatable<GroupKey>
+    {
+        private readonly EngineMesh mesh = mesh;
+        private readonly EngineMaterial material = material;
+
+        public bool Equals(GroupKey o) => ReferenceEquals(mesh, o.mesh) && ReferenceEquals(material, o.material);
+        public override bool Equals(object? obj) => obj is GroupKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(mesh), RuntimeHelpers.GetHashCode(material));
+    }
+
+    private sealed class InstanceGroup(EngineMesh mesh, EngineMaterial material)
+    {
+        public readonly EngineMesh mesh = mesh;
+        public readonly EngineMaterial material = material;
+        public Matrix4x4[] transforms = new Matrix4x4[8];
+        public int count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == transforms.Length) Array.Resize(ref transforms, count * 2);
+            transforms[count++] = m;
+        }
+    }
+
+    private struct TransparentItem
+    {
+        public EngineMesh mesh;
+        public EngineMaterial material;
+        public Matrix4x4 world;
+    }
+}

@@ -1,0 +1,10 @@
+namespace CarStunts.Engine;
+
+/// <summary>Whether a ray cast reports triggers.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Follow <see cref="Physics.queriesHitTriggers"/>.</summary>
+    UseGlobal,
+    Ignore,
+    Collide,
+}

@@ -1,0 +1,50 @@
+namespace CarStunts.Engine;
+
+/// <summary>
+/// Three quality levels: 0 "Low" (no anti-aliasing, no shadows, short draw distance), 1 "Medium" (blob
+/// shadows, fuller distance) and 2 "High" (anti-aliased, blob and projected shadows, full distance).
+/// The level belongs to the current run.
+/// </summary>
+public static class QualitySettings
+{
+    public const int DefaultLevel = 2;
+
+    public static readonly string[] names = ["Low", "Medium", "High"];
+
+    public static int GetQualityLevel() => RenderSystem.current.qualityLevel;
+
+    /// <summary>Clamps to 0..2; a window opened at level 2 keeps its multisampling when the level drops, but
+    /// the post-process anti-aliasing follows the level at once.</summary>
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        _ = applyExpensiveChanges;
+        RenderSystem.current.qualityLevel = Math.Clamp(index, 0, names.Length - 1);
+    }
+
+    /// <summary>Samples per pixel the level asks for (1, 1, 4).</summary>
+    public static int antiAliasing => GetQualityLevel() >= 2 ? 4 : 0;
+
+    public static ShadowQuality shadows => GetQualityLevel() switch
+    {
+        0 => ShadowQuality.Disable,
+        1 => ShadowQuality.Blob,
+        _ => ShadowQuality.Projected,
+    };
+
+    /// <summary>Fraction of a camera's far plane that is drawn (0.45, 0.7, 1).</summary>
+    public static float drawDistanceScale => GetQualityLevel() switch
+    {
+        0 => 0.45f,
+        1 => 0.7f,
+        _ => 1f,
+    };
+}
+
+public enum ShadowQuality
+{
+    Disable,
+    /// <summary>A soft dark disc under objects that carry a <see cref="BlobShadow"/>.</summary>
+    Blob,
+    /// <summary>Blobs plus the casters' meshes flattened onto the ground under them.</summary>
+    Projected,
+}

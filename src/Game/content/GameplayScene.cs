@@ -1,0 +1,57 @@
+using CarStunts.Game.Content.Art;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Content.Ui;
+using CarStunts.Game.Content.Vehicles;
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
+using CarStunts.Platform.CarPhysics;
+
+namespace CarStunts.Game.Content;
+
+/// <summary>The gameplay scene as a scene editor would hold it: services, sky and sea, the camera rig,
+/// effects, every panel of the driving display and the controller wired to all of them.</summary>
+public static class GameplayScene
+{
+    public static void Build()
+    {
+        SharedServices.Create();
+        World.Sky();
+        World.Sea();
+
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1.15f;
+        sun.transform.eulerAngles = new Vector3(50, 150, 0);
+
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 62f;
+        cam.farClipPlane = 900f;
+        camGo.AddComponent<AudioListener>();
+        var chase = camGo.AddComponent<ChaseCamera>();
+        var blur = camGo.AddComponent<FocusBlur>();
+        blur.strength = 0.35f;
+        var slowMo = camGo.AddComponent<SlowMoCamera>();
+        slowMo.enabled = false;
+        slowMo.speed = 45f;
+        camGo.AddComponent<Platform.CameraShake.CameraShake>();
+
+        var gmGo = new GameObject("GameManager");
+        var gm = gmGo.AddComponent<GameManager>();
+        gm.chaseCamera = chase;
+        gm.cameraBlur = blur;
+        gm.vehiclesPrefabs = VehicleCatalog.assetNames;
+        gm.gtStuntsLevels = LevelCatalog.GTNames;
+        gm.megaRampLevels = LevelCatalog.MegaNames;
+        gm.startPointPrefab = Resources.Load<GameObject>(TrackPieces.StartPointAsset);
+        gm.finishPointPrefab = Resources.Load<GameObject>(TrackPieces.FinishPointAsset);
+
+        gm.confettiParticles = Effects.Confetti(camGo.transform);
+        gm.explosionParticle = Effects.Explosion();
+        gm.checkPointPS = Effects.CheckpointBurst();
+        gm.nitroPS = new GameObject("Nitro");
+
+        GameplayUi.Build(gm);
+        if (LaunchOptions.autopilot) gmGo.AddComponent<LevelAutopilot>();
+    }
+}

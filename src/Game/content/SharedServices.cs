@@ -1,0 +1,45 @@
+using CarStunts.Game.Content.Audio;
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Content;
+
+/// <summary>The long-lived services every scene carries; copies arriving with a later scene remove themselves.</summary>
+public static class SharedServices
+{
+    public static void Create()
+    {
+        new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
+
+        var sounds = GameSounds.Get();
+        var go = new GameObject("SoundManager");
+        var sm = go.AddComponent<SoundManager>();
+        var music = go.AddComponent<AudioSource>();
+        music.loop = true;
+        music.playOnAwake = false;
+        music.volume = 0.45f;
+        var fx = go.AddComponent<AudioSource>();
+        fx.playOnAwake = false;
+        sm.bgAudioSource = music;
+        sm.soundsAudioSource = fx;
+        sm.mainMenuClip = sounds.mainMenu;
+        sm.gameplayClip = sounds.gameplay;
+        sm.buttonClickClip = sounds.buttonClick;
+        sm.coinPickClip = sounds.coinPick;
+        sm.purchaseClip = sounds.purchase;
+        sm.levelCompleteClip = sounds.levelComplete;
+        sm.coinsCounting = sounds.coinsCounting;
+        sm.changePieceClip = sounds.changePiece;
+        sm.upgradeClip = sounds.upgrade;
+        sm.brilliantClip = sounds.brilliant;
+        sm.threeClip = sounds.three;
+        sm.twoClip = sounds.two;
+        sm.oneClip = sounds.one;
+        sm.goClip = sounds.go;
+        sm.checkPointClip = sounds.checkPoint;
+        sm.typingClip = sounds.typing;
+        sm.explosionClip = sounds.explosion;
+        sm.pinBallClip = sounds.pinBall;
+        sm.engineStartClip = sounds.engineStart;
+    }
+}

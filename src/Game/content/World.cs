@@ -1,0 +1,28 @@
+using CarStunts.Game.Content.Tracks;
+
+namespace CarStunts.Game.Content;
+
+/// <summary>The sky-world every scene floats in: gradient sky, fog, and a hazy sea far below.</summary>
+public static class World
+{
+    public static void Sky()
+    {
+        RenderSettings.skyTopColor = new Color(0.13f, 0.32f, 0.72f);
+        RenderSettings.skyHorizonColor = new Color(0.7f, 0.88f, 0.98f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.72f, 0.86f, 0.96f);
+        RenderSettings.fogStartDistance = 180f;
+        RenderSettings.fogEndDistance = 850f;
+        RenderSettings.ambientLight = new Color(0.45f, 0.52f, 0.66f);
+    }
+
+    public static void Sea(float height = -30f)
+    {
+        var sea = new GameObject("Sea") { isStatic = true };
+        sea.transform.position = new Vector3(0, height, 300);
+        var r = sea.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Plane(4000, 4000);
+        r.materials = [TrackArt.Ground];
+        r.shadowCastingMode = ShadowCastingMode.Off;
+    }
+}

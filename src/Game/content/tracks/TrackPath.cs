@@ -1,0 +1,31 @@
+namespace CarStunts.Game.Content.Tracks;
+
+/// <summary>
+/// The racing line of a level: centre-line points with the speed to hold at each, marked where the car flies.
+/// The autopilot drives along it; players never see it.
+/// </summary>
+public sealed class TrackPath : Behaviour
+{
+    [Serializable]
+    public sealed class Point
+    {
+        public Vector3 position;
+        public float speed;
+        public bool airborne;
+        /// <summary>A take-off lip: the speed here decides the jump, so the autopilot holds it exactly.</summary>
+        public bool takeOff;
+    }
+
+    public List<Point> points = new();
+
+    /// <summary>Total length of the line in metres.</summary>
+    public float length
+    {
+        get
+        {
+            float sum = 0;
+            for (int i = 1; i < points.Count; i++) sum += Vector3.Distance(points[i - 1].position, points[i].position);
+            return sum;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using CarStunts.Game.Content.Art;
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
+using static CarStunts.Game.Content.Ui.UiKit;
+
+namespace CarStunts.Game.Content.Ui;
+
+/// <summary>The gameplay scene's interface: driving display, countdown, pause, complete, fail, rate-us and
+/// the black screen, laid out on the 1920x1080 canvas.</summary>
+public static class GameplayUi
+{
+    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), TopCentre = new(0.5f, 1),
+        BottomLeft = new(0, 0), BottomRight = new(1, 0), BottomCentre = new(0.5f, 0);
+
+    public static void Build(GameManager gm)
+    {
+        var canvas = Canvas("GameplayCanvas").transform;
+        Hud(gm, canvas);
+        CountDown(gm, canvas);
+        PausePanel(gm, canvas);
+        CompletePanel(gm, canvas);
+        FailPanel(gm, canvas);
+        RateUs(gm, canvas);
+        BlackScreen(gm, canvas);
+    }
+
+    private static GameObject Panel(Transform canvas, string name)
+    {
+        var rt = Fill(canvas, name);
+        rt.gameObject.SetActive(false);
+        return rt.gameObject;
+    }
+
+    private static void Hud(GameManager gm, Transform canvas)
+    {
+        var hud = Panel(canvas, "GameplayPanel");
+        gm.gameplayPanel = hud;
+        var h = hud.transform;
+
+        var timerCard = Card(h, "TimerCard", TopCentre, new Vector2(0, -24), new Vector2(330, 120), Steel);
+        gm.timerText = Label(timerCard.transform, "Timer", "0 : 00", 72, Center, new Vector2(0, 2), new Vector2(320, 110), bold: true);
+
+        var coinCard = Card(h, "CoinCard", TopRight, new Vector2(-24, -24), new Vector2(360, 100), Gold);
+        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
+        gm.coinsTextGameplay = Label(coinCard.transform, "Coins", "0", 56, new Vector2(1, 0.5f), new Vector2(-26, 2), new Vector2(240, 90),
+            Gold, bold: true, align: TextAnchor.MiddleRight);
+        gm.coinAnims = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var pop = Label(h, "CoinAnim" + i, "+100", 48, TopRight, new Vector2(-60 - i * 16, -150 - i * 10), new Vector2(200, 70), Gold, bold: true);
+            pop.gameObject.AddComponent<PopUp>();
+            pop.gameObject.SetActive(false);
+            gm.coinAnims[i] = pop.gameObject;
+        }
+
+        Button(h, "PauseButton", "", Steel, TopLeft, new Vector2(24, -24), new Vector2(110, 110), gm.Pause, UiArt.Pause(), click: false);
+        Button(h, "ResetButton", "", Steel, BottomLeft, new Vector2(24, 24), new Vector2(120, 120), gm.ResetVehicle, UiArt.ResetCar());
+        OnScreenDriving.Build(h);
+    }
+
+    private static void CountDown(GameManager gm, Transform canvas)
+    {
+        var cd = Fill(canvas, "CountDown");
+        gm.countDown = cd.gameObject;
+        string[] marks = ["3", "2", "1", "GO!"];
+        for (int i = 0; i < 4; i++)
+        {
+            var t = Label(cd.transform, "Count" + marks[i], marks[i], 260, Center, new Vector2(0, 80), new Vector2(900, 320),
+                i == 3 ? new Color(0.4f, 1f, 0.45f) : Gold, bold: true);
+            t.gameObject.AddComponent<PopUp>();
+            t.gameObject.SetActive(false);
+        }
+        cd.gameObject.SetActive(false);
+    }
+
+    private static void PausePanel(GameManager gm, Transform canvas)
+    {
+        var p = Panel(canvas, "PausePanel");
+        gm.pausePanel = p;
+        Cover(p.transform, "Dim", new Color(0, 0, 0, 0.55f));
+        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(760, 640));
+        Label(card.transform, "Title", "PAUSED", Title, TopCentre, new Vector2(0, -40), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
+        Button(card.transform, "Resume", "RESUME", Accent, Center, new Vector2(0, 40), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false);
+        Button(card.transform, "Restart", "RESTART", Steel, Center, new Vector2(0, -100), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
+        Button(card.transform, "Home", "HOME", Steel, Center, new Vector2(0, -240), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
+    }
+
+    private static void CompletePanel(GameManager gm, Transform canvas)
+    {
+        var p = Panel(canvas, "MissionCompletePanel");
+        gm.missionCompletePanel = p;
+        Cover(p.transform, "Dim", new Color(0, 0.02f, 0.08f, 0.5f));
+        var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(1080, 860), Gold);
+        var c = card.transform;
+        Label(c, "Title", "LEVEL COMPLETE", Title, TopCentre, new Vector2(0, -36), new Vector2(1040, 130), Gold, bold: true, align: TextAnchor.UpperCenter);
+        gm.stars = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Icon(c, "Star" + i, UiArt.StarIcon(), TopCentre, new Vector2((i - 1) * 200, -250 + (i == 1 ? 30 : 0)), new Vector2(170, 170));
+            star.gameObject.AddComponent<PopUp>();
+            star.gameObject.SetActive(false);
+            gm.stars[i] = star.gameObject;
+        }
+        Label(c, "RewardLabel", "REWARD", Body, Center, new Vector2(-240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
+        gm.levelCompleteRewardText = Label(c, "Reward", "0", 88, Center, new Vector2(-240, -80), new Vector2(460, 110), Gold, bold: true);
+        Label(c, "CoinsLabel", "COINS", Body, Center, new Vector2(240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
+        gm.coinsTextGameComplete = Label(c, "Balance", "0", 88, Center, new Vector2(240, -80), new Vector2(460, 110), Gold, bold: true);
+
+        var buttons = Node(c, "LevelCompleteButtons", BottomCentre, new Vector2(0, 40), new Vector2(1000, 260), BottomCentre);
+        gm.levelCompleteButtons = buttons.gameObject;
+        var b = buttons.transform;
+        gm.tripleRewardButton = Button(b, "TripleReward", "x3 REWARD", new Color(0.35f, 0.8f, 0.3f), TopCentre, new Vector2(0, -10),
+            new Vector2(520, 100), gm.TripleReward, UiArt.Coin());
+        Button(b, "Home", "", Steel, BottomCentre, new Vector2(-300, 10), new Vector2(130, 120), gm.Home, UiArt.Home(), click: false);
+        Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
+        Button(b, "Next", "NEXT", Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false);
+        buttons.gameObject.SetActive(false);
+    }
+
+    private static void FailPanel(GameManager gm, Transform canvas)
+    {
+        var p = Panel(canvas, "MissionFailPanel");
+        gm.missionFailPanel = p;
+        Cover(p.transform, "Dim", new Color(0.06f, 0, 0, 0.55f));
+        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(980, 720), Danger);
+        var c = card.transform;
+        Label(c, "Title", "LEVEL FAILED", Title, TopCentre, new Vector2(0, -36), new Vector2(940, 130), Danger, bold: true, align: TextAnchor.UpperCenter);
+        gm.failReasonText = Label(c, "Reason", "", Heading, TopCentre, new Vector2(0, -170), new Vector2(900, 80), new Color(1f, 0.45f, 0.4f), bold: true);
+        gm.betterLuckText = Label(c, "BetterLuck", "", 40, Center, new Vector2(0, 40), new Vector2(900, 70));
+        gm.coinsTextGameover = Label(c, "Coins", "Coins: 0", Body + 8, Center, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+        Button(c, "Home", "HOME", Steel, BottomCentre, new Vector2(-250, 50), new Vector2(380, 120), gm.Home, UiArt.Home(), click: false);
+        Button(c, "Restart", "RETRY", Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false);
+        Button(c, "Skip", "SKIP LEVEL", new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel);
+    }
+
+    private static void RateUs(GameManager gm, Transform canvas)
+    {
+        var p = Panel(canvas, "RateUsPanel");
+        gm.rateUsPanel = p;
+        var handler = p.AddComponent<RateUsPannelHandler>();
+        Cover(p.transform, "Dim", new Color(0, 0, 0, 0.6f));
+        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(940, 620), Gold);
+        var c = card.transform;
+        Label(c, "Title", "ENJOYING THE RIDE?", Heading, TopCentre, new Vector2(0, -40), new Vector2(900, 90), bold: true);
+        Label(c, "Body", "Tap the stars to rate CarStunts", Body, TopCentre, new Vector2(0, -130), new Vector2(900, 60));
+        handler.stars = new GameObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int n = i + 1;
+            var slot = Node(c, "StarSlot" + n, Center, new Vector2((i - 2) * 150, 20), new Vector2(130, 130));
+            var bg = slot.gameObject.AddComponent<Image>();
+            bg.sprite = UiArt.StarIcon();
+            bg.color = new Color(0.3f, 0.33f, 0.45f);
+            var btn = slot.gameObject.AddComponent<Button>();
+            btn.targetGraphic = bg;
+            btn.onClick.AddListener(() => handler.StarClicked(n));
+            var lit = Icon(slot.transform, "Lit", UiArt.StarIcon(), Center, Vector2.Zero, new Vector2(130, 130));
+            lit.gameObject.SetActive(false);
+            handler.stars[i] = lit.gameObject;
+        }
+        handler.rateUsButton = Button(c, "Rate", "RATE", Accent, BottomCentre, new Vector2(180, 50), new Vector2(340, 110), handler.RateUsButtonClicked).gameObject;
+        handler.notNowButton = Button(c, "NotNow", "NOT NOW", Steel, BottomCentre, new Vector2(-180, 50), new Vector2(340, 110), () =>
+        {
+            handler.NotNowButtonClicked();
+            gm.CloseRatePanel();
+        }).gameObject;
+        var thanks = Card(p.transform, "Thanks", Center, Vector2.Zero, new Vector2(800, 300), Gold);
+        Label(thanks.transform, "Text", "THANK YOU!", Title, Center, Vector2.Zero, new Vector2(760, 200), Gold, bold: true);
+        thanks.gameObject.SetActive(false);
+        handler.thanksToRateUsWindow = thanks.gameObject;
+    }
+
+    private static void BlackScreen(GameManager gm, Transform canvas)
+    {
+        var p = Panel(canvas, "BlackScreen");
+        gm.blackScreen = p;
+        Cover(p.transform, "Black", Color.black);
+        gm.writeText = Label(p.transform, "WriteText", "", Title, Center, Vector2.Zero, new Vector2(1800, 200), Gold, bold: true);
+    }
+}

@@ -1,0 +1,20 @@
+namespace CarStunts.Game.Content.Ui;
+
+/// <summary>Hides the on-screen controls while keys or a gamepad drive; a pointer press brings them back.</summary>
+public sealed class OnScreenVisibility : Behaviour
+{
+    private bool shown = true;
+
+    protected override void Update()
+    {
+        bool keys = Input.GetAxisRaw("Horizontal") != 0 || Input.GetAxisRaw("Vertical") != 0 || Input.gamepadConnected;
+        if (keys && shown) Set(false);
+        else if (!shown && (Input.GetMouseButtonDown(0) || Input.touchCount > 0)) Set(true);
+    }
+
+    private void Set(bool on)
+    {
+        shown = on;
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(on);
+    }
+}

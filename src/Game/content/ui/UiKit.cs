@@ -1,0 +1,159 @@
+using CarStunts.Game.Content.Art;
+using CarStunts.Game.Frontend;
+
+namespace CarStunts.Game.Content.Ui;
+
+/// <summary>
+/// Builds the game's widgets in one consistent style: dark navy cards with an accent rim, orange primary and
+/// steel-blue secondary buttons, DejaVu type at the house sizes, outlined text over the 3D scene.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Color Navy = new(0.05f, 0.09f, 0.2f, 0.88f);
+    public static readonly Color Accent = new(1f, 0.55f, 0.1f);
+    public static readonly Color Steel = new(0.27f, 0.47f, 0.72f);
+    public static readonly Color Gold = new(1f, 0.82f, 0.2f);
+    public static readonly Color Danger = new(0.95f, 0.27f, 0.25f);
+    public static readonly Color Ink = new(0.02f, 0.03f, 0.08f, 0.9f);
+
+    public const int Title = 96, Heading = 56, ButtonSize = 44, Body = 32, Small = 24;
+
+    public static Vector2 Center => new(0.5f, 0.5f);
+
+    /// <summary>A screen-space canvas scaled from 1920x1080.</summary>
+    public static GameObject Canvas(string name, int sortingOrder = 0)
+    {
+        var go = new GameObject(name);
+        var c = go.AddComponent<Canvas>();
+        c.sortingOrder = sortingOrder;
+        go.AddComponent<RectTransform>();
+        return go;
+    }
+
+    /// <summary>An empty UI node anchored at <paramref name="anchor"/> of its parent.</summary>
+    public static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot ?? anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>A node stretched over its whole parent.</summary>
+    public static RectTransform Fill(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.FillParent();
+        return rt;
+    }
+
+    public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? accent = null)
+    {
+        var rt = Node(parent, name, anchor, position, size);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.Card(Navy, accent ?? Accent);
+        img.type = Image.Type.Sliced;
+        return img;
+    }
+
+    /// <summary>A full-screen colour wash (pause dimming, the black screen).</summary>
+    public static Image Cover(Transform parent, string name, Color color)
+    {
+        var rt = Fill(parent, name);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.White();
+        img.color = color;
+        return img;
+    }
+
+    public static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 position, Vector2 box,
+        Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter, bool outline = true)
+    {
+        var rt = Node(parent, name, anchor, position, box);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color ?? Color.white;
+        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        t.alignment = align;
+        t.raycastTarget = false;
+        if (outline)
+        {
+            var o = rt.gameObject.AddComponent<Outline>();
+            o.effectColor = Ink;
+            o.effectDistance = new Vector2(3, -3);
+        }
+        return t;
+    }
+
+    public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var rt = Node(parent, name, anchor, position, size);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color ?? Color.white;
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A rounded button with a label and/or icon; every press plays the click (the button's last step).</summary>
+    public static Button Button(Transform parent, string name, string label, Color face, Vector2 anchor, Vector2 position, Vector2 size,
+        Action onClick, Sprite? icon = null, bool click = true)
+    {
+        var rt = Node(parent, name, anchor, position, size);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.ButtonFace();
+        img.type = Image.Type.Sliced;
+        img.color = face;
+        var b = rt.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        var colors = b.colors;
+        colors.normalColor = Color.white;
+        colors.highlightedColor = new Color(1.12f, 1.12f, 1.12f);
+        colors.pressedColor = new Color(0.75f, 0.75f, 0.75f);
+        colors.disabledColor = new Color(0.45f, 0.45f, 0.5f, 0.7f);
+        colors.fadeDuration = 0.08f;
+        b.colors = colors;
+        b.onClick.AddListener(onClick);
+        if (click) b.onClick.AddListener(SoundManager.Click);
+        if (icon is not null)
+        {
+            float s = MathF.Min(size.X, size.Y) * 0.62f;
+            var ix = label.Length == 0 ? 0f : -size.X / 2f + s * 0.8f;
+            Icon(rt.transform, "Icon", icon, Center, new Vector2(ix, 0), new Vector2(s, s));
+        }
+        if (label.Length > 0)
+        {
+            float shift = icon is null ? 0f : MathF.Min(size.X, size.Y) * 0.3f;
+            Label(rt.transform, "Label", label, ButtonSize, Center, new Vector2(shift, 2), new Vector2(size.X - shift * 2f, size.Y), bold: true);
+        }
+        return b;
+    }
+
+    /// <summary>A horizontal fill bar with a dark track.</summary>
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill, float amount)
+    {
+        var track = Node(parent, name, anchor, position, size);
+        var back = track.gameObject.AddComponent<Image>();
+        back.sprite = UiArt.ButtonFace();
+        back.type = Image.Type.Sliced;
+        back.color = new Color(0.05f, 0.07f, 0.14f, 0.85f);
+        var inner = Fill(track.transform, "Fill");
+        inner.offsetMin = new Vector2(6, 6);
+        inner.offsetMax = new Vector2(-6, -6);
+        var img = inner.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.White();
+        img.color = fill;
+        img.type = Image.Type.Filled;
+        img.fillMethod = Image.FillMethod.Horizontal;
+        img.fillAmount = amount;
+        return img;
+    }
+}

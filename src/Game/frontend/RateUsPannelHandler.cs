@@ -1,0 +1,60 @@
+using CarStunts.Game.Gameplay;
+
+namespace CarStunts.Game.Frontend;
+
+/// <summary>The rate-us panel: one to five stars and a confirmation; four or five stars lead to the store page
+/// and mark the game as rated, fewer only thank the player.</summary>
+public sealed class RateUsPannelHandler : Behaviour
+{
+    public GameObject[] stars = [];
+    public GameObject? rateUsButton;
+    public GameObject? notNowButton;
+    public GameObject? thanksToRateUsWindow;
+    private int givenStars;
+
+    public const string StorePrefix = "market://details?id=";
+
+    protected override void OnEnable()
+    {
+        rateUsButton?.SetActive(false);
+        notNowButton?.SetActive(false);
+        givenStars = 0;
+        foreach (var s in stars) s.SetActive(false);
+    }
+
+    public void StarClicked(int starNo)
+    {
+        givenStars = starNo;
+        for (int i = 0; i < stars.Length; i++) stars[i].SetActive(i < starNo);
+        rateUsButton?.SetActive(true);
+        notNowButton?.SetActive(true);
+    }
+
+    public void RateUsButtonClicked()
+    {
+        thanksToRateUsWindow?.SetActive(true);
+        Invoke(givenStars >= 4 ? nameof(RatedPath) : nameof(NotRatedPath), 2f);
+    }
+
+    public void NotNowButtonClicked()
+    {
+        thanksToRateUsWindow?.SetActive(false);
+        gameObject.SetActive(false);
+    }
+
+    private void RatedPath()
+    {
+        thanksToRateUsWindow?.SetActive(false);
+        gameObject.SetActive(false);
+        Application.OpenURL(StorePrefix + Application.identifier);
+        GameManager.instance?.CloseRatePanel();
+        Prefs.SetInt(GameManager.IsRatedKey, 1);
+    }
+
+    private void NotRatedPath()
+    {
+        thanksToRateUsWindow?.SetActive(false);
+        gameObject.SetActive(false);
+        GameManager.instance?.CloseRatePanel();
+    }
+}

@@ -1,0 +1,13 @@
+namespace CarStunts.Game.Frontend;
+
+/// <summary>Fills a rating-stars image to a random level (0.83 to 1) each time it is shown.</summary>
+public sealed class RatingPngSetter : Behaviour
+{
+    public Image? ratingImage;
+    private static readonly Random random = new();
+
+    protected override void OnEnable()
+    {
+        if (ratingImage != null) ratingImage.fillAmount = 0.83f + (float)random.NextDouble() * 0.17f;
+    }
+}

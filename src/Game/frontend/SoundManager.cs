@@ -1,0 +1,66 @@
+namespace CarStunts.Game.Frontend;
+
+/// <summary>
+/// The game-wide audio player: one music source, one effects source and the table of every clip. A single
+/// instance survives scene loads, so the music keeps playing across them; a later copy removes itself.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    public static SoundManager? instance;
+
+    public AudioSource? bgAudioSource;
+    public AudioSource? soundsAudioSource;
+
+    public AudioClip? mainMenuClip, gameplayClip, buttonClickClip, coinPickClip, purchaseClip, levelCompleteClip,
+        coinsCounting, changePieceClip, upgradeClip, brilliantClip, threeClip, twoClip, oneClip, goClip,
+        checkPointClip, typingClip, explosionClip, pinBallClip, engineStartClip;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void PlayOneShotClip(AudioClip? clip)
+    {
+        if (clip is not null) soundsAudioSource?.PlayOneShot(clip);
+    }
+
+    /// <summary>Cuts every one-shot still sounding on the effects source.</summary>
+    public void StopOneShotClip() => soundsAudioSource?.Stop();
+
+    public void SetSoundFx(float volume)
+    {
+        if (soundsAudioSource is not null) soundsAudioSource.volume = volume;
+    }
+
+    public void SetMusicFx(float volume)
+    {
+        if (bgAudioSource is not null) bgAudioSource.volume = volume;
+    }
+
+    /// <summary>Makes <paramref name="clip"/> the music and plays it from the start, even if it was already playing.</summary>
+    public void ChangeBGAudioSource(AudioClip? clip)
+    {
+        if (bgAudioSource is null) return;
+        bgAudioSource.clip = clip;
+        bgAudioSource.Play();
+    }
+
+    /// <summary>Plays the button click, the last step of every menu and panel button.</summary>
+    public static void Click()
+    {
+        var sm = instance;
+        if (sm != null) sm.PlayOneShotClip(sm.buttonClickClip);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Collections;
+
+namespace CarStunts.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    public const int CoinValue = 100;
+
+    /// <summary>Pays one coin with its sound, a coin-gain animation and a count-up of the balance.</summary>
+    public void CoinPicked()
+    {
+        var sm = sound;
+        sm?.PlayOneShotClip(sm.coinPickClip);
+        StartRoutine(CoinsCounter());
+        db.AddCoins(CoinValue);
+        if (coinAnims.Length > 0)
+        {
+            int c = coinAnimCounter;
+            Show(coinAnims[c], true);
+            StartRoutine(DisableCoinAnim(c));
+            coinAnimCounter = (coinAnimCounter + 1) % coinAnims.Length;
+        }
+    }
+
+    public IEnumerator CoinsCounter()
+    {
+        // The first step runs inside CoinPicked, before the coin is paid.
+        int value = db.coins;
+        for (int i = 0; i < 50; i++)
+        {
+            SetText(coinsTextGameplay, value);
+            value += 2;
+            yield return null;
+        }
+        SetText(coinsTextGameplay, db.coins);
+    }
+
+    public IEnumerator DisableCoinAnim(int c)
+    {
+        yield return StaticObjects.waitOneSecond;
+        Show(coinAnims[c], false);
+    }
+
+    // ---- rewarded bonuses ----
+
+    public void TripleReward()
+    {
+        currentReward = 1;
+        RewardedAds.request?.Invoke();
+    }
+
+    public void SkipLevel()
+    {
+        currentReward = 2;
+        RewardedAds.request?.Invoke();
+    }
+
+    /// <summary>Pays the bonus the last rewarded-ad request asked for.</summary>
+    public void RewardUser()
+    {
+        switch (currentReward)
+        {
+            case 1:
+                db.AddCoins(2 * levelInfo!.levelReward);
+                SetText(levelCompleteRewardText, 3 * levelInfo.levelReward);
+                SetText(coinsTextGameComplete, db.coins);
+                if (tripleRewardButton != null) tripleRewardButton.interactable = false;
+                break;
+            case 2:
+                string key = levelInfo!.levelType == LevelType.MegaRamp ? Profile.DatabaseManager.MegaLevelsUnlockedKey : Profile.DatabaseManager.GTLevelsUnlockedKey;
+                int p = Prefs.GetInt(key);
+                if (p <= 13 && currentLevel >= p) Prefs.SetInt(key, p + 1);
+                if (currentLevel <= 13)
+                {
+                    currentLevel++;
+                    db.SetCurrentLevel(currentLevel);
+                }
+                Time.timeScale = 1f;
+                SceneManager.LoadScene(SceneManager.activeScene.buildIndex);
+                break;
+        }
+    }
+}

@@ -1,0 +1,235 @@
+using System.Collections;
+using System.Globalization;
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    public const string GameTimeKey = "GameTime";
+    public const string GameEarningsKey = "GameEarnings";
+    public const string IsRatedKey = "IsRated";
+    public const string RateUsCountKey = "RateUsCount";
+
+    private static string D2(int v) => v.ToString("D2", CultureInfo.InvariantCulture);
+    private static string Plain(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The level clock: the start value shows for two seconds, zero is never shown, and the level
+    /// fails one second after 0 : 01 if the attempt is still on.</summary>
+    public IEnumerator TimerCoroutine()
+    {
+        yield return null;
+        if (timerText != null) timerText.text = Plain(timeLeft / 60) + colonText + Plain(timeLeft % 60);
+        yield return StaticObjects.waitOneSecond;
+        while (timeLeft > 0)
+        {
+            if (timerText != null) timerText.text = Plain(timeLeft / 60) + colonText + D2(timeLeft % 60);
+            yield return StaticObjects.waitOneSecond;
+            timeLeft--;
+        }
+        if (gameState == GameState.Start) LevelFail(1);
+    }
+
+    private void StopTimer()
+    {
+        if (timerCoroutine.isRunning) StopRoutine(timerCoroutine);
+    }
+
+    private static void Raise(int n)
+    {
+        if (Prefs.GetInt("Achievement" + Plain(n) + "Claimed") != 0) return;
+        Prefs.SetInt("Achievement" + Plain(n) + "Available", 1);
+    }
+
+    public void LevelComplete()
+    {
+        if (gameState is GameState.Complete or GameState.Failed) return;
+        gameState = GameState.Complete;
+        SendAnalyticsEvent("complete");
+        CalculateGameTime();
+        StopTimer();
+        Show(nitroPS, false);
+        if (cameraBlur != null) cameraBlur.enabled = false;
+
+        var end = levelInfo!.finishPoint!.GetComponent<EndPointScript>()!;
+        SetChaseCamera(false);
+        var cam = cameraTransform;
+        if (cam is not null && end.cameraEndPos is not null)
+        {
+            cam.SetParent(end.cameraEndPos, true);
+            cam.localPosition = Vector3.Zero;
+            cam.localRotation = Quaternion.Identity;
+        }
+        if (vehicleObj != null && end.carEndPos is not null)
+        {
+            var rb = vehicleObj.GetComponent<Rigidbody>();
+            if (rb != null)
+            {
+                rb.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+                rb.isKinematic = true;
+                rb.velocity = Vector3.Zero;
+            }
+            var vt = vehicleObj.transform;
+            vt.SetParent(end.carEndPos, true);
+            vt.localPosition = Vector3.Zero;
+            vt.localRotation = Quaternion.Identity;
+            vt.localScale = new Vector3(1.25f);
+            var anim = end.carEndPos.GetComponent<Animator>();
+            if (anim != null) anim.enabled = true;
+        }
+
+        db.AddCoins(levelInfo.levelReward);
+
+        string key = levelInfo.levelType == LevelType.MegaRamp ? DatabaseManager.MegaLevelsUnlockedKey : DatabaseManager.GTLevelsUnlockedKey;
+        int p = Prefs.GetInt(key);
+        if (p <= 13 && currentLevel >= p)
+        {
+            p++;
+            Prefs.SetInt(key, p);
+        }
+        if (p == 14) Raise(6);
+        else if (p == 4) Raise(4);
+
+        if (Prefs.GetInt(IsRatedKey) != 0)
+        {
+            StartRoutine(LevelCompleteCoroutine());
+        }
+        else
+        {
+            int n = Prefs.GetInt(RateUsCountKey);
+            if (n % 4 == 3) Invoke(nameof(EnableRateUsPanel), 2f);
+            else StartRoutine(LevelCompleteCoroutine());
+            Prefs.SetInt(RateUsCountKey, n + 1);
+        }
+    }
+
+    public void EnableRateUsPanel() => Show(rateUsPanel, true);
+
+    public void CloseRatePanel()
+    {
+        Show(rateUsPanel, false);
+        StartRoutine(LevelCompleteCoroutine());
+    }
+
+    private IEnumerator LevelCompleteCoroutine()
+    {
+        var sm = sound;
+        Show(gameplayPanel, false);
+        Show(confettiParticles, true);
+        yield return null;
+        if (vehicleObj != null)
+        {
+            var vt = vehicleObj.transform;
+            vt.localPosition = Vector3.Zero;
+            vt.localRotation = Quaternion.Identity;
+            vt.localScale = new Vector3(1.25f);
+        }
+        for (int i = 0; i < 3; i++) yield return StaticObjects.waitOneSecond;
+
+        PlayFx(sm?.levelCompleteClip);
+        Show(levelCompleteButtons, false);
+        Show(missionCompletePanel, true);
+        Show(vehicleObj, false);
+        ScaleMusic(0.5f);
+        foreach (var star in stars)
+        {
+            Show(star, true);
+            yield return StaticObjects.waitOneSecond;
+        }
+        ScaleMusic(2f);
+
+        int reward = levelInfo!.levelReward;
+        int step = reward / 50;
+        PlayFx(sm?.coinsCounting);
+        int running = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            running += step;
+            SetText(levelCompleteRewardText, running);
+            yield return StaticObjects.waitPointZeroTwoSecond;
+        }
+        SetText(levelCompleteRewardText, reward);
+        sm?.StopOneShotClip();
+
+        int total = db.coins;
+        int balanceStep, steps;
+        if (total > 49) { balanceStep = total / 50; steps = 50; }
+        else { balanceStep = 1; steps = total; }
+        PlayFx(sm?.coinsCounting);
+        running = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            running += balanceStep;
+            SetText(coinsTextGameComplete, running);
+            yield return StaticObjects.waitPointZeroTwoSecond;
+        }
+        SetText(coinsTextGameComplete, total);
+        Show(levelCompleteButtons, true);
+
+        if (Prefs.GetInt("Achievement5Claimed") == 0)
+        {
+            int earnings = Prefs.GetInt(GameEarningsKey) + reward;
+            Prefs.SetInt(GameEarningsKey, earnings);
+            if (earnings >= 50000) Raise(5);
+        }
+    }
+
+    private static void ScaleMusic(float k)
+    {
+        var music = sound?.bgAudioSource;
+        if (music != null) music.volume *= k;
+    }
+
+    public void LevelFail(int reason)
+    {
+        if (gameState is GameState.Complete or GameState.Failed) return;
+        gameState = GameState.Failed;
+        SendAnalyticsEvent("fail");
+        CalculateGameTime();
+        StopTimer();
+        Show(nitroPS, false);
+        int balance = db.coins;
+        if (coinsTextGameover != null) coinsTextGameover.text = "Coins: " + Plain(balance);
+        if (failReasonText != null) failReasonText.text = reason == 1 ? "Time's Up" : "You Lose";
+        StartRoutine(LevelFailCoroutine());
+        if (Prefs.GetInt("Achievement5Claimed") == 0)
+        {
+            int earnings = Prefs.GetInt(GameEarningsKey) + (balance - startCoins);
+            Prefs.SetInt(GameEarningsKey, earnings);
+            if (earnings >= 50000) Raise(5);
+        }
+    }
+
+    private IEnumerator LevelFailCoroutine()
+    {
+        var sm = sound;
+        Show(gameplayPanel, false);
+        SetChaseCamera(false);
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+        Show(missionFailPanel, true);
+        Show(vehicleObj, false);
+        if (betterLuckText != null) betterLuckText.text = "";
+        ScaleMusic(0.5f);
+        sm?.PlayOneShotClip(sm.typingClip);
+        const string message = "Better Luck Next Time";
+        foreach (char ch in message)
+        {
+            if (betterLuckText != null) betterLuckText.text += ch;
+            for (int i = 0; i < 3; i++) yield return StaticObjects.waitPointZeroTwoSecond;
+        }
+        sm?.StopOneShotClip();
+        ScaleMusic(2f);
+    }
+
+    /// <summary>Adds the game seconds since the last accounting to "GameTime", once per interval.</summary>
+    public void CalculateGameTime()
+    {
+        int now = (int)Time.time;
+        int total = Prefs.GetInt(GameTimeKey) + (now - startTime);
+        Prefs.SetInt(GameTimeKey, total);
+        startTime = now;
+        if (total >= 600) Raise(1);
+        if (total >= 1200) Raise(3);
+    }
+}

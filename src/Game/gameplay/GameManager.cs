@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Globalization;
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Profile;
+using CarStunts.Platform.CarPhysics;
+
+namespace CarStunts.Game.Gameplay;
+
+/// <summary>
+/// The controller of the gameplay scene: builds the attempt from the profile (level, markers, vehicle), runs
+/// the countdown, holds the attempt's state and every reference the gameplay components share, and serves
+/// the pause and level-end buttons. Timer and endings, falls, coins and rewarded bonuses live in the
+/// partial files beside this one.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public static GameManager? instance;
+
+    public GameState gameState;
+
+    public GameObject? pausePanel, gameplayPanel, missionCompletePanel, missionFailPanel, blackScreen;
+    public string[] vehiclesPrefabs = [];
+    public string[] megaRampLevels = [];
+    public string[] gtStuntsLevels = [];
+    public GameObject? startPointPrefab, finishPointPrefab;
+    public GameObject? confettiParticles, explosionParticle;
+    public GameObject? levelCompleteButtons;
+    public GameObject[] coinAnims = [];
+    public GameObject? vehicleObj;
+    public GameObject? rateUsPanel;
+    public GameObject? countDown;
+    public GameObject? nitroPS;
+    public ParticleEffect? checkPointPS;
+    public ChaseCamera? chaseCamera;
+    public Behaviour? cameraBlur;
+    public LevelInfo? levelInfo;
+    public Text? timerText, coinsTextGameplay, coinsTextGameover, levelCompleteRewardText, coinsTextGameComplete,
+        failReasonText, betterLuckText, writeText;
+    public GameObject[] stars = [];
+    public Button? tripleRewardButton;
+
+    public int currentLevel, currentVehicle, currentMode;
+    public int currentReward;
+    public int startCoins;
+    public int startTime;
+    public int timeLeft;
+    public string colonText = " : ";
+    [NonCloned] public Routine timerCoroutine;
+    public float resetTime;
+    public bool isInFallDown;
+    public int lives = 2;
+    public int coinAnimCounter;
+    public Vector3 velocity;
+
+    private static DatabaseManager db => DatabaseManager.instance
+        ?? throw new InvalidOperationException("The profile store must exist before the gameplay scene starts.");
+
+    private static SoundManager? sound => SoundManager.instance;
+
+    private void PlayFx(AudioClip? clip)
+    {
+        var sm = sound;
+        if (sm != null && clip is not null) sm.soundsAudioSource?.PlayOneShot(clip);
+    }
+
+    /// <summary>The camera object the chase camera drives.</summary>
+    public Transform? cameraTransform => chaseCamera != null ? chaseCamera.transform : Camera.main?.transform;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Time.timeScale = 1f;
+        gameState = GameState.Start;
+        var profile = db;
+        currentLevel = profile.GetCurrentLevel();
+        currentVehicle = profile.GetCurrentVehicle();
+        currentMode = profile.GetCurrentMode();
+
+        string levelName = currentMode != 0 ? gtStuntsLevels[currentLevel] : megaRampLevels[currentLevel];
+        var level = Instantiate(Resources.Load<GameObject>(levelName));
+        levelInfo = level.GetComponent<LevelInfo>()
+            ?? throw new InvalidOperationException($"Level '{levelName}' has no LevelInfo.");
+        var start = levelInfo.startPointPos!;
+        var finish = levelInfo.finishPointPos!;
+        levelInfo.startPoint = Instantiate(startPointPrefab!, start.position, start.rotation);
+        levelInfo.finishPoint = Instantiate(finishPointPrefab!, finish.position, finish.rotation);
+
+        var spawn = levelInfo.spawnPoint!;
+        vehicleObj = Instantiate(Resources.Load<GameObject>(vehiclesPrefabs[currentVehicle]), spawn.position, spawn.rotation);
+        var controller = vehicleObj.GetComponent<CarController>();
+        if (chaseCamera != null && controller != null) chaseCamera.SetTarget(controller);
+
+        SetText(coinsTextGameplay, profile.coins);
+        startCoins = profile.coins;
+        startTime = (int)Time.time;
+
+        var sm = sound;
+        if (sm != null)
+        {
+            sm.ChangeBGAudioSource(sm.gameplayClip);
+            PlayFx(sm.engineStartClip);
+        }
+        SendAnalyticsEvent("start");
+        StartRoutine(CountTextAnim());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (DatabaseManager.instance != null) CalculateGameTime();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M)) LevelComplete();
+        if (Input.GetKeyDown(Key.N)) Next();
+    }
+
+    internal static void SetText(Text? t, int value)
+    {
+        if (t != null) t.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Show(GameObject? go, bool on)
+    {
+        if (go != null) go.SetActive(on);
+    }
+
+    // ---- the countdown intro ----
+
+    private IEnumerator CountTextAnim()
+    {
+        var wait1 = StaticObjects.waitOneSecond;
+        var wait05 = StaticObjects.waitHalfSecond;
+        var sm = sound;
+        yield return wait1;
+        SetChaseCamera(false);
+        ShowCount(0);
+        PlayFx(sm?.threeClip);
+        var sp = levelInfo!.startPoint!.GetComponent<StartPointScript>()!;
+        PlaceCamera(sp.cameraAnimPos1);
+        yield return wait1;
+        yield return wait05;
+        ShowCount(1);
+        PlayFx(sm?.twoClip);
+        PlaceCamera(sp.cameraAnimPos2);
+        yield return wait1;
+        yield return wait05;
+        ShowCount(2);
+        PlayFx(sm?.oneClip);
+        PlaceCamera(sp.cameraAnimPos3);
+        yield return wait1;
+        yield return wait05;
+        SetChaseCamera(true);
+        PlayFx(sm?.goClip);
+        yield return new WaitSeconds(0.25f);
+        ShowCount(3);
+        SetChaseCamera(true);
+        yield return wait1;
+        ShowCount(-1);
+        Show(countDown, false);
+        timeLeft = levelInfo.levelTime;
+        timerCoroutine = StartRoutine(TimerCoroutine());
+        Show(gameplayPanel, true);
+    }
+
+    /// <summary>Shows countdown child <paramref name="index"/> alone (-1 hides all four).</summary>
+    private void ShowCount(int index)
+    {
+        if (countDown == null) return;
+        countDown.SetActive(true);
+        var t = countDown.transform;
+        for (int i = 0; i < t.childCount && i < 4; i++) t.GetChild(i).gameObject.SetActive(i == index);
+    }
+
+    private void SetChaseCamera(bool on)
+    {
+        if (chaseCamera != null) chaseCamera.enabled = on;
+    }
+
+    private void PlaceCamera(Transform? pose)
+    {
+        var cam = cameraTransform;
+        if (cam is null || pose is null) return;
+        cam.SetPositionAndRotation(pose.position, pose.rotation);
+    }
+
+    // ---- buttons ----
+
+    public void Pause()
+    {
+        Time.timeScale = 0f;
+        gameState = GameState.Paused;
+        Show(pausePanel, true);
+        Show(gameplayPanel, false);
+        if (vehicleObj != null)
+        {
+            var rb = vehicleObj.GetComponent<Rigidbody>();
+            if (rb != null) velocity = rb.velocity;
+            vehicleObj.SetActive(false);
+        }
+        PlayFx(sound?.buttonClickClip);
+    }
+
+    public void Resume()
+    {
+        Time.timeScale = 1f;
+        gameState = GameState.Start;
+        Show(pausePanel, false);
+        Show(gameplayPanel, true);
+        PlayFx(sound?.buttonClickClip);
+        if (vehicleObj != null)
+        {
+            vehicleObj.SetActive(true);
+            var rb = vehicleObj.GetComponent<Rigidbody>();
+            if (rb != null) rb.velocity = velocity;
+        }
+    }
+
+    public void Home()
+    {
+        Time.timeScale = 1f;
+        SceneManager.LoadScene("home");
+        PlayFx(sound?.buttonClickClip);
+    }
+
+    public void Restart()
+    {
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(SceneManager.activeScene.name);
+        PlayFx(sound?.buttonClickClip);
+    }
+
+    public void Next()
+    {
+        var list = currentMode != 0 ? gtStuntsLevels : megaRampLevels;
+        if (currentLevel < list.Length - 1)
+        {
+            currentLevel++;
+            db.SetCurrentLevel(currentLevel);
+        }
+        PlayFx(sound?.buttonClickClip);
+        Time.timeScale = 1f;
+        int completes = Prefs.GetInt("CompleteCount");
+        if (completes % 4 == 3) SceneManager.LoadScene("home");
+        else SceneManager.LoadScene(SceneManager.activeScene.name);
+        Prefs.SetInt("CompleteCount", completes + 1);
+    }
+
+    /// <summary>Reports a progression event (start, complete, fail) when an analytics wrapper is present.</summary>
+    public void SendAnalyticsEvent(string status)
+    {
+        if (status is not ("start" or "complete" or "fail")) return;
+        string kind = currentMode != 0 ? "GTStunts" : "MegaRamp";
+        ProgressionReporter.report?.Invoke(status, kind, currentLevel.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,67 @@
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Platform.CarPhysics;
+
+namespace CarStunts.Game.Gameplay;
+
+/// <summary>
+/// Drives the current level by itself: once the countdown is over it hands the level's racing line to the
+/// car's autopilot, follows the car through resets, and puts a stuck or overturned car back at its checkpoint.
+/// </summary>
+public sealed class LevelAutopilot : Behaviour
+{
+    public float stuckSeconds = 3f;
+    public float upsideDownSeconds = 1.5f;
+
+    [NonCloned] private CarAutopilot? pilot;
+    [NonCloned] private CarController? car;
+    private Vector3 lastPosition;
+    private float slowFor, flippedFor;
+
+    public CarAutopilot? carAutopilot => pilot;
+
+    protected override void Update()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || gm.vehicleObj == null) return;
+        if (pilot == null)
+        {
+            if (gm.gameplayPanel == null || !gm.gameplayPanel.activeSelf) return;
+            Engage(gm);
+            return;
+        }
+        if (gm.gameState != GameState.Start || car == null || !car.isActiveAndEnabled) return;
+
+        var pos = gm.vehicleObj.transform.position;
+        if (Vector3.Distance(pos, lastPosition) > 8f) pilot.Restart();
+        lastPosition = pos;
+        if (gm.isInFallDown) { slowFor = flippedFor = 0f; return; }
+
+        // Stuck against something, or lying on its roof or side: a falling car is left to the fall trigger.
+        bool still = MathF.Abs(car.forwardSpeed) < 1.5f && (car.rigid?.velocity.Length() ?? 0f) < 3f;
+        slowFor = still ? slowFor + Time.deltaTime : 0f;
+        flippedFor = still && gm.vehicleObj.transform.up.Y < 0.3f ? flippedFor + Time.deltaTime : 0f;
+        if (slowFor > stuckSeconds || flippedFor > upsideDownSeconds)
+        {
+            slowFor = flippedFor = 0f;
+            gm.ResetVehicle();
+            pilot.Restart();
+        }
+    }
+
+    private void Engage(GameManager gm)
+    {
+        var path = gm.levelInfo?.GetComponent<TrackPath>();
+        car = gm.vehicleObj!.GetComponent<CarController>();
+        if (path is null || car == null || path.points.Count < 2)
+        {
+            Log.Error("Autopilot: this level has no racing line or the car has no controller.");
+            enabled = false;
+            return;
+        }
+        pilot = gm.vehicleObj.AddComponent<CarAutopilot>();
+        foreach (var p in path.points) pilot.waypoints.Add(p.position);
+        for (int i = 0; i + 1 < path.points.Count; i++) pilot.targetSpeeds.Add(path.points[i + 1].speed);
+        pilot.Restart();
+        lastPosition = gm.vehicleObj.transform.position;
+    }
+}

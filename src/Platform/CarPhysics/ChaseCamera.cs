@@ -1,0 +1,161 @@
+using Shake = CarStunts.Platform.CameraShake.CameraShake;
+
+namespace CarStunts.Platform.CarPhysics;
+
+/// <summary>
+/// A chase camera for the object it sits on: it follows its target from behind and above, easing position and
+/// heading, looks ahead along the flight on jumps, widens the field of view a little with speed, and never ends
+/// up inside the road or a wall (a ray from the car to the camera pulls it in). Switched off, it leaves the camera
+/// alone, so code can pose it, attach it elsewhere or hand it to another camera component; switched back on, it
+/// eases back from wherever the camera is.
+/// </summary>
+public sealed class ChaseCamera : Behaviour
+{
+    /// <summary>What to follow (a car's root).</summary>
+    public Transform? target;
+    public float distance = 6.5f;
+    public float height = 2.3f;
+    /// <summary>Height above the target's origin the camera looks at.</summary>
+    public float lookHeight = 1.1f;
+    /// <summary>Seconds the position takes to catch up (smooth damping).</summary>
+    public float positionSmoothTime = 0.16f;
+    /// <summary>How fast the heading swings behind the car (per second).</summary>
+    public float rotationDamping = 3.5f;
+    public float baseFieldOfView = 60f;
+    public float maxFieldOfView = 70f;
+    /// <summary>Speed in m/s at which the field of view is widest.</summary>
+    public float fieldOfViewSpeed = 45f;
+    /// <summary>Seconds of the target's velocity the camera looks ahead while the car flies.</summary>
+    public float jumpLookAhead = 0.45f;
+    /// <summary>Gap kept between the camera and any surface.</summary>
+    public float clearance = 0.35f;
+    public int obstacleMask = Physics.DefaultRaycastLayers;
+
+    /// <summary>The field of view this frame (also written to a camera on the same object).</summary>
+    public float currentFieldOfView { get; private set; } = 60f;
+
+    [NonCloned] private CarController? car;
+    [NonCloned] private Rigidbody? body;
+    [NonCloned] private Vector3 smoothed;
+    [NonCloned] private Vector3 smoothVelocity;
+    [NonCloned] private Vector3 lookPoint;
+    [NonCloned] private float yaw;
+    [NonCloned] private float airBlend;
+    [NonCloned] private bool fresh = true;
+
+    /// <summary>Follows this car from now on.</summary>
+    public void SetTarget(CarController? newCar)
+    {
+        car = newCar;
+        target = newCar is null ? null : newCar.transform;
+        body = newCar?.rigid ?? newCar?.GetComponent<Rigidbody>();
+        fresh = true;
+    }
+
+    /// <summary>Follows this object from now on (its car controller and rigidbody are used if it has them).</summary>
+    public void SetTarget(Transform? newTarget)
+    {
+        target = newTarget;
+        car = newTarget is null ? null : newTarget.GetComponent<CarController>();
+        body = newTarget is null ? null : newTarget.GetComponent<Rigidbody>();
+        fresh = true;
+    }
+
+    /// <summary>Puts the camera at a world pose (meant for while the chase camera is off).</summary>
+    public void SetPose(Vector3 position, Quaternion rotation) => transform.SetPositionAndRotation(position, rotation);
+
+    /// <summary>Parents the camera under <paramref name="point"/>, by default exactly at it.</summary>
+    public void AttachTo(Transform point, bool snapToPoint = true)
+    {
+        transform.SetParent(point, worldPositionStays: !snapToPoint);
+        if (!snapToPoint) return;
+        transform.localPosition = Vector3.Zero;
+        transform.localRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Back to the scene root, where it is now.</summary>
+    public void Detach() => transform.SetParent(null, worldPositionStays: true);
+
+    /// <summary>Jumps straight to the chase pose, without easing.</summary>
+    public void Snap()
+    {
+        fresh = true;
+        if (target is not null) Follow(0f, snap: true);
+    }
+
+    protected override void OnEnable() => fresh = true;
+
+    protected override void LateUpdate()
+    {
+        if (target is null || !target) return;
+        float dt = Time.deltaTime;
+        if (dt <= 0f) return;
+        Follow(dt, snap: false);
+    }
+
+    private void Follow(float dt, bool snap)
+    {
+        var t = target!;
+        if (car is null || !car) car = t.GetComponent<CarController>();
+        if (body is null || !body) body = t.GetComponent<Rigidbody>();
+        var pos = t.position;
+        var velocity = body is not null && body ? body.velocity : Vector3.Zero;
+        bool flying = car is not null && car && !car.isGrounded && velocity.LengthSquared() > 4f;
+
+        var fwd = t.forward;
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        float desiredYaw = flat.LengthSquared() > 1e-4f ? MathF.Atan2(flat.X, flat.Z) * EulerMath.Rad2Deg : yaw;
+        if (fresh || snap)
+        {
+            yaw = desiredYaw;
+            smoothed = snap ? Vector3.Zero : transform.position;
+            smoothVelocity = Vector3.Zero;
+            lookPoint = pos + Vector3.UnitY * lookHeight;
+        }
+        float k = snap ? 1f : 1f - MathF.Exp(-rotationDamping * dt);
+        yaw += EulerMath.DeltaAngle(yaw, desiredYaw) * k;
+        airBlend = snap ? (flying ? 1f : 0f) : Mathf.MoveTowards(airBlend, flying ? 1f : 0f, dt * 2.5f);
+
+        float yawRad = yaw * EulerMath.Deg2Rad;
+        var behind = new Vector3(-MathF.Sin(yawRad), 0f, -MathF.Cos(yawRad));
+        var pivot = pos + Vector3.UnitY * lookHeight;
+        var desired = pos + behind * distance + Vector3.UnitY * height;
+        var look = pivot + velocity * (jumpLookAhead * airBlend);
+
+        if (snap || fresh && smoothed == Vector3.Zero) smoothed = desired;
+        smoothed = snap ? desired : Mathf.SmoothDamp(smoothed, desired, ref smoothVelocity, positionSmoothTime, dt);
+        lookPoint = snap ? look : Vector3.Lerp(lookPoint, look, 1f - MathF.Exp(-10f * dt));
+        fresh = false;
+
+        var cam = KeepClear(pivot, smoothed);
+        var rot = EulerMath.LookRotation(lookPoint - cam, Vector3.UnitY);
+
+        float speedFraction = fieldOfViewSpeed > 0f ? Math.Clamp(velocity.Length() / fieldOfViewSpeed, 0f, 1f) : 0f;
+        float fovTarget = Mathf.Lerp(baseFieldOfView, maxFieldOfView, speedFraction);
+        currentFieldOfView = snap ? fovTarget : Mathf.Lerp(currentFieldOfView, fovTarget, 1f - MathF.Exp(-3f * dt));
+        if (GetComponent<Camera>() is { } camera) camera.fieldOfView = currentFieldOfView;
+
+        // Shake rides on top of the chase pose, in the camera's own axes.
+        if (GetComponent<Shake>() is { isActiveAndEnabled: true } shake)
+            cam += Vector3.Transform(shake.offset, rot);
+        transform.SetPositionAndRotation(cam, rot);
+    }
+
+    /// <summary>Pulls the camera in front of anything between the car and it, and lifts it off the ground.</summary>
+    private Vector3 KeepClear(Vector3 pivot, Vector3 cam)
+    {
+        var ignore = body is not null && body ? body : null;
+        var d = cam - pivot;
+        float len = d.Length();
+        if (len > 1e-3f)
+        {
+            var dir = d / len;
+            if (Physics.Raycast(pivot, dir, out var hit, len + clearance, obstacleMask, QueryTriggerInteraction.Ignore, ignore))
+                cam = pivot + dir * MathF.Max(0.2f, hit.distance - clearance);
+        }
+        var above = cam + Vector3.UnitY * 2f;
+        if (Physics.Raycast(above, -Vector3.UnitY, out var ground, 2f + clearance, obstacleMask, QueryTriggerInteraction.Ignore, ignore))
+            cam.Y = MathF.Max(cam.Y, ground.point.Y + clearance);
+        return cam;
+    }
+}
