@@ -13,7 +13,8 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     internal bool started;
-    internal int updateIndex = -1;
+    // Positions in the lifecycle's phase lists (all, update, fixed, late, waiting to start).
+    internal readonly int[] listIndex = [-1, -1, -1, -1, -1];
     internal BehaviourTypeInfo typeInfo;
 
     protected Behaviour()
@@ -39,7 +40,7 @@ public abstract class Behaviour : Component
     private protected override void OnResetForClone()
     {
         started = false;
-        updateIndex = -1;
+        Array.Fill(listIndex, -1);
     }
 
     internal override void EngineCreated() => Awake();

@@ -11,12 +11,14 @@ internal sealed class BehaviourTypeInfo
     public readonly bool hasUpdate;
     public readonly bool hasFixedUpdate;
     public readonly bool hasLateUpdate;
+    public readonly bool hasStart;
 
     private BehaviourTypeInfo(Type t)
     {
         hasUpdate = Overrides(t, nameof(Behaviour.Update));
         hasFixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate));
         hasLateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
+        hasStart = Overrides(t, nameof(Behaviour.Start));
     }
 
     public static BehaviourTypeInfo For(Type t) => cache.GetOrAdd(t, static t => new BehaviourTypeInfo(t));

@@ -9,8 +9,12 @@ internal sealed class Lifecycle
 {
     private readonly EngineContext ctx;
     private readonly Stack<CreationTarget> targets = new();
-    internal readonly List<Behaviour?> behaviours = new(256);
-    private int holes;
+    internal readonly BehaviourList behaviours = new(0);
+    internal readonly BehaviourList updates = new(1);
+    internal readonly BehaviourList fixedUpdates = new(2);
+    internal readonly BehaviourList lateUpdates = new(3);
+    /// <summary>Created behaviours that have not had their Start yet.</summary>
+    internal readonly BehaviourList starting = new(4);
     private readonly List<Object> pendingDestroys = new();
     private readonly List<(Object obj, double due)> delayedDestroys = new();
 
@@ -107,8 +111,11 @@ internal sealed class Lifecycle
         c.created = true;
         if (c is Behaviour b)
         {
-            b.updateIndex = behaviours.Count;
             behaviours.Add(b);
+            if (b.typeInfo.hasUpdate) updates.Add(b);
+            if (b.typeInfo.hasFixedUpdate) fixedUpdates.Add(b);
+            if (b.typeInfo.hasLateUpdate) lateUpdates.Add(b);
+            starting.Add(b);
         }
         Guard(c, "Awake", static c => c.EngineCreated());
     }
@@ -269,28 +276,21 @@ internal sealed class Lifecycle
         if (c is not Behaviour b) return;
         ctx.routines.StopAll(b);
         ctx.invokes.Cancel(b, null);
-        if (b.updateIndex >= 0 && b.updateIndex < behaviours.Count && ReferenceEquals(behaviours[b.updateIndex], b))
-        {
-            behaviours[b.updateIndex] = null;
-            holes++;
-        }
-        b.updateIndex = -1;
+        behaviours.Remove(b);
+        updates.Remove(b);
+        fixedUpdates.Remove(b);
+        lateUpdates.Remove(b);
+        starting.Remove(b);
     }
 
-    /// <summary>Closes the holes left by destroyed behaviours, keeping creation order.</summary>
+    /// <summary>Closes the holes left by destroyed (and started) behaviours, keeping creation order.</summary>
     public void Compact()
     {
-        if (holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < behaviours.Count; r++)
-        {
-            var b = behaviours[r];
-            if (b is null) continue;
-            b.updateIndex = w;
-            behaviours[w++] = b;
-        }
-        behaviours.RemoveRange(w, behaviours.Count - w);
-        holes = 0;
+        behaviours.Compact();
+        updates.Compact();
+        fixedUpdates.Compact();
+        lateUpdates.Compact();
+        starting.Compact();
     }
 
     /// <summary>Destroys every live object of the given scenes (used by scene switches and resets).</summary>

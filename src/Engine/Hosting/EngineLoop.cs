@@ -80,13 +80,15 @@ public static class EngineLoop
 
     private static void RunStarts(EngineContext ctx)
     {
-        var list = ctx.lifecycle.behaviours;
+        var list = ctx.lifecycle.starting;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b is null || b.started || !b.isOn) continue;
+            if (b is null || !b.isOn) continue;
             b.started = true;
+            list.Remove(b);
+            if (!b.typeInfo.hasStart) continue;
             try
             {
                 b.Start();
@@ -100,7 +102,12 @@ public static class EngineLoop
 
     private static void ForEachBehaviour(EngineContext ctx, Phase phase)
     {
-        var list = ctx.lifecycle.behaviours;
+        var list = phase switch
+        {
+            Phase.Update => ctx.lifecycle.updates,
+            Phase.Fixed => ctx.lifecycle.fixedUpdates,
+            _ => ctx.lifecycle.lateUpdates,
+        };
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -110,15 +117,9 @@ public static class EngineLoop
             {
                 switch (phase)
                 {
-                    case Phase.Update:
-                        if (b.typeInfo.hasUpdate) b.Update();
-                        break;
-                    case Phase.Fixed:
-                        if (b.typeInfo.hasFixedUpdate) b.FixedUpdate();
-                        break;
-                    default:
-                        if (b.typeInfo.hasLateUpdate) b.LateUpdate();
-                        break;
+                    case Phase.Update: b.Update(); break;
+                    case Phase.Fixed: b.FixedUpdate(); break;
+                    default: b.LateUpdate(); break;
                 }
             }
             catch (Exception e)
