@@ -22,6 +22,7 @@ internal static class BenchCommand
             {
                 "render" => RenderBench.Run(cl, output),
                 "physics" => PhysicsBench.Run(cl, output),
+                "sim" => SimBench.Run(cl, output),
                 _ => Skip(p),
             };
             rc = Math.Max(rc, r);

@@ -12,7 +12,7 @@ public static class GameContent
         LevelCatalog.Register();
         VehicleTemplates.Register();
         SceneCatalog.Register(0, "start", StartScene.Build);
-        SceneCatalog.Register(1, "home", () => new GameObject("Home"));
+        SceneCatalog.Register(1, "home", HomeScene.Build);
         SceneCatalog.Register(2, "gameplay", GameplayScene.Build);
         SceneCatalog.Register(3, "testtrack", TestTrackScene.Build);
         SceneCatalog.Register(4, "showroom", ShowroomScene.Build);

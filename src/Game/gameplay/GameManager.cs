@@ -114,6 +114,15 @@ public sealed partial class GameManager : Behaviour
     {
         if (Input.GetKeyDown(Key.M)) LevelComplete();
         if (Input.GetKeyDown(Key.N)) Next();
+        // The desktop's own way to the pause and reset buttons of the driving display.
+        bool driving = gameplayPanel != null && gameplayPanel.activeSelf;
+        if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            if (gameState == GameState.Paused) Resume();
+            else if (gameState == GameState.Start && driving) Pause();
+        }
+        if (driving && gameState == GameState.Start && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.North)))
+            ResetVehicle();
     }
 
     internal static void SetText(Text? t, int value)

@@ -87,7 +87,8 @@ public static class UiKit
         {
             var o = rt.gameObject.AddComponent<Outline>();
             o.effectColor = Ink;
-            o.effectDistance = new Vector2(3, -3);
+            float d = size >= 48 ? 3f : 1.5f;
+            o.effectDistance = new Vector2(d, -d);
         }
         return t;
     }

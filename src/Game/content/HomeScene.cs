@@ -1,0 +1,108 @@
+using CarStunts.Game.Content.Art;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Content.Ui;
+using CarStunts.Game.Content.Vehicles;
+using CarStunts.Game.Frontend;
+using CarStunts.Platform.CarPhysics;
+using static CarStunts.Game.Content.Ui.UiKit;
+
+namespace CarStunts.Game.Content;
+
+/// <summary>The home scene: the current car on a turntable in the sky, the title, the kind and level choice.</summary>
+public static class HomeScene
+{
+    public static void Build()
+    {
+        SharedServices.Create();
+        World.Sky();
+        World.Sea();
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().intensity = 1.15f;
+        sun.transform.eulerAngles = new Vector3(45, 140, 0);
+
+        var pad = new GameObject("Turntable") { isStatic = true };
+        var pr = pad.AddComponent<MeshRenderer>();
+        pr.mesh = Primitives.Cylinder(4.5f, 0.6f, 40);
+        pr.materials = [TrackArt.Steel];
+        pad.transform.position = new Vector3(0, -0.3f, 0);
+        pad.AddComponent<BoxCollider>().size = new Vector3(9, 0.6f, 9);
+        var ring = new GameObject("Ring") { isStatic = true };
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.mesh = Primitives.Cylinder(4.7f, 0.3f, 40);
+        rr.materials = [TrackArt.Checkpoint];
+        ring.transform.position = new Vector3(0, -0.55f, 0);
+
+        int vehicle = Math.Clamp(Prefs.GetInt("CurrentVehicle"), 0, VehicleCatalog.designs.Length - 1);
+        var car = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[vehicle].name), new Vector3(0, 0.1f, 0), EulerMath.FromEuler(0, 200, 0));
+        var controller = car.GetComponent<CarController>();
+        if (controller != null) controller.canControl = false;
+        var turn = new GameObject("Spinner").AddComponent<Turntable>();
+        turn.target = car.transform;
+
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().fieldOfView = 45f;
+        cam.AddComponent<AudioListener>();
+        cam.transform.position = new Vector3(-3.5f, 3.2f, -9.5f);
+        cam.transform.LookAt(new Vector3(1.6f, 0.9f, 0));
+
+        BuildUi();
+    }
+
+    private static void BuildUi()
+    {
+        var canvas = Canvas("HomeCanvas").transform;
+        var menu = canvas.gameObject.AddComponent<QuickPlayMenu>();
+        var left = new Vector2(0, 0.5f);
+        Label(canvas, "Title", "CAR STUNTS", 120, new Vector2(0, 1), new Vector2(70, -50), new Vector2(900, 150), Gold, bold: true, align: TextAnchor.UpperLeft);
+        Label(canvas, "Subtitle", "Sky-high ramps. Impossible jumps.", Body, new Vector2(0, 1), new Vector2(78, -190), new Vector2(900, 50),
+            new Color(0.85f, 0.92f, 1f), align: TextAnchor.UpperLeft);
+        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(360, 100), Gold);
+        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
+        menu.coinsText = Label(coinCard.transform, "Coins", "0", 56, new Vector2(1, 0.5f), new Vector2(-26, 2), new Vector2(240, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
+
+        // The two kinds.
+        var modes = Node(canvas, "ModePanel", left, new Vector2(70, -60), new Vector2(760, 620), new Vector2(0, 0.5f));
+        menu.modePanel = modes.gameObject;
+        menu.modeProgressTexts = new Text?[2];
+        (string title, string blurb, int mode, Color accent)[] kinds =
+        [
+            ("GT STUNTS", "Curves, jumps and bumpers in the clouds", 1, Accent),
+            ("MEGA RAMPS", "Giant drops, huge launches, long flights", 0, Steel),
+        ];
+        for (int k = 0; k < 2; k++)
+        {
+            var (title, blurb, mode, accent) = kinds[k];
+            var card = Card(modes.transform, title, new Vector2(0, 1), new Vector2(0, -k * 300), new Vector2(760, 270), accent);
+            card.rectTransform.pivot = new Vector2(0, 1);
+            var c = card.transform;
+            Label(c, "Title", title, Heading + 8, new Vector2(0, 1), new Vector2(40, -30), new Vector2(600, 80), bold: true, align: TextAnchor.UpperLeft);
+            Label(c, "Blurb", blurb, Small + 4, new Vector2(0, 1), new Vector2(42, -110), new Vector2(640, 50), new Color(0.8f, 0.86f, 1f), align: TextAnchor.UpperLeft);
+            menu.modeProgressTexts[k] = Label(c, "Progress", "LEVEL 1 / 15", Body, new Vector2(0, 0), new Vector2(42, 40), new Vector2(360, 50), Gold, bold: true, align: TextAnchor.LowerLeft);
+            int m = mode;
+            Button(c, "Play", "PLAY", accent, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(260, 100), () => menu.ChooseMode(m), UiArt.Play());
+        }
+        Button(canvas, "Quit", "QUIT", new Color(0.4f, 0.42f, 0.5f), new Vector2(0, 0), new Vector2(70, 40), new Vector2(240, 90), menu.Quit, click: false);
+
+        // The levels of the chosen kind.
+        var levels = Card(canvas, "LevelPanel", left, new Vector2(70, -40), new Vector2(880, 760));
+        levels.rectTransform.pivot = new Vector2(0, 0.5f);
+        menu.levelPanel = levels.gameObject;
+        var lc = levels.transform;
+        menu.levelPanelTitle = Label(lc, "Title", "GT STUNTS", Heading, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(800, 80), Gold, bold: true, align: TextAnchor.UpperCenter);
+        menu.levelButtons = new Button[QuickPlayMenu.Levels];
+        menu.levelLocks = new GameObject[QuickPlayMenu.Levels];
+        for (int i = 0; i < QuickPlayMenu.Levels; i++)
+        {
+            int row = i / 5, col = i % 5;
+            int index = i;
+            var b = Button(lc, "Level" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Accent,
+                new Vector2(0.5f, 1), new Vector2((col - 2) * 160, -190 - row * 160), new Vector2(140, 140), () => menu.PlayLevel(index));
+            menu.levelButtons[i] = b;
+            var lockIcon = Icon(b.transform, "Lock", UiArt.Lock(), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(48, 48), new Color(1, 1, 1, 0.9f));
+            lockIcon.rectTransform.pivot = new Vector2(1, 1);
+            menu.levelLocks[i] = lockIcon.gameObject;
+        }
+        Button(lc, "Back", "BACK", Steel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 100), menu.ShowModes, UiArt.Home());
+        levels.gameObject.SetActive(false);
+    }
+}
