@@ -3,12 +3,14 @@ namespace CarStunts.Bench;
 /// <summary><c>carstunts bench</c>: runs the selected benchmarks and prints one "name value unit" per line.</summary>
 internal static class BenchCommand
 {
-    private static readonly string[] parts = ["render", "physics", "gameplay", "sim", "startup"];
+    // Start-up first: it times the launch of this very process.
+    private static readonly string[] parts = ["startup", "render", "physics", "gameplay", "sim"];
 
     public static int Run(CommandLine cl)
     {
-        var only = cl.only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? parts;
-        foreach (var p in only)
+        var chosen = cl.only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? parts;
+        var only = parts.Where(p => chosen.Contains(p)).ToArray();
+        foreach (var p in chosen)
             if (Array.IndexOf(parts, p) < 0)
             {
                 Console.Error.WriteLine($"carstunts: unknown benchmark '{p}' (choose from {string.Join(", ", parts)})");
@@ -23,16 +25,11 @@ internal static class BenchCommand
                 "render" => RenderBench.Run(cl, output),
                 "physics" => PhysicsBench.Run(cl, output),
                 "sim" => SimBench.Run(cl, output),
-                _ => Skip(p),
+                "gameplay" => GameplayBench.Run(cl, output),
+                _ => StartupBench.Run(cl, output),
             };
             rc = Math.Max(rc, r);
         }
         return rc;
-    }
-
-    private static int Skip(string part)
-    {
-        Console.Error.WriteLine($"bench: {part} is not available yet");
-        return 0;
     }
 }

@@ -9,7 +9,7 @@ namespace CarStunts.Bench;
 /// <summary>
 /// Render figures: a bench scene of 400 lit meshes (240 static track pieces, 100 spinning coins, 60 loose
 /// props) plus a UI layer, drawn by the game's window host, against the same meshes drawn by a bare raylib
-/// loop in the same run.
+/// loop in the same run. A spark stream and four blob shadows ride along so their paths are measured too.
 /// </summary>
 internal static class RenderBench
 {
@@ -135,8 +135,17 @@ internal static class RenderBench
             float z = 10f + i * 11f;
             float x = MathF.Sin(z / 12f * 0.15f) * 12f + (i % 2 == 0 ? 3.5f : -3.5f);
             var mesh = (i % 3) switch { 0 => Primitives.Box(1.2f, 1.2f, 1.2f), 1 => Primitives.Cylinder(0.4f, 1.1f, 12), _ => Primitives.Sphere(0.6f, 12) };
-            Piece("Prop", mesh, props[i % props.Length], new Vector3(x, 0.85f, z), false);
+            var prop = Piece("Prop", mesh, props[i % props.Length], new Vector3(x, 0.85f, z), false);
+            // A few shadows and a spark stream keep those paths in the measured (and allocation-checked) frame.
+            if (i < 4) prop.AddComponent<BlobShadow>().size = 1.8f;
         }
+        var sparks = new GameObject("Sparks");
+        sparks.transform.position = new Vector3(0, 1.5f, 30f);
+        var fx = sparks.AddComponent<ParticleEffect>();
+        fx.emissionRate = 40f;
+        fx.spreadAngle = 60f;
+        fx.additive = true;
+        fx.seed = 3;
         BuildUi();
     }
 
