@@ -9,6 +9,7 @@ public static class StartScene
 {
     public static void Build()
     {
+        SharedServices.Create();
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 90f;
         RenderSettings.fogEndDistance = 520f;
@@ -241,7 +242,9 @@ public static class StartScene
         face.color = new Color(1f, 0.5f, 0.08f);
         var button = play.AddComponent<Button>();
         button.targetGraphic = face;
-        button.onClick.AddListener(() => Log.Info("Play pressed on the start screen."));
+        var loader = canvasObject.AddComponent<StartScreenLoader>();
+        loader.playButton = button;
+        button.onClick.AddListener(loader.Play);
         var playLabel = Label(play, "Label", "PLAY", 60, FontStyle.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 120));
         playLabel.gameObject.AddComponent<Shadow>().effectColor = new Color(0.3f, 0.1f, 0f, 0.7f);
 
@@ -255,7 +258,7 @@ public static class StartScene
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0.35f;
-        fillObject.AddComponent<BarFiller>().image = fill;
+        loader.bar = fill;
         var loading = Label(canvasObject, "Loading Label", "LOADING...", 32, FontStyle.Bold, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(600, 50));
         loading.gameObject.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.6f);
     }
@@ -281,16 +284,5 @@ public static class StartScene
         t.alignment = TextAnchor.MiddleCenter;
         t.color = Color.white;
         return t;
-    }
-
-    /// <summary>Fills the start screen's bar over and over, so the first screen shows it moving.</summary>
-    private sealed class BarFiller : Behaviour
-    {
-        public Image? image;
-
-        protected override void Update()
-        {
-            if (image is not null) image.fillAmount = Math.Clamp(Mathf.Repeat(Time.unscaledTime * 0.3f + 0.35f, 1.2f), 0f, 1f);
-        }
     }
 }
