@@ -6,7 +6,7 @@ public sealed class GameSounds
     public AudioClip mainMenu = null!, gameplay = null!, buttonClick = null!, coinPick = null!, purchase = null!,
         levelComplete = null!, coinsCounting = null!, changePiece = null!, upgrade = null!, brilliant = null!,
         three = null!, two = null!, one = null!, go = null!, checkPoint = null!, typing = null!, explosion = null!,
-        pinBall = null!, engineStart = null!, whoosh = null!;
+        pinBall = null!, engineStart = null!, whoosh = null!, engineLoop = null!;
 
     private static GameSounds? cache;
 
@@ -47,6 +47,7 @@ public sealed class GameSounds
             .Mix(Synth.Sweep(Waveform.Saw, 110, 55, 1.2f).LowPass(600).Envelope(new Adsr(0.02f, 0.4f, 0.4f, 0.5f), 0.8f), 0.2f, 0.8f)
             .Normalize(0.7f).ToClip("brilliant");
         s.engineStart = EngineStart().ToClip("engineStart");
+        s.engineLoop = EngineLoop().ToClip("engineLoop");
         s.changePiece = Synth.Sweep(Waveform.Triangle, 500, 1500, 0.15f).Envelope(Adsr.Pluck(0.15f))
             .Mix(Synth.Noise(0.1f, 4).HighPass(4000).Envelope(Adsr.Pluck(0.06f)).Gain(0.3f))
             .Normalize(0.55f).ToClip("changePiece");
@@ -72,6 +73,16 @@ public sealed class GameSounds
         var roar = Synth.Sweep(Waveform.Saw, 45, 140, 0.5f).Append(Synth.Sweep(Waveform.Saw, 140, 70, 0.7f)).LowPass(900)
             .Mix(Synth.Sweep(Waveform.Square, 90, 280, 0.5f, duty: 0.3f).LowPass(700).Gain(0.3f));
         return crank.Append(roar).FadeOut(0.3f).Drive(1.2f).Normalize(0.7f);
+    }
+
+    private static SynthBuffer EngineLoop()
+    {
+        // Whole cycles of every partial over one second, so the loop has no seam.
+        var buf = Synth.Tone(Waveform.Saw, 60, 1f).Gain(0.6f)
+            .Mix(Synth.Tone(Waveform.Square, 120, 1f, duty: 0.3f).Gain(0.25f))
+            .Mix(Synth.Tone(Waveform.Sine, 30, 1f).Gain(0.5f))
+            .Tremolo(15, 0.25f).LowPass(700);
+        return buf.Normalize(0.6f);
     }
 
     private static SynthBuffer Ratchet()

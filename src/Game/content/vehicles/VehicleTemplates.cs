@@ -31,6 +31,7 @@ public static class VehicleTemplates
         // Pull down a little rather than lift: long flights stay stable and landings stick.
         m.downForce = -2500f;
         m.force = -500f;
+        root.AddComponent<EngineSound>().loopClip = Audio.GameSounds.Get().engineLoop;
         var shadow = b.model.gameObject.AddComponent<BlobShadow>();
         shadow.size = d.length * 0.75f;
     }
