@@ -1,0 +1,66 @@
+namespace CarStunts.Game.Tests.App;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--no-such-option" }, "unknown option")]
+    [InlineData(new[] { "--frames" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs")]
+    [InlineData(new[] { "--level", "gt:15" }, "--level needs")]
+    [InlineData(new[] { "--level", "rally:1" }, "--level needs")]
+    [InlineData(new[] { "--backend", "file:///etc" }, "--backend needs")]
+    [InlineData(new[] { "--offline", "--backend", "http://127.0.0.1:9" }, "exclude each other")]
+    [InlineData(new[] { "launch-rockets" }, "unknown command")]
+    [InlineData(new[] { "serve-backend", "--port", "70000" }, "--port needs")]
+    public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
+    {
+        var cl = CommandLine.Parse(args);
+        Assert.NotNull(cl.error);
+        Assert.Contains(reason, cl.error);
+    }
+
+    [Fact]
+    public void Good_command_lines_are_read()
+    {
+        var cl = CommandLine.Parse(["--headless", "--frames", "60", "--level", "mega:3", "--autopilot", "--data-dir", "/tmp/x"]);
+        Assert.Null(cl.error);
+        Assert.True(cl.headless && cl.autopilot);
+        Assert.Equal(60, cl.frames);
+        Assert.Equal("/tmp/x", cl.dataDir);
+        Assert.True(CommandLine.TryParseLevel(cl.level!, out int mode, out int index));
+        Assert.Equal((0, 3), (mode, index));
+        Assert.Equal("verify-levels", CommandLine.Parse(["verify-levels", "--only", "gt:0,mega:3"]).command);
+    }
+
+    [Fact]
+    public void The_executable_exits_2_with_usage_on_a_bad_option_and_0_after_headless_frames()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (bad, badErr) = Run(exe, "--no-such-option");
+            Assert.Equal(2, bad);
+            Assert.Contains("usage: carstunts", badErr);
+            var (good, _) = Run(exe, "--headless", "--frames", "60", "--data-dir", dir);
+            Assert.Equal(0, good);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    private static (int code, string stderr) Run(string exe, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var errTask = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, errTask.Result);
+    }
+}
