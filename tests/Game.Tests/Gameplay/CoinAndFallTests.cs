@@ -79,4 +79,20 @@ public class CoinAndFallTests
         Assert.Equal(new Vector3(3, 1, 80), car.position);
         Assert.NotEqual(new Vector3(3, 1, 40), afterFirst);
     }
+
+    [Fact]
+    public void A_fall_soon_after_a_reset_spends_the_life_but_does_not_move_the_car()
+    {
+        using var f = new GameplayFixture();
+        f.SkipIntro();
+        var car = f.gm.vehicleObj!.transform;
+        f.gm.ResetVehicle();
+        car.position = new Vector3(40, 1, 40);
+        f.host.RunFor(1f);
+        f.gm.FallDown();
+        f.host.RunFor(3f);
+        Assert.Equal(1, f.gm.lives);
+        Assert.False(f.gm.blackScreen!.activeSelf);
+        Assert.True(Vector3.Distance(new Vector3(40, 1, 40), car.position) < 0.5f);
+    }
 }
