@@ -30,7 +30,7 @@ public static class LevelCatalog
     /// <summary>Seconds on the clock: 1.4 times what the autopilot needs plus 5 s (10 s on the first three),
     /// rounded up to 5 s.</summary>
     private static readonly int[] gtTimes = [35, 40, 45, 40, 45, 45, 55, 55, 65, 65, 70, 70, 75, 75, 85];
-    private static readonly int[] megaTimes = [35, 35, 35, 35, 35, 50, 55, 55, 55, 55, 70, 70, 70, 70, 70];
+    private static readonly int[] megaTimes = [35, 35, 45, 40, 40, 65, 70, 70, 70, 70, 95, 95, 95, 100, 100];
 
     private static void BuildGT(GameObject root, int i)
     {
@@ -111,6 +111,12 @@ public static class LevelCatalog
             b.Road(35f, coinCount: 4);
             b.Checkpoint();
             b.Road(20f);
+            // Between launches (and after the last from level 2 on) the deck swings round to the next tower.
+            if (l < launches - 1 || i >= 2)
+            {
+                b.Curve((i + l) % 2 == 0 ? 50f + i * 2f : -50f - i * 2f, 70f, coinCount: 3);
+                b.Road(25f);
+            }
         }
         b.Road(25f, coinCount: 3);
         b.Finish();
