@@ -26,6 +26,11 @@ internal static class Program
                 _ => NotYet(cl.command),
             };
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"carstunts: cannot use the data folder: {e.Message}");
+            return 2;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"carstunts: {e}");

@@ -76,7 +76,19 @@ public sealed partial class GameManager : Behaviour
         currentVehicle = profile.GetCurrentVehicle();
         currentMode = profile.GetCurrentMode();
 
-        string levelName = currentMode != 0 ? gtStuntsLevels[currentLevel] : megaRampLevels[currentLevel];
+        // A damaged or edited profile can hold an index past the lists; play the nearest real entry rather than fail.
+        var levels = currentMode != 0 ? gtStuntsLevels : megaRampLevels;
+        if (currentLevel < 0 || currentLevel >= levels.Length)
+        {
+            Log.Error($"Stored level {currentLevel} does not exist; playing level {Math.Clamp(currentLevel, 0, levels.Length - 1)}.");
+            currentLevel = Math.Clamp(currentLevel, 0, levels.Length - 1);
+        }
+        if (currentVehicle < 0 || currentVehicle >= vehiclesPrefabs.Length)
+        {
+            Log.Error($"Stored vehicle {currentVehicle} does not exist; driving vehicle 0.");
+            currentVehicle = 0;
+        }
+        string levelName = levels[currentLevel];
         var level = Instantiate(Resources.Load<GameObject>(levelName));
         levelInfo = level.GetComponent<LevelInfo>()
             ?? throw new InvalidOperationException($"Level '{levelName}' has no LevelInfo.");

@@ -125,4 +125,16 @@ public class GameManagerTests
         Assert.Equal(stored, Prefs.GetInt("CompleteCount"));
         Assert.Equal(Math.Min(level + 1, 14), Prefs.GetInt("CurrentLevel"));
     }
+
+    [Theory]
+    [InlineData(99, "GT14")]
+    [InlineData(-4, "GT0")]
+    public void A_stored_level_past_the_list_plays_the_nearest_level_with_a_log_line(int stored, string expected)
+    {
+        using var log = Log.Capture();
+        using var f = new GameplayFixture(level: stored, beforeScene: () => Prefs.SetInt("CurrentVehicle", 55));
+        Assert.Equal([expected], f.levelsLoaded);
+        Assert.NotNull(f.gm.vehicleObj);
+        Assert.True(log.Contains("does not exist", LogLevel.Error));
+    }
 }
