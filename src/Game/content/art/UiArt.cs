@@ -114,14 +114,23 @@ public static class UiArt
         return c;
     })));
 
+    /// <summary>Signed distance to a five-pointed star with its top point up (texture rows run downward).</summary>
     private static float Star(float x, float y, float outerR, float innerR)
     {
-        float ang = MathF.Atan2(x, -y);
-        float r = MathF.Sqrt(x * x + y * y);
-        float seg = MathF.PI * 2f / 5f;
-        float a = Mathf.Repeat(ang, seg) / seg;
-        float edge = innerR + (outerR - innerR) * MathF.Abs(a * 2f - 1f);
-        return r - edge;
+        // The classic folded-space star: mirror into one spike, then measure to its edge.
+        float px = MathF.Abs(x), py = -y;
+        const float k1x = 0.809017f, k1y = -0.587785f;
+        float d1 = MathF.Max(k1x * px + k1y * py, 0f) * 2f;
+        px -= d1 * k1x; py -= d1 * k1y;
+        float d2 = MathF.Max(-k1x * px + k1y * py, 0f) * 2f;
+        px -= d2 * -k1x; py -= d2 * k1y;
+        px = MathF.Abs(px);
+        py -= outerR;
+        float rf = innerR / outerR;
+        float bax = rf * -k1y * outerR - 0f, bay = rf * k1x * outerR - outerR;
+        float h = Math.Clamp((px * bax + py * bay) / (bax * bax + bay * bay), 0f, 1f);
+        float dx = px - bax * h, dy = py - bay * h;
+        return MathF.Sqrt(dx * dx + dy * dy) * MathF.Sign(py * bax - px * bay);
     }
 
     public static Sprite StarIcon() => Cached("star", () => Sprite.Create(Paint(128, "Star", (x, y) =>

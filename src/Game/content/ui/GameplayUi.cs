@@ -139,7 +139,7 @@ public static class GameplayUi
         gm.rateUsPanel = p;
         var handler = p.AddComponent<RateUsPannelHandler>();
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.6f));
-        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(940, 620), Gold);
+        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(940, 540), Gold);
         var c = card.transform;
         Label(c, "Title", "ENJOYING THE RIDE?", Heading, TopCentre, new Vector2(0, -40), new Vector2(900, 90), bold: true);
         Label(c, "Body", "Tap the stars to rate CarStunts", Body, TopCentre, new Vector2(0, -130), new Vector2(900, 60));
