@@ -104,5 +104,28 @@ public static class HomeScene
         }
         Button(lc, "Back", "BACK", Steel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 100), menu.ShowModes, UiArt.Home());
         levels.gameObject.SetActive(false);
+
+        menu.loadingPanel = LoadingPanel(canvas, "gameplay");
+    }
+
+    /// <summary>A full-screen loading panel whose loader starts <paramref name="scene"/> when the panel is shown.</summary>
+    public static GameObject LoadingPanel(Transform canvas, string scene)
+    {
+        var panel = Cover(canvas, "LoadingPanel", new Color(0.04f, 0.07f, 0.17f, 1f));
+        panel.raycastTarget = true;
+        var p = panel.transform;
+        Label(p, "Title", "CAR STUNTS", 132, Center, new Vector2(0, 220), new Vector2(1600, 180), Gold, bold: true);
+        var bar = Bar(p, "LoadingBar", Center, new Vector2(0, -120), new Vector2(1200, 56), new Color(0.3f, 0.85f, 1f), 0f);
+        var label = Label(p, "LoadingLabel", SceneLoader.LoadingPrefix + "0%", Body, Center, new Vector2(0, -50), new Vector2(900, 60), bold: true);
+        var tip = Label(p, "Tip", "", Body, Center, new Vector2(0, -260), new Vector2(1500, 60), new Color(0.8f, 0.87f, 1f));
+        panel.gameObject.AddComponent<LoadingTips>().text = tip;
+        var loader = panel.gameObject.AddComponent<SceneLoader>();
+        loader.sceneName_s = scene;
+        loader.executeInStart = true;
+        loader.autoLoadNextSceneOnComplete = true;
+        loader.loadingBar_I = bar;
+        loader.loadingValue_T = label;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 }

@@ -1,3 +1,5 @@
+using CarStunts.Game.Frontend;
+
 namespace CarStunts.Game.Content;
 
 /// <summary>
@@ -242,9 +244,13 @@ public static class StartScene
         face.color = new Color(1f, 0.5f, 0.08f);
         var button = play.AddComponent<Button>();
         button.targetGraphic = face;
-        var loader = canvasObject.AddComponent<StartScreenLoader>();
-        loader.playButton = button;
-        button.onClick.AddListener(loader.Play);
+        // The first scene's loader: it loads the menu at once and lets it in when the player presses PLAY.
+        var loader = canvasObject.AddComponent<SceneLoader>();
+        loader.sceneName_s = "home";
+        loader.executeInStart = true;
+        loader.autoLoadNextSceneOnComplete = false;
+        button.onClick.AddListener(loader.TapToContinue);
+        button.onClick.AddListener(SoundManager.Click);
         var playLabel = Label(play, "Label", "PLAY", 60, FontStyle.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 120));
         playLabel.gameObject.AddComponent<Shadow>().effectColor = new Color(0.3f, 0.1f, 0f, 0.7f);
 
@@ -257,9 +263,10 @@ public static class StartScene
         fill.sprite = UiSprites.Gradient(new Color(0.35f, 0.9f, 1f), new Color(0.1f, 0.5f, 1f));
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0.35f;
-        loader.bar = fill;
+        fill.fillAmount = 0f;
+        loader.loadingBar_I = fill;
         var loading = Label(canvasObject, "Loading Label", "LOADING...", 32, FontStyle.Bold, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(600, 50));
+        loader.loadingValue_T = loading;
         loading.gameObject.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.6f);
     }
 

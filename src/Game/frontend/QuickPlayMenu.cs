@@ -16,6 +16,8 @@ public sealed class QuickPlayMenu : Behaviour
     public Button[] levelButtons = [];
     public GameObject[] levelLocks = [];
     public Text?[] modeProgressTexts = [];
+    /// <summary>The loading panel; its loader starts the gameplay scene when the panel is shown.</summary>
+    public GameObject? loadingPanel;
 
     public const int Levels = 15;
 
@@ -71,7 +73,9 @@ public sealed class QuickPlayMenu : Behaviour
         Prefs.SetInt(DatabaseManager.CurrentLevelKey, index);
         if (db != null) Prefs.SetInt(DatabaseManager.CurrentVehicleKey, db.currentVehicle);
         Time.timeScale = 1f;
-        SceneManager.LoadScene("gameplay");
+        levelPanel?.SetActive(false);
+        if (loadingPanel != null) loadingPanel.SetActive(true);
+        else SceneManager.LoadScene("gameplay");
     }
 
     public void Quit() => Application.Quit();

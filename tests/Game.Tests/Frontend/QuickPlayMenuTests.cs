@@ -24,6 +24,9 @@ public class QuickPlayMenuTests
 
         menu.levelButtons[2].onClick.Invoke();
         host.Step();
+        Assert.True(menu.loadingPanel!.activeSelf);
+        Assert.Equal("home", SceneManager.activeScene.name);
+        host.RunFor(5.2f);
         Assert.Equal("gameplay", SceneManager.activeScene.name);
         Assert.Equal(2, Prefs.GetInt("CurrentLevel"));
     }

@@ -1,0 +1,76 @@
+using System.Collections;
+using System.Globalization;
+
+namespace CarStunts.Game.Frontend;
+
+/// <summary>
+/// The loading screen: loads a scene in the background while the bar and its label fill over
+/// <see cref="waitTimeToLoad"/> seconds, and lets the new scene in once it is ready, that time has passed and
+/// continuing is allowed (by itself, or after <see cref="TapToContinue"/>).
+/// </summary>
+public sealed class SceneLoader : Behaviour
+{
+    public string sceneName_s = "";
+    public Image? loadingBar_I;
+    public Text? loadingValue_T;
+    public bool executeInStart;
+    public bool autoLoadNextSceneOnComplete = true;
+    public float waitTimeToLoad = 5f;
+    private float sceneLoaderEnabledTime;
+
+    public const string LoadingPrefix = "LOADING...     ";
+    public const string AssetsPrefix = "LOADING Assets...     ";
+
+    /// <summary>Seconds on screen since the loader was last enabled (game time, clamped at the wait once reached).</summary>
+    public float enabledTime => sceneLoaderEnabledTime;
+
+    protected override void OnEnable() => sceneLoaderEnabledTime = 0f;
+
+    protected override void Start()
+    {
+        if (executeInStart) LoadScene();
+    }
+
+    // The clock steps in Update, before the routines take their step in the same frame.
+    protected override void Update() => sceneLoaderEnabledTime += Time.deltaTime;
+
+    public void LoadScene() => StartRoutine(Load(LoadSceneMode.Single, LoadingPrefix, deactivateWhenDone: false));
+
+    public void LoadScene(string sceneName)
+    {
+        sceneName_s = sceneName;
+        LoadScene();
+    }
+
+    public void LoadScene(string sceneName, LoadSceneMode loadSceneMode)
+    {
+        sceneName_s = sceneName;
+        StartRoutine(Load(loadSceneMode, AssetsPrefix, deactivateWhenDone: true));
+    }
+
+    public void TapToContinue() => autoLoadNextSceneOnComplete = true;
+
+    private IEnumerator Load(LoadSceneMode mode, string prefix, bool deactivateWhenDone)
+    {
+        yield return null;
+        var load = SceneManager.LoadSceneAsync(sceneName_s, mode);
+        load.allowSceneActivation = false;
+        while (!load.isDone)
+        {
+            if (sceneLoaderEnabledTime > waitTimeToLoad)
+            {
+                sceneLoaderEnabledTime = waitTimeToLoad;
+            }
+            else if (loadingValue_T != null)
+            {
+                int percent = (int)(sceneLoaderEnabledTime / waitTimeToLoad * 100f);
+                loadingValue_T.text = prefix + percent.ToString(CultureInfo.InvariantCulture) + "%";
+            }
+            if (loadingBar_I != null) loadingBar_I.fillAmount = sceneLoaderEnabledTime / waitTimeToLoad;
+            if (load.progress >= 0.9f && autoLoadNextSceneOnComplete && sceneLoaderEnabledTime >= waitTimeToLoad)
+                load.allowSceneActivation = true;
+            yield return null;
+        }
+        if (deactivateWhenDone) gameObject.SetActive(false);
+    }
+}
