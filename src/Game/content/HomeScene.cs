@@ -83,29 +83,51 @@ public static class HomeScene
         }
         Button(canvas, "Quit", "QUIT", new Color(0.4f, 0.42f, 0.5f), new Vector2(0, 0), new Vector2(70, 40), new Vector2(240, 90), menu.Quit, click: false);
 
-        // The levels of the chosen kind.
-        var levels = Card(canvas, "LevelPanel", left, new Vector2(70, -40), new Vector2(880, 760));
-        levels.rectTransform.pivot = new Vector2(0, 0.5f);
-        menu.levelPanel = levels.gameObject;
-        var lc = levels.transform;
-        menu.levelPanelTitle = Label(lc, "Title", "GT STUNTS", Heading, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(800, 80), Gold, bold: true, align: TextAnchor.UpperCenter);
-        menu.levelButtons = new Button[QuickPlayMenu.Levels];
-        menu.levelLocks = new GameObject[QuickPlayMenu.Levels];
+        // The levels of the chosen kind, in a horizontal list across the screen.
+        var strip = Node(canvas, "LevelSelection", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1920, 640));
+        var select = strip.gameObject.AddComponent<LevelSelection>();
+        menu.levelSelection = select;
+        select.vehicleSelectionPanel = modes.gameObject;
+        var back = strip.gameObject.AddComponent<Image>();
+        back.sprite = UiArt.White();
+        back.color = new Color(0.03f, 0.06f, 0.15f, 0.72f);
+        menu.levelTitle = Label(strip.transform, "Title", "GT STUNTS", Heading, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1000, 80), Gold, bold: true, align: TextAnchor.UpperCenter);
+        var view = Node(strip.transform, "Viewport", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1920, 400));
+        select.scrollViewRect = view;
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Node(view.transform, "Content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(QuickPlayMenu.Levels * LevelSelection.Spacing + 120, 380), new Vector2(0, 0.5f));
+        select.content = content;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.vertical = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        select.newLevelSprite = UiArt.Card(new Color(1f, 0.55f, 0.1f), new Color(1f, 0.85f, 0.5f), 6, 28);
+        select.completedLevelSprite = UiArt.Card(new Color(0.25f, 0.62f, 0.3f), new Color(0.6f, 1f, 0.6f), 6, 28);
+        select.lockLevelSprite = UiArt.Card(new Color(0.22f, 0.25f, 0.33f), new Color(0.4f, 0.44f, 0.55f), 6, 28);
+        select.levelButtons = new Button[QuickPlayMenu.Levels];
         for (int i = 0; i < QuickPlayMenu.Levels; i++)
         {
-            int row = i / 5, col = i % 5;
             int index = i;
-            var b = Button(lc, "Level" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Accent,
-                new Vector2(0.5f, 1), new Vector2((col - 2) * 160, -190 - row * 160), new Vector2(140, 140), () => menu.PlayLevel(index));
-            menu.levelButtons[i] = b;
-            var lockIcon = Icon(b.transform, "Lock", UiArt.Lock(), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(48, 48), new Color(1, 1, 1, 0.9f));
-            lockIcon.rectTransform.pivot = new Vector2(1, 1);
-            menu.levelLocks[i] = lockIcon.gameObject;
+            var node = Node(content.transform, "Level" + (i + 1), new Vector2(0, 0.5f), new Vector2(80 + i * LevelSelection.Spacing, 0), new Vector2(360, 360), new Vector2(0, 0.5f));
+            var img = node.gameObject.AddComponent<Image>();
+            img.type = Image.Type.Sliced;
+            img.sprite = select.lockLevelSprite;
+            var b = node.gameObject.AddComponent<Button>();
+            b.targetGraphic = img;
+            b.onClick.AddListener(() => select.SelectLevel(index));
+            // Child 0 the number, child 1 the completed mark, child 2 the lock.
+            Label(node.transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, Center, new Vector2(0, 20), new Vector2(340, 200), bold: true);
+            var check = Icon(node.transform, "Completed", UiArt.Check(), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(90, 90), new Color(0.85f, 1f, 0.85f));
+            check.rectTransform.pivot = new Vector2(1, 1);
+            check.gameObject.SetActive(false);
+            Label(node.transform, "Caption", "LEVEL", Body, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 50), bold: true);
+            select.levelButtons[i] = b;
         }
-        Button(lc, "Back", "BACK", Steel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 100), menu.ShowModes, UiArt.Home());
-        levels.gameObject.SetActive(false);
+        Button(strip.transform, "Back", "BACK", Steel, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(300, 90), select.Back, UiArt.Home(), click: false);
+        strip.gameObject.SetActive(false);
 
-        menu.loadingPanel = LoadingPanel(canvas, "gameplay");
+        select.loadingPanel = LoadingPanel(canvas, "gameplay");
     }
 
     /// <summary>A full-screen loading panel whose loader starts <paramref name="scene"/> when the panel is shown.</summary>

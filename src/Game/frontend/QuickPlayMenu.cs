@@ -4,20 +4,16 @@ using CarStunts.Game.Profile;
 namespace CarStunts.Game.Frontend;
 
 /// <summary>
-/// The home screen's play path: choose a level kind, then one of its unlocked levels, and drive it. Writes
-/// the same profile keys the gameplay scene reads ("Mode" 1 for GT stunts, 0 for mega ramps; "CurrentLevel").
+/// The home screen's play path until the full main menu exists: the balance, the two level kinds with their
+/// progress, and the way into level selection. Writes "Mode" as the menu does (1 GT stunts, 0 mega ramps).
 /// </summary>
 public sealed class QuickPlayMenu : Behaviour
 {
     public GameObject? modePanel;
-    public GameObject? levelPanel;
-    public Text? levelPanelTitle;
+    public LevelSelection? levelSelection;
+    public Text? levelTitle;
     public Text? coinsText;
-    public Button[] levelButtons = [];
-    public GameObject[] levelLocks = [];
     public Text?[] modeProgressTexts = [];
-    /// <summary>The loading panel; its loader starts the gameplay scene when the panel is shown.</summary>
-    public GameObject? loadingPanel;
 
     public const int Levels = 15;
 
@@ -49,33 +45,18 @@ public sealed class QuickPlayMenu : Behaviour
     public void ShowModes()
     {
         modePanel?.SetActive(true);
-        levelPanel?.SetActive(false);
+        levelSelection?.gameObject.SetActive(false);
     }
 
-    /// <summary>Mode 1 is GT stunts, 0 mega ramps.</summary>
+    /// <summary>Mode 1 is GT stunts, 0 mega ramps; then the level list of that kind opens.</summary>
     public void ChooseMode(int mode)
     {
         Prefs.SetInt(DatabaseManager.ModeKey, mode);
-        int unlocked = Prefs.GetInt(mode != 0 ? DatabaseManager.GTLevelsUnlockedKey : DatabaseManager.MegaLevelsUnlockedKey);
-        if (levelPanelTitle != null) levelPanelTitle.text = mode != 0 ? "GT STUNTS" : "MEGA RAMPS";
-        for (int i = 0; i < levelButtons.Length; i++)
-        {
-            bool open = i <= unlocked;
-            levelButtons[i].interactable = open;
-            if (i < levelLocks.Length) levelLocks[i].SetActive(!open);
-        }
-        modePanel?.SetActive(false);
-        levelPanel?.SetActive(true);
-    }
-
-    public void PlayLevel(int index)
-    {
-        Prefs.SetInt(DatabaseManager.CurrentLevelKey, index);
+        if (levelTitle != null) levelTitle.text = mode != 0 ? "GT STUNTS" : "MEGA RAMPS";
         if (db != null) Prefs.SetInt(DatabaseManager.CurrentVehicleKey, db.currentVehicle);
         Time.timeScale = 1f;
-        levelPanel?.SetActive(false);
-        if (loadingPanel != null) loadingPanel.SetActive(true);
-        else SceneManager.LoadScene("gameplay");
+        modePanel?.SetActive(false);
+        levelSelection?.gameObject.SetActive(true);
     }
 
     public void Quit() => Application.Quit();

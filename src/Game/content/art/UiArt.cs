@@ -205,6 +205,9 @@ public static class UiArt
         return MathF.Min(ring, MathF.Min(car, cab));
     });
 
+    public static Sprite Check() => Icon("check", (x, y) =>
+        MathF.Min(Seg(x, y, -0.24f, 0.0f, -0.07f, 0.18f, 0.06f), Seg(x, y, -0.07f, 0.18f, 0.26f, -0.2f, 0.06f)));
+
     public static Sprite Lock() => Icon("lock", (x, y) =>
     {
         float body = RoundBox(x, y + 0.1f, 0.2f, 0.16f, 0.04f);

@@ -1,0 +1,100 @@
+using System.Collections;
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Frontend;
+
+/// <summary>
+/// The level-select screen: one button per level of the stored kind in a horizontal scroll list (completed,
+/// next to play, locked), scrolled to the next level to play when it opens. Choosing a level stores it and
+/// shows the loading panel.
+/// </summary>
+public sealed class LevelSelection : Behaviour
+{
+    public GameObject? vehicleSelectionPanel;
+    public GameObject? loadingPanel;
+    public Button[] levelButtons = [];
+    public Sprite? newLevelSprite;
+    public Sprite? completedLevelSprite;
+    public Sprite? lockLevelSprite;
+    public RectTransform? content;
+    public RectTransform? scrollViewRect;
+    private int currentLevel;
+
+    /// <summary>Horizontal distance between two level buttons in the list.</summary>
+    public const float Spacing = 403f;
+
+    [NonCloned] private Routine scrolling;
+
+    protected override void OnEnable()
+    {
+        CheckUnlockLevels();
+        currentLevel = Progress();
+        if (content is null) return;
+        if (scrolling.isRunning) StopRoutine(scrolling);
+        scrolling = StartRoutine(SetPosition(new Vector2(currentLevel * -Spacing, content.anchoredPosition.Y)));
+    }
+
+    private static int Progress()
+    {
+        var db = DatabaseManager.instance;
+        bool gt = Prefs.GetInt(DatabaseManager.ModeKey) != 0;
+        if (db != null) return gt ? db.GetGTStuntsLevelsUnlocked() : db.GetMegaRampLevelsUnlocked();
+        return Prefs.GetInt(gt ? DatabaseManager.GTLevelsUnlockedKey : DatabaseManager.MegaLevelsUnlockedKey);
+    }
+
+    public void CheckUnlockLevels()
+    {
+        int p = Progress();
+        for (int i = 0; i < levelButtons.Length; i++)
+        {
+            var b = levelButtons[i];
+            var mark = b.transform.childCount > 1 ? b.transform.GetChild(1).gameObject : null;
+            var image = b.GetComponent<Image>();
+            if (i > p)
+            {
+                b.interactable = false;
+                if (image != null) image.sprite = lockLevelSprite;
+                mark?.SetActive(false);
+            }
+            else if (i == p)
+            {
+                b.interactable = true;
+                if (image != null) image.sprite = newLevelSprite;
+            }
+            else
+            {
+                b.interactable = true;
+                if (image != null) image.sprite = completedLevelSprite;
+                mark?.SetActive(true);
+            }
+        }
+    }
+
+    public void SelectLevel(int i)
+    {
+        loadingPanel?.SetActive(true);
+        DatabaseManager.instance?.SetCurrentLevel(i);
+        SoundManager.Click();
+    }
+
+    public void Back()
+    {
+        vehicleSelectionPanel?.SetActive(true);
+        gameObject.SetActive(false);
+        SoundManager.Click();
+    }
+
+    /// <summary>Eleven frames: each closes a growing share of what remains, the last snaps onto the target.</summary>
+    private IEnumerator SetPosition(Vector2 target)
+    {
+        float t = 0f;
+        while (t <= 1f)
+        {
+            var present = content!.anchoredPosition;
+            content.anchoredPosition = present + (target - present) * Mathf.Clamp01(t);
+            yield return null;
+            t += 0.1f;
+        }
+        content!.anchoredPosition = target;
+    }
+}

@@ -1,0 +1,86 @@
+using CarStunts.Game.Content;
+using CarStunts.Game.Frontend;
+
+namespace CarStunts.Game.Tests.Frontend;
+
+public class LevelSelectionTests
+{
+    private static (HeadlessHost host, QuickPlayMenu menu, LevelSelection select) Home(Action? before = null)
+    {
+        var host = new HeadlessHost();
+        GameContent.Register();
+        before?.Invoke();
+        host.Boot("home");
+        host.Step();
+        var menu = Object.FindObjectOfType<QuickPlayMenu>()!;
+        return (host, menu, menu.levelSelection!);
+    }
+
+    [Theory]
+    [InlineData(1, "GTLevelsUnlocked", 0, 0f)]
+    [InlineData(1, "GTLevelsUnlocked", 3, -1209f)]
+    [InlineData(0, "MegaLevelsUnlocked", 3, -1209f)]
+    public void Buttons_show_completed_next_and_locked_and_the_list_scrolls_to_the_next(int mode, string key, int progress, float x)
+    {
+        var (host, menu, select) = Home(() => Prefs.SetInt(key, progress));
+        using (host)
+        {
+            menu.ChooseMode(mode);
+            host.RunFrames(11);
+            for (int i = 0; i < select.levelButtons.Length; i++)
+            {
+                var b = select.levelButtons[i];
+                var image = b.GetComponent<Image>()!;
+                var mark = b.transform.GetChild(1).gameObject;
+                if (i < progress) { Assert.Same(select.completedLevelSprite, image.sprite); Assert.True(mark.activeSelf); }
+                else if (i == progress) { Assert.Same(select.newLevelSprite, image.sprite); Assert.True(b.interactable); }
+                else { Assert.Same(select.lockLevelSprite, image.sprite); Assert.False(b.interactable); Assert.False(mark.activeSelf); }
+            }
+            Assert.Equal(x, select.content!.anchoredPosition.X, 3);
+        }
+    }
+
+    [Fact]
+    public void Progress_past_the_last_button_shows_every_level_completed()
+    {
+        var (host, menu, select) = Home(() => Prefs.SetInt("GTLevelsUnlocked", 20));
+        using (host)
+        {
+            menu.ChooseMode(1);
+            host.Step();
+            Assert.All(select.levelButtons, b => Assert.Same(select.completedLevelSprite, b.GetComponent<Image>()!.sprite));
+        }
+    }
+
+    [Fact]
+    public void Choosing_a_level_stores_it_and_the_loading_panel_starts_gameplay()
+    {
+        var (host, menu, select) = Home(() => Prefs.SetInt("MegaLevelsUnlocked", 2));
+        using (host)
+        {
+            menu.ChooseMode(0);
+            host.Step();
+            select.levelButtons[2].onClick.Invoke();
+            Assert.Equal(2, Prefs.GetInt("CurrentLevel"));
+            Assert.True(select.loadingPanel!.activeSelf);
+            host.RunFor(4.5f);
+            Assert.Equal("home", SceneManager.activeScene.name);
+            host.RunFor(0.8f);
+            Assert.Equal("gameplay", SceneManager.activeScene.name);
+            Assert.Equal(0, Prefs.GetInt("Mode"));
+        }
+    }
+
+    [Fact]
+    public void Back_returns_to_the_kinds()
+    {
+        var (host, menu, select) = Home();
+        using (host)
+        {
+            menu.ChooseMode(1);
+            select.Back();
+            Assert.True(menu.modePanel!.activeSelf);
+            Assert.False(select.gameObject.activeSelf);
+        }
+    }
+}
