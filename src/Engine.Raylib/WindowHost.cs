@@ -54,11 +54,9 @@ public static class WindowHost
             return 2;
         }
 
-        bool multisample = QualitySettings.GetQualityLevel() >= 2;
-        var flags = ConfigFlags.ResizableWindow;
-        if (multisample) flags |= ConfigFlags.Msaa4xHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(flags);
+        // Single-sampled on purpose: the renderer multisamples off screen only when a frame needs it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(320, options.width), Math.Max(240, options.height), options.title);
         if (!RL.IsWindowReady())
         {
@@ -81,7 +79,7 @@ public static class WindowHost
             audio = new RaylibAudioBackend();
             audio.Install();
             ui = new RaylibUiRenderer();
-            scene = new SceneRenderer(multisample);
+            scene = new SceneRenderer();
             var frame = new FrameRenderer(scene, ui);
             UpdateScreen(ctx);
             ctx.scenes.LoadNow(first);
@@ -102,7 +100,9 @@ public static class WindowHost
                 }
                 frame.screenshotPath = n == limit ? options.screenshotPath : null;
                 float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+                FrameProfile.BeginFrame();
                 EngineLoop.Tick(dt, frame);
+                FrameProfile.EndFrame();
                 lastDrawCalls = scene.lastDrawCalls;
                 if (frame.screenshotFailed) code = 1;
                 options.afterFrame?.Invoke(i);
@@ -123,6 +123,7 @@ public static class WindowHost
             {
                 Console.Error.WriteLine($"carstunts: shutdown failed: {e.Message}");
             }
+            FrameProfile.Report();
             scene?.Dispose();
             ui?.Dispose();
             audio?.Dispose();
@@ -156,11 +157,14 @@ public static class WindowHost
         public void Render()
         {
             int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+            FrameProfile.Mark(FrameProfile.Phase.Update);
             RL.BeginDrawing();
             scene.Render(w, h);
             ui.Draw(w, h);
+            FrameProfile.Mark(FrameProfile.Phase.Ui);
             if (screenshotPath is not null) Screenshot(screenshotPath);
             RL.EndDrawing();
+            FrameProfile.Mark(FrameProfile.Phase.Swap);
         }
 
         private void Screenshot(string path)

@@ -10,9 +10,10 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace CarStunts.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the 3D frame of every camera that is on, in depth order: sky, merged static scenery, dynamic
-/// meshes (repeated mesh and material pairs instanced), shadows, particles, then see-through surfaces back to
-/// front, and the image effects of the main camera. Allocates nothing per frame once warm.
+/// Draws the 3D frame of every camera that is on, in depth order: moving meshes (repeated mesh and material
+/// pairs instanced), merged static scenery near to far, the sky behind them, shadows, particles, then see-through
+/// surfaces back to front, and the image effects of the main camera. At the highest quality a frame without image
+/// effects is multisampled off screen. Allocates nothing per frame once warm.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -31,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long staticSignature = long.MinValue;
     private int staticRendererVersion = -1;
     private readonly List<(StaticBatch plan, RlMesh gpu)> batches = new();
+    private int[] batchOrder = new int[64];
+    private float[] batchKeys = new float[64];
 
     private readonly Dictionary<GroupKey, InstanceGroup> groups = new();
     private readonly List<InstanceGroup> usedGroups = new();
@@ -42,17 +45,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera[] cameraOrder = new Camera[4];
     private readonly List<MeshRenderer> casterScratch = new();
 
-    private readonly bool windowMultisampled;
-    private bool multisampleOn;
+    private readonly MultisampleTarget multisample = new();
 
     /// <summary>Draw calls issued by the last frame (meshes, batches and instanced groups).</summary>
     public int lastDrawCalls { get; private set; }
     private int drawCalls;
 
-    public SceneRenderer(bool windowMultisampled)
+    public SceneRenderer()
     {
-        this.windowMultisampled = windowMultisampled;
-        multisampleOn = windowMultisampled;
         sky = RL.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
         flat = RL.LoadShaderFromMemory(null, ShaderSources.FlatFragment);
         if (!RL.IsShaderValid(sky) || !RL.IsShaderValid(flat)) throw new InvalidOperationException("The sky or flat shader did not compile.");
@@ -108,14 +108,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rs = RenderSystem.current;
         UpdateStaticBatches(rs);
 
-        bool wantMultisample = rs.qualityLevel >= 2;
-        if (windowMultisampled && wantMultisample != multisampleOn)
-        {
-            Rlgl.DrawRenderBatchActive();
-            GlNative.SetMultisample(wantMultisample);
-            multisampleOn = wantMultisample;
-        }
-
         var main = rs.mainCamera;
         DepthOfField? dof = null;
         FocusBlur? focus = null;
@@ -125,10 +117,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (main.GetComponent<FocusBlur>() is { isActiveAndEnabled: true, strength: > 0f } f) focus = f;
         }
         bool usePost = dof is not null || focus is not null;
+        // The image effects smooth edges themselves; only a frame drawn straight to the screen is multisampled.
+        bool useMultisample = false;
         if (usePost)
         {
             post ??= new PostProcess();
             post.Begin(width, height);
+        }
+        else if (rs.qualityLevel >= 2)
+        {
+            useMultisample = multisample.Begin(width, height);
         }
 
         RL.ClearBackground(LitShader.ToBytes(RenderSettings.skyHorizonColor));
@@ -147,7 +145,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             post.Finish(dof, focus, near, far, rs.qualityLevel >= 2);
             drawCalls += 6;
         }
+        else if (useMultisample)
+        {
+            multisample.EndAndResolve();
+        }
         Rlgl.DrawRenderBatchActive();
+        FrameProfile.Mark(FrameProfile.Phase.ToScreen);
         cache.EndFrame();
         lastDrawCalls = drawCalls;
     }
@@ -216,6 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fogParams = new Vector3(fogStart, fogEnd, RenderSettings.fog ? 1f : 0f),
         };
         lit.SetFrame(lighting);
+        lit.BeginView();
         litInstanced.SetFrame(lighting);
 
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
@@ -223,26 +227,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(view * proj);
         int mask = cam.cullingMask;
 
-        foreach (var (plan, gpu) in batches)
-        {
-            if (!frustum.Intersects(plan.bounds)) continue;
-            lit.Apply(plan.material, cache, white, transparent);
-            RL.DrawMesh(gpu, lit.material, Matrix4x4.Identity);
-            drawCalls++;
-        }
-
+        // Near to far, so hidden surfaces fail the depth test before they are shaded: first the moving things
+        // (the car, right in front of the camera, among them), then the scenery.
         CollectDynamic(rs, frustum, mask, pos);
         DrawGroups();
+        DrawBatches(frustum, pos);
+        FrameProfile.Mark(FrameProfile.Phase.Opaque);
 
         // The sky goes in after the solid surfaces, at the far plane, so the pixels they cover are never shaded.
         if (cam.clearFlags == CameraClearFlags.Skybox)
             DrawSky(width, height, pos, fwd, t.right, up, fov, aspect, far * 0.995f, sunDir, sun is not null ? ToVec3(sun.color) : new Vector3(1f, 0.95f, 0.85f));
+        FrameProfile.Mark(FrameProfile.Phase.Sky);
 
         if (rs.qualityLevel >= 1) DrawShadows(rs, sunDir, rs.qualityLevel >= 2);
+        FrameProfile.Mark(FrameProfile.Phase.Shadows);
         DrawParticles(rs, t.right, up);
         DrawTransparent();
 
         RL.EndMode3D();
+        FrameProfile.Mark(FrameProfile.Phase.Effects);
     }
 
     private void DrawSky(int w, int h, Vector3 eye, Vector3 fwd, Vector3 right, Vector3 up, float fov, float aspect, float distance, Vector3 sunDir, Vector3 sunColor)
@@ -276,6 +279,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // ---- static scenery ----
+
+    private void DrawBatches(in Frustum frustum, Vector3 eye)
+    {
+        if (batchOrder.Length < batches.Count)
+        {
+            batchOrder = new int[batches.Count * 2];
+            batchKeys = new float[batches.Count * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i].plan.bounds;
+            if (!frustum.Intersects(b)) continue;
+            batchOrder[n] = i;
+            batchKeys[n++] = Vector3.DistanceSquared(eye, b.center);
+        }
+        Array.Sort(batchKeys, batchOrder, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            var (plan, gpu) = batches[batchOrder[k]];
+            lit.Bind(plan.material, cache, white, transparent);
+            lit.Draw(gpu, Matrix4x4.Identity);
+            drawCalls++;
+        }
+        lit.EndDraws();
+    }
 
     private void UpdateStaticBatches(RenderSystem rs)
     {
@@ -332,28 +361,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawGroups()
     {
+        // raylib draws the instanced groups; the rest go through the direct path, which must not be interleaved.
         foreach (var g in usedGroups)
         {
-            if (cache.TryGetMesh(g.mesh, out var gpu))
+            if (g.count < InstanceThreshold || !cache.TryGetMesh(g.mesh, out var gpu)) continue;
+            litInstanced.Apply(g.material, cache, white, transparent);
+            fixed (Matrix4x4* p = g.transforms) RL.DrawMeshInstanced(gpu, litInstanced.material, p, g.count);
+            drawCalls++;
+        }
+        foreach (var g in usedGroups)
+        {
+            if (g.count < InstanceThreshold && cache.TryGetMesh(g.mesh, out var gpu))
             {
-                if (g.count >= InstanceThreshold)
+                lit.Bind(g.material, cache, white, transparent);
+                for (int i = 0; i < g.count; i++)
                 {
-                    litInstanced.Apply(g.material, cache, white, transparent);
-                    fixed (Matrix4x4* p = g.transforms) RL.DrawMeshInstanced(gpu, litInstanced.material, p, g.count);
+                    lit.Draw(gpu, Matrix4x4.Transpose(g.transforms[i]));
                     drawCalls++;
-                }
-                else
-                {
-                    lit.Apply(g.material, cache, white, transparent);
-                    for (int i = 0; i < g.count; i++)
-                    {
-                        RL.DrawMesh(gpu, lit.material, g.transforms[i]);
-                        drawCalls++;
-                    }
                 }
             }
             g.count = 0;
         }
+        lit.EndDraws();
         usedGroups.Clear();
     }
 
@@ -378,12 +407,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var it = ref transparentItems[i];
             if (cache.TryGetMesh(it.mesh, out var gpu))
             {
-                lit.Apply(it.material, cache, white, transparent);
-                RL.DrawMesh(gpu, lit.material, it.world);
+                lit.Bind(it.material, cache, white, transparent);
+                lit.Draw(gpu, Matrix4x4.Transpose(it.world));
                 drawCalls++;
             }
             it = default;
         }
+        lit.EndDraws();
         transparentCount = 0;
     }
 
@@ -393,7 +423,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (rs.blobShadows.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        // Overlapping shadow pieces lie in one plane: a strict depth test lets only the first darken a pixel.
+        // Overlapping shadow pieces lie in one plane and must darken a pixel once: the stencil lets only the first
+        // through, and where there is no stencil a strict depth test stops most of the others.
+        GlNative.BeginDrawOnce();
         GlNative.DepthFunc(GlNative.GL_LESS);
         Rlgl.DisableBackfaceCulling();
         foreach (var blob in rs.blobShadows)
@@ -407,6 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         GlNative.DepthFunc(GlNative.GL_LEQUAL);
+        GlNative.EndDrawOnce();
     }
 
     private void DrawProjected(BlobShadow blob, Vector3 point, Vector3 normal, Vector3 sunDir, float alpha)
@@ -511,6 +544,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batches.Clear();
         cache.Dispose();
         post?.Dispose();
+        multisample.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
         RL.MemFree(flatMaterial.Maps);

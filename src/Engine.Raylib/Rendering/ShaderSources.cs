@@ -45,8 +45,15 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The lit surface shader; a surface without a picture or a decal gets a build that never reads
+    /// them, since a software rasteriser pays for every texture read whatever the branch.</summary>
+    public static string LitFragment(bool mainTexture, bool decal)
+        => "#version 330\n"
+           + (mainTexture ? "#define MAIN_TEXTURE\n" : "")
+           + (decal ? "#define DECAL\n" : "")
+           + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -67,9 +74,17 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef MAIN_TEXTURE
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef DECAL
             vec4 decal = texture(texture1, fragTexCoord) * decalColor;
             vec3 albedo = mix(base.rgb, decal.rgb, decal.a);
+        #else
+            vec3 albedo = base.rgb;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 l = -sunDir;
@@ -110,8 +125,11 @@ internal static class ShaderSources
             vec3 col = mix(skyHorizon, skyTop, pow(up, 0.55));
             // Below the horizon a haze slightly darker than the horizon itself.
             col = mix(col, skyHorizon * vec3(0.82, 0.9, 0.95), clamp(-dir.y * 3.0, 0.0, 1.0));
+            // Powers by repeated squaring: exact, and much cheaper than pow under a software rasteriser.
             float s = max(dot(dir, -sunDir), 0.0);
-            col += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 40.0) * 0.35 * glow + pow(s, 6.0) * 0.12 * glow);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s32 = s8 * s8 * s8 * s8;
+            float s128 = s32 * s32 * s32 * s32, s896 = s128 * s128 * s128 * s128 * s128 * s128 * s128;
+            col += sunColor * (s896 * s4 * 1.5 + s32 * s8 * 0.35 * glow + s4 * s2 * 0.12 * glow);
             finalColor = vec4(col, 1.0);
         }
         """;
@@ -127,6 +145,25 @@ internal static class ShaderSources
         void main()
         {
             finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>Box average of the 4x4 source texels under a quarter-size pixel, from four bilinear taps;
+    /// <c>texel</c> is one source texel.</summary>
+    public const string DownsampleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 sum = texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb;
+            sum += texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb;
+            sum += texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb;
+            sum += texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb;
+            finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
 
@@ -149,10 +186,18 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Mixes the sharp frame with its blurred copy by depth of field and by the focus-blur mask,
-    /// with an edge-smoothing pass at the highest quality.</summary>
-    public const string CompositeFragment = """
-        #version 330
+    /// <summary>Mixes the sharp frame with its blurred copy by depth of field and by the focus-blur mask, with an
+    /// edge-smoothing pass at the highest quality. A software rasteriser runs both sides of every branch, so each
+    /// combination of effects is its own shader, and the sharp frame is read texel by texel (it is the window's
+    /// size), which costs far less there than filtered reads.</summary>
+    public static string Composite(bool smoothEdges, bool depthOfField, bool focusBlur)
+        => "#version 330\n"
+           + (smoothEdges ? "#define SMOOTH_EDGES\n" : "")
+           + (depthOfField ? "#define DEPTH_OF_FIELD\n" : "")
+           + (focusBlur ? "#define FOCUS_BLUR\n" : "")
+           + CompositeBody;
+
+    private const string CompositeBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -163,42 +208,37 @@ internal static class ShaderSources
         uniform vec4 dof;
         uniform vec4 focus;
         uniform float focusFalloff;
-        uniform float smoothEdges;
         out vec4 finalColor;
-        vec3 sharpAt(vec2 uv) { return texture(texture0, uv).rgb; }
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 sharp = sharpAt(uv);
-            if (smoothEdges > 0.5)
-            {
-                vec3 n = sharpAt(uv + vec2(0.0, texel.y)), s = sharpAt(uv - vec2(0.0, texel.y));
-                vec3 e = sharpAt(uv + vec2(texel.x, 0.0)), w = sharpAt(uv - vec2(texel.x, 0.0));
-                float ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w), lm = luma(sharp);
-                float range = max(max(max(ln, ls), max(le, lw)), lm) - min(min(min(ln, ls), min(le, lw)), lm);
-                if (range > 0.08)
-                {
-                    vec2 dir = normalize(vec2(-(ln - ls), le - lw) + 1e-5) * texel;
-                    vec3 a = 0.5 * (sharpAt(uv + dir * 0.5) + sharpAt(uv - dir * 0.5));
-                    sharp = mix(sharp, a, clamp(range * 2.0, 0.0, 0.85));
-                }
-            }
-            vec3 blurred = texture(blurTex, uv).rgb;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = clamp(ivec2(uv / texel), ivec2(0), last);
+            vec3 rgb = texelFetch(texture0, p, 0).rgb;
+        #ifdef SMOOTH_EDGES
+            vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), last), 0).rgb;
+            vec3 s = texelFetch(texture0, max(p - ivec2(0, 1), ivec2(0)), 0).rgb;
+            vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), last), 0).rgb;
+            vec3 w = texelFetch(texture0, max(p - ivec2(1, 0), ivec2(0)), 0).rgb;
+            float ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w), lm = luma(rgb);
+            float range = max(max(max(ln, ls), max(le, lw)), lm) - min(min(min(ln, ls), min(le, lw)), lm);
+            // Two filtered reads half a texel either way along the edge, rebuilt from the neighbours already read.
+            vec2 k = abs(normalize(vec2(-(ln - ls), le - lw) + 1e-5)) * 0.25;
+            vec3 along = rgb * (1.0 - 2.0 * (k.x + k.y)) + k.x * (e + w) + k.y * (n + s);
+            rgb = mix(rgb, along, clamp(range * 2.0, 0.0, 0.85) * step(0.08, range));
+        #endif
             float amount = 0.0;
-            if (dof.w > 0.5)
-            {
-                float z = texture(depthTex, uv).r * 2.0 - 1.0;
-                float depth = 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
-                float away = max(abs(depth - dof.x) - dof.y, 0.0);
-                amount = clamp(away * dof.z / max(dof.x, 0.5), 0.0, 1.0);
-            }
-            if (focus.w > 0.0)
-            {
-                float d = distance(uv, focus.xy);
-                amount = max(amount, smoothstep(focus.z, focus.z + focusFalloff, d) * focus.w);
-            }
-            finalColor = vec4(mix(sharp, blurred, amount), 1.0);
+        #ifdef DEPTH_OF_FIELD
+            float z = texelFetch(depthTex, p, 0).r * 2.0 - 1.0;
+            float depth = 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
+            float away = max(abs(depth - dof.x) - dof.y, 0.0);
+            amount = clamp(away * dof.z / max(dof.x, 0.5), 0.0, 1.0);
+        #endif
+        #ifdef FOCUS_BLUR
+            amount = max(amount, smoothstep(focus.z, focus.z + focusFalloff, distance(uv, focus.xy)) * focus.w);
+        #endif
+            finalColor = vec4(mix(rgb, texture(blurTex, uv).rgb, amount), 1.0);
         }
         """;
 }

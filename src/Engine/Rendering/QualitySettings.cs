@@ -13,8 +13,7 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => RenderSystem.current.qualityLevel;
 
-    /// <summary>Clamps to 0..2; a window opened at level 2 keeps its multisampling when the level drops, but
-    /// the post-process anti-aliasing follows the level at once.</summary>
+    /// <summary>Clamps to 0..2; the next frame drawn follows the new level, anti-aliasing included.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         _ = applyExpensiveChanges;
