@@ -27,7 +27,7 @@ public static class BareRenderLoop
         RL.SetTargetFPS(0);
         var times = new double[frames];
         var cache = new GpuCache();
-        var lit = new LitShader(instanced: false);
+        var lit = new LitShader(instanced: false, specialised: false);
         var white = Solid(Raylib_cs.Color.White);
         var clear = Solid(Raylib_cs.Color.Blank);
         var materials = new CarStunts.Engine.Material[items.Count];

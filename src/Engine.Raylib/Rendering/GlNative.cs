@@ -58,6 +58,9 @@ internal static unsafe partial class GlNative
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void glTexParameteri(int target, int name, int value);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glClearColor")]
+    private static partial void glClearColor(float r, float g, float b, float a);
+
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void glClear(int mask);
 
@@ -106,13 +109,34 @@ internal static unsafe partial class GlNative
         }
     }
 
-    /// <summary>Clears only depth, so a later camera draws over the earlier ones' picture.</summary>
+    /// <summary>Clears colour, depth and stencil in one go, which a software rasteriser does far faster than a
+    /// stencil clear on its own; raylib's clear where the call is missing.</summary>
+    public static void ClearAll(Raylib_cs.Color c)
+    {
+        if (unavailable)
+        {
+            Raylib_cs.Raylib.ClearBackground(c);
+            return;
+        }
+        try
+        {
+            glClearColor(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            glClear(GL_COLOR_BUFFER_BIT | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+        }
+        catch (Exception e) when (Missing(e))
+        {
+            Unavailable(e);
+            Raylib_cs.Raylib.ClearBackground(c);
+        }
+    }
+
+    /// <summary>Clears only depth (and stencil), so a later camera draws over the earlier ones' picture.</summary>
     public static void ClearDepth()
     {
         if (unavailable) return;
         try
         {
-            glClear(GL_DEPTH_BUFFER_BIT);
+            glClear(GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
         }
         catch (Exception e) when (Missing(e))
         {
@@ -121,14 +145,14 @@ internal static unsafe partial class GlNative
     }
 
     /// <summary>From here until <see cref="EndDrawOnce"/>, a pixel takes the first fragment drawn on it and no
-    /// other: translucent shadow pieces that overlap darken it once. Needs a stencil buffer; without one every
-    /// fragment is drawn.</summary>
+    /// other: translucent shadow pieces that overlap darken it once. Needs a stencil buffer cleared with the
+    /// view (<see cref="ClearAll"/>, <see cref="ClearDepth"/>) and used once per view; without one every fragment
+    /// is drawn.</summary>
     public static void BeginDrawOnce()
     {
         if (unavailable) return;
         try
         {
-            glClear(GL_STENCIL_BUFFER_BIT);
             glEnable(GL_STENCIL_TEST);
             glStencilFunc(GL_EQUAL, 0, 0xFF);
             glStencilOp(GL_KEEP, GL_KEEP, GL_INCR);

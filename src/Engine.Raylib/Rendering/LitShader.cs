@@ -22,7 +22,7 @@ internal sealed unsafe class LitShader : IDisposable
         public int lightingStamp = -1;
     }
 
-    private readonly bool instanced;
+    private readonly bool instanced, specialised;
     private readonly Build?[] builds = new Build?[4];
     private FrameLighting lighting;
     private int lightingStamp;
@@ -31,12 +31,16 @@ internal sealed unsafe class LitShader : IDisposable
     /// material applied.</summary>
     public Raylib_cs.Material material;
 
-    public LitShader(bool instanced)
+    /// <param name="instanced">Whether meshes are drawn many at once with per-instance transforms.</param>
+    /// <param name="specialised">False keeps to the one build that reads both textures, as a plain raylib program
+    /// with a single lit shader would (the benchmarks' baseline).</param>
+    public LitShader(bool instanced, bool specialised = true)
     {
         this.instanced = instanced;
+        this.specialised = specialised;
         material = RL.LoadMaterialDefault();
-        // The plain build is the one every scene needs; compiling it now reports a broken driver at once.
-        material.Shader = Get(mainTexture: false, decal: false).shader;
+        // Compiling the build every scene needs now reports a broken driver at once.
+        material.Shader = Get(mainTexture: !specialised, decal: !specialised).shader;
     }
 
     private Build Get(bool mainTexture, bool decal)
@@ -100,9 +104,9 @@ internal sealed unsafe class LitShader : IDisposable
     {
         main = cache.GetTexture(m.mainTexture, white);
         decal = m.decal is { } d ? cache.GetTexture(d, transparent) : transparent;
-        var b = Get(main.Id != white.Id, decal.Id != transparent.Id);
+        var b = specialised ? Get(main.Id != white.Id, decal.Id != transparent.Id) : Get(true, true);
         var shader = b.shader;
-        // Setting a value binds the program; the direct path relies on that.
+        // raylib binds the program to set each value, so the build is current once this returns.
         if (b.lightingStamp != lightingStamp)
         {
             b.lightingStamp = lightingStamp;

@@ -129,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             useMultisample = multisample.Begin(width, height);
         }
 
-        RL.ClearBackground(LitShader.ToBytes(RenderSettings.skyHorizonColor));
+        GlNative.ClearAll(LitShader.ToBytes(RenderSettings.skyHorizonColor));
         int n = SortCameras(rs.cameras);
         for (int i = 0; i < n; i++)
         {
