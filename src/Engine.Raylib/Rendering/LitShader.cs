@@ -8,10 +8,11 @@ namespace CarStunts.Engine.Raylib.Rendering;
 
 /// <summary>The lit shader (plain or instanced) in one build per kind of surface: with or without a picture and a
 /// decal. Builds are compiled on first use, their uniform locations looked up once, and each gets the view's
-/// lighting the first time it draws in that view. Besides the raylib material (<see cref="Apply"/>), the plain
-/// shader draws meshes itself (<see cref="Bind"/>, <see cref="Draw"/>, <see cref="EndDraws"/>), keeping the
-/// program and textures bound from one draw to the next: under a software rasteriser re-binding them for every
-/// mesh costs more than drawing a small one.</summary>
+/// lighting the first time it draws in that view. Besides the raylib material (<see cref="Apply"/>), it draws
+/// meshes itself (<see cref="Bind"/>, then <see cref="Draw"/> or <see cref="DrawInstanced"/>, then
+/// <see cref="EndDraws"/>), keeping the program and textures bound from one draw to the next and the instance
+/// poses in one lasting buffer: under a software rasteriser re-binding them for every mesh costs more than
+/// drawing a small one.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private sealed class Build
@@ -141,6 +142,7 @@ internal sealed unsafe class LitShader : IDisposable
         // rlgl hands out its matrices in raylib's column-vector layout: transposed, they compose like ours.
         viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
         bound = null;
+        instanceOffset = 0;
     }
 
     /// <summary>Makes the engine material's build current for <see cref="Draw"/>, with its colour and textures.</summary>
@@ -198,6 +200,59 @@ internal sealed unsafe class LitShader : IDisposable
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
     }
 
+    private uint instanceBuffer;
+    private int instanceCapacity, instanceOffset;
+
+    /// <summary>Draws <paramref name="count"/> copies of a mesh with the bound instanced build, one world pose each
+    /// (row-vector convention). The poses go into one buffer kept from frame to frame, each group after the last.</summary>
+    public void DrawInstanced(in RlMesh mesh, Matrix4x4* worlds, int count)
+    {
+        var b = bound;
+        if (b is null || !instanced || mesh.VaoId == 0 || count <= 0) return;
+        int bytes = count * sizeof(Matrix4x4);
+        if (!GlNative.available)
+        {
+            // raylib wants its own layout for the poses: transposed.
+            if (transposed.Length < count) transposed = new Matrix4x4[Math.Max(count, transposed.Length * 2)];
+            for (int i = 0; i < count; i++) transposed[i] = Matrix4x4.Transpose(worlds[i]);
+            fixed (Matrix4x4* p = transposed) RL.DrawMeshInstanced(mesh, material, p, count);
+            Rlgl.EnableShader(b.shader.Id);
+            boundMain = boundDecal = 0;
+            return;
+        }
+        if (instanceOffset + bytes > instanceCapacity)
+        {
+            // A fresh, larger buffer: draws already issued keep reading the old one until they are done.
+            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+            instanceCapacity = Math.Max(instanceCapacity * 2, Math.Max(bytes, 64 * sizeof(Matrix4x4)));
+            instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity, true);
+            instanceOffset = 0;
+        }
+        int first = b.shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        if (first < 0) return;
+        uint loc = (uint)first;
+        Rlgl.UpdateVertexBuffer(instanceBuffer, worlds, bytes, instanceOffset);
+        GlNative.UniformMatrix(b.mvp, viewProjection);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        // Stored row by row, a pose reads as the four columns of the shader's column-vector matrix.
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.EnableVertexAttribute(loc + i);
+            Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), instanceOffset + (int)i * 16);
+            Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        // The mesh's vertex array keeps these switches: a plain draw of the same mesh must not read poses.
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(loc + i);
+        instanceOffset += bytes;
+    }
+
+    private const int GlFloat = 0x1406;
+    private Matrix4x4[] transposed = new Matrix4x4[16];
+
     /// <summary>Leaves the GL state as raylib expects it after direct draws.</summary>
     public void EndDraws()
     {
@@ -218,6 +273,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         // The material's maps are ours; the shaders are unloaded separately so the default one is not touched.
         RL.MemFree(material.Maps);
         foreach (var b in builds)

@@ -221,6 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.SetFrame(lighting);
         lit.BeginView();
         litInstanced.SetFrame(lighting);
+        litInstanced.BeginView();
 
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(fov * EulerMath.Deg2Rad, aspect, near, far);
@@ -338,13 +339,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = r.transform.localToWorldMatrix;
             var wb = mesh.bounds.Transformed(world);
             if (!frustum.Intersects(wb)) continue;
-            var rlWorld = Matrix4x4.Transpose(world);
             foreach (var m in r.materials)
             {
                 if (m is null) continue;
                 if (m.isTransparent)
                 {
-                    AddTransparent(mesh, m, rlWorld, Vector3.DistanceSquared(eye, wb.center));
+                    AddTransparent(mesh, m, world, Vector3.DistanceSquared(eye, wb.center));
                     continue;
                 }
                 var key = new GroupKey(mesh, m);
@@ -354,21 +354,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     groups[key] = g;
                 }
                 if (g.count == 0) usedGroups.Add(g);
-                g.Add(rlWorld);
+                g.Add(world);
             }
         }
     }
 
     private void DrawGroups()
     {
-        // raylib draws the instanced groups; the rest go through the direct path, which must not be interleaved.
+        // The two shaders' direct draws must not interleave: instanced groups first, then the rest.
         foreach (var g in usedGroups)
         {
             if (g.count < InstanceThreshold || !cache.TryGetMesh(g.mesh, out var gpu)) continue;
-            litInstanced.Apply(g.material, cache, white, transparent);
-            fixed (Matrix4x4* p = g.transforms) RL.DrawMeshInstanced(gpu, litInstanced.material, p, g.count);
+            litInstanced.Bind(g.material, cache, white, transparent);
+            fixed (Matrix4x4* p = g.transforms) litInstanced.DrawInstanced(gpu, p, g.count);
             drawCalls++;
         }
+        litInstanced.EndDraws();
         foreach (var g in usedGroups)
         {
             if (g.count < InstanceThreshold && cache.TryGetMesh(g.mesh, out var gpu))
@@ -376,7 +377,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 lit.Bind(g.material, cache, white, transparent);
                 for (int i = 0; i < g.count; i++)
                 {
-                    lit.Draw(gpu, Matrix4x4.Transpose(g.transforms[i]));
+                    lit.Draw(gpu, g.transforms[i]);
                     drawCalls++;
                 }
             }
@@ -386,7 +387,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         usedGroups.Clear();
     }
 
-    private void AddTransparent(EngineMesh mesh, EngineMaterial m, in Matrix4x4 rlWorld, float distSq)
+    private void AddTransparent(EngineMesh mesh, EngineMaterial m, in Matrix4x4 world, float distSq)
     {
         if (transparentCount == transparentItems.Length)
         {
@@ -395,7 +396,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Negative distance sorts the farthest first.
         transparentKeys[transparentCount] = -distSq;
-        transparentItems[transparentCount++] = new TransparentItem { mesh = mesh, material = m, world = rlWorld };
+        transparentItems[transparentCount++] = new TransparentItem { mesh = mesh, material = m, world = world };
     }
 
     private void DrawTransparent()
@@ -408,7 +409,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (cache.TryGetMesh(it.mesh, out var gpu))
             {
                 lit.Bind(it.material, cache, white, transparent);
-                lit.Draw(gpu, Matrix4x4.Transpose(it.world));
+                lit.Draw(gpu, it.world);
                 drawCalls++;
             }
             it = default;
@@ -569,6 +570,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly EngineMesh mesh = mesh;
         public readonly EngineMaterial material = material;
+        /// <summary>World poses, row-vector convention as the engine's transforms.</summary>
         public Matrix4x4[] transforms = new Matrix4x4[8];
         public int count;
 
