@@ -67,9 +67,7 @@ public sealed partial class GameManager
                 if (tripleRewardButton != null) tripleRewardButton.interactable = false;
                 break;
             case 2:
-                string key = levelInfo!.levelType == LevelType.MegaRamp ? Profile.DatabaseManager.MegaLevelsUnlockedKey : Profile.DatabaseManager.GTLevelsUnlockedKey;
-                int p = Prefs.GetInt(key);
-                if (p <= 13 && currentLevel >= p) Prefs.SetInt(key, p + 1);
+                UnlockNextLevel();
                 if (currentLevel <= 13)
                 {
                     currentLevel++;

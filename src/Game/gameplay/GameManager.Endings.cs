@@ -80,13 +80,7 @@ public sealed partial class GameManager
 
         db.AddCoins(levelInfo.levelReward);
 
-        string key = levelInfo.levelType == LevelType.MegaRamp ? DatabaseManager.MegaLevelsUnlockedKey : DatabaseManager.GTLevelsUnlockedKey;
-        int p = Prefs.GetInt(key);
-        if (p <= 13 && currentLevel >= p)
-        {
-            p++;
-            Prefs.SetInt(key, p);
-        }
+        int p = UnlockNextLevel();
         if (p == 14) Raise(6);
         else if (p == 4) Raise(4);
 
@@ -101,6 +95,20 @@ public sealed partial class GameManager
             else StartRoutine(LevelCompleteCoroutine());
             Prefs.SetInt(RateUsCountKey, n + 1);
         }
+    }
+
+    /// <summary>Completing (or skipping) the newest level of its kind unlocks the next, up to index 14;
+    /// returns the kind's progress afterwards.</summary>
+    private int UnlockNextLevel()
+    {
+        string key = levelInfo!.levelType == LevelType.MegaRamp ? DatabaseManager.MegaLevelsUnlockedKey : DatabaseManager.GTLevelsUnlockedKey;
+        int p = Prefs.GetInt(key);
+        if (p <= 13 && currentLevel >= p)
+        {
+            p++;
+            Prefs.SetInt(key, p);
+        }
+        return p;
     }
 
     public void EnableRateUsPanel() => Show(rateUsPanel, true);

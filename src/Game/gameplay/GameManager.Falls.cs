@@ -73,14 +73,10 @@ public sealed partial class GameManager
             var r = copy.AddComponent<MeshRenderer>();
             r.mesh = part.mesh;
             r.materials = part.sharedMaterials;
-            var mc = copy.GetComponent<MeshCollider>();
-            if (copy.GetComponent<Collider>() == null)
-            {
-                var box = copy.AddComponent<BoxCollider>();
-                if (part.mesh is not null) { box.center = part.mesh.bounds.center; box.size = Vector3.Max(part.mesh.bounds.size, new Vector3(0.05f)); }
-            }
-            else if (mc != null) mc.convex = true;
-            var rb = copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
+            // The copy is a fresh object holding only the mesh, so it always needs its own box and body.
+            var box = copy.AddComponent<BoxCollider>();
+            if (part.mesh is not null) { box.center = part.mesh.bounds.center; box.size = Vector3.Max(part.mesh.bounds.size, new Vector3(0.05f)); }
+            var rb = copy.AddComponent<Rigidbody>();
             rb.mass = 9999f;
             rb.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
             rb.interpolation = RigidbodyInterpolation.Interpolate;
