@@ -17,6 +17,9 @@ internal static class Startup
     public static void RegisterContent(CommandLine cl)
     {
         LaunchOptions.autopilot = cl.autopilot;
+        LaunchOptions.adsTestingAids = cl.adsDebug;
+        Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
+        BackendLaunch.Configure(cl);
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         GameContent.Register();
     }

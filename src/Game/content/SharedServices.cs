@@ -1,3 +1,4 @@
+using CarStunts.Game.Ads;
 using CarStunts.Game.Content.Audio;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
@@ -41,5 +42,7 @@ public static class SharedServices
         sm.explosionClip = sounds.explosion;
         sm.pinBallClip = sounds.pinBall;
         sm.engineStartClip = sounds.engineStart;
+
+        AdServices.Create();
     }
 }
