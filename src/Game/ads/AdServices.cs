@@ -7,9 +7,10 @@ namespace CarStunts.Game.Ads;
 /// </summary>
 public static class AdServices
 {
-    public static void Create()
+    /// <summary>Returns the services' object, or null when they already exist.</summary>
+    public static GameObject? Create()
     {
-        if (ShowAdsController.instance != null) return;
+        if (ShowAdsController.instance != null) return null;
         string? backend = PublisherLink.EnsureStarted();
         var settings = AdSettings.current;
 
@@ -39,5 +40,6 @@ public static class AdServices
         var check = go.AddComponent<CheckInternetConnectivity>();
         check.pingTarget = settings.pingTarget ?? PublisherLink.backendHost ?? "";
         Object.DontDestroyOnLoad(go);
+        return go;
     }
 }
