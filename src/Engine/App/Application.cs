@@ -84,6 +84,9 @@ public static class Application
         return s.launcher(DesktopOpener.StartInfoFor(url!));
     }
 
+    /// <summary>Whether <see cref="OpenURL"/> would take this address (no log line).</summary>
+    public static bool CanOpenURL(string? url) => IsOpenable(url, out _);
+
     internal static bool IsOpenable(string? url, out string reason)
     {
         if (string.IsNullOrWhiteSpace(url)) { reason = "empty address"; return false; }

@@ -53,6 +53,7 @@ public static class GameplayScene
         gm.nitroPS = new GameObject("Nitro");
 
         GameplayUi.Build(gm);
+        CrossPromoUi.Scene();
         if (LaunchOptions.autopilot) gmGo.AddComponent<LevelAutopilot>();
     }
 }

@@ -83,6 +83,8 @@ public static class HomeScene
             Button(c, "Play", "PLAY", accent, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(260, 100), () => menu.ChooseMode(m), UiArt.Play());
         }
         Button(canvas, "Quit", "QUIT", new Color(0.4f, 0.42f, 0.5f), new Vector2(0, 0), new Vector2(70, 40), new Vector2(240, 90), menu.Quit, click: false);
+        CrossPromoUi.Scene();
+        CrossPromoUi.IconPanel(canvas, CrossPromo.CustomPrmotionalListNo.ListNo1, new Vector2(1, 0.5f), new Vector2(-40, 40));
 
         // The levels of the chosen kind, in a horizontal list across the screen.
         var strip = Node(canvas, "LevelSelection", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1920, 640));

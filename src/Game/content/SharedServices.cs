@@ -44,5 +44,6 @@ public static class SharedServices
         sm.engineStartClip = sounds.engineStart;
 
         AdServices.Create();
+        Ui.CrossPromoUi.Services();
     }
 }
