@@ -58,8 +58,8 @@ public abstract class CrossPromoPanel : Behaviour
 
     protected static bool online => Application.internetReachability != NetworkReachability.NotReachable;
 
-    /// <summary>Copies the catalogue's store addresses and pictures. A slot the catalogue has no picture for shows
-    /// this panel's own scene picture, never one left over from the other list.</summary>
+    /// <summary>Copies the catalogue's store addresses and pictures. A slot beyond the catalogue's own shows this
+    /// panel's scene picture, never one left over from the other list.</summary>
     public virtual void RecheckForData()
     {
         var c = catalogue;
@@ -73,8 +73,8 @@ public abstract class CrossPromoPanel : Behaviour
         {
             var slot = GameImageArray[j];
             if (slot == null) continue;
-            var picture = j < c.GameImageArray.Length && c.GameImageArray[j] is { } source && source != null ? source.sprite : null;
-            slot.sprite = picture ?? (j < scenePictures.Length ? scenePictures[j] : null);
+            if (j < c.GameImageArray.Length) slot.sprite = c.GameImageArray[j] is { } source && source != null ? source.sprite : null;
+            else slot.sprite = j < scenePictures.Length ? scenePictures[j] : null;
         }
     }
 
