@@ -8,10 +8,11 @@ internal static class CrossPromoArt
 {
     public delegate float Shape(Vector2 p);
 
-    public static byte[] Icon(CrossPromoGame game, int size)
+    public static byte[] Icon(CrossPromoGame game, int size, bool rounded = true)
     {
         var px = new byte[size * size * 4];
-        float radius = 0.18f;
+        // JPEG has no transparency: its icons fill the square to the corners.
+        float radius = rounded ? 0.18f : 0.02f;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
@@ -21,9 +22,9 @@ internal static class CrossPromoArt
             var c = Vector3.Lerp(game.bottom, game.top, t);
             c = Over(c, new Vector3(1, 1, 1), Cover(Emblem(game.emblem)(p * 1.25f), size) * 0.95f);
             // The rim and the rounded corners of a store icon.
-            float box = RoundBox(p, new Vector2(1f - radius, 1f - radius), radius);
+            float box = rounded ? RoundBox(p, new Vector2(1f - radius, 1f - radius), radius) : RoundBox(p, new Vector2(0.98f, 0.98f), radius);
             c = Over(c, game.top * 0.55f, Cover(MathF.Abs(box + 0.04f) - 0.025f, size));
-            float alpha = Cover(box, size);
+            float alpha = rounded ? Cover(box, size) : 1f;
             Put(px, (y * size + x) * 4, c, alpha);
         }
         return px;

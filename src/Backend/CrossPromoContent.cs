@@ -121,10 +121,9 @@ public static class CrossPromoContent
             for (int slot = 0; slot < IconsPerList; slot++)
             {
                 const int size = 256;
-                var px = CrossPromoArt.Icon(games[slot], size);
-                d[IconPath(list, slot)] = slot % 2 == 1
-                    ? (JpegWriter.Encode(size, size, Flatten(px)), "image/jpeg")
-                    : (PngWriter.Encode(size, size, px), "image/png");
+                bool jpeg = slot % 2 == 1;
+                var px = CrossPromoArt.Icon(games[slot], size, rounded: !jpeg);
+                d[IconPath(list, slot)] = jpeg ? (JpegWriter.Encode(size, size, px), "image/jpeg") : (PngWriter.Encode(size, size, px), "image/png");
             }
             // List 1 leads with another game; list 2 names this game first, so the house ad promotes its second one.
             var first = list == 0 ? games[0] : new CrossPromoGame(OwnGame, "Car Stunts", "", CrossPromoEmblem.Drift, new Vector3(1f, 0.6f, 0.1f), new Vector3(0.1f, 0.2f, 0.5f));
@@ -141,18 +140,5 @@ public static class CrossPromoContent
             d[PosterPath(list, second: true)] = (PngWriter.Encode(w, h, CrossPromoArt.Poster(second, w, h)), "image/png");
         }
         return d;
-    }
-
-    /// <summary>JPEG has no transparency: the icon's rounded corners go onto white.</summary>
-    private static byte[] Flatten(byte[] rgba)
-    {
-        var o = (byte[])rgba.Clone();
-        for (int i = 0; i < o.Length; i += 4)
-        {
-            float a = o[i + 3] / 255f;
-            for (int c = 0; c < 3; c++) o[i + c] = (byte)(o[i + c] * a + 255f * (1f - a));
-            o[i + 3] = 255;
-        }
-        return o;
     }
 }

@@ -161,12 +161,15 @@ public static class CrossPromoUi
             int id = i;
             var cell = Card(icons.transform, "Game" + (i + 1), new Vector2(i % 2 == 0 ? 0.25f : 0.75f, i < 2 ? 0.75f : 0.25f), Vector2.Zero,
                 new Vector2(700, 320), Steel);
+            cell.rectTransform.pivot = Center;
             var t = cell.transform;
-            slots[i] = Icon(t, "Icon", PromoArt.OfflineIcon(i + 1), new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(240, 240));
-            names[i] = Label(t, "Name", "", 44, new Vector2(0, 1), new Vector2(510, -60), new Vector2(400, 60), bold: true, align: TextAnchor.MiddleLeft);
-            blurbs[i] = Label(t, "Description", "", Small, new Vector2(0, 1), new Vector2(510, -140), new Vector2(400, 90),
+            slots[i] = Icon(t, "Icon", PromoArt.OfflineIcon(i + 1), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(240, 240));
+            slots[i]!.rectTransform.pivot = new Vector2(0, 0.5f);
+            names[i] = Label(t, "Name", "", 40, new Vector2(0, 1), new Vector2(300, -30), new Vector2(380, 110), bold: true, align: TextAnchor.UpperLeft);
+            blurbs[i] = Label(t, "Description", "", Small, new Vector2(0, 1), new Vector2(300, -140), new Vector2(380, 80),
                 new Color(0.8f, 0.86f, 1f), align: TextAnchor.UpperLeft);
-            Button(t, "Play", "PLAY", Accent, new Vector2(1, 0), new Vector2(-130, 60), new Vector2(220, 80), () => panel.ShowGameWithId(id));
+            var play = Button(t, "Play", "PLAY", Accent, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(220, 80), () => panel.ShowGameWithId(id));
+            play.rectTransform().pivot = new Vector2(1, 0);
         }
         panel.GameImageArray = slots;
         panel.GameNamesArray = names;
