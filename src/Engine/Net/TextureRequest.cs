@@ -67,7 +67,12 @@ public sealed class TextureRequest : IDisposable
     {
         ctx.mainQueue.Enqueue(() =>
         {
-            if (disposed) return;
+            if (disposed)
+            {
+                // Abandoned: end like an aborted web request, and make no texture nobody will own.
+                (_result, _error, done) = (WebRequestResult.ConnectionError, "request aborted", true);
+                return;
+            }
             if (rgba is not null)
             {
                 var t = new Texture2D(w, h, FileName(url));
@@ -84,7 +89,8 @@ public sealed class TextureRequest : IDisposable
     private static string FileName(string url)
         => Uri.TryCreate(url, UriKind.Absolute, out var u) ? Path.GetFileName(u.AbsolutePath) : "Download";
 
-    /// <summary>Abandons the request if it is still running; a picture that arrives later is dropped.</summary>
+    /// <summary>Abandons the request if it is still running; a picture that arrives later is dropped and the
+    /// request ends as a connection error.</summary>
     public void Dispose()
     {
         disposed = true;

@@ -41,3 +41,37 @@ public class CrossPromoRouteTests
         Assert.Contains(CrossPromoContent.Files.Values, f => f.type == "image/jpeg");
     }
 }
+
+public class TextureRequestTests
+{
+    [Fact]
+    public async Task The_texture_is_made_on_the_main_thread_at_the_next_drain_after_decoding()
+    {
+        using var host = new HeadlessHost();
+        using var backend = PublisherBackend.Start(new BackendOptions());
+        using var request = TextureRequest.Get(backend.url + CrossPromoContent.IconPath(0, 1));
+        await request.completion.WaitAsync(TimeSpan.FromSeconds(10));
+        // Decoded on a worker, but nothing handed over until the main thread drains its queue.
+        Assert.False(request.isDone);
+        Assert.Null(request.texture);
+        host.Step();
+        Assert.True(request.isDone);
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal((256, 256), (request.texture!.width, request.texture.height));
+        Assert.Equal("game2.jpg", request.texture.name);
+    }
+
+    [Fact]
+    public async Task A_request_abandoned_before_its_picture_arrives_hands_nothing_over()
+    {
+        using var host = new HeadlessHost();
+        using var backend = PublisherBackend.Start(new BackendOptions());
+        var request = TextureRequest.Get(backend.url + CrossPromoContent.IconPath(0, 0));
+        request.Dispose();
+        await request.completion.WaitAsync(TimeSpan.FromSeconds(10));
+        host.Step();
+        Assert.True(request.isDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.Null(request.texture);
+    }
+}
