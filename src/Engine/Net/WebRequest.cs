@@ -123,7 +123,17 @@ public sealed class WebRequest : IDisposable
                     Finish(WebRequestResult.ProtocolError, $"HTTP/1.1 {status} {response.ReasonPhrase}", null, status);
                     return;
                 }
-                var (bytes, problem) = await ReadCapped(response.Content, cancel.Token).ConfigureAwait(false);
+                byte[]? bytes;
+                string? problem;
+                try
+                {
+                    (bytes, problem) = await ReadCapped(response.Content, cancel.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is HttpRequestException or IOException)
+                {
+                    // The answer started and then broke off: something arrived, but not a usable body.
+                    (bytes, problem) = (null, $"body cut short: {e.Message}");
+                }
                 if (problem is not null) Finish(WebRequestResult.DataProcessingError, problem, null, status);
                 else Finish(WebRequestResult.Success, null, bytes, status);
                 return;
@@ -135,9 +145,7 @@ public sealed class WebRequest : IDisposable
         }
         catch (HttpRequestException e)
         {
-            // A body cut short arrives here too, as a request error raised while reading.
-            Finish(e.HttpRequestError == HttpRequestError.ResponseEnded ? WebRequestResult.DataProcessingError : WebRequestResult.ConnectionError,
-                e.Message, null, 0);
+            Finish(WebRequestResult.ConnectionError, e.Message, null, 0);
         }
         catch (IOException e)
         {
