@@ -20,6 +20,7 @@ internal sealed record CommandLine
     public bool acceptConsent { get; init; }
     public bool adsDebug { get; init; }
     public string? content { get; init; }
+    public string? adsDemo { get; init; }
     public IReadOnlyList<string> faults { get; init; } = [];
     public string? error { get; init; }
 
@@ -42,6 +43,7 @@ internal sealed record CommandLine
           --offline           start no backend and make no network requests
           --accept-consent    answer the ad consent question with yes (scripted runs)
           --ads-debug         show the ad testing aids and open the mediation debugger
+          --ads-demo KIND     with --level: finish the level and play its ad flow (interstitial or rewarded)
           --content DIR       serve this content folder from the built-in backend
           --fault ROUTE=KIND  make a backend route misbehave: delay:MS, status:CODE, malformed,
                               truncated, oversized[:BYTES] or reset (repeatable)
@@ -83,6 +85,13 @@ internal sealed record CommandLine
                 case "--autopilot": r = r with { autopilot = true }; break;
                 case "--accept-consent": r = r with { acceptConsent = true }; break;
                 case "--ads-debug": r = r with { adsDebug = true }; break;
+                case "--ads-demo":
+                {
+                    var v = Value();
+                    if (v is not ("interstitial" or "rewarded")) return r with { error = "--ads-demo needs interstitial or rewarded" };
+                    r = r with { adsDemo = v };
+                    break;
+                }
                 case "--content" or "--fault":
                 {
                     var v = Value();

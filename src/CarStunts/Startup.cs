@@ -20,6 +20,7 @@ internal static class Startup
         LaunchOptions.adsTestingAids = cl.adsDebug;
         Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
         BackendLaunch.Configure(cl);
+        if (cl.adsDemo is { } demo) AdsDemo.Schedule(demo);
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         GameContent.Register();
     }
