@@ -10,8 +10,11 @@ namespace CarStunts.Platform.Notifications;
 /// </summary>
 public sealed class LocalNotificationService : Behaviour
 {
-    /// <summary>The local wall clock; tests set it.</summary>
-    [NonCloned] public Func<DateTime> clock = () => DateTime.Now;
+    /// <summary>The machine's local wall clock, which every new service reads; tests replace it.</summary>
+    public static Func<DateTime> systemClock = () => DateTime.Now;
+
+    /// <summary>This service's local wall clock.</summary>
+    [NonCloned] public Func<DateTime> clock = () => systemClock();
 
     /// <summary>Raised on the main thread for each entry that falls due while the game runs.</summary>
     public event Action<ScheduledNotification>? delivered;
