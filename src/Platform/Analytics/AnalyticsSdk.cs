@@ -64,6 +64,7 @@ public static class AnalyticsSdk
         var answer = trackingAnswer;
         MainThreadQueue.Enqueue(() =>
         {
+            Log.Info($"Analytics: tracking permission answered {answer}.");
             switch (answer)
             {
                 case TrackingAuthorization.Restricted: listener.TrackingListenerRestricted(); break;
