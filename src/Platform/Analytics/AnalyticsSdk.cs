@@ -47,7 +47,16 @@ public static class AnalyticsSdk
             if (clientDirectory == dir) return;
             Shutdown();
         }
-        client = new AnalyticsClient(dir, collectorUrl, queueCapacity, batchSize);
+        try
+        {
+            client = new AnalyticsClient(dir, collectorUrl, queueCapacity, batchSize);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Analytics could not start in {dir} ({e.Message}); events of this run are not recorded.");
+            held.Clear();
+            return;
+        }
         clientDirectory = dir;
         Application.quitting += OnQuitting;
         Log.Info($"Analytics started ({(client.online ? "sending to " + collectorUrl : "offline: events are kept for a later run")}).");
@@ -126,6 +135,8 @@ public static class AnalyticsSdk
 
     private static bool Add(Func<string, string, AnalyticsEvent> make)
     {
+        // A client left from an earlier run of the engine (another data folder) must not take this run's events.
+        if (client is not null && clientDirectory != Path.Combine(Application.persistentDataPath, FolderName)) Shutdown();
         if (client is not null)
         {
             client.Add(make(client.installId, client.sessionId));
