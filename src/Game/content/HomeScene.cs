@@ -32,7 +32,7 @@ public static class HomeScene
         rr.materials = [TrackArt.Checkpoint];
         ring.transform.position = new Vector3(0, -0.55f, 0);
 
-        int vehicle = Math.Clamp(Prefs.GetInt("CurrentVehicle"), 0, VehicleCatalog.designs.Length - 1);
+        int vehicle = Math.Clamp(Prefs.GetInt(Profile.PrefKeys.CurrentVehicle), 0, VehicleCatalog.designs.Length - 1);
         var car = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[vehicle].name), new Vector3(0, 0.1f, 0), EulerMath.FromEuler(0, 200, 0));
         var controller = car.GetComponent<CarController>();
         if (controller != null) controller.canControl = false;
