@@ -53,7 +53,7 @@ public static class TestTrackScene
         chase.SetTarget(car);
         camGo.AddComponent<Shake>();
 
-        if (LaunchOptions.autopilot)
+        if (GameSession.current.autopilot)
         {
             var pilot = car.gameObject.AddComponent<CarAutopilot>();
             pilot.waypoints = [new Vector3(0, 0, 0), new Vector3(0, 0, RampStartZ), new Vector3(0, topY, endZ),
