@@ -1,13 +1,5 @@
 namespace CarStunts.Platform.Notifications;
 
-/// <summary>How a channel presents its notifications.</summary>
-public enum NotificationImportance
-{
-    Low,
-    Default,
-    High,
-}
-
 /// <summary>A named channel the service groups notifications in, with the way the system presents them.</summary>
 public sealed record NotificationChannel(string id, string name, string description)
 {

@@ -212,6 +212,24 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void An_unreachable_collector_keeps_the_events_and_says_so_once_without_an_error()
+    {
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            AnalyticsSdk.collectorUrl = new Uri($"http://127.0.0.1:{((System.Net.IPEndPoint)probe.LocalEndpoint).Port}/analytics/events");
+        }
+        using var log = Log.Capture();
+        f.Start();
+        AnalyticsController.Instance!.SendCustomEvent("kept", 1);
+        Assert.False(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
+        Assert.False(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Single(QueuedEvents());
+        Assert.DoesNotContain(log.entries, e => e.level == LogLevel.Error);
+        Assert.Single(log.entries, e => e.message.StartsWith("Analytics: could not send", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Events_reported_before_the_sdk_starts_are_sent_with_its_session()
     {
         f.host = new HeadlessHost(f.dataDir);

@@ -70,6 +70,9 @@ public sealed class NotificationTests : IDisposable
         f.host.RunFrames(3);
         Assert.Single(Object.FindObjectsOfType<NotificationManager>());
         AssertReminders(f.FileSchedule(), first.AddMinutes(110));
+        // An id scheduled again replaces its entry.
+        NotificationManager.Instance!.RetentionReminderTest(7200, "We miss you!", "You've been away for 2 hours", 2);
+        Assert.Equal([2, 3, 4, 5], f.FileSchedule().Select(s => s.id).Order());
     }
 
     [Fact]
