@@ -24,8 +24,13 @@ public static class AnalyticsSdk
 
     private const int maxHeldBeforeStart = 1000;
     private static AnalyticsClient? client;
-    private static string? clientDirectory;
-    private static readonly List<(string dir, Func<string, string, AnalyticsEvent> make)> held = new();
+    // The engine run the client was started in: a client must never outlive its run into the next one.
+    private static RunMarker? clientRun;
+    private static readonly List<(RunMarker run, Func<string, string, AnalyticsEvent> make)> held = new();
+
+    private sealed class RunMarker;
+
+    private static RunMarker currentRun => RunServices.Get<RunMarker>();
 
     public static bool isInitialized => client is not null;
 
@@ -42,9 +47,10 @@ public static class AnalyticsSdk
     public static void Initialize()
     {
         string dir = Path.Combine(Application.persistentDataPath, FolderName);
+        var run = currentRun;
         if (client is not null)
         {
-            if (clientDirectory == dir) return;
+            if (ReferenceEquals(clientRun, run)) return;
             Shutdown();
         }
         try
@@ -57,10 +63,10 @@ public static class AnalyticsSdk
             held.Clear();
             return;
         }
-        clientDirectory = dir;
+        clientRun = run;
         Application.quitting += OnQuitting;
         Log.Info($"Analytics started ({(client.online ? "sending to " + collectorUrl : "offline: events are kept for a later run")}).");
-        var mine = held.Where(h => h.dir == dir).ToList();
+        var mine = held.Where(h => ReferenceEquals(h.run, run)).ToList();
         held.Clear();
         foreach (var h in mine) client.Add(h.make(client.installId, client.sessionId));
     }
@@ -135,8 +141,8 @@ public static class AnalyticsSdk
 
     private static bool Add(Func<string, string, AnalyticsEvent> make)
     {
-        // A client left from an earlier run of the engine (another data folder) must not take this run's events.
-        if (client is not null && clientDirectory != Path.Combine(Application.persistentDataPath, FolderName)) Shutdown();
+        // A client left from an earlier run of the engine must not take this run's events.
+        if (client is not null && !ReferenceEquals(clientRun, currentRun)) Shutdown();
         if (client is not null)
         {
             client.Add(make(client.installId, client.sessionId));
@@ -149,7 +155,7 @@ public static class AnalyticsSdk
         }
         // The time is the time of the call, not of the start.
         var at = DateTimeOffset.UtcNow;
-        held.Add((Path.Combine(Application.persistentDataPath, FolderName), (i, s) => make(i, s) with { time = at }));
+        held.Add((currentRun, (i, s) => make(i, s) with { time = at }));
         return true;
     }
 
@@ -163,7 +169,7 @@ public static class AnalyticsSdk
         held.Clear();
         var c = client;
         client = null;
-        clientDirectory = null;
+        clientRun = null;
         if (c is null) return;
         if (flushTimeout is { } t && c.online && c.queue.count > 0 && !c.Flush(t))
             Log.Info($"Analytics: {c.queue.count} events kept for the next run.");
@@ -177,7 +183,7 @@ public static class AnalyticsSdk
         held.Clear();
         client?.Abandon();
         client = null;
-        clientDirectory = null;
+        clientRun = null;
     }
 
     private static void OnQuitting() => Shutdown(TimeSpan.FromSeconds(3));
