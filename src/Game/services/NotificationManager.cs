@@ -94,15 +94,18 @@ public sealed class NotificationManager : Behaviour
     /// <summary>The local time now, by the service's clock.</summary>
     public DateTime now => manager != null ? manager.clock() : DateTime.Now;
 
+    // Elapsed time, not wall-clock time: "2 hours away" stays two hours across a daylight-saving change.
+    private DateTime After(float seconds) => LocalNotificationService.ToInstant(now).AddSeconds(seconds).UtcDateTime;
+
     public void RetentionReminderTest(int seconds, string _title, string _body, int unique_id)
-        => SendNotification(_title, _body, now.AddSeconds(seconds), unique_id, null, false, ReminderChannelId,
+        => SendNotification(_title, _body, After(seconds), unique_id, null, false, ReminderChannelId,
             retentionIconName, retentionLargeIconName);
 
     public void ShortNote(int unique_id)
-        => SendNotification("Thanks for playing!", "Hope you had fun!", now.AddSeconds(shortDelay), unique_id, null, false,
+        => SendNotification("Thanks for playing!", "Hope you had fun!", After(shortDelay), unique_id, null, false,
             ChannelId, smallIconName, largeIconName);
 
     public void LongNote(int unique_id)
-        => SendNotification("Play again soon!", "We miss you!", now.AddSeconds(longDelay), unique_id, null, false,
+        => SendNotification("Play again soon!", "We miss you!", After(longDelay), unique_id, null, false,
             ChannelId, smallIconName, largeIconName);
 }

@@ -113,7 +113,8 @@ internal sealed class AnalyticsQueue
         try
         {
             if (new FileInfo(path).Length > 64L * 1024 * 1024) throw new InvalidDataException("the file is larger than any queue can be");
-            text = File.ReadAllText(path, new UTF8Encoding(false, true));
+            // Decoded strictly as UTF-8 from the bytes: ReadAllText would follow a stray byte-order mark elsewhere.
+            text = new UTF8Encoding(false, true).GetString(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
         {

@@ -230,6 +230,20 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_queue_is_kept_aside_with_one_log_line_and_the_game_goes_on()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(QueuePath)!);
+        File.WriteAllBytes(QueuePath, [0xff, 0xfe, 0x00, 0x41, (byte)'\n']);
+        using var log = Log.Capture();
+        f.Start();
+        f.host!.RunFrames(5);
+        AnalyticsController.Instance!.SendCustomEvent(AnalyticsEvents.Tuning, 2);
+        Assert.Single(log.entries, e => e.level == LogLevel.Error);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(QueuePath)!, "queue.jsonl.corrupt-*"));
+        Assert.Equal("tuning", Assert.Single(QueuedEvents()).GetProperty("name").GetString());
+    }
+
+    [Fact]
     public void Events_reported_before_the_sdk_starts_are_sent_with_its_session()
     {
         f.host = new HeadlessHost(f.dataDir);
