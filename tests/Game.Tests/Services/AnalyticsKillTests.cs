@@ -52,8 +52,20 @@ public sealed class AnalyticsKillTests : IDisposable
         return p;
     }
 
-    private List<string> QueuedIds() => File.ReadAllLines(Path.Combine(dir, AnalyticsSdk.FolderName, "queue.jsonl"))
-        .Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("eventId").GetString()!).ToList();
+    /// <summary>The ids queued on disk; a line the kill cut off is no event.</summary>
+    private List<string> QueuedIds()
+    {
+        var ids = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(dir, AnalyticsSdk.FolderName, "queue.jsonl")))
+        {
+            try
+            {
+                if (line.Length > 0) ids.Add(JsonDocument.Parse(line).RootElement.GetProperty("eventId").GetString()!);
+            }
+            catch (JsonException) { }
+        }
+        return ids;
+    }
 
     [Fact]
     public void A_kill_during_a_send_loses_nothing_and_the_resent_batch_is_stored_once()
