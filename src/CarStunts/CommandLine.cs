@@ -19,6 +19,7 @@ internal sealed record CommandLine
     public string? level { get; init; }
     public string? only { get; init; }
     public int? port { get; init; }
+    public string? db { get; init; }
     public string? error { get; init; }
 
     public const string Usage = """
@@ -33,6 +34,8 @@ internal sealed record CommandLine
           serve-backend --port P
                               run the publisher backend alone
           notifications       list the scheduled local notifications
+          analytics-report [--db FILE]
+                              per level the starts, completions and fails, and the design events
 
         options:
           --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
@@ -44,10 +47,11 @@ internal sealed record CommandLine
           --autopilot         the car drives the current level by itself
           --scene NAME        start in this scene (start, home, gameplay, testtrack)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
+          --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "stress-prefs"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs"];
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
 
@@ -77,7 +81,7 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only":
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -88,6 +92,7 @@ internal sealed record CommandLine
                         "--screenshot" => r with { screenshot = v },
                         "--scene" => r with { scene = v },
                         "--level" => r with { level = v },
+                        "--db" => r with { db = v },
                         _ => r with { only = v },
                     };
                     break;
@@ -108,6 +113,8 @@ internal sealed record CommandLine
         if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return r with { error = "--backend needs an http or https address" };
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
+        if (r.db is not null && r.command != "analytics-report") return r with { error = "--db belongs to analytics-report" };
+        if (r.db is not null && r.dataDir is not null) return r with { error = "--db and --data-dir exclude each other" };
         if (r.level is not null && !TryParseLevel(r.level, levels, out _, out _))
             return r with { error = LevelError(levels) };
         return r;

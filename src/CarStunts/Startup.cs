@@ -19,6 +19,7 @@ internal static class Startup
     {
         LaunchOptions.autopilot = cl.autopilot;
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
+        AnalyticsSetup.Start(cl, Application.persistentDataPath);
         GameContent.Register();
     }
 
