@@ -60,6 +60,73 @@ public class BackendTests
         Assert.Equal(WebRequestResult.Success, healed.result);
     }
 
+    [Fact]
+    public async Task Pictures_come_from_the_content_folder_as_textures_and_other_bytes_are_refused()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "carstunts-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "crosspromo"));
+        try
+        {
+            File.WriteAllBytes(Path.Combine(content, "crosspromo", "icon.png"), Png(4, 3));
+            File.WriteAllText(Path.Combine(content, "crosspromo", "links.json"), "{}");
+            using var backend = PublisherBackend.Start(new BackendOptions { contentDirectory = content });
+            using var host = new HeadlessHost();
+            using var icon = WebRequest.GetTexture(backend.url + "/crosspromo/icon.png");
+            await icon.completion.WaitAsync(TimeSpan.FromSeconds(15));
+            Assert.Equal(WebRequestResult.Success, icon.result);
+            Assert.Equal((4, 3), (icon.texture!.width, icon.texture.height));
+            using var notPicture = WebRequest.GetTexture(backend.url + "/crosspromo/links.json");
+            await notPicture.completion.WaitAsync(TimeSpan.FromSeconds(15));
+            Assert.Equal(WebRequestResult.DataProcessingError, notPicture.result);
+            Assert.Null(notPicture.texture);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    // A 4x3 RGBA PNG, written by hand (filter 0 rows, one zlib stream).
+    private static byte[] Png(int w, int h)
+    {
+        using var raw = new MemoryStream();
+        for (int y = 0; y < h; y++)
+        {
+            raw.WriteByte(0);
+            for (int x = 0; x < w; x++) raw.Write([(byte)(x * 60), (byte)(y * 80), 200, 255]);
+        }
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, true)) raw.WriteTo(z);
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 13, 10, 26, 10]);
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        void Chunk(string type, byte[] data)
+        {
+            var len = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+            png.Write(len);
+            var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+            png.Write(body);
+            uint c = 0xFFFFFFFF;
+            foreach (byte b in body)
+            {
+                c ^= b;
+                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            }
+            var crc = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, ~c);
+            png.Write(crc);
+        }
+        Chunk("IHDR", ihdr);
+        Chunk("IDAT", packed.ToArray());
+        Chunk("IEND", []);
+        return png.ToArray();
+    }
+
     [Theory]
     [InlineData("/ads/../ads/config.json")]
     [InlineData("/ads/Config.json")]
