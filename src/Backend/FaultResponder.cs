@@ -31,6 +31,8 @@ internal static class FaultResponder
                 ctx.Response.ContentLength = part.Length * 4L;
                 await ctx.Response.Body.WriteAsync(part, abort);
                 await ctx.Response.Body.FlushAsync(abort);
+                // Let the head and the first part reach the client before the connection drops.
+                await Task.Delay(100, abort);
                 ctx.Abort();
                 return true;
             }

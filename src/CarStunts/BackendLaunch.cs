@@ -15,14 +15,27 @@ internal static class BackendLaunch
         Network.offline = cl.offline;
         if (cl.offline) PublisherLink.Reset(null);
         else if (cl.backend is { } url) PublisherLink.Reset(() => url);
-        else PublisherLink.Reset(() => StartEmbedded(cl));
+        else
+        {
+            // Kestrel starts on a worker while the content registers and the first scene builds; the first scene
+            // waits for it only if it is not up by then.
+            var starting = Task.Run(() => embedded = PublisherBackend.Start(Options(cl, port: 0)));
+            PublisherLink.Reset(() => Await(starting));
+        }
     }
 
-    private static string StartEmbedded(CommandLine cl)
+    private static string? Await(Task<PublisherBackend> starting)
     {
-        embedded = PublisherBackend.Start(Options(cl, port: 0));
-        Log.Info($"Publisher backend serving on {embedded.url}");
-        return embedded.url;
+        try
+        {
+            if (!starting.Wait(TimeSpan.FromSeconds(15))) throw new InvalidOperationException("the backend did not start within 15 s");
+        }
+        catch (AggregateException e)
+        {
+            throw new InvalidOperationException(e.GetBaseException().Message, e.GetBaseException());
+        }
+        Log.Info($"Publisher backend serving on {starting.Result.url}");
+        return starting.Result.url;
     }
 
     public static BackendOptions Options(CommandLine cl, int port)

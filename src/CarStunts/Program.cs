@@ -22,6 +22,8 @@ internal static class Program
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
                 "serve-backend" => ServeBackend.Run(cl),
+                "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
+                "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "play" when cl.headless => HeadlessRun.Run(cl),
                 "play" => WindowRun.Run(cl),
                 _ => NotYet(cl.command),

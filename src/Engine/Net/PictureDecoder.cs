@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace CarStunts.Engine;
@@ -5,8 +6,9 @@ namespace CarStunts.Engine;
 /// <summary>
 /// Turns downloaded PNG or JPEG bytes into RGBA pixels, refusing before any decoding what could hang the
 /// decoder or exhaust memory: bodies over the byte cap, anything that is not a PNG or a baseline-walkable JPEG,
-/// headers claiming more than the pixel cap, and JPEG segments that run past the end of the data. Pure code,
-/// safe on any thread.
+/// headers claiming more than the pixel cap, and JPEG segments that run past the end of the data. PNG and JPEG
+/// headers are read by this code, never by the decoder's own probe, which spins forever on a damaged JPEG.
+/// Pure code, safe on any thread.
 /// </summary>
 public static class PictureDecoder
 {
@@ -60,6 +62,59 @@ public static class PictureDecoder
             reason = $"picture could not be decoded: {e.Message}";
             return false;
         }
+    }
+
+    /// <summary>What <see cref="WebRequest.GetTexture"/> runs on its worker: PNG and JPEG through the checks
+    /// above; the decoder's other formats (BMP, TGA, GIF) by their probed size.</summary>
+    internal static (int width, int height, Color32[]? pixels, string? error) Decode(byte[] data)
+    {
+        byte[] rgba;
+        int w, h;
+        string reason;
+        bool pngOrJpeg = data.Length >= 8 && data.AsSpan(0, 8).SequenceEqual(pngSignature) || data.Length >= 2 && data[0] == 0xFF && data[1] == 0xD8;
+        if (pngOrJpeg)
+        {
+            if (!TryDecode(data, out w, out h, out rgba, out reason)) return (0, 0, null, reason);
+        }
+        else
+        {
+            try
+            {
+                if (data.Length > MaxBytes) return (0, 0, null, $"body of {data.Length} bytes is over the {MaxBytes}-byte limit");
+                using var probe = new MemoryStream(data, writable: false);
+                if (ImageInfo.FromStream(probe) is not { } i) return (0, 0, null, "not a picture");
+                if (i.Width <= 0 || i.Height <= 0 || i.Width > MaxSide || i.Height > MaxSide)
+                    return (0, 0, null, $"picture of {i.Width}x{i.Height} is over the {MaxSide}x{MaxSide} limit");
+                var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+                (w, h, rgba) = (image.Width, image.Height, image.Data);
+                if (rgba is null || rgba.Length < w * h * 4) return (0, 0, null, "decoder returned no pixels");
+            }
+            catch (Exception e)
+            {
+                return (0, 0, null, $"picture could not be decoded: {e.Message}");
+            }
+        }
+        var pixels = new Color32[w * h];
+        rgba.AsSpan(0, pixels.Length * 4).CopyTo(MemoryMarshal.AsBytes(pixels.AsSpan()));
+        return (w, h, pixels, null);
+    }
+
+    /// <summary>Whether every JPEG segment up to the start of scan fits inside the data.</summary>
+    internal static bool JpegSegmentsFit(byte[] d)
+    {
+        int p = 2;
+        while (p + 4 <= d.Length)
+        {
+            if (d[p] != 0xFF) return false;
+            byte marker = d[p + 1];
+            if (marker == 0xFF) { p++; continue; }
+            if (marker is 0xD8 or (>= 0xD0 and <= 0xD7) or 0x01) { p += 2; continue; }
+            int length = (d[p + 2] << 8) | d[p + 3];
+            if (length < 2 || p + 2 + length > d.Length) return false;
+            if (marker == 0xDA) return true;
+            p += 2 + length;
+        }
+        return false;
     }
 
     private static bool ReadPngHeader(ReadOnlySpan<byte> d, out int w, out int h, out string reason)

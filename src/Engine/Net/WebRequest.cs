@@ -28,8 +28,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>Completes when the request has ended, whatever the result (never faults).</summary>
     public Task completion { get; }
 
-    private WebRequest(string url, WebRequestLimits limits)
+    private WebRequest(string url, WebRequestLimits limits, bool picture = false)
     {
+        this.picture = picture;
         this.url = url ?? "";
         this.limits = limits;
         var net = EngineContext.current.net;
@@ -47,6 +48,31 @@ public sealed class WebRequest : IDisposable
         }
         net.requestsStarted++;
         completion = Network.Track(Task.Run(() => Run(uri!)));
+    }
+
+    private readonly bool picture;
+    private int pictureWidth, pictureHeight;
+    private Color32[]? picturePixels;
+    private Texture2D? textureCache;
+
+    /// <summary>Starts a GET of a picture (8 MiB, 10 s, 5 redirects), decoded off the main thread: PNG, JPEG,
+    /// BMP, TGA, GIF up to 4096 pixels a side; anything else ends as a data-processing error.</summary>
+    public static WebRequest GetTexture(string url, WebRequestLimits? limits = null) => new(url, limits ?? WebRequestLimits.Picture, picture: true);
+
+    /// <summary>The downloaded picture; null unless the request succeeded. Main thread.</summary>
+    public Texture2D? texture
+    {
+        get
+        {
+            if (!done || _result != WebRequestResult.Success || picturePixels is null) return null;
+            if (textureCache is null)
+            {
+                textureCache = new Texture2D(pictureWidth, pictureHeight, url);
+                textureCache.SetPixels32(picturePixels);
+                textureCache.Apply();
+            }
+            return textureCache;
+        }
     }
 
     /// <summary>Starts a GET of a text document (1 MiB, 10 s, 5 redirects unless <paramref name="limits"/> says otherwise).</summary>
@@ -123,7 +149,22 @@ public sealed class WebRequest : IDisposable
                     Finish(WebRequestResult.ProtocolError, $"HTTP/1.1 {status} {response.ReasonPhrase}", null, status);
                     return;
                 }
-                var (bytes, problem) = await ReadCapped(response.Content, cancel.Token).ConfigureAwait(false);
+                byte[]? bytes;
+                string? problem;
+                try
+                {
+                    (bytes, problem) = await ReadCapped(response.Content, cancel.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is HttpRequestException or IOException)
+                {
+                    // The answer started and then broke off: something arrived, but not a usable body.
+                    (bytes, problem) = (null, $"body cut short: {e.Message}");
+                }
+                if (problem is null && picture)
+                {
+                    var (w, h, pixels, why) = PictureDecoder.Decode(bytes!);
+                    (pictureWidth, pictureHeight, picturePixels, problem) = (w, h, pixels, why);
+                }
                 if (problem is not null) Finish(WebRequestResult.DataProcessingError, problem, null, status);
                 else Finish(WebRequestResult.Success, null, bytes, status);
                 return;
@@ -135,9 +176,7 @@ public sealed class WebRequest : IDisposable
         }
         catch (HttpRequestException e)
         {
-            // A body cut short arrives here too, as a request error raised while reading.
-            Finish(e.HttpRequestError == HttpRequestError.ResponseEnded ? WebRequestResult.DataProcessingError : WebRequestResult.ConnectionError,
-                e.Message, null, 0);
+            Finish(WebRequestResult.ConnectionError, e.Message, null, 0);
         }
         catch (IOException e)
         {

@@ -116,6 +116,9 @@ public sealed class BannerAdsController : Behaviour
             if (sdk is null) return;
             bannerView?.Destroy();
             bannerView = null;
+            // A second banner left from dual mode would otherwise stay on screen beyond the reach of hide and destroy.
+            bannerView_2?.Destroy();
+            bannerView_2 = null;
             adSize = BannerAdSize.Banner;
             adPosition = BannerAdPosition.TopRight;
             var m = mode;
@@ -128,8 +131,6 @@ public sealed class BannerAdsController : Behaviour
             bannerView.LoadAd(CreateAdRequest());
             if (m == ShowAdsController.BannerCountType.DualBanner)
             {
-                bannerView_2?.Destroy();
-                bannerView_2 = null;
                 adSize_2 = BannerAdSize.Banner;
                 adPosition_2 = BannerAdPosition.TopLeft;
                 bannerView_2 = sdk.CreateBannerView(_bannerID_2, adSize_2, adPosition_2);

@@ -48,7 +48,8 @@ public sealed class ShowAdsController : Behaviour
             transform.SetParent(null);
             DontDestroyOnLoad(gameObject);
         }
-        RewardedAds.request = RequestRewardedFromGameplay;
+        // A hook the run put in before (a tool, a test) stays; otherwise gameplay asks through this facade.
+        RewardedAds.request ??= RequestRewardedFromGameplay;
     }
 
     protected override void OnDestroy()

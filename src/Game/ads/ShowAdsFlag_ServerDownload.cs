@@ -127,11 +127,19 @@ public sealed class ShowAdsFlag_ServerDownload : Behaviour
         facade.InitialAdsCallForAllNetworks();
     }
 
+    // Server text goes into the log one short line at most.
+    private static string Shown(string? text)
+    {
+        if (text is null) return "null";
+        var clean = new string(text.Take(40).Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+        return text.Length > 40 ? clean + "..." : clean;
+    }
+
     // A bad delay keeps the facade's value for that field alone; the rest of the record still applies.
     private static float Delay(string? text, float current, string key)
     {
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds)) return seconds;
-        Log.Info($"Ad configuration: {key} \"{text}\" is not a whole number of seconds; keeping {current.ToString(CultureInfo.InvariantCulture)} s.");
+        Log.Info($"Ad configuration: {key} \"{Shown(text)}\" is not a whole number of seconds; keeping {current.ToString(CultureInfo.InvariantCulture)} s.");
         return current;
     }
 }

@@ -42,8 +42,9 @@ public static class GameplayScene
         gm.chaseCamera = chase;
         gm.cameraBlur = blur;
         gm.vehiclesPrefabs = VehicleCatalog.assetNames;
-        gm.gtStuntsLevels = LevelCatalog.GTNames;
-        gm.megaRampLevels = LevelCatalog.MegaNames;
+        var levels = GameSession.current.levels;
+        gm.gtStuntsLevels = levels.AssetNames(LevelType.GTStunts);
+        gm.megaRampLevels = levels.AssetNames(LevelType.MegaRamp);
         gm.startPointPrefab = Resources.Load<GameObject>(TrackPieces.StartPointAsset);
         gm.finishPointPrefab = Resources.Load<GameObject>(TrackPieces.FinishPointAsset);
 
@@ -54,6 +55,6 @@ public static class GameplayScene
 
         GameplayUi.Build(gm);
         CrossPromoUi.Scene();
-        if (LaunchOptions.autopilot) gmGo.AddComponent<LevelAutopilot>();
+        if (GameSession.current.autopilot) gmGo.AddComponent<LevelAutopilot>();
     }
 }

@@ -1,11 +1,20 @@
 namespace CarStunts.Game.Content;
 
-/// <summary>Choices the command line makes for a run, read by the scenes that care.</summary>
+/// <summary>Choices the command line makes for a run, read by the scenes that care. They live in this run's
+/// <see cref="GameSession"/>, so they end with the run.</summary>
 public static class LaunchOptions
 {
     /// <summary>The car drives the current track by itself.</summary>
-    public static bool autopilot;
+    public static bool autopilot
+    {
+        get => GameSession.current.autopilot;
+        set => GameSession.current.autopilot = value;
+    }
 
     /// <summary>The start scene carries the ad testing aids (debugger button, load flags) and opens the debugger.</summary>
-    public static bool adsTestingAids;
+    public static bool adsTestingAids
+    {
+        get => GameSession.current.adsTestingAids;
+        set => GameSession.current.adsTestingAids = value;
+    }
 }

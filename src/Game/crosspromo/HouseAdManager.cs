@@ -83,8 +83,8 @@ public sealed class HouseAdManager : Behaviour
             yield break;
         }
         bool forFirst = firstHouseAdImageFlag;
-        var request = TextureRequest.Get(forFirst ? HouseAdImageLink : HouseAdSecondImageLink,
-            TextureRequest.PictureLimits with { timeout = TimeSpan.FromSeconds(requestTimeout) });
+        var request = WebRequest.GetTexture(forFirst ? HouseAdImageLink : HouseAdSecondImageLink,
+            WebRequestLimits.Picture with { timeout = TimeSpan.FromSeconds(requestTimeout) });
         inFlight.Add(request);
         downloadsRunning++;
         while (!request.isDone) yield return null;

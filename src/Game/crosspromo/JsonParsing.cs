@@ -134,12 +134,12 @@ public sealed class JsonParsing : Behaviour
             Log.Info("internet is not available for images downloading");
             yield break;
         }
-        var pictureLimits = TextureRequest.PictureLimits with { timeout = TimeSpan.FromSeconds(requestTimeout) };
+        var pictureLimits = WebRequestLimits.Picture with { timeout = TimeSpan.FromSeconds(requestTimeout) };
         // One picture at a time, in slot order.
         for (int i = 0; i < GameImagesURLs.Length; i++)
         {
             if (i >= GameImageArray.Length) break;
-            var request = TextureRequest.Get(GameImagesURLs[i], pictureLimits);
+            var request = WebRequest.GetTexture(GameImagesURLs[i], pictureLimits);
             inFlight.Add(request);
             while (!request.isDone) yield return null;
             Release(request);

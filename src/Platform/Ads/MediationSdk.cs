@@ -181,6 +181,7 @@ public sealed class MediationSdk : IDisposable
             return;
         }
         Note($"{format} shown");
+        Log.Info($"Ad on screen: {format.ToString().ToLowerInvariant()}");
         FullScreenAdView.Open(this, format, creative, info,
             onDisplayed: () => Raise(() => { events.RaiseDisplayed(adUnitId, info); events.RaiseRevenuePaid(adUnitId, info); }),
             onReward: () => { Note("Rewarded reward granted"); Raise(() => events.RaiseReward(adUnitId, new Reward("coins", 1), info)); },

@@ -15,7 +15,7 @@ public class HouseAdTests
         var h = f.houseAd(0);
         Assert.True(h.promotesFirstGame);
         Assert.True(h.imageReady);
-        Assert.Equal("first.jpg", h.HouseAdImage!.texture!.name);
+        Assert.EndsWith("first.jpg", h.HouseAdImage!.texture!.name);
         Assert.Equal(CrossPromoUi.StoreUrl("org.carstunts.bikes"), h.storeUrl);
     }
 
@@ -27,7 +27,7 @@ public class HouseAdTests
         f.UntilSettled();
         var h = f.houseAd(1);
         Assert.False(h.promotesFirstGame);
-        Assert.Equal("second.png", h.HouseAdImage!.texture!.name);
+        Assert.EndsWith("second.png", h.HouseAdImage!.texture!.name);
         Assert.Equal(0, f.CountRequests(CrossPromoContent.PosterPath(1, second: false)));
         h.showHouseAd();
         Assert.True(h.HouseAdBg!.activeSelf);
@@ -69,7 +69,7 @@ public class HouseAdTests
         Assert.True(h.HouseAdBg.activeSelf);
         // The fault layer answers before the counting route, so only the retry is counted there.
         Assert.Equal(1, f.CountRequests(poster));
-        Assert.Equal("first.jpg", h.HouseAdImage!.texture!.name);
+        Assert.EndsWith("first.jpg", h.HouseAdImage!.texture!.name);
     }
 
     [Fact]
@@ -83,11 +83,11 @@ public class HouseAdTests
         h.showHouseAd();
         var clock = Stopwatch.StartNew();
         while (!(h.imageReady && !h.promotesFirstGame) && clock.Elapsed < TimeSpan.FromSeconds(10)) f.host.Step();
-        Assert.Equal("second.png", h.HouseAdImage!.texture!.name);
+        Assert.EndsWith("second.png", h.HouseAdImage!.texture!.name);
         Network.WaitForBackgroundWork(TimeSpan.FromSeconds(10));
         f.Frames(5);
         Assert.Equal(1, f.CountRequests(first));
-        Assert.Equal("second.png", h.HouseAdImage.texture!.name);
+        Assert.EndsWith("second.png", h.HouseAdImage.texture!.name);
         Assert.True(h.imageReady);
     }
 

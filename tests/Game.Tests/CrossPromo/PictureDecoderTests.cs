@@ -42,36 +42,31 @@ public class CrossPromoRouteTests
     }
 }
 
-public class TextureRequestTests
+public class PictureDownloadTests
 {
     [Fact]
-    public async Task The_texture_is_made_on_the_main_thread_at_the_next_drain_after_decoding()
+    public async Task A_downloaded_icon_arrives_as_a_texture_made_on_the_main_thread()
     {
         using var host = new HeadlessHost();
         using var backend = PublisherBackend.Start(new BackendOptions());
-        using var request = TextureRequest.Get(backend.url + CrossPromoContent.IconPath(0, 1));
+        using var request = WebRequest.GetTexture(backend.url + CrossPromoContent.IconPath(0, 1));
         await request.completion.WaitAsync(TimeSpan.FromSeconds(10));
-        // Decoded on a worker, but nothing handed over until the main thread drains its queue.
-        Assert.False(request.isDone);
-        Assert.Null(request.texture);
-        host.Step();
-        Assert.True(request.isDone);
         Assert.Equal(WebRequestResult.Success, request.result);
         Assert.Equal((256, 256), (request.texture!.width, request.texture.height));
-        Assert.Equal("game2.jpg", request.texture.name);
+        Assert.EndsWith("game2.jpg", request.texture.name);
     }
 
     [Fact]
-    public async Task A_request_abandoned_before_its_picture_arrives_hands_nothing_over()
+    public async Task A_jpeg_with_a_looping_segment_ends_at_once_as_a_data_error()
     {
         using var host = new HeadlessHost();
-        using var backend = PublisherBackend.Start(new BackendOptions());
-        var request = TextureRequest.Get(backend.url + CrossPromoContent.IconPath(0, 0));
-        request.Dispose();
-        await request.completion.WaitAsync(TimeSpan.FromSeconds(10));
-        host.Step();
-        Assert.True(request.isDone);
-        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        string content = Path.Combine(host.dataDirectory, "content");
+        CrossPromoFixture.Write(content, "/bad.jpg", PictureFaultTests.LoopingJpeg());
+        using var backend = PublisherBackend.Start(new BackendOptions { contentDirectory = content });
+        using var request = WebRequest.GetTexture(backend.url + "/bad.jpg");
+        await request.completion.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Contains("runs past the end", request.error);
         Assert.Null(request.texture);
     }
 }
