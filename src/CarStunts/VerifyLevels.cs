@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CarStunts.Engine;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
 
@@ -28,6 +29,7 @@ internal static class VerifyLevels
             for (int i = 0; i < LevelCatalog.LevelsPerKind; i++) chosen.Add(("gt", i));
             for (int i = 0; i < LevelCatalog.LevelsPerKind; i++) chosen.Add(("mega", i));
         }
+        long errorsBefore = Log.errorCount;
         int done = 0;
         double simulated = 0;
         var clock = Stopwatch.StartNew();
@@ -40,6 +42,13 @@ internal static class VerifyLevels
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{done} of {chosen.Count} levels finished"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {simulated:0} s in {clock.Elapsed.TotalSeconds:0.0} s ({simulated / Math.Max(0.001, clock.Elapsed.TotalSeconds):0}x real time)"));
+        // A level can be finished while its content logged errors; that is still a failed check.
+        long errors = Log.errorCount - errorsBefore;
+        if (errors > 0)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"carstunts: {errors} error(s) logged during the run; last: {Log.lastError}"));
+            return 1;
+        }
         return done == chosen.Count ? 0 : 1;
     }
 }
