@@ -12,8 +12,6 @@ internal sealed class AudioSystem : EngineSystem
     private float _listenerVolume = 1f;
     private bool _listenerPaused;
 
-    public static AudioSystem Get() => EngineContext.current.GetSystem<AudioSystem>();
-
     public IAudioBackend backend => _backend;
 
     public IReadOnlyList<AudioVoice> liveVoices => voices;

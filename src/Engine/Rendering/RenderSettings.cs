@@ -4,7 +4,7 @@ namespace CarStunts.Engine;
 /// belong to the current run; a reset restores the defaults.</summary>
 public static class RenderSettings
 {
-    private static RenderSettingsState s => RenderSystem.current.settings;
+    private static RenderSettingsState s => EngineContext.current.GetSystem<RenderSystem>().settings;
 
     /// <summary>Light that reaches every surface, so none is pure black.</summary>
     public static Color ambientLight { get => s.ambientLight; set => s.ambientLight = value; }
@@ -25,7 +25,7 @@ public static class RenderSettings
     public static float sunGlow { get => s.sunGlow; set => s.sunGlow = value; }
 
     /// <summary>The sun of the lit shader; null picks the first directional light that is on.</summary>
-    public static Light? sun { get => s.sun != null ? s.sun : RenderSystem.current.sun; set => s.sun = value; }
+    public static Light? sun { get => s.sun != null ? s.sun : EngineContext.current.GetSystem<RenderSystem>().sun; set => s.sun = value; }
 }
 
 public enum FogMode

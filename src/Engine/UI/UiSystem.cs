@@ -32,8 +32,6 @@ internal sealed partial class UiSystem : EngineSystem
         eventSystem = new EventSystem(this);
     }
 
-    public static UiSystem Get() => EngineContext.current.GetSystem<UiSystem>();
-
     /// <summary>The window size in pixels that layout uses.</summary>
     public static Vector2 ScreenSize()
     {
