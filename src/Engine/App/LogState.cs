@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 internal sealed class LogState
 {

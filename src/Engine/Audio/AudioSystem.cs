@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// The run's audio state: the backend, the listener's master volume and pause, and every play still sounding.

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// Everything the engine keeps for one run: objects, scenes, clocks, queues, the preference store, input and

@@ -1,6 +1,6 @@
 using CarStunts.Engine.Backends;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// One frame of the engine, in a fixed order: 1 input, 2 physics (FixedUpdate and a world step for each whole

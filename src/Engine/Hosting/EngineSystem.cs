@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// A subsystem that keeps per-run state in the engine context and hooks into the frame. Created on first use

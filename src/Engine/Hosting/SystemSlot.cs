@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>A small index per subsystem type, so finding a run's subsystem is an array read, not a lookup by
 /// type (physics and drawing ask for theirs many times a frame).</summary>

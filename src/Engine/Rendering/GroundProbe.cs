@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Finds the surface under a point for shadows: a physics ray cast down that passes through the
 /// object's own body; in a world without colliders, the highest top of a static renderer's bounds below it.</summary>

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Per-run drawing state: what is on (renderers, cameras, lights, effects), the render settings
 /// and the quality level. The window backend reads it; the headless host only keeps it.</summary>

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// One run's queue of work for the main thread. Open while its host runs; once the run ends it refuses new

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>The sizes layout reads from an element, and the fitters that resize an element before it is placed.</summary>
 internal static class LayoutPass

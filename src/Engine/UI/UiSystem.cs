@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// The UI of one run: the live canvases, the per-frame layout pass that places every graphic on screen (layout
