@@ -3,6 +3,7 @@ using System.Text;
 
 namespace CarStunts.Engine.Internal;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The log's console sink: the one place the engine writes to the console.")]
 internal sealed class LogState
 {
     private readonly object gate = new();

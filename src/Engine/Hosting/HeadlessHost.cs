@@ -29,6 +29,15 @@ public sealed class HeadlessHost : EngineHost
     private static string NewTemporaryDirectory()
         => Path.Combine(Path.GetTempPath(), "carstunts-headless", Guid.NewGuid().ToString("N"));
 
+    /// <summary>Pins <see cref="WallClock"/> to <paramref name="now"/>; from then on it moves with this host's
+    /// manual clock, so a test can step across midnight or a week.</summary>
+    public void SetWallClock(DateTimeOffset now)
+    {
+        double at = clock.elapsedSeconds;
+        var manual = clock;
+        EngineContext.current.time.wallClock = () => now.AddSeconds(manual.elapsedSeconds - at);
+    }
+
     /// <summary>Ends whatever run is going and leaves an idle engine: every object, scene, registration and
     /// queue is gone, so the next host starts clean.</summary>
     public static void Reset() => EngineContext.Install(new EngineContext(running: false));
