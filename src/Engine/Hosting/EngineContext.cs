@@ -11,7 +11,7 @@ internal sealed class EngineContext
     private static EngineContext _current = new(running: false);
 
     /// <summary>The running host's context (an idle one between hosts). Read from any thread.</summary>
-    public static EngineContext current => Volatile.Read(ref _current);
+    internal static EngineContext current => Volatile.Read(ref _current);
 
     /// <summary>Ends the current context and makes <paramref name="next"/> current (hosts only).</summary>
     internal static void Install(EngineContext next)
