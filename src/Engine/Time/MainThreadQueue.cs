@@ -6,9 +6,12 @@ namespace CarStunts.Engine;
 /// with one (never carried into the next run, where the objects it would touch no longer exist).</summary>
 public static class MainThreadQueue
 {
-    /// <summary>Queues <paramref name="action"/> for the current run's next drain; false (and a log line) when
-    /// no run is going.</summary>
-    public static bool Enqueue(Action action)
+    /// <summary>Queues <paramref name="action"/> for the current run's next drain; when no run is going it is
+    /// refused with a log line.</summary>
+    public static void Enqueue(Action action) => TryEnqueue(action);
+
+    /// <summary>As <see cref="Enqueue"/>, and says whether the work was accepted.</summary>
+    public static bool TryEnqueue(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         return EngineContext.current.mainQueue.Enqueue(action);

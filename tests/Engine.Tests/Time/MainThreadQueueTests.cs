@@ -14,7 +14,7 @@ public class MainThreadQueueTests
             for (int i = 0; i < 100; i++)
             {
                 int n = i;
-                Assert.True(MainThreadQueue.Enqueue(() => ran.Add(n)));
+                Assert.True(MainThreadQueue.TryEnqueue(() => ran.Add(n)));
             }
         });
         worker.Start();
@@ -36,7 +36,7 @@ public class MainThreadQueueTests
         first.Dispose();
         Assert.True(log.Contains("1 main-thread action(s) dropped"));
 
-        Assert.False(MainThreadQueue.Enqueue(() => ran = true));
+        Assert.False(MainThreadQueue.TryEnqueue(() => ran = true));
         Assert.True(log.Contains("Main-thread work refused"));
 
         using var second = new HeadlessHost();
@@ -57,7 +57,7 @@ public class MainThreadQueueTests
             for (int i = 0; i < Total; i++)
             {
                 if (i == Total / 4) started.Set();
-                if (MainThreadQueue.Enqueue(() => ran++)) Interlocked.Increment(ref accepted);
+                if (MainThreadQueue.TryEnqueue(() => ran++)) Interlocked.Increment(ref accepted);
                 else Interlocked.Increment(ref refused);
             }
         });
