@@ -21,6 +21,8 @@ internal static class Program
                 "stress-prefs" => PrefsStress.Run(cl),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
+                "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
+                "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "play" when cl.headless => HeadlessRun.Run(cl),
                 "play" => WindowRun.Run(cl),
                 _ => NotYet(cl.command),
