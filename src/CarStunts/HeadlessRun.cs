@@ -25,7 +25,12 @@ internal static class HeadlessRun
             host.Boot(first);
             int frames = cl.frames ?? int.MaxValue;
             for (int i = 0; i < frames && !Application.quitRequested; i++)
+            {
                 host.Step();
+                // Headless frames take no real time, so network answers would never arrive inside a short run:
+                // let work in flight finish between frames, as if the network were instant.
+                Network.WaitForBackgroundWork(TimeSpan.FromSeconds(15));
+            }
             Log.Info($"Headless run ended after {Time.frameCount} frames.");
             // A content error must not pass as a good run: exit 1 when anything logged an error.
             long errors = Log.errorCount - errorsBefore;

@@ -1,3 +1,4 @@
+using CarStunts.Game.Ads;
 using CarStunts.Game.Content.Audio;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
@@ -44,6 +45,7 @@ public static class SharedServices
         sm.pinBallClip = sounds.pinBall;
         sm.engineStartClip = sounds.engineStart;
 
+        AdServices.Create();
         CreateRetentionAndAnalytics();
     }
 
