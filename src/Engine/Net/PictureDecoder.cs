@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using StbImageSharp;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// Turns downloaded PNG or JPEG bytes into RGBA pixels, refusing before any decoding what could hang the
