@@ -10,7 +10,7 @@ namespace CarStunts.Engine.Internal;
 /// headers are read by this code, never by the decoder's own probe, which spins forever on a damaged JPEG.
 /// Pure code, safe on any thread.
 /// </summary>
-public static class PictureDecoder
+internal static class PictureDecoder
 {
     /// <summary>8 MiB: the largest picture body taken from the network.</summary>
     public const long MaxBytes = 8L * 1024 * 1024;

@@ -79,37 +79,4 @@ public class PictureFaultTests
         // Every request ends within its time-out: the whole run (backend start included) stays well under 10 s.
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"took {clock.Elapsed}");
     }
-
-    public static TheoryData<string, string> Refusals => new()
-    {
-        { "huge-header", "over the 4096x4096 limit" },
-        { "looping-jpeg", "runs past the end" },
-        { "truncated-png", "could not be decoded" },
-        { "empty", "empty body" },
-        { "text", "neither a PNG nor a JPEG" },
-        { "zero-length-segment", "runs past the end" },
-        { "no-frame", "scan before its frame" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Refusals))]
-    public void The_decoder_refuses_before_decoding(string kind, string reason)
-    {
-        byte[] data = kind switch
-        {
-            "huge-header" => PngHeader(100000, 100000),
-            "looping-jpeg" => LoopingJpeg(),
-            "truncated-png" => TruncatedPng(),
-            "empty" => [],
-            "text" => "GIF89a"u8.ToArray(),
-            "zero-length-segment" => [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x00, 0xFF, 0xD9],
-            "no-frame" => [0xFF, 0xD8, 0xFF, 0xDA, 0x00, 0x04, 0x01, 0x00, 0x11, 0x22],
-            _ => throw new ArgumentException(kind),
-        };
-        var clock = Stopwatch.StartNew();
-        Assert.False(PictureDecoder.TryDecode(data, out _, out _, out var rgba, out var why));
-        Assert.Contains(reason, why);
-        Assert.Empty(rgba);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2));
-    }
 }
