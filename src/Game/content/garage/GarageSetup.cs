@@ -26,7 +26,6 @@ public static class GarageSetup
         var stage = new GameObject("Garage").transform;
         Floor(stage);
         var characters = Figures(stage);
-        var vehicles = DisplayCars(stage);
 
         var cam = camera ?? MakeCamera();
         var target = new GameObject("Cam Target").transform;
@@ -58,6 +57,9 @@ public static class GarageSetup
         manager.colorfulTextures = [.. DecalTextures.Colorful()];
         manager.camouflageTextures = [.. DecalTextures.Camouflage()];
         manager.rimsPrefabs = [.. RimModels.All()];
+        // The cars set themselves up as they are made and take their tables from the newest manager: this one.
+        CustomizationManager.instance = manager;
+        var vehicles = DisplayCars(stage);
         manager.characters = characters;
         manager.vehiclesInfo = vehicles.Select(v => v.GetComponent<VehicleInfo>()!).ToList();
         manager.vehicleSpecification = Catalogue();
