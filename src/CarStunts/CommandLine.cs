@@ -45,7 +45,7 @@ internal sealed record CommandLine
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "stress-prefs"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "stress-prefs", "stress-garage"];
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
