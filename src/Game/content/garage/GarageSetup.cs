@@ -110,10 +110,6 @@ public static class GarageSetup
         Piece(stage, "Turntable", Primitives.Cylinder(4.2f, 0.3f, 48), floorMat, new Vector3(0, -0.15f, 0));
         Piece(stage, "TurntableRing", Primitives.Cylinder(4.45f, 0.22f, 48), ringMat, new Vector3(0, -0.2f, 0));
         Piece(stage, "Deck", Primitives.Cylinder(9f, 0.4f, 48), baseMat, new Vector3(0, -0.42f, 0));
-        // A soft pool of light on the turntable, like a spot from above.
-        var spotMat = new Material(new Color(1f, 0.97f, 0.9f, 0.5f), "GarageSpot") { mainTexture = UiArtGlow() };
-        spotMat.SetColor(Material.EmissionColorProperty, new Color(0.25f, 0.24f, 0.22f));
-        Piece(stage, "Spot", Primitives.Plane(8f, 8f), spotMat, new Vector3(0, 0.005f, 0));
         var floorCollider = new GameObject("FloorCollider") { isStatic = true };
         floorCollider.transform.SetParent(stage, false);
         floorCollider.transform.localPosition = new Vector3(0, -0.15f, 0);
@@ -125,8 +121,6 @@ public static class GarageSetup
         light.intensity = 1.2f;
         sun.transform.eulerAngles = new Vector3(50, 150, 0);
     }
-
-    private static Texture2D UiArtGlow() => Art.UiArt.Glow().texture;
 
     private static GameObject Piece(Transform parent, string name, Mesh mesh, Material m, Vector3 at)
     {

@@ -302,7 +302,7 @@ internal static class GarageUi
         fi.color = Accent;
         fi.raycastTarget = false;
         var handleArea = Fill(track.transform, "HandleArea");
-        var handle = Node(handleArea.transform, "Handle", Center, Vector2.Zero, new Vector2(56, 76));
+        var handle = Node(handleArea.transform, "Handle", Center, Vector2.Zero, new Vector2(64, 64));
         var hi = handle.gameObject.AddComponent<Image>();
         hi.sprite = UiArt.Circle();
         hi.color = Color.white;
