@@ -25,6 +25,8 @@ public sealed class Nitro : Behaviour
     public bool boosting { get; private set; }
     public float fuelFraction => capacity > 0f ? Math.Clamp(fuel / capacity, 0f, 1f) : 0f;
 
+    // Run dry, the bottle has to refill a quarter before it boosts again, or a held button would pulse.
+    [NonCloned] private bool empty;
     [NonCloned] private CarController? car;
     [NonCloned] private Rigidbody? rb;
     [NonCloned] private GameObject? flame;
@@ -49,6 +51,13 @@ public sealed class Nitro : Behaviour
         roar.clip = boostClip ??= defaultClip ??= RoarClip();
     }
 
+    /// <summary>Fills the bottle to <see cref="capacity"/> at once (a new attempt, a pick-up).</summary>
+    public void Refill()
+    {
+        fuel = capacity;
+        empty = false;
+    }
+
     private bool wanted
     {
         get
@@ -64,7 +73,9 @@ public sealed class Nitro : Behaviour
     {
         if (rb == null || rb.isKinematic || car == null) return;
         float dt = Time.fixedDeltaTime;
-        boosting = wanted && fuel > 0f && car.isGrounded;
+        if (fuel <= 0f) empty = true;
+        else if (empty && fuel >= capacity * 0.25f) empty = false;
+        boosting = wanted && !empty && car.isGrounded;
         if (boosting)
         {
             fuel = MathF.Max(0f, fuel - dt);

@@ -28,6 +28,7 @@ public sealed class UpgradeDrivingTests
         c.externalInput = true;
         n.externalInput = true;
         n.capacity = nitro ? 1000f : 0f;
+        n.Refill();
         host.RunFor(1.5f);
         c.throttleInput = 1f;
         n.boostInput = nitro;
@@ -96,11 +97,17 @@ public sealed class UpgradeDrivingTests
         n.boostInput = true;
         host.RunFor(0.5f);
         Assert.True(n.boosting);
+        Assert.True(car.transform.Find("NitroFlame")!.gameObject.activeSelf);
+        Assert.Contains(AudioOutput.recorder!.events, e => e.clip == "nitro");
         host.RunFor(n.capacity);
         Assert.False(n.boosting);
-        Assert.True(n.fuel < 0.01f);
+        // Still held: it refills slowly but does not sputter back on.
+        Assert.InRange(n.fuel, 0f, 0.15f);
+        host.RunFor(1f);
+        Assert.False(n.boosting);
+        Assert.False(car.transform.Find("NitroFlame")!.gameObject.activeSelf);
         n.boostInput = false;
         host.RunFor(2f);
-        Assert.True(n.fuel > 0.3f);
+        Assert.True(n.fuel > 0.6f);
     }
 }
