@@ -13,7 +13,12 @@ namespace CarStunts.Game.Garage;
 /// </summary>
 public sealed partial class CustomizationManager : Behaviour
 {
-    public static CustomizationManager? instance;
+    /// <summary>The newest manager of this run; it outlives its scene (vehicles elsewhere read its tables).</summary>
+    public static CustomizationManager? instance
+    {
+        get => GarageRun.current.manager;
+        set => GarageRun.current.manager = value;
+    }
 
     public PaintType paintType = PaintType.FullBody;
     public VinylType vinylType = VinylType.Plain;

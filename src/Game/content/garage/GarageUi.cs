@@ -173,7 +173,7 @@ internal static class GarageUi
     {
         var screen = Screen(canvas, name);
         var s = screen.transform;
-        var card = Card(s, "Card", Right, new Vector2(-40, 20), new Vector2(620, height), Accent);
+        var card = Card(s, "Card", Right, new Vector2(-40, -20), new Vector2(620, height), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
         Label(c, "Title", title, Heading, TopCentre, new Vector2(0, -50), new Vector2(580, 70), Gold, bold: true);
@@ -249,7 +249,7 @@ internal static class GarageUi
         Button(c, "Previous", "<", Steel, TopCentre, new Vector2(-220, -120), new Vector2(110, 90), panel.Previous, click: false);
         Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -120), new Vector2(110, 90), panel.Next, click: false);
         p.indexText = Label(c, "Index", "", Body, TopCentre, new Vector2(0, -120), new Vector2(320, 90), bold: true);
-        p.colorPicker = Picker(c, new Vector2(0, -190), new Vector2(500, 360), Color.white);
+        p.colorPicker = Picker(c, new Vector2(0, -215), new Vector2(500, 340), Color.white);
         return screen;
     }
 
