@@ -13,7 +13,7 @@ public static class LedFloorGlow
         pool.transform.SetParent(led.transform, false);
         pool.transform.localPosition = new Vector3(0, 0.02f, 0);
         var r = pool.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Box(width * 1.25f, 0.01f, length * 1.02f);
+        r.mesh = Primitives.Box(width * 1.15f, 0.01f, length * 0.95f);
         r.materials = [ledMaterial];
         r.shadowCastingMode = ShadowCastingMode.Off;
     }
