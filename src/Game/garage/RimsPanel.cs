@@ -18,7 +18,9 @@ public sealed class RimsPanel : Behaviour
     protected override void OnEnable()
     {
         vehicleInfo = GaragePanel.currentVehicle;
-        startRim = currentRim = vehicleInfo?.playerData?.currentRim ?? 0;
+        startRim = vehicleInfo?.playerData?.currentRim ?? 0;
+        // A stored rim outside the table is showing rim 0; browse from there.
+        currentRim = startRim >= 0 && startRim < count ? startRim : 0;
         ShowName();
     }
 

@@ -44,6 +44,12 @@ public sealed class VehicleSelection : Behaviour
 
     protected override void Awake()
     {
+        // A damaged or edited profile can hold an index past the garage; show the nearest real car.
+        if (vehicles.Length > 0 && (current < 0 || current > last))
+        {
+            Log.Info($"Stored vehicle {current} is not in the garage; showing vehicle {Math.Clamp(current, 0, last)}.");
+            current = Math.Clamp(current, 0, last);
+        }
         vehiclesUnlocked = new bool[prices.Length];
         if (current <= 0) Show(prevButton, false);
         else if (current >= last) Show(nextButton, false);

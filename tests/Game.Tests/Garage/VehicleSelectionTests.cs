@@ -128,4 +128,19 @@ public sealed class VehicleSelectionTests
         Assert.True(figures[3].activeSelf);
         Assert.False(figures[0].activeSelf);
     }
+
+    [Theory]
+    [InlineData(57, 19)]
+    [InlineData(-3, 0)]
+    public void A_stored_vehicle_outside_the_garage_shows_the_nearest_one(int stored, int shown)
+    {
+        using var g = new GarageFixture(before: () => Prefs.SetInt("CurrentVehicle", stored));
+        Assert.Equal(shown, g.manager.currentVehicle);
+        Assert.True(g.selection.vehicles[shown].activeSelf);
+        // A step away and back works from there.
+        if (shown == 0) { g.selection.Next(); g.selection.Previous(); }
+        else { g.selection.Previous(); g.selection.Next(); }
+        Assert.Equal(shown, g.manager.currentVehicle);
+        Assert.Single(g.selection.vehicles, v => v.activeSelf);
+    }
 }
