@@ -164,6 +164,7 @@ public static class GarageSetup
         ];
         var figures = new GameObject[looks.Length];
         var skin = new Material(new Color(0.93f, 0.74f, 0.6f), "Skin");
+        var eyes = new Material(new Color(0.08f, 0.08f, 0.1f), "Eyes");
         for (int i = 0; i < looks.Length; i++)
         {
             var (suitC, shirtC, hairC, x) = looks[i];
@@ -187,6 +188,8 @@ public static class GarageSetup
             Part(root.transform, "Neck", Primitives.Cylinder(0.08f, 0.12f, 10), skin, new Vector3(0, 1.6f, 0));
             Part(root.transform, "Head", Primitives.Sphere(0.17f, 14), skin, new Vector3(0, 1.8f, 0));
             Part(root.transform, "Hair", Primitives.Box(0.34f, 0.12f, 0.34f), hair, new Vector3(0, 1.94f, -0.02f));
+            for (int s = -1; s <= 1; s += 2)
+                Part(root.transform, "Eye", Primitives.Box(0.05f, 0.05f, 0.02f), eyes, new Vector3(s * 0.065f, 1.83f, 0.165f));
             if (i % 2 == 1) Part(root.transform, "Cap", Primitives.Box(0.38f, 0.06f, 0.44f), shirt, new Vector3(0, 2.0f, 0.04f));
             root.SetActive(false);
             figures[i] = root;
