@@ -99,9 +99,8 @@ public static class PlayerDataFile
         {
             root = NrbfDecoder.Decode(stream, new PayloadOptions(), leaveOpen: true);
         }
-        catch (Exception e) when (e is EndOfStreamException or SerializationException or NotSupportedException
-                                      or DecoderFallbackException or ArgumentException or FormatException
-                                      or OverflowException or InvalidOperationException)
+        // Whatever the decoder throws on bytes it cannot take, the file is not a record.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new InvalidDataException($"not an object stream ({e.GetType().Name}: {e.Message})", e);
         }

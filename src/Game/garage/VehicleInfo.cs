@@ -45,8 +45,27 @@ public sealed class VehicleInfo : Behaviour
             playerData = new PlayerData(fileName, b.r, b.g, b.b, h.r, h.g, h.b, r.r, r.g, r.b);
             SaveData();
         }
+        SanitizeLevels(playerData);
         ApplyLook();
         ApplyDriving();
+    }
+
+    /// <summary>A level below 1 (an edited file) would make the next level cost less than nothing: it counts
+    /// as the factory level 1.</summary>
+    private void SanitizeLevels(PlayerData d)
+    {
+        int Fix(int level, string what)
+        {
+            if (level >= 1) return level;
+            Log.Info($"Vehicle '{fileName}': stored {what} level {level} is below 1; using 1.");
+            return 1;
+        }
+        d.currentEngine = Fix(d.currentEngine, "engine");
+        d.currentTurbo = Fix(d.currentTurbo, "turbo");
+        d.currentTires = Fix(d.currentTires, "tires");
+        d.currentTransmission = Fix(d.currentTransmission, "transmission");
+        d.currentSuspension = Fix(d.currentSuspension, "suspension");
+        d.currentNitro = Fix(d.currentNitro, "nitro");
     }
 
     /// <summary>The record in the save file, or null when there is none (or it was unreadable and kept aside).</summary>

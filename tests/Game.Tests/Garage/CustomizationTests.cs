@@ -233,4 +233,20 @@ public sealed class CustomizationTests
         Assert.Equal(0f, car.playerData!.bodyYPos);
         Assert.Equal(10, g.coins);
     }
+
+    [Fact]
+    public void A_level_below_1_in_an_edited_file_sells_as_level_1_and_never_pays_out()
+    {
+        using var g = new GarageFixture(coins: 100, before: () =>
+        {
+            var d = new PlayerData("vehicle0Data", 1, 0, 0, 1, 0, 0, 1, 0, 0) { currentEngine = -5000 };
+            PlayerDataFile.Write(Path.Combine(Application.persistentDataPath, "vehicle0Data"), d);
+        });
+        var m = g.manager;
+        m.OpenUpgradesPanel();
+        Assert.Equal("1", m.engineLevelText!.text);
+        m.UpgradeEngine();
+        Assert.Equal(100, g.coins);
+        Assert.True(m.notEnoughCoinsPanel!.activeSelf);
+    }
 }
