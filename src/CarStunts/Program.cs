@@ -22,6 +22,9 @@ internal static class Program
                 "stress-garage" => GarageStress.Run(cl),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
+                "serve-backend" => ServeBackend.Run(cl),
+                "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
+                "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "play" when cl.headless => HeadlessRun.Run(cl),
                 "play" => WindowRun.Run(cl),
                 _ => NotYet(cl.command),
@@ -36,6 +39,10 @@ internal static class Program
         {
             Console.Error.WriteLine($"carstunts: {e}");
             return 1;
+        }
+        finally
+        {
+            BackendLaunch.Stop();
         }
     }
 
