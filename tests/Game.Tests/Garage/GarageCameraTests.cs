@@ -122,4 +122,24 @@ public sealed class GarageCameraTests
         }
         Assert.Equal(80f, cam.mouseY);
     }
+
+    [Fact]
+    public void The_garage_starts_on_the_orbit_camera_and_the_view_button_switches_to_the_drag_camera_and_back()
+    {
+        using var g = new GarageFixture();
+        var orbit = Object.FindObjectOfType<CameraRotate>()!;
+        var drag = Object.FindObjectOfType<CameraDrag>(true)!;
+        Assert.True(orbit.enabled);
+        Assert.False(drag.enabled);
+        var button = g.selection.transform.Find("CameraMode")!.GetComponent<Button>()!;
+        button.onClick.Invoke();
+        g.host.RunFrames(30);
+        Assert.False(orbit.enabled);
+        Assert.True(drag.enabled);
+        var look = Vector3.Normalize(drag.TargetLookAt!.position - drag.transform.position);
+        Assert.Equal(1f, Vector3.Dot(look, drag.transform.forward), 3);
+        button.onClick.Invoke();
+        Assert.True(orbit.enabled);
+        Assert.False(drag.enabled);
+    }
 }

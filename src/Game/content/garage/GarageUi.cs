@@ -32,7 +32,7 @@ internal static class GarageUi
         m.specsBar = SpecsBar(canvas, m);
         m.notEnoughCoinsPanel = NotEnoughCoins(canvas, "NotEnoughCoinsPanel", m.CloseNotEnoughCoinsPanel, hooks.storePanel);
 
-        var selection = Browser(canvas, m, vehicles, hooks);
+        var selection = Browser(canvas, m, vehicles, hooks, orbit, drag);
         m.previousPanel = selection.gameObject;
 
         m.mainCustomizationPanel = MainMenu(canvas, m);
@@ -62,7 +62,8 @@ internal static class GarageUi
 
     // ---- browser ----
 
-    private static VehicleSelection Browser(Transform canvas, CustomizationManager m, GameObject[] vehicles, GarageHooks hooks)
+    private static VehicleSelection Browser(Transform canvas, CustomizationManager m, GameObject[] vehicles, GarageHooks hooks,
+        CameraRotate orbit, CameraDrag drag)
     {
         var root = Fill(canvas, "VehicleSelection");
         // Inactive while wired, so its set-up sees the finished panel.
@@ -97,9 +98,27 @@ internal static class GarageUi
         s.priceText = Label(buy.transform, "Price", "", ButtonSize, Center, new Vector2(30, 2), new Vector2(300, 100), bold: true);
         s.buyButton = buy.gameObject;
         buy.gameObject.SetActive(false);
+        CameraToggle(t, orbit, drag);
         s.notEnoughCashPanel = NotEnoughCoins(canvas, "NotEnoughCashPanel", s.CloseNotEnoughCashPanel, hooks.storePanel, s.OpenStore);
         root.gameObject.SetActive(hooks.showBrowser);
         return s;
+    }
+
+    /// <summary>Switches between the orbit camera (the default, which the panels swing to their views) and the
+    /// free drag camera (wheel zooms).</summary>
+    private static void CameraToggle(Transform parent, CameraRotate orbit, CameraDrag drag)
+    {
+        Text? label = null;
+        var b = Button(parent, "CameraMode", "", Steel, new Vector2(0, 1), new Vector2(40, -40), new Vector2(260, 80), () =>
+        {
+            bool free = !drag.enabled;
+            orbit.enabled = !free;
+            drag.enabled = free;
+            if (free) drag.SetMianPos();
+            label!.text = free ? "VIEW: FREE" : "VIEW: ORBIT";
+        });
+        b.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        label = Label(b.transform, "Label", "VIEW: ORBIT", Small, Center, new Vector2(0, 2), new Vector2(250, 70), bold: true);
     }
 
     private static GameObject SpecsBar(Transform canvas, CustomizationManager m)
