@@ -4,7 +4,7 @@ using CarStunts.Game.Gameplay;
 
 namespace CarStunts;
 
-/// <summary>The parsed command line. <see cref="Parse"/> never throws: bad input comes back as <see cref="error"/>.</summary>
+/// <summary>The parsed command line. <see cref="Parse(IReadOnlyList{string})"/> never throws: bad input comes back as <see cref="error"/>.</summary>
 internal sealed record CommandLine
 {
     public string command { get; init; } = "play";
