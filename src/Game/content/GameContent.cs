@@ -18,5 +18,6 @@ public static class GameContent
         SceneCatalog.Register(4, "showroom", ShowroomScene.Build);
         SceneCatalog.Register(5, "moregames", CrossPromoShowcase.BuildMoreGames);
         SceneCatalog.Register(6, "housead", CrossPromoShowcase.BuildHouseAd);
+        Garage.GarageScene.Register(20);
     }
 }
