@@ -11,22 +11,26 @@ internal static class CrossPromoArt
     public static byte[] Icon(CrossPromoGame game, int size, bool rounded = true)
     {
         var px = new byte[size * size * 4];
+        var emblem = Emblem(game.emblem);
         // JPEG has no transparency: its icons fill the square to the corners.
         float radius = rounded ? 0.18f : 0.02f;
-        for (int y = 0; y < size; y++)
+        // Rows are independent: drawn side by side.
+        Parallel.For(0, size, y =>
+        {
         for (int x = 0; x < size; x++)
         {
             // Coordinates from -1 to 1, y up.
             var p = new Vector2((x + 0.5f) / size * 2f - 1f, 1f - (y + 0.5f) / size * 2f);
             float t = (p.Y + 1f) * 0.5f;
             var c = Vector3.Lerp(game.bottom, game.top, t);
-            c = Over(c, new Vector3(1, 1, 1), Cover(Emblem(game.emblem)(p * 1.25f), size) * 0.95f);
+            c = Over(c, new Vector3(1, 1, 1), Cover(emblem(p * 1.25f), size) * 0.95f);
             // The rim and the rounded corners of a store icon.
             float box = rounded ? RoundBox(p, new Vector2(1f - radius, 1f - radius), radius) : RoundBox(p, new Vector2(0.98f, 0.98f), radius);
             c = Over(c, game.top * 0.55f, Cover(MathF.Abs(box + 0.04f) - 0.025f, size));
             float alpha = rounded ? Cover(box, size) : 1f;
             Put(px, (y * size + x) * 4, c, alpha);
         }
+        });
         return px;
     }
 
@@ -34,7 +38,9 @@ internal static class CrossPromoArt
     {
         var px = new byte[width * height * 4];
         float aspect = (float)width / height;
-        for (int y = 0; y < height; y++)
+        var emblem = Emblem(game.emblem);
+        Parallel.For(0, height, y =>
+        {
         for (int x = 0; x < width; x++)
         {
             var p = new Vector2(((x + 0.5f) / width * 2f - 1f) * aspect, 1f - (y + 0.5f) / height * 2f);
@@ -47,9 +53,10 @@ internal static class CrossPromoArt
                 c = Over(c, game.top * 1.2f, Cover(d, height) * 0.35f);
             }
             c = Over(c, game.bottom * 0.6f, Cover(p.Y + 0.78f, height) * 0.8f);
-            c = Over(c, new Vector3(1, 1, 1), Cover(Emblem(game.emblem)((p - new Vector2(aspect * 0.45f, 0.08f)) * 1.6f), height));
+            c = Over(c, new Vector3(1, 1, 1), Cover(emblem((p - new Vector2(aspect * 0.45f, 0.08f)) * 1.6f), height));
             Put(px, (y * width + x) * 4, c, 1f);
         }
+        });
         return px;
     }
 
@@ -91,7 +98,12 @@ internal static class CrossPromoArt
             Capsule(p, new(-0.6f, -0.45f), new(0.6f, -0.45f), 0.04f)),
     };
 
-    private static float Min(params float[] d) => d.Min();
+    private static float Min(params ReadOnlySpan<float> d)
+    {
+        float m = float.MaxValue;
+        foreach (float v in d) m = MathF.Min(m, v);
+        return m;
+    }
     private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
     private static float Ring(Vector2 p, Vector2 c, float r, float w) => MathF.Abs(Vector2.Distance(p, c) - r) - w * 0.5f;
 

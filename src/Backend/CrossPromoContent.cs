@@ -73,6 +73,8 @@ public static class CrossPromoContent
     /// <summary>Serves the generated content after the content folder's own files.</summary>
     public static void Serve(WebApplication app)
     {
+        // Drawn while the game starts up, so the first icon request rarely waits for it.
+        _ = Task.Run(() => files.Value);
         app.Use(async (ctx, next) =>
         {
             string path = ctx.Request.Path.Value ?? "";
@@ -104,6 +106,7 @@ public static class CrossPromoContent
     private static IReadOnlyDictionary<string, (byte[], string)> Build()
     {
         var d = new Dictionary<string, (byte[], string)>(StringComparer.Ordinal);
+        var pictures = new List<(string route, Func<(byte[], string)> draw)>();
         var json = new JsonSerializerOptions { WriteIndented = true };
         for (int list = 0; list < lists.Length; list++)
         {
@@ -121,9 +124,13 @@ public static class CrossPromoContent
             for (int slot = 0; slot < IconsPerList; slot++)
             {
                 const int size = 256;
+                var game = games[slot];
                 bool jpeg = slot % 2 == 1;
-                var px = CrossPromoArt.Icon(games[slot], size, rounded: !jpeg);
-                d[IconPath(list, slot)] = jpeg ? (JpegWriter.Encode(size, size, px), "image/jpeg") : (PngWriter.Encode(size, size, px), "image/png");
+                pictures.Add((IconPath(list, slot), () =>
+                {
+                    var px = CrossPromoArt.Icon(game, size, rounded: !jpeg);
+                    return jpeg ? (JpegWriter.Encode(size, size, px), "image/jpeg") : (PngWriter.Encode(size, size, px), "image/png");
+                }));
             }
             // List 1 leads with another game; list 2 names this game first, so the house ad promotes its second one.
             var first = list == 0 ? games[0] : new CrossPromoGame(OwnGame, "Car Stunts", "", CrossPromoEmblem.Drift, new Vector3(1f, 0.6f, 0.1f), new Vector3(0.1f, 0.2f, 0.5f));
@@ -136,9 +143,13 @@ public static class CrossPromoContent
             };
             d[HouseAdPath(list)] = (JsonSerializer.SerializeToUtf8Bytes(houseAd, json), "application/json");
             const int w = 960, h = 540;
-            d[PosterPath(list, second: false)] = (JpegWriter.Encode(w, h, CrossPromoArt.Poster(first, w, h)), "image/jpeg");
-            d[PosterPath(list, second: true)] = (PngWriter.Encode(w, h, CrossPromoArt.Poster(second, w, h)), "image/png");
+            pictures.Add((PosterPath(list, second: false), () => (JpegWriter.Encode(w, h, CrossPromoArt.Poster(first, w, h)), "image/jpeg")));
+            pictures.Add((PosterPath(list, second: true), () => (PngWriter.Encode(w, h, CrossPromoArt.Poster(second, w, h)), "image/png")));
         }
+        // The pictures are the cost (the JPEG encoder most): all of them at once.
+        var drawn = new (byte[], string)[pictures.Count];
+        Parallel.For(0, pictures.Count, i => drawn[i] = pictures[i].draw());
+        for (int i = 0; i < pictures.Count; i++) d[pictures[i].route] = drawn[i];
         return d;
     }
 }

@@ -40,6 +40,8 @@ internal sealed class CrossPromoFixture : IDisposable
         files?.Invoke(content);
         if (startBackend)
         {
+            // Drawn once per process; done here so short request time-outs measure the request, not the drawing.
+            _ = CrossPromoContent.Files.Count;
             backend = PublisherBackend.Start(new BackendOptions
             {
                 contentDirectory = content,
