@@ -15,6 +15,7 @@ internal sealed record CommandLine
     public string? screenshot { get; init; }
     public string? scene { get; init; }
     public string? level { get; init; }
+    public string? panel { get; init; }
     public string? only { get; init; }
     public int? port { get; init; }
     public string? error { get; init; }
@@ -42,6 +43,8 @@ internal sealed record CommandLine
           --autopilot         the car drives the current level by itself
           --scene NAME        start in this scene (start, home, gameplay, testtrack)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
+          --panel NAME        in the home scene, open a panel: main, mode, levels, store,
+                              settings, achievements, daily, quit, policy
           -h, --help          show this text
         """;
 
@@ -72,7 +75,7 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only":
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--panel":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -83,6 +86,7 @@ internal sealed record CommandLine
                         "--screenshot" => r with { screenshot = v },
                         "--scene" => r with { scene = v },
                         "--level" => r with { level = v },
+                        "--panel" => r with { panel = v },
                         _ => r with { only = v },
                     };
                     break;

@@ -17,6 +17,7 @@ internal static class Startup
     public static void RegisterContent(CommandLine cl)
     {
         LaunchOptions.autopilot = cl.autopilot;
+        LaunchOptions.panel = cl.panel;
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         GameContent.Register();
     }

@@ -5,4 +5,7 @@ public static class LaunchOptions
 {
     /// <summary>The car drives the current track by itself.</summary>
     public static bool autopilot;
+
+    /// <summary>A menu panel the home scene opens once it has started (for screenshots of each screen).</summary>
+    public static string? panel;
 }
