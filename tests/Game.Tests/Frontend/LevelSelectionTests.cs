@@ -83,4 +83,29 @@ public class LevelSelectionTests
             Assert.False(select.gameObject.activeSelf);
         }
     }
+
+    [Fact]
+    public void Locked_levels_show_a_lock_and_arrow_keys_step_the_list_inside_its_ends()
+    {
+        var (host, menu, select) = Home(() => Prefs.SetInt("GTLevelsUnlocked", 2));
+        using (host)
+        {
+            menu.SelectMode(1);
+            host.RunFrames(12);
+            Assert.False(select.levelButtons[2].transform.GetChild(2).gameObject.activeSelf);
+            Assert.True(select.levelButtons[3].transform.GetChild(2).gameObject.activeSelf);
+            float x = select.content!.anchoredPosition.X;
+            host.input.Tap(Key.RightArrow);
+            host.Step();
+            Assert.Equal(x - LevelSelection.Spacing, select.content.anchoredPosition.X, 2);
+            for (int i = 0; i < 40; i++)
+            {
+                host.input.Tap(Key.LeftArrow);
+                host.Step();
+            }
+            Assert.Equal(0f, select.content.anchoredPosition.X, 2);
+            // One wheel notch moves one level.
+            Assert.Equal(LevelSelection.Spacing, select.scrollViewRect!.GetComponent<ScrollRect>()!.scrollSensitivity);
+        }
+    }
 }
