@@ -99,6 +99,9 @@ public static partial class HomeScene
             {
                 // The garage arrives with the vehicle browser; until then its button stays greyed.
                 b.interactable = false;
+                var soon = Card(b.transform, "Soon", new Vector2(1, 1), new Vector2(-6, -6), new Vector2(96, 36), Gold);
+                Rt(soon).pivot = new Vector2(1, 1);
+                Label(soon.transform, "Text", "SOON", 20, Center, Vector2.Zero, new Vector2(96, 36), Gold, bold: true);
             }
             if (label == "AWARDS")
             {
@@ -270,8 +273,7 @@ public static partial class HomeScene
         var film = Icon(offer.transform, "Film", UiArt.Circle(), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150), Accent);
         Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(100, 100));
         Label(offer.transform, "Headline", "WATCH A VIDEO", Heading - 8, new Vector2(0, 1), new Vector2(300, -40), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleLeft);
-        var reward = Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(300, 50), new Vector2(400, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        _ = reward;
+        Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(300, 50), new Vector2(400, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
         Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(260, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false);
         Label(card, "Note", "Every video you finish pays 1,000 coins to spend in the garage.", Small, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 40), Muted);
         CloseButton(card, menu.CloseStore);
@@ -328,7 +330,8 @@ public static partial class HomeScene
 
     private static readonly (string title, string goal, int reward)[] AchievementTable =
     [
-        ("FIRST KEYS", "Welcome gift, kept for later events", 1000),
+        // Number 0 has no milestone: it stays locked until an event raises it.
+        ("SPECIAL EVENT", "Coming soon", 1000),
         ("SUNDAY DRIVER", "Drive for 10 minutes", 2000),
         ("COLLECTOR", "Buy the fifth car in the garage", 5000),
         ("ROAD WARRIOR", "Drive for 20 minutes", 4000),

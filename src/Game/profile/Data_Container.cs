@@ -38,7 +38,11 @@ public sealed class Data_Container : Singleton<Data_Container>
     /// <summary>Tells the coin displays that the balance changed through the profile store.</summary>
     public void CoinsChanged() => onCoinsUpdate?.Invoke();
 
-    protected override void Start() => DontDestroyOnLoad(gameObject);
+    // Kept alive whatever the scene says; a copy that lost its component stays with its scene.
+    protected override void Start()
+    {
+        if (isRegistered) DontDestroyOnLoad(gameObject);
+    }
 
     /// <summary>A rewarded ad paid out (main thread): the live gameplay controller pays its bonus, else the store its coins.</summary>
     public void RewardedAdWatched()
