@@ -1,8 +1,10 @@
 using System.Globalization;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Gameplay;
 
 namespace CarStunts;
 
-/// <summary>The parsed command line. <see cref="Parse"/> never throws: bad input comes back as <see cref="error"/>.</summary>
+/// <summary>The parsed command line. <see cref="Parse(IReadOnlyList{string})"/> never throws: bad input comes back as <see cref="error"/>.</summary>
 internal sealed record CommandLine
 {
     public string command { get; init; } = "play";
@@ -18,6 +20,12 @@ internal sealed record CommandLine
     public string? panel { get; init; }
     public string? only { get; init; }
     public int? port { get; init; }
+    public bool acceptConsent { get; init; }
+    public bool adsDebug { get; init; }
+    public string? content { get; init; }
+    public string? adsDemo { get; init; }
+    public IReadOnlyList<string> faults { get; init; } = [];
+    public string? db { get; init; }
     public string? error { get; init; }
 
     public const string Usage = """
@@ -29,14 +37,22 @@ internal sealed record CommandLine
                               print the performance report, one "name value unit" per line
           verify-levels [--only gt:0,mega:3]
                               play levels headless with the autopilot and report each
-          serve-backend --port P
+          serve-backend --port P [--content DIR] [--fault ROUTE=KIND]
                               run the publisher backend alone
           notifications       list the scheduled local notifications
+          analytics-report [--db FILE]
+                              per level the starts, completions and fails, and the design events
 
         options:
           --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
           --backend URL       use this publisher backend instead of the built-in one
           --offline           start no backend and make no network requests
+          --accept-consent    answer the ad consent question with yes (scripted runs)
+          --ads-debug         show the ad testing aids and open the mediation debugger
+          --ads-demo KIND     with --level: finish the level and play its ad flow (interstitial or rewarded)
+          --content DIR       serve this content folder from the built-in backend
+          --fault ROUTE=KIND  make a backend route misbehave: delay:MS, status:CODE, malformed,
+                              truncated, oversized[:BYTES] or reset (repeatable)
           --headless          run without a window or sound
           --frames N          run N frames, then exit
           --screenshot FILE   after the frames, save the window as a PNG
@@ -45,12 +61,16 @@ internal sealed record CommandLine
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
           --panel NAME        in the home scene, open a panel: main, mode, levels, store,
                               settings, achievements, daily, quit, policy
+          --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "stress-prefs"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs"];
 
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
+
+    /// <summary>Parses against <paramref name="levels"/>: <c>--level</c> accepts only levels that table has.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, LevelTable levels)
     {
         var r = new CommandLine();
         int i = 0;
@@ -75,7 +95,25 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--panel":
+                case "--accept-consent": r = r with { acceptConsent = true }; break;
+                case "--ads-debug": r = r with { adsDebug = true }; break;
+                case "--ads-demo":
+                {
+                    var v = Value();
+                    if (v is not ("interstitial" or "rewarded")) return r with { error = "--ads-demo needs interstitial or rewarded" };
+                    r = r with { adsDemo = v };
+                    break;
+                }
+                case "--content" or "--fault":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
+                    if (a == "--content") r = r with { content = v };
+                    else if (!BackendLaunch.TryParseFault(v, out _, out _)) return r with { error = $"--fault needs ROUTE=KIND, e.g. /ads/config.json=status:503" };
+                    else r = r with { faults = [.. r.faults, v] };
+                    break;
+                }
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--panel":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -87,6 +125,7 @@ internal sealed record CommandLine
                         "--scene" => r with { scene = v },
                         "--level" => r with { level = v },
                         "--panel" => r with { panel = v },
+                        "--db" => r with { db = v },
                         _ => r with { only = v },
                     };
                     break;
@@ -107,19 +146,36 @@ internal sealed record CommandLine
         if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return r with { error = "--backend needs an http or https address" };
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
-        if (r.level is not null && !TryParseLevel(r.level, out _, out _))
-            return r with { error = "--level needs gt:N or mega:N with N from 0 to 14" };
+        if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
+            return r with { error = "--content and --fault apply to the built-in backend only" };
+        if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };
+        if (r.db is not null && r.command != "analytics-report") return r with { error = "--db belongs to analytics-report" };
+        if (r.db is not null && r.dataDir is not null) return r with { error = "--db and --data-dir exclude each other" };
+        if (r.level is not null && !TryParseLevel(r.level, levels, out _, out _))
+            return r with { error = LevelError(levels) };
         return r;
     }
 
-    /// <summary>"gt:3" is GT-stunts level 3 (stored kind 1), "mega:0" mega-ramp level 0 (stored kind 0).</summary>
-    public static bool TryParseLevel(string text, out int mode, out int index)
+    /// <summary>"gt:3" is GT-stunts level 3 (stored kind 1), "mega:0" mega-ramp level 0 (stored kind 0); the
+    /// index must be one of the built-in table's levels of that kind.</summary>
+    public static bool TryParseLevel(string text, out int mode, out int index) => TryParseLevel(text, LevelCatalog.table, out mode, out index);
+
+    public static bool TryParseLevel(string text, LevelTable levels, out int mode, out int index)
     {
         mode = index = 0;
         var parts = text.Split(':');
         if (parts.Length != 2) return false;
         if (parts[0] == "gt") mode = 1;
         else if (parts[0] != "mega") return false;
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index) && index is >= 0 and <= 14;
+        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index)
+            && index >= 0 && index <= levels.LastIndex(LevelTable.KindOfMode(mode));
+    }
+
+    private static string LevelError(LevelTable levels)
+    {
+        int gt = levels.LastIndex(LevelType.GTStunts), mega = levels.LastIndex(LevelType.MegaRamp);
+        return gt == mega
+            ? string.Create(CultureInfo.InvariantCulture, $"--level needs gt:N or mega:N with N from 0 to {gt}")
+            : string.Create(CultureInfo.InvariantCulture, $"--level needs gt:N with N from 0 to {gt} or mega:N with N from 0 to {mega}");
     }
 }

@@ -1,5 +1,6 @@
 using CarStunts.Engine;
 using CarStunts.Game.Content;
+using CarStunts.Game.Profile;
 
 namespace CarStunts;
 
@@ -18,7 +19,12 @@ internal static class Startup
     {
         LaunchOptions.autopilot = cl.autopilot;
         LaunchOptions.panel = cl.panel;
+        LaunchOptions.adsTestingAids = cl.adsDebug;
+        Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
+        BackendLaunch.Configure(cl);
+        if (cl.adsDemo is { } demo) AdsDemo.Schedule(demo);
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
+        AnalyticsSetup.Start(cl, Application.persistentDataPath);
         GameContent.Register();
     }
 
@@ -27,8 +33,8 @@ internal static class Startup
     {
         if (cl.level is not null && CommandLine.TryParseLevel(cl.level, out int mode, out int index))
         {
-            Prefs.SetInt("Mode", mode);
-            Prefs.SetInt("CurrentLevel", index);
+            Prefs.SetInt(PrefKeys.Mode, mode);
+            Prefs.SetInt(PrefKeys.CurrentLevel, index);
             return "gameplay";
         }
         if (cl.scene is not null)

@@ -18,23 +18,16 @@ public static partial class HomeScene
     public static void Build()
     {
         SharedServices.Create();
+        new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>();
         World.Sky();
         World.Sea();
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().intensity = 1.15f;
         sun.transform.eulerAngles = new Vector3(45, 140, 0);
 
-        var pad = new GameObject("Turntable") { isStatic = true };
-        var pr = pad.AddComponent<MeshRenderer>();
-        pr.mesh = Primitives.Cylinder(4.5f, 0.6f, 40);
-        pr.materials = [TrackArt.Steel];
-        pad.transform.position = new Vector3(0, -0.3f, 0);
+        var pad = PartKit.Cylinder(null, "Turntable", new Vector3(0, -0.3f, 0), 4.5f, 0.6f, 40, TrackArt.Steel, isStatic: true);
         pad.AddComponent<BoxCollider>().size = new Vector3(9, 0.6f, 9);
-        var ring = new GameObject("Ring") { isStatic = true };
-        var rr = ring.AddComponent<MeshRenderer>();
-        rr.mesh = Primitives.Cylinder(4.7f, 0.3f, 40);
-        rr.materials = [TrackArt.Checkpoint];
-        ring.transform.position = new Vector3(0, -0.55f, 0);
+        PartKit.Cylinder(null, "Ring", new Vector3(0, -0.55f, 0), 4.7f, 0.3f, 40, TrackArt.Checkpoint, isStatic: true);
 
         int vehicle = Math.Clamp(Prefs.GetInt(PrefKeys.CurrentVehicle), 0, VehicleCatalog.designs.Length - 1);
         var car = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[vehicle].name), new Vector3(0, 0.1f, 0), EulerMath.FromEuler(0, 200, 0));
@@ -162,7 +155,7 @@ public static partial class HomeScene
             ModeArt(art.transform, mode, accent);
             GradientTitle(c, "Title", title, Heading + 12, new Vector2(0, 1), new Vector2(40, -262), new Vector2(640, 80), TextAnchor.UpperLeft, top);
             Label(c, "Blurb", blurb, Body - 4, new Vector2(0, 1), new Vector2(42, -340), new Vector2(640, 46), Muted, align: TextAnchor.UpperLeft);
-            menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", "LEVEL 1 / 15", Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
+            menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", "LEVEL 1 / " + GameSession.current.levels.Count(LevelTable.KindOfMode(mode)).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
             menu.modeProgressBars[mode != 0 ? 0 : 1] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
             int m = mode;
             Button(c, "Play", "PLAY", accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
@@ -213,7 +206,9 @@ public static partial class HomeScene
         var view = Fill(band.transform, "Viewport");
         select.scrollViewRect = view;
         view.gameObject.AddComponent<RectMask2D>();
-        var content = Node(view.transform, "Content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(MainMenu.LevelsPerKind * LevelSelection.Spacing + 120, 440), new Vector2(0, 0.5f));
+        // Buttons for the longer kind of this run's level table; the shorter kind hides the rest.
+        int buttons = GameSession.current.levels.MaxCount;
+        var content = Node(view.transform, "Content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(buttons * LevelSelection.Spacing + 120, 440), new Vector2(0, 0.5f));
         select.content = content;
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
@@ -225,8 +220,8 @@ public static partial class HomeScene
         select.newLevelSprite = UiArt.Card(new Color(1f, 0.55f, 0.1f), new Color(1f, 0.85f, 0.5f), 6, 28);
         select.completedLevelSprite = UiArt.Card(new Color(0.25f, 0.62f, 0.3f), new Color(0.6f, 1f, 0.6f), 6, 28);
         select.lockLevelSprite = UiArt.Card(new Color(0.22f, 0.25f, 0.33f), new Color(0.4f, 0.44f, 0.55f), 6, 28);
-        select.levelButtons = new Button[MainMenu.LevelsPerKind];
-        for (int i = 0; i < MainMenu.LevelsPerKind; i++)
+        select.levelButtons = new Button[buttons];
+        for (int i = 0; i < buttons; i++)
         {
             int index = i;
             var node = Node(content.transform, "Level" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 0.5f), new Vector2(80 + i * LevelSelection.Spacing, 0), new Vector2(360, 380), new Vector2(0, 0.5f));

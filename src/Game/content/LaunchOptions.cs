@@ -1,11 +1,27 @@
 namespace CarStunts.Game.Content;
 
-/// <summary>Choices the command line makes for a run, read by the scenes that care.</summary>
+/// <summary>Choices the command line makes for a run, read by the scenes that care. They live in this run's
+/// <see cref="GameSession"/>, so they end with the run.</summary>
 public static class LaunchOptions
 {
     /// <summary>The car drives the current track by itself.</summary>
-    public static bool autopilot;
+    public static bool autopilot
+    {
+        get => GameSession.current.autopilot;
+        set => GameSession.current.autopilot = value;
+    }
 
-    /// <summary>A menu panel the home scene opens once it has started (for screenshots of each screen).</summary>
-    public static string? panel;
+    /// <summary>The start scene carries the ad testing aids (debugger button, load flags) and opens the debugger.</summary>
+    public static bool adsTestingAids
+    {
+        get => GameSession.current.adsTestingAids;
+        set => GameSession.current.adsTestingAids = value;
+    }
+
+    /// <summary>A menu panel the home scene opens once it has started (for pictures of each screen).</summary>
+    public static string? panel
+    {
+        get => GameSession.current.menuPanel;
+        set => GameSession.current.menuPanel = value;
+    }
 }

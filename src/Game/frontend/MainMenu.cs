@@ -1,4 +1,7 @@
 using System.Globalization;
+using CarStunts.Game.Ads;
+using CarStunts.Game.Content;
+using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 using CarStunts.Platform.DailyRewards;
 
@@ -36,7 +39,6 @@ public sealed class MainMenu : Behaviour
 
     public const string StorePrefix = "market://details?id=";
     public const int VehicleCount = 20;
-    public const int LevelsPerKind = 15;
 
     private static DatabaseManager? db => DatabaseManager.instance;
 
@@ -114,17 +116,18 @@ public sealed class MainMenu : Behaviour
         achievementsBadge?.SetActive(AchievementsManager.AnyClaimable(achievementCount));
         int gt = db?.GetGTStuntsLevelsUnlocked() ?? Prefs.GetInt(PrefKeys.GTLevelsUnlocked);
         int mega = db?.GetMegaRampLevelsUnlocked() ?? Prefs.GetInt(PrefKeys.MegaLevelsUnlocked);
-        SetProgress(0, gt);
-        SetProgress(1, mega);
+        SetProgress(0, gt, LevelType.GTStunts);
+        SetProgress(1, mega, LevelType.MegaRamp);
     }
 
-    private void SetProgress(int card, int unlocked)
+    private void SetProgress(int card, int unlocked, LevelType kind)
     {
-        int reached = Math.Clamp(unlocked, 0, LevelsPerKind - 1) + 1;
+        int count = Math.Max(1, GameSession.current.levels.Count(kind));
+        int reached = Math.Clamp(unlocked, 0, count - 1) + 1;
         if (card < modeProgressTexts.Length && modeProgressTexts[card] is { } t)
-            t.text = "LEVEL " + reached.ToString(CultureInfo.InvariantCulture) + " / " + LevelsPerKind.ToString(CultureInfo.InvariantCulture);
+            t.text = "LEVEL " + reached.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
         if (card < modeProgressBars.Length && modeProgressBars[card] is { } bar)
-            bar.fillAmount = Math.Clamp(unlocked, 0, LevelsPerKind) / (float)LevelsPerKind;
+            bar.fillAmount = Math.Clamp(unlocked, 0, count) / (float)count;
     }
 
     public void Play()
@@ -248,7 +251,8 @@ public sealed class MainMenu : Behaviour
 
     public void MoreGame()
     {
-        if (!MoreGamesSwitch.isOn) return;
+        // Only while the remote configuration has cross-promotion switched on.
+        if (ShowAdsController.instance is not { showCustomNativeAdsFlag: true }) return;
         if (db != null) Application.OpenURL(db.moreGamesURL);
         SoundManager.Click();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CarStunts.Game.Ads;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 
@@ -18,13 +19,20 @@ public sealed class Store : Behaviour
 
     public const int AdReward = 1000;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // Rewards the wallet cannot place elsewhere land here (the wallet itself calls RewardUser).
+        AdRewards.storeRewardUser = RewardUser;
+    }
 
     protected override void OnEnable() => WriteCoins();
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        if (AdRewards.storeRewardUser == RewardUser) AdRewards.storeRewardUser = null;
     }
 
     public void OpenStore()

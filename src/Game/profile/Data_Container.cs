@@ -1,3 +1,4 @@
+using CarStunts.Game.Ads;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
 
@@ -14,7 +15,11 @@ public sealed class Data_Container : Singleton<Data_Container>
     public event Action? onCoinsUpdate;
 
     /// <summary>The offer the ad placements asked for last; the routing does not look at it.</summary>
-    public static int currentRewardedAdId;
+    public static int currentRewardedAdId
+    {
+        get => AdRewards.currentRewardedAdId;
+        set => AdRewards.currentRewardedAdId = value;
+    }
 
     /// <summary>The stored balance. Setting it also moves the profile store's running balance, so no screen
     /// shows or charges a stale figure, then raises <see cref="onCoinsUpdate"/>.</summary>
@@ -37,6 +42,19 @@ public sealed class Data_Container : Singleton<Data_Container>
 
     /// <summary>Tells the coin displays that the balance changed through the profile store.</summary>
     public void CoinsChanged() => onCoinsUpdate?.Invoke();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The ad adapter's rewards come here from now on.
+        if (isRegistered) AdRewards.rewardedAdWatched = RewardedAdWatched;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (isRegistered && AdRewards.rewardedAdWatched == RewardedAdWatched) AdRewards.rewardedAdWatched = null;
+        base.OnDestroy();
+    }
 
     // Kept alive whatever the scene says; a copy that lost its component stays with its scene.
     protected override void Start()

@@ -22,9 +22,6 @@ public sealed class DailyRewardsCalendar : Behaviour
     public Text? statusText;
     public Color claimedTint = new(0.55f, 0.6f, 0.7f);
 
-    /// <summary>The local time; replaced in tests.</summary>
-    public Func<DateTime> now = () => DateTime.Now;
-
     /// <summary>Raised once per claim with the day claimed, 1 to 7.</summary>
     public event Action<int>? onClaimPrize;
 
@@ -55,7 +52,7 @@ public sealed class DailyRewardsCalendar : Behaviour
     /// <summary>The calendar's state now, logging once per calendar when the stored state is not trusted.</summary>
     public CalendarState Current()
     {
-        var t = now();
+        var t = WallClock.now;
         var state = Evaluate(Prefs.GetInt(lastRewardKey), Prefs.HasKey(lastRewardTimeKey) ? Prefs.GetString(lastRewardTimeKey) : null, t);
         if (state.problem is not null && !reported)
         {
@@ -73,7 +70,7 @@ public sealed class DailyRewardsCalendar : Behaviour
     public bool ShowOncePerDay()
     {
         var marker = DailyRewardsShown.ForRun();
-        var today = now().Date;
+        var today = WallClock.now.Date;
         if (marker.date == today || !Current().claimable) return false;
         marker.date = today;
         Open();
@@ -91,7 +88,7 @@ public sealed class DailyRewardsCalendar : Behaviour
     /// <summary>Claims today's prize when there is one; a second press the same day does nothing.</summary>
     public void Claim()
     {
-        var t = now();
+        var t = WallClock.now;
         var state = Current();
         if (!state.claimable)
         {
@@ -107,14 +104,14 @@ public sealed class DailyRewardsCalendar : Behaviour
     protected override void Update()
     {
         // A panel left open across midnight offers the new day's prize.
-        if (panel != null && panel.activeSelf && now().Date != shownDate) Refresh();
+        if (panel != null && panel.activeSelf && WallClock.now.Date != shownDate) Refresh();
     }
 
     /// <summary>Shows every day's card as claimed, claimable now or still ahead.</summary>
     public void Refresh()
     {
         var state = Current();
-        shownDate = now().Date;
+        shownDate = WallClock.now.Date;
         for (int i = 0; i < days.Length; i++)
         {
             int day = i + 1;

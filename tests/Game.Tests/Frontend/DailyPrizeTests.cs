@@ -16,7 +16,7 @@ public class DailyPrizeTests
             Prefs.SetInt(PrefKeys.LastReward, day - 1);
             Prefs.SetString(PrefKeys.LastRewardTime, Monday.AddDays(-1).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         }
-        calendar.now = () => Monday;
+        home.host.SetWallClock(Monday);
         calendar.Claim();
         Assert.Equal(day, Prefs.GetInt(PrefKeys.LastReward));
     }

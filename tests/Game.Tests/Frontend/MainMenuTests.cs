@@ -1,3 +1,4 @@
+using CarStunts.Game.Ads;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
@@ -109,22 +110,16 @@ public class MainMenuTests
         Assert.True(m.quitPanel!.activeSelf);
         m.QuitNo();
         Assert.False(m.quitPanel.activeSelf);
-        MoreGamesSwitch.showCustomNativeAdsFlag = () => false;
-        try
-        {
-            int opened = home.host.openedURLs.Count;
-            m.MoreGame();
-            Assert.Equal(opened, home.host.openedURLs.Count);
-            Assert.Equal(before, home.Clicks());
-            MoreGamesSwitch.showCustomNativeAdsFlag = () => true;
-            m.MoreGame();
-            Assert.Equal(home.db.moreGamesURL, home.host.openedURLs[^1]);
-            Assert.Equal(before + 1, home.Clicks());
-        }
-        finally
-        {
-            MoreGamesSwitch.showCustomNativeAdsFlag = null;
-        }
+        var ads = ShowAdsController.instance ?? new GameObject("Ads").AddComponent<ShowAdsController>();
+        ads.showCustomNativeAdsFlag = false;
+        int opened = home.host.openedURLs.Count;
+        m.MoreGame();
+        Assert.Equal(opened, home.host.openedURLs.Count);
+        Assert.Equal(before, home.Clicks());
+        ads.showCustomNativeAdsFlag = true;
+        m.MoreGame();
+        Assert.Equal(home.db.moreGamesURL, home.host.openedURLs[^1]);
+        Assert.Equal(before + 1, home.Clicks());
         Assert.Equal(home.db.privacyPolicyURL, home.host.openedURLs[0]);
     }
 

@@ -1,3 +1,4 @@
+using CarStunts.Game.Ads;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
@@ -9,7 +10,7 @@ namespace CarStunts.Game.Tests.Profile;
 public class WalletTests
 {
     /// <summary>The ad facade's part: a requested ad is watched to the end and the adapter reports the reward.</summary>
-    private static void AdsThatPay() => RewardedAds.request = () => Data_Container.Instance!.RewardedAdWatched();
+    private static void AdsThatPay() => RewardedAds.request = AdRewards.RewardedAdWatched;
 
     [Fact]
     public void A_rewarded_ad_in_the_menu_pays_the_store_1000_each_and_a_purchase_sees_the_total()

@@ -13,7 +13,7 @@ public class DailyRewardsCalendarTests
         var calendar = new GameObject("Calendar").AddComponent<DailyRewardsCalendar>();
         var claims = new List<int>();
         calendar.onClaimPrize += claims.Add;
-        calendar.now = () => Start;
+        host.SetWallClock(Start);
         return (host, calendar, claims);
     }
 
@@ -28,7 +28,7 @@ public class DailyRewardsCalendarTests
             for (int d = 0; d < 9; d++)
             {
                 var today = Start.AddDays(d);
-                calendar.now = () => today;
+                host.SetWallClock(today);
                 calendar.Claim();
                 calendar.Claim();
             }
@@ -72,13 +72,11 @@ public class DailyRewardsCalendarTests
             var button = new GameObject("Claim").AddComponent<Button>();
             calendar.claimButton = button;
             calendar.panel = new GameObject("Panel");
-            var now = new DateTime(2026, 3, 2, 23, 59, 0, DateTimeKind.Local);
-            calendar.now = () => now;
+            host.SetWallClock(new DateTime(2026, 3, 2, 23, 59, 0, DateTimeKind.Local));
             calendar.Open();
             calendar.Claim();
             Assert.False(button.interactable);
-            now = now.AddMinutes(2);
-            host.Step();
+            host.RunFor(120f);
             Assert.True(button.interactable);
             calendar.Claim();
             Assert.Equal([1, 2], claims);
@@ -109,7 +107,7 @@ public class DailyRewardsCalendarTests
             Assert.Single(log.entries, e => e.message.Contains("Daily rewards", StringComparison.Ordinal));
             Assert.DoesNotContain(log.entries, e => e.level == LogLevel.Error);
             var tomorrow = Start.AddDays(1);
-            calendar.now = () => tomorrow;
+            host.SetWallClock(tomorrow);
             calendar.Claim();
             Assert.Equal([3], claims);
         }
@@ -123,17 +121,17 @@ public class DailyRewardsCalendarTests
         {
             calendar.Claim();
             var earlier = Start.AddDays(-3);
-            calendar.now = () => earlier;
+            host.SetWallClock(earlier);
             using var log = Log.Capture();
             calendar.Claim();
             calendar.Claim();
             Assert.Equal([1], claims);
             Assert.Single(log.entries);
             // Back to the real date: still the day of the claim.
-            calendar.now = () => Start.AddHours(5);
+            host.SetWallClock(Start.AddHours(5));
             calendar.Claim();
             Assert.Equal([1], claims);
-            calendar.now = () => Start.AddDays(1);
+            host.SetWallClock(Start.AddDays(1));
             calendar.Claim();
             Assert.Equal([1, 2], claims);
         }
