@@ -17,7 +17,7 @@ trap 'kill $xvfb 2>/dev/null || true' EXIT
 export DISPLAY=$display
 sleep 1
 dotnet build -v q src/CarStunts >/dev/null
-dotnet run --no-build --project src/CarStunts -- --data-dir "$data" --offline --autopilot >"$data/console.txt" 2>&1 &
+dotnet run --no-build --project src/CarStunts -- --data-dir "$data" --offline --accept-consent --autopilot >"$data/console.txt" 2>&1 &
 game=$!
 log="$data/logs/game.log"
 
