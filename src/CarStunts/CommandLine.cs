@@ -65,7 +65,7 @@ internal sealed record CommandLine
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs", "stress-garage"];
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
 
