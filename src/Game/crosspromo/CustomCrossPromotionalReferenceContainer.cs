@@ -1,15 +1,17 @@
 using CarStunts.Game.Ads;
+using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.CrossPromo;
 
 /// <summary>
 /// The scene's cross-promotion registry: the run's catalogues and house ads by list number, and this scene's
 /// large panel, which it opens together with the house ad of the same list. One per scene; a second copy in
-/// the same scene removes itself.
+/// the same scene loses its component.
 /// </summary>
-public sealed class CustomCrossPromotionalReferenceContainer : Behaviour
+public sealed class CustomCrossPromotionalReferenceContainer : Singleton<CustomCrossPromotionalReferenceContainer>
 {
-    public static CustomCrossPromotionalReferenceContainer? instance;
+    /// <summary>This scene's registry, or null when the scene has none.</summary>
+    public static CustomCrossPromotionalReferenceContainer? instance => Instance;
 
     public JsonParsing?[] jsonParsersArray = [];
     public HouseAdManager?[] houseAdManagersArray = [];
@@ -19,19 +21,10 @@ public sealed class CustomCrossPromotionalReferenceContainer : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
+        base.Awake();
+        if (!isRegistered) return;
         foreach (var c in jsonParsersArray) if (c != null) c.customCrossPromotionalReferenceContainer = this;
         foreach (var h in houseAdManagersArray) if (h != null) h.customCrossPromotionalReferenceContainer = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>The catalogue of list <paramref name="listNo"/>, or null when the scene has none for it.</summary>
