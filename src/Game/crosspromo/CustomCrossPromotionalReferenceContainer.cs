@@ -65,5 +65,5 @@ public sealed class CustomCrossPromotionalReferenceContainer : Singleton<CustomC
     }
 
     /// <summary>Whether the remote switch lets the icon panels show anything.</summary>
-    public static bool customNativeAdsOn => ShowAdsController.instance is { } f && f != null && f.showCustomNativeAdsFlag;
+    public static bool customNativeAdsOn => ShowAdsController.Instance is { } f && f != null && f.showCustomNativeAdsFlag;
 }
