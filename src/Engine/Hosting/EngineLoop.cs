@@ -31,7 +31,11 @@ public static class EngineLoop
         double step = t.fixedDeltaTime;
         while (t.accumulator >= step - 1e-9 && steps < t.maxStepsPerFrame)
         {
-            if (steps == 0) RunStarts(ctx);
+            if (steps == 0)
+            {
+                ctx.physics?.RestoreSimulatedPoses();
+                RunStarts(ctx);
+            }
             t.inFixedStep = true;
             t.fixedTimeD += step;
             try

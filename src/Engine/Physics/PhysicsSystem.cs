@@ -149,6 +149,21 @@ internal sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Before a frame's steps: interpolating bodies go back to their simulated pose, so fixed-step code
+    /// (wheel mounts, ray casts from child points) reads where the body really is, not where it was drawn.</summary>
+    public void RestoreSimulatedPoses()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate) continue;
+            var t = rb.cachedTransform!;
+            // Moved by code since the last step or draw: the code wins, and the step teleports the body there.
+            if (t.version != rb.syncedVersion) continue;
+            t.SetPositionAndRotation(rb.currPosition, rb.currRotation);
+            rb.syncedVersion = t.version;
+        }
+    }
+
     public void Shutdown()
     {
         if (shutDown) return;
