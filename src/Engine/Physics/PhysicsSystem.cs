@@ -143,7 +143,8 @@ internal sealed partial class PhysicsSystem
             // Moved by code since the step: the code wins.
             if (t.version != rb.syncedVersion) continue;
             var pos = Vector3.Lerp(rb.prevPosition, rb.currPosition, alpha);
-            var rot = Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha);
+            var rot = rb.prevRotation == rb.currRotation ? rb.currRotation : Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha);
+            if (t.position == pos && t.rotation == rot) continue;
             t.SetPositionAndRotation(pos, rot);
             rb.syncedVersion = t.version;
         }
@@ -159,6 +160,8 @@ internal sealed partial class PhysicsSystem
             var t = rb.cachedTransform!;
             // Moved by code since the last step or draw: the code wins, and the step teleports the body there.
             if (t.version != rb.syncedVersion) continue;
+            // Already there (no step was drawn short): leave the transform untouched, children and all.
+            if (t.position == rb.currPosition && t.rotation == rb.currRotation) continue;
             t.SetPositionAndRotation(rb.currPosition, rb.currRotation);
             rb.syncedVersion = t.version;
         }

@@ -38,8 +38,10 @@ public sealed class CarController : Behaviour
 
     /// <summary>Steering lock at top speed, in degrees; the lock eases from <see cref="maxSteerAngle"/> to this.</summary>
     public float highSpeedSteerAngle = 9f;
-    /// <summary>Degrees per second the front wheels turn.</summary>
+    /// <summary>Degrees per second the front wheels turn at a standstill; the rate halves at
+    /// <see cref="SteerRateHalvingSpeed"/> and keeps falling with speed.</summary>
     public float steerSpeed = 200f;
+    public const float SteerRateHalvingSpeed = 10f;
     public float maxReverseSpeed = 9f;
     /// <summary>Anti-roll bar stiffness in N/m of compression difference; 0 picks one from the springs.</summary>
     public float antiRoll;
@@ -154,7 +156,12 @@ public sealed class CarController : Behaviour
             rb.angularVelocity = Vector3.Zero;
         }
         steerAngle = 0f;
-        foreach (var w in wheels) w?.Lift();
+        foreach (var w in wheels)
+        {
+            if (w is null) continue;
+            w.Lift();
+            w.gripLoad = 0f;
+        }
     }
 
     protected override void FixedUpdate()
@@ -173,7 +180,12 @@ public sealed class CarController : Behaviour
         float speedFraction = maxSpeed > 0f ? Math.Clamp(MathF.Abs(forwardSpeed) / maxSpeed, 0f, 1f) : 0f;
 
         float lockAngle = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, speedFraction);
-        steerAngle = Mathf.MoveTowards(steerAngle, steerInput * lockAngle, steerSpeed * dt);
+        // A key is all or nothing, so the wheels turn more slowly the faster the car goes: a short tap at speed
+        // nudges the line instead of throwing the car across the road. With no wheel down they centre, so a
+        // landing meets the road straight and the held key turns the car in from there.
+        float steerRate = steerSpeed / (1f + MathF.Abs(forwardSpeed) / SteerRateHalvingSpeed);
+        float steerTarget = groundedWheels > 0 ? steerInput * lockAngle : 0f;
+        steerAngle = Mathf.MoveTowards(steerAngle, steerTarget, steerRate * dt);
 
         // Suspension first: every wheel's load is known before any tyre force is clamped by it.
         var com = rb.worldCenterOfMass;
@@ -287,6 +299,7 @@ public sealed class CarController : Behaviour
         if (!Physics.Raycast(mount, -up, out var hit, reach, groundMask, QueryTriggerInteraction.Ignore, rb))
         {
             w.Lift();
+            w.gripLoad = FollowGripLoad(w.gripLoad, 0f, dt);
             return false;
         }
         float travel = MathF.Max(0.01f, w.suspensionDistance);
@@ -307,9 +320,20 @@ public sealed class CarController : Behaviour
         w.compression = x;
         w.lastCompression = x;
         w.load = force;
+        w.gripLoad = FollowGripLoad(w.gripLoad, MathF.Min(force, GripLoadCeiling * mass * 9.81f / 4f), dt);
         Push(up * force, mount);
         return true;
     }
+
+    // A tyre grips with at most this many times its share of the car's weight: enough for the load moving to the
+    // outside wheels in a turn, far under the touchdown spike of a landing.
+    private const float GripLoadCeiling = 1.6f;
+    // How quickly (s) the grip follows the load: a touchdown comes in over a few steps and the car settles into
+    // the landing instead of snapping to the steered direction.
+    private const float GripLag = 0.12f;
+
+    private static float FollowGripLoad(float current, float target, float dt)
+        => current + (target - current) * (1f - MathF.Exp(-dt / GripLag));
 
     private void ApplyAntiRoll(WheelCollider? left, WheelCollider? right, Vector3 up, float mass)
     {
@@ -340,7 +364,7 @@ public sealed class CarController : Behaviour
         w.rpm = vLong / (MathF.Tau * MathF.Max(0.05f, w.radius)) * 60f;
 
         float share = mass / grounded;
-        float grip = tireGrip * w.load;
+        float grip = tireGrip * w.gripLoad;
         bool handbraking = handbrakeInput && w.handbrake;
 
         // Sideways: push against the slip within the grip; a locked rear wheel keeps far less of it. Cancelling it
