@@ -16,6 +16,8 @@ internal sealed record CommandLine
     public string? scene { get; init; }
     public string? level { get; init; }
     public string? only { get; init; }
+    public string? cars { get; init; }
+    public string? driver { get; init; }
     public int? port { get; init; }
     public string? error { get; init; }
 
@@ -26,8 +28,9 @@ internal sealed record CommandLine
           (none)              play in a window
           bench [--only render|physics|gameplay|sim|startup]
                               print the performance report, one "name value unit" per line
-          verify-levels [--only gt:0,mega:3]
-                              play levels headless with the autopilot and report each
+          verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard]
+                              play levels headless with the autopilot (or a keyboard driver over
+                              several seeds) with the chosen cars and report each
           serve-backend --port P
                               run the publisher backend alone
           notifications       list the scheduled local notifications
@@ -72,7 +75,7 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only":
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--cars" or "--driver":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -83,6 +86,8 @@ internal sealed record CommandLine
                         "--screenshot" => r with { screenshot = v },
                         "--scene" => r with { scene = v },
                         "--level" => r with { level = v },
+                        "--cars" => r with { cars = v },
+                        "--driver" => r with { driver = v },
                         _ => r with { only = v },
                     };
                     break;
@@ -103,6 +108,8 @@ internal sealed record CommandLine
         if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return r with { error = "--backend needs an http or https address" };
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
+        if (r.driver is not null && r.driver is not ("autopilot" or "keyboard"))
+            return r with { error = "--driver needs autopilot or keyboard" };
         if (r.level is not null && !TryParseLevel(r.level, out _, out _))
             return r with { error = "--level needs gt:N or mega:N with N from 0 to 14" };
         return r;

@@ -6,13 +6,20 @@ namespace CarStunts.Game.Gameplay;
 /// <summary>
 /// Drives the current level by itself: once the countdown is over it hands the level's racing line to the
 /// car's autopilot, follows the car through resets, and puts a stuck or overturned car back at its checkpoint.
+/// Given <see cref="keys"/>, it plays a person at the keyboard instead: the autopilot only advises, and a
+/// <see cref="KeyboardDriver"/> presses the keys the game reads.
 /// </summary>
 public sealed class LevelAutopilot : Behaviour
 {
     public float stuckSeconds = 3f;
     public float upsideDownSeconds = 1.5f;
+    /// <summary>The input the game reads, to be driven key by key; none lets the autopilot steer the car itself.</summary>
+    [NonCloned] public ScriptedInput? keys;
+    public int keyboardSeed;
+    public float reactionSeconds = 0.15f;
 
     [NonCloned] private CarAutopilot? pilot;
+    [NonCloned] private KeyboardDriver? driver;
     [NonCloned] private CarController? car;
     private Vector3 lastPosition;
     private float slowFor, flippedFor;
@@ -29,11 +36,21 @@ public sealed class LevelAutopilot : Behaviour
             Engage(gm);
             return;
         }
-        if (gm.gameState != GameState.Start || car == null || !car.isActiveAndEnabled) return;
+        if (gm.gameState != GameState.Start || car == null || !car.isActiveAndEnabled)
+        {
+            driver?.ReleaseAll();
+            return;
+        }
 
         var pos = gm.vehicleObj.transform.position;
-        if (Vector3.Distance(pos, lastPosition) > 8f) pilot.Restart();
+        if (Vector3.Distance(pos, lastPosition) > 8f)
+        {
+            pilot.Restart();
+            // Put back at a checkpoint: a person lets go of the keys and starts again.
+            driver?.ReleaseAll();
+        }
         lastPosition = pos;
+        driver?.Update(pilot.advice, Time.timeAsDouble);
         if (gm.isInFallDown) { slowFor = flippedFor = 0f; return; }
 
         // Stuck against something, or lying on its roof or side: a falling car is left to the fall trigger.
@@ -59,6 +76,14 @@ public sealed class LevelAutopilot : Behaviour
             return;
         }
         pilot = gm.vehicleObj.AddComponent<CarAutopilot>();
+        if (keys is not null)
+        {
+            pilot.advisory = true;
+            // Late hands and the wheels' own lag: judged from where the car will be by the time a key acts.
+            pilot.anticipation = reactionSeconds + 0.2f;
+            car.externalInput = false;
+            driver = new KeyboardDriver(keys, keyboardSeed, reactionSeconds);
+        }
         foreach (var p in path.points) pilot.waypoints.Add(p.position);
         for (int i = 0; i + 1 < path.points.Count; i++) pilot.targetSpeeds.Add(path.points[i + 1].speed);
         pilot.Restart();

@@ -4,18 +4,21 @@ using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Gameplay;
 
-/// <summary>Plays a level headless with the autopilot and reports whether, and how fast, it was finished.</summary>
+/// <summary>Plays a level headless, by the autopilot or by a simulated person at the keyboard, and reports
+/// whether, and how fast, it was finished.</summary>
 public static class LevelVerifier
 {
-    public sealed record Result(string id, bool finished, float seconds, int levelTime, int falls, string outcome)
+    public sealed record Result(string id, int vehicle, bool finished, float seconds, int levelTime, int falls, string outcome,
+        Vector3 finalPosition, Quaternion finalRotation)
     {
         public override string ToString() => finished
-            ? string.Create(CultureInfo.InvariantCulture, $"{id} finished in {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}")
-            : string.Create(CultureInfo.InvariantCulture, $"{id} NOT finished ({outcome}) after {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}");
+            ? string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} finished in {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}")
+            : string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} NOT finished ({outcome}) after {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}");
     }
 
-    /// <summary>Plays level <paramref name="index"/> of a kind ("gt" or "mega") with vehicle <paramref name="vehicle"/>.</summary>
-    public static Result Play(string kind, int index, int vehicle = 0, string? dataDirectory = null)
+    /// <summary>Plays level <paramref name="index"/> of a kind ("gt" or "mega") with vehicle <paramref name="vehicle"/>.
+    /// With a <paramref name="keyboardSeed"/> a keyboard driver of that seed plays instead of the autopilot.</summary>
+    public static Result Play(string kind, int index, int vehicle = 0, string? dataDirectory = null, int? keyboardSeed = null)
     {
         string id = kind + ":" + index.ToString(CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(dataDirectory);
@@ -28,9 +31,14 @@ public static class LevelVerifier
         {
             host.Boot("gameplay");
             var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
+            if (keyboardSeed is { } seed && Object.FindObjectOfType<LevelAutopilot>() is { } pilot)
+            {
+                pilot.keys = host.input;
+                pilot.keyboardSeed = seed;
+            }
             int levelTime = gm.levelInfo!.levelTime;
             if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
-                return new Result(id, false, 0, levelTime, 0, "the countdown never ended");
+                return new Result(id, vehicle, false, 0, levelTime, 0, "the countdown never ended", default, default);
             float started = Time.time;
             host.RunUntil(() => gm.gameState is GameState.Complete or GameState.Failed, levelTime + 15f);
             float took = Time.time - started;
@@ -42,7 +50,9 @@ public static class LevelVerifier
                 GameState.Failed => gm.failReasonText?.text ?? "failed",
                 _ => "still driving",
             };
-            return new Result(id, ok, took, levelTime, falls, outcome);
+            var car = gm.vehicleObj;
+            return new Result(id, vehicle, ok, took, levelTime, falls, outcome,
+                car?.transform.position ?? default, car?.transform.rotation ?? default);
         }
         finally
         {

@@ -1,0 +1,76 @@
+namespace CarStunts.Platform.CarPhysics;
+
+/// <summary>
+/// Plays a person at the keyboard: turns what an autopilot would do into keys that are only ever fully down or up
+/// (A/D to steer, W to drive, S to brake), each change pressed a human reaction time late. The seed sets how late
+/// and how eager this driver is, so a few seeds stand for a few different people.
+/// </summary>
+public sealed class KeyboardDriver
+{
+    private readonly ScriptedInput keys;
+    private readonly Random random;
+    private readonly Queue<(double at, Key key, bool down)> pending = new();
+    private readonly float steerOn, steerOff;
+    private double lastDue;
+    private int steer;
+    private bool throttle, brake;
+
+    /// <summary>Mean delay, in seconds of game time, from seeing a need to pressing or releasing the key.</summary>
+    public float reactionSeconds { get; }
+
+    public KeyboardDriver(ScriptedInput keys, int seed, float reactionSeconds = 0.15f)
+    {
+        this.keys = keys;
+        random = new Random(seed);
+        this.reactionSeconds = reactionSeconds;
+        // Some people hold the key for small corrections, others only for clear turns.
+        steerOn = 0.2f + 0.15f * (float)random.NextDouble();
+        steerOff = steerOn * 0.4f;
+    }
+
+    /// <summary>Looks at the advice of this frame and presses or releases the keys whose time has come.</summary>
+    public void Update(CarInputState advice, double now)
+    {
+        int wantSteer = steer;
+        float s = advice.steer;
+        if (s > steerOn) wantSteer = 1;
+        else if (s < -steerOn) wantSteer = -1;
+        else if (MathF.Abs(s) < steerOff) wantSteer = 0;
+        if (wantSteer != steer)
+        {
+            if (steer != 0) Schedule(now, steer > 0 ? Key.D : Key.A, false);
+            if (wantSteer != 0) Schedule(now, wantSteer > 0 ? Key.D : Key.A, true);
+            steer = wantSteer;
+        }
+
+        bool wantThrottle = throttle ? advice.throttle > 0.1f : advice.throttle > 0.35f;
+        if (wantThrottle != throttle) Schedule(now, Key.W, throttle = wantThrottle);
+        bool wantBrake = brake ? advice.brake > 0.08f : advice.brake > 0.25f || (advice.brake > 0f && advice.handbrake);
+        if (wantBrake != brake) Schedule(now, Key.S, brake = wantBrake);
+
+        while (pending.Count > 0 && pending.Peek().at <= now)
+        {
+            var (_, key, down) = pending.Dequeue();
+            if (down) keys.Hold(key);
+            else keys.Release(key);
+        }
+    }
+
+    /// <summary>Takes every finger off the keys at once and forgets what was about to be pressed.</summary>
+    public void ReleaseAll()
+    {
+        pending.Clear();
+        foreach (var k in new[] { Key.A, Key.D, Key.W, Key.S }) keys.Release(k);
+        steer = 0;
+        throttle = brake = false;
+    }
+
+    private void Schedule(double now, Key key, bool down)
+    {
+        // A reaction between 0.8 and 1.4 of the mean; presses never overtake each other.
+        double at = now + reactionSeconds * (0.8 + 0.6 * random.NextDouble());
+        at = Math.Max(at, lastDue);
+        lastDue = at;
+        pending.Enqueue((at, key, down));
+    }
+}
