@@ -11,6 +11,9 @@ public static class LevelVerifier
     public sealed record Result(string id, int vehicle, bool finished, float seconds, int levelTime, int falls, string outcome,
         Vector3 finalPosition, Quaternion finalRotation)
     {
+        /// <summary>How often the car was in the air for a quarter second or more (jumps and unwanted hops).</summary>
+        public int flights { get; init; }
+
         public override string ToString() => finished
             ? string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} finished in {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}")
             : string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} NOT finished ({outcome}) after {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}");
@@ -21,6 +24,7 @@ public static class LevelVerifier
     public static Result Play(string kind, int index, int vehicle = 0, string? dataDirectory = null, int? keyboardSeed = null)
     {
         string id = kind + ":" + index.ToString(CultureInfo.InvariantCulture);
+        int flights = 0;
         using var host = new HeadlessHost(dataDirectory);
         GameContent.Register();
         LaunchOptions.autopilot = true;
@@ -40,7 +44,18 @@ public static class LevelVerifier
             if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
                 return new Result(id, vehicle, false, 0, levelTime, 0, "the countdown never ended", default, default);
             float started = Time.time;
-            host.RunUntil(() => gm.gameState is GameState.Complete or GameState.Failed, levelTime + 15f);
+            int airborneSteps = 0;
+            bool Done()
+            {
+                // Counts the car's flights: every stretch of a quarter second or more with no wheel down.
+                if (gm.vehicleObj?.GetComponent<CarStunts.Platform.CarPhysics.CarController>() is { } c && c.isActiveAndEnabled && !gm.isInFallDown)
+                {
+                    if (c.groundedWheels == 0) { if (++airborneSteps == 15) flights++; }
+                    else airborneSteps = 0;
+                }
+                return gm.gameState is GameState.Complete or GameState.Failed;
+            }
+            host.RunUntil(Done, levelTime + 15f);
             float took = Time.time - started;
             int falls = 2 - gm.lives + (gm.gameState == GameState.Failed && gm.lives == 0 && gm.failReasonText?.text == "You Lose" ? 1 : 0);
             bool ok = gm.gameState == GameState.Complete && took <= levelTime;
@@ -52,7 +67,7 @@ public static class LevelVerifier
             };
             var car = gm.vehicleObj;
             return new Result(id, vehicle, ok, took, levelTime, falls, outcome,
-                car?.transform.position ?? default, car?.transform.rotation ?? default);
+                car?.transform.position ?? default, car?.transform.rotation ?? default) { flights = flights };
         }
         finally
         {
