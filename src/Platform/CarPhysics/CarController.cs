@@ -76,6 +76,23 @@ public sealed class CarController : Behaviour
 
     public Rigidbody? rigid => rb;
 
+    /// <summary>The speed (km/h) the car holds flat out on level road: where the engine's fading push meets air
+    /// drag and rolling resistance. What the garage promises and the road delivers.</summary>
+    public float topSpeedKmh
+    {
+        get
+        {
+            if (maxSpeed <= 0f || acceleration <= 0f) return 0f;
+            // Engine a(1 - f²) against drag k·a·f² and rolling resistance r, with f the fraction of maxSpeed.
+            float k = airDrag * 0.25f;
+            float f2 = Math.Clamp((acceleration - RollingResistance) / (acceleration * (1f + k)), 0f, 1f);
+            return maxSpeed * MathF.Sqrt(f2) * 3.6f;
+        }
+    }
+
+    // Rolling resistance as a deceleration, m/s²: a car left alone coasts to a stop.
+    private const float RollingResistance = 0.15f;
+
     /// <summary>Forward speed in m/s (negative when reversing).</summary>
     public float forwardSpeed { get; private set; }
     /// <summary>Speed in km/h, like a dashboard shows it.</summary>
@@ -392,8 +409,7 @@ public sealed class CarController : Behaviour
         if (brakeInput > 0f && forwardSpeed >= 0.5f) stop += brakeInput * mass * brakeDeceleration / 4f;
         if (throttleInput > 0f && forwardSpeed <= -0.5f) stop += throttleInput * mass * brakeDeceleration / 4f;
         if (handbraking) stop += mass * brakeDeceleration / 4f;
-        // Rolling resistance: a car left alone coasts to a stop.
-        stop += share * 0.15f;
+        stop += share * RollingResistance;
         float cancel = MathF.Abs(vLong) * share / dt;
         longitudinal -= MathF.Sign(vLong) * MathF.Min(stop, cancel);
 
