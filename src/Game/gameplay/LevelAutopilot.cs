@@ -65,6 +65,38 @@ public sealed class LevelAutopilot : Behaviour
         }
     }
 
+    /// <summary>The starter car's top speed and grip: the racing line's speeds were laid out for them.</summary>
+    public const float ReferenceTopSpeedKmh = 138f;
+    public const float ReferenceGrip = 1.48f;
+
+    /// <summary>
+    /// The line's speeds for this car: a faster car drives the open road faster and a grippier one takes the
+    /// turns faster, so a better car sets a better time. Take-offs keep their speed (the jump needs exactly it),
+    /// and the braking ahead of every slower point is planned again with the car's own brakes.
+    /// </summary>
+    internal static float[] PacedSpeeds(TrackPath path, CarController car)
+    {
+        var pts = path.points;
+        float pace = Math.Clamp(car.topSpeedKmh / ReferenceTopSpeedKmh, 0.8f, 1.4f);
+        float cornering = Math.Clamp(MathF.Sqrt(car.tireGrip / ReferenceGrip), 0.8f, 1.25f);
+        var speeds = new float[pts.Count];
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i];
+            if (p.takeOff || p.airborne) speeds[i] = p.speed;
+            else speeds[i] = p.speed * MathF.Min(pace, p.speed < 20f ? cornering : pace);
+        }
+        float decel = MathF.Max(3f, car.brakeDeceleration * 0.55f);
+        for (int i = pts.Count - 2; i >= 0; i--)
+        {
+            if (pts[i].airborne) continue;
+            float d = Vector3.Distance(pts[i].position, pts[i + 1].position);
+            float limit = MathF.Sqrt(speeds[i + 1] * speeds[i + 1] + 2f * decel * d);
+            if (speeds[i] > limit) speeds[i] = limit;
+        }
+        return speeds;
+    }
+
     private void Engage(GameManager gm)
     {
         var path = gm.levelInfo?.GetComponent<TrackPath>();
@@ -85,7 +117,8 @@ public sealed class LevelAutopilot : Behaviour
             driver = new KeyboardDriver(keys, keyboardSeed, reactionSeconds);
         }
         foreach (var p in path.points) pilot.waypoints.Add(p.position);
-        for (int i = 0; i + 1 < path.points.Count; i++) pilot.targetSpeeds.Add(path.points[i + 1].speed);
+        var speeds = PacedSpeeds(path, car);
+        for (int i = 0; i + 1 < speeds.Length; i++) pilot.targetSpeeds.Add(speeds[i + 1]);
         pilot.Restart();
         lastPosition = gm.vehicleObj.transform.position;
     }
