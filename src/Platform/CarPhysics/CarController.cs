@@ -237,7 +237,54 @@ public sealed class CarController : Behaviour
         if (v.LengthSquared() > 1e-4f)
             rb.AddForce(-v * v.Length() * airDrag * mass / (maxSpeed * maxSpeed) * acceleration * 0.25f);
 
+        if (Recover(up, v, grounded, dt)) return;
         if (grounded == 0) AirControl(rot, v, dt);
+    }
+
+    /// <summary>Seconds a car lies still on its roof or side before it rights itself.</summary>
+    public float recoverDelay = 0.6f;
+    /// <summary>True while the car is hopping back onto its wheels.</summary>
+    public bool isRecovering { get; private set; }
+
+    [NonCloned] private float upsideDownFor;
+    [NonCloned] private Vector3 recoverAxis;
+
+    // The hop and the spin are velocities, not forces: every car, whatever its mass, shape and inertia, comes
+    // back onto its wheels the same way and in the same time.
+    private const float RecoverHop = 3.2f;
+    private const float RecoverSpin = 5f;
+
+    /// <summary>
+    /// A car lying still on its roof or side, with no wheel on the ground, hops up and turns its wheels back under
+    /// it; returns true while it does.
+    /// </summary>
+    private bool Recover(Vector3 up, Vector3 v, int grounded, float dt)
+    {
+        if (isRecovering)
+        {
+            if (up.Y > 0.85f || grounded >= 2)
+            {
+                // Back on its wheels: stop the turn so it does not roll on over.
+                var w = rb!.angularVelocity;
+                rb.AddTorque(-recoverAxis * Vector3.Dot(w, recoverAxis), ForceMode.VelocityChange);
+                isRecovering = false;
+                upsideDownFor = 0f;
+                return false;
+            }
+            var spin = rb!.angularVelocity;
+            rb.AddTorque(recoverAxis * RecoverSpin - spin, ForceMode.VelocityChange);
+            return true;
+        }
+        bool lying = grounded == 0 && up.Y < 0.3f && v.Length() < 3f;
+        upsideDownFor = lying ? upsideDownFor + dt : 0f;
+        if (upsideDownFor < recoverDelay) return false;
+        // Turn the up axis straight towards the sky; flat on the roof, roll about the car's length.
+        var axis = Vector3.Cross(up, Vector3.UnitY);
+        if (axis.LengthSquared() < 1e-4f) axis = Vector3.Transform(Vector3.UnitZ, rb!.rotation);
+        recoverAxis = Vector3.Normalize(axis);
+        rb!.AddForce(Vector3.UnitY * RecoverHop, ForceMode.VelocityChange);
+        isRecovering = true;
+        return true;
     }
 
     /// <summary>

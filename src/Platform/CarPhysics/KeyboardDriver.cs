@@ -11,7 +11,7 @@ public sealed class KeyboardDriver
     private readonly Random random;
     private readonly Queue<(double at, Key key, bool down)> pending = new();
     private readonly float steerOn, steerOff;
-    private double lastDue;
+    private double lastDue, tapEnds, lookAgain;
     private int steer;
     private bool throttle, brake;
 
@@ -31,16 +31,25 @@ public sealed class KeyboardDriver
     /// <summary>Looks at the advice of this frame and presses or releases the keys whose time has come.</summary>
     public void Update(CarInputState advice, double now)
     {
-        int wantSteer = steer;
+        // Steering comes in taps: a press as long as the correction needed, let go, look again. Only a turn that
+        // still wants full lock when the tap ends is held on.
         float s = advice.steer;
-        if (s > steerOn) wantSteer = 1;
-        else if (s < -steerOn) wantSteer = -1;
-        else if (MathF.Abs(s) < steerOff) wantSteer = 0;
-        if (wantSteer != steer)
+        if (steer != 0)
         {
-            if (steer != 0) Schedule(now, steer > 0 ? Key.D : Key.A, false);
-            if (wantSteer != 0) Schedule(now, wantSteer > 0 ? Key.D : Key.A, true);
-            steer = wantSteer;
+            bool stillFull = MathF.Sign(s) == steer && MathF.Abs(s) > 0.9f;
+            bool reversed = MathF.Sign(s) == -steer && MathF.Abs(s) > steerOn;
+            if ((now >= tapEnds && !stillFull) || reversed || MathF.Abs(s) < steerOff)
+            {
+                Schedule(now, steer > 0 ? Key.D : Key.A, false);
+                steer = 0;
+                lookAgain = now + reactionSeconds * 0.7;
+            }
+        }
+        else if (now >= lookAgain && MathF.Abs(s) > steerOn)
+        {
+            steer = MathF.Sign(s) > 0 ? 1 : -1;
+            Schedule(now, steer > 0 ? Key.D : Key.A, true);
+            tapEnds = now + 0.08 + 0.45 * MathF.Abs(s);
         }
 
         bool wantThrottle = throttle ? advice.throttle > 0.1f : advice.throttle > 0.35f;
