@@ -57,6 +57,13 @@ public sealed class CarController : Behaviour
     /// <summary>Air drag so that top speed is held a little under <see cref="maxSpeed"/>.</summary>
     public float airDrag = 0.35f;
 
+    /// <summary>The visible body (without the wheels), leaned by the turn and pitched by the pedals; optional.</summary>
+    public Transform? bodyModel;
+    /// <summary>Degrees the body leans out of a turn per g of sideways acceleration.</summary>
+    public float leanPerG = 4.5f;
+    /// <summary>Degrees the body squats or dives per g of acceleration or braking.</summary>
+    public float pitchPerG = 2.5f;
+
     /// <summary>Whether the car listens to the player (or to the external input) at all.</summary>
     public bool canControl = true;
     /// <summary>Set by an autopilot or a script that writes the four inputs below itself.</summary>
@@ -230,6 +237,7 @@ public sealed class CarController : Behaviour
 
         groundedWheels = grounded;
         isGrounded = grounded > 0;
+        MeasureLoads(up, dt);
         // The wheels' forces go to the body as one push and one turn.
         rb.AddForce(stepForce);
         rb.AddTorque(stepTorque);
@@ -485,8 +493,47 @@ public sealed class CarController : Behaviour
         return len > 1e-5f ? d / len : dir;
     }
 
+    [NonCloned] private float leanRoll, leanPitch, lastForwardSpeed, sideG, lengthG;
+    [NonCloned] private Quaternion bodyRest;
+    [NonCloned] private bool bodyRestKnown;
+
+    /// <summary>The body's lean: out of the turn by the sideways load, back on a push, forward on the brakes;
+    /// eased, and straightened in the air. Only the model moves: the physics body stays as it is.</summary>
+    private void LeanBody()
+    {
+        if (bodyModel is null) return;
+        if (!bodyRestKnown)
+        {
+            bodyRest = bodyModel.localRotation;
+            bodyRestKnown = true;
+        }
+        float dt = Time.deltaTime;
+        float targetRoll = isGrounded ? Math.Clamp(sideG * leanPerG, -7f, 7f) : 0f;
+        float targetPitch = isGrounded ? Math.Clamp(-lengthG * pitchPerG, -3.5f, 3.5f) : 0f;
+        float k = 1f - MathF.Exp(-dt / 0.12f);
+        leanRoll += (targetRoll - leanRoll) * k;
+        leanPitch += (targetPitch - leanPitch) * k;
+        // A positive turn about +Z drops the right (-X) side, a positive turn about +X the nose.
+        bodyModel.localRotation = bodyRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, leanRoll * EulerMath.Deg2Rad)
+                                           * Quaternion.CreateFromAxisAngle(Vector3.UnitX, leanPitch * EulerMath.Deg2Rad);
+    }
+
+    private void MeasureLoads(Vector3 up, float dt)
+    {
+        if (rb is null) return;
+        float yaw = Vector3.Dot(rb.angularVelocity, up);
+        // Turning right (negative yaw) pushes the body out to the left: the left (+X) side drops.
+        float side = forwardSpeed * yaw / 9.81f;
+        float length = (forwardSpeed - lastForwardSpeed) / MathF.Max(dt, 1e-4f) / 9.81f;
+        lastForwardSpeed = forwardSpeed;
+        float k = 1f - MathF.Exp(-dt / 0.1f);
+        sideG += (side - sideG) * k;
+        lengthG += (Math.Clamp(length, -2f, 2f) - lengthG) * k;
+    }
+
     protected override void LateUpdate()
     {
+        LeanBody();
         Collect();
         var rot = transform.rotation;
         for (int i = 0; i < 4; i++)
