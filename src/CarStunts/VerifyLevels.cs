@@ -54,7 +54,6 @@ internal static class VerifyLevels
                 {
                     var r = LevelVerifier.Play(kind, index, car);
                     Console.WriteLine(r.ToString());
-                    Console.Error.WriteLine($"TMP {r.id} flights {r.flights}");
                     levelRuns++;
                     if (r.finished) levelDone++;
                     simulated += r.seconds + 7;
