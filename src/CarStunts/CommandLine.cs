@@ -1,4 +1,6 @@
 using System.Globalization;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Gameplay;
 
 namespace CarStunts;
 
@@ -50,7 +52,10 @@ internal sealed record CommandLine
 
     private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "stress-prefs"];
 
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
+
+    /// <summary>Parses against <paramref name="levels"/>: <c>--level</c> accepts only levels that table has.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, LevelTable levels)
     {
         var r = new CommandLine();
         int i = 0;
@@ -110,19 +115,31 @@ internal sealed record CommandLine
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
         if (r.driver is not null && r.driver is not ("autopilot" or "keyboard"))
             return r with { error = "--driver needs autopilot or keyboard" };
-        if (r.level is not null && !TryParseLevel(r.level, out _, out _))
-            return r with { error = "--level needs gt:N or mega:N with N from 0 to 14" };
+        if (r.level is not null && !TryParseLevel(r.level, levels, out _, out _))
+            return r with { error = LevelError(levels) };
         return r;
     }
 
-    /// <summary>"gt:3" is GT-stunts level 3 (stored kind 1), "mega:0" mega-ramp level 0 (stored kind 0).</summary>
-    public static bool TryParseLevel(string text, out int mode, out int index)
+    /// <summary>"gt:3" is GT-stunts level 3 (stored kind 1), "mega:0" mega-ramp level 0 (stored kind 0); the
+    /// index must be one of the built-in table's levels of that kind.</summary>
+    public static bool TryParseLevel(string text, out int mode, out int index) => TryParseLevel(text, LevelCatalog.table, out mode, out index);
+
+    public static bool TryParseLevel(string text, LevelTable levels, out int mode, out int index)
     {
         mode = index = 0;
         var parts = text.Split(':');
         if (parts.Length != 2) return false;
         if (parts[0] == "gt") mode = 1;
         else if (parts[0] != "mega") return false;
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index) && index is >= 0 and <= 14;
+        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index)
+            && index >= 0 && index <= levels.LastIndex(LevelTable.KindOfMode(mode));
+    }
+
+    private static string LevelError(LevelTable levels)
+    {
+        int gt = levels.LastIndex(LevelType.GTStunts), mega = levels.LastIndex(LevelType.MegaRamp);
+        return gt == mega
+            ? string.Create(CultureInfo.InvariantCulture, $"--level needs gt:N or mega:N with N from 0 to {gt}")
+            : string.Create(CultureInfo.InvariantCulture, $"--level needs gt:N with N from 0 to {gt} or mega:N with N from 0 to {mega}");
     }
 }

@@ -1,4 +1,5 @@
 using CarStunts.Engine;
+using CarStunts.Game.Profile;
 
 namespace CarStunts;
 
@@ -11,11 +12,11 @@ internal static class PrefsStress
     public static int Run(CommandLine cl)
     {
         using var host = new HeadlessHost(Startup.DataDirectory(cl));
-        int start = Prefs.GetInt("Counter");
+        int start = Prefs.GetInt(PrefKeys.StressCounter);
         for (int i = start + 1; i <= start + (cl.frames ?? int.MaxValue - start - 1); i++)
         {
-            Prefs.SetInt("Counter", i);
-            Prefs.SetString("Text", new string('x', i % 500));
+            Prefs.SetInt(PrefKeys.StressCounter, i);
+            Prefs.SetString(PrefKeys.StressText, new string('x', i % 500));
             host.Step();
             Console.Out.WriteLine(i);
             Console.Out.Flush();

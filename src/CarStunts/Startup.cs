@@ -1,5 +1,6 @@
 using CarStunts.Engine;
 using CarStunts.Game.Content;
+using CarStunts.Game.Profile;
 
 namespace CarStunts;
 
@@ -26,8 +27,8 @@ internal static class Startup
     {
         if (cl.level is not null && CommandLine.TryParseLevel(cl.level, out int mode, out int index))
         {
-            Prefs.SetInt("Mode", mode);
-            Prefs.SetInt("CurrentLevel", index);
+            Prefs.SetInt(PrefKeys.Mode, mode);
+            Prefs.SetInt(PrefKeys.CurrentLevel, index);
             return "gameplay";
         }
         if (cl.scene is not null)

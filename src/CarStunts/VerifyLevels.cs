@@ -15,16 +15,22 @@ internal static class VerifyLevels
     /// <summary>With the keyboard driver a level counts as finished when at least this share of its runs finish.</summary>
     public const double KeyboardPassShare = 0.9;
 
-    public static int Run(CommandLine cl)
+    public static int Run(CommandLine cl) => Run(cl, LevelCatalog.table, LevelVerifier.Play, Console.Out, Console.Error);
+
+    /// <summary>Chooses from <paramref name="levels"/> and plays each with <paramref name="play"/> (the autopilot) or
+    /// <paramref name="playKeyboard"/> (a keyboard driver of a seed).</summary>
+    internal static int Run(CommandLine cl, LevelTable levels, Func<string, int, int, string?, LevelVerifier.Result> play, TextWriter output, TextWriter errors,
+        Func<string, int, int, int, LevelVerifier.Result>? playKeyboard = null)
     {
+        playKeyboard ??= (kind, index, car, seed) => LevelVerifier.Play(kind, index, car, null, seed);
         var chosen = new List<(string kind, int index)>();
         if (cl.only is { } only)
         {
             foreach (var item in only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                if (!CommandLine.TryParseLevel(item, out int mode, out int index))
+                if (!CommandLine.TryParseLevel(item, levels, out int mode, out int index))
                 {
-                    Console.Error.WriteLine($"carstunts: '{item}' is not a level (use gt:N or mega:N)");
+                    errors.WriteLine($"carstunts: '{item}' is not a level (use gt:N or mega:N)");
                     return 2;
                 }
                 chosen.Add((mode == 1 ? "gt" : "mega", index));
@@ -32,12 +38,11 @@ internal static class VerifyLevels
         }
         else
         {
-            for (int i = 0; i < LevelCatalog.LevelsPerKind; i++) chosen.Add(("gt", i));
-            for (int i = 0; i < LevelCatalog.LevelsPerKind; i++) chosen.Add(("mega", i));
+            foreach (var level in levels.All) chosen.Add((LevelTable.KindId(level.kind), level.index));
         }
         if (!TryParseCars(cl.cars, out var cars))
         {
-            Console.Error.WriteLine($"carstunts: --cars needs all or car numbers from 0 to {VehicleCatalog.designs.Length - 1}, like 0,5");
+            errors.WriteLine($"carstunts: --cars needs all or car numbers from 0 to {VehicleCatalog.designs.Length - 1}, like 0,5");
             return 2;
         }
         bool keyboard = cl.driver == "keyboard";
@@ -52,16 +57,16 @@ internal static class VerifyLevels
             {
                 if (!keyboard)
                 {
-                    var r = LevelVerifier.Play(kind, index, car);
-                    Console.WriteLine(r.ToString());
+                    var r = play(kind, index, car, null);
+                    output.WriteLine(r.ToString());
                     levelRuns++;
                     if (r.finished) levelDone++;
                     simulated += r.seconds + 7;
                     continue;
                 }
                 var results = new List<LevelVerifier.Result>();
-                for (int seed = 1; seed <= KeyboardSeeds; seed++) results.Add(LevelVerifier.Play(kind, index, car, keyboardSeed: seed));
-                Console.WriteLine(KeyboardLine(results));
+                for (int seed = 1; seed <= KeyboardSeeds; seed++) results.Add(playKeyboard(kind, index, car, seed));
+                output.WriteLine(KeyboardLine(results, car));
                 levelRuns += results.Count;
                 levelDone += results.Count(r => r.finished);
                 simulated += results.Sum(r => r.seconds + 7);
@@ -71,9 +76,9 @@ internal static class VerifyLevels
             bool levelOk = keyboard ? levelDone >= KeyboardPassShare * levelRuns - 1e-9 : levelDone == levelRuns;
             if (levelOk) levelsDone++;
         }
-        if (cars.Count > 1 || keyboard) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runsDone} of {runs} runs finished"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levelsDone} of {chosen.Count} levels finished"));
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {simulated:0} s in {clock.Elapsed.TotalSeconds:0.0} s ({simulated / Math.Max(0.001, clock.Elapsed.TotalSeconds):0}x real time)"));
+        if (cars.Count > 1 || keyboard) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runsDone} of {runs} runs finished"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levelsDone} of {chosen.Count} levels finished"));
+        errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {simulated:0} s in {clock.Elapsed.TotalSeconds:0.0} s ({simulated / Math.Max(0.001, clock.Elapsed.TotalSeconds):0}x real time)"));
         return levelsDone == chosen.Count ? 0 : 1;
     }
 
@@ -101,13 +106,13 @@ internal static class VerifyLevels
     }
 
     /// <summary>One line for a level and car over all seeds: the median time of the finished runs, how many finished, the falls.</summary>
-    private static string KeyboardLine(List<LevelVerifier.Result> results)
+    private static string KeyboardLine(List<LevelVerifier.Result> results, int car)
     {
         var first = results[0];
         var times = results.Where(r => r.finished).Select(r => r.seconds).OrderBy(t => t).ToList();
         int falls = results.Sum(r => r.falls);
         string fallText = $"{falls} fall{(falls == 1 ? "" : "s")}";
-        string head = $"{first.id} car {first.vehicle}";
+        string head = $"{first.id} car {car}";
         if (times.Count == 0)
         {
             var outcomes = string.Join(", ", results.GroupBy(r => r.outcome).Select(g => $"{g.Count()} {g.Key}"));

@@ -1,8 +1,13 @@
 namespace CarStunts.Game.Content;
 
-/// <summary>Choices the command line makes for a run, read by the scenes that care.</summary>
+/// <summary>Choices the command line makes for a run, read by the scenes that care. They live in this run's
+/// <see cref="GameSession"/>, so they end with the run.</summary>
 public static class LaunchOptions
 {
     /// <summary>The car drives the current track by itself.</summary>
-    public static bool autopilot;
+    public static bool autopilot
+    {
+        get => GameSession.current.autopilot;
+        set => GameSession.current.autopilot = value;
+    }
 }

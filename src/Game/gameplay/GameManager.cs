@@ -262,10 +262,10 @@ public sealed partial class GameManager : Behaviour
         }
         PlayFx(sound?.buttonClickClip);
         Time.timeScale = 1f;
-        int completes = Prefs.GetInt("CompleteCount");
+        int completes = Prefs.GetInt(PrefKeys.CompleteCount);
         if (completes % 4 == 3) SceneManager.LoadScene("home");
         else SceneManager.LoadScene(SceneManager.activeScene.name);
-        Prefs.SetInt("CompleteCount", completes + 1);
+        Prefs.SetInt(PrefKeys.CompleteCount, completes + 1);
     }
 
     /// <summary>Reports a progression event (start, complete, fail) when an analytics wrapper is present.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using CarStunts.Game.Content;
 using CarStunts.Game.Profile;
+using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Gameplay;
 
@@ -8,9 +9,12 @@ namespace CarStunts.Game.Gameplay;
 /// whether, and how fast, it was finished.</summary>
 public static class LevelVerifier
 {
-    public sealed record Result(string id, int vehicle, bool finished, float seconds, int levelTime, int falls, string outcome,
-        Vector3 finalPosition, Quaternion finalRotation)
+    public sealed record Result(string id, bool finished, float seconds, int levelTime, int falls, string outcome)
     {
+        public int vehicle { get; init; }
+        /// <summary>Where the car ended: two runs of the same level and inputs end in exactly the same pose.</summary>
+        public Vector3 finalPosition { get; init; }
+        public Quaternion finalRotation { get; init; }
         /// <summary>How often the car was in the air for a quarter second or more (jumps and unwanted hops).</summary>
         public int flights { get; init; }
 
@@ -19,59 +23,61 @@ public static class LevelVerifier
             : string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} NOT finished ({outcome}) after {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}");
     }
 
-    /// <summary>Plays level <paramref name="index"/> of a kind ("gt" or "mega") with vehicle <paramref name="vehicle"/>.
-    /// With a <paramref name="keyboardSeed"/> a keyboard driver of that seed plays instead of the autopilot.</summary>
-    public static Result Play(string kind, int index, int vehicle = 0, string? dataDirectory = null, int? keyboardSeed = null)
+    /// <summary>Plays level <paramref name="index"/> of a kind ("gt" or "mega") with vehicle <paramref name="vehicle"/>
+    /// by the autopilot.</summary>
+    public static Result Play(string kind, int index, int vehicle = 0, string? dataDirectory = null)
+        => Play(kind, index, vehicle, dataDirectory, keyboardSeed: null);
+
+    /// <summary>As <see cref="Play(string, int, int, string?)"/>; with a <paramref name="keyboardSeed"/> a keyboard
+    /// driver of that seed plays instead of the autopilot.</summary>
+    public static Result Play(string kind, int index, int vehicle, string? dataDirectory, int? keyboardSeed)
     {
         string id = kind + ":" + index.ToString(CultureInfo.InvariantCulture);
-        int flights = 0;
         using var host = new HeadlessHost(dataDirectory);
         GameContent.Register();
-        LaunchOptions.autopilot = true;
-        Prefs.SetInt(DatabaseManager.ModeKey, kind == "gt" ? 1 : 0);
-        Prefs.SetInt(DatabaseManager.CurrentLevelKey, index);
-        Prefs.SetInt(DatabaseManager.CurrentVehicleKey, vehicle);
-        try
+        GameSession.current.autopilot = true;
+        Prefs.SetInt(PrefKeys.Mode, kind == "gt" ? 1 : 0);
+        Prefs.SetInt(PrefKeys.CurrentLevel, index);
+        Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
+        host.Boot("gameplay");
+        var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
+        if (keyboardSeed is { } seed && Object.FindObjectOfType<LevelAutopilot>() is { } pilot)
         {
-            host.Boot("gameplay");
-            var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
-            if (keyboardSeed is { } seed && Object.FindObjectOfType<LevelAutopilot>() is { } pilot)
-            {
-                pilot.keys = host.input;
-                pilot.keyboardSeed = seed;
-            }
-            int levelTime = gm.levelInfo!.levelTime;
-            if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
-                return new Result(id, vehicle, false, 0, levelTime, 0, "the countdown never ended", default, default);
-            float started = Time.time;
-            int airborneSteps = 0;
-            bool Done()
-            {
-                // Counts the car's flights: every stretch of a quarter second or more with no wheel down.
-                if (gm.vehicleObj?.GetComponent<CarStunts.Platform.CarPhysics.CarController>() is { } c && c.isActiveAndEnabled && !gm.isInFallDown)
-                {
-                    if (c.groundedWheels == 0) { if (++airborneSteps == 15) flights++; }
-                    else airborneSteps = 0;
-                }
-                return gm.gameState is GameState.Complete or GameState.Failed;
-            }
-            host.RunUntil(Done, levelTime + 15f);
-            float took = Time.time - started;
-            int falls = 2 - gm.lives + (gm.gameState == GameState.Failed && gm.lives == 0 && gm.failReasonText?.text == "You Lose" ? 1 : 0);
-            bool ok = gm.gameState == GameState.Complete && took <= levelTime;
-            string outcome = gm.gameState switch
-            {
-                GameState.Complete => "complete",
-                GameState.Failed => gm.failReasonText?.text ?? "failed",
-                _ => "still driving",
-            };
-            var car = gm.vehicleObj;
-            return new Result(id, vehicle, ok, took, levelTime, falls, outcome,
-                car?.transform.position ?? default, car?.transform.rotation ?? default) { flights = flights };
+            pilot.keys = host.input;
+            pilot.keyboardSeed = seed;
         }
-        finally
+        int levelTime = gm.levelInfo!.levelTime;
+        if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
+            return new Result(id, false, 0, levelTime, 0, "the countdown never ended") { vehicle = vehicle };
+        float started = Time.time;
+        int flights = 0, airborneSteps = 0;
+        bool Done()
         {
-            LaunchOptions.autopilot = false;
+            // Counts the car's flights: every stretch of a quarter second or more with no wheel down.
+            if (gm.vehicleObj?.GetComponent<CarController>() is { } c && c.isActiveAndEnabled && !gm.isInFallDown)
+            {
+                if (c.groundedWheels == 0) { if (++airborneSteps == 15) flights++; }
+                else airborneSteps = 0;
+            }
+            return gm.gameState is GameState.Complete or GameState.Failed;
         }
+        host.RunUntil(Done, levelTime + 15f);
+        float took = Time.time - started;
+        int falls = 2 - gm.lives + (gm.gameState == GameState.Failed && gm.lives == 0 && gm.failReasonText?.text == "You Lose" ? 1 : 0);
+        bool ok = gm.gameState == GameState.Complete && took <= levelTime;
+        string outcome = gm.gameState switch
+        {
+            GameState.Complete => "complete",
+            GameState.Failed => gm.failReasonText?.text ?? "failed",
+            _ => "still driving",
+        };
+        var car = gm.vehicleObj;
+        return new Result(id, ok, took, levelTime, falls, outcome)
+        {
+            vehicle = vehicle,
+            finalPosition = car?.transform.position ?? default,
+            finalRotation = car?.transform.rotation ?? default,
+            flights = flights,
+        };
     }
 }

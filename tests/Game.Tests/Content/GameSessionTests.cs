@@ -1,0 +1,50 @@
+using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Gameplay;
+
+namespace CarStunts.Game.Tests.Content;
+
+public class GameSessionTests
+{
+    [Fact]
+    public void What_a_run_sets_ends_with_the_run()
+    {
+        using (new HeadlessHost())
+        {
+            LaunchOptions.autopilot = true;
+            RewardedAds.request = () => { };
+            ProgressionReporter.report = (_, _, _) => { };
+            GameSession.current.levels = new LevelTable([]);
+            Assert.True(GameSession.current.autopilot);
+            Assert.NotNull(GameSession.current.rewardedAdRequest);
+        }
+        using (new HeadlessHost())
+        {
+            Assert.False(LaunchOptions.autopilot);
+            Assert.Null(RewardedAds.request);
+            Assert.Null(ProgressionReporter.report);
+            Assert.Same(LevelCatalog.table, GameSession.current.levels);
+        }
+    }
+
+    [Fact]
+    public void Hooks_set_before_the_first_scene_serve_every_scene_of_the_run()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        var events = new List<string>();
+        int asked = 0;
+        ProgressionReporter.report = (status, kind, level) => events.Add(status + " " + kind + " " + level);
+        RewardedAds.request = () => asked++;
+        Prefs.SetInt("Mode", 0);
+        Prefs.SetInt("CurrentLevel", 2);
+        host.Boot("gameplay");
+        host.Step();
+        GameManager.instance!.SkipLevel();
+        Assert.Equal(1, asked);
+        GameManager.instance.Restart();
+        host.Step();
+        host.Step();
+        Assert.Equal(["start MegaRamp 2", "start MegaRamp 2"], events);
+    }
+}
