@@ -260,7 +260,7 @@ public sealed class TrackBuilder
         return this;
     }
 
-    private const float LandingExtraWidth = 6f;
+    private const float LandingExtraWidth = 8f;
     // How fast a car comes over a tower's crest: it starts at rest a short run-up before it, and gains speed
     // on the way down the arc.
     private const float MegaCrestSpeed = 19f;
