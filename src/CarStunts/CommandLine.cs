@@ -21,6 +21,12 @@ internal sealed record CommandLine
     public string? cars { get; init; }
     public string? driver { get; init; }
     public int? port { get; init; }
+    public bool acceptConsent { get; init; }
+    public bool adsDebug { get; init; }
+    public string? content { get; init; }
+    public string? adsDemo { get; init; }
+    public IReadOnlyList<string> faults { get; init; } = [];
+    public string? db { get; init; }
     public string? error { get; init; }
 
     public const string Usage = """
@@ -33,24 +39,33 @@ internal sealed record CommandLine
           verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard]
                               play levels headless with the autopilot (or a keyboard driver over
                               several seeds) with the chosen cars and report each
-          serve-backend --port P
+          serve-backend --port P [--content DIR] [--fault ROUTE=KIND]
                               run the publisher backend alone
           notifications       list the scheduled local notifications
+          analytics-report [--db FILE]
+                              per level the starts, completions and fails, and the design events
 
         options:
           --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
           --backend URL       use this publisher backend instead of the built-in one
           --offline           start no backend and make no network requests
+          --accept-consent    answer the ad consent question with yes (scripted runs)
+          --ads-debug         show the ad testing aids and open the mediation debugger
+          --ads-demo KIND     with --level: finish the level and play its ad flow (interstitial or rewarded)
+          --content DIR       serve this content folder from the built-in backend
+          --fault ROUTE=KIND  make a backend route misbehave: delay:MS, status:CODE, malformed,
+                              truncated, oversized[:BYTES] or reset (repeatable)
           --headless          run without a window or sound
           --frames N          run N frames, then exit
           --screenshot FILE   after the frames, save the window as a PNG
           --autopilot         the car drives the current level by itself
           --scene NAME        start in this scene (start, home, gameplay, testtrack)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
+          --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "stress-prefs"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs"];
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
 
@@ -80,7 +95,25 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--cars" or "--driver":
+                case "--accept-consent": r = r with { acceptConsent = true }; break;
+                case "--ads-debug": r = r with { adsDebug = true }; break;
+                case "--ads-demo":
+                {
+                    var v = Value();
+                    if (v is not ("interstitial" or "rewarded")) return r with { error = "--ads-demo needs interstitial or rewarded" };
+                    r = r with { adsDemo = v };
+                    break;
+                }
+                case "--content" or "--fault":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
+                    if (a == "--content") r = r with { content = v };
+                    else if (!BackendLaunch.TryParseFault(v, out _, out _)) return r with { error = $"--fault needs ROUTE=KIND, e.g. /ads/config.json=status:503" };
+                    else r = r with { faults = [.. r.faults, v] };
+                    break;
+                }
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--cars" or "--driver":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -93,6 +126,7 @@ internal sealed record CommandLine
                         "--level" => r with { level = v },
                         "--cars" => r with { cars = v },
                         "--driver" => r with { driver = v },
+                        "--db" => r with { db = v },
                         _ => r with { only = v },
                     };
                     break;
@@ -115,6 +149,11 @@ internal sealed record CommandLine
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
         if (r.driver is not null && r.driver is not ("autopilot" or "keyboard"))
             return r with { error = "--driver needs autopilot or keyboard" };
+        if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
+            return r with { error = "--content and --fault apply to the built-in backend only" };
+        if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };
+        if (r.db is not null && r.command != "analytics-report") return r with { error = "--db belongs to analytics-report" };
+        if (r.db is not null && r.dataDir is not null) return r with { error = "--db and --data-dir exclude each other" };
         if (r.level is not null && !TryParseLevel(r.level, levels, out _, out _))
             return r with { error = LevelError(levels) };
         return r;

@@ -8,22 +8,34 @@ internal static class HeadlessRun
     public static int Run(CommandLine cl)
     {
         using var host = new HeadlessHost(Startup.DataDirectory(cl), logToConsole: true);
-        Startup.RegisterContent(cl);
-        string first;
         try
         {
-            first = Startup.FirstScene(cl);
+            Startup.RegisterContent(cl);
+            string first;
+            try
+            {
+                first = Startup.FirstScene(cl);
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"carstunts: {e.Message}");
+                return 2;
+            }
+            host.Boot(first);
+            int frames = cl.frames ?? int.MaxValue;
+            for (int i = 0; i < frames && !Application.quitRequested; i++)
+            {
+                host.Step();
+                // Headless frames take no real time, so network answers would never arrive inside a short run:
+                // let work in flight finish between frames, as if the network were instant.
+                Network.WaitForBackgroundWork(TimeSpan.FromSeconds(15));
+            }
+            Log.Info($"Headless run ended after {Time.frameCount} frames.");
+            return 0;
         }
-        catch (ArgumentException e)
+        finally
         {
-            Console.Error.WriteLine($"carstunts: {e.Message}");
-            return 2;
+            AnalyticsSetup.Stop();
         }
-        host.Boot(first);
-        int frames = cl.frames ?? int.MaxValue;
-        for (int i = 0; i < frames && !Application.quitRequested; i++)
-            host.Step();
-        Log.Info($"Headless run ended after {Time.frameCount} frames.");
-        return 0;
     }
 }

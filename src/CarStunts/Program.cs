@@ -21,6 +21,9 @@ internal static class Program
                 "stress-prefs" => PrefsStress.Run(cl),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
+                "serve-backend" => ServeBackend.Run(cl),
+                "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
+                "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "play" when cl.headless => HeadlessRun.Run(cl),
                 "play" => WindowRun.Run(cl),
                 _ => NotYet(cl.command),
@@ -35,6 +38,10 @@ internal static class Program
         {
             Console.Error.WriteLine($"carstunts: {e}");
             return 1;
+        }
+        finally
+        {
+            BackendLaunch.Stop();
         }
     }
 

@@ -18,7 +18,12 @@ internal static class Startup
     public static void RegisterContent(CommandLine cl)
     {
         LaunchOptions.autopilot = cl.autopilot;
+        LaunchOptions.adsTestingAids = cl.adsDebug;
+        Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
+        BackendLaunch.Configure(cl);
+        if (cl.adsDemo is { } demo) AdsDemo.Schedule(demo);
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
+        AnalyticsSetup.Start(cl, Application.persistentDataPath);
         GameContent.Register();
     }
 

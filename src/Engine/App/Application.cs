@@ -42,6 +42,7 @@ public static class Application
     {
         get
         {
+            if (EngineContext.current.net.offline) return NetworkReachability.NotReachable;
             if (s.reachabilityOverride is { } r) return r;
             try
             {

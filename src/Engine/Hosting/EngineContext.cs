@@ -22,6 +22,7 @@ internal sealed class EngineContext
     public readonly AppState app = new();
     public readonly LogState log = new();
     public readonly ScreenState screen = new();
+    public readonly NetState net = new();
     public readonly InputState input = new();
     public IInputSource inputSource = new ScriptedInput();
     private PrefsStore? _prefs;

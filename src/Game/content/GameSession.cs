@@ -9,9 +9,8 @@ namespace CarStunts.Game.Content;
 /// </summary>
 /// <remarks>
 /// Plugging in: the ad facade sets <see cref="rewardedAdRequest"/> (also reachable as
-/// <c>Gameplay.RewardedAds.request</c>) when it starts, and the analytics wrapper sets
-/// <see cref="progressionReport"/> (<c>Gameplay.ProgressionReporter.report</c>); each should clear its hook
-/// when it is destroyed. Nothing needs clearing between runs: a new run starts with both empty.
+/// <c>Gameplay.RewardedAds.request</c>) when it starts, and should clear it when it is destroyed. Nothing needs
+/// clearing between runs: a new run starts with it empty.
 /// </remarks>
 public sealed class GameSession
 {
@@ -21,13 +20,12 @@ public sealed class GameSession
     /// <summary>The car drives the current track by itself (<c>--autopilot</c>, the verifier, the benches).</summary>
     public bool autopilot;
 
+    /// <summary>The start scene carries the ad testing aids (<c>--ads-debug</c>).</summary>
+    public bool adsTestingAids;
+
     /// <summary>How gameplay asks for a rewarded ad. Without one a request is dropped, as when no ad can be shown;
     /// the ad's reward comes back through the wallet to <c>GameManager.RewardUser</c>.</summary>
     public Action? rewardedAdRequest;
-
-    /// <summary>Where the gameplay controller's progression events go: (status "start"|"complete"|"fail",
-    /// level kind "GTStunts"|"MegaRamp", level index). Empty means nothing is reported.</summary>
-    public Action<string, string, string>? progressionReport;
 
     /// <summary>The levels this run plays: the built-in table unless a test or tool puts in another.</summary>
     public LevelTable levels = LevelCatalog.table;

@@ -14,6 +14,7 @@ public static class HomeScene
     public static void Build()
     {
         SharedServices.Create();
+        new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>();
         World.Sky();
         World.Sea();
         var sun = new GameObject("Sun");

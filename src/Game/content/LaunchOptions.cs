@@ -10,4 +10,11 @@ public static class LaunchOptions
         get => GameSession.current.autopilot;
         set => GameSession.current.autopilot = value;
     }
+
+    /// <summary>The start scene carries the ad testing aids (debugger button, load flags) and opens the debugger.</summary>
+    public static bool adsTestingAids
+    {
+        get => GameSession.current.adsTestingAids;
+        set => GameSession.current.adsTestingAids = value;
+    }
 }

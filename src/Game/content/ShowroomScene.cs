@@ -10,6 +10,8 @@ public static class ShowroomScene
 {
     public static void Build()
     {
+        // The services of every start, whichever scene a run begins in.
+        SharedServices.Create();
         World.Sky();
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().intensity = 1.1f;

@@ -22,6 +22,8 @@ public static class TestTrackScene
 
     public static void Build()
     {
+        // The services of every start, whichever scene a run begins in.
+        SharedServices.Create();
         World.Sky();
         World.Sea();
 

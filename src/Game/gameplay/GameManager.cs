@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
+using CarStunts.Game.Services;
 using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Gameplay;
@@ -272,7 +273,14 @@ public sealed partial class GameManager : Behaviour
     public void SendAnalyticsEvent(string status)
     {
         if (status is not ("start" or "complete" or "fail")) return;
-        string kind = currentMode != 0 ? "GTStunts" : "MegaRamp";
-        ProgressionReporter.report?.Invoke(status, kind, currentLevel.ToString(CultureInfo.InvariantCulture));
+        var analytics = AnalyticsController.Instance;
+        if (analytics == null) return;
+        string kind = AnalyticsEvents.KindName(currentMode);
+        switch (status)
+        {
+            case "start": analytics.LevelStartEvent(kind, currentLevel); break;
+            case "complete": analytics.LevelCompleteEvent(kind, currentLevel); break;
+            default: analytics.LevelFailEvent(kind, currentLevel); break;
+        }
     }
 }

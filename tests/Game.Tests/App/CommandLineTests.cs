@@ -13,6 +13,10 @@ public class CommandLineTests
     [InlineData(new[] { "--offline", "--backend", "http://127.0.0.1:9" }, "exclude each other")]
     [InlineData(new[] { "launch-rockets" }, "unknown command")]
     [InlineData(new[] { "serve-backend", "--port", "70000" }, "--port needs")]
+    [InlineData(new[] { "serve-backend" }, "needs --port")]
+    [InlineData(new[] { "--fault", "/ads/config.json=explode" }, "--fault needs")]
+    [InlineData(new[] { "--fault", "ads=reset" }, "--fault needs")]
+    [InlineData(new[] { "--offline", "--content", "/tmp/c" }, "built-in backend only")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var cl = CommandLine.Parse(args);
@@ -31,6 +35,19 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParseLevel(cl.level!, out int mode, out int index));
         Assert.Equal((0, 3), (mode, index));
         Assert.Equal("verify-levels", CommandLine.Parse(["verify-levels", "--only", "gt:0,mega:3"]).command);
+    }
+
+    [Fact]
+    public void Ad_and_backend_options_are_read()
+    {
+        var cl = CommandLine.Parse(["--accept-consent", "--ads-debug", "--content", "/tmp/c", "--fault", "/ads/config.json=status:503", "--fault", "/ads/=delay:200"]);
+        Assert.Null(cl.error);
+        Assert.True(cl.acceptConsent && cl.adsDebug);
+        Assert.Equal("/tmp/c", cl.content);
+        Assert.Equal(2, cl.faults.Count);
+        var options = BackendLaunch.Options(cl, port: 0);
+        Assert.Equal(503, options.faults["/ads/config.json"].value);
+        Assert.Equal(8123, CommandLine.Parse(["serve-backend", "--port", "8123"]).port);
     }
 
     [Fact]

@@ -13,7 +13,6 @@ public class GameSessionTests
         {
             LaunchOptions.autopilot = true;
             RewardedAds.request = () => { };
-            ProgressionReporter.report = (_, _, _) => { };
             GameSession.current.levels = new LevelTable([]);
             Assert.True(GameSession.current.autopilot);
             Assert.NotNull(GameSession.current.rewardedAdRequest);
@@ -22,7 +21,6 @@ public class GameSessionTests
         {
             Assert.False(LaunchOptions.autopilot);
             Assert.Null(RewardedAds.request);
-            Assert.Null(ProgressionReporter.report);
             Assert.Same(LevelCatalog.table, GameSession.current.levels);
         }
     }
@@ -32,9 +30,7 @@ public class GameSessionTests
     {
         using var host = new HeadlessHost();
         GameContent.Register();
-        var events = new List<string>();
         int asked = 0;
-        ProgressionReporter.report = (status, kind, level) => events.Add(status + " " + kind + " " + level);
         RewardedAds.request = () => asked++;
         Prefs.SetInt("Mode", 0);
         Prefs.SetInt("CurrentLevel", 2);
@@ -45,6 +41,7 @@ public class GameSessionTests
         GameManager.instance.Restart();
         host.Step();
         host.Step();
-        Assert.Equal(["start MegaRamp 2", "start MegaRamp 2"], events);
+        GameManager.instance!.SkipLevel();
+        Assert.Equal(2, asked);
     }
 }
