@@ -50,18 +50,81 @@ public sealed class LevelAutopilot : Behaviour
             driver?.ReleaseAll();
         }
         lastPosition = pos;
+        if (backingFor > 0f)
+        {
+            BackUp();
+            return;
+        }
         driver?.Update(pilot.advice, Time.timeAsDouble);
         if (gm.isInFallDown) { slowFor = flippedFor = 0f; return; }
 
         // Stuck against something, or lying on its roof or side: a falling car is left to the fall trigger.
         bool still = MathF.Abs(car.forwardSpeed) < 1.5f && (car.rigid?.velocity.Length() ?? 0f) < 3f;
         slowFor = still ? slowFor + Time.deltaTime : 0f;
+        if (still && slowFor > backUpAfter && !backedUp && gm.vehicleObj.transform.up.Y > 0.7f)
+        {
+            // Nose against a rail: back off and turn away once before giving up on this checkpoint.
+            backedUp = true;
+            backingFor = backUpSeconds;
+            backSteer = pilot.advice.steer >= 0f ? -1f : 1f;
+            driver?.ReleaseAll();
+            return;
+        }
+        if (!still && slowFor == 0f && backedUp && Vector3.Distance(pos, stuckAt) > 10f) backedUp = false;
+        if (still && !backedUp) stuckAt = pos;
         flippedFor = still && gm.vehicleObj.transform.up.Y < 0.3f ? flippedFor + Time.deltaTime : 0f;
         if (slowFor > stuckSeconds || flippedFor > upsideDownSeconds)
         {
             slowFor = flippedFor = 0f;
             gm.ResetVehicle();
             pilot.Restart();
+        }
+    }
+
+    /// <summary>Seconds stuck before backing off once, and how long the reverse lasts.</summary>
+    public float backUpAfter = 1.2f;
+    public float backUpSeconds = 1.2f;
+
+    private float backingFor, backSteer;
+    private bool backedUp;
+    private Vector3 stuckAt;
+
+    /// <summary>Reverses with the wheels turned away from the line, by keys or by the car's inputs.</summary>
+    private void BackUp()
+    {
+        backingFor -= Time.deltaTime;
+        bool done = backingFor <= 0f;
+        if (keys is not null)
+        {
+            var steerKey = backSteer > 0f ? Key.D : Key.A;
+            if (done)
+            {
+                keys.Release(Key.S);
+                keys.Release(steerKey);
+            }
+            else
+            {
+                keys.Hold(Key.S);
+                keys.Hold(steerKey);
+            }
+        }
+        else if (car is not null && pilot is not null)
+        {
+            pilot.advisory = !done;
+            car.externalInput = true;
+            if (!done)
+            {
+                car.throttleInput = 0f;
+                car.brakeInput = 1f;
+                car.steerInput = backSteer;
+                car.handbrakeInput = false;
+            }
+        }
+        if (done)
+        {
+            backingFor = 0f;
+            slowFor = 0f;
+            pilot?.Restart();
         }
     }
 

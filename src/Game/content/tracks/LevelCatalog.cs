@@ -85,7 +85,8 @@ public static class LevelCatalog
                 case 3:
                     b.Curve(i % 3 == 0 ? -55f : 55f, 45f);
                     b.Road(30, coinCount: 4);
-                    if (i >= 6) { b.lane = 3f; b.Road(25); b.Hurdle(-3.2f, 5.5f, 12f); b.lane = 0; b.Road(15); }
+                    // The line moves over well before the hurdle, so a driver at the keys has time to follow it.
+                    if (i >= 6) { b.lane = 3f; b.Road(40); b.Hurdle(-3.2f, 5.5f, 12f); b.lane = 0; b.Road(15); }
                     break;
                 case 4:
                     b.Road(30, coinCount: 3);
@@ -94,7 +95,7 @@ public static class LevelCatalog
                     break;
                 default:
                     b.Curve(i % 2 == 0 ? -90f : 90f, MathF.Max(35f, 60f - i * 1.5f), coinCount: 4);
-                    if (i >= 8) { b.lane = -3.5f; b.Road(30); b.Bumper(0f, 12f); b.lane = 0; b.Road(10); } else b.Road(20);
+                    if (i >= 8) { b.lane = -3.5f; b.Road(40); b.Bumper(0f, 12f); b.lane = 0; b.Road(10); } else b.Road(20);
                     break;
             }
             if (s % 2 == 1 || biggest) b.Road(10).Checkpoint();
@@ -119,7 +120,7 @@ public static class LevelCatalog
             {
                 // Hurdles on the run-in: the line moves over, then straightens well before the kicker.
                 b.lane = 3.5f;
-                b.Road(35f);
+                b.Road(55f);
                 b.Hurdle(-3.5f, 6f, 15f);
                 b.lane = 0;
             }

@@ -247,7 +247,8 @@ public sealed class TrackBuilder
         FallTriggerUnder(gapCentre, heading, new Vector3(width, DeckThickness, gap));
         float savedWidth = width;
         // The landing is wider than the take-off: a car that leaves the lip a little crooked still comes down on it.
-        float wide = MathF.Max(landingWidth, width + LandingExtraWidth);
+        // The longer the flight, the farther a small heading error carries the car sideways.
+        float wide = MathF.Max(landingWidth, width + MathF.Max(LandingExtraWidth, gap * 0.3f));
         width = wide;
         float landingRise = -MathF.Tan(landingAngle * EulerMath.Deg2Rad) * landingLength;
         var landingStart = position;
@@ -269,7 +270,8 @@ public sealed class TrackBuilder
     /// so a car out wide is led back onto the road instead of meeting a rail end.</summary>
     private static void FunnelRails(Transform deck, float wide, float narrow, float length)
     {
-        float taper = MathF.Min(length * 0.4f, 16f);
+        // A long, shallow closing: a car that lands out wide is steered in by the rail, not stopped by it.
+        float taper = length * 0.5f;
         float straight = length - taper;
         float y = DeckThickness / 2f + RailHeight / 2f;
         float inset = (wide - narrow) / 2f;
