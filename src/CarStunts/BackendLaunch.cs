@@ -9,8 +9,26 @@ namespace CarStunts;
 internal static class BackendLaunch
 {
     private static PublisherBackend? embedded;
+    private static Task<PublisherBackend>? embeddedStart;
+    private static int announced;
 
-    public static void Configure(CommandLine cl)
+    /// <summary>The embedded backend's address once it listens, or null when none was started or it failed
+    /// to start (logged).</summary>
+    public static string? EmbeddedUrl()
+    {
+        if (embeddedStart is not { } starting) return null;
+        try
+        {
+            return Await(starting);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"The publisher backend did not start ({e.Message}); the game plays offline.");
+            return null;
+        }
+    }
+
+    public static void Configure(CommandLine cl, string dataDirectory)
     {
         Network.offline = cl.offline;
         if (cl.offline) PublisherLink.Reset(null);
@@ -19,7 +37,10 @@ internal static class BackendLaunch
         {
             // Kestrel starts on a worker while the content registers and the first scene builds; the first scene
             // waits for it only if it is not up by then.
-            var starting = Task.Run(() => embedded = PublisherBackend.Start(Options(cl, port: 0)));
+            var collector = AnalyticsSetup.OpenCollector(dataDirectory);
+            var options = Options(cl, port: 0, collector);
+            var starting = Task.Run(() => embedded = PublisherBackend.Start(options));
+            embeddedStart = starting;
             PublisherLink.Reset(() => Await(starting));
         }
     }
@@ -34,16 +55,20 @@ internal static class BackendLaunch
         {
             throw new InvalidOperationException(e.GetBaseException().Message, e.GetBaseException());
         }
-        Log.Info($"Publisher backend serving on {starting.Result.url}");
+        if (Interlocked.Exchange(ref announced, 1) == 0) Log.Info($"Publisher backend serving on {starting.Result.url}");
         return starting.Result.url;
     }
 
-    public static BackendOptions Options(CommandLine cl, int port)
+    public static BackendOptions Options(CommandLine cl, int port, Action<Microsoft.AspNetCore.Builder.WebApplication>? collector = null)
     {
         var faults = new Dictionary<string, BackendFault>(StringComparer.Ordinal);
         foreach (var f in cl.faults)
             if (TryParseFault(f, out var route, out var fault)) faults[route] = fault!;
-        return new BackendOptions { contentDirectory = cl.content, port = port, faults = faults };
+        return new BackendOptions
+        {
+            contentDirectory = cl.content, port = port, faults = faults,
+            routeMappers = collector is null ? [] : [collector],
+        };
     }
 
     /// <summary>"ROUTE=KIND", the route a path prefix starting with '/'.</summary>
@@ -59,6 +84,9 @@ internal static class BackendLaunch
     {
         var b = embedded;
         embedded = null;
+        embeddedStart = null;
+        announced = 0;
         b?.Dispose();
+        AnalyticsSetup.CloseStore();
     }
 }

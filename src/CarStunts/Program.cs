@@ -19,6 +19,7 @@ internal static class Program
             {
                 "help" => Help(),
                 "stress-prefs" => PrefsStress.Run(cl),
+                "stress-garage" => GarageStress.Run(cl),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
                 "serve-backend" => ServeBackend.Run(cl),

@@ -11,7 +11,7 @@ internal static class ServeBackend
         PublisherBackend backend;
         try
         {
-            backend = PublisherBackend.Start(BackendLaunch.Options(cl, cl.port ?? 0));
+            backend = PublisherBackend.Start(BackendLaunch.Options(cl, cl.port ?? 0, AnalyticsSetup.OpenCollector(Startup.DataDirectory(cl))));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
         {
@@ -24,6 +24,7 @@ internal static class ServeBackend
         Console.WriteLine($"serving {backend.contentDirectory} on {backend.url} (Ctrl+C stops)");
         stop.Wait();
         backend.Dispose();
+        AnalyticsSetup.CloseStore();
         return 0;
     }
 }

@@ -20,10 +20,10 @@ internal static class Startup
         LaunchOptions.autopilot = cl.autopilot;
         LaunchOptions.adsTestingAids = cl.adsDebug;
         Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
-        BackendLaunch.Configure(cl);
+        BackendLaunch.Configure(cl, Application.persistentDataPath);
         if (cl.adsDemo is { } demo) AdsDemo.Schedule(demo);
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
-        AnalyticsSetup.Start(cl, Application.persistentDataPath);
+        AnalyticsSetup.Start(cl);
         GameContent.Register();
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CarStunts.Engine;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Gameplay;
@@ -47,6 +48,7 @@ internal static class VerifyLevels
         }
         bool keyboard = cl.driver == "keyboard";
 
+        long errorsBefore = Log.errorCount;
         int levelsDone = 0, runs = 0, runsDone = 0;
         double simulated = 0;
         var clock = Stopwatch.StartNew();
@@ -79,6 +81,13 @@ internal static class VerifyLevels
         if (cars.Count > 1 || keyboard) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runsDone} of {runs} runs finished"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levelsDone} of {chosen.Count} levels finished"));
         errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {simulated:0} s in {clock.Elapsed.TotalSeconds:0.0} s ({simulated / Math.Max(0.001, clock.Elapsed.TotalSeconds):0}x real time)"));
+        // A level can be finished while its content logged errors; that is still a failed check.
+        long logged = Log.errorCount - errorsBefore;
+        if (logged > 0)
+        {
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"carstunts: {logged} error(s) logged during the run; last: {Log.lastError}"));
+            return 1;
+        }
         return levelsDone == chosen.Count ? 0 : 1;
     }
 

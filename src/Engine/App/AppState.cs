@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 internal sealed class AppState
 {

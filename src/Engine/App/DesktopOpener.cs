@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Hands an address to the desktop's opener (xdg-open) as a single argument, never through a shell.</summary>
 internal static class DesktopOpener

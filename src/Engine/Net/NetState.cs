@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>The network side of one run: whether the game may use the network at all, how pings are sent,
 /// and how many requests the engine has opened.</summary>

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using StbImageSharp;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Turns downloaded bytes into RGBA pixels, refusing what would hang or exhaust the decoder: pictures
 /// over 4096 pixels a side, and JPEGs whose segments run past the data. Runs on worker threads.</summary>

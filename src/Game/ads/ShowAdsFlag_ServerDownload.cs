@@ -23,7 +23,7 @@ public sealed class ShowAdsFlag_ServerDownload : Behaviour
     // Exact field names, public fields; absent keys leave the record's defaults.
     private static readonly JsonSerializerOptions json = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
 
-    internal static Func<DateTime> utcNow = () => DateTime.UtcNow;
+    internal static Func<DateTime> utcNow = () => WallClock.utcNow;
 
     protected override void Awake()
     {

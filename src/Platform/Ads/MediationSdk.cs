@@ -205,7 +205,7 @@ public sealed class MediationSdk : IDisposable
     {
         lock (gate)
         {
-            recent.AddLast($"{DateTime.UtcNow:HH:mm:ss} {what}");
+            recent.AddLast($"{WallClock.utcNow:HH:mm:ss} {what}");
             while (recent.Count > 12) recent.RemoveFirst();
         }
     }

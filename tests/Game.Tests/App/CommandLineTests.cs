@@ -69,6 +69,26 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void A_headless_run_that_logged_an_error_exits_1()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // An unreadable preference file is set aside with an error: the game goes on, the run reports it.
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
+            var (code, err) = Run(exe, "--headless", "--frames", "10", "--data-dir", dir);
+            Assert.Equal(1, code);
+            Assert.Contains("error(s) logged during the run", err);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     private static (int code, string stderr) Run(string exe, params string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

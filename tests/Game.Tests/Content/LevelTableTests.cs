@@ -89,6 +89,23 @@ public class LevelTableTests
         Assert.Equal(2, VerifyLevels.Run(CommandLine.Parse(["verify-levels", "--only", "gt:3"], table), table, Play, output, TextWriter.Null));
     }
 
+    [Fact]
+    public void Verify_levels_fails_when_a_level_logged_an_error_even_if_every_level_finished()
+    {
+        var table = Table(2, 1);
+        LevelVerifier.Result Play(string kind, int index, int vehicle, string? dir)
+        {
+            if (kind == "gt" && index == 1) Log.Error("gt:1 content fault");
+            return new LevelVerifier.Result(kind + ":" + index, true, 10, 90, 0, "complete");
+        }
+        using var log = Log.Capture();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(1, VerifyLevels.Run(CommandLine.Parse(["verify-levels"], table), table, Play, output, errors));
+        Assert.Contains("3 of 3 levels finished", output.ToString());
+        Assert.Contains("1 error(s) logged during the run; last: gt:1 content fault", errors.ToString());
+    }
+
     [Theory]
     [InlineData(3, 0, 0, 1, 0)]
     [InlineData(3, 2, 2, 2, 1)]

@@ -52,8 +52,9 @@ public class JumpTests
         var end = new Vector3(0, 0, RampStart) + along * RampLength;
         Deck(end.Z + Gap, end.Z + Gap + 130f, end.Y - 1f);
 
-        var root = new GameObject("Car");
-        VehicleTemplates.Build(root, VehicleCatalog.designs[0]);
+        // The car as the game makes it: a copy of its registered template.
+        VehicleTemplates.Register();
+        var root = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[0].name), Vector3.Zero, Quaternion.Identity);
         root.GetComponent<CarController>()!.externalInput = true;
         var driver = root.AddComponent<JumpDriver>();
 

@@ -25,8 +25,9 @@ public class RoofRecoveryTests
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
-        var root = new GameObject("Car");
-        VehicleTemplates.Build(root, VehicleCatalog.designs[index]);
+        // The car as the game makes it: a copy of its registered template.
+        VehicleTemplates.Register();
+        var root = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[index].name), Vector3.Zero, Quaternion.Identity);
         root.transform.SetPositionAndRotation(new Vector3(0, 2.5f, 0), EulerMath.FromEuler(0, 30, roll));
         var car = root.GetComponent<CarController>()!;
         car.externalInput = true;

@@ -16,8 +16,9 @@ public class TopSpeedTests
         var road = new GameObject("Road");
         road.transform.position = new Vector3(0, -0.5f, 1400);
         road.AddComponent<BoxCollider>().size = new Vector3(40, 1, 3000);
-        var root = new GameObject("Car");
-        VehicleTemplates.Build(root, VehicleCatalog.designs[index]);
+        // The car as the game makes it: a copy of its registered template.
+        VehicleTemplates.Register();
+        var root = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[index].name), Vector3.Zero, Quaternion.Identity);
         var car = root.GetComponent<CarController>()!;
         car.externalInput = true;
         car.throttleInput = 1f;

@@ -56,6 +56,7 @@ public static class GameplayUi
         Button(h, "PauseButton", "", Steel, TopLeft, new Vector2(24, -24), new Vector2(110, 110), gm.Pause, UiArt.Pause(), click: false);
         Button(h, "ResetButton", "", Steel, BottomLeft, new Vector2(24, 24), new Vector2(120, 120), gm.ResetVehicle, UiArt.ResetCar());
         OnScreenDriving.Build(h);
+        NitroButton.Build(h);
     }
 
     private static void CountDown(GameManager gm, Transform canvas)
