@@ -17,6 +17,7 @@ internal sealed record CommandLine
     public string? screenshot { get; init; }
     public string? scene { get; init; }
     public string? level { get; init; }
+    public string? panel { get; init; }
     public string? only { get; init; }
     public string? cars { get; init; }
     public string? driver { get; init; }
@@ -61,6 +62,8 @@ internal sealed record CommandLine
           --autopilot         the car drives the current level by itself
           --scene NAME        start in this scene (start, home, gameplay, testtrack)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
+          --panel NAME        in the home scene, open a panel: main, mode, levels, store,
+                              settings, achievements, daily, quit, policy
           --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text
         """;
@@ -113,7 +116,7 @@ internal sealed record CommandLine
                     else r = r with { faults = [.. r.faults, v] };
                     break;
                 }
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--cars" or "--driver":
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--panel" or "--cars" or "--driver":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -126,6 +129,7 @@ internal sealed record CommandLine
                         "--level" => r with { level = v },
                         "--cars" => r with { cars = v },
                         "--driver" => r with { driver = v },
+                        "--panel" => r with { panel = v },
                         "--db" => r with { db = v },
                         _ => r with { only = v },
                     };

@@ -18,6 +18,7 @@ internal static class Startup
     public static void RegisterContent(CommandLine cl)
     {
         LaunchOptions.autopilot = cl.autopilot;
+        LaunchOptions.panel = cl.panel;
         LaunchOptions.adsTestingAids = cl.adsDebug;
         Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
         BackendLaunch.Configure(cl, Application.persistentDataPath);

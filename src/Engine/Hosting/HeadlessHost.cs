@@ -24,6 +24,27 @@ public sealed class HeadlessHost : EngineHost
         this.clock = clock;
         this.input = input;
         if (owned) ownedDirectory = dataDirectory;
+        // A headless run never starts desktop programs: addresses are recorded instead.
+        var app = EngineContext.current.app;
+        app.launcher = psi =>
+        {
+            openedURLs.Add(psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : psi.FileName);
+            return true;
+        };
+        app.schemeHandler = scheme => knownSchemes.Contains(scheme);
+    }
+
+    /// <summary>Addresses handed to <see cref="Application.OpenURL"/>, in order.</summary>
+    public List<string> openedURLs { get; } = new();
+
+    /// <summary>Address schemes the pretend desktop has a handler for besides the web (none at first).</summary>
+    public HashSet<string> knownSchemes { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The memory figure <see cref="Application.systemMemorySize"/> reports, in megabytes; null for the machine's own.</summary>
+    public int? systemMemorySize
+    {
+        get => EngineContext.current.app.systemMemoryOverride;
+        set => EngineContext.current.app.systemMemoryOverride = value;
     }
 
     private static string NewTemporaryDirectory()

@@ -17,4 +17,11 @@ public static class LaunchOptions
         get => GameSession.current.adsTestingAids;
         set => GameSession.current.adsTestingAids = value;
     }
+
+    /// <summary>A menu panel the home scene opens once it has started (for pictures of each screen).</summary>
+    public static string? panel
+    {
+        get => GameSession.current.menuPanel;
+        set => GameSession.current.menuPanel = value;
+    }
 }

@@ -13,6 +13,7 @@ public static class SharedServices
     public static void Create()
     {
         new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
+        new GameObject("Data_Container").AddComponent<Data_Container>();
 
         var sounds = GameSounds.Get();
         var go = new GameObject("SoundManager");

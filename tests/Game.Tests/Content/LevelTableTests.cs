@@ -50,12 +50,13 @@ public class LevelTableTests
         using var host = Host(Table(gt, mega));
         host.Boot("home");
         host.Step();
-        var menu = Object.FindObjectOfType<QuickPlayMenu>()!;
-        Assert.Equal(Math.Max(gt, mega), menu.levelSelection!.levelButtons.Length);
+        var menu = Object.FindObjectOfType<MainMenu>()!;
+        var select = menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!;
+        Assert.Equal(Math.Max(gt, mega), select.levelButtons.Length);
         Assert.Equal(firstProgress, menu.modeProgressTexts[mode == 1 ? 0 : 1]!.text);
-        menu.ChooseMode(mode);
+        menu.SelectMode(mode);
         host.Step();
-        Assert.Equal(shown, menu.levelSelection.levelButtons.Count(b => b.gameObject.activeSelf));
+        Assert.Equal(shown, select.levelButtons.Count(b => b.gameObject.activeSelf));
     }
 
     [Theory]
