@@ -40,7 +40,7 @@ internal sealed record CommandLine
           --frames N          run N frames, then exit
           --screenshot FILE   after the frames, save the window as a PNG
           --autopilot         the car drives the current level by itself
-          --scene NAME        start in this scene (start, home, gameplay, testtrack)
+          --scene NAME        start in this scene (start, home, gameplay, testtrack, showroom)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
           -h, --help          show this text
         """;
@@ -103,6 +103,11 @@ internal sealed record CommandLine
         if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return r with { error = "--backend needs an http or https address" };
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
+        if (r.screenshot is not null && r.headless) return r with { error = "--screenshot needs a window; it cannot be used with --headless" };
+        if (r.only is not null && r.only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length == 0)
+            return r with { error = "--only needs at least one name" };
+        // The stress tool overwrites its store every frame: never let it near the player's real save.
+        if (r.command == "stress-prefs" && r.dataDir is null) return r with { error = "stress-prefs needs --data-dir DIR" };
         if (r.level is not null && !TryParseLevel(r.level, out _, out _))
             return r with { error = "--level needs gt:N or mega:N with N from 0 to 14" };
         return r;

@@ -5,9 +5,10 @@ namespace CarStunts;
 /// <summary><c>--headless</c>: the game without window or sound, on a fixed 1/60 s step.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(CommandLine cl)
+    public static int Run(CommandLine cl, string dataDirectory)
     {
-        using var host = new HeadlessHost(Startup.DataDirectory(cl), logToConsole: true);
+        using var host = new HeadlessHost(dataDirectory, logToConsole: true);
+        Prefs.UseBackgroundWriter();
         Startup.RegisterContent(cl);
         string first;
         try

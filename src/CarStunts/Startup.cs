@@ -6,11 +6,22 @@ namespace CarStunts;
 /// <summary>What every host does around its first frame: the data folder, the content, the first scene.</summary>
 internal static class Startup
 {
-    public static string DataDirectory(CommandLine cl)
+    /// <summary>The data folder of this run (<c>--data-dir</c> or the default), last one opened, for the
+    /// message of an unexpected error.</summary>
+    public static string? dataDirectory { get; private set; }
+
+    /// <summary>Checks and locks the run's data folder; null with a one-line reason when it cannot be used.</summary>
+    public static DataFolder? OpenDataFolder(CommandLine cl, out string error)
     {
-        string dir = cl.dataDir is { } d ? Path.GetFullPath(d) : Application.DefaultDataDirectory();
-        Directory.CreateDirectory(dir);
-        return dir;
+        string? dir = cl.dataDir ?? Application.DefaultDataDirectory();
+        if (dir is null)
+        {
+            error = "no data folder: HOME is not set to an absolute path (set HOME or XDG_DATA_HOME, or pass --data-dir DIR)";
+            return null;
+        }
+        var folder = DataFolder.TryOpen(dir, out error);
+        if (folder is not null) dataDirectory = folder.path;
+        return folder;
     }
 
     /// <summary>Called once the host has set up the engine.</summary>

@@ -39,6 +39,8 @@ public static class WindowHost
         ctx.log.toConsole = options.logToConsole;
         ctx.time.clock = new StopwatchClock();
         ctx.OpenPrefs();
+        // A save with its flush to disk takes milliseconds: too long for a frame.
+        ctx.prefs.UseBackgroundWriter();
 
         string first;
         try

@@ -72,7 +72,8 @@ internal sealed class EngineContext
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
         }
         physics?.Shutdown();
-        _prefs?.Save();
+        try { _prefs?.Close(); }
+        catch (Exception e) { Log.Error($"Preferences could not be closed: {e.Message}"); }
         log.Close();
     }
 }

@@ -13,6 +13,10 @@ public class CommandLineTests
     [InlineData(new[] { "--offline", "--backend", "http://127.0.0.1:9" }, "exclude each other")]
     [InlineData(new[] { "launch-rockets" }, "unknown command")]
     [InlineData(new[] { "serve-backend", "--port", "70000" }, "--port needs")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "/tmp/x.png" }, "cannot be used with --headless")]
+    [InlineData(new[] { "verify-levels", "--only", "," }, "--only needs at least one")]
+    [InlineData(new[] { "bench", "--only", " , ," }, "--only needs at least one")]
+    [InlineData(new[] { "stress-prefs" }, "stress-prefs needs --data-dir")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var cl = CommandLine.Parse(args);
