@@ -12,6 +12,7 @@ internal sealed record CommandLine
     public bool headless { get; init; }
     public int? frames { get; init; }
     public bool autopilot { get; init; }
+    public bool debugKeys { get; init; }
     public string? screenshot { get; init; }
     public string? scene { get; init; }
     public string? level { get; init; }
@@ -40,6 +41,7 @@ internal sealed record CommandLine
           --frames N          run N frames, then exit
           --screenshot FILE   after the frames, save the window as a PNG
           --autopilot         the car drives the current level by itself
+          --debug-keys        developers' keys in play: M completes the level, N skips ahead
           --scene NAME        start in this scene (start, home, gameplay, testtrack, showroom)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
           -h, --help          show this text
@@ -72,6 +74,7 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
+                case "--debug-keys": r = r with { debugKeys = true }; break;
                 case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only":
                 {
                     var v = Value();

@@ -28,6 +28,7 @@ internal static class Startup
     public static void RegisterContent(CommandLine cl)
     {
         LaunchOptions.autopilot = cl.autopilot;
+        LaunchOptions.debugKeys = cl.debugKeys;
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         GameContent.Register();
     }

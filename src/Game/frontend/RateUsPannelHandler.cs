@@ -11,6 +11,8 @@ public sealed class RateUsPannelHandler : Behaviour
     public GameObject? notNowButton;
     public GameObject? thanksToRateUsWindow;
     private int givenStars;
+    // RATE or NOT NOW answers the panel once; later presses within the thank-you are ignored.
+    private bool answered;
 
     public const string StorePrefix = "market://details?id=";
 
@@ -19,6 +21,7 @@ public sealed class RateUsPannelHandler : Behaviour
         rateUsButton?.SetActive(false);
         notNowButton?.SetActive(false);
         givenStars = 0;
+        answered = false;
         foreach (var s in stars) s.SetActive(false);
     }
 
@@ -32,12 +35,16 @@ public sealed class RateUsPannelHandler : Behaviour
 
     public void RateUsButtonClicked()
     {
+        if (answered) return;
+        answered = true;
         thanksToRateUsWindow?.SetActive(true);
         Invoke(givenStars >= 4 ? nameof(RatedPath) : nameof(NotRatedPath), 2f);
     }
 
     public void NotNowButtonClicked()
     {
+        if (answered) return;
+        answered = true;
         thanksToRateUsWindow?.SetActive(false);
         gameObject.SetActive(false);
     }

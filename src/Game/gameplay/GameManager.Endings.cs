@@ -84,15 +84,16 @@ public sealed partial class GameManager
         if (p == 14) Raise(6);
         else if (p == 4) Raise(4);
 
+        Log.Info($"Level {LevelName()} complete: reward {levelInfo.levelReward}, {lives} spare lives left.");
         if (Prefs.GetInt(IsRatedKey) != 0)
         {
-            StartRoutine(LevelCompleteCoroutine());
+            StartCompleteSequence();
         }
         else
         {
             int n = Prefs.GetInt(RateUsCountKey);
             if (n % 4 == 3) Invoke(nameof(EnableRateUsPanel), 2f);
-            else StartRoutine(LevelCompleteCoroutine());
+            else StartCompleteSequence();
             Prefs.SetInt(RateUsCountKey, n + 1);
         }
     }
@@ -116,6 +117,16 @@ public sealed partial class GameManager
     public void CloseRatePanel()
     {
         Show(rateUsPanel, false);
+        StartCompleteSequence();
+    }
+
+    // Once per completion, however many ways the rate panel is closed.
+    private bool completeSequenceStarted;
+
+    private void StartCompleteSequence()
+    {
+        if (completeSequenceStarted) return;
+        completeSequenceStarted = true;
         StartRoutine(LevelCompleteCoroutine());
     }
 
@@ -138,13 +149,13 @@ public sealed partial class GameManager
         Show(levelCompleteButtons, false);
         Show(missionCompletePanel, true);
         Show(vehicleObj, false);
-        ScaleMusic(0.5f);
+        DuckMusic();
         foreach (var star in stars)
         {
             Show(star, true);
             yield return StaticObjects.waitOneSecond;
         }
-        ScaleMusic(2f);
+        RestoreMusic();
 
         int reward = levelInfo!.levelReward;
         int step = reward / 50;
@@ -182,11 +193,26 @@ public sealed partial class GameManager
         }
     }
 
-    private static void ScaleMusic(float k)
+    // The music's volume before a sequence halved it; restored when the sequence ends or the scene goes.
+    private float? musicBeforeDuck;
+
+    private void DuckMusic()
     {
         var music = sound?.bgAudioSource;
-        if (music != null) music.volume *= k;
+        if (music == null) return;
+        musicBeforeDuck ??= music.volume;
+        music.volume = musicBeforeDuck.Value * 0.5f;
     }
+
+    private void RestoreMusic()
+    {
+        if (musicBeforeDuck is not { } v) return;
+        musicBeforeDuck = null;
+        var music = sound?.bgAudioSource;
+        if (music != null) music.volume = v;
+    }
+
+    private string LevelName() => (currentMode != 0 ? "gt:" : "mega:") + Plain(currentLevel);
 
     public void LevelFail(int reason)
     {
@@ -199,6 +225,7 @@ public sealed partial class GameManager
         int balance = db.coins;
         if (coinsTextGameover != null) coinsTextGameover.text = "Coins: " + Plain(balance);
         if (failReasonText != null) failReasonText.text = reason == 1 ? "Time's Up" : "You Lose";
+        Log.Info($"Level {LevelName()} failed: {(reason == 1 ? "time is up" : "no spare lives left")}.");
         StartRoutine(LevelFailCoroutine());
         if (Prefs.GetInt("Achievement5Claimed") == 0)
         {
@@ -218,7 +245,7 @@ public sealed partial class GameManager
         Show(missionFailPanel, true);
         Show(vehicleObj, false);
         if (betterLuckText != null) betterLuckText.text = "";
-        ScaleMusic(0.5f);
+        DuckMusic();
         sm?.PlayOneShotClip(sm.typingClip);
         const string message = "Better Luck Next Time";
         foreach (char ch in message)
@@ -227,7 +254,7 @@ public sealed partial class GameManager
             for (int i = 0; i < 3; i++) yield return StaticObjects.waitPointZeroTwoSecond;
         }
         sm?.StopOneShotClip();
-        ScaleMusic(2f);
+        RestoreMusic();
     }
 
     /// <summary>Adds the game seconds since the last accounting to "GameTime", once per interval.</summary>

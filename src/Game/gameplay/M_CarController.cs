@@ -1,4 +1,5 @@
 using System.Collections;
+using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
 using CarStunts.Platform.CameraShake;
 using CarStunts.Platform.CarPhysics;
@@ -41,7 +42,7 @@ public sealed class M_CarController : Behaviour
             if (torque != 0f) rb.AddRelativeTorque(new Vector3(torque, 0, 0), ForceMode.Force);
             rb.AddForce(Vector3.UnitY * downForce, ForceMode.Force);
         }
-        if (Input.GetKeyDown(Key.N)) JumpToNextCheckpoint();
+        if (LaunchOptions.debugKeys && Input.GetKeyDown(Key.N)) JumpToNextCheckpoint();
     }
 
     /// <summary>The torque about the car's own X axis for a pitch of <paramref name="pitch"/> degrees (0..360):
@@ -137,6 +138,7 @@ public sealed class M_CarController : Behaviour
         {
             lastSavedPos = go.transform;
             go.SetActive(false);
+            Log.Info($"Checkpoint '{go.name}' passed.");
             if (g.checkPointPS != null)
             {
                 g.checkPointPS.transform.position = go.transform.position;
