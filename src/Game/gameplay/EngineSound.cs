@@ -25,14 +25,13 @@ public sealed class EngineSound : Behaviour
         source.Play();
     }
 
-    protected override void OnEnable()
-    {
-        if (source != null && !source.isPlaying) source.Play();
-    }
-
     protected override void Update()
     {
-        if (source == null || car == null) return;
+        if (source == null) return;
+        // Resumed here rather than in OnEnable: when the car is shown again this component is enabled before the
+        // source it added later, and a disabled source refuses to play.
+        if (!source.isPlaying && source.isActiveAndEnabled) source.Play();
+        if (car == null) return;
         if (!car.enabled || !car.canControl)
         {
             source.volume = Mathf.MoveTowards(source.volume, 0f, Time.unscaledDeltaTime);

@@ -141,3 +141,24 @@ public class SequenceSafetyTests
         Assert.True(log.Contains("Level gt:0 failed: time is up", LogLevel.Info));
     }
 }
+
+public class EngineSoundTests
+{
+    [Fact]
+    public void A_car_shown_again_resumes_its_engine_without_an_error()
+    {
+        using var host = new HeadlessHost();
+        var car = new GameObject("Car");
+        car.AddComponent<EngineSound>().loopClip = AudioClip.Create("engine", new float[441], 1, 44100);
+        host.Step();
+        var source = car.GetComponent<AudioSource>()!;
+        Assert.True(source.isPlaying);
+        using var log = Log.Capture();
+        car.SetActive(false);
+        host.Step();
+        car.SetActive(true);
+        host.Step();
+        Assert.False(log.Contains("ignored"));
+        Assert.True(source.isPlaying);
+    }
+}
