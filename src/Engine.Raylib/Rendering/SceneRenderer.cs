@@ -49,6 +49,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued by the last frame (meshes, batches and instanced groups).</summary>
     public int lastDrawCalls { get; private set; }
+
+    /// <summary>What the last frame's 3D pass drew into: the image-effect target, a multisampled target, or the window.</summary>
+    public BareTarget lastTarget { get; private set; }
+
+    /// <summary>Set for a frame to time its image effects: the GPU is waited for before and after them, so
+    /// <see cref="lastPostMs"/> holds their real cost (and the frame is slower; benchmarks leave it out).</summary>
+    public bool measurePost;
+    public double lastPostMs { get; private set; } = double.NaN;
     private int drawCalls;
 
     public SceneRenderer()
@@ -137,13 +145,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cameraOrder[i] = null!;
         }
 
+        lastTarget = usePost ? BareTarget.Offscreen : useMultisample ? BareTarget.Multisampled : BareTarget.Window;
+        lastPostMs = double.NaN;
         if (usePost)
         {
             post!.End();
             Rlgl.DrawRenderBatchActive();
+            long postStart = 0;
+            if (measurePost)
+            {
+                GlNative.Finish();
+                postStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             var (near, far) = ClipPlanes(main!);
             post.Finish(dof, focus, near, far, rs.qualityLevel >= 2);
             drawCalls += 6;
+            if (measurePost)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Finish();
+                lastPostMs = System.Diagnostics.Stopwatch.GetElapsedTime(postStart).TotalMilliseconds;
+            }
         }
         else if (useMultisample)
         {

@@ -74,8 +74,10 @@ public static class EngineLoop
         ctx.lifecycle.Compact();
         // 11: off the frame by the background writer, except at a scene change, which is a natural pause
         // and the point after which progress must not be lost.
+        long saveStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ctx.scenes.activeSceneInternal != sceneBefore) ctx.prefs.Save();
         else ctx.prefs.SaveSoon();
+        ctx.prefs.lastSaveStallMs = System.Diagnostics.Stopwatch.GetElapsedTime(saveStart).TotalMilliseconds;
         for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].EndOfFrame();
     }
 

@@ -31,6 +31,9 @@ public static class Prefs
     /// <summary>True while the newest attempt to write the file failed (the error is in the log).</summary>
     public static bool saveFailed => store.lastSaveFailed;
 
+    /// <summary>How long the end of the last frame spent on the store, in milliseconds (benchmarks watch it).</summary>
+    public static double lastSaveStallMs => store.lastSaveStallMs;
+
     /// <summary>Moves writing off the frame onto one background writer (the window host does this).</summary>
     public static void UseBackgroundWriter() => store.UseBackgroundWriter();
 }

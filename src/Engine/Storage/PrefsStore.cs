@@ -275,6 +275,9 @@ internal sealed class PrefsStore
     }
 
     /// <summary>Changes made so far, and of those how many have reached the disk.</summary>
+    /// <summary>How long the end of the last frame spent saving (milliseconds), for benchmarks.</summary>
+    public double lastSaveStallMs;
+
     public long changeVersion => dirty ? version + 1 : version;
     public long savedVersion => (writer ?? sync)?.savedVersion ?? version;
     public bool lastSaveFailed => (writer ?? sync)?.failed ?? false;

@@ -154,6 +154,32 @@ public sealed class PrefsFileSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_disk_never_holds_up_a_frame()
+    {
+        using var host = new HeadlessHost(dir);
+        Prefs.UseBackgroundWriter();
+        using var gate = new ManualResetEventSlim(false);
+        int opened = 0;
+        PrefsFileWriter.openTempForTests = p =>
+        {
+            Interlocked.Increment(ref opened);
+            gate.Wait();
+            return new FileStream(p, FileMode.CreateNew, FileAccess.Write);
+        };
+        for (int i = 1; i <= 30; i++)
+        {
+            Prefs.SetInt("Coins", i);
+            host.Step();
+        }
+        // Thirty frames went by while the first write is stuck; the newest state is the one waiting.
+        Assert.True(Prefs.savedVersion < Prefs.changeVersion);
+        gate.Set();
+        Prefs.Save();
+        Assert.Contains("\"Coins\": 30", File.ReadAllText(file));
+        Assert.InRange(opened, 1, 3);
+    }
+
+    [Fact]
     public void A_scene_change_flushes_before_the_next_frame()
     {
         using var host = new HeadlessHost(dir);
