@@ -23,7 +23,9 @@ public static class HomeScene
         var pad = new GameObject("Turntable") { isStatic = true };
         var pr = pad.AddComponent<MeshRenderer>();
         pr.mesh = Primitives.Cylinder(4.5f, 0.6f, 40);
-        pr.materials = [TrackArt.Steel];
+        // Plain steel: the track's plate texture, stretched once across the disc, drew its plate joints as a
+        // dark seam through the middle.
+        pr.materials = [new Material(new Color(0.42f, 0.58f, 0.78f), "Turntable")];
         pad.transform.position = new Vector3(0, -0.3f, 0);
         pad.AddComponent<BoxCollider>().size = new Vector3(9, 0.6f, 9);
         var ring = new GameObject("Ring") { isStatic = true };

@@ -10,6 +10,8 @@ public sealed class RateUsPannelHandler : Behaviour
     public GameObject? rateUsButton;
     public GameObject? notNowButton;
     public GameObject? thanksToRateUsWindow;
+    /// <summary>The stars and buttons; hidden while the thank-you shows in their place.</summary>
+    public GameObject? ratingCard;
     private int givenStars;
     // RATE or NOT NOW answers the panel once; later presses within the thank-you are ignored.
     private bool answered;
@@ -22,6 +24,7 @@ public sealed class RateUsPannelHandler : Behaviour
         notNowButton?.SetActive(false);
         givenStars = 0;
         answered = false;
+        ratingCard?.SetActive(true);
         foreach (var s in stars) s.SetActive(false);
     }
 
@@ -37,6 +40,7 @@ public sealed class RateUsPannelHandler : Behaviour
     {
         if (answered) return;
         answered = true;
+        ratingCard?.SetActive(false);
         thanksToRateUsWindow?.SetActive(true);
         Invoke(givenStars >= 4 ? nameof(RatedPath) : nameof(NotRatedPath), 2f);
     }
