@@ -1,4 +1,6 @@
 using System.Globalization;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Gameplay;
 
 namespace CarStunts;
 
@@ -18,6 +20,7 @@ internal sealed record CommandLine
     public string? level { get; init; }
     public string? only { get; init; }
     public int? port { get; init; }
+    public string? db { get; init; }
     public string? error { get; init; }
 
     public const string Usage = """
@@ -32,6 +35,8 @@ internal sealed record CommandLine
           serve-backend --port P
                               run the publisher backend alone
           notifications       list the scheduled local notifications
+          analytics-report [--db FILE]
+                              per level the starts, completions and fails, and the design events
 
         options:
           --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
@@ -44,12 +49,16 @@ internal sealed record CommandLine
           --debug-keys        developers' keys in play: M completes the level, N skips ahead
           --scene NAME        start in this scene (start, home, gameplay, testtrack, showroom)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
+          --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "stress-prefs"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs"];
 
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
+
+    /// <summary>Parses against <paramref name="levels"/>: <c>--level</c> accepts only levels that table has.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, LevelTable levels)
     {
         var r = new CommandLine();
         int i = 0;
@@ -75,7 +84,7 @@ internal sealed record CommandLine
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
                 case "--debug-keys": r = r with { debugKeys = true }; break;
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only":
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -86,6 +95,7 @@ internal sealed record CommandLine
                         "--screenshot" => r with { screenshot = v },
                         "--scene" => r with { scene = v },
                         "--level" => r with { level = v },
+                        "--db" => r with { db = v },
                         _ => r with { only = v },
                     };
                     break;
@@ -111,19 +121,33 @@ internal sealed record CommandLine
             return r with { error = "--only needs at least one name" };
         // The stress tool overwrites its store every frame: never let it near the player's real save.
         if (r.command == "stress-prefs" && r.dataDir is null) return r with { error = "stress-prefs needs --data-dir DIR" };
-        if (r.level is not null && !TryParseLevel(r.level, out _, out _))
-            return r with { error = "--level needs gt:N or mega:N with N from 0 to 14" };
+        if (r.db is not null && r.command != "analytics-report") return r with { error = "--db belongs to analytics-report" };
+        if (r.db is not null && r.dataDir is not null) return r with { error = "--db and --data-dir exclude each other" };
+        if (r.level is not null && !TryParseLevel(r.level, levels, out _, out _))
+            return r with { error = LevelError(levels) };
         return r;
     }
 
-    /// <summary>"gt:3" is GT-stunts level 3 (stored kind 1), "mega:0" mega-ramp level 0 (stored kind 0).</summary>
-    public static bool TryParseLevel(string text, out int mode, out int index)
+    /// <summary>"gt:3" is GT-stunts level 3 (stored kind 1), "mega:0" mega-ramp level 0 (stored kind 0); the
+    /// index must be one of the built-in table's levels of that kind.</summary>
+    public static bool TryParseLevel(string text, out int mode, out int index) => TryParseLevel(text, LevelCatalog.table, out mode, out index);
+
+    public static bool TryParseLevel(string text, LevelTable levels, out int mode, out int index)
     {
         mode = index = 0;
         var parts = text.Split(':');
         if (parts.Length != 2) return false;
         if (parts[0] == "gt") mode = 1;
         else if (parts[0] != "mega") return false;
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index) && index is >= 0 and <= 14;
+        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index)
+            && index >= 0 && index <= levels.LastIndex(LevelTable.KindOfMode(mode));
+    }
+
+    private static string LevelError(LevelTable levels)
+    {
+        int gt = levels.LastIndex(LevelType.GTStunts), mega = levels.LastIndex(LevelType.MegaRamp);
+        return gt == mega
+            ? string.Create(CultureInfo.InvariantCulture, $"--level needs gt:N or mega:N with N from 0 to {gt}")
+            : string.Create(CultureInfo.InvariantCulture, $"--level needs gt:N with N from 0 to {gt} or mega:N with N from 0 to {mega}");
     }
 }

@@ -9,22 +9,29 @@ internal static class HeadlessRun
     {
         using var host = new HeadlessHost(dataDirectory, logToConsole: true);
         Prefs.UseBackgroundWriter();
-        Startup.RegisterContent(cl);
-        string first;
         try
         {
-            first = Startup.FirstScene(cl);
+            Startup.RegisterContent(cl);
+            string first;
+            try
+            {
+                first = Startup.FirstScene(cl);
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"carstunts: {e.Message}");
+                return 2;
+            }
+            host.Boot(first);
+            int frames = cl.frames ?? int.MaxValue;
+            for (int i = 0; i < frames && !Application.quitRequested; i++)
+                host.Step();
+            Log.Info($"Headless run ended after {Time.frameCount} frames.");
+            return 0;
         }
-        catch (ArgumentException e)
+        finally
         {
-            Console.Error.WriteLine($"carstunts: {e.Message}");
-            return 2;
+            AnalyticsSetup.Stop();
         }
-        host.Boot(first);
-        int frames = cl.frames ?? int.MaxValue;
-        for (int i = 0; i < frames && !Application.quitRequested; i++)
-            host.Step();
-        Log.Info($"Headless run ended after {Time.frameCount} frames.");
-        return 0;
     }
 }

@@ -1,4 +1,5 @@
 using CarStunts.Engine;
+using CarStunts.Game.Profile;
 
 namespace CarStunts;
 
@@ -13,12 +14,12 @@ internal static class PrefsStress
     {
         using var host = new HeadlessHost(dataDirectory);
         Prefs.UseBackgroundWriter();
-        int start = Prefs.GetInt("Counter");
+        int start = Prefs.GetInt(PrefKeys.StressCounter);
         var unsaved = new Queue<(int frame, long version)>();
         for (int i = start + 1; i <= start + (cl.frames ?? int.MaxValue - start - 1) && !Application.quitRequested; i++)
         {
-            Prefs.SetInt("Counter", i);
-            Prefs.SetString("Text", new string('x', i % 500));
+            Prefs.SetInt(PrefKeys.StressCounter, i);
+            Prefs.SetString(PrefKeys.StressText, new string('x', i % 500));
             unsaved.Enqueue((i, Prefs.changeVersion));
             host.Step();
             Report(unsaved);

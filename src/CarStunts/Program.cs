@@ -22,6 +22,8 @@ internal static class Program
                 "stress-prefs" => WithDataFolder(cl, PrefsStress.Run),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
+                "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
+                "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "play" when cl.headless => WithDataFolder(cl, HeadlessRun.Run),
                 "play" => WithDataFolder(cl, WindowRun.Run),
                 _ => NotYet(cl.command),

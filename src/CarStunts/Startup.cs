@@ -1,5 +1,6 @@
 using CarStunts.Engine;
 using CarStunts.Game.Content;
+using CarStunts.Game.Profile;
 
 namespace CarStunts;
 
@@ -10,13 +11,15 @@ internal static class Startup
     /// message of an unexpected error.</summary>
     public static string? dataDirectory { get; private set; }
 
+    public const string NoDataFolder = "no data folder: HOME is not set to an absolute path (set HOME or XDG_DATA_HOME, or pass --data-dir DIR)";
+
     /// <summary>Checks and locks the run's data folder; null with a one-line reason when it cannot be used.</summary>
     public static DataFolder? OpenDataFolder(CommandLine cl, out string error)
     {
         string? dir = cl.dataDir ?? Application.DefaultDataDirectory();
         if (dir is null)
         {
-            error = "no data folder: HOME is not set to an absolute path (set HOME or XDG_DATA_HOME, or pass --data-dir DIR)";
+            error = NoDataFolder;
             return null;
         }
         var folder = DataFolder.TryOpen(dir, out error);
@@ -30,6 +33,7 @@ internal static class Startup
         LaunchOptions.autopilot = cl.autopilot;
         LaunchOptions.debugKeys = cl.debugKeys;
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
+        AnalyticsSetup.Start(cl, Application.persistentDataPath);
         GameContent.Register();
     }
 
@@ -38,8 +42,8 @@ internal static class Startup
     {
         if (cl.level is not null && CommandLine.TryParseLevel(cl.level, out int mode, out int index))
         {
-            Prefs.SetInt("Mode", mode);
-            Prefs.SetInt("CurrentLevel", index);
+            Prefs.SetInt(PrefKeys.Mode, mode);
+            Prefs.SetInt(PrefKeys.CurrentLevel, index);
             return "gameplay";
         }
         if (cl.scene is not null)

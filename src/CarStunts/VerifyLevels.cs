@@ -8,16 +8,19 @@ namespace CarStunts;
 /// <summary><c>carstunts verify-levels [--only gt:0,mega:3]</c>: every chosen level played headless by the autopilot.</summary>
 internal static class VerifyLevels
 {
-    public static int Run(CommandLine cl)
+    public static int Run(CommandLine cl) => Run(cl, LevelCatalog.table, LevelVerifier.Play, Console.Out, Console.Error);
+
+    /// <summary>Chooses from <paramref name="levels"/> and plays each with <paramref name="play"/>.</summary>
+    internal static int Run(CommandLine cl, LevelTable levels, Func<string, int, int, string?, LevelVerifier.Result> play, TextWriter output, TextWriter errors)
     {
         var chosen = new List<(string kind, int index)>();
         if (cl.only is { } only)
         {
             foreach (var item in only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                if (!CommandLine.TryParseLevel(item, out int mode, out int index))
+                if (!CommandLine.TryParseLevel(item, levels, out int mode, out int index))
                 {
-                    Console.Error.WriteLine($"carstunts: '{item}' is not a level (use gt:N or mega:N)");
+                    errors.WriteLine($"carstunts: '{item}' is not a level (use gt:N or mega:N)");
                     return 2;
                 }
                 chosen.Add((mode == 1 ? "gt" : "mega", index));
@@ -25,21 +28,20 @@ internal static class VerifyLevels
         }
         else
         {
-            for (int i = 0; i < LevelCatalog.LevelsPerKind; i++) chosen.Add(("gt", i));
-            for (int i = 0; i < LevelCatalog.LevelsPerKind; i++) chosen.Add(("mega", i));
+            foreach (var level in levels.All) chosen.Add((LevelTable.KindId(level.kind), level.index));
         }
         int done = 0;
         double simulated = 0;
         var clock = Stopwatch.StartNew();
         foreach (var (kind, index) in chosen)
         {
-            var r = LevelVerifier.Play(kind, index);
-            Console.WriteLine(r.ToString());
+            var r = play(kind, index, 0, null);
+            output.WriteLine(r.ToString());
             if (r.finished) done++;
             simulated += r.seconds + 7;
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{done} of {chosen.Count} levels finished"));
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {simulated:0} s in {clock.Elapsed.TotalSeconds:0.0} s ({simulated / Math.Max(0.001, clock.Elapsed.TotalSeconds):0}x real time)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{done} of {chosen.Count} levels finished"));
+        errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {simulated:0} s in {clock.Elapsed.TotalSeconds:0.0} s ({simulated / Math.Max(0.001, clock.Elapsed.TotalSeconds):0}x real time)"));
         return done == chosen.Count ? 0 : 1;
     }
 }

@@ -17,13 +17,21 @@ internal static class WindowRun
             Console.Error.WriteLine("carstunts: --screenshot needs --frames N");
             return 2;
         }
-        return WindowHost.Run(new WindowOptions
+        try
         {
-            dataDirectory = dataDirectory,
-            registerContent = () => Startup.RegisterContent(cl),
-            firstScene = () => Startup.FirstScene(cl),
-            frames = cl.frames,
-            screenshotPath = cl.screenshot,
-        });
+            return WindowHost.Run(new WindowOptions
+            {
+                dataDirectory = dataDirectory,
+                registerContent = () => Startup.RegisterContent(cl),
+                firstScene = () => Startup.FirstScene(cl),
+                frames = cl.frames,
+                screenshotPath = cl.screenshot,
+            });
+        }
+        finally
+        {
+            // After the window host's shutdown, whose quit handler made the last send.
+            AnalyticsSetup.Stop();
+        }
     }
 }

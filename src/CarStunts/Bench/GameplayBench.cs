@@ -4,6 +4,7 @@ using CarStunts.Engine;
 using CarStunts.Engine.Raylib;
 using CarStunts.Engine.Raylib.Rendering;
 using CarStunts.Game.Content;
+using CarStunts.Game.Profile;
 
 namespace CarStunts.Bench;
 
@@ -52,8 +53,8 @@ internal static class GameplayBench
                 },
                 firstScene = () =>
                 {
-                    Prefs.SetInt("Mode", 1);
-                    Prefs.SetInt("CurrentLevel", 6);
+                    Prefs.SetInt(PrefKeys.Mode, 1);
+                    Prefs.SetInt(PrefKeys.CurrentLevel, 6);
                     return "gameplay";
                 },
                 afterFrame = frame =>

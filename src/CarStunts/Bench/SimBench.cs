@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CarStunts.Game.Content;
 using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
 using CarStunts.Engine;
 
 namespace CarStunts.Bench;
@@ -23,8 +24,8 @@ internal static class SimBench
         using var host = new HeadlessHost();
         GameContent.Register();
         LaunchOptions.autopilot = true;
-        Prefs.SetInt("Mode", kind == "gt" ? 1 : 0);
-        Prefs.SetInt("CurrentLevel", level);
+        Prefs.SetInt(PrefKeys.Mode, kind == "gt" ? 1 : 0);
+        Prefs.SetInt(PrefKeys.CurrentLevel, level);
         try
         {
             host.Boot("gameplay");

@@ -41,8 +41,9 @@ public static class GameplayScene
         gm.chaseCamera = chase;
         gm.cameraBlur = blur;
         gm.vehiclesPrefabs = VehicleCatalog.assetNames;
-        gm.gtStuntsLevels = LevelCatalog.GTNames;
-        gm.megaRampLevels = LevelCatalog.MegaNames;
+        var levels = GameSession.current.levels;
+        gm.gtStuntsLevels = levels.AssetNames(LevelType.GTStunts);
+        gm.megaRampLevels = levels.AssetNames(LevelType.MegaRamp);
         gm.startPointPrefab = Resources.Load<GameObject>(TrackPieces.StartPointAsset);
         gm.finishPointPrefab = Resources.Load<GameObject>(TrackPieces.FinishPointAsset);
 
@@ -52,6 +53,6 @@ public static class GameplayScene
         gm.nitroPS = new GameObject("Nitro");
 
         GameplayUi.Build(gm);
-        if (LaunchOptions.autopilot) gmGo.AddComponent<LevelAutopilot>();
+        if (GameSession.current.autopilot) gmGo.AddComponent<LevelAutopilot>();
     }
 }

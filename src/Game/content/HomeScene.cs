@@ -20,21 +20,14 @@ public static class HomeScene
         sun.AddComponent<Light>().intensity = 1.15f;
         sun.transform.eulerAngles = new Vector3(45, 140, 0);
 
-        var pad = new GameObject("Turntable") { isStatic = true };
-        var pr = pad.AddComponent<MeshRenderer>();
-        pr.mesh = Primitives.Cylinder(4.5f, 0.6f, 40);
         // Plain steel: the track's plate texture, stretched once across the disc, drew its plate joints as a
         // dark seam through the middle.
-        pr.materials = [new Material(new Color(0.42f, 0.58f, 0.78f), "Turntable")];
-        pad.transform.position = new Vector3(0, -0.3f, 0);
+        var pad = PartKit.Cylinder(null, "Turntable", new Vector3(0, -0.3f, 0), 4.5f, 0.6f, 40,
+            new Material(new Color(0.42f, 0.58f, 0.78f), "Turntable"), isStatic: true);
         pad.AddComponent<BoxCollider>().size = new Vector3(9, 0.6f, 9);
-        var ring = new GameObject("Ring") { isStatic = true };
-        var rr = ring.AddComponent<MeshRenderer>();
-        rr.mesh = Primitives.Cylinder(4.7f, 0.3f, 40);
-        rr.materials = [TrackArt.Checkpoint];
-        ring.transform.position = new Vector3(0, -0.55f, 0);
+        PartKit.Cylinder(null, "Ring", new Vector3(0, -0.55f, 0), 4.7f, 0.3f, 40, TrackArt.Checkpoint, isStatic: true);
 
-        int vehicle = Math.Clamp(Prefs.GetInt("CurrentVehicle"), 0, VehicleCatalog.designs.Length - 1);
+        int vehicle = Math.Clamp(Prefs.GetInt(Profile.PrefKeys.CurrentVehicle), 0, VehicleCatalog.designs.Length - 1);
         var car = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[vehicle].name), new Vector3(0, 0.1f, 0), EulerMath.FromEuler(0, 200, 0));
         var controller = car.GetComponent<CarController>();
         if (controller != null) controller.canControl = false;
@@ -79,7 +72,7 @@ public static class HomeScene
             var c = card.transform;
             Label(c, "Title", title, Heading + 8, new Vector2(0, 1), new Vector2(40, -30), new Vector2(600, 80), bold: true, align: TextAnchor.UpperLeft);
             Label(c, "Blurb", blurb, Small + 4, new Vector2(0, 1), new Vector2(42, -110), new Vector2(640, 50), new Color(0.8f, 0.86f, 1f), align: TextAnchor.UpperLeft);
-            menu.modeProgressTexts[k] = Label(c, "Progress", "LEVEL 1 / 15", Body, new Vector2(0, 0), new Vector2(42, 40), new Vector2(360, 50), Gold, bold: true, align: TextAnchor.LowerLeft);
+            menu.modeProgressTexts[k] = Label(c, "Progress", "LEVEL 1 / " + GameSession.current.levels.Count(LevelTable.KindOfMode(mode)).ToString(System.Globalization.CultureInfo.InvariantCulture), Body, new Vector2(0, 0), new Vector2(42, 40), new Vector2(360, 50), Gold, bold: true, align: TextAnchor.LowerLeft);
             int m = mode;
             Button(c, "Play", "PLAY", accent, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(260, 100), () => menu.ChooseMode(m), UiArt.Play());
         }

@@ -1,12 +1,21 @@
 namespace CarStunts.Game.Content;
 
-/// <summary>Choices the command line makes for a run, read by the scenes that care.</summary>
+/// <summary>Choices the command line makes for a run, read by the scenes that care. They live in this run's
+/// <see cref="GameSession"/>, so they end with the run.</summary>
 public static class LaunchOptions
 {
     /// <summary>The car drives the current track by itself.</summary>
-    public static bool autopilot;
+    public static bool autopilot
+    {
+        get => GameSession.current.autopilot;
+        set => GameSession.current.autopilot = value;
+    }
 
     /// <summary>The developers' keys in play: M completes the level with its reward, N skips ahead. Off for
     /// players (<c>--debug-keys</c> turns them on).</summary>
-    public static bool debugKeys;
+    public static bool debugKeys
+    {
+        get => GameSession.current.debugKeys;
+        set => GameSession.current.debugKeys = value;
+    }
 }

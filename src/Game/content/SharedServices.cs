@@ -1,6 +1,8 @@
 using CarStunts.Game.Content.Audio;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
+using CarStunts.Game.Services;
+using CarStunts.Platform.Notifications;
 
 namespace CarStunts.Game.Content;
 
@@ -41,5 +43,19 @@ public static class SharedServices
         sm.explosionClip = sounds.explosion;
         sm.pinBallClip = sounds.pinBall;
         sm.engineStartClip = sounds.engineStart;
+
+        CreateRetentionAndAnalytics();
+    }
+
+    /// <summary>Notifications first: the manager registers the channels and clears the old schedule as it is
+    /// created, before the reminders are scheduled when their component starts.</summary>
+    private static void CreateRetentionAndAnalytics()
+    {
+        var notifications = new GameObject("NotificationManager");
+        var service = notifications.AddComponent<LocalNotificationService>();
+        notifications.AddComponent<NotificationManager>().manager = service;
+        notifications.AddComponent<NotificationToast>().service = service;
+        new GameObject("DailyRetentionCaller").AddComponent<DailyRetentionCaller>();
+        new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
     }
 }

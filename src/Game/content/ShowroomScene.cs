@@ -1,3 +1,4 @@
+using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Content.Vehicles;
 using CarStunts.Platform.CarPhysics;
@@ -9,16 +10,15 @@ public static class ShowroomScene
 {
     public static void Build()
     {
+        // The services of every start, whichever scene a run begins in.
+        SharedServices.Create();
         World.Sky();
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().intensity = 1.1f;
         sun.transform.eulerAngles = new Vector3(55, 160, 0);
-        var ground = new GameObject("Lot") { isStatic = true };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = TrackMeshes.Deck(new Vector3(80, 1, 60), 12);
-        r.materials = [TrackArt.Road];
-        ground.AddComponent<BoxCollider>().size = new Vector3(80, 1, 60);
-        ground.transform.position = new Vector3(0, -0.5f, 0);
+        var lot = new Vector3(80, 1, 60);
+        PartKit.Part(null, "Lot", TrackMeshes.Deck(lot, 12), TrackArt.Road, new Vector3(0, -0.5f, 0), isStatic: true)
+            .AddComponent<BoxCollider>().size = lot;
         var designs = VehicleCatalog.designs;
         for (int i = 0; i < designs.Length; i++)
         {

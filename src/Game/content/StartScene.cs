@@ -1,4 +1,6 @@
+using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Frontend;
+using static CarStunts.Game.Content.Art.PartKit;
 
 namespace CarStunts.Game.Content;
 
@@ -29,7 +31,7 @@ public static class StartScene
         light.intensity = 1.05f;
         sun.transform.rotation = EulerMath.FromEuler(new Vector3(38f, -35f, 0f));
 
-        var sea = Solid("Sea", Primitives.Plane(6000f, 6000f), new Material(new Color(0.2f, 0.46f, 0.62f), "Sea") , new Vector3(0, -45f, 0));
+        var sea = Part(null, "Sea", Primitives.Plane(6000f, 6000f), new Material(new Color(0.2f, 0.46f, 0.62f), "Sea"), new Vector3(0, -45f, 0), isStatic: true);
         sea.GetComponent<MeshRenderer>()!.sharedMaterial!.SetFloat(Material.GlossinessProperty, 0.6f);
 
         BuildRoad();
@@ -39,17 +41,6 @@ public static class StartScene
         BuildCar(new Vector3(-1.6f, 0.25f, 2.5f));
         BuildIslands();
         BuildUi();
-    }
-
-    private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Vector3? euler = null, bool isStatic = true)
-    {
-        var go = new GameObject(name) { isStatic = isStatic };
-        go.transform.position = position;
-        if (euler is { } e) go.transform.rotation = EulerMath.FromEuler(e);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-        return go;
     }
 
     private static void BuildRoad()
@@ -65,14 +56,14 @@ public static class StartScene
         for (int i = 0; i < 8; i++)
         {
             float z = -20f + i * 12f;
-            Solid("Road", Primitives.Box(10f, 0.5f, 12f), asphalt, new Vector3(0, 0, z));
-            Solid("Edge Line", Primitives.Box(0.25f, 0.02f, 12f), line, new Vector3(4.4f, 0.26f, z));
-            Solid("Edge Line", Primitives.Box(0.25f, 0.02f, 12f), line, new Vector3(-4.4f, 0.26f, z));
-            Solid("Kerb", Primitives.Box(0.6f, 0.7f, 12f), kerb, new Vector3(5.3f, 0.1f, z));
-            Solid("Kerb", Primitives.Box(0.6f, 0.7f, 12f), kerb, new Vector3(-5.3f, 0.1f, z));
-            Solid("Pillar", Primitives.Cylinder(0.8f, 44f, 16), steel, new Vector3(0, -22.2f, z));
+            Part(null, "Road", Primitives.Box(10f, 0.5f, 12f), asphalt, new Vector3(0, 0, z), isStatic: true);
+            Part(null, "Edge Line", Primitives.Box(0.25f, 0.02f, 12f), line, new Vector3(4.4f, 0.26f, z), isStatic: true);
+            Part(null, "Edge Line", Primitives.Box(0.25f, 0.02f, 12f), line, new Vector3(-4.4f, 0.26f, z), isStatic: true);
+            Part(null, "Kerb", Primitives.Box(0.6f, 0.7f, 12f), kerb, new Vector3(5.3f, 0.1f, z), isStatic: true);
+            Part(null, "Kerb", Primitives.Box(0.6f, 0.7f, 12f), kerb, new Vector3(-5.3f, 0.1f, z), isStatic: true);
+            Part(null, "Pillar", Primitives.Cylinder(0.8f, 44f, 16), steel, new Vector3(0, -22.2f, z), isStatic: true);
         }
-        Solid("Ramp", Primitives.Wedge(new Vector3(6f, 2.4f, 9f)), chevron, new Vector3(2f, 1.45f, 20f));
+        Part(null, "Ramp", Primitives.Wedge(new Vector3(6f, 2.4f, 9f)), chevron, new Vector3(2f, 1.45f, 20f), isStatic: true);
     }
 
     private static void BuildCrates()
@@ -84,21 +75,20 @@ public static class StartScene
             var m = new Material(crateColours[i], "Crate");
             m.SetTexture(Material.DecalProperty, decal);
             m.SetColor(Material.DecalColorProperty, Color.white);
-            var crate = Solid("Crate", Primitives.Box(1.6f, 1.6f, 1.6f), m, new Vector3(-7.8f + i * 0.3f, 1.05f + i * 1.6f * 0f, 8f + i * 2.1f), new Vector3(0, 15f * i, 0));
-            crate.isStatic = false;
+            Part(null, "Crate", Primitives.Box(1.6f, 1.6f, 1.6f), m, new Vector3(-7.8f + i * 0.3f, 1.05f + i * 1.6f * 0f, 8f + i * 2.1f), EulerMath.FromEuler(0, 15f * i, 0));
         }
         var glow = new Material(new Color(0.1f, 0.1f, 0.12f), "Beacon");
         glow.SetColor(Material.EmissionColorProperty, new Color(1f, 0.25f, 0.7f));
-        Solid("Beacon", Primitives.Sphere(0.7f, 20), glow, new Vector3(7.2f, 1.3f, 14f), isStatic: false);
+        Part(null, "Beacon", Primitives.Sphere(0.7f, 20), glow, new Vector3(7.2f, 1.3f, 14f));
     }
 
     private static void BuildArch(Vector3 at)
     {
         var arch = new Material(new Color(0.1f, 0.55f, 0.65f), "Checkpoint");
         arch.SetColor(Material.EmissionColorProperty, new Color(0.1f, 0.85f, 1f));
-        Solid("Arch Post", Primitives.Box(0.7f, 6f, 0.7f), arch, at + new Vector3(5.6f, 3f, 0));
-        Solid("Arch Post", Primitives.Box(0.7f, 6f, 0.7f), arch, at + new Vector3(-5.6f, 3f, 0));
-        Solid("Arch Beam", Primitives.Box(11.9f, 0.8f, 0.7f), arch, at + new Vector3(0, 6.2f, 0));
+        Part(null, "Arch Post", Primitives.Box(0.7f, 6f, 0.7f), arch, at + new Vector3(5.6f, 3f, 0), isStatic: true);
+        Part(null, "Arch Post", Primitives.Box(0.7f, 6f, 0.7f), arch, at + new Vector3(-5.6f, 3f, 0), isStatic: true);
+        Part(null, "Arch Beam", Primitives.Box(11.9f, 0.8f, 0.7f), arch, at + new Vector3(0, 6.2f, 0), isStatic: true);
     }
 
     private static void BuildCoins()
@@ -111,7 +101,7 @@ public static class StartScene
         var coinMesh = Primitives.Cylinder(0.6f, 0.14f, 24);
         for (int i = 0; i < 6; i++)
         {
-            var coin = Solid("Coin", coinMesh, gold, new Vector3(-2.2f, 1.4f, 9f + i * 3f), isStatic: false);
+            var coin = Part(null, "Coin", coinMesh, gold, new Vector3(-2.2f, 1.4f, 9f + i * 3f));
             var anim = coin.AddComponent<Animator>();
             anim.AddState("Spin", spin);
             anim.Play("Spin", i * 0.12f);
@@ -133,40 +123,24 @@ public static class StartScene
         fx.seed = 7;
     }
 
+    /// <summary>The parked car: a plain blue block car with twin white stripes.</summary>
+    public static readonly VehicleDesign ParkedCar = new("StartCar", "Start car", new Color(0.1f, 0.35f, 0.9f), new Color(0.1f, 0.35f, 0.9f),
+        length: 4.3f, width: 2f, bodyHeight: 0.6f, hoodLength: 0f, cabinLength: 2f, cabinHeight: 0.55f, cabinOffset: -0.3f,
+        wheelRadius: 0.42f, wheelWidth: 0.34f, clearance: 0.303f, speed: 0f, brake: 0f, handling: 0f, price: 0, style: VehicleStyle.Block);
+
     private static void BuildCar(Vector3 at)
     {
         var car = new GameObject("Car");
         car.transform.position = at;
         car.AddComponent<BlobShadow>().size = 3.6f;
-        var paint = new Material(new Color(0.1f, 0.35f, 0.9f), "Body");
-        paint.SetFloat(Material.GlossinessProperty, 0.75f);
-        paint.SetTexture(Material.DecalProperty, RacingStripe());
-        paint.SetColor(Material.DecalColorProperty, Color.white);
-        var glass = new Material(new Color(0.08f, 0.1f, 0.14f), "Window");
-        glass.SetFloat(Material.GlossinessProperty, 0.9f);
-        var tyre = new Material(new Color(0.07f, 0.07f, 0.08f), "Tyre");
-        var lamp = new Material(Color.white, "Head Light");
-        lamp.SetColor(Material.EmissionColorProperty, new Color(1f, 1f, 0.9f));
-        var rear = new Material(new Color(0.5f, 0, 0), "Tail Light");
-        rear.SetColor(Material.EmissionColorProperty, new Color(1f, 0.05f, 0.05f));
-
-        void Piece(string name, Mesh mesh, Material m, Vector3 local, Vector3? euler = null)
+        var b = new VehicleBuilder(ParkedCar);
+        b.Build(car);
+        var stripe = RacingStripe();
+        foreach (var paint in new[] { b.bodyMat, b.roofMat })
         {
-            var go = Solid(name, mesh, m, Vector3.Zero, isStatic: false);
-            go.transform.SetParent(car.transform, false);
-            go.transform.localPosition = local;
-            if (euler is { } e) go.transform.localRotation = EulerMath.FromEuler(e);
+            paint.SetFloat(Material.GlossinessProperty, 0.75f);
+            paint.SetTexture(Material.DecalProperty, stripe);
         }
-
-        Piece("Body", Primitives.Box(2f, 0.6f, 4.3f), paint, new Vector3(0, 0.75f, 0));
-        Piece("Cabin", Primitives.Box(1.7f, 0.55f, 2f), glass, new Vector3(0, 1.32f, -0.3f));
-        Piece("Roof", Primitives.Box(1.6f, 0.08f, 1.8f), paint, new Vector3(0, 1.62f, -0.3f));
-        foreach (var (x, z) in new[] { (0.95f, 1.35f), (-0.95f, 1.35f), (0.95f, -1.35f), (-0.95f, -1.35f) })
-            Piece("Wheel", Primitives.Cylinder(0.42f, 0.34f, 20), tyre, new Vector3(x, 0.42f, z), new Vector3(0, 0, 90));
-        Piece("Head Light", Primitives.Box(0.45f, 0.15f, 0.05f), lamp, new Vector3(0.65f, 0.85f, 2.16f));
-        Piece("Head Light", Primitives.Box(0.45f, 0.15f, 0.05f), lamp, new Vector3(-0.65f, 0.85f, 2.16f));
-        Piece("Tail Light", Primitives.Box(0.45f, 0.15f, 0.05f), rear, new Vector3(0.65f, 0.85f, -2.16f));
-        Piece("Tail Light", Primitives.Box(0.45f, 0.15f, 0.05f), rear, new Vector3(-0.65f, 0.85f, -2.16f));
     }
 
     private static void BuildIslands()
@@ -176,8 +150,8 @@ public static class StartScene
         var spots = new[] { new Vector3(-70f, -8f, 120f), new Vector3(90f, -14f, 190f), new Vector3(-30f, -20f, 260f) };
         foreach (var p in spots)
         {
-            Solid("Island Top", Primitives.Cylinder(14f, 3f, 20), grass, p);
-            Solid("Island Rock", Primitives.Cylinder(10f, 10f, 20), rock, p + new Vector3(0, -6f, 0));
+            Part(null, "Island Top", Primitives.Cylinder(14f, 3f, 20), grass, p, isStatic: true);
+            Part(null, "Island Rock", Primitives.Cylinder(10f, 10f, 20), rock, p + new Vector3(0, -6f, 0), isStatic: true);
         }
     }
 

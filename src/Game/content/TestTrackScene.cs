@@ -1,6 +1,8 @@
 using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Content.Vehicles;
 using CarStunts.Platform.CarPhysics;
 using CarStunts.Platform.Haptics;
+using static CarStunts.Game.Content.Art.PartKit;
 using Shake = CarStunts.Platform.CameraShake.CameraShake;
 
 namespace CarStunts.Game.Content;
@@ -20,6 +22,8 @@ public static class TestTrackScene
 
     public static void Build()
     {
+        // The services of every start, whichever scene a run begins in.
+        SharedServices.Create();
         World.Sky();
         World.Sea();
 
@@ -53,7 +57,7 @@ public static class TestTrackScene
         chase.SetTarget(car);
         camGo.AddComponent<Shake>();
 
-        if (LaunchOptions.autopilot)
+        if (GameSession.current.autopilot)
         {
             var pilot = car.gameObject.AddComponent<CarAutopilot>();
             pilot.waypoints = [new Vector3(0, 0, 0), new Vector3(0, 0, RampStartZ), new Vector3(0, topY, endZ),
@@ -64,13 +68,7 @@ public static class TestTrackScene
 
     private static void Deck(string name, float z0, float z1, float top)
     {
-        var deck = new GameObject(name) { isStatic = true };
-        deck.transform.position = new Vector3(0, top - 0.5f, (z0 + z1) / 2f);
-        var size = new Vector3(RoadWidth, 1f, z1 - z0);
-        deck.AddComponent<BoxCollider>().size = size;
-        var r = deck.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Box(size);
-        r.materials = [TrackArt.Road];
+        SolidBox(null, name, new Vector3(0, top - 0.5f, (z0 + z1) / 2f), new Vector3(RoadWidth, 1f, z1 - z0), TrackArt.Road, isStatic: true);
     }
 
     /// <summary>A plank tilted up along +Z whose top starts on the road at <paramref name="zStart"/>;
@@ -82,79 +80,41 @@ public static class TestTrackScene
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var along = Vector3.Transform(Vector3.UnitZ, rot);
         var startTop = new Vector3(0, 0, zStart);
-        var ramp = new GameObject("Ramp") { isStatic = true };
-        ramp.transform.SetPositionAndRotation(startTop + along * (length / 2f) - up * 0.25f, rot);
-        var size = new Vector3(RoadWidth, 0.5f, length);
-        ramp.AddComponent<BoxCollider>().size = size;
-        var r = ramp.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Box(size);
-        r.materials = [TrackArt.Ramp];
+        SolidBox(null, "Ramp", startTop + along * (length / 2f) - up * 0.25f, new Vector3(RoadWidth, 0.5f, length), TrackArt.Ramp, rot, isStatic: true);
         var end = startTop + along * length;
         return (end.Y, end.Z);
     }
 
     private static GameObject Solid(string name, Vector3 center, Vector3 size, Material material, string tag, bool cylinder = false)
     {
-        var go = new GameObject(name) { tag = tag, isStatic = true };
-        go.transform.position = center;
-        var r = go.AddComponent<MeshRenderer>();
-        if (cylinder)
+        if (!cylinder)
         {
-            var c = go.AddComponent<CapsuleCollider>();
-            c.radius = size.X / 2f;
-            c.height = size.Y + size.X;
-            r.mesh = Primitives.Cylinder(size.X / 2f, size.Y, 24);
+            var box = SolidBox(null, name, center, size, material, isStatic: true);
+            box.tag = tag;
+            return box;
         }
-        else
-        {
-            go.AddComponent<BoxCollider>().size = size;
-            r.mesh = Primitives.Box(size);
-        }
-        r.materials = [material];
+        var go = Cylinder(null, name, center, size.X / 2f, size.Y, 24, material, isStatic: true);
+        go.tag = tag;
+        var c = go.AddComponent<CapsuleCollider>();
+        c.radius = size.X / 2f;
+        c.height = size.Y + size.X;
         return go;
     }
 
-    /// <summary>A plain red coupé built from boxes and cylinders, on the package's standard set-up.</summary>
+    /// <summary>A plain red coupé, driven on the package's standard set-up rather than the game's tuning.</summary>
+    public static readonly VehicleDesign TestCar = new("TestCar", "Test car", new Color(0.85f, 0.1f, 0.12f), new Color(0.08f, 0.1f, 0.14f),
+        length: 4.2f, width: 1.8f, bodyHeight: 0.5f, hoodLength: 0f, cabinLength: 2.1f, cabinHeight: 0.45f, cabinOffset: -0.3f,
+        wheelRadius: 0.36f, wheelWidth: 0.28f, clearance: 0.244f, speed: 0.6f, brake: 0.6f, handling: 0.6f, price: 0, style: VehicleStyle.Block);
+
     private static CarController Car(Vector3 position)
     {
         var root = new GameObject("TestCar") { tag = "Player" };
         root.transform.position = position;
-        var paint = new Material(new Color(0.85f, 0.1f, 0.12f), "Paint");
-        var glass = new Material(new Color(0.08f, 0.1f, 0.14f), "Glass");
-        var tyre = new Material(new Color(0.1f, 0.1f, 0.11f), "Tyre");
-        Part(root.transform, "Body", new Vector3(0, 0.62f, 0), Primitives.Box(1.8f, 0.5f, 4.2f), paint);
-        Part(root.transform, "Cabin", new Vector3(0, 1.08f, -0.3f), Primitives.Box(1.5f, 0.45f, 2.1f), glass);
-        var lights = new Material(Color.white, "Lights");
-        lights.SetColor(Material.EmissionColorProperty, Color.white);
-        Part(root.transform, "Lights", new Vector3(0, 0.66f, 2.11f), Primitives.Box(1.4f, 0.14f, 0.05f), lights);
-
-        var wheels = new Transform[4];
-        var spots = new[] { new Vector3(0.82f, 0.36f, 1.35f), new Vector3(-0.82f, 0.36f, 1.35f), new Vector3(0.82f, 0.36f, -1.3f), new Vector3(-0.82f, 0.36f, -1.3f) };
-        string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
-        for (int i = 0; i < 4; i++)
-        {
-            // The pivot spins and steers; the tyre under it lies on its side.
-            var pivot = new GameObject(names[i]);
-            pivot.transform.SetParent(root.transform, false);
-            pivot.transform.localPosition = spots[i];
-            var t = Part(pivot.transform, "Tyre", Vector3.Zero, Primitives.Cylinder(0.36f, 0.28f, 18), tyre);
-            t.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            wheels[i] = pivot.transform;
-        }
-        var car = VehicleSetup.Equip(root, wheels, new Vector3(0, 0.8f, 0), new Vector3(1.8f, 0.8f, 4.2f));
-        car.SetSpecs(0.6f, 0.6f, 0.6f);
+        var b = new VehicleBuilder(TestCar);
+        b.Build(root);
+        var car = VehicleSetup.Equip(root, b.wheels, new Vector3(0, 0.8f, 0), new Vector3(1.8f, 0.8f, 4.2f));
+        car.SetSpecs(TestCar.speed, TestCar.brake, TestCar.handling);
         return car;
-    }
-
-    private static GameObject Part(Transform parent, string name, Vector3 local, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = local;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.materials = [material];
-        return go;
     }
 
     /// <summary>Writes what the car meets to the log, shakes the camera and rumbles on the bumper.</summary>

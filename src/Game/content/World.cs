@@ -1,3 +1,4 @@
+using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts.Game.Content;
@@ -18,11 +19,7 @@ public static class World
 
     public static void Sea(float height = -30f)
     {
-        var sea = new GameObject("Sea") { isStatic = true };
-        sea.transform.position = new Vector3(0, height, 300);
-        var r = sea.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Plane(4000, 4000);
-        r.materials = [TrackArt.Ground];
-        r.shadowCastingMode = ShadowCastingMode.Off;
+        var sea = PartKit.Part(null, "Sea", Primitives.Plane(4000, 4000), TrackArt.Ground, new Vector3(0, height, 300), isStatic: true);
+        sea.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Frontend;
@@ -34,20 +36,25 @@ public sealed class LevelSelection : Behaviour
         scrolling = StartRoutine(SetPosition(new Vector2(currentLevel * -Spacing, content.anchoredPosition.Y)));
     }
 
+    private static int StoredMode() => DatabaseManager.instance?.GetCurrentMode() ?? Prefs.GetInt(PrefKeys.Mode);
+
     private static int Progress()
     {
         var db = DatabaseManager.instance;
-        bool gt = Prefs.GetInt(DatabaseManager.ModeKey) != 0;
+        bool gt = StoredMode() != 0;
         if (db != null) return gt ? db.GetGTStuntsLevelsUnlocked() : db.GetMegaRampLevelsUnlocked();
-        return Prefs.GetInt(gt ? DatabaseManager.GTLevelsUnlockedKey : DatabaseManager.MegaLevelsUnlockedKey);
+        return Prefs.GetInt(gt ? PrefKeys.GTLevelsUnlocked : PrefKeys.MegaLevelsUnlocked);
     }
 
     public void CheckUnlockLevels()
     {
         int p = Progress();
+        // The list has buttons for the longer kind; the shorter kind hides the ones past its last level.
+        int levels = GameSession.current.levels.Count(LevelTable.KindOfMode(StoredMode()));
         for (int i = 0; i < levelButtons.Length; i++)
         {
             var b = levelButtons[i];
+            b.gameObject.SetActive(i < levels);
             var mark = b.transform.childCount > 1 ? b.transform.GetChild(1).gameObject : null;
             var image = b.GetComponent<Image>();
             if (i > p)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using CarStunts.Game.Content;
+using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Frontend;
@@ -15,7 +17,8 @@ public sealed class QuickPlayMenu : Behaviour
     public Text? coinsText;
     public Text?[] modeProgressTexts = [];
 
-    public const int Levels = 15;
+    /// <summary>Buttons in the level list: enough for the longer of the two kinds of this run's level table.</summary>
+    public static int Levels => GameSession.current.levels.MaxCount;
 
     private static DatabaseManager? db => DatabaseManager.instance;
 
@@ -29,17 +32,19 @@ public sealed class QuickPlayMenu : Behaviour
 
     private void Refresh()
     {
-        if (coinsText != null) coinsText.text = (db?.coins ?? Prefs.GetInt(DatabaseManager.CoinsKey)).ToString(CultureInfo.InvariantCulture);
+        if (coinsText != null) coinsText.text = (db?.coins ?? Prefs.GetInt(PrefKeys.Coins)).ToString(CultureInfo.InvariantCulture);
         if (modeProgressTexts.Length >= 2)
         {
-            SetProgress(modeProgressTexts[0], Prefs.GetInt(DatabaseManager.GTLevelsUnlockedKey));
-            SetProgress(modeProgressTexts[1], Prefs.GetInt(DatabaseManager.MegaLevelsUnlockedKey));
+            SetProgress(modeProgressTexts[0], db?.GetGTStuntsLevelsUnlocked() ?? Prefs.GetInt(PrefKeys.GTLevelsUnlocked), LevelType.GTStunts);
+            SetProgress(modeProgressTexts[1], db?.GetMegaRampLevelsUnlocked() ?? Prefs.GetInt(PrefKeys.MegaLevelsUnlocked), LevelType.MegaRamp);
         }
     }
 
-    private static void SetProgress(Text? t, int unlocked)
+    private static void SetProgress(Text? t, int unlocked, LevelType kind)
     {
-        if (t != null) t.text = "LEVEL " + (Math.Clamp(unlocked, 0, Levels - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " + Levels.ToString(CultureInfo.InvariantCulture);
+        if (t is null) return;
+        int count = GameSession.current.levels.Count(kind);
+        t.text = "LEVEL " + (Math.Clamp(unlocked, 0, Math.Max(0, count - 1)) + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ShowModes()
@@ -51,9 +56,10 @@ public sealed class QuickPlayMenu : Behaviour
     /// <summary>Mode 1 is GT stunts, 0 mega ramps; then the level list of that kind opens.</summary>
     public void ChooseMode(int mode)
     {
-        Prefs.SetInt(DatabaseManager.ModeKey, mode);
+        if (db != null) db.SetCurrentMode(mode);
+        else Prefs.SetInt(PrefKeys.Mode, mode);
         if (levelTitle != null) levelTitle.text = mode != 0 ? "GT STUNTS" : "MEGA RAMPS";
-        if (db != null) Prefs.SetInt(DatabaseManager.CurrentVehicleKey, db.currentVehicle);
+        if (db != null) db.SetCurrentVehicle(db.currentVehicle);
         Time.timeScale = 1f;
         modePanel?.SetActive(false);
         levelSelection?.gameObject.SetActive(true);

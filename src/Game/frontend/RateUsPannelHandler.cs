@@ -1,4 +1,5 @@
 using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Frontend;
 
@@ -59,7 +60,7 @@ public sealed class RateUsPannelHandler : Behaviour
         gameObject.SetActive(false);
         Application.OpenURL(StorePrefix + Application.identifier);
         GameManager.instance?.CloseRatePanel();
-        Prefs.SetInt(GameManager.IsRatedKey, 1);
+        Prefs.SetInt(PrefKeys.IsRated, 1);
     }
 
     private void NotRatedPath()

@@ -76,7 +76,7 @@ public sealed partial class GameManager
                 break;
             case 2:
                 UnlockNextLevel();
-                if (currentLevel <= 13)
+                if (currentLevel < (currentMode != 0 ? gtStuntsLevels : megaRampLevels).Length - 1)
                 {
                     currentLevel++;
                     db.SetCurrentLevel(currentLevel);

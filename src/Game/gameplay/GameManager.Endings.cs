@@ -6,10 +6,11 @@ namespace CarStunts.Game.Gameplay;
 
 public sealed partial class GameManager
 {
-    public const string GameTimeKey = "GameTime";
-    public const string GameEarningsKey = "GameEarnings";
-    public const string IsRatedKey = "IsRated";
-    public const string RateUsCountKey = "RateUsCount";
+    // Older names of these keys, kept as aliases of the key table.
+    public const string GameTimeKey = PrefKeys.GameTime;
+    public const string GameEarningsKey = PrefKeys.GameEarnings;
+    public const string IsRatedKey = PrefKeys.IsRated;
+    public const string RateUsCountKey = PrefKeys.RateUsCount;
 
     private static string D2(int v) => v.ToString("D2", CultureInfo.InvariantCulture);
     private static string Plain(int v) => v.ToString(CultureInfo.InvariantCulture);
@@ -37,8 +38,8 @@ public sealed partial class GameManager
 
     private static void Raise(int n)
     {
-        if (Prefs.GetInt("Achievement" + Plain(n) + "Claimed") != 0) return;
-        Prefs.SetInt("Achievement" + Plain(n) + "Available", 1);
+        if (Prefs.GetInt(PrefKeys.AchievementClaimed(n)) != 0) return;
+        Prefs.SetInt(PrefKeys.AchievementAvailable(n), 1);
     }
 
     public void LevelComplete()
@@ -81,36 +82,39 @@ public sealed partial class GameManager
         db.AddCoins(levelInfo.levelReward);
 
         int p = UnlockNextLevel();
-        if (p == 14) Raise(6);
+        if (p == LastIndex(levelInfo.levelType)) Raise(6);
         else if (p == 4) Raise(4);
 
         Log.Info($"Level {LevelName()} complete: reward {levelInfo.levelReward}, {lives} spare lives left.");
-        if (Prefs.GetInt(IsRatedKey) != 0)
+        if (Prefs.GetInt(PrefKeys.IsRated) != 0)
         {
             StartCompleteSequence();
         }
         else
         {
-            int n = Prefs.GetInt(RateUsCountKey);
+            int n = Prefs.GetInt(PrefKeys.RateUsCount);
             if (n % 4 == 3) Invoke(nameof(EnableRateUsPanel), 2f);
             else StartCompleteSequence();
-            Prefs.SetInt(RateUsCountKey, n + 1);
+            Prefs.SetInt(PrefKeys.RateUsCount, n + 1);
         }
     }
 
-    /// <summary>Completing (or skipping) the newest level of its kind unlocks the next, up to index 14;
-    /// returns the kind's progress afterwards.</summary>
+    /// <summary>Completing (or skipping) the newest level of its kind unlocks the next, up to the kind's last
+    /// level; returns the kind's progress afterwards.</summary>
     private int UnlockNextLevel()
     {
-        string key = levelInfo!.levelType == LevelType.MegaRamp ? DatabaseManager.MegaLevelsUnlockedKey : DatabaseManager.GTLevelsUnlockedKey;
+        string key = levelInfo!.levelType == LevelType.MegaRamp ? PrefKeys.MegaLevelsUnlocked : PrefKeys.GTLevelsUnlocked;
         int p = Prefs.GetInt(key);
-        if (p <= 13 && currentLevel >= p)
+        if (p < LastIndex(levelInfo.levelType) && currentLevel >= p)
         {
             p++;
             Prefs.SetInt(key, p);
         }
         return p;
     }
+
+    /// <summary>The index progress of a kind stops at: the last entry of that kind's level list.</summary>
+    private int LastIndex(LevelType kind) => (kind == LevelType.MegaRamp ? megaRampLevels : gtStuntsLevels).Length - 1;
 
     public void EnableRateUsPanel() => Show(rateUsPanel, true);
 
@@ -185,10 +189,10 @@ public sealed partial class GameManager
         SetText(coinsTextGameComplete, total);
         Show(levelCompleteButtons, true);
 
-        if (Prefs.GetInt("Achievement5Claimed") == 0)
+        if (Prefs.GetInt(PrefKeys.AchievementClaimed(5)) == 0)
         {
-            int earnings = Prefs.GetInt(GameEarningsKey) + reward;
-            Prefs.SetInt(GameEarningsKey, earnings);
+            int earnings = Prefs.GetInt(PrefKeys.GameEarnings) + reward;
+            Prefs.SetInt(PrefKeys.GameEarnings, earnings);
             if (earnings >= 50000) Raise(5);
         }
     }
@@ -227,10 +231,10 @@ public sealed partial class GameManager
         if (failReasonText != null) failReasonText.text = reason == 1 ? "Time's Up" : "You Lose";
         Log.Info($"Level {LevelName()} failed: {(reason == 1 ? "time is up" : "no spare lives left")}.");
         StartRoutine(LevelFailCoroutine());
-        if (Prefs.GetInt("Achievement5Claimed") == 0)
+        if (Prefs.GetInt(PrefKeys.AchievementClaimed(5)) == 0)
         {
-            int earnings = Prefs.GetInt(GameEarningsKey) + (balance - startCoins);
-            Prefs.SetInt(GameEarningsKey, earnings);
+            int earnings = Prefs.GetInt(PrefKeys.GameEarnings) + (balance - startCoins);
+            Prefs.SetInt(PrefKeys.GameEarnings, earnings);
             if (earnings >= 50000) Raise(5);
         }
     }
@@ -261,8 +265,8 @@ public sealed partial class GameManager
     public void CalculateGameTime()
     {
         int now = (int)Time.time;
-        int total = Prefs.GetInt(GameTimeKey) + (now - startTime);
-        Prefs.SetInt(GameTimeKey, total);
+        int total = Prefs.GetInt(PrefKeys.GameTime) + (now - startTime);
+        Prefs.SetInt(PrefKeys.GameTime, total);
         startTime = now;
         if (total >= 600) Raise(1);
         if (total >= 1200) Raise(3);

@@ -3,6 +3,7 @@ using System.Globalization;
 using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
+using CarStunts.Game.Services;
 using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Gameplay;
@@ -272,17 +273,24 @@ public sealed partial class GameManager : Behaviour
         }
         PlayFx(sound?.buttonClickClip);
         Time.timeScale = 1f;
-        int completes = Prefs.GetInt("CompleteCount");
+        int completes = Prefs.GetInt(PrefKeys.CompleteCount);
         if (completes % 4 == 3) SceneManager.LoadScene("home");
         else SceneManager.LoadScene(SceneManager.activeScene.name);
-        Prefs.SetInt("CompleteCount", completes + 1);
+        Prefs.SetInt(PrefKeys.CompleteCount, completes + 1);
     }
 
     /// <summary>Reports a progression event (start, complete, fail) when an analytics wrapper is present.</summary>
     public void SendAnalyticsEvent(string status)
     {
         if (status is not ("start" or "complete" or "fail")) return;
-        string kind = currentMode != 0 ? "GTStunts" : "MegaRamp";
-        ProgressionReporter.report?.Invoke(status, kind, currentLevel.ToString(CultureInfo.InvariantCulture));
+        var analytics = AnalyticsController.Instance;
+        if (analytics == null) return;
+        string kind = AnalyticsEvents.KindName(currentMode);
+        switch (status)
+        {
+            case "start": analytics.LevelStartEvent(kind, currentLevel); break;
+            case "complete": analytics.LevelCompleteEvent(kind, currentLevel); break;
+            default: analytics.LevelFailEvent(kind, currentLevel); break;
+        }
     }
 }

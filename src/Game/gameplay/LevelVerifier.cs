@@ -20,33 +20,26 @@ public static class LevelVerifier
         string id = kind + ":" + index.ToString(CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(dataDirectory);
         GameContent.Register();
-        LaunchOptions.autopilot = true;
-        Prefs.SetInt(DatabaseManager.ModeKey, kind == "gt" ? 1 : 0);
-        Prefs.SetInt(DatabaseManager.CurrentLevelKey, index);
-        Prefs.SetInt(DatabaseManager.CurrentVehicleKey, vehicle);
-        try
+        GameSession.current.autopilot = true;
+        Prefs.SetInt(PrefKeys.Mode, kind == "gt" ? 1 : 0);
+        Prefs.SetInt(PrefKeys.CurrentLevel, index);
+        Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
+        host.Boot("gameplay");
+        var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
+        int levelTime = gm.levelInfo!.levelTime;
+        if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
+            return new Result(id, false, 0, levelTime, 0, "the countdown never ended");
+        float started = Time.time;
+        host.RunUntil(() => gm.gameState is GameState.Complete or GameState.Failed, levelTime + 15f);
+        float took = Time.time - started;
+        int falls = 2 - gm.lives + (gm.gameState == GameState.Failed && gm.lives == 0 && gm.failReasonText?.text == "You Lose" ? 1 : 0);
+        bool ok = gm.gameState == GameState.Complete && took <= levelTime;
+        string outcome = gm.gameState switch
         {
-            host.Boot("gameplay");
-            var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
-            int levelTime = gm.levelInfo!.levelTime;
-            if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
-                return new Result(id, false, 0, levelTime, 0, "the countdown never ended");
-            float started = Time.time;
-            host.RunUntil(() => gm.gameState is GameState.Complete or GameState.Failed, levelTime + 15f);
-            float took = Time.time - started;
-            int falls = 2 - gm.lives + (gm.gameState == GameState.Failed && gm.lives == 0 && gm.failReasonText?.text == "You Lose" ? 1 : 0);
-            bool ok = gm.gameState == GameState.Complete && took <= levelTime;
-            string outcome = gm.gameState switch
-            {
-                GameState.Complete => "complete",
-                GameState.Failed => gm.failReasonText?.text ?? "failed",
-                _ => "still driving",
-            };
-            return new Result(id, ok, took, levelTime, falls, outcome);
-        }
-        finally
-        {
-            LaunchOptions.autopilot = false;
-        }
+            GameState.Complete => "complete",
+            GameState.Failed => gm.failReasonText?.text ?? "failed",
+            _ => "still driving",
+        };
+        return new Result(id, ok, took, levelTime, falls, outcome);
     }
 }

@@ -8,13 +8,14 @@ public sealed class DatabaseManager : Behaviour
 {
     public static DatabaseManager? instance;
 
-    public const string CoinsKey = "Coins";
-    public const string CurrentVehicleKey = "CurrentVehicle";
-    public const string VehicleKeyStem = "Vehicle";
-    public const string GTLevelsUnlockedKey = "GTLevelsUnlocked";
-    public const string MegaLevelsUnlockedKey = "MegaLevelsUnlocked";
-    public const string CurrentLevelKey = "CurrentLevel";
-    public const string ModeKey = "Mode";
+    // Older names of the profile's keys, kept as aliases of the key table.
+    public const string CoinsKey = PrefKeys.Coins;
+    public const string CurrentVehicleKey = PrefKeys.CurrentVehicle;
+    public const string VehicleKeyStem = PrefKeys.VehicleStem;
+    public const string GTLevelsUnlockedKey = PrefKeys.GTLevelsUnlocked;
+    public const string MegaLevelsUnlockedKey = PrefKeys.MegaLevelsUnlocked;
+    public const string CurrentLevelKey = PrefKeys.CurrentLevel;
+    public const string ModeKey = PrefKeys.Mode;
 
     public int coins;
     public int currentVehicle;
@@ -29,8 +30,8 @@ public sealed class DatabaseManager : Behaviour
             return;
         }
         instance = this;
-        currentVehicle = Prefs.GetInt(CurrentVehicleKey);
-        coins = Prefs.GetInt(CoinsKey);
+        currentVehicle = Prefs.GetInt(PrefKeys.CurrentVehicle);
+        coins = Prefs.GetInt(PrefKeys.Coins);
         DontDestroyOnLoad(gameObject);
     }
 
@@ -40,23 +41,23 @@ public sealed class DatabaseManager : Behaviour
     }
 
     /// <summary>"Vehicle" + index in plain decimal: "Vehicle7", never "Vehicle07".</summary>
-    public static string VehicleKey(int i) => VehicleKeyStem + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string VehicleKey(int i) => PrefKeys.Vehicle(i);
 
-    public int GetVehicleUnlocked(int i) => Prefs.GetInt(VehicleKey(i));
-    public void SetVehicleUnlocked(int i) => Prefs.SetInt(VehicleKey(i), 1);
+    public int GetVehicleUnlocked(int i) => Prefs.GetInt(PrefKeys.Vehicle(i));
+    public void SetVehicleUnlocked(int i) => Prefs.SetInt(PrefKeys.Vehicle(i), 1);
 
     /// <summary>The stored vehicle, not the <see cref="currentVehicle"/> field the garage steps.</summary>
-    public int GetCurrentVehicle() => Prefs.GetInt(CurrentVehicleKey);
-    public void SetCurrentVehicle(int i) => Prefs.SetInt(CurrentVehicleKey, i);
+    public int GetCurrentVehicle() => Prefs.GetInt(PrefKeys.CurrentVehicle);
+    public void SetCurrentVehicle(int i) => Prefs.SetInt(PrefKeys.CurrentVehicle, i);
 
-    public int GetGTStuntsLevelsUnlocked() => Prefs.GetInt(GTLevelsUnlockedKey);
-    public void SetGTStuntsLevelsUnlocked(int i) => Prefs.SetInt(GTLevelsUnlockedKey, i);
-    public int GetMegaRampLevelsUnlocked() => Prefs.GetInt(MegaLevelsUnlockedKey);
-    public void SetMegaRampLevelsUnlocked(int i) => Prefs.SetInt(MegaLevelsUnlockedKey, i);
-    public int GetCurrentLevel() => Prefs.GetInt(CurrentLevelKey);
-    public void SetCurrentLevel(int i) => Prefs.SetInt(CurrentLevelKey, i);
-    public int GetCurrentMode() => Prefs.GetInt(ModeKey);
-    public void SetCurrentMode(int i) => Prefs.SetInt(ModeKey, i);
+    public int GetGTStuntsLevelsUnlocked() => Prefs.GetInt(PrefKeys.GTLevelsUnlocked);
+    public void SetGTStuntsLevelsUnlocked(int i) => Prefs.SetInt(PrefKeys.GTLevelsUnlocked, i);
+    public int GetMegaRampLevelsUnlocked() => Prefs.GetInt(PrefKeys.MegaLevelsUnlocked);
+    public void SetMegaRampLevelsUnlocked(int i) => Prefs.SetInt(PrefKeys.MegaLevelsUnlocked, i);
+    public int GetCurrentLevel() => Prefs.GetInt(PrefKeys.CurrentLevel);
+    public void SetCurrentLevel(int i) => Prefs.SetInt(PrefKeys.CurrentLevel, i);
+    public int GetCurrentMode() => Prefs.GetInt(PrefKeys.Mode);
+    public void SetCurrentMode(int i) => Prefs.SetInt(PrefKeys.Mode, i);
 
     public int GetCoins() => coins;
 
@@ -65,17 +66,17 @@ public sealed class DatabaseManager : Behaviour
     public void AddCoins(int i)
     {
         coins = (int)Math.Clamp((long)coins + i, int.MinValue, int.MaxValue);
-        Prefs.SetInt(CoinsKey, coins);
+        Prefs.SetInt(PrefKeys.Coins, coins);
     }
 
     public void SubtractCoins(int i)
     {
         coins = (int)Math.Clamp((long)coins - i, int.MinValue, int.MaxValue);
-        Prefs.SetInt(CoinsKey, coins);
+        Prefs.SetInt(PrefKeys.Coins, coins);
     }
 
     /// <summary>Re-reads the balance after something wrote "Coins" straight into the store.</summary>
-    public void ReloadCoins() => coins = Prefs.GetInt(CoinsKey);
+    public void ReloadCoins() => coins = Prefs.GetInt(PrefKeys.Coins);
 
     public int GetGenericInt(string key) => Prefs.GetInt(key);
     public void SetGenericInt(string key, int value) => Prefs.SetInt(key, value);

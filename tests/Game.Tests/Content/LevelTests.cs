@@ -9,11 +9,7 @@ public class LevelTests
     public static TheoryData<string, int> AllLevels()
     {
         var data = new TheoryData<string, int>();
-        for (int i = 0; i < LevelCatalog.LevelsPerKind; i++)
-        {
-            data.Add("gt", i);
-            data.Add("mega", i);
-        }
+        foreach (var level in LevelCatalog.table.All) data.Add(LevelTable.KindId(level.kind), level.index);
         return data;
     }
 

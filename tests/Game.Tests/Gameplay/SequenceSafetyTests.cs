@@ -106,19 +106,13 @@ public class SequenceSafetyTests
     [InlineData(true, GameState.Complete)]
     public void The_debug_keys_work_only_when_asked_for(bool debugKeys, GameState expected)
     {
+        using var f = new GameplayFixture();
+        // A run's choice, gone with the run.
         LaunchOptions.debugKeys = debugKeys;
-        try
-        {
-            using var f = new GameplayFixture();
-            f.SkipIntro();
-            f.host.input.Tap(Key.M);
-            f.host.Step();
-            Assert.Equal(expected, f.gm.gameState);
-        }
-        finally
-        {
-            LaunchOptions.debugKeys = false;
-        }
+        f.SkipIntro();
+        f.host.input.Tap(Key.M);
+        f.host.Step();
+        Assert.Equal(expected, f.gm.gameState);
     }
 
     [Fact]

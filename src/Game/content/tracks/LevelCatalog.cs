@@ -3,38 +3,57 @@ using CarStunts.Game.Gameplay;
 namespace CarStunts.Game.Content.Tracks;
 
 /// <summary>
-/// The 15 GT-stunt and 15 mega-ramp levels, each laid out by a short script of track pieces and registered
-/// as a template under its asset name. Difficulty rises with the index: longer tracks, bigger jumps,
-/// tighter turns, then bumpers and hurdles.
+/// The built-in levels: 15 GT-stunt and 15 mega-ramp levels, each laid out by a short script of track
+/// pieces. Difficulty rises with the index: longer tracks, bigger jumps, tighter turns, then bumpers and
+/// hurdles. A new level is one more row in <see cref="table"/> (its builder may be one of these, which read
+/// the index, or its own).
 /// </summary>
 public static class LevelCatalog
 {
-    public const int LevelsPerKind = 15;
+    // Times: 1.4 times what the autopilot needs plus 5 s (10 s on the first three), rounded up to 5 s.
+    public static readonly LevelTable table = new(
+    [
+        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 35, BuildGT),
+        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 40, BuildGT),
+        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 45, BuildGT),
+        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 40, BuildGT),
+        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 45, BuildGT),
+        new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 45, BuildGT),
+        new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 55, BuildGT),
+        new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 55, BuildGT),
+        new(LevelType.GTStunts, 8, "GTLevel8", reward: 850, time: 65, BuildGT),
+        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 65, BuildGT),
+        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 70, BuildGT),
+        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 70, BuildGT),
+        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 75, BuildGT),
+        new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 75, BuildGT),
+        new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 85, BuildGT),
+        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 35, BuildMega),
+        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 35, BuildMega),
+        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 45, BuildMega),
+        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 40, BuildMega),
+        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 40, BuildMega),
+        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 65, BuildMega),
+        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 70, BuildMega),
+        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 70, BuildMega),
+        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 70, BuildMega),
+        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 70, BuildMega),
+        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 95, BuildMega),
+        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 95, BuildMega),
+        new(LevelType.MegaRamp, 12, "MegaLevel12", reward: 1500, time: 95, BuildMega),
+        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 100, BuildMega),
+        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 100, BuildMega),
+    ]);
 
-    public static string GTName(int i) => "GTLevel" + i;
-    public static string MegaName(int i) => "MegaLevel" + i;
+    public static string[] GTNames => table.AssetNames(LevelType.GTStunts);
+    public static string[] MegaNames => table.AssetNames(LevelType.MegaRamp);
 
-    public static string[] GTNames => Enumerable.Range(0, LevelsPerKind).Select(GTName).ToArray();
-    public static string[] MegaNames => Enumerable.Range(0, LevelsPerKind).Select(MegaName).ToArray();
+    public static void Register() => table.Register();
 
-    public static void Register()
+    public static void BuildGT(GameObject root, LevelEntry level)
     {
-        for (int i = 0; i < LevelsPerKind; i++)
-        {
-            int index = i;
-            Resources.Register(GTName(i), () => Templates.Create(GTName(index), root => BuildGT(root, index)));
-            Resources.Register(MegaName(i), () => Templates.Create(MegaName(index), root => BuildMega(root, index)));
-        }
-    }
-
-    /// <summary>Seconds on the clock: 1.4 times what the autopilot needs plus 5 s (10 s on the first three),
-    /// rounded up to 5 s.</summary>
-    private static readonly int[] gtTimes = [35, 40, 45, 40, 45, 45, 55, 55, 65, 65, 70, 70, 75, 75, 85];
-    private static readonly int[] megaTimes = [35, 35, 45, 40, 40, 65, 70, 70, 70, 70, 95, 95, 95, 100, 100];
-
-    private static void BuildGT(GameObject root, int i)
-    {
-        var b = new TrackBuilder(root, LevelType.GTStunts, 250 + 75 * i, gtTimes[i]) { position = new Vector3(0, 40, 0), width = 12f };
+        int i = level.index;
+        var b = new TrackBuilder(root, LevelType.GTStunts, level.reward, level.time) { position = new Vector3(0, 40, 0), width = 12f };
         b.Start();
         b.Road(45, coinCount: 5);
         int sections = Math.Min(2 + i / 2, 9);
@@ -85,10 +104,11 @@ public static class LevelCatalog
         b.Build();
     }
 
-    private static void BuildMega(GameObject root, int i)
+    public static void BuildMega(GameObject root, LevelEntry level)
     {
+        int i = level.index;
         float towerTop = 70f + i * 5f;
-        var b = new TrackBuilder(root, LevelType.MegaRamp, 300 + 100 * i, megaTimes[i]) { position = new Vector3(0, towerTop, 0), width = 14f };
+        var b = new TrackBuilder(root, LevelType.MegaRamp, level.reward, level.time) { position = new Vector3(0, towerTop, 0), width = 14f };
         b.Start(runUp: 25f);
         int launches = 1 + i / 5;
         for (int l = 0; l < launches; l++)

@@ -1,4 +1,5 @@
 using CarStunts.Game.Gameplay;
+using static CarStunts.Game.Content.Art.PartKit;
 
 namespace CarStunts.Game.Content.Tracks;
 
@@ -10,8 +11,7 @@ public static class Scenery
     public static void Add(Transform level, Transform movable, Bounds track, int seed)
     {
         var rng = new Random(seed);
-        var islands = new GameObject("Islands") { isStatic = true };
-        islands.transform.SetParent(level, false);
+        var islands = Node(level, "Islands", isStatic: true).gameObject;
         for (int i = 0; i < 7; i++)
         {
             float angle = (float)(rng.NextDouble() * Math.PI * 2);
@@ -26,45 +26,21 @@ public static class Scenery
 
     private static void Island(Transform parent, Vector3 at, float radius)
     {
-        var rock = new GameObject("Island") { isStatic = true };
-        rock.transform.SetParent(parent, false);
-        rock.transform.position = at;
-        var r = rock.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Cylinder(radius, radius * 0.5f, 9);
-        r.materials = [TrackArt.Island];
-        var under = new GameObject("Under") { isStatic = true };
-        under.transform.SetParent(rock.transform, false);
-        under.transform.localPosition = new Vector3(0, -radius * 0.45f, 0);
-        var ur = under.AddComponent<MeshRenderer>();
-        ur.mesh = Primitives.Cylinder(radius * 0.6f, radius * 0.5f, 7);
-        ur.materials = [TrackArt.Island];
-        var top = new GameObject("Grass") { isStatic = true };
-        top.transform.SetParent(rock.transform, false);
-        top.transform.localPosition = new Vector3(0, radius * 0.27f, 0);
-        var tr = top.AddComponent<MeshRenderer>();
-        tr.mesh = Primitives.Cylinder(radius * 1.02f, radius * 0.06f, 9);
-        tr.materials = [TrackArt.Grass];
+        var rock = Cylinder(parent, "Island", Vector3.Zero, radius, radius * 0.5f, 9, TrackArt.Island, isStatic: true).transform;
+        rock.position = at;
+        Cylinder(rock, "Under", new Vector3(0, -radius * 0.45f, 0), radius * 0.6f, radius * 0.5f, 7, TrackArt.Island, isStatic: true);
+        Cylinder(rock, "Grass", new Vector3(0, radius * 0.27f, 0), radius * 1.02f, radius * 0.06f, 9, TrackArt.Grass, isStatic: true);
     }
 
     private static void Plane(Transform parent, Bounds track, Random rng, int index)
     {
         body ??= new Material(new Color(0.95f, 0.95f, 0.97f), "PlaneBody");
         wing ??= new Material(new Color(0.9f, 0.2f, 0.2f), "PlaneWing");
-        var plane = new GameObject("Airplane" + index);
-        plane.transform.SetParent(parent, false);
-        void Part(string n, Vector3 pos, Vector3 size, Material m)
-        {
-            var go = new GameObject(n);
-            go.transform.SetParent(plane.transform, false);
-            go.transform.localPosition = pos;
-            var r = go.AddComponent<MeshRenderer>();
-            r.mesh = Primitives.Box(size);
-            r.materials = [m];
-        }
-        Part("Fuselage", Vector3.Zero, new Vector3(1.6f, 1.6f, 9f), body);
-        Part("Wings", new Vector3(0, 0, 0.8f), new Vector3(12f, 0.25f, 2f), wing);
-        Part("Tail", new Vector3(0, 1f, -4f), new Vector3(0.25f, 2f, 1.5f), wing);
-        Part("TailWing", new Vector3(0, 0.2f, -4f), new Vector3(4f, 0.2f, 1.2f), wing);
+        var plane = Node(parent, "Airplane" + index).gameObject;
+        Box(plane.transform, "Fuselage", Vector3.Zero, new Vector3(1.6f, 1.6f, 9f), body);
+        Box(plane.transform, "Wings", new Vector3(0, 0, 0.8f), new Vector3(12f, 0.25f, 2f), wing);
+        Box(plane.transform, "Tail", new Vector3(0, 1f, -4f), new Vector3(0.25f, 2f, 1.5f), wing);
+        Box(plane.transform, "TailWing", new Vector3(0, 0.2f, -4f), new Vector3(4f, 0.2f, 1.2f), wing);
 
         var ways = new GameObject("Waypoints").transform;
         ways.SetParent(parent, false);

@@ -1,4 +1,5 @@
 using CarStunts.Game.Gameplay;
+using static CarStunts.Game.Content.Art.PartKit;
 
 namespace CarStunts.Game.Content.Tracks;
 
@@ -37,20 +38,14 @@ public sealed class TrackBuilder
         info.levelReward = reward;
         info.levelTime = time;
         path = root.AddComponent<TrackPath>();
-        track = Child(root.transform, "Track", isStatic: true);
-        nonStatic = Child(root.transform, "NonStatic", isStatic: false);
-        coins = Child(root.transform, "Coins", isStatic: false);
+        // Pieces are placed in the level's own space: the root and these groups keep the identity pose.
+        track = Node(root.transform, "Track", isStatic: true);
+        nonStatic = Node(root.transform, "NonStatic");
+        coins = Node(root.transform, "Coins");
         coins.gameObject.AddComponent<CoinsRotator>();
-        checkpointsNode = Child(root.transform, "Checkpoints", isStatic: false);
-        props = Child(nonStatic, "Props", isStatic: false);
+        checkpointsNode = Node(root.transform, "Checkpoints");
+        props = Node(nonStatic, "Props");
         info.checkpoints = checkpointsNode;
-    }
-
-    private static Transform Child(Transform parent, string name, bool isStatic)
-    {
-        var go = new GameObject(name) { isStatic = isStatic };
-        go.transform.SetParent(parent, false);
-        return go.transform;
     }
 
     public Quaternion heading => EulerMath.FromEuler(0, yaw, 0);
@@ -128,9 +123,8 @@ public sealed class TrackBuilder
             var segStart = position;
             Deck(chord, 0f, TrackArt.Road, "Curve", overlap: 0.8f);
             var kerbSide = angle > 0 ? -1f : 1f;
-            var kerb = Box("Kerb", segStart + forward * (chord / 2f) + right * kerbSide * (width / 2f + 0.5f) + Vector3.UnitY * 0.1f,
-                heading, new Vector3(1f, 0.4f, chord + 0.8f), TrackArt.Kerb, track, collider: false);
-            _ = kerb;
+            Box(track, "Kerb", segStart + forward * (chord / 2f) + right * kerbSide * (width / 2f + 0.5f) + Vector3.UnitY * 0.1f,
+                new Vector3(1f, 0.4f, chord + 0.8f), TrackArt.Kerb, heading, isStatic: true);
             AddPoint(position, speed);
             if (coinsLeft > 0 && i % Math.Max(1, segments / coinCount) == 0)
             {
@@ -250,19 +244,19 @@ public sealed class TrackBuilder
     /// <summary>A checkpoint arch across the road here; passing it moves the reset point to it.</summary>
     public TrackBuilder Checkpoint()
     {
-        var cp = new GameObject("CheckPoint" + checkpointsNode.childCount) { tag = StaticObjects.CheckPointTag };
-        cp.transform.SetParent(checkpointsNode, false);
+        var cp = Node(checkpointsNode, "CheckPoint" + checkpointsNode.childCount).gameObject;
+        cp.tag = StaticObjects.CheckPointTag;
         cp.transform.SetPositionAndRotation(position + forward * 2f + Vector3.UnitY * 0.9f, heading);
         var trigger = cp.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(width + 2f, 6f, 2f);
         trigger.center = new Vector3(0, 2f, 0);
         float h = 6.5f;
+        // The arch stands in the checkpoint's own space: sideways along its right, upright.
         for (int side = -1; side <= 1; side += 2)
-            Box("Post", cp.transform.position + right * side * (width / 2f + 0.6f) + Vector3.UnitY * (h / 2f - 0.9f), heading,
-                new Vector3(0.6f, h, 0.6f), TrackArt.Checkpoint, cp.transform, collider: false);
-        Box("Beam", cp.transform.position + Vector3.UnitY * (h - 0.9f), heading, new Vector3(width + 1.8f, 0.6f, 0.6f),
-            TrackArt.Checkpoint, cp.transform, collider: false);
+            Box(cp.transform, "Post", Transform.Right * (side * (width / 2f + 0.6f)) + Vector3.UnitY * (h / 2f - 0.9f),
+                new Vector3(0.6f, h, 0.6f), TrackArt.Checkpoint);
+        Box(cp.transform, "Beam", Vector3.UnitY * (h - 0.9f), new Vector3(width + 1.8f, 0.6f, 0.6f), TrackArt.Checkpoint);
         return this;
     }
 
@@ -281,12 +275,8 @@ public sealed class TrackBuilder
     public TrackBuilder Bumper(float lateral, float ahead = 0f)
     {
         var at = position - forward * ahead + right * lateral;
-        var go = new GameObject("PinBall") { tag = StaticObjects.PinBallTag };
-        go.transform.SetParent(nonStatic, false);
-        go.transform.SetPositionAndRotation(at + Vector3.UnitY * 0.75f, heading);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Cylinder(0.9f, 1.5f, 20);
-        r.materials = [TrackArt.Bumper];
+        var go = Cylinder(nonStatic, "PinBall", at + Vector3.UnitY * 0.75f, 0.9f, 1.5f, 20, TrackArt.Bumper, heading);
+        go.tag = StaticObjects.PinBallTag;
         var sc = go.AddComponent<SphereCollider>();
         sc.radius = 0.9f;
         sc.bounciness = 0.8f;
@@ -297,9 +287,8 @@ public sealed class TrackBuilder
     public TrackBuilder Hurdle(float lateral, float barrierWidth, float ahead = 0f)
     {
         var at = position - forward * ahead + right * lateral;
-        var go = Box("Hurdle", at + Vector3.UnitY * 0.8f, heading, new Vector3(barrierWidth, 1.6f, 0.6f), TrackArt.Hurdle, nonStatic, collider: true);
+        var go = SolidBox(nonStatic, "Hurdle", at + Vector3.UnitY * 0.8f, new Vector3(barrierWidth, 1.6f, 0.6f), TrackArt.Hurdle, heading);
         go.tag = StaticObjects.HurdleTag;
-        go.isStatic = false;
         return this;
     }
 
@@ -307,12 +296,8 @@ public sealed class TrackBuilder
     public TrackBuilder Prop(float lateral, float ahead = 0f)
     {
         var at = position - forward * ahead + right * lateral;
-        var go = new GameObject("Prop") { tag = StaticObjects.PropTag };
-        go.transform.SetParent(props, false);
-        go.transform.SetPositionAndRotation(at + Vector3.UnitY * 0.5f, heading);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Cylinder(0.35f, 1f, 12);
-        r.materials = [TrackArt.Prop];
+        var go = Cylinder(props, "Prop", at + Vector3.UnitY * 0.5f, 0.35f, 1f, 12, TrackArt.Prop, heading);
+        go.tag = StaticObjects.PropTag;
         var c = go.AddComponent<BoxCollider>();
         c.isTrigger = true;
         c.size = new Vector3(0.8f, 1f, 0.8f);
@@ -364,27 +349,17 @@ public sealed class TrackBuilder
         var rot = heading * EulerMath.FromEuler(pitch, 0, 0);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var centre = (start + end) / 2f - up * (DeckThickness / 2f);
-        var go = new GameObject(name + pieceCount++) { isStatic = true };
-        go.transform.SetParent(track, false);
-        go.transform.SetPositionAndRotation(centre, rot);
         var size = new Vector3(width, DeckThickness, slopeLen + overlap);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = TrackMeshes.Deck(size, tile: width);
-        r.materials = [surface];
-        var c = go.AddComponent<BoxCollider>();
-        c.size = size;
+        var go = Part(track, name + pieceCount++, TrackMeshes.Deck(size, tile: width), surface, centre, rot, isStatic: true);
+        go.AddComponent<BoxCollider>().size = size;
         Encapsulate(centre, size.Length() / 2f);
         // Low side rails keep a wide deck readable from the chase camera.
         if (rise == 0 || MathF.Abs(rise) < length)
         {
             for (int side = -1; side <= 1; side += 2)
             {
-                var rail = new GameObject("Rail") { isStatic = true };
-                rail.transform.SetParent(go.transform, false);
-                rail.transform.localPosition = new Vector3(side * (width / 2f + 0.25f), DeckThickness / 2f + 0.2f, 0);
-                var rr = rail.AddComponent<MeshRenderer>();
-                rr.mesh = Primitives.Box(0.5f, 0.4f, slopeLen + overlap);
-                rr.materials = [TrackArt.Pillar];
+                Box(go.transform, "Rail", new Vector3(side * (width / 2f + 0.25f), DeckThickness / 2f + 0.2f, 0),
+                    new Vector3(0.5f, 0.4f, slopeLen + overlap), TrackArt.Pillar, isStatic: true);
             }
         }
         if (start.Y > 6f || end.Y > 6f) Pillars(start, end);
@@ -400,25 +375,8 @@ public sealed class TrackBuilder
             if (i == 0 && len > 10f) continue;
             var p = Vector3.Lerp(from, to, n == 0 ? 0 : i / (float)n);
             float h = p.Y + 60f;
-            var go = new GameObject("Pillar") { isStatic = true };
-            go.transform.SetParent(track, false);
-            go.transform.position = new Vector3(p.X, p.Y - DeckThickness - h / 2f, p.Z);
-            var r = go.AddComponent<MeshRenderer>();
-            r.mesh = Primitives.Box(1.6f, h, 1.6f);
-            r.materials = [TrackArt.Pillar];
+            Box(track, "Pillar", new Vector3(p.X, p.Y - DeckThickness - h / 2f, p.Z), new Vector3(1.6f, h, 1.6f), TrackArt.Pillar, isStatic: true);
         }
-    }
-
-    private GameObject Box(string name, Vector3 at, Quaternion rot, Vector3 size, Material m, Transform parent, bool collider)
-    {
-        var go = new GameObject(name) { isStatic = parent == track };
-        go.transform.SetParent(parent, false);
-        go.transform.SetPositionAndRotation(at, rot);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Box(size);
-        r.materials = [m];
-        if (collider) go.AddComponent<BoxCollider>().size = size;
-        return go;
     }
 
     private void Encapsulate(Vector3 centre, float radius)

@@ -1,4 +1,5 @@
 using CarStunts.Game.Gameplay;
+using static CarStunts.Game.Content.Art.PartKit;
 
 namespace CarStunts.Game.Content.Tracks;
 
@@ -20,37 +21,12 @@ public static class TrackPieces
     {
         root.tag = StaticObjects.CoinTag;
         // The rotator spins coins about their own X axis, so X stands upright and the face looks sideways.
-        var disc = new GameObject("Disc");
-        disc.transform.SetParent(root.transform, false);
-        disc.transform.localRotation = EulerMath.FromEuler(90, 0, 0);
-        var r = disc.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Cylinder(0.55f, 0.14f, 20);
-        r.materials = [TrackArt.Coin];
-        r.shadowCastingMode = ShadowCastingMode.Off;
+        var disc = Cylinder(root.transform, "Disc", Vector3.Zero, 0.55f, 0.14f, 20, TrackArt.Coin, EulerMath.FromEuler(90, 0, 0));
+        disc.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
         var c = root.AddComponent<SphereCollider>();
         c.isTrigger = true;
         c.radius = 1.1f;
     });
-
-    private static GameObject Part(Transform parent, string name, Vector3 localPos, Vector3 size, Material m, Mesh? mesh = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPos;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh ?? Primitives.Box(size);
-        r.materials = [m];
-        return go;
-    }
-
-    private static Transform Point(Transform parent, string name, Vector3 localPos, Vector3 lookAt)
-    {
-        var t = new GameObject(name).transform;
-        t.SetParent(parent, false);
-        t.localPosition = localPos;
-        t.localRotation = EulerMath.LookRotation(lookAt - localPos, Vector3.UnitY);
-        return t;
-    }
 
     private static GameObject StartPoint() => Templates.Create("StartPoint", root =>
     {
@@ -58,9 +34,9 @@ public static class TrackPieces
         var banner = new Material(new Color(0.1f, 0.14f, 0.3f), "StartBanner");
         banner.SetColor(Material.EmissionColorProperty, new Color(0.05f, 0.08f, 0.2f));
         for (int side = -1; side <= 1; side += 2)
-            Part(root.transform, "Post", new Vector3(side * 7.2f, 3.5f, 0), new Vector3(0.8f, 7f, 0.8f), TrackArt.Pillar);
-        Part(root.transform, "Gantry", new Vector3(0, 7.3f, 0), new Vector3(15.2f, 1.6f, 1f), banner);
-        Part(root.transform, "Lights", new Vector3(0, 6.3f, -0.55f), new Vector3(6f, 0.4f, 0.2f), TrackArt.Checkpoint);
+            Box(root.transform, "Post", new Vector3(side * 7.2f, 3.5f, 0), new Vector3(0.8f, 7f, 0.8f), TrackArt.Pillar);
+        Box(root.transform, "Gantry", new Vector3(0, 7.3f, 0), new Vector3(15.2f, 1.6f, 1f), banner);
+        Box(root.transform, "Lights", new Vector3(0, 6.3f, -0.55f), new Vector3(6f, 0.4f, 0.2f), TrackArt.Checkpoint);
         // Three framings while the countdown shows 3, 2, 1: low in front, from the side, high behind.
         var car = new Vector3(0, 1f, 4f);
         s.cameraAnimPos1 = Point(root.transform, "CameraAnimPos1", new Vector3(3f, 1.4f, 12f), car);
@@ -71,21 +47,18 @@ public static class TrackPieces
     private static GameObject FinishPoint() => Templates.Create("FinishPoint", root =>
     {
         var e = root.AddComponent<EndPointScript>();
-        var trigger = new GameObject("FinishTrigger") { tag = StaticObjects.EndPointTag };
-        trigger.transform.SetParent(root.transform, false);
-        trigger.transform.localPosition = new Vector3(0, 2f, 0);
+        var trigger = Node(root.transform, "FinishTrigger", new Vector3(0, 2f, 0)).gameObject;
+        trigger.tag = StaticObjects.EndPointTag;
         var tc = trigger.AddComponent<BoxCollider>();
         tc.isTrigger = true;
         tc.size = new Vector3(14f, 5f, 2f);
 
         for (int side = -1; side <= 1; side += 2)
-            Part(root.transform, "Post", new Vector3(side * 7.2f, 3.5f, 0), new Vector3(0.8f, 7f, 0.8f), TrackArt.Pillar);
-        Part(root.transform, "Arch", new Vector3(0, 7.4f, 0), new Vector3(15.2f, 1.8f, 0.6f), TrackArt.Finish);
+            Box(root.transform, "Post", new Vector3(side * 7.2f, 3.5f, 0), new Vector3(0.8f, 7f, 0.8f), TrackArt.Pillar);
+        Box(root.transform, "Arch", new Vector3(0, 7.4f, 0), new Vector3(15.2f, 1.8f, 0.6f), TrackArt.Finish);
 
-        Part(root.transform, "Podium", new Vector3(0, 0.5f, 18f), Vector3.Zero, TrackArt.Finish, Primitives.Cylinder(4f, 1f, 32));
-        var carEnd = new GameObject("CarEndPos").transform;
-        carEnd.SetParent(root.transform, false);
-        carEnd.localPosition = new Vector3(0, 1.6f, 18f);
+        Cylinder(root.transform, "Podium", new Vector3(0, 0.5f, 18f), 4f, 1f, 32, TrackArt.Finish);
+        var carEnd = Node(root.transform, "CarEndPos", new Vector3(0, 1.6f, 18f));
         e.carEndPos = carEnd;
         // The podium turntable: switched on when the car is parked on it.
         var spin = new AnimationClip("PodiumSpin", loop: true).Rotation("",

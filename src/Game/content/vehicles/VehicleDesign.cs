@@ -30,4 +30,6 @@ public enum VehicleStyle
     Buggy,
     Monster,
     Formula,
+    /// <summary>A plain block car, for the scenes' own cars rather than the garage's.</summary>
+    Block,
 }

@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace CarStunts.Backend.Analytics;
+
+/// <summary>
+/// The collection route: <c>POST /analytics/events</c> with <c>{"events":[...]}</c> stores the batch in one go
+/// and answers <c>{"accepted":n,"duplicates":m}</c>; a body that is not a valid batch gets 400 and nothing of it
+/// is stored, so the sender knows to drop it rather than retry.
+/// </summary>
+public static class AnalyticsEndpoints
+{
+    public const string Route = "/analytics/events";
+    public const int MaxBodyBytes = 1024 * 1024;
+    public const int MaxEventsPerBatch = 500;
+
+    private static readonly JsonSerializerOptions json = new() { MaxDepth = 8 };
+
+    private sealed class Batch
+    {
+        public List<CollectedEvent>? events { get; set; }
+    }
+
+    public static void Map(IEndpointRouteBuilder routes, IEventStore store)
+    {
+        routes.MapPost(Route, (HttpContext http) => Collect(http, store));
+    }
+
+    private static async Task Collect(HttpContext http, IEventStore store)
+    {
+        if (http.Request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
+        {
+            await Answer(http, StatusCodes.Status415UnsupportedMediaType, "{\"error\":\"expected application/json\"}");
+            return;
+        }
+        var body = await ReadCapped(http.Request.Body, MaxBodyBytes, http.RequestAborted);
+        if (body is null)
+        {
+            await Answer(http, StatusCodes.Status413PayloadTooLarge, "{\"error\":\"batch too large\"}");
+            return;
+        }
+        List<CollectedEvent> events;
+        try
+        {
+            events = JsonSerializer.Deserialize<Batch>(body, json)?.events ?? throw new JsonException("no events array");
+        }
+        catch (JsonException e)
+        {
+            await Answer(http, StatusCodes.Status400BadRequest, JsonSerializer.Serialize(new { error = "not a batch: " + e.Message }));
+            return;
+        }
+        if (events.Count > MaxEventsPerBatch)
+        {
+            await Answer(http, StatusCodes.Status400BadRequest, JsonSerializer.Serialize(new { error = $"more than {MaxEventsPerBatch} events" }));
+            return;
+        }
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (EventRules.Problem(events[i]) is { } problem)
+            {
+                await Answer(http, StatusCodes.Status400BadRequest, JsonSerializer.Serialize(new { error = $"event {i}: {problem}" }));
+                return;
+            }
+        }
+        StoreResult r;
+        try
+        {
+            r = store.Add(events);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or IOException)
+        {
+            // The sender keeps the batch and tries again later.
+            await Answer(http, StatusCodes.Status503ServiceUnavailable, "{\"error\":\"store unavailable\"}");
+            return;
+        }
+        await Answer(http, StatusCodes.Status200OK, JsonSerializer.Serialize(new { accepted = r.inserted, duplicates = r.duplicates }));
+    }
+
+    private static async Task<byte[]?> ReadCapped(Stream body, int max, CancellationToken token)
+    {
+        using var ms = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = await body.ReadAsync(buffer, token)) > 0)
+        {
+            if (ms.Length + n > max) return null;
+            ms.Write(buffer, 0, n);
+        }
+        return ms.ToArray();
+    }
+
+    private static Task Answer(HttpContext http, int status, string jsonBody)
+    {
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json";
+        return http.Response.WriteAsync(jsonBody);
+    }
+}

@@ -1,0 +1,32 @@
+using CarStunts.Game.Content.Tracks;
+
+namespace CarStunts.Game.Content;
+
+/// <summary>
+/// The choices and hooks of one run of the game: set up by the executable (command line) and by the services
+/// that plug in, read by the scenes and the gameplay controller, and gone when the host resets, so whatever
+/// one run or test set never reaches the next. Main thread only.
+/// </summary>
+/// <remarks>
+/// Plugging in: the ad facade sets <see cref="rewardedAdRequest"/> (also reachable as
+/// <c>Gameplay.RewardedAds.request</c>) when it starts, and should clear it when it is destroyed. Nothing needs
+/// clearing between runs: a new run starts with it empty.
+/// </remarks>
+public sealed class GameSession
+{
+    /// <summary>This run's session, made on first use.</summary>
+    public static GameSession current => RunServices.Get<GameSession>();
+
+    /// <summary>The car drives the current track by itself (<c>--autopilot</c>, the verifier, the benches).</summary>
+    public bool autopilot;
+
+    /// <summary>The developers' keys M and N work in play (<c>--debug-keys</c>).</summary>
+    public bool debugKeys;
+
+    /// <summary>How gameplay asks for a rewarded ad. Without one a request is dropped, as when no ad can be shown;
+    /// the ad's reward comes back through the wallet to <c>GameManager.RewardUser</c>.</summary>
+    public Action? rewardedAdRequest;
+
+    /// <summary>The levels this run plays: the built-in table unless a test or tool puts in another.</summary>
+    public LevelTable levels = LevelCatalog.table;
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace CarStunts.Game.Services;
+
+/// <summary>
+/// Schedules the four come-back reminders once per run, from the start time. Every start first clears the
+/// schedule (the notification manager), so a reminder only reaches a player who has not come back since.
+/// </summary>
+public sealed class DailyRetentionCaller : Behaviour
+{
+    public static DailyRetentionCaller? instance;
+
+    public const string ReminderTitle = "We miss you!";
+
+    private static readonly (int id, int seconds, string body)[] reminders =
+    [
+        (2, 7200, Away(2, " hours")),
+        (3, 43200, Away(12, " hours")),
+        (4, 82800, Away(1, " day")),
+        (5, 600000, Away(7, " day")),
+    ];
+
+    private static string Away(int n, string unit) => "You've been away for " + n.ToString(CultureInfo.InvariantCulture) + unit;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (!ReferenceEquals(instance, this)) return;
+        var nm = NotificationManager.Instance;
+        if (nm == null || !nm.serviceInitialized) return;
+        try
+        {
+            foreach (var (id, seconds, body) in reminders)
+                nm.RetentionReminderTest(seconds, ReminderTitle, body, id);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Retention reminders could not be scheduled: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+
+namespace CarStunts.Platform.Analytics;
+
+/// <summary>
+/// One started SDK: the install and session ids, the on-disk queue, and the worker thread that sends the queue
+/// to the collector in batches. A batch the collector did not acknowledge stays queued and is sent again later
+/// (the collector ignores event ids it already holds, so a batch sent twice is stored once).
+/// </summary>
+internal sealed class AnalyticsClient : IDisposable
+{
+    public readonly string installId;
+    public readonly string sessionId = Guid.NewGuid().ToString("N");
+    public readonly AnalyticsQueue queue;
+    private readonly Uri? collector;
+    private readonly int batchSize;
+    private readonly HttpClient? http;
+    private readonly SemaphoreSlim sending = new(1, 1);
+    private readonly AutoResetEvent wake = new(false);
+    private readonly CancellationTokenSource stop = new();
+    private readonly Thread? worker;
+    private bool lastSendFailed;
+    private volatile bool disposed;
+
+    public AnalyticsClient(string directory, Uri? collector, int capacity, int batchSize)
+    {
+        Directory.CreateDirectory(directory);
+        installId = InstallId.LoadOrCreate(directory);
+        queue = new AnalyticsQueue(directory, capacity);
+        this.collector = collector;
+        this.batchSize = Math.Max(1, batchSize);
+        if (collector is null) return;
+        var handler = new SocketsHttpHandler
+        {
+            // The embedded collector is on this machine: a proxy in the environment must not see it.
+            UseProxy = !collector.IsLoopback,
+            ConnectTimeout = TimeSpan.FromSeconds(5),
+        };
+        http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) };
+        worker = new Thread(Run) { IsBackground = true, Name = "Analytics sender" };
+        worker.Start();
+    }
+
+    public bool online => collector is not null;
+
+    public void Add(AnalyticsEvent e)
+    {
+        queue.Add(e);
+        wake.Set();
+    }
+
+    /// <summary>Worker thread: sends whenever events arrive, backing off while the collector cannot be reached.</summary>
+    private void Run()
+    {
+        var backoff = TimeSpan.Zero;
+        while (!stop.IsCancellationRequested)
+        {
+            if (backoff > TimeSpan.Zero) WaitHandle.WaitAny([wake, stop.Token.WaitHandle], backoff);
+            else WaitHandle.WaitAny([wake, stop.Token.WaitHandle], TimeSpan.FromSeconds(5));
+            if (stop.IsCancellationRequested) break;
+            var r = SendAll(stop.Token);
+            backoff = r == SendResult.Failed
+                ? TimeSpan.FromSeconds(Math.Clamp(backoff.TotalSeconds * 2, 1, 30))
+                : TimeSpan.Zero;
+        }
+    }
+
+    private enum SendResult { Empty, Sent, Failed }
+
+    private SendResult SendAll(CancellationToken token)
+    {
+        var result = SendResult.Empty;
+        while (!token.IsCancellationRequested)
+        {
+            var r = SendOne(token);
+            if (r != SendResult.Sent) return r == SendResult.Failed ? r : result;
+            result = SendResult.Sent;
+        }
+        return result;
+    }
+
+    /// <summary>Sends the oldest batch, if any; one batch at a time whichever thread asks.</summary>
+    private SendResult SendOne(CancellationToken token)
+    {
+        if (http is null || collector is null) return SendResult.Failed;
+        try
+        {
+            sending.Wait(token);
+        }
+        catch (OperationCanceledException)
+        {
+            return SendResult.Failed;
+        }
+        try
+        {
+            var batch = queue.Peek(batchSize);
+            if (batch.Count == 0) return SendResult.Empty;
+            var body = new StringBuilder("{\"events\":[");
+            for (int i = 0; i < batch.Count; i++)
+            {
+                if (i > 0) body.Append(',');
+                body.Append(batch[i].line);
+            }
+            body.Append("]}");
+            using var content = new StringContent(body.ToString(), Encoding.UTF8);
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            using var response = http.PostAsync(collector, content, token).GetAwaiter().GetResult();
+            if (response.StatusCode == HttpStatusCode.BadRequest)
+            {
+                // The collector will never take this batch: keeping it would block every later event.
+                string why = response.Content.ReadAsStringAsync(token).GetAwaiter().GetResult();
+                Log.Error($"Analytics: the collector refused a batch of {batch.Count} events ({Trim(why)}); dropped it.");
+                queue.Acknowledge(batch.Select(b => b.id).ToList());
+                return SendResult.Sent;
+            }
+            if (!response.IsSuccessStatusCode) return Failed($"HTTP {(int)response.StatusCode}", batch.Count);
+            queue.Acknowledge(batch.Select(b => b.id).ToList());
+            if (lastSendFailed) Log.Info("Analytics: the collector is reachable again.");
+            lastSendFailed = false;
+            return SendResult.Sent;
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return SendResult.Failed;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            return Failed(e is TaskCanceledException ? "timed out" : e.Message, queue.count);
+        }
+        finally
+        {
+            sending.Release();
+        }
+    }
+
+    private SendResult Failed(string why, int kept)
+    {
+        // Offline play is normal: say it once, not on every retry.
+        if (!lastSendFailed) Log.Info($"Analytics: could not send events ({why}); {kept} kept for later.");
+        lastSendFailed = true;
+        return SendResult.Failed;
+    }
+
+    private static string Trim(string s) => s.Length > 200 ? s[..200] : s;
+
+    /// <summary>Sends everything queued, on the calling thread, until the queue is empty, a send fails or the
+    /// time is up. True when the queue is empty.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        if (http is null) return queue.count == 0;
+        var sw = Stopwatch.StartNew();
+        using var cts = new CancellationTokenSource(timeout);
+        while (sw.Elapsed < timeout)
+        {
+            var r = SendOne(cts.Token);
+            if (r == SendResult.Empty) return true;
+            if (r == SendResult.Failed) return false;
+        }
+        return queue.count == 0;
+    }
+
+    /// <summary>Stops the worker; what is still queued stays on disk for the next run.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        stop.Cancel();
+        worker?.Join(TimeSpan.FromSeconds(5));
+        http?.Dispose();
+        wake.Dispose();
+    }
+
+    /// <summary>For tests: stops the worker without a word, as a killed process would.</summary>
+    internal void Abandon()
+    {
+        disposed = true;
+        stop.Cancel();
+        worker?.Join(TimeSpan.FromSeconds(5));
+    }
+}

@@ -1,0 +1,112 @@
+using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
+
+namespace CarStunts.Game.Tests.Content;
+
+/// <summary>The menus, the command line and the unlock rules all follow the level table, whatever its size.</summary>
+public class LevelTableTests
+{
+    /// <summary>A table of real levels under test names: <paramref name="gt"/> GT levels and <paramref name="mega"/> mega ones.</summary>
+    private static LevelTable Table(int gt, int mega) => new(
+        Enumerable.Range(0, gt).Select(i => new LevelEntry(LevelType.GTStunts, i, "TestGT" + i, 100, 90, LevelCatalog.BuildGT))
+            .Concat(Enumerable.Range(0, mega).Select(i => new LevelEntry(LevelType.MegaRamp, i, "TestMega" + i, 100, 90, LevelCatalog.BuildMega))));
+
+    private static HeadlessHost Host(LevelTable table)
+    {
+        var host = new HeadlessHost();
+        GameContent.Register();
+        table.Register();
+        GameSession.current.levels = table;
+        return host;
+    }
+
+    [Fact]
+    public void The_built_in_table_has_fifteen_levels_of_each_kind_in_order()
+    {
+        var t = LevelCatalog.table;
+        Assert.Equal(15, t.Count(LevelType.GTStunts));
+        Assert.Equal(15, t.Count(LevelType.MegaRamp));
+        Assert.Equal(14, t.LastIndex(LevelType.GTStunts));
+        Assert.Equal("GTLevel3", t.Of(LevelType.GTStunts)[3].assetName);
+        Assert.Equal("mega:14", t.Of(LevelType.MegaRamp)[14].id);
+    }
+
+    [Fact]
+    public void A_table_with_a_gap_or_a_repeated_name_is_refused()
+    {
+        var a = new LevelEntry(LevelType.GTStunts, 0, "A", 1, 1, LevelCatalog.BuildGT);
+        Assert.Throws<ArgumentException>(() => new LevelTable([a, a with { index = 2, assetName = "B" }]));
+        Assert.Throws<ArgumentException>(() => new LevelTable([a, a with { kind = LevelType.MegaRamp }]));
+    }
+
+    [Theory]
+    [InlineData(3, 15, 1, 3, "LEVEL 1 / 3")]
+    [InlineData(16, 15, 1, 16, "LEVEL 1 / 16")]
+    [InlineData(16, 15, 0, 15, "LEVEL 1 / 15")]
+    public void The_menu_shows_one_button_per_level_of_the_chosen_kind(int gt, int mega, int mode, int shown, string firstProgress)
+    {
+        using var host = Host(Table(gt, mega));
+        host.Boot("home");
+        host.Step();
+        var menu = Object.FindObjectOfType<QuickPlayMenu>()!;
+        Assert.Equal(Math.Max(gt, mega), menu.levelSelection!.levelButtons.Length);
+        Assert.Equal(firstProgress, menu.modeProgressTexts[mode == 1 ? 0 : 1]!.text);
+        menu.ChooseMode(mode);
+        host.Step();
+        Assert.Equal(shown, menu.levelSelection.levelButtons.Count(b => b.gameObject.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(3, 15, "gt:2", true)]
+    [InlineData(3, 15, "gt:3", false)]
+    [InlineData(3, 15, "mega:14", true)]
+    [InlineData(16, 15, "gt:15", true)]
+    [InlineData(16, 15, "mega:15", false)]
+    public void The_command_line_takes_the_levels_the_table_has(int gt, int mega, string level, bool accepted)
+    {
+        var table = Table(gt, mega);
+        var cl = CommandLine.Parse(["--level", level], table);
+        Assert.Equal(accepted, cl.error is null);
+        if (!accepted) Assert.Contains("--level needs", cl.error);
+    }
+
+    [Fact]
+    public void Verify_levels_plays_every_level_of_the_table_and_checks_only_against_it()
+    {
+        var table = Table(3, 2);
+        var played = new List<string>();
+        LevelVerifier.Result Play(string kind, int index, int vehicle, string? dir)
+        {
+            played.Add(kind + ":" + index);
+            return new LevelVerifier.Result(kind + ":" + index, true, 10, 90, 0, "complete");
+        }
+        var output = new StringWriter();
+        Assert.Equal(0, VerifyLevels.Run(CommandLine.Parse(["verify-levels"], table), table, Play, output, TextWriter.Null));
+        Assert.Equal(["gt:0", "gt:1", "gt:2", "mega:0", "mega:1"], played);
+        Assert.Contains("5 of 5 levels finished", output.ToString());
+        Assert.Equal(2, VerifyLevels.Run(CommandLine.Parse(["verify-levels", "--only", "gt:3"], table), table, Play, output, TextWriter.Null));
+    }
+
+    [Theory]
+    [InlineData(3, 0, 0, 1, 0)]
+    [InlineData(3, 2, 2, 2, 1)]
+    [InlineData(16, 13, 13, 14, 0)]
+    [InlineData(16, 14, 14, 15, 1)]
+    [InlineData(16, 15, 15, 15, 1)]
+    public void Progress_stops_at_the_last_level_of_the_table(int gt, int level, int progress, int expected, int allLevelsFlag)
+    {
+        using var host = Host(Table(gt, 15));
+        Prefs.SetInt("Mode", 1);
+        Prefs.SetInt("CurrentLevel", level);
+        Prefs.SetInt("GTLevelsUnlocked", progress);
+        host.Boot("gameplay");
+        var gm = GameManager.instance!;
+        Assert.Equal("TestGT" + level, gm.gtStuntsLevels[level]);
+        host.RunFor(7f);
+        gm.LevelComplete();
+        Assert.Equal(expected, Prefs.GetInt("GTLevelsUnlocked"));
+        Assert.Equal(allLevelsFlag, Prefs.GetInt("Achievement6Available"));
+    }
+}
