@@ -44,7 +44,13 @@ internal static class Program
             Console.Error.WriteLine($"carstunts: {error}");
             return 2;
         }
-        return run(cl, folder.path);
+        int code = run(cl, folder.path);
+        if (code == 0 && Application.progressLost)
+        {
+            Console.Error.WriteLine($"carstunts: progress could not be saved to {folder.path} (see the log)");
+            return 1;
+        }
+        return code;
     }
 
     /// <summary>One line for the player; the whole story goes to the log.</summary>

@@ -73,6 +73,10 @@ public static class Application
 
     public static bool quitRequested => s.quitRequested || quitSignal is not null;
 
+    /// <summary>Set when a run ended with changes the preference store could not write (the error is in the log),
+    /// so the executable does not report success.</summary>
+    public static bool progressLost { get; internal set; }
+
     // Process-wide: a signal may come before a host has set up its run, or between two runs.
     private static volatile string? quitSignal;
 

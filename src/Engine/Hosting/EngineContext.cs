@@ -72,7 +72,11 @@ internal sealed class EngineContext
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
         }
         physics?.Shutdown();
-        try { _prefs?.Close(); }
+        try
+        {
+            _prefs?.Close();
+            if (_prefs?.lastSaveFailed == true) Application.progressLost = true;
+        }
         catch (Exception e) { Log.Error($"Preferences could not be closed: {e.Message}"); }
         log.Close();
     }

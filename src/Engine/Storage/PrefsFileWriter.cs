@@ -18,6 +18,7 @@ internal sealed class PrefsFileWriter : IDisposable
     private readonly object fileGate = new();
     private readonly Thread? thread;
     private Snapshot? pending;
+    private Snapshot? failedSnapshot;
     private bool stopping;
     // The worker has taken a snapshot and not yet finished writing it.
     private bool busy;
@@ -48,6 +49,7 @@ internal sealed class PrefsFileWriter : IDisposable
         {
             if (pending is { } p && p.version > s.version) return;
             pending = s;
+            failedSnapshot = null;
             Monitor.PulseAll(gate);
         }
     }
@@ -62,8 +64,9 @@ internal sealed class PrefsFileWriter : IDisposable
             lock (gate)
             {
                 while (busy) Monitor.Wait(gate);
-                s = pending;
+                s = pending ?? failedSnapshot;
                 pending = null;
+                failedSnapshot = null;
             }
             if (s is not { } snap) return;
             WriteIfNewer(snap);
@@ -108,8 +111,9 @@ internal sealed class PrefsFileWriter : IDisposable
                 Interlocked.Exchange(ref written, s.version);
                 return;
             }
-            // Keep it for the next attempt unless something newer came meanwhile.
-            lock (gate) pending ??= s;
+            // Kept for the next flush (quit, scene change) unless something newer comes; the worker does not
+            // retry on its own, so a broken disk costs one attempt per change, not a spinning thread.
+            lock (gate) if (pending is null) failedSnapshot = s;
         }
     }
 

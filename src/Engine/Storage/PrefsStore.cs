@@ -280,12 +280,15 @@ internal sealed class PrefsStore
 
     public long changeVersion => dirty ? version + 1 : version;
     public long savedVersion => (writer ?? sync)?.savedVersion ?? version;
-    public bool lastSaveFailed => (writer ?? sync)?.failed ?? false;
+    public bool lastSaveFailed => closedWithFailure || ((writer ?? sync)?.failed ?? false);
 
     public void Close()
     {
         Save();
         writer?.Dispose();
+        closedWithFailure = lastSaveFailed;
         writer = null;
     }
+
+    private bool closedWithFailure;
 }

@@ -154,6 +154,30 @@ public sealed class PrefsFileSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_disk_costs_one_attempt_per_change_and_never_a_spinning_writer()
+    {
+        using var host = new HeadlessHost(dir);
+        Prefs.UseBackgroundWriter();
+        using var log = Log.Capture();
+        int opened = 0;
+        PrefsFileWriter.openTempForTests = _ =>
+        {
+            Interlocked.Increment(ref opened);
+            return new FullDiskStream();
+        };
+        Prefs.SetInt("Coins", 1);
+        host.Step();
+        Prefs.Save();
+        int afterSave = Volatile.Read(ref opened);
+        host.RunFrames(30);
+        Assert.Equal(afterSave, Volatile.Read(ref opened));
+        Assert.True(Prefs.saveFailed);
+        PrefsFileWriter.openTempForTests = null;
+        Prefs.Save();
+        Assert.False(Prefs.saveFailed);
+    }
+
+    [Fact]
     public void A_slow_disk_never_holds_up_a_frame()
     {
         using var host = new HeadlessHost(dir);

@@ -88,6 +88,17 @@ public sealed class ProcessSafetyTests : IDisposable
     }
 
     [Fact]
+    public void Progress_that_cannot_be_saved_is_not_reported_as_success()
+    {
+        // A directory where the store belongs: every save fails however the temp file is named.
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
+        var (code, _, err) = Run(["--headless", "--frames", "30", "--level", "gt:1", "--data-dir", dir]);
+        Assert.Equal(1, code);
+        Assert.Contains("progress could not be saved", err);
+        Assert.Contains("Preferences could not be saved", err);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_is_refused_at_start()
     {
         var (code, _, err) = Run(["--headless", "--frames", "5", "--data-dir", "/proc"]);
