@@ -20,8 +20,10 @@ internal static class Program
             {
                 "help" => Help(),
                 "stress-prefs" => WithDataFolder(cl, PrefsStress.Run),
+                "stress-garage" => WithDataFolder(cl, (c, _) => GarageStress.Run(c)),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
+                "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
                 "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "play" when cl.headless => WithDataFolder(cl, HeadlessRun.Run),
@@ -32,6 +34,10 @@ internal static class Program
         catch (Exception e)
         {
             return Crash(e, Startup.dataDirectory);
+        }
+        finally
+        {
+            BackendLaunch.Stop();
         }
     }
 

@@ -27,13 +27,27 @@ internal static class Startup
         return folder;
     }
 
+    /// <summary>The data folder's path without locking it (tools beside the game: the backend alone, the garage
+    /// stress run inside a locked run). Throws with the reason when there is none.</summary>
+    public static string DataDirectory(CommandLine cl)
+    {
+        string dir = cl.dataDir is { } d ? Path.GetFullPath(d) : Application.DefaultDataDirectory() ?? throw new IOException(NoDataFolder);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
     /// <summary>Called once the host has set up the engine.</summary>
     public static void RegisterContent(CommandLine cl)
     {
         LaunchOptions.autopilot = cl.autopilot;
         LaunchOptions.debugKeys = cl.debugKeys;
+        LaunchOptions.panel = cl.panel;
+        LaunchOptions.adsTestingAids = cl.adsDebug;
+        Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
+        BackendLaunch.Configure(cl, Application.persistentDataPath);
+        if (cl.adsDemo is { } demo) AdsDemo.Schedule(demo);
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
-        AnalyticsSetup.Start(cl, Application.persistentDataPath);
+        AnalyticsSetup.Start(cl);
         GameContent.Register();
     }
 

@@ -1,3 +1,4 @@
+using CarStunts.Engine.Backends;
 using Raylib_cs;
 using CarStunts.Engine.Raylib.Audio;
 using CarStunts.Engine.Raylib.Input;
@@ -12,8 +13,10 @@ namespace CarStunts.Engine.Raylib;
 /// engine's frame on the wall clock, each frame's time clamped to 0.1 s, at <see cref="Application.targetFrameRate"/>.
 /// Ends when the window closes, the game quits or the frame limit is reached, always shutting the engine down.
 /// </summary>
-public static class WindowHost
+public sealed class WindowHost : EngineHost
 {
+    private readonly WindowOptions options;
+
     /// <summary>raylib crashes the process when it opens a window without a display, so ask first.</summary>
     public static bool HasDisplay()
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -31,6 +34,14 @@ public static class WindowHost
     /// <summary>Benchmarks set this to have the next frame's image effects timed (see <see cref="lastPostMs"/>).</summary>
     public static bool measurePostNextFrame;
 
+    private WindowHost(WindowOptions options)
+        : base(options.dataDirectory, new StopwatchClock(), new ScriptedInput(), options.logToConsole)
+    {
+        this.options = options;
+        // A save with its flush to disk takes milliseconds: too long for a frame.
+        Prefs.UseBackgroundWriter();
+    }
+
     /// <summary>Runs the game in a window; returns the process exit code (0 done, 1 failure, 2 bad request).</summary>
     public static int Run(WindowOptions options)
     {
@@ -39,18 +50,12 @@ public static class WindowHost
             Console.Error.WriteLine("carstunts: no display; set DISPLAY or run under xvfb-run");
             return 1;
         }
+        using var host = new WindowHost(options);
+        return host.RunWindow();
+    }
 
-        HeadlessHost.Reset();
-        var ctx = EngineContext.current;
-        Directory.CreateDirectory(options.dataDirectory);
-        ctx.app.dataDirectory = options.dataDirectory;
-        ctx.log.logDirectory = Path.Combine(options.dataDirectory, "logs");
-        ctx.log.toConsole = options.logToConsole;
-        ctx.time.clock = new StopwatchClock();
-        ctx.OpenPrefs();
-        // A save with its flush to disk takes milliseconds: too long for a frame.
-        ctx.prefs.UseBackgroundWriter();
-
+    private int RunWindow()
+    {
         string first;
         try
         {
@@ -60,8 +65,6 @@ public static class WindowHost
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"carstunts: {e.Message}");
-            EngineLoop.Shutdown();
-            EngineContext.current = new EngineContext();
             return 2;
         }
 
@@ -72,8 +75,6 @@ public static class WindowHost
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("carstunts: the window could not be opened");
-            EngineLoop.Shutdown();
-            EngineContext.current = new EngineContext();
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null);
@@ -86,23 +87,23 @@ public static class WindowHost
         RaylibAudioBackend? audio = null;
         try
         {
-            ctx.inputSource = new RaylibInputSource();
+            SetInputSource(new RaylibInputSource());
             audio = new RaylibAudioBackend();
             audio.Install();
-            ui = new RaylibUiRenderer();
-            scene = new SceneRenderer();
+            ui = new RaylibUiRenderer(uiView);
+            scene = new SceneRenderer(sceneView);
             var frame = new FrameRenderer(scene, ui);
-            UpdateScreen(ctx);
-            ctx.scenes.LoadNow(first);
+            UpdateScreen();
+            Boot(first);
 
             long limit = options.frames ?? long.MaxValue;
             for (long n = 1; n <= limit; n++)
             {
                 int i = (int)Math.Min(n, int.MaxValue);
                 if (RL.WindowShouldClose() || Application.quitRequested) break;
-                if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(ctx);
-                else if (ctx.screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(ctx, ctx.screen.fullScreen);
-                UpdateScreen(ctx);
+                if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                else if (fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(fullScreen);
+                UpdateScreen();
                 int want = options.targetFrameRate ?? Application.targetFrameRate;
                 if (want != fps)
                 {
@@ -114,7 +115,7 @@ public static class WindowHost
                 FrameProfile.BeginFrame();
                 scene.measurePost = measurePostNextFrame;
                 measurePostNextFrame = false;
-                EngineLoop.Tick(dt, frame);
+                Tick(dt, frame);
                 FrameProfile.EndFrame();
                 lastDrawCalls = scene.lastDrawCalls;
                 lastTarget = scene.lastTarget;
@@ -132,7 +133,7 @@ public static class WindowHost
         {
             try
             {
-                EngineLoop.Shutdown();
+                Dispose();
             }
             catch (Exception e)
             {
@@ -143,24 +144,19 @@ public static class WindowHost
             ui?.Dispose();
             audio?.Dispose();
             RL.CloseWindow();
-            EngineContext.current = new EngineContext();
         }
         return code;
     }
 
-    private static void UpdateScreen(EngineContext ctx)
-    {
-        ctx.screen.width = Math.Max(1, RL.GetScreenWidth());
-        ctx.screen.height = Math.Max(1, RL.GetScreenHeight());
-    }
+    private void UpdateScreen() => SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 
-    private static void ToggleFullScreen(EngineContext ctx, bool? want = null)
+    private void ToggleFullScreen(bool? want = null)
     {
         bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (want is { } w && w == now) return;
         // Borderless full screen keeps the desktop's mode, which also works under a virtual X screen.
         RL.ToggleBorderlessWindowed();
-        ctx.screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
     /// <summary>Step 8 of the frame: the 3D pass, the UI over it, and the screenshot if one is due.</summary>

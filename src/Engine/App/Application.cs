@@ -40,13 +40,14 @@ public static class Application
         set => s.targetFrameRate = value;
     }
 
-    /// <summary>Physical memory in megabytes.</summary>
-    public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    /// <summary>Physical memory in megabytes (the memory the runtime may use, which a container can lower).</summary>
+    public static int systemMemorySize => s.systemMemoryOverride ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     public static NetworkReachability internetReachability
     {
         get
         {
+            if (EngineContext.current.net.offline) return NetworkReachability.NotReachable;
             if (s.reachabilityOverride is { } r) return r;
             try
             {
@@ -123,6 +124,15 @@ public static class Application
         }
         Log.Info($"Opening {url}");
         return s.launcher(DesktopOpener.StartInfoFor(url!));
+    }
+
+    /// <summary>Whether <see cref="OpenURL"/> would hand the address to something that understands it: an
+    /// allowed address whose scheme the desktop has a handler for (web addresses always have one).</summary>
+    public static bool CanOpenURL(string? url)
+    {
+        if (!IsOpenable(url, out _)) return false;
+        var scheme = new Uri(url!).Scheme.ToLowerInvariant();
+        return scheme is "http" or "https" || s.schemeHandler(scheme);
     }
 
     internal static bool IsOpenable(string? url, out string reason)

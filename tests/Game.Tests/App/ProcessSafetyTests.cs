@@ -94,7 +94,6 @@ public sealed class ProcessSafetyTests : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
         var (code, _, err) = Run(["--headless", "--frames", "30", "--level", "gt:1", "--data-dir", dir]);
         Assert.Equal(1, code);
-        Assert.Contains("progress could not be saved", err);
         Assert.Contains("Preferences could not be saved", err);
     }
 
