@@ -25,7 +25,10 @@ public static partial class HomeScene
         sun.AddComponent<Light>().intensity = 1.15f;
         sun.transform.eulerAngles = new Vector3(45, 140, 0);
 
-        var pad = PartKit.Cylinder(null, "Turntable", new Vector3(0, -0.3f, 0), 4.5f, 0.6f, 40, TrackArt.Steel, isStatic: true);
+        // Plain steel: the track's plate texture, stretched once across the disc, drew its plate joints as a
+        // dark seam through the middle.
+        var pad = PartKit.Cylinder(null, "Turntable", new Vector3(0, -0.3f, 0), 4.5f, 0.6f, 40,
+            new Material(new Color(0.42f, 0.58f, 0.78f), "Turntable"), isStatic: true);
         pad.AddComponent<BoxCollider>().size = new Vector3(9, 0.6f, 9);
         PartKit.Cylinder(null, "Ring", new Vector3(0, -0.55f, 0), 4.7f, 0.3f, 40, TrackArt.Checkpoint, isStatic: true);
 

@@ -47,7 +47,8 @@ public static class GameplayUi
         gm.coinAnims = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var pop = Label(h, "CoinAnim" + i, "+100", 48, TopRight, new Vector2(-60 - i * 16, -150 - i * 10), new Vector2(200, 70), Gold, bold: true);
+            // One row each under the coin counter, so a coin line's pop-ups read as a cascade, not a pile.
+            var pop = Label(h, "CoinAnim" + i, "+100", 48, TopRight, new Vector2(-60 - i * 24, -150 - i * 66), new Vector2(200, 66), Gold, bold: true);
             pop.gameObject.AddComponent<PopUp>();
             pop.gameObject.SetActive(false);
             gm.coinAnims[i] = pop.gameObject;
@@ -145,6 +146,7 @@ public static class GameplayUi
         var handler = p.AddComponent<RateUsPannelHandler>();
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.6f));
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(940, 540), Gold);
+        handler.ratingCard = card.gameObject;
         var c = card.transform;
         Label(c, "Title", "ENJOYING THE RIDE?", Heading, TopCentre, new Vector2(0, -40), new Vector2(900, 90), bold: true);
         Label(c, "Body", "Tap the stars to rate CarStunts", Body, TopCentre, new Vector2(0, -130), new Vector2(900, 60));
