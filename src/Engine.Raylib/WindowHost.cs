@@ -85,6 +85,7 @@ public static class WindowHost
             ctx.scenes.LoadNow(first);
 
             long limit = options.frames ?? long.MaxValue;
+            bool everFocused = false;
             for (long n = 1; n <= limit; n++)
             {
                 int i = (int)Math.Min(n, int.MaxValue);
@@ -92,6 +93,10 @@ public static class WindowHost
                 if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(ctx);
                 else if (ctx.screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(ctx, ctx.screen.fullScreen);
                 UpdateScreen(ctx);
+                // Only a focus that was had and lost counts: a window on a virtual screen may never get it.
+                bool focusedNow = RL.IsWindowFocused();
+                everFocused |= focusedNow;
+                ctx.app.focused = focusedNow || !everFocused;
                 int want = options.targetFrameRate ?? Application.targetFrameRate;
                 if (want != fps)
                 {

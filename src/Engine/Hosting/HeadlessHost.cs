@@ -34,6 +34,13 @@ public sealed class HeadlessHost : IDisposable
 
     public string dataDirectory => Application.persistentDataPath;
 
+    /// <summary>What <see cref="Application.isFocused"/> reports: set false to act as if another window took the focus.</summary>
+    public bool focused
+    {
+        get => EngineContext.current.app.focused;
+        set => EngineContext.current.app.focused = value;
+    }
+
     /// <summary>Throws away every object, scene, registration and queue: the next run starts clean.</summary>
     public static void Reset()
     {

@@ -113,6 +113,7 @@ public sealed partial class GameManager : Behaviour
             sm.ChangeBGAudioSource(sm.gameplayClip);
             PlayFx(sm.engineStartClip);
         }
+        BeginRecords();
         SendAnalyticsEvent("start");
         StartRoutine(CountTextAnim());
     }
@@ -129,6 +130,7 @@ public sealed partial class GameManager : Behaviour
         if (Input.GetKeyDown(Key.N)) Next();
         // The desktop's own way to the pause and reset buttons of the driving display.
         bool driving = gameplayPanel != null && gameplayPanel.activeSelf;
+        UpdateRecords(driving);
         if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (gameState == GameState.Paused) Resume();
@@ -182,6 +184,7 @@ public sealed partial class GameManager : Behaviour
         ShowCount(-1);
         Show(countDown, false);
         timeLeft = levelInfo.levelTime;
+        StartAttemptClock();
         timerCoroutine = StartRoutine(TimerCoroutine());
         Show(gameplayPanel, true);
     }
