@@ -7,7 +7,7 @@ namespace CarStunts.Game.Gameplay;
 /// </summary>
 public sealed class GhostPlayer : Behaviour
 {
-    public const float Opacity = 0.35f;
+    public const float Opacity = 0.45f;
     /// <summary>How long the ghost stays on the finish line after its run ends.</summary>
     public const float LingerSeconds = 1.5f;
 
@@ -53,7 +53,7 @@ public sealed class GhostPlayer : Behaviour
         if (m is null) return new Material(new Color(0.7f, 0.85f, 1f, Opacity), "Ghost");
         if (made.TryGetValue(m, out var done)) return done;
         // A pale blue wash over the paint reads as a ghost against every body colour.
-        var c = Color.Lerp(m.color, new Color(0.6f, 0.85f, 1f), 0.45f);
+        var c = Color.Lerp(m.color, new Color(0.55f, 0.9f, 1f), 0.6f);
         var g = new Material(m) { name = m.name + " (ghost)", color = c.WithAlpha(Opacity) };
         made[m] = g;
         return g;
