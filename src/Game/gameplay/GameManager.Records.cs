@@ -76,6 +76,7 @@ public sealed partial class GameManager
         recorder?.Stop();
         if (attemptCoins > 0 && DatabaseManager.instance != null) db.SubtractCoins(attemptCoins * CoinValue);
         attemptCoins = 0;
+        Log.Info("Instant restart: the attempt starts over from the countdown.");
         Time.timeScale = 1f;
         SceneManager.LoadScene(SceneManager.activeScene.name);
     }
