@@ -23,28 +23,35 @@ public sealed class TrackProgress
     public float Fraction(Vector3 p)
     {
         if (points.Length < 2 || length <= 0f) return 0f;
-        // A reset puts the car far from where it was: then the whole line is searched.
-        var (best, dist) = Nearest(p, Math.Max(0, segment - 2), Math.Min(points.Length - 2, segment + 6));
-        if (dist > 20f) (best, dist) = Nearest(p, 0, points.Length - 2);
-        segment = best;
-        var a = points[best];
-        var ab = points[best + 1] - a;
-        float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-        return Math.Clamp((along[best] + t * ab.Length()) / length, 0f, 1f);
+        // Near the last answer a stretch far along the line must be much closer to win: where the line
+        // passes over itself, the car stays on the stretch it is driving. A reset puts the car far from
+        // where it was; then the nearest stretch anywhere wins.
+        float here = travelled;
+        var (s, d, at) = Nearest(p, here, continuity: 0.5f, window: 30f);
+        if (d > 20f) (s, d, at) = Nearest(p, here, continuity: 0f, window: float.PositiveInfinity);
+        segment = s;
+        travelled = at;
+        return Math.Clamp(at / length, 0f, 1f);
     }
 
-    private (int segment, float distance) Nearest(Vector3 p, int from, int to)
+    private float travelled;
+
+    private (int segment, float distance, float along) Nearest(Vector3 p, float here, float continuity, float window)
     {
-        int best = from;
-        float bestD = float.PositiveInfinity;
-        for (int i = from; i <= to; i++)
+        int best = segment;
+        float bestScore = float.PositiveInfinity, bestD = float.PositiveInfinity, bestAt = here;
+        for (int i = 0; i + 1 < points.Length; i++)
         {
+            if (along[i + 1] < here - window || along[i] > here + window) continue;
             var a = points[i];
             var ab = points[i + 1] - a;
-            float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-            float d = Vector3.DistanceSquared(p, a + t * ab);
-            if (d < bestD) { bestD = d; best = i; }
+            float len2 = ab.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+            float d = Vector3.Distance(p, a + t * ab);
+            float at = along[i] + t * MathF.Sqrt(len2);
+            float score = d + continuity * MathF.Abs(at - here);
+            if (score < bestScore) { bestScore = score; bestD = d; best = i; bestAt = at; }
         }
-        return (best, MathF.Sqrt(bestD));
+        return (best, bestD, bestAt);
     }
 }
