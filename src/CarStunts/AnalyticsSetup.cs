@@ -1,49 +1,57 @@
 using CarStunts.Backend.Analytics;
 using CarStunts.Engine;
 using CarStunts.Platform.Analytics;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
 
 namespace CarStunts;
 
 /// <summary>
-/// Where the run's analytics go: the embedded collector (its store in <c>&lt;data dir&gt;/backend/</c>),
-/// the collection route of the backend named by <c>--backend</c>, or nowhere with <c>--offline</c> (events wait
-/// in the on-disk queue for a run that is online).
+/// Where the run's analytics go: the collection route of the embedded publisher backend (its store in
+/// <c>&lt;data dir&gt;/backend/</c>), the route of the backend named by <c>--backend</c>, or nowhere with
+/// <c>--offline</c> (events wait in the on-disk queue for a run that is online).
 /// </summary>
 internal static class AnalyticsSetup
 {
     public const string BackendFolder = "backend";
 
-    private static AnalyticsCollectorHost? collector;
+    private static IEventStore? store;
 
-    /// <summary>Called once the host has set up the engine (so failures reach the log).</summary>
-    public static void Start(CommandLine cl, string dataDirectory)
+    /// <summary>Opens the event store and gives the route mapper that serves it from a backend host; null
+    /// when the store cannot be opened (the game plays on and its events wait for a later run).</summary>
+    public static Action<WebApplication>? OpenCollector(string dataDirectory)
     {
-        AnalyticsSdk.collectorUrl = null;
-        if (cl.offline) return;
-        if (cl.backend is { } b)
-        {
-            AnalyticsSdk.collectorUrl = new Uri(new Uri(b.TrimEnd('/') + "/"), AnalyticsEndpoints.Route.TrimStart('/'));
-            return;
-        }
         try
         {
-            collector = AnalyticsCollectorHost.Start(Path.Combine(dataDirectory, BackendFolder), 0, Log.Error);
-            AnalyticsSdk.collectorUrl = collector.collectorUrl;
+            var opened = AnalyticsCollectorHost.OpenStore(
+                Path.Combine(dataDirectory, BackendFolder, SqliteEventStore.FileName), Log.Error);
+            store = opened;
+            return app => AnalyticsEndpoints.Map(app, opened);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or InvalidOperationException
-                                      or System.Net.Sockets.SocketException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or InvalidOperationException)
         {
-            // The game plays on; its events wait in the queue for a run whose collector starts.
-            Log.Error($"The analytics collector could not start ({e.Message}); events are kept for a later run.");
+            Log.Error($"The analytics store could not open ({e.Message}); events are kept for a later run.");
+            return null;
         }
     }
 
-    /// <summary>A last send while the collector still listens, then the collector stops.</summary>
-    public static void Stop()
+    /// <summary>Called once the host has set up the engine and the backend link is configured.</summary>
+    public static void Start(CommandLine cl)
     {
-        AnalyticsSdk.Shutdown(TimeSpan.FromSeconds(3));
-        collector?.Dispose();
-        collector = null;
+        AnalyticsSdk.collectorUrl = null;
+        if (cl.offline) return;
+        string? baseUrl = cl.backend ?? (store is null ? null : BackendLaunch.EmbeddedUrl());
+        if (baseUrl is null) return;
+        AnalyticsSdk.collectorUrl = new Uri(new Uri(baseUrl.TrimEnd('/') + "/"), AnalyticsEndpoints.Route.TrimStart('/'));
+    }
+
+    /// <summary>A last send while the backend still listens; the store closes after the backend stops.</summary>
+    public static void Stop() => AnalyticsSdk.Shutdown(TimeSpan.FromSeconds(3));
+
+    /// <summary>Closes the store once nothing can write to it any more.</summary>
+    public static void CloseStore()
+    {
+        store?.Dispose();
+        store = null;
     }
 }

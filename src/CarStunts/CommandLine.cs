@@ -4,7 +4,7 @@ using CarStunts.Game.Gameplay;
 
 namespace CarStunts;
 
-/// <summary>The parsed command line. <see cref="Parse"/> never throws: bad input comes back as <see cref="error"/>.</summary>
+/// <summary>The parsed command line. <see cref="Parse(IReadOnlyList{string})"/> never throws: bad input comes back as <see cref="error"/>.</summary>
 internal sealed record CommandLine
 {
     public string command { get; init; } = "play";
@@ -17,8 +17,14 @@ internal sealed record CommandLine
     public string? screenshot { get; init; }
     public string? scene { get; init; }
     public string? level { get; init; }
+    public string? panel { get; init; }
     public string? only { get; init; }
     public int? port { get; init; }
+    public bool acceptConsent { get; init; }
+    public bool adsDebug { get; init; }
+    public string? content { get; init; }
+    public string? adsDemo { get; init; }
+    public IReadOnlyList<string> faults { get; init; } = [];
     public string? db { get; init; }
     public string? error { get; init; }
 
@@ -31,7 +37,7 @@ internal sealed record CommandLine
                               print the performance report, one "name value unit" per line
           verify-levels [--only gt:0,mega:3]
                               play levels headless with the autopilot and report each
-          serve-backend --port P
+          serve-backend --port P [--content DIR] [--fault ROUTE=KIND]
                               run the publisher backend alone
           notifications       list the scheduled local notifications
           analytics-report [--db FILE]
@@ -41,17 +47,25 @@ internal sealed record CommandLine
           --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
           --backend URL       use this publisher backend instead of the built-in one
           --offline           start no backend and make no network requests
+          --accept-consent    answer the ad consent question with yes (scripted runs)
+          --ads-debug         show the ad testing aids and open the mediation debugger
+          --ads-demo KIND     with --level: finish the level and play its ad flow (interstitial or rewarded)
+          --content DIR       serve this content folder from the built-in backend
+          --fault ROUTE=KIND  make a backend route misbehave: delay:MS, status:CODE, malformed,
+                              truncated, oversized[:BYTES] or reset (repeatable)
           --headless          run without a window or sound
           --frames N          run N frames, then exit
           --screenshot FILE   after the frames, save the window as a PNG
           --autopilot         the car drives the current level by itself
           --scene NAME        start in this scene (start, home, gameplay, testtrack)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
+          --panel NAME        in the home scene, open a panel: main, mode, levels, store,
+                              settings, achievements, daily, quit, policy
           --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs", "stress-garage"];
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
 
@@ -81,7 +95,25 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db":
+                case "--accept-consent": r = r with { acceptConsent = true }; break;
+                case "--ads-debug": r = r with { adsDebug = true }; break;
+                case "--ads-demo":
+                {
+                    var v = Value();
+                    if (v is not ("interstitial" or "rewarded")) return r with { error = "--ads-demo needs interstitial or rewarded" };
+                    r = r with { adsDemo = v };
+                    break;
+                }
+                case "--content" or "--fault":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
+                    if (a == "--content") r = r with { content = v };
+                    else if (!BackendLaunch.TryParseFault(v, out _, out _)) return r with { error = $"--fault needs ROUTE=KIND, e.g. /ads/config.json=status:503" };
+                    else r = r with { faults = [.. r.faults, v] };
+                    break;
+                }
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--panel":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -92,6 +124,7 @@ internal sealed record CommandLine
                         "--screenshot" => r with { screenshot = v },
                         "--scene" => r with { scene = v },
                         "--level" => r with { level = v },
+                        "--panel" => r with { panel = v },
                         "--db" => r with { db = v },
                         _ => r with { only = v },
                     };
@@ -113,6 +146,9 @@ internal sealed record CommandLine
         if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return r with { error = "--backend needs an http or https address" };
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
+        if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
+            return r with { error = "--content and --fault apply to the built-in backend only" };
+        if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };
         if (r.db is not null && r.command != "analytics-report") return r with { error = "--db belongs to analytics-report" };
         if (r.db is not null && r.dataDir is not null) return r with { error = "--db and --data-dir exclude each other" };
         if (r.level is not null && !TryParseLevel(r.level, levels, out _, out _))

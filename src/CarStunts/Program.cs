@@ -19,8 +19,10 @@ internal static class Program
             {
                 "help" => Help(),
                 "stress-prefs" => PrefsStress.Run(cl),
+                "stress-garage" => GarageStress.Run(cl),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
+                "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
                 "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "play" when cl.headless => HeadlessRun.Run(cl),
@@ -37,6 +39,10 @@ internal static class Program
         {
             Console.Error.WriteLine($"carstunts: {e}");
             return 1;
+        }
+        finally
+        {
+            BackendLaunch.Stop();
         }
     }
 

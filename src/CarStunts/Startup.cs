@@ -18,8 +18,13 @@ internal static class Startup
     public static void RegisterContent(CommandLine cl)
     {
         LaunchOptions.autopilot = cl.autopilot;
+        LaunchOptions.panel = cl.panel;
+        LaunchOptions.adsTestingAids = cl.adsDebug;
+        Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
+        BackendLaunch.Configure(cl, Application.persistentDataPath);
+        if (cl.adsDemo is { } demo) AdsDemo.Schedule(demo);
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
-        AnalyticsSetup.Start(cl, Application.persistentDataPath);
+        AnalyticsSetup.Start(cl);
         GameContent.Register();
     }
 

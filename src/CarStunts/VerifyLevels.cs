@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CarStunts.Engine;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
 
@@ -30,6 +31,7 @@ internal static class VerifyLevels
         {
             foreach (var level in levels.All) chosen.Add((LevelTable.KindId(level.kind), level.index));
         }
+        long errorsBefore = Log.errorCount;
         int done = 0;
         double simulated = 0;
         var clock = Stopwatch.StartNew();
@@ -42,6 +44,13 @@ internal static class VerifyLevels
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{done} of {chosen.Count} levels finished"));
         errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {simulated:0} s in {clock.Elapsed.TotalSeconds:0.0} s ({simulated / Math.Max(0.001, clock.Elapsed.TotalSeconds):0}x real time)"));
+        // A level can be finished while its content logged errors; that is still a failed check.
+        long logged = Log.errorCount - errorsBefore;
+        if (logged > 0)
+        {
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"carstunts: {logged} error(s) logged during the run; last: {Log.lastError}"));
+            return 1;
+        }
         return done == chosen.Count ? 0 : 1;
     }
 }

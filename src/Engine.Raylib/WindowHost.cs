@@ -1,3 +1,4 @@
+using CarStunts.Engine.Backends;
 using Raylib_cs;
 using CarStunts.Engine.Raylib.Audio;
 using CarStunts.Engine.Raylib.Input;
@@ -12,8 +13,10 @@ namespace CarStunts.Engine.Raylib;
 /// engine's frame on the wall clock, each frame's time clamped to 0.1 s, at <see cref="Application.targetFrameRate"/>.
 /// Ends when the window closes, the game quits or the frame limit is reached, always shutting the engine down.
 /// </summary>
-public static class WindowHost
+public sealed class WindowHost : EngineHost
 {
+    private readonly WindowOptions options;
+
     /// <summary>raylib crashes the process when it opens a window without a display, so ask first.</summary>
     public static bool HasDisplay()
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -21,6 +24,12 @@ public static class WindowHost
 
     /// <summary>Draw calls of the last frame drawn, for benchmarks.</summary>
     public static int lastDrawCalls { get; private set; }
+
+    private WindowHost(WindowOptions options)
+        : base(options.dataDirectory, new StopwatchClock(), new ScriptedInput(), options.logToConsole)
+    {
+        this.options = options;
+    }
 
     /// <summary>Runs the game in a window; returns the process exit code (0 done, 1 failure, 2 bad request).</summary>
     public static int Run(WindowOptions options)
@@ -30,16 +39,12 @@ public static class WindowHost
             Console.Error.WriteLine("carstunts: no display; set DISPLAY or run under xvfb-run");
             return 1;
         }
+        using var host = new WindowHost(options);
+        return host.RunWindow();
+    }
 
-        HeadlessHost.Reset();
-        var ctx = EngineContext.current;
-        Directory.CreateDirectory(options.dataDirectory);
-        ctx.app.dataDirectory = options.dataDirectory;
-        ctx.log.logDirectory = Path.Combine(options.dataDirectory, "logs");
-        ctx.log.toConsole = options.logToConsole;
-        ctx.time.clock = new StopwatchClock();
-        ctx.OpenPrefs();
-
+    private int RunWindow()
+    {
         string first;
         try
         {
@@ -49,8 +54,6 @@ public static class WindowHost
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"carstunts: {e.Message}");
-            EngineLoop.Shutdown();
-            EngineContext.current = new EngineContext();
             return 2;
         }
 
@@ -61,8 +64,6 @@ public static class WindowHost
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("carstunts: the window could not be opened");
-            EngineLoop.Shutdown();
-            EngineContext.current = new EngineContext();
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null);
@@ -75,14 +76,14 @@ public static class WindowHost
         RaylibAudioBackend? audio = null;
         try
         {
-            ctx.inputSource = new RaylibInputSource();
+            SetInputSource(new RaylibInputSource());
             audio = new RaylibAudioBackend();
             audio.Install();
-            ui = new RaylibUiRenderer();
-            scene = new SceneRenderer();
+            ui = new RaylibUiRenderer(uiView);
+            scene = new SceneRenderer(sceneView);
             var frame = new FrameRenderer(scene, ui);
-            UpdateScreen(ctx);
-            ctx.scenes.LoadNow(first);
+            UpdateScreen();
+            Boot(first);
 
             long limit = options.frames ?? long.MaxValue;
             bool everFocused = false;
@@ -90,13 +91,13 @@ public static class WindowHost
             {
                 int i = (int)Math.Min(n, int.MaxValue);
                 if (RL.WindowShouldClose() || Application.quitRequested) break;
-                if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(ctx);
-                else if (ctx.screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(ctx, ctx.screen.fullScreen);
-                UpdateScreen(ctx);
+                if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                else if (fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(fullScreen);
+                UpdateScreen();
                 // Only a focus that was had and lost counts: a window on a virtual screen may never get it.
                 bool focusedNow = RL.IsWindowFocused();
                 everFocused |= focusedNow;
-                ctx.app.focused = focusedNow || !everFocused;
+                windowFocused = focusedNow || !everFocused;
                 int want = options.targetFrameRate ?? Application.targetFrameRate;
                 if (want != fps)
                 {
@@ -106,7 +107,7 @@ public static class WindowHost
                 frame.screenshotPath = n == limit ? options.screenshotPath : null;
                 float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
                 FrameProfile.BeginFrame();
-                EngineLoop.Tick(dt, frame);
+                Tick(dt, frame);
                 FrameProfile.EndFrame();
                 lastDrawCalls = scene.lastDrawCalls;
                 if (frame.screenshotFailed) code = 1;
@@ -122,7 +123,7 @@ public static class WindowHost
         {
             try
             {
-                EngineLoop.Shutdown();
+                Dispose();
             }
             catch (Exception e)
             {
@@ -133,24 +134,19 @@ public static class WindowHost
             ui?.Dispose();
             audio?.Dispose();
             RL.CloseWindow();
-            EngineContext.current = new EngineContext();
         }
         return code;
     }
 
-    private static void UpdateScreen(EngineContext ctx)
-    {
-        ctx.screen.width = Math.Max(1, RL.GetScreenWidth());
-        ctx.screen.height = Math.Max(1, RL.GetScreenHeight());
-    }
+    private void UpdateScreen() => SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 
-    private static void ToggleFullScreen(EngineContext ctx, bool? want = null)
+    private void ToggleFullScreen(bool? want = null)
     {
         bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (want is { } w && w == now) return;
         // Borderless full screen keeps the desktop's mode, which also works under a virtual X screen.
         RL.ToggleBorderlessWindowed();
-        ctx.screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
     /// <summary>Step 8 of the frame: the 3D pass, the UI over it, and the screenshot if one is due.</summary>

@@ -23,7 +23,7 @@ internal static class AtomicFile
     /// when even that failed (then <paramref name="error"/> says why).</summary>
     public static string? KeepAside(string path, out string? error)
     {
-        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + WallClock.utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside, overwrite: true);

@@ -1,3 +1,4 @@
+using CarStunts.Engine.Backends;
 using System.Runtime.InteropServices;
 
 namespace CarStunts.Engine.Raylib.Audio;

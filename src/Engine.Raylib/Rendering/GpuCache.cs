@@ -1,3 +1,4 @@
+using CarStunts.Engine.Backends;
 using System.Numerics;
 using Raylib_cs;
 using EngineMesh = CarStunts.Engine.Mesh;
@@ -65,10 +66,10 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         gpu = default;
         if (mesh.vertexCount == 0 || mesh.triangleCount == 0) return false;
-        if (!mesh.IsValid(out var problem) || mesh.vertexCount > StaticBatchPlanner.MaxVertices)
+        if (!mesh.IsValid(out var problem) || mesh.vertexCount > SceneView.MaxMeshVertices)
         {
             if (reported.Add(mesh))
-                Log.Error($"Mesh '{mesh.name}' cannot be drawn: {(problem.Length > 0 ? problem : $"{mesh.vertexCount} vertices, at most {StaticBatchPlanner.MaxVertices}")}.");
+                Log.Error($"Mesh '{mesh.name}' cannot be drawn: {(problem.Length > 0 ? problem : $"{mesh.vertexCount} vertices, at most {SceneView.MaxMeshVertices}")}.");
             return false;
         }
         int n = mesh.vertexCount;

@@ -1,3 +1,4 @@
+using CarStunts.Engine.Backends;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

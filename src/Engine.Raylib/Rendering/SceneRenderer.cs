@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using CarStunts.Engine.Backends;
 using Raylib_cs;
 using EngineMaterial = CarStunts.Engine.Material;
 using EngineMesh = CarStunts.Engine.Mesh;
@@ -51,8 +52,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int lastDrawCalls { get; private set; }
     private int drawCalls;
 
-    public SceneRenderer()
+    private readonly SceneView view;
+
+    public SceneRenderer(SceneView view)
     {
+        this.view = view;
         sky = RL.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
         flat = RL.LoadShaderFromMemory(null, ShaderSources.FlatFragment);
         if (!RL.IsShaderValid(sky) || !RL.IsShaderValid(flat)) throw new InvalidOperationException("The sky or flat shader did not compile.");
@@ -105,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(int width, int height)
     {
         drawCalls = 0;
-        var rs = RenderSystem.current;
+        var rs = view;
         UpdateStaticBatches(rs);
 
         var main = rs.mainCamera;
@@ -155,12 +159,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastDrawCalls = drawCalls;
     }
 
-    private int SortCameras(List<Camera> cameras)
+    private int SortCameras(IReadOnlyList<Camera> cameras)
     {
         if (cameraOrder.Length < cameras.Count) cameraOrder = new Camera[cameras.Count * 2];
         int n = 0;
-        foreach (var c in cameras)
+        for (int ci = 0; ci < cameras.Count; ci++)
         {
+            var c = cameras[ci];
             // Insertion keeps cameras of equal depth in the order they turned on.
             int j = n++;
             while (j > 0 && cameraOrder[j - 1].depth > c.depth)
@@ -180,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (near, far);
     }
 
-    private void RenderCamera(RenderSystem rs, Camera cam, int width, int height, bool first)
+    private void RenderCamera(SceneView rs, Camera cam, int width, int height, bool first)
     {
         var t = cam.transform;
         var pos = t.position;
@@ -307,9 +312,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.EndDraws();
     }
 
-    private void UpdateStaticBatches(RenderSystem rs)
+    private void UpdateStaticBatches(SceneView rs)
     {
-        long sig = StaticBatchPlanner.Signature(rs.renderers);
+        long sig = rs.StaticSignature();
         if (sig == staticSignature && rs.rendererSetVersion == staticRendererVersion) return;
         // A joining or leaving dynamic renderer changes the set version but not the signature: nothing to redo.
         staticRendererVersion = rs.rendererSetVersion;
@@ -317,7 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         staticSignature = sig;
         foreach (var (_, gpu) in batches) GpuCache.Release(gpu);
         batches.Clear();
-        foreach (var plan in StaticBatchPlanner.Plan(rs.renderers))
+        foreach (var plan in rs.PlanStaticBatches())
         {
             var merged = plan.Combine();
             if (cache.UploadOwned(merged, out var gpu)) batches.Add((plan, gpu));
@@ -326,7 +331,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- dynamic meshes ----
 
-    private void CollectDynamic(RenderSystem rs, in Frustum frustum, int mask, Vector3 eye)
+    private void CollectDynamic(SceneView rs, in Frustum frustum, int mask, Vector3 eye)
     {
         var list = rs.renderers;
         for (int i = 0; i < list.Count; i++)
@@ -335,7 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.mesh;
             if (mesh is null || r.materials.Length == 0) continue;
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            if (StaticBatchPlanner.IsCoveredByBatch(r)) continue;
+            if (SceneView.IsCoveredByBatch(r)) continue;
             var world = r.transform.localToWorldMatrix;
             var wb = mesh.bounds.Transformed(world);
             if (!frustum.Intersects(wb)) continue;
@@ -420,7 +425,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- shadows ----
 
-    private void DrawShadows(RenderSystem rs, Vector3 sunDir, bool projected)
+    private void DrawShadows(SceneView rs, Vector3 sunDir, bool projected)
     {
         if (rs.blobShadows.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -429,8 +434,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlNative.BeginDrawOnce();
         GlNative.DepthFunc(GlNative.GL_LESS);
         Rlgl.DisableBackfaceCulling();
-        foreach (var blob in rs.blobShadows)
+        var blobs = rs.blobShadows;
+        for (int bi = 0; bi < blobs.Count; bi++)
         {
+            var blob = blobs[bi];
             if (!blob.TryFindGround(out var point, out var normal, out float height)) continue;
             float fade = 1f - Math.Clamp(height / MathF.Max(0.1f, blob.maxDistance), 0f, 1f);
             if (fade <= 0f) continue;
@@ -483,22 +490,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- particles ----
 
-    private void DrawParticles(RenderSystem rs, Vector3 camRight, Vector3 camUp)
+    private void DrawParticles(SceneView rs, Vector3 camRight, Vector3 camUp)
     {
         if (rs.particleEffects.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Particles blend over the scene without hiding each other.
         Rlgl.DisableDepthMask();
-        foreach (var fx in rs.particleEffects)
+        var effects = rs.particleEffects;
+        for (int fi = 0; fi < effects.Count; fi++)
         {
-            if (fx.count == 0) continue;
+            var fx = effects[fi];
+            var live = fx.particles;
+            if (live.Length == 0) continue;
             if (fx.additive) RL.BeginBlendMode(BlendMode.Additive);
             if (fx.shape == ParticleShape.Cube)
             {
-                for (int i = 0; i < fx.count; i++)
+                for (int i = 0; i < live.Length; i++)
                 {
-                    ref var p = ref fx.particles[i];
+                    ref readonly var p = ref live[i];
                     float s = fx.SizeOf(p);
                     RL.DrawCube(p.position, s, s, s, LitShader.ToBytes(fx.ColorOf(p)));
                 }
@@ -508,9 +518,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 int inBatch = 0;
                 Rlgl.SetTexture(disc.Id);
                 Rlgl.Begin(DrawMode.Quads);
-                for (int i = 0; i < fx.count; i++)
+                for (int i = 0; i < live.Length; i++)
                 {
-                    ref var p = ref fx.particles[i];
+                    ref readonly var p = ref live[i];
                     if (++inBatch == 2000)
                     {
                         // Hand the batch over before rlgl's vertex buffer fills.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarStunts.Engine.Backends;
 using Raylib_cs;
 
 namespace CarStunts.Engine.Raylib.UI;
@@ -18,8 +19,11 @@ public sealed class RaylibUiRenderer : IDisposable
     private readonly RaylibFont regular, bold;
     private bool disposed;
 
-    public RaylibUiRenderer()
+    private readonly UiView view;
+
+    public RaylibUiRenderer(UiView view)
     {
+        this.view = view;
         regular = LoadFont("DejaVuSans.ttf", "Regular") ?? DefaultFont();
         bold = LoadFont("DejaVuSans-Bold.ttf", "Bold") ?? regular;
         InstallFonts();
@@ -61,29 +65,21 @@ public sealed class RaylibUiRenderer : IDisposable
 
     private void InstallFonts()
     {
-        var ui = UiSystem.Get();
-        if (!ReferenceEquals(ui.GetFont(FontStyle.Normal), regular)) ui.SetFonts(regular, bold);
+        if (!ReferenceEquals(view.GetFont(FontStyle.Normal), regular)) view.SetFonts(regular, bold);
     }
 
     /// <summary>Draws every active canvas, scaled from the 1920x1080 reference to the window.</summary>
     public void Draw(int screenWidth, int screenHeight)
     {
         if (disposed) return;
-        var ctx = EngineContext.current;
-        var ui = ctx.FindSystem<UiSystem>();
-        if (ui is null)
+        if (!view.hasUi)
         {
             textures.EndFrame();
             return;
         }
         InstallFonts();
-        if (screenWidth > 0 && screenHeight > 0 && (ctx.screen.width != screenWidth || ctx.screen.height != screenHeight))
-        {
-            ctx.screen.width = screenWidth;
-            ctx.screen.height = screenHeight;
-        }
-        ui.RunPass();
-        var list = ui.drawList;
+        view.RunPass(screenWidth, screenHeight);
+        var list = view.drawList;
         if (list.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -100,8 +96,8 @@ public sealed class RaylibUiRenderer : IDisposable
                 if (tint.a <= 0.002f) continue;
                 var mesh = g.GetMesh(g.drawRect);
                 if (mesh.currentIndexCount == 0) continue;
-                var bounds = UiTree.TransformBounds(g.meshBounds, g.drawMatrix);
-                if (!UiTree.Overlaps(bounds, g.hasClip ? g.clipRect : screen)) continue;
+                var bounds = UiView.TransformBounds(g.meshBounds, g.drawMatrix);
+                if (!UiView.Overlaps(bounds, g.hasClip ? g.clipRect : screen)) continue;
                 if (g.hasClip != clipOn || (g.hasClip && g.clipRect != clip))
                 {
                     if (clipOn) Raylib_cs.Raylib.EndScissorMode();

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 internal sealed class AppState
 {
@@ -13,4 +13,8 @@ internal sealed class AppState
     /// <summary>Starts the desktop opener; replaced in tests. Returns false when nothing could be started.</summary>
     public Func<ProcessStartInfo, bool> launcher = DesktopOpener.Launch;
     public Action? quitting;
+    /// <summary>Replaces the machine's memory figure (megabytes) where a test needs a particular device.</summary>
+    public int? systemMemoryOverride;
+    /// <summary>Tells whether the desktop has a handler for an address scheme; replaced in tests.</summary>
+    public Func<string, bool> schemeHandler = DesktopOpener.HasHandler;
 }

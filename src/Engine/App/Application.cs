@@ -39,13 +39,14 @@ public static class Application
     /// it, before it ever had it (a virtual screen may never give it) and on the headless host unless a test says otherwise.</summary>
     public static bool isFocused => s.focused;
 
-    /// <summary>Physical memory in megabytes.</summary>
-    public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    /// <summary>Physical memory in megabytes (the memory the runtime may use, which a container can lower).</summary>
+    public static int systemMemorySize => s.systemMemoryOverride ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     public static NetworkReachability internetReachability
     {
         get
         {
+            if (EngineContext.current.net.offline) return NetworkReachability.NotReachable;
             if (s.reachabilityOverride is { } r) return r;
             try
             {
@@ -85,6 +86,15 @@ public static class Application
         }
         Log.Info($"Opening {url}");
         return s.launcher(DesktopOpener.StartInfoFor(url!));
+    }
+
+    /// <summary>Whether <see cref="OpenURL"/> would hand the address to something that understands it: an
+    /// allowed address whose scheme the desktop has a handler for (web addresses always have one).</summary>
+    public static bool CanOpenURL(string? url)
+    {
+        if (!IsOpenable(url, out _)) return false;
+        var scheme = new Uri(url!).Scheme.ToLowerInvariant();
+        return scheme is "http" or "https" || s.schemeHandler(scheme);
     }
 
     internal static bool IsOpenable(string? url, out string reason)

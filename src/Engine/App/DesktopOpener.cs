@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Hands an address to the desktop's opener (xdg-open) as a single argument, never through a shell.</summary>
 internal static class DesktopOpener
@@ -29,6 +29,39 @@ internal static class DesktopOpener
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Error($"Could not start the desktop opener '{psi.FileName}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Asks the desktop (xdg-mime on Linux) whether some program handles <paramref name="scheme"/>
+    /// addresses; false when it cannot tell.</summary>
+    public static bool HasHandler(string scheme)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var psi = new ProcessStartInfo("xdg-mime")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        psi.ArgumentList.Add("query");
+        psi.ArgumentList.Add("default");
+        psi.ArgumentList.Add("x-scheme-handler/" + scheme);
+        try
+        {
+            using var p = Process.Start(psi);
+            if (p is null) return false;
+            if (!p.WaitForExit(2000))
+            {
+                p.Kill();
+                return false;
+            }
+            // The answer is one short line (a .desktop file name), well inside the pipe's buffer.
+            return p.ExitCode == 0 && p.StandardOutput.ReadToEnd().Trim().Length > 0;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
             return false;
         }
     }

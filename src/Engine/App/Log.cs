@@ -10,7 +10,22 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Records every line written until the capture is disposed (for tests).</summary>
+    /// <summary>Every error logged in this process, expected or not. A run compares it before and after to
+    /// report failure by its exit code.</summary>
+    public static long errorCount => LogState.errorCount;
+
+    /// <summary>The message of the most recent error, if any.</summary>
+    public static string? lastError => LogState.lastError;
+
+    /// <summary>Errors logged in this process while no <see cref="Capture"/> was open: content or code faults
+    /// that nobody expected. Runs and test suites compare it before and after to fail loudly.</summary>
+    public static long unexpectedErrorCount => LogState.unexpectedErrorCount;
+
+    /// <summary>The message of the most recent unexpected error, if any.</summary>
+    public static string? lastUnexpectedError => LogState.lastUnexpectedError;
+
+    /// <summary>Records every line written until the capture is disposed (for tests). An error logged while any
+    /// capture is open counts as expected.</summary>
     public static LogCapture Capture() => EngineContext.current.log.AddCapture();
 
     private static void Write(LogLevel level, string message) => EngineContext.current.log.Write(level, message);

@@ -1,19 +1,45 @@
 using System.Globalization;
 using System.Text;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The log's console sink: the one place the engine writes to the console.")]
 internal sealed class LogState
 {
     private readonly object gate = new();
     // Captures outlive engine resets: a test opens one, then builds a fresh host.
     private static readonly List<LogCapture> captures = new();
+    // Errors nobody was listening for; process-wide, so a count survives resets and covers every thread.
+    private static long unexpectedErrors;
+    private static long errors;
+    private static string? lastUnexpected;
+    private static string? last;
     private StreamWriter? file;
     private string? fileDir;
     private bool fileFailed;
 
     public bool toConsole;
     public string? logDirectory;
+
+    public static long unexpectedErrorCount
+    {
+        get { lock (captures) return unexpectedErrors; }
+    }
+
+    public static long errorCount
+    {
+        get { lock (captures) return errors; }
+    }
+
+    public static string? lastError
+    {
+        get { lock (captures) return last; }
+    }
+
+    public static string? lastUnexpectedError
+    {
+        get { lock (captures) return lastUnexpected; }
+    }
 
     public LogCapture AddCapture()
     {
@@ -33,7 +59,19 @@ internal sealed class LogState
         string line = string.Create(CultureInfo.InvariantCulture,
             $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
         lock (captures)
+        {
             foreach (var c in captures) c.Add(entry);
+            if (level == LogLevel.Error)
+            {
+                errors++;
+                last = message;
+            }
+            if (level == LogLevel.Error && captures.Count == 0)
+            {
+                unexpectedErrors++;
+                lastUnexpected = message;
+            }
+        }
         lock (gate)
         {
             if (toConsole)

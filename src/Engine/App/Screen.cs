@@ -22,11 +22,3 @@ public static class Screen
     public const int NeverSleep = -1;
     public const int SystemSetting = -2;
 }
-
-internal sealed class ScreenState
-{
-    public int width = 1280;
-    public int height = 720;
-    public bool fullScreen;
-    public int sleepTimeout = Screen.SystemSetting;
-}

@@ -7,16 +7,16 @@ public sealed class AudioListener : Behaviour
     /// <summary>Master volume from 0 to 1 (values outside are held to that range); scales every source.</summary>
     public static float volume
     {
-        get => AudioSystem.Get().listenerVolume;
-        set => AudioSystem.Get().listenerVolume = value;
+        get => EngineContext.current.GetSystem<AudioSystem>().listenerVolume;
+        set => EngineContext.current.GetSystem<AudioSystem>().listenerVolume = value;
     }
 
     /// <summary>Holds every play where it is, except on sources that ignore the listener's pause.</summary>
     public static bool pause
     {
-        get => AudioSystem.Get().listenerPaused;
-        set => AudioSystem.Get().listenerPaused = value;
+        get => EngineContext.current.GetSystem<AudioSystem>().listenerPaused;
+        set => EngineContext.current.GetSystem<AudioSystem>().listenerPaused = value;
     }
 
-    protected internal override void Awake() => AudioSystem.Get();
+    protected internal override void Awake() => EngineContext.current.GetSystem<AudioSystem>();
 }

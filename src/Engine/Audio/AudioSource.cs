@@ -61,7 +61,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (!CanPlay(clip, "Play")) return;
-        var system = AudioSystem.Get();
+        var system = EngineContext.current.GetSystem<AudioSystem>();
         if (main is not null) system.Stop(main, cut: true);
         main = system.Start(this, clip!, oneShot: false, 1f);
     }
@@ -71,7 +71,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
     {
         if (!CanPlay(oneShotClip, "PlayOneShot")) return;
-        var system = AudioSystem.Get();
+        var system = EngineContext.current.GetSystem<AudioSystem>();
         oneShots ??= new List<AudioVoice>();
         if (oneShots.Count >= MaxOneShots)
         {
@@ -94,7 +94,7 @@ public sealed class AudioSource : Behaviour
 
     private void SetPaused(bool paused)
     {
-        var system = AudioSystem.Get();
+        var system = EngineContext.current.GetSystem<AudioSystem>();
         if (main is not null)
         {
             main.pausedBySource = paused;
@@ -111,7 +111,7 @@ public sealed class AudioSource : Behaviour
     private void StopAll()
     {
         if (main is null && (oneShots is null || oneShots.Count == 0)) return;
-        var system = AudioSystem.Get();
+        var system = EngineContext.current.GetSystem<AudioSystem>();
         if (main is not null)
         {
             var m = main;
@@ -145,7 +145,7 @@ public sealed class AudioSource : Behaviour
         else oneShots?.Remove(v);
     }
 
-    protected internal override void Awake() => AudioSystem.Get();
+    protected internal override void Awake() => EngineContext.current.GetSystem<AudioSystem>();
 
     protected internal override void OnEnable()
     {

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// The run's audio state: the backend, the listener's master volume and pause, and every play still sounding.
@@ -11,8 +11,6 @@ internal sealed class AudioSystem : EngineSystem
     private readonly List<AudioVoice> voices = new();
     private float _listenerVolume = 1f;
     private bool _listenerPaused;
-
-    public static AudioSystem Get() => EngineContext.current.GetSystem<AudioSystem>();
 
     public IAudioBackend backend => _backend;
 

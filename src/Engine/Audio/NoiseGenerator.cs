@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>A tiny seeded generator (xorshift32), so noise is the same on every machine and every run.</summary>
 internal struct NoiseGenerator

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// Behaviours in creation order for one frame phase. It only grows during a frame: removal leaves a hole that

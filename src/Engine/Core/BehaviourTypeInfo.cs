@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Which per-frame methods a behaviour type overrides, so the loop skips the empty ones.</summary>
 internal sealed class BehaviourTypeInfo

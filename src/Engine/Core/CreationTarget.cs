@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Where a new object goes: live into the active scene, pending into a scene being built,
 /// into a template, or nowhere yet (an instantiate in progress).</summary>

@@ -3,7 +3,7 @@ namespace CarStunts.Engine;
 /// <summary>
 /// A node of a scene: a name, a tag, a layer, a transform and a list of components.
 /// Created live in the active scene, pending in a scene being built, or as a template inside
-/// <see cref="Templates.Build"/>.
+/// <see cref="Templates.Create"/> (or a <see cref="Templates.Scope"/>).
 /// </summary>
 public sealed class GameObject : Object
 {

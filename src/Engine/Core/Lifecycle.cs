@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// Creates, activates and destroys objects and calls the lifecycle methods in their documented order.

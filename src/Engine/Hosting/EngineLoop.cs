@@ -1,4 +1,6 @@
-namespace CarStunts.Engine;
+using CarStunts.Engine.Backends;
+
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// One frame of the engine, in a fixed order: 1 input, 2 physics (FixedUpdate and a world step for each whole
@@ -6,11 +8,10 @@ namespace CarStunts.Engine;
 /// 6 delayed calls, 7 LateUpdate, 8 render, 9 end-of-frame routines, 10 destroys then a scene switch,
 /// 11 the preference store saved if it changed.
 /// </summary>
-public static class EngineLoop
+internal static class EngineLoop
 {
-    public static void Tick(float unscaledDt, IFrameRenderer? renderer = null)
+    public static void Tick(EngineContext ctx, float unscaledDt, IFrameRenderer? renderer = null)
     {
-        var ctx = EngineContext.current;
         var t = ctx.time;
         if (!float.IsFinite(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
 
@@ -37,7 +38,7 @@ public static class EngineLoop
             try
             {
                 ForEachBehaviour(ctx, Phase.Fixed);
-                ctx.physics?.Step(t.fixedDeltaTime);
+                for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].FixedStep(t.fixedDeltaTime);
             }
             finally
             {
@@ -48,13 +49,14 @@ public static class EngineLoop
         }
         // A frame too long to catch up drops the rest rather than spiral.
         if (steps == t.maxStepsPerFrame && t.accumulator > step) t.accumulator = step * 0.999;
-        ctx.physics?.Interpolate((float)(t.accumulator / step));
+        float alpha = (float)(t.accumulator / step);
+        for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].AfterFixedSteps(alpha);
 
         // 3
         RunStarts(ctx);
         ForEachBehaviour(ctx, Phase.Update);
         // 4
-        MainThreadQueue.Drain(ctx);
+        ctx.mainQueue.Drain();
         // 5
         ctx.routines.ResumeAll();
         // 6
@@ -130,9 +132,8 @@ public static class EngineLoop
     }
 
     /// <summary>Saves what must last and tells every subsystem the run is over.</summary>
-    public static void Shutdown()
+    public static void Shutdown(EngineContext ctx)
     {
-        var ctx = EngineContext.current;
         try
         {
             ctx.app.quitting?.Invoke();

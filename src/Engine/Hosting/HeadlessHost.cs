@@ -4,58 +4,77 @@ namespace CarStunts.Engine;
 /// A host with no window, no sound device and no native library, driven by a manual clock: every frame is a
 /// call to <see cref="Step"/>. Deterministic, which is what the tests and the level verifier stand on.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : EngineHost
 {
     private readonly string? ownedDirectory;
-    private bool disposed;
 
-    public ManualClock clock { get; } = new();
-    public ScriptedInput input { get; } = new();
+    public ManualClock clock { get; }
+    public ScriptedInput input { get; }
 
     /// <summary>Starts from a clean engine. Without <paramref name="dataDirectory"/> the host makes a fresh
     /// temporary folder for its files and deletes it when disposed.</summary>
     public HeadlessHost(string? dataDirectory = null, bool logToConsole = false)
+        : this(dataDirectory ?? NewTemporaryDirectory(), dataDirectory is null, new ManualClock(), new ScriptedInput(), logToConsole)
     {
-        Reset();
-        var ctx = EngineContext.current;
-        if (dataDirectory is null)
-        {
-            dataDirectory = Path.Combine(Path.GetTempPath(), "carstunts-headless", Guid.NewGuid().ToString("N"));
-            ownedDirectory = dataDirectory;
-        }
-        Directory.CreateDirectory(dataDirectory);
-        ctx.app.dataDirectory = dataDirectory;
-        ctx.log.logDirectory = Path.Combine(dataDirectory, "logs");
-        ctx.log.toConsole = logToConsole;
-        ctx.time.clock = clock;
-        ctx.inputSource = input;
-        ctx.OpenPrefs();
     }
 
-    public string dataDirectory => Application.persistentDataPath;
+    private HeadlessHost(string dataDirectory, bool owned, ManualClock clock, ScriptedInput input, bool logToConsole)
+        : base(dataDirectory, clock, input, logToConsole)
+    {
+        this.clock = clock;
+        this.input = input;
+        if (owned) ownedDirectory = dataDirectory;
+        // A headless run never starts desktop programs: addresses are recorded instead.
+        var app = EngineContext.current.app;
+        app.launcher = psi =>
+        {
+            openedURLs.Add(psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : psi.FileName);
+            return true;
+        };
+        app.schemeHandler = scheme => knownSchemes.Contains(scheme);
+    }
+
+    /// <summary>Addresses handed to <see cref="Application.OpenURL"/>, in order.</summary>
+    public List<string> openedURLs { get; } = new();
 
     /// <summary>What <see cref="Application.isFocused"/> reports: set false to act as if another window took the focus.</summary>
     public bool focused
     {
-        get => EngineContext.current.app.focused;
-        set => EngineContext.current.app.focused = value;
+        get => windowFocused;
+        set => windowFocused = value;
     }
 
-    /// <summary>Throws away every object, scene, registration and queue: the next run starts clean.</summary>
-    public static void Reset()
+    /// <summary>Address schemes the pretend desktop has a handler for besides the web (none at first).</summary>
+    public HashSet<string> knownSchemes { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The memory figure <see cref="Application.systemMemorySize"/> reports, in megabytes; null for the machine's own.</summary>
+    public int? systemMemorySize
     {
-        EngineContext.current.Shutdown();
-        EngineContext.current = new EngineContext();
+        get => EngineContext.current.app.systemMemoryOverride;
+        set => EngineContext.current.app.systemMemoryOverride = value;
     }
 
-    /// <summary>Loads a catalogue scene at once, before the first frame.</summary>
-    public void Boot(string sceneName) => EngineContext.current.scenes.LoadNow(sceneName);
+    private static string NewTemporaryDirectory()
+        => Path.Combine(Path.GetTempPath(), "carstunts-headless", Guid.NewGuid().ToString("N"));
+
+    /// <summary>Pins <see cref="WallClock"/> to <paramref name="now"/>; from then on it moves with this host's
+    /// manual clock, so a test can step across midnight or a week.</summary>
+    public void SetWallClock(DateTimeOffset now)
+    {
+        double at = clock.elapsedSeconds;
+        var manual = clock;
+        EngineContext.current.time.wallClock = () => now.AddSeconds(manual.elapsedSeconds - at);
+    }
+
+    /// <summary>Ends whatever run is going and leaves an idle engine: every object, scene, registration and
+    /// queue is gone, so the next host starts clean.</summary>
+    public static void Reset() => EngineContext.Install(new EngineContext(running: false));
 
     /// <summary>One frame of <paramref name="dt"/> seconds of real time.</summary>
     public void Step(float dt = 1f / 60f)
     {
         clock.Advance(dt);
-        EngineLoop.Tick(dt);
+        Tick(dt);
     }
 
     public void RunFrames(int frames, float dt = 1f / 60f)
@@ -82,17 +101,11 @@ public sealed class HeadlessHost : IDisposable
         return true;
     }
 
-    public void Dispose()
+    protected override void OnDisposed()
     {
-        if (disposed) return;
-        disposed = true;
-        EngineLoop.Shutdown();
-        EngineContext.current = new EngineContext();
-        if (ownedDirectory is not null)
-        {
-            try { Directory.Delete(ownedDirectory, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        if (ownedDirectory is null) return;
+        try { Directory.Delete(ownedDirectory, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>This frame's input, polled once in step 1, with the smoothed axes derived from it.</summary>
 internal sealed class InputState

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>What a physics body stands for: a rigidbody, or one static collider. Kept in the body's tag so the
 /// contact filter can tell trigger-free pairs apart without a lookup.</summary>

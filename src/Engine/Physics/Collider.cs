@@ -95,24 +95,24 @@ public abstract class Collider : Behaviour
     /// <summary>Size, centre or kind changed: the world rebuilds the shape before its next step or query.</summary>
     private protected void ShapeChanged()
     {
-        if (created && !destroyed) EngineContext.current.GetPhysics().MarkDirty(this);
+        if (created && !destroyed) EngineContext.current.GetSystem<PhysicsSystem>().MarkDirty(this);
     }
 
     internal override void EngineTurnedOn()
     {
         base.EngineTurnedOn();
-        EngineContext.current.GetPhysics().MarkDirty(this);
+        EngineContext.current.GetSystem<PhysicsSystem>().MarkDirty(this);
     }
 
     internal override void EngineTurnedOff()
     {
         base.EngineTurnedOff();
-        EngineContext.current.GetPhysics().MarkDirty(this);
+        EngineContext.current.GetSystem<PhysicsSystem>().MarkDirty(this);
     }
 
     internal override void EngineDestroyed()
     {
         base.EngineDestroyed();
-        EngineContext.current.GetPhysics().MarkDirty(this);
+        EngineContext.current.GetSystem<PhysicsSystem>().MarkDirty(this);
     }
 }

@@ -20,7 +20,7 @@ public struct LayerMask
     {
         if (layer is < 8 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "Layers 8 to 31 can be named.");
         ArgumentException.ThrowIfNullOrEmpty(name);
-        EngineContext.current.GetPhysics().layerNames[layer] = name;
+        EngineContext.current.GetSystem<PhysicsSystem>().layerNames[layer] = name;
     }
 
     /// <summary>The layer's name, or "" when it has none.</summary>
@@ -28,7 +28,7 @@ public struct LayerMask
     {
         if (layer is < 0 or > 31) return "";
         if (layer < builtIn.Length) return builtIn[layer];
-        return EngineContext.current.GetPhysics().layerNames.TryGetValue(layer, out var n) ? n : "";
+        return EngineContext.current.GetSystem<PhysicsSystem>().layerNames.TryGetValue(layer, out var n) ? n : "";
     }
 
     /// <summary>The layer with this name, or -1.</summary>
@@ -37,7 +37,7 @@ public struct LayerMask
         if (string.IsNullOrEmpty(name)) return -1;
         for (int i = 0; i < builtIn.Length; i++)
             if (builtIn[i] == name) return i;
-        foreach (var (layer, n) in EngineContext.current.GetPhysics().layerNames)
+        foreach (var (layer, n) in EngineContext.current.GetSystem<PhysicsSystem>().layerNames)
             if (n == name) return layer;
         return -1;
     }

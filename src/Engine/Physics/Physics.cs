@@ -14,7 +14,7 @@ public static class Physics
     public const int AllLayers = ~0;
     public const int IgnoreRaycastLayer = 1 << 2;
 
-    private static PhysicsSystem s => EngineContext.current.GetPhysics();
+    private static PhysicsSystem s => EngineContext.current.GetSystem<PhysicsSystem>();
 
     /// <summary>Acceleration of every body that uses gravity, in m/s²; (0, -9.81, 0) at the start of a run.</summary>
     public static Vector3 gravity

@@ -1,7 +1,7 @@
 using System.Numerics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 internal sealed partial class PhysicsSystem
 {

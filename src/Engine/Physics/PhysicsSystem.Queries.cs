@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 internal sealed partial class PhysicsSystem
 {

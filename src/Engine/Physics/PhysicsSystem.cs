@@ -3,7 +3,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// The physics world of a run, over Jitter2. Colliders and rigidbodies only mark themselves dirty when they are
@@ -11,9 +11,8 @@ namespace CarStunts.Engine;
 /// callbacks run, so what a callback changes applies once they have all run. Stepped by the frame loop after
 /// every FixedUpdate pass, single-threaded, which keeps runs repeatable.
 /// </summary>
-internal sealed partial class PhysicsSystem
+internal sealed partial class PhysicsSystem : EngineSystem
 {
-    private readonly EngineContext ctx;
     private World? _world;
     private TriggerFilter? filter;
     private bool shutDown;
@@ -31,7 +30,7 @@ internal sealed partial class PhysicsSystem
     internal readonly Dictionary<int, string> layerNames = new();
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
-    public PhysicsSystem(EngineContext ctx) => this.ctx = ctx;
+    private EngineContext ctx => context;
 
     internal World world
     {
@@ -116,7 +115,7 @@ internal sealed partial class PhysicsSystem
     // ---- the step ----
 
     /// <summary>One world step of <paramref name="dt"/>, then the contact and trigger callbacks of that step.</summary>
-    public void Step(float dt)
+    public override void FixedStep(float dt)
     {
         if (shutDown) return;
         Flush();
@@ -133,7 +132,7 @@ internal sealed partial class PhysicsSystem
 
     /// <summary>After the frame's steps: interpolating bodies are drawn <paramref name="alpha"/> of the way from
     /// the previous step's pose to the last one. The simulated pose is left alone.</summary>
-    public void Interpolate(float alpha)
+    public override void AfterFixedSteps(float alpha)
     {
         alpha = Math.Clamp(alpha, 0f, 1f);
         foreach (var rb in bodies)
@@ -149,7 +148,7 @@ internal sealed partial class PhysicsSystem
         }
     }
 
-    public void Shutdown()
+    public override void Shutdown()
     {
         if (shutDown) return;
         shutDown = true;

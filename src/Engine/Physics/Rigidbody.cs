@@ -65,7 +65,7 @@ public sealed class Rigidbody : Component
         hasPending = hasMovePosition = hasMoveRotation = false;
     }
 
-    private static PhysicsSystem system => EngineContext.current.GetPhysics();
+    private static PhysicsSystem system => EngineContext.current.GetSystem<PhysicsSystem>();
 
     /// <summary>The body as the world holds it now, creating it first if this rigidbody was just enabled.</summary>
     private JRigidBody? live

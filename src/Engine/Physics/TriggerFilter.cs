@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// Wraps the world's narrow-phase filter: a pair with a trigger shape is recorded as an overlap and never becomes a

@@ -53,9 +53,9 @@ public sealed class BlobShadow : Behaviour
 
     protected internal override void OnEnable()
     {
-        var list = RenderSystem.current.blobShadows;
+        var list = EngineContext.current.GetSystem<RenderSystem>().blobShadows;
         if (!list.Contains(this)) list.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderSystem.current.blobShadows.Remove(this);
+    protected internal override void OnDisable() => EngineContext.current.GetSystem<RenderSystem>().blobShadows.Remove(this);
 }

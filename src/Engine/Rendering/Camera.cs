@@ -22,9 +22,9 @@ public sealed class Camera : Behaviour
     public int cullingMask = -1;
 
     /// <summary>The main camera, or null when no camera is on.</summary>
-    public static Camera? main => RenderSystem.current.mainCamera;
+    public static Camera? main => EngineContext.current.GetSystem<RenderSystem>().mainCamera;
 
-    public static IReadOnlyList<Camera> allCameras => RenderSystem.current.cameras;
+    public static IReadOnlyList<Camera> allCameras => EngineContext.current.GetSystem<RenderSystem>().cameras;
 
     public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
 
@@ -69,11 +69,11 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable()
     {
-        var list = RenderSystem.current.cameras;
+        var list = EngineContext.current.GetSystem<RenderSystem>().cameras;
         if (!list.Contains(this)) list.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderSystem.current.cameras.Remove(this);
+    protected internal override void OnDisable() => EngineContext.current.GetSystem<RenderSystem>().cameras.Remove(this);
 }
 
 /// <summary>What a camera draws behind the scene.</summary>

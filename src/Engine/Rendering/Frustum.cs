@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Backends;
 
 /// <summary>The six planes of a view volume, for culling boxes that cannot be seen.</summary>
-internal readonly struct Frustum
+public readonly struct Frustum
 {
     private readonly Vector4 p0, p1, p2, p3, p4, p5;
 

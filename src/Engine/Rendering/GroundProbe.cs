@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Finds the surface under a point for shadows: a physics ray cast down that passes through the
 /// object's own body; in a world without colliders, the highest top of a static renderer's bounds below it.</summary>
@@ -8,7 +8,7 @@ internal static class GroundProbe
 {
     public static bool Cast(Vector3 origin, float maxDistance, int mask, GameObject self, out Vector3 point, out Vector3 normal)
     {
-        if (EngineContext.current.physics is not null)
+        if (EngineContext.current.FindSystem<PhysicsSystem>() is not null)
         {
             var body = self.GetComponentInParent<Rigidbody>();
             if (Physics.Raycast(origin + new Vector3(0, 0.05f, 0), -Vector3.UnitY, out var hit, maxDistance, mask, QueryTriggerInteraction.Ignore, body)
@@ -21,7 +21,7 @@ internal static class GroundProbe
         }
         normal = Vector3.UnitY;
         float best = float.NegativeInfinity;
-        var list = RenderSystem.current.renderers;
+        var list = EngineContext.current.GetSystem<RenderSystem>().renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];

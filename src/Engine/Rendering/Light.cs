@@ -12,11 +12,11 @@ public sealed class Light : Behaviour
 
     protected internal override void OnEnable()
     {
-        var list = RenderSystem.current.lights;
+        var list = EngineContext.current.GetSystem<RenderSystem>().lights;
         if (!list.Contains(this)) list.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderSystem.current.lights.Remove(this);
+    protected internal override void OnDisable() => EngineContext.current.GetSystem<RenderSystem>().lights.Remove(this);
 }
 
 public enum LightType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Collects vertices and triangles for the procedural meshes; orients every triangle by a hint so
 /// front faces always point outwards.</summary>

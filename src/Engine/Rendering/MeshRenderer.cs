@@ -66,7 +66,7 @@ public sealed class MeshRenderer : Behaviour
         systemIndex = -1;
     }
 
-    protected internal override void OnEnable() => RenderSystem.current.Add(this);
+    protected internal override void OnEnable() => EngineContext.current.GetSystem<RenderSystem>().Add(this);
 
-    protected internal override void OnDisable() => RenderSystem.current.Remove(this);
+    protected internal override void OnDisable() => EngineContext.current.GetSystem<RenderSystem>().Remove(this);
 }

@@ -52,7 +52,8 @@ public sealed class ParticleEffect : Behaviour
     [NonCloned] private Random? random;
     [NonCloned] private int randomSeed;
 
-    internal struct Particle
+    /// <summary>One live particle, as a backend draws it.</summary>
+    public struct Particle
     {
         public Vector3 position;
         public Vector3 velocity;
@@ -97,14 +98,14 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnEnable()
     {
-        var list = RenderSystem.current.particleEffects;
+        var list = EngineContext.current.GetSystem<RenderSystem>().particleEffects;
         if (!list.Contains(this)) list.Add(this);
         if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
-        RenderSystem.current.particleEffects.Remove(this);
+        EngineContext.current.GetSystem<RenderSystem>().particleEffects.Remove(this);
         emitting = false;
         count = 0;
     }

@@ -11,13 +11,13 @@ public static class QualitySettings
 
     public static readonly string[] names = ["Low", "Medium", "High"];
 
-    public static int GetQualityLevel() => RenderSystem.current.qualityLevel;
+    public static int GetQualityLevel() => EngineContext.current.GetSystem<RenderSystem>().qualityLevel;
 
     /// <summary>Clamps to 0..2; the next frame drawn follows the new level, anti-aliasing included.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         _ = applyExpensiveChanges;
-        RenderSystem.current.qualityLevel = Math.Clamp(index, 0, names.Length - 1);
+        EngineContext.current.GetSystem<RenderSystem>().qualityLevel = Math.Clamp(index, 0, names.Length - 1);
     }
 
     /// <summary>Samples per pixel the level asks for (1, 1, 4).</summary>

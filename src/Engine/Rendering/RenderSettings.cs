@@ -4,7 +4,7 @@ namespace CarStunts.Engine;
 /// belong to the current run; a reset restores the defaults.</summary>
 public static class RenderSettings
 {
-    private static RenderSettingsState s => RenderSystem.current.settings;
+    private static RenderSettingsState s => EngineContext.current.GetSystem<RenderSystem>().settings;
 
     /// <summary>Light that reaches every surface, so none is pure black.</summary>
     public static Color ambientLight { get => s.ambientLight; set => s.ambientLight = value; }
@@ -25,7 +25,7 @@ public static class RenderSettings
     public static float sunGlow { get => s.sunGlow; set => s.sunGlow = value; }
 
     /// <summary>The sun of the lit shader; null picks the first directional light that is on.</summary>
-    public static Light? sun { get => s.sun != null ? s.sun : RenderSystem.current.sun; set => s.sun = value; }
+    public static Light? sun { get => s.sun != null ? s.sun : EngineContext.current.GetSystem<RenderSystem>().sun; set => s.sun = value; }
 }
 
 public enum FogMode
@@ -33,20 +33,4 @@ public enum FogMode
     Linear,
     Exponential,
     ExponentialSquared,
-}
-
-internal sealed class RenderSettingsState
-{
-    public Color ambientLight = new(0.42f, 0.48f, 0.6f);
-    public float ambientIntensity = 1f;
-    public bool fog = true;
-    public Color fogColor = new(0.72f, 0.86f, 0.95f);
-    public FogMode fogMode = FogMode.Linear;
-    public float fogDensity = 0.01f;
-    public float fogStartDistance = 120f;
-    public float fogEndDistance = 700f;
-    public Color skyTopColor = new(0.1f, 0.3f, 0.72f);
-    public Color skyHorizonColor = new(0.72f, 0.88f, 0.96f);
-    public float sunGlow = 1f;
-    public Light? sun;
 }

@@ -1,11 +1,9 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Per-run drawing state: what is on (renderers, cameras, lights, effects), the render settings
 /// and the quality level. The window backend reads it; the headless host only keeps it.</summary>
 internal sealed class RenderSystem : EngineSystem
 {
-    public static RenderSystem current => EngineContext.current.GetSystem<RenderSystem>();
-
     public readonly List<MeshRenderer> renderers = new(512);
     public readonly List<Camera> cameras = new();
     public readonly List<Light> lights = new();

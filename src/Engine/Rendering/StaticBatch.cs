@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Backends;
 
 /// <summary>Static meshes that share one material and one region of the world, merged into one mesh.</summary>
-internal sealed class StaticBatch
+public sealed class StaticBatch
 {
     public readonly Material material;
     public readonly (int x, int z) cell;

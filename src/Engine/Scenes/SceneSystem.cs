@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>The loaded scenes, the survivors' scene, and the pending switches.</summary>
 internal sealed class SceneSystem

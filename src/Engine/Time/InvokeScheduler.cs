@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Delayed calls by operation name, on game time, due in step 6 of the frame.</summary>
 internal sealed class InvokeScheduler

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Runs routines: started at once up to their first yield, resumed in step 5 (and after drawing for
 /// end-of-frame waits), stopped with their owner.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 internal enum WaitKind
 {

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 internal sealed class TimeState
 {
@@ -15,4 +15,6 @@ internal sealed class TimeState
     public bool inFixedStep;
     public double accumulator;
     public int maxStepsPerFrame = 5;
+    /// <summary>The calendar time; hosts may pin it (tests), the window host keeps the machine's.</summary>
+    public Func<DateTimeOffset> wallClock = static () => DateTimeOffset.Now;
 }

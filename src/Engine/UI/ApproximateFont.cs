@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Fixed-pitch metrics for measuring text without a window: every character advances 0.55 of the size.</summary>
 internal sealed class ApproximateFont : UiFont

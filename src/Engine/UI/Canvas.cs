@@ -60,13 +60,13 @@ public sealed class Canvas : Behaviour
 
     internal override void EngineTurnedOn()
     {
-        UiSystem.Get().RegisterCanvas(this);
+        EngineContext.current.GetSystem<UiSystem>().RegisterCanvas(this);
         base.EngineTurnedOn();
     }
 
     internal override void EngineTurnedOff()
     {
-        UiSystem.Get().UnregisterCanvas(this);
+        EngineContext.current.GetSystem<UiSystem>().UnregisterCanvas(this);
         base.EngineTurnedOff();
     }
 

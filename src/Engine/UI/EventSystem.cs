@@ -16,7 +16,7 @@ public sealed class EventSystem
     internal EventSystem(UiSystem ui) => this.ui = ui;
 
     /// <summary>The event system of the current run.</summary>
-    public static EventSystem current => UiSystem.Get().eventSystem;
+    public static EventSystem current => EngineContext.current.GetSystem<UiSystem>().eventSystem;
 
     /// <summary>When false no pointer events are sent.</summary>
     public bool enabled = true;

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Delivers pointer events to components: to one object, or to the first object up the hierarchy that handles
 /// the event. Only enabled behaviours on active objects receive events; a handler that throws is logged.</summary>

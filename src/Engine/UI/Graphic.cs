@@ -197,7 +197,7 @@ public abstract class Graphic : Behaviour
         if (!fading)
         {
             fading = true;
-            UiSystem.Get().AddFade(this);
+            EngineContext.current.GetSystem<UiSystem>().AddFade(this);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>The sizes layout reads from an element, and the fitters that resize an element before it is placed.</summary>
 internal static class LayoutPass
@@ -46,7 +46,7 @@ internal static class LayoutPass
             if (axis == 0) return text.preferredWidth;
             var f = text.font;
             float width = text.horizontalOverflow == HorizontalWrapMode.Wrap ? own.width : float.PositiveInfinity;
-            return UiSystem.Get().textLayout.Measure(text.text, f, text.fontSize, text.lineSpacing, width).Y;
+            return EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(text.text, f, text.fontSize, text.lineSpacing, width).Y;
         }
         if (!keepSizeByDefault) return 0f;
         return axis == 0 ? own.width : own.height;

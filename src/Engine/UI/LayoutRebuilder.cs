@@ -7,6 +7,6 @@ public static class LayoutRebuilder
     public static void ForceRebuildLayoutImmediate(RectTransform rt)
     {
         _ = rt;
-        UiSystem.Get().RunPass();
+        EngineContext.current.GetSystem<UiSystem>().RunPass();
     }
 }

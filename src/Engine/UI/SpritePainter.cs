@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// Paints anti-aliased shapes into a picture from signed distance functions (pixels, negative inside, y down).

@@ -90,7 +90,7 @@ public class Text : Graphic
     }
 
     /// <summary>The font this text is measured and drawn with, by its style.</summary>
-    public UiFont font => UiSystem.Get().GetFont(_fontStyle);
+    public UiFont font => EngineContext.current.GetSystem<UiSystem>().GetFont(_fontStyle);
 
     public override Texture? mainTexture => font.atlas;
 
@@ -99,11 +99,11 @@ public class Text : Graphic
 
     private int SizeFor(System.Numerics.Vector2 box)
         => _bestFit
-            ? UiSystem.Get().textLayout.BestFit(_text, font, _minSize, _maxSize, _lineSpacing, box, _horizontalOverflow == HorizontalWrapMode.Wrap)
+            ? EngineContext.current.GetSystem<UiSystem>().textLayout.BestFit(_text, font, _minSize, _maxSize, _lineSpacing, box, _horizontalOverflow == HorizontalWrapMode.Wrap)
             : _fontSize;
 
     /// <summary>The width of the longest line, without wrapping.</summary>
-    public float preferredWidth => UiSystem.Get().textLayout.Measure(_text, font, _fontSize, _lineSpacing, float.PositiveInfinity).X;
+    public float preferredWidth => EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(_text, font, _fontSize, _lineSpacing, float.PositiveInfinity).X;
 
     /// <summary>The height of all lines, wrapped at the current width when wrapping is on.</summary>
     public float preferredHeight
@@ -111,7 +111,7 @@ public class Text : Graphic
         get
         {
             float w = _horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
-            return UiSystem.Get().textLayout.Measure(_text, font, _fontSize, _lineSpacing, w).Y;
+            return EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(_text, font, _fontSize, _lineSpacing, w).Y;
         }
     }
 
@@ -131,7 +131,7 @@ public class Text : Graphic
             wrap = _horizontalOverflow == HorizontalWrapMode.Wrap,
             truncate = _verticalOverflow == VerticalWrapMode.Truncate,
         };
-        UiSystem.Get().textLayout.Build(vh, _text, settings, r, color);
+        EngineContext.current.GetSystem<UiSystem>().textLayout.Build(vh, _text, settings, r, color);
     }
 
     internal override void EngineAfterClone(CloneMap map)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// Lays text out in a rectangle: explicit line breaks, word wrap at the width (a word longer than the width is

@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Points listeners that are methods of template objects at the same methods of the copies.</summary>
 internal static class UiEventRemap

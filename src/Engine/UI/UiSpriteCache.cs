@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>The sprites <see cref="UiSprites"/> has made in this run, by what was asked for.</summary>
 internal sealed class UiSpriteCache : EngineSystem

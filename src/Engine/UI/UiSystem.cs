@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>
 /// The UI of one run: the live canvases, the per-frame layout pass that places every graphic on screen (layout
@@ -31,8 +31,6 @@ internal sealed partial class UiSystem : EngineSystem
     {
         eventSystem = new EventSystem(this);
     }
-
-    public static UiSystem Get() => EngineContext.current.GetSystem<UiSystem>();
 
     /// <summary>The window size in pixels that layout uses.</summary>
     public static Vector2 ScreenSize()

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Internal;
 
 /// <summary>Walks of the object tree that the UI types share.</summary>
 internal static class UiTree

@@ -16,5 +16,6 @@ public static class GameContent
         SceneCatalog.Register(2, "gameplay", GameplayScene.Build);
         SceneCatalog.Register(3, "testtrack", TestTrackScene.Build);
         SceneCatalog.Register(4, "showroom", ShowroomScene.Build);
+        Garage.GarageScene.Register(20);
     }
 }

@@ -20,6 +20,12 @@ public sealed class GameSession
     /// <summary>The car drives the current track by itself (<c>--autopilot</c>, the verifier, the benches).</summary>
     public bool autopilot;
 
+    /// <summary>The start scene carries the ad testing aids (<c>--ads-debug</c>).</summary>
+    public bool adsTestingAids;
+
+    /// <summary>A menu panel the home scene opens once it has started (<c>--panel</c>, for pictures of each screen).</summary>
+    public string? menuPanel;
+
     /// <summary>How gameplay asks for a rewarded ad. Without one a request is dropped, as when no ad can be shown;
     /// the ad's reward comes back through the wallet to <c>GameManager.RewardUser</c>.</summary>
     public Action? rewardedAdRequest;

@@ -15,6 +15,7 @@ public static class GameplayScene
     public static void Build()
     {
         SharedServices.Create();
+        new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
         World.Sea();
 

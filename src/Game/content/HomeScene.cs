@@ -1,19 +1,24 @@
+using System.Globalization;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Content.Ui;
 using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Frontend;
+using CarStunts.Game.Profile;
 using CarStunts.Platform.CarPhysics;
+using CarStunts.Platform.DailyRewards;
 using static CarStunts.Game.Content.Ui.UiKit;
 
 namespace CarStunts.Game.Content;
 
-/// <summary>The home scene: the current car on a turntable in the sky, the title, the kind and level choice.</summary>
-public static class HomeScene
+/// <summary>The home scene: the current car on a turntable in the sky behind the main menu, its panels (mode,
+/// level selection, store, settings, achievements, daily prizes, privacy policy, quit) and the wallet.</summary>
+public static partial class HomeScene
 {
     public static void Build()
     {
         SharedServices.Create();
+        new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>();
         World.Sky();
         World.Sea();
         var sun = new GameObject("Sun");
@@ -24,7 +29,7 @@ public static class HomeScene
         pad.AddComponent<BoxCollider>().size = new Vector3(9, 0.6f, 9);
         PartKit.Cylinder(null, "Ring", new Vector3(0, -0.55f, 0), 4.7f, 0.3f, 40, TrackArt.Checkpoint, isStatic: true);
 
-        int vehicle = Math.Clamp(Prefs.GetInt(Profile.PrefKeys.CurrentVehicle), 0, VehicleCatalog.designs.Length - 1);
+        int vehicle = Math.Clamp(Prefs.GetInt(PrefKeys.CurrentVehicle), 0, VehicleCatalog.designs.Length - 1);
         var car = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[vehicle].name), new Vector3(0, 0.1f, 0), EulerMath.FromEuler(0, 200, 0));
         var controller = car.GetComponent<CarController>();
         if (controller != null) controller.canControl = false;
@@ -34,112 +39,400 @@ public static class HomeScene
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().fieldOfView = 45f;
         cam.AddComponent<AudioListener>();
-        cam.transform.position = new Vector3(-3.5f, 3.2f, -9.5f);
-        cam.transform.LookAt(new Vector3(1.6f, 0.9f, 0));
+        // The car sits right of centre, clear of the menu column on the left.
+        cam.transform.position = new Vector3(-3.5f, 3.2f, -11f);
+        cam.transform.LookAt(new Vector3(4.5f, 0.9f, 0));
 
         BuildUi();
     }
 
+    private static readonly Color Dim = new(0.01f, 0.02f, 0.06f, 0.7f);
+    private static readonly Color Muted = new(0.8f, 0.86f, 1f);
+    private static readonly Color Good = new(0.3f, 0.8f, 0.4f);
+
     private static void BuildUi()
     {
         var canvas = Canvas("HomeCanvas").transform;
-        var menu = canvas.gameObject.AddComponent<QuickPlayMenu>();
-        var left = new Vector2(0, 0.5f);
-        Label(canvas, "Title", "CAR STUNTS", 120, new Vector2(0, 1), new Vector2(70, -50), new Vector2(900, 150), Gold, bold: true, align: TextAnchor.UpperLeft);
-        Label(canvas, "Subtitle", "Sky-high ramps. Impossible jumps.", Body, new Vector2(0, 1), new Vector2(78, -190), new Vector2(900, 50),
-            new Color(0.85f, 0.92f, 1f), align: TextAnchor.UpperLeft);
-        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(360, 100), Gold);
-        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
-        menu.coinsText = Label(coinCard.transform, "Coins", "0", 56, new Vector2(1, 0.5f), new Vector2(-26, 2), new Vector2(240, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
+        var menu = canvas.gameObject.AddComponent<MainMenu>();
+        var store = canvas.gameObject.AddComponent<Store>();
 
-        // The two kinds.
-        var modes = Node(canvas, "ModePanel", left, new Vector2(70, -60), new Vector2(760, 620), new Vector2(0, 0.5f));
-        menu.modePanel = modes.gameObject;
-        menu.modeProgressTexts = new Text?[2];
-        (string title, string blurb, int mode, Color accent)[] kinds =
+        var main = Fill(canvas, "MainPanel");
+        menu.mainPanel = main.gameObject;
+        GradientTitle(main.transform, "Title", "CAR STUNTS", 120, new Vector2(0, 1), new Vector2(70, -40), new Vector2(900, 150), TextAnchor.UpperLeft);
+        Label(main.transform, "Subtitle", "Sky-high ramps. Impossible jumps.", Body, new Vector2(0, 1), new Vector2(78, -180), new Vector2(900, 50),
+            Muted, align: TextAnchor.UpperLeft);
+
+        // The wallet and the daily gift stay in the top bar over every screen.
+        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(400, 100), Gold);
+        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
+        store.coinsText = Label(coinCard.transform, "Coins", "0", 52, new Vector2(1, 0.5f), new Vector2(-136, 2), new Vector2(200, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
+        Button(coinCard.transform, "AddCoins", "", Good, new Vector2(1, 0.5f), new Vector2(-46, 0), new Vector2(72, 72), menu.OpenStore, MenuArt.Plus(), click: false);
+        var gift = Button(canvas, "DailyGift", "", Accent, new Vector2(1, 1), new Vector2(-450, -35), new Vector2(92, 92), menu.OpenDailyRewards, MenuArt.Gift(), click: false);
+        gift.gameObject.AddComponent<Bob>();
+
+        // The main column: play first and largest, then the rest of the front end.
+        var column = Node(main.transform, "Buttons", new Vector2(0, 0.5f), new Vector2(70, -20), new Vector2(640, 600), new Vector2(0, 0.5f));
+        var play = Button(column.transform, "Play", "PLAY", Accent, new Vector2(0, 1), new Vector2(0, 0), new Vector2(640, 150), menu.Play, UiArt.Play(), click: false);
+        Rt(play).pivot = new Vector2(0, 1);
+        play.gameObject.AddComponent<Pulse>();
+        (string label, Sprite icon, Action act)[] secondary =
         [
-            ("GT STUNTS", "Curves, jumps and bumpers in the clouds", 1, Accent),
-            ("MEGA RAMPS", "Giant drops, huge launches, long flights", 0, Steel),
+            ("GARAGE", MenuArt.Car(), menu.OpenGarage),
+            ("STORE", MenuArt.Cart(), menu.OpenStore),
+            ("SETTINGS", MenuArt.Gear(), menu.OpenSettings),
+            ("AWARDS", MenuArt.Trophy(), menu.OpenAchievements),
+        ];
+        for (int i = 0; i < secondary.Length; i++)
+        {
+            var (label, icon, act) = secondary[i];
+            var b = Button(column.transform, label, label, Steel, new Vector2(0, 1), new Vector2((i % 2) * 330, -180 - (i / 2) * 130), new Vector2(310, 110), act, icon, click: false);
+            Rt(b).pivot = new Vector2(0, 1);
+            ShrinkLabel(b, 36);
+            if (label == "GARAGE")
+            {
+                // The garage arrives with the vehicle browser; until then its button stays greyed.
+                b.interactable = false;
+                var soon = Card(b.transform, "Soon", new Vector2(1, 1), new Vector2(-6, -6), new Vector2(96, 36), Gold);
+                Rt(soon).pivot = new Vector2(1, 1);
+                Label(soon.transform, "Text", "SOON", 20, Center, Vector2.Zero, new Vector2(96, 36), Gold, bold: true);
+            }
+            if (label == "AWARDS")
+            {
+                var badge = Icon(b.transform, "Badge", UiArt.Circle(), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(44, 44), Danger);
+                Label(badge.transform, "Mark", "!", 30, Center, new Vector2(0, 1), new Vector2(44, 44), bold: true);
+                badge.gameObject.AddComponent<Pulse>();
+                menu.achievementsBadge = badge.gameObject;
+            }
+        }
+        (string label, Sprite icon, Action act, Color face)[] small =
+        [
+            ("RATE US", MenuArt.StarOutline(), menu.RateUs, new Color(0.95f, 0.72f, 0.15f)),
+            ("MORE GAMES", MenuArt.Grid(), menu.MoreGame, new Color(0.55f, 0.35f, 0.85f)),
+            ("PRIVACY", MenuArt.Shield(), menu.OpenPrivacyPolicy, new Color(0.3f, 0.6f, 0.6f)),
+            ("QUIT", MenuArt.Power(), menu.Quit, new Color(0.45f, 0.47f, 0.55f)),
+        ];
+        for (int i = 0; i < small.Length; i++)
+        {
+            var (label, icon, act, face) = small[i];
+            var b = Button(main.transform, label.Replace(" ", "", StringComparison.Ordinal), "", face, new Vector2(0, 0), new Vector2(70 + i * 165, 64), new Vector2(110, 110), act, icon, click: false);
+            Rt(b).pivot = Vector2.Zero;
+            Label(b.transform, "Caption", label, Small, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(180, 36), bold: true);
+        }
+
+        BuildModes(canvas, menu);
+        BuildLevelSelection(canvas, menu);
+        BuildStore(canvas, menu, store);
+        BuildSettings(canvas, menu);
+        BuildAchievements(canvas, menu);
+        BuildDailyRewards(canvas, menu);
+        BuildPolicy(canvas, menu);
+        BuildQuit(canvas, menu);
+        if (LaunchOptions.panel is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
+    }
+
+    private static void BuildModes(Transform canvas, MainMenu menu)
+    {
+        var modes = Fill(canvas, "ModePanel");
+        menu.modePanel = modes.gameObject;
+        GradientTitle(modes.transform, "Title", "CHOOSE A MODE", 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
+        menu.modeProgressTexts = new Text?[2];
+        menu.modeProgressBars = new Image?[2];
+        (string title, string blurb, int mode, Color accent, Color top)[] kinds =
+        [
+            ("GT STUNTS", "Curves, jumps and bumpers in the clouds", 1, Accent, new Color(1f, 0.75f, 0.35f)),
+            ("MEGA RAMPS", "Giant drops, huge launches, long flights", 0, Steel, new Color(0.5f, 0.75f, 1f)),
         ];
         for (int k = 0; k < 2; k++)
         {
-            var (title, blurb, mode, accent) = kinds[k];
-            var card = Card(modes.transform, title, new Vector2(0, 1), new Vector2(0, -k * 300), new Vector2(760, 270), accent);
-            card.rectTransform.pivot = new Vector2(0, 1);
+            var (title, blurb, mode, accent, top) = kinds[k];
+            var card = Card(modes.transform, title.Replace(" ", "", StringComparison.Ordinal), Center, new Vector2(k == 0 ? -400 : 400, -60), new Vector2(720, 560), accent);
             var c = card.transform;
-            Label(c, "Title", title, Heading + 8, new Vector2(0, 1), new Vector2(40, -30), new Vector2(600, 80), bold: true, align: TextAnchor.UpperLeft);
-            Label(c, "Blurb", blurb, Small + 4, new Vector2(0, 1), new Vector2(42, -110), new Vector2(640, 50), new Color(0.8f, 0.86f, 1f), align: TextAnchor.UpperLeft);
-            menu.modeProgressTexts[k] = Label(c, "Progress", "LEVEL 1 / " + GameSession.current.levels.Count(LevelTable.KindOfMode(mode)).ToString(System.Globalization.CultureInfo.InvariantCulture), Body, new Vector2(0, 0), new Vector2(42, 40), new Vector2(360, 50), Gold, bold: true, align: TextAnchor.LowerLeft);
+            var art = Node(c, "Art", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(640, 210), new Vector2(0.5f, 1));
+            var sky = art.gameObject.AddComponent<Image>();
+            sky.sprite = UiArt.Card(new Color(0.3f, 0.55f, 0.9f), top, 4, 18);
+            sky.type = Image.Type.Sliced;
+            sky.raycastTarget = false;
+            ModeArt(art.transform, mode, accent);
+            GradientTitle(c, "Title", title, Heading + 12, new Vector2(0, 1), new Vector2(40, -262), new Vector2(640, 80), TextAnchor.UpperLeft, top);
+            Label(c, "Blurb", blurb, Body - 4, new Vector2(0, 1), new Vector2(42, -340), new Vector2(640, 46), Muted, align: TextAnchor.UpperLeft);
+            menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", "LEVEL 1 / " + GameSession.current.levels.Count(LevelTable.KindOfMode(mode)).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
+            menu.modeProgressBars[mode != 0 ? 0 : 1] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
             int m = mode;
-            Button(c, "Play", "PLAY", accent, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(260, 100), () => menu.ChooseMode(m), UiArt.Play());
+            Button(c, "Play", "PLAY", accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
         }
-        Button(canvas, "Quit", "QUIT", new Color(0.4f, 0.42f, 0.5f), new Vector2(0, 0), new Vector2(70, 40), new Vector2(240, 90), menu.Quit, click: false);
+        Button(modes.transform, "Back", "BACK", Steel, new Vector2(0, 0), new Vector2(200, 60), new Vector2(280, 100), menu.BackFromModeSelection, UiArt.Home(), click: false);
+        modes.gameObject.SetActive(false);
+    }
 
-        // The levels of the chosen kind, in a horizontal list across the screen.
-        var strip = Node(canvas, "LevelSelection", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1920, 640));
+    /// <summary>A small emblem of the kind on its card: a ramp with a car over it, or a tower and a long gap.</summary>
+    private static void ModeArt(Transform art, int mode, Color accent)
+    {
+        if (mode != 0)
+        {
+            Icon(art, "Road", UiArt.White(), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(600, 20), new Color(0.25f, 0.27f, 0.32f)).preserveAspect = false;
+            Icon(art, "Ramp", MenuArt.Wedge(), new Vector2(0.5f, 0), new Vector2(-120, 34), new Vector2(150, 150), new Color(1f, 0.85f, 0.2f));
+            Icon(art, "Landing", MenuArt.Wedge(), new Vector2(0.5f, 0), new Vector2(220, 34), new Vector2(90, 90), new Color(1f, 0.85f, 0.2f)).transform.localScale = new Vector3(-1, 1, 1);
+            var carIcon = Icon(art, "Car", MenuArt.Car(), new Vector2(0.5f, 0), new Vector2(60, 70), new Vector2(130, 130), accent);
+            carIcon.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.25f);
+        }
+        else
+        {
+            var steel = new Color(0.82f, 0.88f, 1f);
+            Icon(art, "Tower", UiArt.White(), new Vector2(0.5f, 0), new Vector2(-250, 12), new Vector2(60, 170), steel).preserveAspect = false;
+            var drop = Icon(art, "Drop", MenuArt.Wedge(), new Vector2(0.5f, 0), new Vector2(-140, 12), new Vector2(170, 170), steel);
+            drop.transform.localScale = new Vector3(-1, 1, 1);
+            Icon(art, "Landing", MenuArt.Wedge(), new Vector2(0.5f, 0), new Vector2(230, 12), new Vector2(120, 90), steel).transform.localScale = new Vector3(-1, 1, 1);
+            var carIcon = Icon(art, "Car", MenuArt.Car(), new Vector2(0.5f, 0), new Vector2(40, 70), new Vector2(120, 120), Gold);
+            carIcon.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.15f);
+        }
+    }
+
+    private static void BuildLevelSelection(Transform canvas, MainMenu menu)
+    {
+        var strip = Fill(canvas, "LevelSelection");
         var select = strip.gameObject.AddComponent<LevelSelection>();
-        menu.levelSelection = select;
-        select.vehicleSelectionPanel = modes.gameObject;
-        var back = strip.gameObject.AddComponent<Image>();
-        back.sprite = UiArt.White();
-        back.color = new Color(0.03f, 0.06f, 0.15f, 0.72f);
-        menu.levelTitle = Label(strip.transform, "Title", "GT STUNTS", Heading, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1000, 80), Gold, bold: true, align: TextAnchor.UpperCenter);
-        var view = Node(strip.transform, "Viewport", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1920, 400));
+        menu.vehicleSelectionPanel = strip.gameObject;
+        select.vehicleSelectionPanel = menu.modePanel;
+        menu.levelSelectionTitle = GradientTitle(strip.transform, "Title", "GT STUNTS", 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
+        Label(strip.transform, "Hint", "Pick a level  -  arrow keys or the mouse wheel scroll the list", Small + 4, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1400, 44), Muted);
+        // The list spans the whole width at every aspect ratio, so the card scrolled to the left edge is always in view.
+        var band = Node(strip.transform, "Band", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(0, 520));
+        band.anchorMin = new Vector2(0, 0.5f);
+        band.anchorMax = new Vector2(1, 0.5f);
+        band.sizeDelta = new Vector2(0, 520);
+        var backdrop = band.gameObject.AddComponent<Image>();
+        backdrop.sprite = UiArt.White();
+        backdrop.color = new Color(0.03f, 0.06f, 0.15f, 0.72f);
+        var view = Fill(band.transform, "Viewport");
         select.scrollViewRect = view;
         view.gameObject.AddComponent<RectMask2D>();
-        var content = Node(view.transform, "Content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(QuickPlayMenu.Levels * LevelSelection.Spacing + 120, 380), new Vector2(0, 0.5f));
+        // Buttons for the longer kind of this run's level table; the shorter kind hides the rest.
+        int buttons = GameSession.current.levels.MaxCount;
+        var content = Node(view.transform, "Content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(buttons * LevelSelection.Spacing + 120, 440), new Vector2(0, 0.5f));
         select.content = content;
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.viewport = view;
         scroll.vertical = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
+        // One wheel notch moves one level.
+        scroll.scrollSensitivity = LevelSelection.Spacing;
         select.newLevelSprite = UiArt.Card(new Color(1f, 0.55f, 0.1f), new Color(1f, 0.85f, 0.5f), 6, 28);
         select.completedLevelSprite = UiArt.Card(new Color(0.25f, 0.62f, 0.3f), new Color(0.6f, 1f, 0.6f), 6, 28);
         select.lockLevelSprite = UiArt.Card(new Color(0.22f, 0.25f, 0.33f), new Color(0.4f, 0.44f, 0.55f), 6, 28);
-        select.levelButtons = new Button[QuickPlayMenu.Levels];
-        for (int i = 0; i < QuickPlayMenu.Levels; i++)
+        select.levelButtons = new Button[buttons];
+        for (int i = 0; i < buttons; i++)
         {
             int index = i;
-            var node = Node(content.transform, "Level" + (i + 1), new Vector2(0, 0.5f), new Vector2(80 + i * LevelSelection.Spacing, 0), new Vector2(360, 360), new Vector2(0, 0.5f));
+            var node = Node(content.transform, "Level" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 0.5f), new Vector2(80 + i * LevelSelection.Spacing, 0), new Vector2(360, 380), new Vector2(0, 0.5f));
             var img = node.gameObject.AddComponent<Image>();
             img.type = Image.Type.Sliced;
             img.sprite = select.lockLevelSprite;
             var b = node.gameObject.AddComponent<Button>();
             b.targetGraphic = img;
+            var colors = b.colors;
+            colors.highlightedColor = new Color(1.12f, 1.12f, 1.12f);
+            colors.pressedColor = new Color(0.8f, 0.8f, 0.8f);
+            colors.disabledColor = new Color(0.8f, 0.8f, 0.85f);
+            b.colors = colors;
             b.onClick.AddListener(() => select.SelectLevel(index));
             // Child 0 the number, child 1 the completed mark, child 2 the lock.
-            Label(node.transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150, Center, new Vector2(0, 20), new Vector2(340, 200), bold: true);
+            Label(node.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 150, Center, new Vector2(0, 30), new Vector2(340, 200), bold: true);
             var check = Icon(node.transform, "Completed", UiArt.Check(), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(90, 90), new Color(0.85f, 1f, 0.85f));
             check.rectTransform.pivot = new Vector2(1, 1);
             check.gameObject.SetActive(false);
-            Label(node.transform, "Caption", "LEVEL", Body, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 50), bold: true);
+            // Opaque, so the number under it does not show through a locked card.
+            var lockBadge = Icon(node.transform, "Lock", UiArt.Circle(), Center, new Vector2(0, 30), new Vector2(230, 230), new Color(0.14f, 0.16f, 0.23f));
+            Icon(lockBadge.transform, "LockIcon", MenuArt.Padlock(), Center, Vector2.Zero, new Vector2(170, 170), new Color(0.75f, 0.8f, 0.9f));
+            Label(node.transform, "Caption", "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(300, 50), bold: true);
             select.levelButtons[i] = b;
         }
-        Button(strip.transform, "Back", "BACK", Steel, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(300, 90), select.Back, UiArt.Home(), click: false);
+        Button(strip.transform, "Back", "BACK", Steel, new Vector2(0, 0), new Vector2(200, 90), new Vector2(280, 100), select.Back, UiArt.Home(), click: false);
         strip.gameObject.SetActive(false);
 
         select.loadingPanel = LoadingPanel(canvas, "gameplay");
     }
 
-    /// <summary>A full-screen loading panel whose loader starts <paramref name="scene"/> when the panel is shown.</summary>
-    public static GameObject LoadingPanel(Transform canvas, string scene)
+    private static void BuildStore(Transform canvas, MainMenu menu, Store store)
     {
-        var panel = Cover(canvas, "LoadingPanel", new Color(0.04f, 0.07f, 0.17f, 1f));
-        panel.raycastTarget = true;
-        var p = panel.transform;
-        Label(p, "Title", "CAR STUNTS", 132, Center, new Vector2(0, 220), new Vector2(1600, 180), Gold, bold: true);
-        var bar = Bar(p, "LoadingBar", Center, new Vector2(0, -120), new Vector2(1200, 56), new Color(0.3f, 0.85f, 1f), 0f);
-        var label = Label(p, "LoadingLabel", SceneLoader.LoadingPrefix + "0%", Body, Center, new Vector2(0, -50), new Vector2(900, 60), bold: true);
-        var tip = Label(p, "Tip", "", Body, Center, new Vector2(0, -260), new Vector2(1500, 60), new Color(0.8f, 0.87f, 1f));
-        panel.gameObject.AddComponent<LoadingTips>().text = tip;
-        var loader = panel.gameObject.AddComponent<SceneLoader>();
-        loader.sceneName_s = scene;
-        loader.executeInStart = true;
-        loader.autoLoadNextSceneOnComplete = true;
-        loader.loadingBar_I = bar;
-        loader.loadingValue_T = label;
-        panel.gameObject.SetActive(false);
-        return panel.gameObject;
+        var (panel, card) = Modal(canvas, "StorePanel", new Vector2(1100, 680), Gold);
+        menu.storePanel = panel;
+        store.storePanel = panel;
+        GradientTitle(card, "Title", "COIN STORE", Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
+        var balance = Node(card, "Balance", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(600, 90));
+        Icon(balance.transform, "Coin", UiArt.Coin(), Center, new Vector2(-150, 0), new Vector2(80, 80));
+        var balanceText = Label(balance.transform, "Amount", "0", 64, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(400, 90), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        balance.gameObject.AddComponent<CoinsUpdater>().coinsText = balanceText;
+
+        var offer = Card(card, "Offer", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(940, 210), Accent);
+        var film = Icon(offer.transform, "Film", UiArt.Circle(), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150), Accent);
+        Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(100, 100));
+        Label(offer.transform, "Headline", "WATCH A VIDEO", Heading - 8, new Vector2(0, 1), new Vector2(300, -40), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleLeft);
+        Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(300, 50), new Vector2(400, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(260, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false);
+        Label(card, "Note", "Every video you finish pays 1,000 coins to spend in the garage.", Small, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 40), Muted);
+        CloseButton(card, menu.CloseStore);
+    }
+
+    private static void BuildSettings(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "SettingsPanel", new Vector2(1240, 820), Steel);
+        menu.settingsPanel = panel;
+        var settings = panel.AddComponent<Settings>();
+        GradientTitle(card, "Title", "SETTINGS", Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
+
+        Label(card, "QualityHeading", "GRAPHICS", Body, new Vector2(0, 1), new Vector2(150, -170), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Button(card, "Lower", "", Steel, new Vector2(0.5f, 1), new Vector2(-470, -230), new Vector2(90, 90), settings.DecreaseQuality, MenuArt.Arrow(false), click: false);
+        Button(card, "Higher", "", Steel, new Vector2(0.5f, 1), new Vector2(470, -230), new Vector2(90, 90), settings.IncreaseQuality, MenuArt.Arrow(true), click: false);
+        (string label, Action act)[] qualities = [("LOW", settings.SetLowQuality), ("MEDIUM", settings.SetMediumQuality), ("HIGH", settings.SetHighQuality)];
+        var images = new Image[3];
+        for (int q = 0; q < 3; q++)
+        {
+            var b = Button(card, qualities[q].label, qualities[q].label, Accent, new Vector2(0.5f, 1), new Vector2(-270 + q * 270, -230), new Vector2(250, 90), qualities[q].act, click: false);
+            // The colour is baked into the face, so the panel's white and grey tints read as chosen and not.
+            var face = b.GetComponent<Image>()!;
+            face.sprite = UiArt.Card(Accent, new Color(1f, 0.8f, 0.45f), 4, 24);
+            face.color = Color.white;
+            images[q] = face;
+        }
+        settings.lowQualityImage = images[0];
+        settings.mediumQualityImage = images[1];
+        settings.highQualityImage = images[2];
+
+        Label(card, "SteeringHeading", "STEERING", Body, new Vector2(0, 1), new Vector2(150, -350), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        (string label, Action act)[] steering = [("BUTTONS", settings.SetButtonsControl), ("TILT", settings.SetTiltControl), ("WHEEL", settings.SetSteeringnsControl)];
+        var hovers = new GameObject[3];
+        for (int s = 0; s < 3; s++)
+        {
+            var pos = new Vector2(-300 + s * 300, -405);
+            var hover = Card(card, steering[s].label + "Hover", new Vector2(0.5f, 1), pos, new Vector2(290, 114), Gold);
+            hover.color = new Color(1f, 1f, 1f, 1f);
+            hover.raycastTarget = false;
+            hovers[s] = hover.gameObject;
+            Button(card, steering[s].label, steering[s].label, Steel, new Vector2(0.5f, 1), pos - new Vector2(0, 9), new Vector2(270, 96), steering[s].act, click: false);
+        }
+        settings.buttonsHover = hovers[0];
+        settings.tiltHover = hovers[1];
+        settings.steeringHover = hovers[2];
+
+        Label(card, "VolumeHeading", "VOLUME", Body, new Vector2(0, 1), new Vector2(150, -540), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Icon(card, "Speaker", MenuArt.Speaker(), new Vector2(0.5f, 1), new Vector2(-470, -600), new Vector2(80, 80));
+        settings.soundSlider = VolumeSlider(card, new Vector2(0.5f, 1), new Vector2(40, -615), new Vector2(860, 50));
+        settings.soundSlider.onValueChanged.AddListener(_ => settings.SetSound());
+        Button(card, "Done", "DONE", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), menu.CloseSettings, click: false);
+        CloseButton(card, menu.CloseSettings);
+    }
+
+    private static readonly (string title, string goal, int reward)[] AchievementTable =
+    [
+        // Number 0 has no milestone: it stays locked until an event raises it.
+        ("SPECIAL EVENT", "Coming soon", 1000),
+        ("SUNDAY DRIVER", "Drive for 10 minutes", 2000),
+        ("COLLECTOR", "Buy the fifth car in the garage", 5000),
+        ("ROAD WARRIOR", "Drive for 20 minutes", 4000),
+        ("RISING STAR", "Reach level 5 of a mode", 3000),
+        ("HIGH ROLLER", "Earn 50,000 coins", 10000),
+        ("LEGEND", "Reach the last level of a mode", 20000),
+    ];
+
+    private static void BuildAchievements(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "AchievementsPanel", new Vector2(1400, 960), Gold);
+        menu.achievementsPanel = panel;
+        var manager = panel.AddComponent<AchievementsManager>();
+        manager.notification = menu.achievementsBadge;
+        menu.achievementCount = AchievementTable.Length;
+        GradientTitle(card, "Title", "ACHIEVEMENTS", Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1000, 120), TextAnchor.UpperCenter);
+        for (int n = 0; n < AchievementTable.Length; n++)
+        {
+            var (title, goal, reward) = AchievementTable[n];
+            var row = Card(card, "Achievement" + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(0, -190 - n * 104), new Vector2(1280, 94), Steel);
+            var r = row.transform;
+            Icon(r, "Trophy", MenuArt.Trophy(), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), Gold);
+            Label(r, "Name", title, Body + 2, new Vector2(0, 0.5f), new Vector2(130, 14), new Vector2(600, 40), bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(600, 32), Muted, align: TextAnchor.MiddleLeft);
+            Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-560, 0), new Vector2(50, 50));
+            Label(r, "Reward", reward.ToString("N0", CultureInfo.InvariantCulture), Body, new Vector2(1, 0.5f), new Vector2(-330, 0), new Vector2(210, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+            // The state slot: "locked" underneath, the claim button or the claimed mark over it.
+            Label(r, "Locked", "IN PROGRESS", Small, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 40), Muted, bold: true);
+            int index = n;
+            var claim = Button(r, "Claim", "CLAIM", Good, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
+            claim.gameObject.AddComponent<Pulse>();
+            var claimed = Card(r, "Claimed", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 76), Good);
+            Label(claimed.transform, "Text", "CLAIMED", Body, Center, new Vector2(24, 0), new Vector2(200, 60), Good, bold: true);
+            var tick = Icon(claimed.transform, "Tick", UiArt.Check(), new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52), Good);
+            manager.achievements.Add(new Achievements
+            {
+                title = title,
+                reward = reward,
+                claimButton = claim.gameObject,
+                claimedImage = claimed.gameObject,
+                tick = tick.gameObject,
+            });
+        }
+        CloseButton(card, menu.CloseAchievements);
+    }
+
+    private static readonly string[] PrizeLabels = ["5,000", "10,000", "NEW CAR", "20,000", "30,000", "2 CARS", "50,000"];
+
+    private static void BuildDailyRewards(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "DailyRewardsPanel", new Vector2(1640, 760), Accent);
+        var calendar = canvas.gameObject.AddComponent<DailyRewardsCalendar>();
+        calendar.lastRewardKey = PrefKeys.LastReward;
+        calendar.lastRewardTimeKey = PrefKeys.LastRewardTime;
+        calendar.panel = panel;
+        menu.dailyRewards = calendar;
+        GradientTitle(card, "Title", "DAILY PRIZES", Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1200, 120), TextAnchor.UpperCenter);
+        Label(card, "Rule", "Come back every day: each day's prize is bigger. Miss a day and the week starts again.", Small + 2, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1500, 40), Muted);
+        calendar.days = new DailyRewardDay[DailyRewardsCalendar.Days];
+        for (int d = 0; d < DailyRewardsCalendar.Days; d++)
+        {
+            bool car = d is 2 or 5;
+            var pos = new Vector2(-3 * 214 + d * 214, -40);
+            var glow = Card(card, "Today" + (d + 1).ToString(CultureInfo.InvariantCulture), Center, pos, new Vector2(216, 302), Gold);
+            glow.sprite = UiArt.Card(Gold, new Color(1f, 0.95f, 0.7f), 4, 26);
+            glow.raycastTarget = false;
+            glow.gameObject.AddComponent<Pulse>().amount = 0.03f;
+            Label(glow.transform, "Ribbon", "TODAY", Small, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(200, 34), Gold, bold: true);
+            var face = Card(card, "Day" + (d + 1).ToString(CultureInfo.InvariantCulture), Center, pos, new Vector2(194, 280), d == 6 ? Gold : Steel);
+            var f = face.transform;
+            Label(f, "Day", "DAY " + (d + 1).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(180, 46), Gold, bold: true);
+            Icon(f, "Prize", car ? MenuArt.Car() : UiArt.Coin(), Center, new Vector2(0, 6), new Vector2(car ? 130 : 96, car ? 130 : 96), car ? new Color(0.55f, 0.85f, 1f) : Color.white);
+            Label(f, "Amount", PrizeLabels[d], Body - 4, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(186, 44), bold: true);
+            var mark = Icon(f, "Claimed", UiArt.Circle(), Center, new Vector2(0, 6), new Vector2(120, 120), new Color(0.2f, 0.65f, 0.3f, 0.95f));
+            Icon(mark.transform, "Tick", UiArt.Check(), Center, Vector2.Zero, new Vector2(96, 96));
+            calendar.days[d] = new DailyRewardDay { face = face, claimedMark = mark.gameObject, todayMark = glow.gameObject };
+        }
+        calendar.statusText = Label(card, "Status", "", Body, new Vector2(0.5f, 0), new Vector2(-250, 125), new Vector2(800, 60), bold: true);
+        menu.dailyPrizeText = Label(card, "Prize", "", Heading - 8, new Vector2(0.5f, 0), new Vector2(-250, 62), new Vector2(800, 60), Gold, bold: true);
+        calendar.claimButton = Button(card, "Claim", "CLAIM", Good, new Vector2(0.5f, 0), new Vector2(420, 100), new Vector2(320, 110), calendar.Claim, MenuArt.Gift());
+        CloseButton(card, menu.CloseDailyRewards);
+        panel.SetActive(false);
+    }
+
+    private static void BuildPolicy(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "PolicyPanel", new Vector2(1200, 780), Accent);
+        menu.policyPanel = panel;
+        GradientTitle(card, "Title", "WELCOME!", Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
+        Icon(card, "Shield", MenuArt.Shield(), new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(110, 110), new Color(0.5f, 0.85f, 0.85f));
+        Label(card, "Text", "Car Stunts keeps your progress on this computer and shows ads to stay free.", Body, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(1100, 50));
+        Label(card, "Text2", "Please read and accept our privacy policy to play.", Body, new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1100, 50));
+        Button(card, "Read", "READ THE POLICY", Steel, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(460, 84), menu.OpenPrivacyPolicy, click: false);
+        Button(card, "Decline", "DECLINE", new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.DeclinePolicy, click: false);
+        Button(card, "Accept", "ACCEPT", Good, new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(360, 100), menu.AcceptPolicy, UiArt.Check(), click: false);
+    }
+
+    private static void BuildQuit(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "QuitPanel", new Vector2(900, 560), Danger);
+        menu.quitPanel = panel;
+        Icon(card, "Power", MenuArt.Power(), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(110, 110), Danger);
+        Label(card, "Question", "LEAVE THE GAME?", Heading, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 70), bold: true);
+        Label(card, "Text", "Your coins and cars are saved.", Body, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(800, 50), Muted);
+        Button(card, "No", "STAY", Good, new Vector2(0.5f, 0), new Vector2(-190, 60), new Vector2(320, 100), menu.QuitNo, click: false);
+        Button(card, "Yes", "QUIT", Danger, new Vector2(0.5f, 0), new Vector2(190, 60), new Vector2(320, 100), menu.QuitYes, click: false);
+        panel.SetActive(false);
     }
 }

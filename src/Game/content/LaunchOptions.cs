@@ -10,4 +10,18 @@ public static class LaunchOptions
         get => GameSession.current.autopilot;
         set => GameSession.current.autopilot = value;
     }
+
+    /// <summary>The start scene carries the ad testing aids (debugger button, load flags) and opens the debugger.</summary>
+    public static bool adsTestingAids
+    {
+        get => GameSession.current.adsTestingAids;
+        set => GameSession.current.adsTestingAids = value;
+    }
+
+    /// <summary>A menu panel the home scene opens once it has started (for pictures of each screen).</summary>
+    public static string? panel
+    {
+        get => GameSession.current.menuPanel;
+        set => GameSession.current.menuPanel = value;
+    }
 }

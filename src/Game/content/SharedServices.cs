@@ -1,3 +1,4 @@
+using CarStunts.Game.Ads;
 using CarStunts.Game.Content.Audio;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
@@ -12,6 +13,7 @@ public static class SharedServices
     public static void Create()
     {
         new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
+        new GameObject("Data_Container").AddComponent<Data_Container>();
 
         var sounds = GameSounds.Get();
         var go = new GameObject("SoundManager");
@@ -44,6 +46,7 @@ public static class SharedServices
         sm.pinBallClip = sounds.pinBall;
         sm.engineStartClip = sounds.engineStart;
 
+        AdServices.Create();
         CreateRetentionAndAnalytics();
     }
 

@@ -218,10 +218,12 @@ public static class StartScene
         face.color = new Color(1f, 0.5f, 0.08f);
         var button = play.AddComponent<Button>();
         button.targetGraphic = face;
-        // The first scene's loader: it loads the menu at once and lets it in when the player presses PLAY.
+        // The first scene's loader: it loads the menu once consent is settled and lets it in when the player presses PLAY.
         var loader = canvasObject.AddComponent<SceneLoader>();
         loader.sceneName_s = "home";
-        loader.executeInStart = true;
+        loader.executeInStart = false;
+        Ui.AdsUi.Consent(loader);
+        if (LaunchOptions.adsTestingAids) Ui.AdsUi.TestingAids();
         loader.autoLoadNextSceneOnComplete = false;
         button.onClick.AddListener(loader.TapToContinue);
         button.onClick.AddListener(SoundManager.Click);

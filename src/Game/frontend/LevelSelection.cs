@@ -8,7 +8,7 @@ namespace CarStunts.Game.Frontend;
 /// <summary>
 /// The level-select screen: one button per level of the stored kind in a horizontal scroll list (completed,
 /// next to play, locked), scrolled to the next level to play when it opens. Choosing a level stores it and
-/// shows the loading panel.
+/// shows the loading panel. Locked levels show a lock; the arrow keys step the list one level at a time.
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
@@ -26,6 +26,10 @@ public sealed class LevelSelection : Behaviour
     public const float Spacing = 403f;
 
     [NonCloned] private Routine scrolling;
+    [NonCloned] private float keyRepeatAt;
+
+    /// <summary>First repeat of a held arrow key, then the period of the following ones (real seconds).</summary>
+    private const float KeyDelay = 0.35f, KeyRepeat = 0.12f;
 
     protected override void OnEnable()
     {
@@ -56,6 +60,8 @@ public sealed class LevelSelection : Behaviour
             var b = levelButtons[i];
             b.gameObject.SetActive(i < levels);
             var mark = b.transform.childCount > 1 ? b.transform.GetChild(1).gameObject : null;
+            // Child 2, where a button has one, is its lock.
+            if (b.transform.childCount > 2) b.transform.GetChild(2).gameObject.SetActive(i > p);
             var image = b.GetComponent<Image>();
             if (i > p)
             {
@@ -76,6 +82,30 @@ public sealed class LevelSelection : Behaviour
             }
             if (i < levels) LevelRecordBadge.Show(b, LevelTable.KindOfMode(StoredMode()), i);
         }
+    }
+
+    protected override void Update()
+    {
+        int step = 0;
+        if (Input.GetKey(Key.RightArrow)) step++;
+        if (Input.GetKey(Key.LeftArrow)) step--;
+        if (step == 0) return;
+        bool pressed = Input.GetKeyDown(Key.RightArrow) || Input.GetKeyDown(Key.LeftArrow);
+        if (pressed) keyRepeatAt = Time.unscaledTime + KeyDelay;
+        else if (Time.unscaledTime < keyRepeatAt) return;
+        else keyRepeatAt = Time.unscaledTime + KeyRepeat;
+        Step(step);
+    }
+
+    /// <summary>Moves the list by whole levels (right is positive); the scroll view keeps it inside its ends.</summary>
+    public void Step(int levels)
+    {
+        if (content is null) return;
+        if (scrolling.isRunning) StopRoutine(scrolling);
+        var p = content.anchoredPosition;
+        float x = MathF.Round(p.X / Spacing) * Spacing - levels * Spacing;
+        float min = scrollViewRect is null ? float.NegativeInfinity : MathF.Min(0f, scrollViewRect.rect.width - content.rect.width);
+        content.anchoredPosition = new Vector2(Math.Clamp(x, min, 0f), p.Y);
     }
 
     public void SelectLevel(int i)

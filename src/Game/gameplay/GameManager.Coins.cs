@@ -56,10 +56,13 @@ public sealed partial class GameManager
         RewardedAds.request?.Invoke();
     }
 
-    /// <summary>Pays the bonus the last rewarded-ad request asked for.</summary>
+    /// <summary>Pays the bonus the last rewarded-ad request asked for, once: a second payout for the same request
+    /// (another ad, a late callback) finds nothing asked for.</summary>
     public void RewardUser()
     {
-        switch (currentReward)
+        int bonus = currentReward;
+        currentReward = 0;
+        switch (bonus)
         {
             case 1:
                 db.AddCoins(2 * levelInfo!.levelReward);

@@ -28,6 +28,8 @@ public sealed partial class GameManager : Behaviour
     public GameObject? levelCompleteButtons;
     public GameObject[] coinAnims = [];
     public GameObject? vehicleObj;
+    /// <summary>The driven car's look and upgrade record: the same save file as the garage's car of that index.</summary>
+    public Garage.VehicleInfo? vehicleInfo;
     public GameObject? rateUsPanel;
     public GameObject? countDown;
     public GameObject? nitroPS;
@@ -101,6 +103,7 @@ public sealed partial class GameManager : Behaviour
         var spawn = levelInfo.spawnPoint!;
         vehicleObj = Instantiate(Resources.Load<GameObject>(vehiclesPrefabs[currentVehicle]), spawn.position, spawn.rotation);
         var controller = vehicleObj.GetComponent<CarController>();
+        vehicleInfo = vehicleObj.GetComponent<Garage.VehicleInfo>();
         if (chaseCamera != null && controller != null) chaseCamera.SetTarget(controller);
 
         SetText(coinsTextGameplay, profile.coins);

@@ -72,7 +72,7 @@ public static class GhostFile
 
     private static GhostRun? SetAside(string path, string reason)
     {
-        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + WallClock.utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside, overwrite: true);

@@ -92,7 +92,7 @@ public sealed class NotificationManager : Behaviour
     }
 
     /// <summary>The local time now, by the service's clock.</summary>
-    public DateTime now => manager != null ? manager.clock() : DateTime.Now;
+    public DateTime now => manager != null ? manager.clock() : WallClock.now;
 
     // Elapsed time, not wall-clock time: "2 hours away" stays two hours across a daylight-saving change.
     private DateTime After(float seconds) => LocalNotificationService.ToInstant(now).AddSeconds(seconds).UtcDateTime;

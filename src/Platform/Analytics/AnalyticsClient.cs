@@ -84,6 +84,7 @@ internal sealed class AnalyticsClient : IDisposable
     }
 
     /// <summary>Sends the oldest batch, if any; one batch at a time whichever thread asks.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "Synchronous on purpose: runs on the sender thread, or in Flush under a timeout.")]
     private SendResult SendOne(CancellationToken token)
     {
         if (http is null || collector is null) return SendResult.Failed;

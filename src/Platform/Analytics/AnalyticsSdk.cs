@@ -109,7 +109,7 @@ public static class AnalyticsSdk
             eventId = NewId(),
             installId = install,
             sessionId = session,
-            time = DateTimeOffset.UtcNow,
+            time = new DateTimeOffset(WallClock.utcNow),
             gameVersion = Application.version,
             category = AnalyticsEvent.ProgressionCategory,
             status = s,
@@ -131,7 +131,7 @@ public static class AnalyticsSdk
             eventId = NewId(),
             installId = install,
             sessionId = session,
-            time = DateTimeOffset.UtcNow,
+            time = new DateTimeOffset(WallClock.utcNow),
             gameVersion = Application.version,
             category = AnalyticsEvent.DesignCategory,
             name = eventName,
@@ -154,7 +154,7 @@ public static class AnalyticsSdk
             return false;
         }
         // The time is the time of the call, not of the start.
-        var at = DateTimeOffset.UtcNow;
+        var at = new DateTimeOffset(WallClock.utcNow);
         held.Add((currentRun, (i, s) => make(i, s) with { time = at }));
         return true;
     }

@@ -11,6 +11,7 @@ public sealed class OnScreenControls
     public bool leftPressed;
     public bool rightPressed;
     public bool handbrakePressed;
+    public bool nitroPressed;
 
     /// <summary>The draggable wheel used in the steering-wheel mode.</summary>
     public readonly SteeringWheelControl steeringWheel = new();
@@ -40,7 +41,7 @@ public sealed class OnScreenControls
 
     public void ReleaseAll()
     {
-        gasPressed = brakePressed = leftPressed = rightPressed = handbrakePressed = false;
+        gasPressed = brakePressed = leftPressed = rightPressed = handbrakePressed = nitroPressed = false;
         buttonSteer = 0f;
         steeringWheel.Release();
     }

@@ -11,7 +11,7 @@ namespace CarStunts.Platform.Notifications;
 public sealed class LocalNotificationService : Behaviour
 {
     /// <summary>The machine's local wall clock, which every new service reads; tests replace it.</summary>
-    public static Func<DateTime> systemClock = () => DateTime.Now;
+    public static Func<DateTime> systemClock = () => WallClock.now;
 
     /// <summary>This service's local wall clock.</summary>
     [NonCloned] public Func<DateTime> clock = () => systemClock();

@@ -166,7 +166,11 @@ public class AudioSourceTests
 
         AudioListener.volume = 7f;
         Assert.Equal(1f, AudioListener.volume);
-        AudioListener.volume = float.NaN;
+        using (var log = Log.Capture())
+        {
+            AudioListener.volume = float.NaN;
+            Assert.True(log.Contains("Master volume NaN ignored", LogLevel.Error));
+        }
         Assert.Equal(1f, AudioListener.volume);
         s.volume = -1f;
         Assert.Equal(0f, s.volume);

@@ -89,7 +89,7 @@ public class MaterialTests
     public void Renderers_join_the_drawn_set_while_on_and_leave_when_hidden_or_destroyed()
     {
         using var host = new HeadlessHost();
-        var rs = RenderSystem.current;
+        var rs = EngineContext.current.GetSystem<RenderSystem>();
         var go = new GameObject("thing");
         var r = go.AddComponent<MeshRenderer>();
         var other = new GameObject("other").AddComponent<MeshRenderer>();

@@ -101,7 +101,7 @@ public class ParticleEffectTests
         var fx = NewEffect(f => { f.emissionRate = 0; f.burstCount = 5; });
         fx.gameObject.SetActive(false);
         Assert.Equal(0, fx.particleCount);
-        Assert.DoesNotContain(fx, RenderSystem.current.particleEffects);
+        Assert.DoesNotContain(fx, EngineContext.current.GetSystem<RenderSystem>().particleEffects);
         fx.gameObject.SetActive(true);
         Assert.Equal(5, fx.particleCount);
     }

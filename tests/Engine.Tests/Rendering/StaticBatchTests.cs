@@ -30,7 +30,7 @@ public class StaticBatchTests
         var moving = Piece(box, road, new Vector3(0, 5, 0), isStatic: false);
         var window = Piece(box, glass, new Vector3(0, 3, 0));
 
-        var batches = StaticBatchPlanner.Plan(RenderSystem.current.renderers);
+        var batches = StaticBatchPlanner.Plan(EngineContext.current.GetSystem<RenderSystem>().renderers);
         Assert.Equal(3, batches.Count);
         var near = batches.Single(b => ReferenceEquals(b.material, road) && b.cell == (0, 0));
         Assert.Equal(5, near.parts.Count);
@@ -51,7 +51,7 @@ public class StaticBatchTests
         int perMesh = sphere.vertexCount;
         int count = StaticBatchPlanner.MaxVertices / perMesh * 2 + 3;
         for (int i = 0; i < count; i++) Piece(sphere, m, new Vector3(i * 0.01f, 0, 0));
-        var batches = StaticBatchPlanner.Plan(RenderSystem.current.renderers);
+        var batches = StaticBatchPlanner.Plan(EngineContext.current.GetSystem<RenderSystem>().renderers);
         Assert.Equal(3, batches.Count);
         Assert.All(batches, b => Assert.True(b.vertexCount <= StaticBatchPlanner.MaxVertices));
         Assert.Equal(count, batches.Sum(b => b.parts.Count));
@@ -68,7 +68,7 @@ public class StaticBatchTests
         tilted.transform.rotation = EulerMath.FromEuler(new Vector3(0, 0, 90));
         tilted.transform.localScale = new Vector3(1, 3, 1);
 
-        var merged = Assert.Single(StaticBatchPlanner.Plan(RenderSystem.current.renderers)).Combine();
+        var merged = Assert.Single(StaticBatchPlanner.Plan(EngineContext.current.GetSystem<RenderSystem>().renderers)).Combine();
         Assert.True(merged.IsValid(out var problem), problem);
         Assert.Equal(8, merged.vertexCount);
         Assert.Equal(4, merged.triangleCount);
@@ -88,7 +88,7 @@ public class StaticBatchTests
         var m = new Material(Color.white);
         var a = Piece(Primitives.Box(Vector3.One), m, Vector3.Zero);
         var dyn = Piece(Primitives.Box(Vector3.One), m, Vector3.One, isStatic: false);
-        var rs = RenderSystem.current.renderers;
+        var rs = EngineContext.current.GetSystem<RenderSystem>().renderers;
         long s0 = StaticBatchPlanner.Signature(rs);
         dyn.transform.position += Vector3.UnitX;
         Assert.Equal(s0, StaticBatchPlanner.Signature(rs));

@@ -77,7 +77,9 @@ public sealed class PrefsTests : IDisposable
         Directory.CreateDirectory(dir);
         using (var fs = File.Create(Path.Combine(dir, "prefs.json")))
             fs.SetLength(PrefsStore.MaxFileBytes + 1);
+        using var log = Log.Capture();
         using var host = new HeadlessHost(dir);
+        Assert.True(log.Contains("more than a preference store can be", LogLevel.Error));
         Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
         Assert.Equal(0, Prefs.GetInt("Coins"));
     }

@@ -13,6 +13,10 @@ public class CommandLineTests
     [InlineData(new[] { "--offline", "--backend", "http://127.0.0.1:9" }, "exclude each other")]
     [InlineData(new[] { "launch-rockets" }, "unknown command")]
     [InlineData(new[] { "serve-backend", "--port", "70000" }, "--port needs")]
+    [InlineData(new[] { "serve-backend" }, "needs --port")]
+    [InlineData(new[] { "--fault", "/ads/config.json=explode" }, "--fault needs")]
+    [InlineData(new[] { "--fault", "ads=reset" }, "--fault needs")]
+    [InlineData(new[] { "--offline", "--content", "/tmp/c" }, "built-in backend only")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var cl = CommandLine.Parse(args);
@@ -34,6 +38,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Ad_and_backend_options_are_read()
+    {
+        var cl = CommandLine.Parse(["--accept-consent", "--ads-debug", "--content", "/tmp/c", "--fault", "/ads/config.json=status:503", "--fault", "/ads/=delay:200"]);
+        Assert.Null(cl.error);
+        Assert.True(cl.acceptConsent && cl.adsDebug);
+        Assert.Equal("/tmp/c", cl.content);
+        Assert.Equal(2, cl.faults.Count);
+        var options = BackendLaunch.Options(cl, port: 0);
+        Assert.Equal(503, options.faults["/ads/config.json"].value);
+        Assert.Equal(8123, CommandLine.Parse(["serve-backend", "--port", "8123"]).port);
+    }
+
+    [Fact]
     public void The_executable_exits_2_with_usage_on_a_bad_option_and_0_after_headless_frames()
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
@@ -45,6 +62,26 @@ public class CommandLineTests
             Assert.Contains("usage: carstunts", badErr);
             var (good, _) = Run(exe, "--headless", "--frames", "60", "--data-dir", dir);
             Assert.Equal(0, good);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_that_logged_an_error_exits_1()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // An unreadable preference file is set aside with an error: the game goes on, the run reports it.
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
+            var (code, err) = Run(exe, "--headless", "--frames", "10", "--data-dir", dir);
+            Assert.Equal(1, code);
+            Assert.Contains("error(s) logged during the run", err);
         }
         finally
         {

@@ -50,12 +50,13 @@ public class LevelTableTests
         using var host = Host(Table(gt, mega));
         host.Boot("home");
         host.Step();
-        var menu = Object.FindObjectOfType<QuickPlayMenu>()!;
-        Assert.Equal(Math.Max(gt, mega), menu.levelSelection!.levelButtons.Length);
+        var menu = Object.FindObjectOfType<MainMenu>()!;
+        var select = menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!;
+        Assert.Equal(Math.Max(gt, mega), select.levelButtons.Length);
         Assert.Equal(firstProgress, menu.modeProgressTexts[mode == 1 ? 0 : 1]!.text);
-        menu.ChooseMode(mode);
+        menu.SelectMode(mode);
         host.Step();
-        Assert.Equal(shown, menu.levelSelection.levelButtons.Count(b => b.gameObject.activeSelf));
+        Assert.Equal(shown, select.levelButtons.Count(b => b.gameObject.activeSelf));
     }
 
     [Theory]
@@ -87,6 +88,23 @@ public class LevelTableTests
         Assert.Equal(["gt:0", "gt:1", "gt:2", "mega:0", "mega:1"], played);
         Assert.Contains("5 of 5 levels finished", output.ToString());
         Assert.Equal(2, VerifyLevels.Run(CommandLine.Parse(["verify-levels", "--only", "gt:3"], table), table, Play, output, TextWriter.Null));
+    }
+
+    [Fact]
+    public void Verify_levels_fails_when_a_level_logged_an_error_even_if_every_level_finished()
+    {
+        var table = Table(2, 1);
+        LevelVerifier.Result Play(string kind, int index, int vehicle, string? dir)
+        {
+            if (kind == "gt" && index == 1) Log.Error("gt:1 content fault");
+            return new LevelVerifier.Result(kind + ":" + index, true, 10, 90, 0, "complete");
+        }
+        using var log = Log.Capture();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(1, VerifyLevels.Run(CommandLine.Parse(["verify-levels"], table), table, Play, output, errors));
+        Assert.Contains("3 of 3 levels finished", output.ToString());
+        Assert.Contains("1 error(s) logged during the run; last: gt:1 content fault", errors.ToString());
     }
 
     [Theory]

@@ -9,6 +9,8 @@ public class StartSceneTests
     public void The_start_screen_loads_home_and_waits_for_play()
     {
         using var host = new HeadlessHost();
+        // Consent was answered at an earlier start, so no question holds the loader.
+        Prefs.SetInt(CarStunts.Game.Profile.PrefKeys.IsConsentSetted, 1);
         GameContent.Register();
         host.Boot("start");
         host.RunFor(10f);

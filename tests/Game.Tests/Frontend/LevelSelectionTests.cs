@@ -5,15 +5,15 @@ namespace CarStunts.Game.Tests.Frontend;
 
 public class LevelSelectionTests
 {
-    private static (HeadlessHost host, QuickPlayMenu menu, LevelSelection select) Home(Action? before = null)
+    private static (HeadlessHost host, MainMenu menu, LevelSelection select) Home(Action? before = null)
     {
         var host = new HeadlessHost();
         GameContent.Register();
         before?.Invoke();
         host.Boot("home");
         host.Step();
-        var menu = Object.FindObjectOfType<QuickPlayMenu>()!;
-        return (host, menu, menu.levelSelection!);
+        var menu = Object.FindObjectOfType<MainMenu>()!;
+        return (host, menu, menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!);
     }
 
     [Theory]
@@ -25,7 +25,7 @@ public class LevelSelectionTests
         var (host, menu, select) = Home(() => Prefs.SetInt(key, progress));
         using (host)
         {
-            menu.ChooseMode(mode);
+            menu.SelectMode(mode);
             host.RunFrames(11);
             for (int i = 0; i < select.levelButtons.Length; i++)
             {
@@ -46,7 +46,7 @@ public class LevelSelectionTests
         var (host, menu, select) = Home(() => Prefs.SetInt("GTLevelsUnlocked", 20));
         using (host)
         {
-            menu.ChooseMode(1);
+            menu.SelectMode(1);
             host.Step();
             Assert.All(select.levelButtons, b => Assert.Same(select.completedLevelSprite, b.GetComponent<Image>()!.sprite));
         }
@@ -58,7 +58,7 @@ public class LevelSelectionTests
         var (host, menu, select) = Home(() => Prefs.SetInt("MegaLevelsUnlocked", 2));
         using (host)
         {
-            menu.ChooseMode(0);
+            menu.SelectMode(0);
             host.Step();
             select.levelButtons[2].onClick.Invoke();
             Assert.Equal(2, Prefs.GetInt("CurrentLevel"));
@@ -77,10 +77,35 @@ public class LevelSelectionTests
         var (host, menu, select) = Home();
         using (host)
         {
-            menu.ChooseMode(1);
+            menu.SelectMode(1);
             select.Back();
             Assert.True(menu.modePanel!.activeSelf);
             Assert.False(select.gameObject.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void Locked_levels_show_a_lock_and_arrow_keys_step_the_list_inside_its_ends()
+    {
+        var (host, menu, select) = Home(() => Prefs.SetInt("GTLevelsUnlocked", 2));
+        using (host)
+        {
+            menu.SelectMode(1);
+            host.RunFrames(12);
+            Assert.False(select.levelButtons[2].transform.GetChild(2).gameObject.activeSelf);
+            Assert.True(select.levelButtons[3].transform.GetChild(2).gameObject.activeSelf);
+            float x = select.content!.anchoredPosition.X;
+            host.input.Tap(Key.RightArrow);
+            host.Step();
+            Assert.Equal(x - LevelSelection.Spacing, select.content.anchoredPosition.X, 2);
+            for (int i = 0; i < 40; i++)
+            {
+                host.input.Tap(Key.LeftArrow);
+                host.Step();
+            }
+            Assert.Equal(0f, select.content.anchoredPosition.X, 2);
+            // One wheel notch moves one level.
+            Assert.Equal(LevelSelection.Spacing, select.scrollViewRect!.GetComponent<ScrollRect>()!.scrollSensitivity);
         }
     }
 }

@@ -18,10 +18,11 @@ public class MedalOnLevelButtonTests
         Prefs.SetInt("bestTime.mega:3", 1_000);  // another kind: not on the GT list
         host.Boot("home");
         host.Step();
-        var menu = Object.FindObjectOfType<QuickPlayMenu>()!;
-        menu.ChooseMode(1);
+        var menu = Object.FindObjectOfType<MainMenu>()!;
+        var select = menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!;
+        menu.SelectMode(1);
         host.Step();
-        var buttons = menu.levelSelection!.levelButtons;
+        var buttons = select.levelButtons;
 
         Transform? Child(int i, string name) => buttons[i].transform.Find(name);
         Assert.True(Child(0, LevelRecordBadge.MedalName)!.gameObject.activeSelf);
@@ -33,10 +34,9 @@ public class MedalOnLevelButtonTests
         Assert.False(Child(3, LevelRecordBadge.MedalName)!.gameObject.activeSelf);
         Assert.False(Child(3, LevelRecordBadge.BestName)!.gameObject.activeSelf);
 
-        // The badges are made once and refreshed each time the list opens.
+        // The badges are made once and refreshed each time the list is checked.
         Prefs.SetInt("bestTime.gt:2", 28_000);   // bronze: 22.5 s, 25.9 s, 30.4 s
-        menu.levelSelection.gameObject.SetActive(false);
-        menu.levelSelection.gameObject.SetActive(true);
+        select.CheckUnlockLevels();
         host.Step();
         Assert.Equal(Medals.ColorOf(Medal.Bronze), Child(2, LevelRecordBadge.MedalName)!.GetComponent<Image>()!.color);
         Assert.Single(buttons[2].GetComponentsInChildren<Text>(true), t => t.gameObject.name == LevelRecordBadge.BestName);

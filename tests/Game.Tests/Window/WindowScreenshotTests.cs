@@ -81,7 +81,7 @@ public class WindowScreenshotTests(ITestOutputHelper output)
         {
             psi.FileName = "dotnet";
         }
-        foreach (var a in new[] { dll, "--screenshot", shot, "--frames", "120", "--data-dir", dataDir, "--offline" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--screenshot", shot, "--frames", "120", "--data-dir", dataDir, "--offline", "--accept-consent" }) psi.ArgumentList.Add(a);
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -57,6 +57,7 @@ public static class GameplayUi
         Button(h, "ResetButton", "", Steel, BottomLeft, new Vector2(24, 24), new Vector2(120, 120), gm.ResetVehicle, UiArt.ResetCar());
         OnScreenDriving.Build(h);
         RecordsUi.Hud(gm, h);
+        NitroButton.Build(h);
     }
 
     private static void CountDown(GameManager gm, Transform canvas)
@@ -91,6 +92,7 @@ public static class GameplayUi
     {
         var p = Panel(canvas, "MissionCompletePanel");
         gm.missionCompletePanel = p;
+        p.AddComponent<Ads.ShowInterstitialAd>();
         Cover(p.transform, "Dim", new Color(0, 0.02f, 0.08f, 0.5f));
         var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(1080, 860), Gold);
         var c = card.transform;
@@ -124,6 +126,7 @@ public static class GameplayUi
     {
         var p = Panel(canvas, "MissionFailPanel");
         gm.missionFailPanel = p;
+        p.AddComponent<Ads.ShowInterstitialAd>();
         Cover(p.transform, "Dim", new Color(0.06f, 0, 0, 0.55f));
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(980, 720), Danger);
         var c = card.transform;

@@ -34,5 +34,7 @@ public static class VehicleTemplates
         root.AddComponent<EngineSound>().loopClip = Audio.GameSounds.Get().engineLoop;
         var shadow = b.model.gameObject.AddComponent<BlobShadow>();
         shadow.size = d.length * 0.75f;
+        // Last, so the look and upgrades go on a car whose driving values are already set.
+        Garage.GarageVehicleAuthoring.Equip(root, b);
     }
 }

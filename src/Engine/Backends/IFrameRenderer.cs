@@ -1,4 +1,4 @@
-namespace CarStunts.Engine;
+namespace CarStunts.Engine.Backends;
 
 /// <summary>Draws the frame; the window host provides one, the headless host none.</summary>
 public interface IFrameRenderer

@@ -1,0 +1,16 @@
+namespace CarStunts.Game.Ads;
+
+/// <summary>One application's record of the remote ad configuration document; absent keys keep these defaults.</summary>
+public sealed class AdsToShowFlagStruct
+{
+    public string? BundleId;
+    public bool ShowAdsFlag;
+    public bool ShowRewardedInterstitialAdsFlag;
+    public bool ShowCustomNativeAdsFlag;
+    public bool ShowNetworkNativeAdsFlag;
+    public bool ShowBannerAdsFlag = true;
+    public bool ShowRewardedAdsFlag = true;
+    public string? BundleVersionCode;
+    public string InterstitialAdDelayTime = "10";
+    public string RewardedAdDelayTime = "30";
+}

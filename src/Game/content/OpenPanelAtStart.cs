@@ -1,0 +1,37 @@
+using CarStunts.Game.Frontend;
+
+namespace CarStunts.Game.Content;
+
+/// <summary>Opens one menu panel by name a few frames after the home scene starts (the command line's
+/// <c>--panel</c>, for pictures of each screen). Unknown names are logged and ignored.</summary>
+public sealed class OpenPanelAtStart : Behaviour
+{
+    public string panel = "";
+    private int frames;
+
+    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "achievements", "daily", "quit", "policy"];
+
+    protected override void Update()
+    {
+        // After the menu's own set-up, which shows the main panel.
+        if (++frames < 3) return;
+        enabled = false;
+        var menu = GetComponent<MainMenu>();
+        if (menu == null) return;
+        if (panel != "policy") menu.AcceptPolicy();
+        if (panel != "daily") menu.dailyRewards?.Close();
+        switch (panel)
+        {
+            case "main": break;
+            case "mode": menu.Play(); break;
+            case "levels": menu.Play(); menu.SelectMode(1); break;
+            case "store": menu.OpenStore(); break;
+            case "settings": menu.OpenSettings(); break;
+            case "achievements": menu.OpenAchievements(); break;
+            case "daily": menu.OpenDailyRewards(); break;
+            case "quit": menu.Quit(); break;
+            case "policy": menu.policyPanel?.SetActive(true); break;
+            default: Log.Info($"No menu panel named '{panel}'; the main panel stays"); break;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using CarStunts.Game.Ads;
+using CarStunts.Game.Frontend;
+using static CarStunts.Game.Content.Ui.UiKit;
+
+namespace CarStunts.Game.Content.Ui;
+
+/// <summary>The advertising parts of the start scene: the consent panel and the two testing aids.</summary>
+public static class AdsUi
+{
+    /// <summary>The consent question, answered once; the component holds the clock and starts the loader.</summary>
+    public static SetUserAccessValueForAdNetworkds Consent(SceneLoader loader)
+    {
+        var canvas = Canvas("Consent Canvas", sortingOrder: 100);
+        var panel = Fill(canvas.transform, "ConsentPanel").gameObject;
+        Cover(panel.transform, "Dim", new Color(0.01f, 0.02f, 0.06f, 0.72f));
+        var card = Card(panel.transform, "Card", Center, Vector2.Zero, new Vector2(1240, 640), Accent);
+        var c = card.transform;
+        Label(c, "Title", "YOUR PRIVACY", Heading, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1100, 80), Gold, bold: true);
+        Label(c, "Body",
+            "CarStunts is free because of advertising. Our ad partners would like to use an identifier on this device to show ads that suit you and to measure them.\n\nDo you agree?",
+            Body, Center, new Vector2(0, 20), new Vector2(1100, 300), align: TextAnchor.MiddleCenter);
+        var consent = canvas.AddComponent<SetUserAccessValueForAdNetworkds>();
+        consent.consentPanelToEnable = panel;
+        consent.sceneLoader = loader;
+        Button(c, "Yes", "YES, AGREE", Accent, new Vector2(0.5f, 0f), new Vector2(-270, 60), new Vector2(480, 120), consent.SetConsentToYes, click: false);
+        Button(c, "No", "NO, THANKS", Steel, new Vector2(0.5f, 0f), new Vector2(270, 60), new Vector2(480, 120), consent.SetConsentToNo, click: false);
+        panel.SetActive(false);
+        return consent;
+    }
+
+    /// <summary>The mediation debugger button and the load-flag display, bottom left.</summary>
+    public static void TestingAids()
+    {
+        var canvas = Canvas("Ads Testing Canvas", sortingOrder: 90);
+        var t = canvas.transform;
+        var button = Button(t, "Mediation Debugger", "AD DEBUGGER", Steel, new Vector2(0f, 0f), new Vector2(30, 200), new Vector2(400, 90), () => { }, click: false);
+        button.gameObject.AddComponent<ShowMediationDebugger>().openWhenReady = true;
+        var testing = canvas.AddComponent<TestingScript>();
+        testing.a = Label(t, "Interstitial Flag", "", Small, new Vector2(0f, 0f), new Vector2(30, 140), new Vector2(600, 40), align: TextAnchor.MiddleLeft);
+        testing.b = Label(t, "Rewarded Flag", "", Small, new Vector2(0f, 0f), new Vector2(30, 100), new Vector2(600, 40), align: TextAnchor.MiddleLeft);
+    }
+}

@@ -1,0 +1,322 @@
+using System.Globalization;
+using CarStunts.Game.Ads;
+using CarStunts.Game.Content;
+using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
+using CarStunts.Platform.DailyRewards;
+
+namespace CarStunts.Game.Frontend;
+
+/// <summary>
+/// The controller of the menu scene: prepares the run's settings when the menu starts, leads from the main
+/// panel to the choice of level kind and on, opens the store, settings, achievements and daily prizes, sends
+/// the player to the store page, the maker's other games and the privacy policy, asks before quitting, and
+/// pays the daily-rewards calendar's prizes.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    public GameObject? policyPanel;
+    public GameObject? mainPanel;
+    public GameObject? modePanel;
+    /// <summary>The step after the mode choice. Until the vehicle browser exists this is level selection.</summary>
+    public GameObject? vehicleSelectionPanel;
+    public GameObject? storePanel;
+    public GameObject? settingsPanel;
+    public GameObject? quitPanel;
+    public GameObject? achievementsPanel;
+    public GameObject? garagePanel;
+    public DailyRewardsCalendar? dailyRewards;
+    /// <summary>The achievements button's badge, shown while something can be claimed.</summary>
+    public GameObject? achievementsBadge;
+    public int achievementCount = 7;
+    public Text? levelSelectionTitle;
+    public Text? dailyPrizeText;
+    /// <summary>Progress of GT stunts (0) and mega ramps (1) on the mode cards.</summary>
+    public Text?[] modeProgressTexts = [];
+    public Image?[] modeProgressBars = [];
+    /// <summary>Where the store's page lives on the web, for desktops that cannot open store addresses.</summary>
+    public string storeWebPrefix = "https://play.google.com/store/apps/details?id=";
+
+    public const string StorePrefix = "market://details?id=";
+    public const int VehicleCount = 20;
+
+    private static DatabaseManager? db => DatabaseManager.instance;
+
+    protected override void OnEnable()
+    {
+        if (dailyRewards != null) dailyRewards.onClaimPrize += OnClaimPrizeDailyRewards;
+    }
+
+    protected override void OnDisable()
+    {
+        if (dailyRewards != null) dailyRewards.onClaimPrize -= OnClaimPrizeDailyRewards;
+    }
+
+    protected override void Start()
+    {
+        Application.targetFrameRate = 60;
+        Screen.sleepTimeout = Screen.NeverSleep;
+        Time.timeScale = 1f;
+
+        bool firstStart = !Prefs.HasKey(PrefKeys.PrivacyPolicy);
+        policyPanel?.SetActive(firstStart);
+
+        if (!Prefs.HasKey(PrefKeys.Sound)) Prefs.SetFloat(PrefKeys.Sound, FrontendSettings.DefaultSound);
+        if (!Prefs.HasKey(PrefKeys.Controls)) Prefs.SetInt(PrefKeys.Controls, FrontendSettings.DefaultControls);
+
+        // The quality is applied at every start, not only when the settings panel first opens, so the
+        // stored choice holds from the first frame of the run.
+        if (!Prefs.HasKey(PrefKeys.QualityLevel))
+        {
+            int quality = FrontendSettings.QualityForMemory(Application.systemMemorySize);
+            Prefs.SetInt(PrefKeys.QualityLevel, quality);
+        }
+        FrontendSettings.ApplyQuality(FrontendSettings.Quality());
+        FrontendSettings.ApplyControls(FrontendSettings.Controls());
+
+        Store.ShowCoins();
+        AudioListener.volume = FrontendSettings.Sound();
+        var sm = SoundManager.instance;
+        if (sm != null) sm.ChangeBGAudioSource(sm.mainMenuClip);
+
+        ShowMain();
+        RefreshBadges();
+        if (!firstStart) dailyRewards?.ShowOncePerDay();
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Escape steps back one screen, and from the main panel asks before quitting.
+        if (policyPanel is { activeSelf: true }) return;
+        if (quitPanel is { activeSelf: true }) QuitNo();
+        else if (dailyRewards?.panel is { activeSelf: true }) CloseDailyRewards();
+        else if (settingsPanel is { activeSelf: true }) CloseSettings();
+        else if (storePanel is { activeSelf: true }) CloseStore();
+        else if (achievementsPanel is { activeSelf: true }) CloseAchievements();
+        else if (modePanel is { activeSelf: true }) BackFromModeSelection();
+        else if (mainPanel is { activeSelf: true }) Quit();
+    }
+
+    private void ShowMain()
+    {
+        mainPanel?.SetActive(true);
+        modePanel?.SetActive(false);
+        vehicleSelectionPanel?.SetActive(false);
+        storePanel?.SetActive(false);
+        settingsPanel?.SetActive(false);
+        quitPanel?.SetActive(false);
+        achievementsPanel?.SetActive(false);
+        dailyRewards?.Close();
+    }
+
+    /// <summary>The badge on the achievements button and the progress on the mode cards.</summary>
+    public void RefreshBadges()
+    {
+        achievementsBadge?.SetActive(AchievementsManager.AnyClaimable(achievementCount));
+        int gt = db?.GetGTStuntsLevelsUnlocked() ?? Prefs.GetInt(PrefKeys.GTLevelsUnlocked);
+        int mega = db?.GetMegaRampLevelsUnlocked() ?? Prefs.GetInt(PrefKeys.MegaLevelsUnlocked);
+        SetProgress(0, gt, LevelType.GTStunts);
+        SetProgress(1, mega, LevelType.MegaRamp);
+    }
+
+    private void SetProgress(int card, int unlocked, LevelType kind)
+    {
+        int count = Math.Max(1, GameSession.current.levels.Count(kind));
+        int reached = Math.Clamp(unlocked, 0, count - 1) + 1;
+        if (card < modeProgressTexts.Length && modeProgressTexts[card] is { } t)
+            t.text = "LEVEL " + reached.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+        if (card < modeProgressBars.Length && modeProgressBars[card] is { } bar)
+            bar.fillAmount = Math.Clamp(unlocked, 0, count) / (float)count;
+    }
+
+    public void Play()
+    {
+        modePanel?.SetActive(true);
+        mainPanel?.SetActive(false);
+        RefreshBadges();
+        SoundManager.Click();
+    }
+
+    /// <summary>Into the vehicle browser without changing the stored kind.</summary>
+    public void OpenBikesPanel()
+    {
+        modePanel?.SetActive(false);
+        OpenVehicleSelection();
+        SoundManager.Click();
+    }
+
+    /// <summary>1 for GT stunts, 0 for mega ramps.</summary>
+    public void SelectMode(int i)
+    {
+        if (db != null) db.SetCurrentMode(i);
+        else Prefs.SetInt(PrefKeys.Mode, i);
+        if (levelSelectionTitle != null) levelSelectionTitle.text = i != 0 ? "GT STUNTS" : "MEGA RAMPS";
+        OpenVehicleSelection();
+        modePanel?.SetActive(false);
+        SoundManager.Click();
+    }
+
+    // The one place the vehicle browser plugs in: it stores the chosen car itself on Continue. Until then the
+    // car on the turntable is the one the run uses.
+    private void OpenVehicleSelection()
+    {
+        if (db != null) db.SetCurrentVehicle(db.currentVehicle);
+        vehicleSelectionPanel?.SetActive(true);
+    }
+
+    public void BackFromModeSelection()
+    {
+        modePanel?.SetActive(false);
+        mainPanel?.SetActive(true);
+        SoundManager.Click();
+    }
+
+    public void OpenGarage()
+    {
+        if (garagePanel == null) return;
+        mainPanel?.SetActive(false);
+        garagePanel.SetActive(true);
+        SoundManager.Click();
+    }
+
+    public void OpenStore()
+    {
+        storePanel?.SetActive(true);
+        Store.ShowCoins();
+        SoundManager.Click();
+    }
+
+    public void CloseStore()
+    {
+        storePanel?.SetActive(false);
+        SoundManager.Click();
+    }
+
+    public void OpenSettings()
+    {
+        settingsPanel?.SetActive(true);
+        SoundManager.Click();
+    }
+
+    public void CloseSettings()
+    {
+        settingsPanel?.SetActive(false);
+        SoundManager.Click();
+    }
+
+    public void OpenAchievements()
+    {
+        achievementsPanel?.SetActive(true);
+        SoundManager.Click();
+    }
+
+    public void CloseAchievements()
+    {
+        achievementsPanel?.SetActive(false);
+        RefreshBadges();
+        SoundManager.Click();
+    }
+
+    public void OpenDailyRewards()
+    {
+        if (dailyPrizeText != null) dailyPrizeText.text = "";
+        dailyRewards?.Open();
+        SoundManager.Click();
+    }
+
+    public void CloseDailyRewards()
+    {
+        dailyRewards?.Close();
+        SoundManager.Click();
+    }
+
+    public void RateUs()
+    {
+        OpenStorePage();
+        SoundManager.Click();
+    }
+
+    /// <summary>The store's own address when the desktop can open it, else the same page on the web.</summary>
+    public void OpenStorePage()
+    {
+        string url = StorePrefix + Application.identifier;
+        if (!Application.CanOpenURL(url))
+        {
+            Log.Info("No program opens store addresses here; opening the store's web page instead");
+            url = storeWebPrefix + Application.identifier;
+        }
+        Application.OpenURL(url);
+    }
+
+    public void MoreGame()
+    {
+        // Only while the remote configuration has cross-promotion switched on.
+        if (ShowAdsController.instance is not { showCustomNativeAdsFlag: true }) return;
+        if (db != null) Application.OpenURL(db.moreGamesURL);
+        SoundManager.Click();
+    }
+
+    public void OpenPrivacyPolicy()
+    {
+        if (db != null) Application.OpenURL(db.privacyPolicyURL);
+        SoundManager.Click();
+    }
+
+    public void Quit() => quitPanel?.SetActive(true);
+
+    public void QuitYes() => Application.Quit();
+
+    public void QuitNo() => quitPanel?.SetActive(false);
+
+    public void AcceptPolicy()
+    {
+        policyPanel?.SetActive(false);
+        Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+        dailyRewards?.ShowOncePerDay();
+    }
+
+    public void DeclinePolicy() => Application.Quit();
+
+    private void OnClaimPrizeDailyRewards(int day)
+    {
+        int coins = day switch { 1 => 5000, 2 => 10000, 4 => 20000, 5 => 30000, 7 => 50000, _ => 0 };
+        if (coins > 0)
+        {
+            db?.AddCoins(coins);
+            Store.ShowCoins();
+            ShowPrize("+" + coins.ToString("N0", CultureInfo.InvariantCulture) + " COINS");
+            return;
+        }
+        int cars = day switch { 3 => 1, 6 => 2, _ => 0 };
+        if (cars == 0) return;
+        int unlocked = UnlockVehicles(cars);
+        ShowPrize(unlocked switch
+        {
+            0 => "EVERY CAR IS YOURS ALREADY",
+            1 => "NEW CAR UNLOCKED!",
+            _ => unlocked.ToString(CultureInfo.InvariantCulture) + " NEW CARS UNLOCKED!",
+        });
+    }
+
+    /// <summary>Unlocks up to <paramref name="count"/> cars the player does not own, lowest first; returns how many.
+    /// Car 0 is owned from the start without its key ever being written, so the scan never spends a prize on it.</summary>
+    public static int UnlockVehicles(int count)
+    {
+        var profile = db;
+        if (profile == null) return 0;
+        int done = 0;
+        for (int i = 0; i < VehicleCount && done < count; i++)
+        {
+            if (i == 0 || profile.GetVehicleUnlocked(i) != 0) continue;
+            profile.SetVehicleUnlocked(i);
+            done++;
+        }
+        return done;
+    }
+
+    private void ShowPrize(string text)
+    {
+        if (dailyPrizeText != null) dailyPrizeText.text = text;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using CarStunts.Game.Ads;
+using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Frontend;
+
+/// <summary>
+/// The coins store of the menu scene: a rewarded ad pays 1000 coins. It also owns the menu's coins label,
+/// which every menu component that changes the balance rewrites through the live store.
+/// </summary>
+public sealed class Store : Behaviour
+{
+    /// <summary>The most recently created store: a freshly loaded menu replaces the reference.</summary>
+    public static Store? instance;
+
+    public Text? coinsText;
+    public GameObject? storePanel;
+
+    public const int AdReward = 1000;
+
+    protected override void Awake()
+    {
+        instance = this;
+        // Rewards the wallet cannot place elsewhere land here (the wallet itself calls RewardUser).
+        AdRewards.storeRewardUser = RewardUser;
+    }
+
+    protected override void OnEnable() => WriteCoins();
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        if (AdRewards.storeRewardUser == RewardUser) AdRewards.storeRewardUser = null;
+    }
+
+    public void OpenStore()
+    {
+        storePanel?.SetActive(true);
+        WriteCoins();
+        SoundManager.Click();
+    }
+
+    public void CloseStore()
+    {
+        storePanel?.SetActive(false);
+        SoundManager.Click();
+    }
+
+    /// <summary>Asks for a rewarded ad; nothing is paid here (the wallet routes the reward to <see cref="RewardUser"/>).</summary>
+    public void ShowRewardedAdForCoins()
+    {
+        RewardedAds.request?.Invoke();
+        SoundManager.Click();
+    }
+
+    public void RewardUser()
+    {
+        DatabaseManager.instance?.AddCoins(AdReward);
+        ShowCoins();
+    }
+
+    /// <summary>Writes the profile's balance into the live store's label and tells the wallet's displays.</summary>
+    public static void ShowCoins()
+    {
+        instance?.WriteCoins();
+        Data_Container.Instance?.CoinsChanged();
+    }
+
+    private void WriteCoins()
+    {
+        if (coinsText == null) return;
+        var db = DatabaseManager.instance;
+        coinsText.text = (db != null ? db.coins : Prefs.GetInt(PrefKeys.Coins)).ToString(CultureInfo.InvariantCulture);
+    }
+}

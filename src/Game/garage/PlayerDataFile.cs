@@ -1,0 +1,181 @@
+using System.Formats.Nrbf;
+using System.Globalization;
+using System.Runtime.Serialization;
+using System.Text;
+
+namespace CarStunts.Game.Garage;
+
+/// <summary>
+/// A vehicle's save file: one <see cref="PlayerData"/> in the binary object-stream format ([MS-NRBF]), written
+/// by a small writer of exactly the records the format needs and read back with System.Formats.Nrbf, which
+/// never runs code from the file. Writes go to a temporary file beside the save that replaces it only once it
+/// is complete, so a crash mid-write leaves the old record.
+/// </summary>
+public static class PlayerDataFile
+{
+    public const string ClassName = "PlayerData";
+
+    /// <summary>The library record's name: fixed, so every file carries the same text whatever the build.</summary>
+    public const string LibraryName = "CarStunts.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    /// <summary>A real record is under a kilobyte; anything this big is not one of ours and is not decoded.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    private const int RootId = 1, LibraryId = 2, NameId = 3;
+
+    private static readonly UTF8Encoding strictUtf8 = new(false, true);
+
+    /// <summary>The file's bytes for <paramref name="data"/>.</summary>
+    public static byte[] Serialize(PlayerData data)
+    {
+        using var ms = new MemoryStream(700);
+        using (var w = new BinaryWriter(ms, strictUtf8, leaveOpen: true))
+        {
+            // Serialization header: root object 1, header id -1, version 1.0.
+            w.Write((byte)0);
+            w.Write(RootId);
+            w.Write(-1);
+            w.Write(1);
+            w.Write(0);
+            // Library of the record class.
+            w.Write((byte)12);
+            w.Write(LibraryId);
+            w.Write(LibraryName);
+            // Class with members and types.
+            w.Write((byte)5);
+            w.Write(RootId);
+            w.Write(ClassName);
+            w.Write(PlayerData.members.Length);
+            foreach (var (name, _) in PlayerData.members) w.Write(name);
+            foreach (var (_, kind) in PlayerData.members) w.Write(kind == PlayerDataMember.String ? (byte)1 : (byte)0);
+            foreach (var (_, kind) in PlayerData.members)
+                if (kind != PlayerDataMember.String) w.Write((byte)kind);
+            w.Write(LibraryId);
+            // Values, in member order; primitives carry no record header.
+            if (data.name is null) w.Write((byte)10);
+            else
+            {
+                w.Write((byte)6);
+                w.Write(NameId);
+                w.Write(data.name);
+            }
+            foreach (var v in data.Values())
+            {
+                switch (v)
+                {
+                    case int i: w.Write(i); break;
+                    case float f: w.Write(f); break;
+                    case bool b: w.Write(b ? (byte)1 : (byte)0); break;
+                }
+            }
+            // Message end.
+            w.Write((byte)11);
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>Writes the record to <paramref name="path"/> through a temporary file beside it, flushed to the
+    /// disk before it replaces the old file.</summary>
+    public static void Write(string path, PlayerData data)
+    {
+        var bytes = Serialize(data);
+        string tmp = path + ".tmp";
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>Decodes a record from the stream; throws <see cref="InvalidDataException"/> for anything that is
+    /// not one <c>PlayerData</c> with exactly the expected members.</summary>
+    public static PlayerData Decode(Stream stream)
+    {
+        SerializationRecord root;
+        try
+        {
+            root = NrbfDecoder.Decode(stream, new PayloadOptions(), leaveOpen: true);
+        }
+        // Whatever the decoder throws on bytes it cannot take, the file is not a record.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"not an object stream ({e.GetType().Name}: {e.Message})", e);
+        }
+        if (root is not ClassRecord cr || cr.TypeName.FullName != ClassName)
+            throw new InvalidDataException($"the root object is not a {ClassName}");
+        var names = cr.MemberNames.ToArray();
+        if (names.Length != PlayerData.members.Length || !names.SequenceEqual(PlayerData.members.Select(m => m.name)))
+            throw new InvalidDataException("the member list is not the PlayerData one");
+        try
+        {
+            var d = new PlayerData(cr.GetString("name"), 0, 0, 0, 0, 0, 0, 0, 0, 0)
+            {
+                currentRim = cr.GetInt32("currentRim"),
+                bodyRColor = cr.GetSingle("bodyRColor"), bodyGColor = cr.GetSingle("bodyGColor"), bodyBColor = cr.GetSingle("bodyBColor"),
+                hoodRColor = cr.GetSingle("hoodRColor"), hoodGColor = cr.GetSingle("hoodGColor"), hoodBColor = cr.GetSingle("hoodBColor"),
+                roofRColor = cr.GetSingle("roofRColor"), roofGColor = cr.GetSingle("roofGColor"), roofBColor = cr.GetSingle("roofBColor"),
+                windowRColor = cr.GetSingle("windowRColor"), windowGColor = cr.GetSingle("windowGColor"), windowBColor = cr.GetSingle("windowBColor"),
+                vinylType = cr.GetInt32("vinylType"),
+                currentVinylTexture = cr.GetInt32("currentVinylTexture"),
+                vinylRColor = cr.GetSingle("vinylRColor"), vinylGColor = cr.GetSingle("vinylGColor"), vinylBColor = cr.GetSingle("vinylBColor"),
+                isLEDLightOn = cr.GetBoolean("isLEDLightOn"),
+                ledLightRColor = cr.GetSingle("ledLightRColor"), ledLightGColor = cr.GetSingle("ledLightGColor"), ledLightBColor = cr.GetSingle("ledLightBColor"),
+                bodyYPos = cr.GetSingle("bodyYPos"),
+                currentEngine = cr.GetInt32("currentEngine"),
+                currentTurbo = cr.GetInt32("currentTurbo"),
+                currentTires = cr.GetInt32("currentTires"),
+                currentTransmission = cr.GetInt32("currentTransmission"),
+                currentSuspension = cr.GetInt32("currentSuspension"),
+                currentNitro = cr.GetInt32("currentNitro"),
+            };
+            return d;
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException)
+        {
+            throw new InvalidDataException($"a member has the wrong type ({e.Message})", e);
+        }
+    }
+
+    /// <summary>
+    /// Reads the save at <paramref name="path"/>. Null when there is no file. A file that is there but is not a
+    /// readable record (torn, foreign, oversized) is kept aside as <c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c>
+    /// with one log line, and null is returned, so the caller starts a fresh record.
+    /// </summary>
+    public static PlayerData? Load(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is too large for a save");
+            return Decode(fs);
+        }
+        catch (InvalidDataException e)
+        {
+            KeepAside(path, e.Message);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Vehicle save {path} could not be read ({e.Message}); using a fresh record.");
+            return null;
+        }
+    }
+
+    private static void KeepAside(string path, string why)
+    {
+        string aside = path + ".corrupt-" + WallClock.utcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Error($"Vehicle save {path} could not be read ({why}); kept aside as {Path.GetFileName(aside)}, starting a fresh record.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Vehicle save {path} could not be read ({why}) nor moved aside ({e.Message}); starting a fresh record.");
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using CarStunts.Game.Ads;
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
+
+namespace CarStunts.Game.Profile;
+
+/// <summary>
+/// The wallet seen from outside gameplay and the hub of reward callbacks: the coin balance with a change
+/// event for coin displays, and the one target the rewarded-ad adapter calls, which routes the reward to the
+/// gameplay controller when one is live and to the coins store otherwise. Lives for the whole run.
+/// </summary>
+public sealed class Data_Container : Singleton<Data_Container>
+{
+    /// <summary>Raised after every set of <see cref="Coins"/>, even to the same value.</summary>
+    public event Action? onCoinsUpdate;
+
+    /// <summary>The offer the ad placements asked for last; the routing does not look at it.</summary>
+    public static int currentRewardedAdId
+    {
+        get => AdRewards.currentRewardedAdId;
+        set => AdRewards.currentRewardedAdId = value;
+    }
+
+    /// <summary>The stored balance. Setting it also moves the profile store's running balance, so no screen
+    /// shows or charges a stale figure, then raises <see cref="onCoinsUpdate"/>.</summary>
+    public int Coins
+    {
+        get => Prefs.GetInt(PrefKeys.Coins);
+        set
+        {
+            Prefs.SetInt(PrefKeys.Coins, value);
+            DatabaseManager.instance?.ReloadCoins();
+            onCoinsUpdate?.Invoke();
+        }
+    }
+
+    public int Cash
+    {
+        get => Prefs.GetInt(PrefKeys.Cash);
+        set => Prefs.SetInt(PrefKeys.Cash, value);
+    }
+
+    /// <summary>Tells the coin displays that the balance changed through the profile store.</summary>
+    public void CoinsChanged() => onCoinsUpdate?.Invoke();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The ad adapter's rewards come here from now on.
+        if (isRegistered) AdRewards.rewardedAdWatched = RewardedAdWatched;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (isRegistered && AdRewards.rewardedAdWatched == RewardedAdWatched) AdRewards.rewardedAdWatched = null;
+        base.OnDestroy();
+    }
+
+    // Kept alive whatever the scene says; a copy that lost its component stays with its scene.
+    protected override void Start()
+    {
+        if (isRegistered) DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>A rewarded ad paid out (main thread): the live gameplay controller pays its bonus, else the store its coins.</summary>
+    public void RewardedAdWatched()
+    {
+        Log.Info("Reward Received");
+        var gm = GameManager.instance;
+        if (gm != null)
+        {
+            gm.RewardUser();
+            return;
+        }
+        var store = Store.instance;
+        if (store != null) store.RewardUser();
+    }
+
+    public void DailyRewardCallBack(int day, int reward)
+    {
+        Log.Info("Dialy reward call back day : " + day.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (day is >= 0 and <= 6) Coins = (int)Math.Clamp((long)Coins + reward, int.MinValue, int.MaxValue);
+    }
+
+    public void TimeRewardCallBack(int index) =>
+        Log.Info("Claimed Time Reward With Index : " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void OnAchievementCallBack(int achievementId) { }
+
+    public void AchievementAddProgress(int id, int countProgress) { }
+}

@@ -1,0 +1,2 @@
+global using CarStunts.Engine.Backends;
+global using CarStunts.Engine.Internal;

@@ -1,0 +1,159 @@
+using CarStunts.Game.Ads;
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
+using CarStunts.Platform.CarPhysics;
+
+namespace CarStunts.Game.Tests.Frontend;
+
+public class MainMenuTests
+{
+    [Theory]
+    [InlineData(1024, 1, 0)]
+    [InlineData(2048, 2, 1)]
+    [InlineData(3072, 3, 2)]
+    public void First_start_shows_the_policy_and_stores_the_settings_by_memory(int memory, int quality, int preset)
+    {
+        using var home = new HomeFixture(memoryMB: memory, policyAccepted: false);
+        Assert.True(home.menu.policyPanel!.activeSelf);
+        Assert.Equal(1f, Prefs.GetFloat(PrefKeys.Sound));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Controls));
+        Assert.True(Prefs.HasKey(PrefKeys.Controls));
+        Assert.Equal(quality, Prefs.GetInt(PrefKeys.QualityLevel));
+        Assert.Equal(preset, QualitySettings.GetQualityLevel());
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(Screen.NeverSleep, Screen.sleepTimeout);
+    }
+
+    [Fact]
+    public void Accepting_the_policy_hides_it_for_good_and_declining_quits()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-menu-test", Guid.NewGuid().ToString("N"));
+        using (var home = new HomeFixture(policyAccepted: false, dataDir: dir))
+        {
+            int clicks = home.Clicks();
+            home.menu.AcceptPolicy();
+            Assert.False(home.menu.policyPanel!.activeSelf);
+            Assert.Equal(1, Prefs.GetInt(PrefKeys.PrivacyPolicy));
+            Assert.Equal(clicks, home.Clicks());
+            Assert.False(Application.quitRequested);
+            home.host.Step();
+        }
+        using (var again = new HeadlessHost(dir))
+        {
+            CarStunts.Game.Content.GameContent.Register();
+            again.Boot("home");
+            again.Step();
+            var menu = Object.FindObjectOfType<MainMenu>()!;
+            Assert.False(menu.policyPanel!.activeSelf);
+            menu.DeclinePolicy();
+            Assert.True(Application.quitRequested);
+        }
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void Stored_settings_out_of_range_apply_the_nearest_valid_value()
+    {
+        using var home = new HomeFixture(() =>
+        {
+            Prefs.SetInt(PrefKeys.QualityLevel, 9);
+            Prefs.SetFloat(PrefKeys.Sound, 3.5f);
+            Prefs.SetInt(PrefKeys.Controls, 1);
+        });
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.Equal(MobileController.Gyro, CarSettings.Instance.mobileController);
+    }
+
+    [Fact]
+    public void Play_choose_a_kind_pick_a_level_drive_and_home_returns_to_the_main_panel_with_the_balance()
+    {
+        using var home = new HomeFixture(() => Prefs.SetInt(PrefKeys.Coins, 1234));
+        Assert.True(home.menu.mainPanel!.activeSelf);
+        Assert.Equal("1234", home.store.coinsText!.text);
+        home.menu.Play();
+        Assert.True(home.menu.modePanel!.activeSelf);
+        Assert.False(home.menu.mainPanel.activeSelf);
+        home.menu.SelectMode(0);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Mode));
+        var select = home.menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!;
+        Assert.True(select.gameObject.activeSelf);
+        Assert.False(home.menu.modePanel.activeSelf);
+        select.Back();
+        Assert.True(home.menu.modePanel.activeSelf);
+        home.menu.SelectMode(1);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Mode));
+        home.host.Step();
+        select.levelButtons[0].onClick.Invoke();
+        Assert.True(home.host.RunUntil(() => SceneManager.activeScene.name == "gameplay" && GameManager.instance != null, 20f));
+
+        GameManager.instance!.Home();
+        Assert.True(home.host.RunUntil(() => SceneManager.activeScene.name == "home" && Object.FindObjectOfType<MainMenu>() != null, 10f));
+        home.host.Step();
+        var menu = Object.FindObjectOfType<MainMenu>()!;
+        Assert.True(menu.mainPanel!.activeSelf);
+        Assert.False(menu.modePanel!.activeSelf);
+        Assert.Equal(DatabaseManager.instance!.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), Store.instance!.coinsText!.text);
+    }
+
+    [Fact]
+    public void Menu_buttons_click_last_but_quit_policy_and_an_off_more_games_switch_stay_silent()
+    {
+        using var home = new HomeFixture();
+        var m = home.menu;
+        int before = home.Clicks();
+        m.Play(); m.BackFromModeSelection(); m.OpenStore(); m.OpenSettings(); m.CloseSettings(); m.OpenPrivacyPolicy();
+        Assert.Equal(before + 6, home.Clicks());
+        before = home.Clicks();
+        m.Quit();
+        Assert.True(m.quitPanel!.activeSelf);
+        m.QuitNo();
+        Assert.False(m.quitPanel.activeSelf);
+        var ads = ShowAdsController.instance ?? new GameObject("Ads").AddComponent<ShowAdsController>();
+        ads.showCustomNativeAdsFlag = false;
+        int opened = home.host.openedURLs.Count;
+        m.MoreGame();
+        Assert.Equal(opened, home.host.openedURLs.Count);
+        Assert.Equal(before, home.Clicks());
+        ads.showCustomNativeAdsFlag = true;
+        m.MoreGame();
+        Assert.Equal(home.db.moreGamesURL, home.host.openedURLs[^1]);
+        Assert.Equal(before + 1, home.Clicks());
+        Assert.Equal(home.db.privacyPolicyURL, home.host.openedURLs[0]);
+    }
+
+    [Fact]
+    public void Rate_us_opens_the_store_address_or_its_web_page_when_nothing_handles_store_addresses()
+    {
+        using var home = new HomeFixture();
+        using (var log = Log.Capture())
+        {
+            home.menu.RateUs();
+            Assert.Equal(home.menu.storeWebPrefix + Application.identifier, home.host.openedURLs[^1]);
+            Assert.Contains(log.entries, e => e.level == LogLevel.Info && e.message.Contains("web page", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.entries, e => e.level == LogLevel.Error);
+        }
+        home.host.knownSchemes.Add("market");
+        home.menu.RateUs();
+        Assert.Equal("market://details?id=" + Application.identifier, home.host.openedURLs[^1]);
+    }
+
+    [Fact]
+    public void Escape_steps_back_and_asks_before_quitting()
+    {
+        using var home = new HomeFixture();
+        Assert.True(home.menu.dailyRewards!.panel!.activeSelf);
+        home.host.input.Tap(Key.Escape);
+        home.host.Step();
+        Assert.False(home.menu.dailyRewards.panel.activeSelf);
+        home.menu.Play();
+        home.host.input.Tap(Key.Escape);
+        home.host.Step();
+        Assert.True(home.menu.mainPanel!.activeSelf);
+        home.host.input.Tap(Key.Escape);
+        home.host.Step();
+        Assert.True(home.menu.quitPanel!.activeSelf);
+        Assert.False(Application.quitRequested);
+    }
+}
