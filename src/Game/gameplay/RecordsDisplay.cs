@@ -99,7 +99,7 @@ public sealed class RecordsDisplay : Behaviour
     public void ShowOptions()
     {
         Set(ghostOptionText, GameManager.ghostOn ? "GHOST: ON" : "GHOST: OFF");
-        Set(cameraOptionText, "CAMERA: " + GameManager.cameraViews[GameManager.cameraView].name);
+        Set(cameraOptionText, "VIEW: " + GameManager.cameraViews[GameManager.cameraView].name);
     }
 
     private static void Set(Text? t, string s)

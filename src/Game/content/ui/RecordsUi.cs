@@ -60,8 +60,8 @@ public static class RecordsUi
     {
         var d = gm.recordsDisplay;
         Button(card, "QuickRestart", "QUICK RESTART", Accent, Center, new Vector2(0, 70), new Vector2(460, 110), gm.InstantRestart, UiArt.Restart(), click: false);
-        var ghost = Button(card, "Ghost", "GHOST: ON", Steel, Center, new Vector2(-180, -330), new Vector2(330, 90), gm.ToggleGhost, click: false);
-        var cam = Button(card, "Camera", "CAMERA: NORMAL", Steel, Center, new Vector2(180, -330), new Vector2(330, 90), gm.CycleCameraView, click: false);
+        var ghost = Button(card, "Ghost", "GHOST: ON", Steel, Center, new Vector2(-178, -330), new Vector2(340, 90), gm.ToggleGhost, click: false);
+        var cam = Button(card, "Camera", "VIEW: NORMAL", Steel, Center, new Vector2(178, -330), new Vector2(340, 90), gm.CycleCameraView, click: false);
         if (d == null) return;
         d.ghostOptionText = ghost.transform.Find("Label")?.GetComponent<Text>();
         d.cameraOptionText = cam.transform.Find("Label")?.GetComponent<Text>();
