@@ -25,6 +25,9 @@ public static class Medals
         ["mega:10"] = 62.0f, ["mega:11"] = 62.5f, ["mega:12"] = 63.8f, ["mega:13"] = 64.7f, ["mega:14"] = 65.0f,
     }.ToFrozenDictionary();
 
+    /// <summary>Whether the level's medal times come from a measured autopilot run rather than its clock.</summary>
+    public static bool HasMeasuredTime(LevelType kind, int index) => autopilotSeconds.ContainsKey(PrefKeys.LevelId(kind, index));
+
     /// <summary>The autopilot's time for the level in seconds; <paramref name="levelTime"/> (its clock) is the fallback's base.</summary>
     public static float AutopilotSeconds(LevelType kind, int index, int levelTime)
     {

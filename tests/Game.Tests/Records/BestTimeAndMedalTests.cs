@@ -56,6 +56,16 @@ public class BestTimeAndMedalTests
         Assert.Equal((50_000, 57_500, 67_500), Medals.Thresholds(LevelType.GTStunts, 99, 75));
     }
 
+    [Fact]
+    public void Every_level_has_a_measured_autopilot_time_inside_its_clock()
+    {
+        foreach (var level in CarStunts.Game.Content.Tracks.LevelCatalog.table.All)
+        {
+            Assert.True(Medals.HasMeasuredTime(level.kind, level.index), $"{level.id} has no measured autopilot time");
+            Assert.InRange(Medals.Thresholds(level.kind, level.index, level.time).bronze, 1, level.time * 1000);
+        }
+    }
+
     [Theory]
     [InlineData(0, "0:00.00")]
     [InlineData(41_279, "0:41.27")]
