@@ -97,6 +97,7 @@ public sealed class WindowHost : EngineHost
             Boot(first);
 
             long limit = options.frames ?? long.MaxValue;
+            bool everFocused = false;
             for (long n = 1; n <= limit; n++)
             {
                 int i = (int)Math.Min(n, int.MaxValue);
@@ -104,6 +105,10 @@ public sealed class WindowHost : EngineHost
                 if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 else if (fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(fullScreen);
                 UpdateScreen();
+                // Only a focus that was had and lost counts: a window on a virtual screen may never get it.
+                bool focusedNow = RL.IsWindowFocused();
+                everFocused |= focusedNow;
+                windowFocused = focusedNow || !everFocused;
                 int want = options.targetFrameRate ?? Application.targetFrameRate;
                 if (want != fps)
                 {

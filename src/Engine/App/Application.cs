@@ -40,6 +40,10 @@ public static class Application
         set => s.targetFrameRate = value;
     }
 
+    /// <summary>False while the game's window has lost the keyboard focus to another window; true while it has
+    /// it, before it ever had it (a virtual screen may never give it) and on the headless host unless a test says otherwise.</summary>
+    public static bool isFocused => s.focused;
+
     /// <summary>Physical memory in megabytes (the memory the runtime may use, which a container can lower).</summary>
     public static int systemMemorySize => s.systemMemoryOverride ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 

@@ -13,6 +13,7 @@ public sealed partial class GameManager
         sm?.PlayOneShotClip(sm.coinPickClip);
         StartRoutine(CoinsCounter());
         db.AddCoins(CoinValue);
+        attemptCoins++;
         if (coinAnims.Length > 0)
         {
             int c = coinAnimCounter;

@@ -46,6 +46,7 @@ public sealed partial class GameManager
     {
         if (gameState is GameState.Complete or GameState.Failed) return;
         gameState = GameState.Complete;
+        FinishRecords();
         SendAnalyticsEvent("complete");
         CalculateGameTime();
         StopTimer();
@@ -222,6 +223,7 @@ public sealed partial class GameManager
     {
         if (gameState is GameState.Complete or GameState.Failed) return;
         gameState = GameState.Failed;
+        recorder?.Stop();
         SendAnalyticsEvent("fail");
         CalculateGameTime();
         StopTimer();

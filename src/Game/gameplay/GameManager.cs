@@ -119,6 +119,7 @@ public sealed partial class GameManager : Behaviour
             sm.ChangeBGAudioSource(sm.gameplayClip);
             PlayFx(sm.engineStartClip);
         }
+        BeginRecords();
         SendAnalyticsEvent("start");
         StartRoutine(CountTextAnim());
     }
@@ -140,6 +141,7 @@ public sealed partial class GameManager : Behaviour
         }
         // The desktop's own way to the pause and reset buttons of the driving display.
         bool driving = gameplayPanel != null && gameplayPanel.activeSelf;
+        UpdateRecords(driving);
         if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (gameState == GameState.Paused) Resume();
@@ -193,6 +195,7 @@ public sealed partial class GameManager : Behaviour
         ShowCount(-1);
         Show(countDown, false);
         timeLeft = levelInfo.levelTime;
+        StartAttemptClock();
         timerCoroutine = StartRoutine(TimerCoroutine());
         Show(gameplayPanel, true);
         var car = vehicleObj != null ? vehicleObj.GetComponent<CarController>() : null;

@@ -57,6 +57,7 @@ public static class GameplayUi
         Button(h, "PauseButton", "", Steel, TopLeft, new Vector2(24, -24), new Vector2(110, 110), gm.Pause, UiArt.Pause(), click: false);
         Button(h, "ResetButton", "", Steel, BottomLeft, new Vector2(24, 24), new Vector2(120, 120), gm.ResetVehicle, UiArt.ResetCar());
         OnScreenDriving.Build(h);
+        RecordsUi.Hud(gm, h);
         NitroButton.Build(h);
     }
 
@@ -80,11 +81,12 @@ public static class GameplayUi
         var p = Panel(canvas, "PausePanel");
         gm.pausePanel = p;
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.55f));
-        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(760, 640));
+        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(760, 900));
         Label(card.transform, "Title", "PAUSED", Title, TopCentre, new Vector2(0, -40), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
-        Button(card.transform, "Resume", "RESUME", Accent, Center, new Vector2(0, 40), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false);
-        Button(card.transform, "Restart", "RESTART", Steel, Center, new Vector2(0, -100), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
-        Button(card.transform, "Home", "HOME", Steel, Center, new Vector2(0, -240), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
+        Button(card.transform, "Resume", "RESUME", Accent, Center, new Vector2(0, 200), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false);
+        Button(card.transform, "Restart", "RESTART", Steel, Center, new Vector2(0, -60), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
+        Button(card.transform, "Home", "HOME", Steel, Center, new Vector2(0, -190), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
+        RecordsUi.Pause(gm, card.transform);
     }
 
     private static void CompletePanel(GameManager gm, Transform canvas)
@@ -108,6 +110,7 @@ public static class GameplayUi
         gm.levelCompleteRewardText = Label(c, "Reward", "0", 88, Center, new Vector2(-240, -80), new Vector2(460, 110), Gold, bold: true);
         Label(c, "CoinsLabel", "COINS", Body, Center, new Vector2(240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
         gm.coinsTextGameComplete = Label(c, "Balance", "0", 88, Center, new Vector2(240, -80), new Vector2(460, 110), Gold, bold: true);
+        RecordsUi.Complete(gm, c);
 
         var buttons = Node(c, "LevelCompleteButtons", BottomCentre, new Vector2(0, 40), new Vector2(1000, 260), BottomCentre);
         gm.levelCompleteButtons = buttons.gameObject;
