@@ -11,9 +11,11 @@ public sealed class RateUsPannelHandler : Behaviour
     public GameObject? rateUsButton;
     public GameObject? notNowButton;
     public GameObject? thanksToRateUsWindow;
+    /// <summary>Where the store's page lives on the web, for desktops that cannot open store addresses.</summary>
+    public string storeWebPrefix = StorePage.DefaultWebPrefix;
     private int givenStars;
 
-    public const string StorePrefix = "market://details?id=";
+    public const string StorePrefix = StorePage.MarketPrefix;
 
     protected override void OnEnable()
     {
@@ -47,7 +49,7 @@ public sealed class RateUsPannelHandler : Behaviour
     {
         thanksToRateUsWindow?.SetActive(false);
         gameObject.SetActive(false);
-        Application.OpenURL(StorePrefix + Application.identifier);
+        StorePage.Open(storeWebPrefix);
         GameManager.instance?.CloseRatePanel();
         Prefs.SetInt(PrefKeys.IsRated, 1);
     }

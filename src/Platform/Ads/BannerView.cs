@@ -4,8 +4,9 @@ namespace CarStunts.Platform.Ads;
 /// at its screen edge unless hidden. Destroyed banners ignore every call. Main thread only.</summary>
 public sealed class BannerView
 {
-    // Banner sizes are density-independent points; two canvas units each on the 1920x1080 reference.
-    private const float UnitsPerPoint = 2f;
+    // Banner sizes are density-independent points, one canvas unit each on the 1920x1080 reference: a 320x50
+    // banner scales with the game's UI, and the menus keep the top strip it needs free.
+    private const float UnitsPerPoint = 1f;
     private const float SmartHeight = 50f;
 
     private readonly BannerSdk sdk;
