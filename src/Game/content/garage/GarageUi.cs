@@ -81,7 +81,8 @@ internal static class GarageUi
         s.onContinue = hooks.onContinue;
         s.onBack = hooks.onBack;
 
-        s.nameText = Label(t, "VehicleName", "", 72, TopCentre, new Vector2(0, -80), new Vector2(1200, 100), Gold, bold: true);
+        // Narrow enough to pass between the view button and the daily gift at 4:3.
+        s.nameText = Label(t, "VehicleName", "", 64, TopCentre, new Vector2(0, -80), new Vector2(760, 100), Gold, bold: true);
         Label(t, "Hint", "Drag to look around  ·  \u2190 \u2192 to browse", Small, TopCentre, new Vector2(0, -175), new Vector2(1000, 40),
             new Color(0.8f, 0.87f, 1f));
         s.prevButton = Button(t, "Previous", "<", Steel, Left, new Vector2(40, 60), new Vector2(130, 150), s.Previous, click: false).gameObject;
