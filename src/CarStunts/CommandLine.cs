@@ -21,6 +21,8 @@ internal sealed record CommandLine
     /// <summary>The window's size in pixels (<c>--window WxH</c>); the window host's default when null.</summary>
     public (int width, int height)? window { get; init; }
     public string? only { get; init; }
+    public string? cars { get; init; }
+    public string? driver { get; init; }
     public int? port { get; init; }
     public bool acceptConsent { get; init; }
     public bool adsDebug { get; init; }
@@ -37,8 +39,9 @@ internal sealed record CommandLine
           (none)              play in a window
           bench [--only render|physics|gameplay|sim|startup]
                               print the performance report, one "name value unit" per line
-          verify-levels [--only gt:0,mega:3]
-                              play levels headless with the autopilot and report each
+          verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard]
+                              play levels headless with the autopilot (or a keyboard driver over
+                              several seeds) with the chosen cars and report each
           serve-backend --port P [--content DIR] [--fault ROUTE=KIND]
                               run the publisher backend alone
           notifications       list the scheduled local notifications
@@ -117,7 +120,7 @@ internal sealed record CommandLine
                     else r = r with { faults = [.. r.faults, v] };
                     break;
                 }
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--panel":
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--panel" or "--cars" or "--driver":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -128,6 +131,8 @@ internal sealed record CommandLine
                         "--screenshot" => r with { screenshot = v },
                         "--scene" => r with { scene = v },
                         "--level" => r with { level = v },
+                        "--cars" => r with { cars = v },
+                        "--driver" => r with { driver = v },
                         "--panel" => r with { panel = v },
                         "--db" => r with { db = v },
                         _ => r with { only = v },
@@ -162,6 +167,8 @@ internal sealed record CommandLine
         if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return r with { error = "--backend needs an http or https address" };
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
+        if (r.driver is not null && r.driver is not ("autopilot" or "keyboard"))
+            return r with { error = "--driver needs autopilot or keyboard" };
         if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
             return r with { error = "--content and --fault apply to the built-in backend only" };
         if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };

@@ -32,7 +32,11 @@ internal static class EngineLoop
         double step = t.fixedDeltaTime;
         while (t.accumulator >= step - 1e-9 && steps < t.maxStepsPerFrame)
         {
-            if (steps == 0) RunStarts(ctx);
+            if (steps == 0)
+            {
+                for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].BeforeFixedSteps();
+                RunStarts(ctx);
+            }
             t.inFixedStep = true;
             t.fixedTimeD += step;
             try

@@ -25,14 +25,20 @@ public sealed class EngineSound : Behaviour
         source.Play();
     }
 
-    protected override void OnEnable()
-    {
-        if (source != null && !source.isPlaying) source.Play();
-    }
+    [NonCloned] private bool resume;
+
+    // Shown again (put back after a wreck): the source on the same object may not be switched on yet, so the loop
+    // starts again on the next frame rather than here.
+    protected override void OnEnable() => resume = true;
 
     protected override void Update()
     {
         if (source == null || car == null) return;
+        if (resume && source.isActiveAndEnabled)
+        {
+            resume = false;
+            if (!source.isPlaying) source.Play();
+        }
         if (!car.enabled || !car.canControl)
         {
             source.volume = Mathf.MoveTowards(source.volume, 0f, Time.unscaledDeltaTime);

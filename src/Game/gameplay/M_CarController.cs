@@ -33,7 +33,9 @@ public sealed class M_CarController : Behaviour
         if (lastSavedPos is null && g != null) lastSavedPos = g.levelInfo?.spawnPoint;
     }
 
-    protected override void Update()
+    // Pitch correction and the vertical force act once per physics step, so a jump flies the same at any frame
+    // rate and in slow motion (their strength is what one push per 1/60 s step always gave).
+    protected override void FixedUpdate()
     {
         if (rb != null && !rb.isKinematic)
         {
@@ -41,6 +43,10 @@ public sealed class M_CarController : Behaviour
             if (torque != 0f) rb.AddRelativeTorque(new Vector3(torque, 0, 0), ForceMode.Force);
             rb.AddForce(Vector3.UnitY * downForce, ForceMode.Force);
         }
+    }
+
+    protected override void Update()
+    {
         if (Input.GetKeyDown(Key.N)) JumpToNextCheckpoint();
     }
 

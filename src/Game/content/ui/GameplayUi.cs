@@ -117,6 +117,7 @@ public static class GameplayUi
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(b, "Next", "NEXT", Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false);
         buttons.gameObject.SetActive(false);
+        CrossPromoUi.GameplayPanel(p.transform, new Vector2(1, 0.5f), new Vector2(-50, 0));
     }
 
     private static void FailPanel(GameManager gm, Transform canvas)
@@ -134,6 +135,7 @@ public static class GameplayUi
         Button(c, "Home", "HOME", Steel, BottomCentre, new Vector2(-250, 50), new Vector2(380, 120), gm.Home, UiArt.Home(), click: false);
         Button(c, "Restart", "RETRY", Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(c, "Skip", "SKIP LEVEL", new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel);
+        CrossPromoUi.GameplayPanel(p.transform, new Vector2(1, 0.5f), new Vector2(-50, 0));
     }
 
     private static void RateUs(GameManager gm, Transform canvas)
