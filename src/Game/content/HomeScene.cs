@@ -97,9 +97,10 @@ public static partial class HomeScene
             Rt(b).pivot = Vector2.Zero;
             Label(b.transform, "Caption", label, Small, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(180, 36), bold: true);
         }
-        // The publisher's other games, one at a time, at the right of the main screen; a tap opens the large panel.
+        // The publisher's other games, one at a time, in the bottom right corner clear of the car on the
+        // turntable; a tap opens the large panel.
         CrossPromoUi.Scene();
-        CrossPromoUi.IconPanel(main.transform, CrossPromo.CustomPrmotionalListNo.ListNo1, new Vector2(1, 0.5f), new Vector2(-40, -40));
+        CrossPromoUi.IconPanel(main.transform, CrossPromo.CustomPrmotionalListNo.ListNo1, new Vector2(1, 0), new Vector2(-40, 40));
 
         BuildModes(canvas, menu);
         var levels = BuildLevelSelection(canvas, menu);
