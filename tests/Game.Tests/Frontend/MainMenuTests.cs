@@ -157,9 +157,15 @@ public class MainMenuTests
         home.host.Step();
         Assert.False(home.menu.dailyRewards.panel.activeSelf);
         home.menu.Play();
+        home.menu.SelectMode(1);
         home.host.input.Tap(Key.Escape);
         home.host.Step();
-        Assert.True(home.menu.mainPanel!.activeSelf);
+        Assert.True(home.menu.modePanel!.activeSelf);
+        Assert.False(home.menu.vehicleSelectionPanel!.activeSelf);
+        Assert.False(home.menu.mainPanel!.activeSelf);
+        home.host.input.Tap(Key.Escape);
+        home.host.Step();
+        Assert.True(home.menu.mainPanel.activeSelf);
         home.host.input.Tap(Key.Escape);
         home.host.Step();
         Assert.True(home.menu.quitPanel!.activeSelf);
