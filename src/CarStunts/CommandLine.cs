@@ -14,6 +14,7 @@ internal sealed record CommandLine
     public bool headless { get; init; }
     public int? frames { get; init; }
     public bool autopilot { get; init; }
+    public bool debugKeys { get; init; }
     public string? screenshot { get; init; }
     public string? scene { get; init; }
     public string? level { get; init; }
@@ -63,7 +64,8 @@ internal sealed record CommandLine
           --screenshot FILE   after the frames, save the window as a PNG
           --window WxH        open the window at this size, e.g. 1920x1080 (default 1280x720)
           --autopilot         the car drives the current level by itself
-          --scene NAME        start in this scene (start, home, gameplay, testtrack)
+          --debug-keys        developers' keys in play: M completes the level, N skips ahead
+          --scene NAME        start in this scene (start, home, gameplay, testtrack, showroom)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
           --panel NAME        in the home scene, open a panel: main, mode, levels, store,
                               settings, achievements, daily, quit, policy, vehicles,
@@ -102,6 +104,7 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
+                case "--debug-keys": r = r with { debugKeys = true }; break;
                 case "--accept-consent": r = r with { acceptConsent = true }; break;
                 case "--ads-debug": r = r with { adsDebug = true }; break;
                 case "--ads-demo":
@@ -169,6 +172,11 @@ internal sealed record CommandLine
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
         if (r.driver is not null && r.driver is not ("autopilot" or "keyboard"))
             return r with { error = "--driver needs autopilot or keyboard" };
+        if (r.screenshot is not null && r.headless) return r with { error = "--screenshot needs a window; it cannot be used with --headless" };
+        if (r.only is not null && r.only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length == 0)
+            return r with { error = "--only needs at least one name" };
+        // The stress tool overwrites its store every frame: never let it near the player's real save.
+        if (r.command is "stress-prefs" or "stress-garage" && r.dataDir is null) return r with { error = $"{r.command} needs --data-dir DIR" };
         if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
             return r with { error = "--content and --fault apply to the built-in backend only" };
         if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };

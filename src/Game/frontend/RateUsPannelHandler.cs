@@ -13,7 +13,11 @@ public sealed class RateUsPannelHandler : Behaviour
     public GameObject? thanksToRateUsWindow;
     /// <summary>Where the store's page lives on the web, for desktops that cannot open store addresses.</summary>
     public string storeWebPrefix = StorePage.DefaultWebPrefix;
+    /// <summary>The stars and buttons; hidden while the thank-you shows in their place.</summary>
+    public GameObject? ratingCard;
     private int givenStars;
+    // RATE or NOT NOW answers the panel once; later presses within the thank-you are ignored.
+    private bool answered;
 
     public const string StorePrefix = StorePage.MarketPrefix;
 
@@ -22,6 +26,8 @@ public sealed class RateUsPannelHandler : Behaviour
         rateUsButton?.SetActive(false);
         notNowButton?.SetActive(false);
         givenStars = 0;
+        answered = false;
+        ratingCard?.SetActive(true);
         foreach (var s in stars) s.SetActive(false);
     }
 
@@ -35,12 +41,17 @@ public sealed class RateUsPannelHandler : Behaviour
 
     public void RateUsButtonClicked()
     {
+        if (answered) return;
+        answered = true;
+        ratingCard?.SetActive(false);
         thanksToRateUsWindow?.SetActive(true);
         Invoke(givenStars >= 4 ? nameof(RatedPath) : nameof(NotRatedPath), 2f);
     }
 
     public void NotNowButtonClicked()
     {
+        if (answered) return;
+        answered = true;
         thanksToRateUsWindow?.SetActive(false);
         gameObject.SetActive(false);
     }

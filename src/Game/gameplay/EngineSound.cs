@@ -33,12 +33,13 @@ public sealed class EngineSound : Behaviour
 
     protected override void Update()
     {
-        if (source == null || car == null) return;
+        if (source == null) return;
         if (resume && source.isActiveAndEnabled)
         {
             resume = false;
             if (!source.isPlaying) source.Play();
         }
+        if (car == null) return;
         if (!car.enabled || !car.canControl)
         {
             source.volume = Mathf.MoveTowards(source.volume, 0f, Time.unscaledDeltaTime);

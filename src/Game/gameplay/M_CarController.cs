@@ -1,4 +1,5 @@
 using System.Collections;
+using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
 using CarStunts.Platform.CameraShake;
 using CarStunts.Platform.CarPhysics;
@@ -47,7 +48,7 @@ public sealed class M_CarController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.N)) JumpToNextCheckpoint();
+        if (LaunchOptions.debugKeys && Input.GetKeyDown(Key.N)) JumpToNextCheckpoint();
     }
 
     /// <summary>The torque about the car's own X axis for a pitch of <paramref name="pitch"/> degrees (0..360):
@@ -143,6 +144,7 @@ public sealed class M_CarController : Behaviour
         {
             lastSavedPos = go.transform;
             go.SetActive(false);
+            Log.Info($"Checkpoint '{go.name}' passed.");
             if (g.checkPointPS != null)
             {
                 g.checkPointPS.transform.position = go.transform.position;
