@@ -69,6 +69,7 @@ public sealed class ControlsSettings : Behaviour
         if (waiting is not { } w) return;
         if (Input.GetKeyDown(Key.Escape))
         {
+            cancelledFrame = Time.frameCount;
             waiting = null;
             Say("");
             return;
@@ -99,6 +100,23 @@ public sealed class ControlsSettings : Behaviour
         waiting = null;
         Say(swapped is { } other ? bound.ToUpperInvariant() + " SWAPPED WITH " + Name(other) : "");
         Refresh();
+    }
+
+    private int cancelledFrame = -1;
+
+    /// <summary>Escape from the menu: cancels a wait or leaves this page for the first one; false when the page
+    /// is not showing, so the menu closes the settings as before.</summary>
+    public bool Back()
+    {
+        if (!gameObject.activeInHierarchy) return false;
+        if (waiting != null || cancelledFrame == Time.frameCount)
+        {
+            waiting = null;
+            Say("");
+            return true;
+        }
+        gameObject.SetActive(false);
+        return true;
     }
 
     private void Say(string text)

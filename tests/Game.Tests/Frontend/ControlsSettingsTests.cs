@@ -48,6 +48,15 @@ public class ControlsSettingsTests
         home.host.Step();
         Assert.Null(page.waiting);
         Assert.Equal(GamepadButton.West, CarSettings.Instance.bindings.GetButton(DriveAction.Nitro));
+        // The cancelling Escape leaves the page and the settings open; the next one goes back a page.
+        Assert.True(page.gameObject.activeSelf);
+        Assert.True(home.menu.settingsPanel!.activeSelf);
+        home.host.input.ReleaseAll();
+        home.host.Step();
+        home.host.input.Hold(Key.Escape);
+        home.host.Step();
+        Assert.False(page.gameObject.activeSelf);
+        Assert.True(home.menu.settingsPanel!.activeSelf);
     }
 
     [Fact]
