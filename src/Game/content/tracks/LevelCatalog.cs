@@ -14,36 +14,36 @@ public static class LevelCatalog
     // what `carstunts verify-levels` prints; re-measure them after retuning the cars or the tracks.
     public static readonly LevelTable table = new(
     [
-        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 25, BuildGT, autopilot: 17.3f),
-        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 30, BuildGT, autopilot: 18.1f),
-        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 35, BuildGT, autopilot: 22.5f),
-        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 35, BuildGT, autopilot: 21.6f),
-        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 40, BuildGT, autopilot: 26.8f),
-        new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 40, BuildGT, autopilot: 27.8f),
-        new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 50, BuildGT, autopilot: 34.1f),
-        new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 50, BuildGT, autopilot: 34.8f),
-        new(LevelType.GTStunts, 8, "GTLevel8", reward: 850, time: 60, BuildGT, autopilot: 40.1f),
-        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 60, BuildGT, autopilot: 40.7f),
-        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 65, BuildGT, autopilot: 45.8f),
-        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 65, BuildGT, autopilot: 45.8f),
-        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 70, BuildGT, autopilot: 49.0f),
-        new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 75, BuildGT, autopilot: 50.6f),
-        new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 85, BuildGT, autopilot: 57.8f),
-        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 25, BuildMega, autopilot: 17.8f),
-        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 25, BuildMega, autopilot: 17.8f),
-        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 35, BuildMega, autopilot: 22.8f),
-        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 35, BuildMega, autopilot: 23.2f),
-        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 35, BuildMega, autopilot: 23.3f),
-        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 60, BuildMega, autopilot: 40.7f),
-        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 65, BuildMega, autopilot: 44.1f),
-        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 65, BuildMega, autopilot: 44.6f),
-        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 65, BuildMega, autopilot: 44.9f),
-        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 65, BuildMega, autopilot: 45.5f),
-        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 90, BuildMega, autopilot: 63.7f),
-        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 90, BuildMega, autopilot: 64.2f),
-        new(LevelType.MegaRamp, 12, "MegaLevel12", reward: 1500, time: 95, BuildMega, autopilot: 65.1f),
-        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 95, BuildMega, autopilot: 66.3f),
-        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 95, BuildMega, autopilot: 66.9f),
+        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 30, BuildGT, autopilot: 18.4f),
+        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 30, BuildGT, autopilot: 18.8f),
+        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 35, BuildGT, autopilot: 23.1f),
+        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 35, BuildGT, autopilot: 22.3f),
+        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 40, BuildGT, autopilot: 28.4f),
+        new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 45, BuildGT, autopilot: 29.9f),
+        new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 50, BuildGT, autopilot: 35.7f),
+        new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 50, BuildGT, autopilot: 35.4f),
+        new(LevelType.GTStunts, 8, "GTLevel8", reward: 850, time: 60, BuildGT, autopilot: 42.0f),
+        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 60, BuildGT, autopilot: 42.3f),
+        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 70, BuildGT, autopilot: 47.5f),
+        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 70, BuildGT, autopilot: 47.5f),
+        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 75, BuildGT, autopilot: 51.8f),
+        new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 75, BuildGT, autopilot: 52.2f),
+        new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 85, BuildGT, autopilot: 59.6f),
+        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 30, BuildMega, autopilot: 19.4f),
+        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 30, BuildMega, autopilot: 19.5f),
+        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 40, BuildMega, autopilot: 25.4f),
+        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 40, BuildMega, autopilot: 25.7f),
+        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 40, BuildMega, autopilot: 26.0f),
+        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 65, BuildMega, autopilot: 46.1f),
+        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 75, BuildMega, autopilot: 50.1f),
+        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 75, BuildMega, autopilot: 50.5f),
+        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 75, BuildMega, autopilot: 50.9f),
+        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 75, BuildMega, autopilot: 51.5f),
+        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 105, BuildMega, autopilot: 72.6f),
+        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 105, BuildMega, autopilot: 73.2f),
+        new(LevelType.MegaRamp, 12, "MegaLevel12", reward: 1500, time: 105, BuildMega, autopilot: 74.1f),
+        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 105, BuildMega, autopilot: 74.7f),
+        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 110, BuildMega, autopilot: 75.5f),
     ]);
 
     public static string[] GTNames => table.AssetNames(LevelType.GTStunts);
@@ -64,12 +64,14 @@ public static class LevelCatalog
             bool biggest = s == sections - 1 && i > 0;
             if (biggest)
             {
-                b.Road(30, coinCount: 3);
+                b.Road(20, coinCount: 3);
+                b.RunIn(25f, 2.5f);
                 b.Jump(14f, 14f + i * 0.8f, landingLength: 40f, drop: 2f, slowMo: true, airCoins: 4);
             }
             else switch (pattern)
             {
                 case 0:
+                    b.RunIn(25f, 2f);
                     b.Jump(10f + i * 0.3f, 8f + i * 0.4f, landingLength: 34f, airCoins: 2);
                     b.Road(25, coinCount: 3);
                     break;
@@ -121,14 +123,16 @@ public static class LevelCatalog
             {
                 // Hurdles on the run-in: the line moves over, then straightens well before the kicker.
                 b.lane = 3.5f;
-                b.Road(55f);
-                b.Hurdle(-3.5f, 6f, 15f);
+                b.Road(70f);
+                b.Hurdle(-3.5f, 6f, 25f);
                 b.lane = 0;
             }
-            b.Road(45f, coinCount: 4);
+            // A long straight after the drop so a car at full speed settles before the kicker, rails easing it in.
+            b.Road(25f);
+            b.RunIn(45f, 3f, coinCount: 4);
             float gap = 28f + i * 2f + l * 3f;
             float landingWidth = MathF.Max(14f, 22f - i * 0.5f);
-            b.Jump(20f + i * 0.3f, gap, landingLength: 60f, drop: 8f + i * 0.5f, landingAngle: 14f,
+            b.Jump(20f + i * 0.3f, gap, landingLength: 75f, drop: 8f + i * 0.5f, landingAngle: 14f,
                 slowMo: l == launches - 1, airCoins: 5, landingWidth: landingWidth);
             b.Road(35f, coinCount: 4);
             b.Checkpoint();
@@ -137,6 +141,9 @@ public static class LevelCatalog
             if (l < launches - 1 || i >= 2)
             {
                 b.Curve((i + l) % 2 == 0 ? 50f + i * 2f : -50f - i * 2f, 70f, coinCount: 3);
+                // Straight out of the turn well before the tower's crest, with a checkpoint on its top: a car that
+                // comes off the next kicker starts again up here, not back before the turn.
+                b.Road(20f).Checkpoint();
                 b.Road(25f);
             }
         }

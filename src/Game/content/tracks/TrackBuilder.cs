@@ -109,6 +109,29 @@ public sealed class TrackBuilder
         return this;
     }
 
+    /// <summary>A straight run-in to a kicker with guide rails that close in gently from the road's edges to
+    /// <paramref name="inset"/> metres inside them at its end: a car that drifts wide is eased back to the middle
+    /// and leaves the lip straight, instead of meeting the kicker crooked.</summary>
+    public TrackBuilder RunIn(float length, float inset, int coinCount = 0)
+    {
+        var start = position;
+        var deck = Deck(length, 0f, TrackArt.Road, "RunIn");
+        int n = Math.Max(1, (int)(length / 15f));
+        for (int i = 1; i <= n; i++) AddPoint(start + forward * (length * i / n), cruise);
+        if (coinCount > 0) CoinLine(start, forward, length, coinCount, 0f);
+        float railLength = length + 0.3f;
+        float y = DeckThickness / 2f + RailHeight / 2f;
+        float slant = MathF.Atan2(inset, railLength);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float edge = side * (width / 2f - RailWidth / 2f);
+            var mid = new Vector3(edge - side * inset / 2f, y, 0f);
+            // As on a landing: a positive turn about +Y swings the far end towards +X, so each end swings inwards.
+            Rail(deck.transform, mid, MathF.Sqrt(railLength * railLength + inset * inset), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -side * slant));
+        }
+        return this;
+    }
+
     /// <summary>A flat turn, positive angles to the right, built from short straight decks with kerbs outside.</summary>
     public TrackBuilder Curve(float angle, float radius, int coinCount = 0)
     {
@@ -247,8 +270,8 @@ public sealed class TrackBuilder
         FallTriggerUnder(gapCentre, heading, new Vector3(width, DeckThickness, gap));
         float savedWidth = width;
         // The landing is wider than the take-off: a car that leaves the lip a little crooked still comes down on it.
-        // The longer the flight, the farther a small heading error carries the car sideways.
-        float wide = MathF.Max(landingWidth, width + MathF.Max(LandingExtraWidth, gap * 0.3f));
+        // The longer the flight (lip to aim point), the farther a small heading error carries the car sideways.
+        float wide = MathF.Max(landingWidth, width + MathF.Max(LandingExtraWidth, dist * 0.35f));
         width = wide;
         float landingRise = -MathF.Tan(landingAngle * EulerMath.Deg2Rad) * landingLength;
         var landingStart = position;
