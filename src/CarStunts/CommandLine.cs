@@ -19,6 +19,8 @@ internal sealed record CommandLine
     public string? scene { get; init; }
     public string? level { get; init; }
     public string? panel { get; init; }
+    /// <summary>The window's size in pixels (<c>--window WxH</c>); the window host's default when null.</summary>
+    public (int width, int height)? window { get; init; }
     public string? only { get; init; }
     public string? cars { get; init; }
     public string? driver { get; init; }
@@ -60,12 +62,14 @@ internal sealed record CommandLine
           --headless          run without a window or sound
           --frames N          run N frames, then exit
           --screenshot FILE   after the frames, save the window as a PNG
+          --window WxH        open the window at this size, e.g. 1920x1080 (default 1280x720)
           --autopilot         the car drives the current level by itself
           --debug-keys        developers' keys in play: M completes the level, N skips ahead
           --scene NAME        start in this scene (start, home, gameplay, testtrack, showroom)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
           --panel NAME        in the home scene, open a panel: main, mode, levels, store,
-                              settings, achievements, daily, quit, policy
+                              settings, achievements, daily, quit, policy, vehicles,
+                              garage, customize, upgrades
           --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text
         """;
@@ -136,6 +140,18 @@ internal sealed record CommandLine
                         "--db" => r with { db = v },
                         _ => r with { only = v },
                     };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    var wh = v?.Split('x');
+                    if (wh is not { Length: 2 }
+                        || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 320 || h < 240 || w > 7680 || h > 4320)
+                        return r with { error = "--window needs WIDTHxHEIGHT, from 320x240 to 7680x4320" };
+                    r = r with { window = (w, h) };
                     break;
                 }
                 case "--frames" or "--port":
