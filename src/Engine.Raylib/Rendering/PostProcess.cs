@@ -90,8 +90,18 @@ internal sealed unsafe class PostProcess : IDisposable
         Pass(smallB, smallA, new Vector2(0, BlurSpread / sh));
         FrameProfile.Mark(FrameProfile.Phase.Blur);
 
-        int variant = (smoothEdges ? 1 : 0) | (dof is not null ? 2 : 0) | (focus is not null ? 4 : 0);
-        var c = composites[variant] ??= new Composite(smoothEdges, dof is not null, focus is not null);
+        var c = CompositeFor(smoothEdges, dof is not null, focus is not null);
+        // Focus blur alone leaves a sharp disc in the middle: an octagon inside it is drawn by the variant that
+        // never reads the blurred copy, and only the ring around it pays for the mix.
+        bool split = dof is null && focus is not null && SharpOctagon(focus.focusCenter, MathF.Max(0f, focus.focusRadius));
+        if (split)
+        {
+            var inner = CompositeFor(smoothEdges, false, false);
+            RL.BeginShaderMode(inner.shader);
+            RL.SetShaderValue(inner.shader, inner.texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            DrawRegion(inside: true);
+            RL.EndShaderMode();
+        }
         RL.BeginShaderMode(c.shader);
         RL.SetShaderValueTexture(c.shader, c.blurTex, smallA.Texture);
         RL.SetShaderValueTexture(c.shader, c.depthTex, scene.Depth);
@@ -108,9 +118,94 @@ internal sealed unsafe class PostProcess : IDisposable
             RL.SetShaderValue(c.shader, c.focus, f, ShaderUniformDataType.Vec4);
             RL.SetShaderValue(c.shader, c.falloff, MathF.Max(0.01f, focus.falloff), ShaderUniformDataType.Float);
         }
-        // The blur and the depth are stored bottom-up like the frame, so one flip serves all three.
-        RL.DrawTextureRec(scene.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        if (split)
+        {
+            DrawRegion(inside: false);
+        }
+        else
+        {
+            // The blur and the depth are stored bottom-up like the frame, so one flip serves all three.
+            RL.DrawTextureRec(scene.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        }
         RL.EndShaderMode();
+    }
+
+    private Composite CompositeFor(bool smoothEdges, bool depthOfField, bool focusBlur)
+    {
+        int variant = (smoothEdges ? 1 : 0) | (depthOfField ? 2 : 0) | (focusBlur ? 4 : 0);
+        return composites[variant] ??= new Composite(smoothEdges, depthOfField, focusBlur);
+    }
+
+    // Rays from the focus centre along the axes and toward the screen's corners, in angle order, in screen
+    // units (0..1, y down): where each meets the sharp circle and where it meets the screen's edge.
+    private readonly Vector2[] rim = new Vector2[8], edge = new Vector2[8];
+    private Vector2 centre;
+
+    /// <summary>Lays out the sharp octagon for this frame; false when it does not fit on the screen (centre
+    /// near or past an edge, or no sharp disc), and the whole frame then takes the full mix.</summary>
+    private bool SharpOctagon(Vector2 c, float radius)
+    {
+        if (!(c.X > 0f && c.X < 1f && c.Y > 0f && c.Y < 1f) || !(radius > 0f)) return false;
+        centre = c;
+        edge[0] = new Vector2(1f, c.Y);
+        edge[1] = new Vector2(1f, 1f);
+        edge[2] = new Vector2(c.X, 1f);
+        edge[3] = new Vector2(0f, 1f);
+        edge[4] = new Vector2(0f, c.Y);
+        edge[5] = new Vector2(0f, 0f);
+        edge[6] = new Vector2(c.X, 0f);
+        edge[7] = new Vector2(1f, 0f);
+        // A hair inside the circle, so no pixel the mix would touch is left to the sharp variant.
+        float r = radius * 0.995f;
+        for (int i = 0; i < 8; i++)
+        {
+            var ray = edge[i] - c;
+            float length = ray.Length();
+            if (length <= r + 0.002f) return false;
+            rim[i] = c + ray * (r / length);
+        }
+        return true;
+    }
+
+    /// <summary>Draws the octagon (inside) or the ring between it and the screen's edge with the current
+    /// shader, texture coordinates flipped as the frame is stored bottom-up.</summary>
+    private void DrawRegion(bool inside)
+    {
+        Rlgl.DisableBackfaceCulling();
+        // After Begin: switching the batch to triangles resets its texture to the default white one.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(scene.Texture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < 8; i++)
+        {
+            int j = (i + 1) & 7;
+            if (inside)
+            {
+                Corner(centre);
+                Corner(rim[i]);
+                Corner(rim[j]);
+            }
+            else
+            {
+                Corner(rim[i]);
+                Corner(edge[i]);
+                Corner(edge[j]);
+                Corner(rim[i]);
+                Corner(edge[j]);
+                Corner(rim[j]);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Culling applies when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Corner(Vector2 s)
+    {
+        Rlgl.TexCoord2f(s.X, 1f - s.Y);
+        Rlgl.Vertex2f(s.X * width, s.Y * height);
     }
 
     private const float BlurSpread = 1.1f;

@@ -233,7 +233,12 @@ internal static class ShaderSources
         #ifdef FOCUS_BLUR
             amount = max(amount, smoothstep(focus.z, focus.z + focusFalloff, distance(uv, focus.xy)) * focus.w);
         #endif
+        #if defined(DEPTH_OF_FIELD) || defined(FOCUS_BLUR)
             finalColor = vec4(mix(rgb, texture(blurTex, uv).rgb, amount), 1.0);
+        #else
+            // Inside the sharp middle nothing is blurred: no read of the blurred copy at all.
+            finalColor = vec4(rgb, 1.0);
+        #endif
         }
         """;
 }
