@@ -26,6 +26,12 @@ internal sealed record CommandLine
     public string? adsDemo { get; init; }
     public IReadOnlyList<string> faults { get; init; } = [];
     public string? db { get; init; }
+    /// <summary>(tour) where the pictures go.</summary>
+    public string? outDir { get; init; }
+    /// <summary>(tour) the window's size.</summary>
+    public (int width, int height)? size { get; init; }
+    /// <summary>(tour) "countdown" stops at the first level's countdown.</summary>
+    public string? until { get; init; }
     public string? error { get; init; }
 
     public const string Usage = """
@@ -42,6 +48,9 @@ internal sealed record CommandLine
           notifications       list the scheduled local notifications
           analytics-report [--db FILE]
                               per level the starts, completions and fails, and the design events
+          tour --out DIR [--size WxH] [--until countdown]
+                              walk every screen in the window with scripted clicks, one picture
+                              per screen and a contact sheet (needs a display: xvfb-run -a)
 
         options:
           --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
@@ -65,7 +74,7 @@ internal sealed record CommandLine
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs", "stress-garage"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs", "stress-garage", "tour"];
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
 
@@ -130,6 +139,30 @@ internal sealed record CommandLine
                     };
                     break;
                 }
+                case "--out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return r with { error = "--out needs a folder" };
+                    r = r with { outDir = v };
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    var wh = v?.Split('x');
+                    if (wh is not { Length: 2 } || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w is < 640 or > 7680 || h is < 480 or > 4320)
+                        return r with { error = "--size needs WIDTHxHEIGHT, e.g. 1280x720 (at least 640x480)" };
+                    r = r with { size = (w, h) };
+                    break;
+                }
+                case "--until":
+                {
+                    var v = Value();
+                    if (v != "countdown") return r with { error = "--until needs countdown" };
+                    r = r with { until = v };
+                    break;
+                }
                 case "--frames" or "--port":
                 {
                     var v = Value();
@@ -148,6 +181,11 @@ internal sealed record CommandLine
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
         if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
             return r with { error = "--content and --fault apply to the built-in backend only" };
+        if (r.command == "tour" && r.outDir is null) return r with { error = "tour needs --out DIR" };
+        if (r.command != "tour" && (r.outDir is not null || r.size is not null || r.until is not null))
+            return r with { error = "--out, --size and --until belong to tour" };
+        if (r.command == "tour" && (r.offline || r.backend is not null || r.headless))
+            return r with { error = "tour plays in the window with the built-in backend" };
         if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };
         if (r.db is not null && r.command != "analytics-report") return r with { error = "--db belongs to analytics-report" };
         if (r.db is not null && r.dataDir is not null) return r with { error = "--db and --data-dir exclude each other" };

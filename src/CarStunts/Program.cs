@@ -25,6 +25,7 @@ internal static class Program
                 "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
                 "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
+                "tour" => Tour.TourCommand.Run(cl),
                 "play" when cl.headless => HeadlessRun.Run(cl),
                 "play" => WindowRun.Run(cl),
                 _ => NotYet(cl.command),
