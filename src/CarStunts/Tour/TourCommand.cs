@@ -55,6 +55,10 @@ internal static class TourCommand
                 screenshotRequest = driver.TakeScreenshotRequest,
                 afterFrame = n =>
                 {
+                    // A virtual screen smaller than the window clips it: the pictures would lie.
+                    if (n == 1 && (Screen.width != width || Screen.height != height))
+                        driver.Abort($"the window is {Screen.width}x{Screen.height}, not {width}x{height}: the screen is too small "
+                                     + $"(xvfb-run -a -s \"-screen 0 {width}x{height}x24\" ...)");
                     driver.AfterFrame(n);
                     if (driver.finished && end == TourEnd.Countdown) Application.Quit();
                 },

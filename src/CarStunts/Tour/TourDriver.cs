@@ -96,6 +96,12 @@ internal sealed class TourDriver
         Fail("the game ended before the tour did");
     }
 
+    /// <summary>Stops the tour before its next step.</summary>
+    public void Abort(string why)
+    {
+        if (failure is null) Fail(why);
+    }
+
     private void Fail(string why)
     {
         failure = $"step '{stepName}': {why}";

@@ -15,6 +15,7 @@ namespace CarStunts.Tour;
 internal sealed class TourScript(TourDriver driver, TourEnd end)
 {
     private const float Patience = 15f;
+    private const int SundayDriverSeconds = 600;
 
     /// <summary>Sections whose screens this build does not have, each with the reason.</summary>
     public readonly List<string> skipped = new();
@@ -305,6 +306,13 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
     {
         LaunchOptions.autopilot = false;
         Step("level 3");
+        // SUNDAY DRIVER pays for ten minutes at the wheel; the tour's three levels drive about two, so the
+        // profile is credited the rest and the achievement comes due on this level's clock.
+        if (Prefs.GetInt(PrefKeys.GameTime) < SundayDriverSeconds - 20)
+        {
+            Prefs.SetInt(PrefKeys.GameTime, SundayDriverSeconds - 20);
+            Console.WriteLine("tour: the profile is credited driving time up to 20 s short of SUNDAY DRIVER's ten minutes");
+        }
         foreach (var w in Press("NEXT")) yield return w;
         yield return Until(() => InScene("gameplay") && GameManager.instance is { countDown.activeInHierarchy: false, currentLevel: 2 }
             && Car() is not null, 90, "level 3 ready to drive");

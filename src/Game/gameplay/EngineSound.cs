@@ -25,14 +25,12 @@ public sealed class EngineSound : Behaviour
         source.Play();
     }
 
-    protected override void OnEnable()
-    {
-        if (source != null && !source.isPlaying) source.Play();
-    }
-
     protected override void Update()
     {
         if (source == null || car == null) return;
+        // Back on after the car was switched off (the pause): here and not in OnEnable, where the source,
+        // added after this component, is not enabled again yet.
+        if (!source.isPlaying && source.isActiveAndEnabled) source.Play();
         if (!car.enabled || !car.canControl)
         {
             source.volume = Mathf.MoveTowards(source.volume, 0f, Time.unscaledDeltaTime);

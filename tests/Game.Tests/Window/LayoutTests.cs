@@ -1,4 +1,5 @@
 using CarStunts.Game.Content;
+using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Tests.Window;
@@ -36,6 +37,54 @@ public class LayoutTests
         finally
         {
             LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void No_text_leaves_its_panel_in_play(int width, int height)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            Prefs.SetInt(PrefKeys.Mode, 1);
+            Prefs.SetInt(PrefKeys.CurrentLevel, 0);
+            host.Boot("gameplay");
+            var faults = new List<string>();
+            void Check(string screen)
+            {
+                foreach (var f in TextFaults(width, height)) faults.Add(screen + ": " + f);
+            }
+            Assert.True(host.RunUntil(() => GameManager.instance?.countDown is { activeInHierarchy: true }, 30), "no countdown");
+            Check("countdown");
+            host.RunFor(4f);
+            Check("driving");
+            var gm = GameManager.instance!;
+            gm.Pause();
+            host.RunFor(0.5f);
+            Check("paused");
+            gm.Resume();
+            host.RunFor(0.2f);
+            gm.LevelFail(1);
+            host.RunFor(3f);
+            Check("failed");
+            gm.Restart();
+            Assert.True(host.RunUntil(() => GameManager.instance is { countDown.activeInHierarchy: false, gameState: GameState.Start } g && g != gm, 30), "no restart");
+            GameManager.instance!.LevelComplete();
+            host.RunFor(6f);
+            Check("complete");
+            Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join('\n', faults));
+        }
+        finally
+        {
             try { Directory.Delete(dir, recursive: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
