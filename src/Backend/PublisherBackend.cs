@@ -79,6 +79,7 @@ public sealed class PublisherBackend : IAsyncDisposable, IDisposable
             ContentTypeProvider = types,
             ServeUnknownFileTypes = false,
         });
+        CrossPromoContent.Serve(app);
         app.StartAsync().GetAwaiter().GetResult();
 
         var address = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()

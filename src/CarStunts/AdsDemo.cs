@@ -30,7 +30,7 @@ public sealed class AdsDemo : Behaviour
         var ad = FullScreenAdView.current;
         switch (step)
         {
-            case 0 when gm != null && Time.time > 7.5f && MediationAdsController.instance is { } m && m
+            case 0 when gm != null && Time.time > 7.5f && MediationAdsController.Instance is { } m && m
                         && m.sdk is { } sdk && sdk.IsInterstitialReady(m.InterstitialAdUnitId) && sdk.IsRewardedAdReady(m.RewardedAdUnitId):
                 gm.LevelComplete();
                 step = 1;

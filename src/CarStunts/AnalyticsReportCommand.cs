@@ -10,10 +10,15 @@ internal static class AnalyticsReportCommand
 {
     public static int Run(CommandLine cl, TextWriter output, TextWriter errors)
     {
+        string? dir = cl.dataDir is { } d ? Path.GetFullPath(d) : Application.DefaultDataDirectory();
+        if (cl.db is null && dir is null)
+        {
+            errors.WriteLine($"carstunts: {Startup.NoDataFolder}");
+            return 2;
+        }
         string path = cl.db is { } db
             ? Path.GetFullPath(db)
-            : Path.Combine(cl.dataDir is { } d ? Path.GetFullPath(d) : Application.DefaultDataDirectory(),
-                AnalyticsSetup.BackendFolder, SqliteEventStore.FileName);
+            : Path.Combine(dir!, AnalyticsSetup.BackendFolder, SqliteEventStore.FileName);
         if (!File.Exists(path))
         {
             errors.WriteLine($"carstunts: no analytics store at {path} (no events collected yet)");

@@ -14,11 +14,14 @@ internal sealed record CommandLine
     public bool headless { get; init; }
     public int? frames { get; init; }
     public bool autopilot { get; init; }
+    public bool debugKeys { get; init; }
     public string? screenshot { get; init; }
     public string? scene { get; init; }
     public string? level { get; init; }
     public string? panel { get; init; }
     public string? only { get; init; }
+    public string? cars { get; init; }
+    public string? driver { get; init; }
     public int? port { get; init; }
     public bool acceptConsent { get; init; }
     public bool adsDebug { get; init; }
@@ -41,8 +44,9 @@ internal sealed record CommandLine
           (none)              play in a window
           bench [--only render|physics|gameplay|sim|startup]
                               print the performance report, one "name value unit" per line
-          verify-levels [--only gt:0,mega:3]
-                              play levels headless with the autopilot and report each
+          verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard]
+                              play levels headless with the autopilot (or a keyboard driver over
+                              several seeds) with the chosen cars and report each
           serve-backend --port P [--content DIR] [--fault ROUTE=KIND]
                               run the publisher backend alone
           notifications       list the scheduled local notifications
@@ -66,7 +70,8 @@ internal sealed record CommandLine
           --frames N          run N frames, then exit
           --screenshot FILE   after the frames, save the window as a PNG
           --autopilot         the car drives the current level by itself
-          --scene NAME        start in this scene (start, home, gameplay, testtrack)
+          --debug-keys        developers' keys in play: M completes the level, N skips ahead
+          --scene NAME        start in this scene (start, home, gameplay, testtrack, showroom)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
           --panel NAME        in the home scene, open a panel: main, mode, levels, store,
                               settings, achievements, daily, quit, policy
@@ -104,6 +109,7 @@ internal sealed record CommandLine
                 case "--offline": r = r with { offline = true }; break;
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
+                case "--debug-keys": r = r with { debugKeys = true }; break;
                 case "--accept-consent": r = r with { acceptConsent = true }; break;
                 case "--ads-debug": r = r with { adsDebug = true }; break;
                 case "--ads-demo":
@@ -122,7 +128,7 @@ internal sealed record CommandLine
                     else r = r with { faults = [.. r.faults, v] };
                     break;
                 }
-                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--panel":
+                case "--data-dir" or "--backend" or "--screenshot" or "--scene" or "--level" or "--only" or "--db" or "--panel" or "--cars" or "--driver":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return r with { error = $"{a} needs a value" };
@@ -133,6 +139,8 @@ internal sealed record CommandLine
                         "--screenshot" => r with { screenshot = v },
                         "--scene" => r with { scene = v },
                         "--level" => r with { level = v },
+                        "--cars" => r with { cars = v },
+                        "--driver" => r with { driver = v },
                         "--panel" => r with { panel = v },
                         "--db" => r with { db = v },
                         _ => r with { only = v },
@@ -179,6 +187,13 @@ internal sealed record CommandLine
         if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return r with { error = "--backend needs an http or https address" };
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
+        if (r.driver is not null && r.driver is not ("autopilot" or "keyboard"))
+            return r with { error = "--driver needs autopilot or keyboard" };
+        if (r.screenshot is not null && r.headless) return r with { error = "--screenshot needs a window; it cannot be used with --headless" };
+        if (r.only is not null && r.only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length == 0)
+            return r with { error = "--only needs at least one name" };
+        // The stress tool overwrites its store every frame: never let it near the player's real save.
+        if (r.command is "stress-prefs" or "stress-garage" && r.dataDir is null) return r with { error = $"{r.command} needs --data-dir DIR" };
         if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
             return r with { error = "--content and --fault apply to the built-in backend only" };
         if (r.command == "tour" && r.outDir is null) return r with { error = "tour needs --out DIR" };

@@ -5,10 +5,11 @@ namespace CarStunts;
 /// <summary><c>--headless</c>: the game without window or sound, on a fixed 1/60 s step.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(CommandLine cl)
+    public static int Run(CommandLine cl, string dataDirectory)
     {
         long errorsBefore = Log.errorCount;
-        using var host = new HeadlessHost(Startup.DataDirectory(cl), logToConsole: true);
+        using var host = new HeadlessHost(dataDirectory, logToConsole: true);
+        Prefs.UseBackgroundWriter();
         try
         {
             Startup.RegisterContent(cl);

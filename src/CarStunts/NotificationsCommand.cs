@@ -10,7 +10,12 @@ internal static class NotificationsCommand
 {
     public static int Run(CommandLine cl, TextWriter output, TextWriter errors)
     {
-        string dir = cl.dataDir is { } d ? Path.GetFullPath(d) : Application.DefaultDataDirectory();
+        string? dir = cl.dataDir is { } d ? Path.GetFullPath(d) : Application.DefaultDataDirectory();
+        if (dir is null)
+        {
+            errors.WriteLine($"carstunts: {Startup.NoDataFolder}");
+            return 2;
+        }
         string path = NotificationScheduleFile.PathIn(dir);
         NotificationScheduleFile? file;
         try

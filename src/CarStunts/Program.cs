@@ -13,38 +13,66 @@ internal static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        using var signals = Application.QuitOnSignals();
         try
         {
             return cl.command switch
             {
                 "help" => Help(),
-                "stress-prefs" => PrefsStress.Run(cl),
-                "stress-garage" => GarageStress.Run(cl),
+                "stress-prefs" => WithDataFolder(cl, PrefsStress.Run),
+                "stress-garage" => WithDataFolder(cl, (c, _) => GarageStress.Run(c)),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
                 "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
                 "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "tour" => Tour.TourCommand.Run(cl),
-                "play" when cl.headless => HeadlessRun.Run(cl),
-                "play" => WindowRun.Run(cl),
+                "play" when cl.headless => WithDataFolder(cl, HeadlessRun.Run),
+                "play" => WithDataFolder(cl, WindowRun.Run),
                 _ => NotYet(cl.command),
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"carstunts: cannot use the data folder: {e.Message}");
-            return 2;
-        }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"carstunts: {e}");
-            return 1;
+            return Crash(e, Startup.dataDirectory);
         }
         finally
         {
             BackendLaunch.Stop();
         }
+    }
+
+    /// <summary>Runs with the data folder checked and locked for the whole run.</summary>
+    private static int WithDataFolder(CommandLine cl, Func<CommandLine, string, int> run)
+    {
+        using var folder = Startup.OpenDataFolder(cl, out string error);
+        if (folder is null)
+        {
+            Console.Error.WriteLine($"carstunts: {error}");
+            return 2;
+        }
+        int code = run(cl, folder.path);
+        if (code == 0 && Application.progressLost)
+        {
+            Console.Error.WriteLine($"carstunts: progress could not be saved to {folder.path} (see the log)");
+            return 1;
+        }
+        return code;
+    }
+
+    /// <summary>One line for the player; the whole story goes to the log.</summary>
+    internal static int Crash(Exception e, string? dataDirectory)
+    {
+        string? logFile = CrashLog.Write(dataDirectory, e);
+        string where = logFile is null ? "" : $" (details in {logFile})";
+        Console.Error.WriteLine($"carstunts: unexpected error: {FirstLine(e.Message)}{where}");
+        return 1;
+    }
+
+    private static string FirstLine(string s)
+    {
+        int nl = s.IndexOfAny(['\r', '\n']);
+        return nl < 0 ? s : s[..nl];
     }
 
     private static int Help()

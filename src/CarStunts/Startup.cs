@@ -7,9 +7,31 @@ namespace CarStunts;
 /// <summary>What every host does around its first frame: the data folder, the content, the first scene.</summary>
 internal static class Startup
 {
+    /// <summary>The data folder of this run (<c>--data-dir</c> or the default), last one opened, for the
+    /// message of an unexpected error.</summary>
+    public static string? dataDirectory { get; private set; }
+
+    public const string NoDataFolder = "no data folder: HOME is not set to an absolute path (set HOME or XDG_DATA_HOME, or pass --data-dir DIR)";
+
+    /// <summary>Checks and locks the run's data folder; null with a one-line reason when it cannot be used.</summary>
+    public static DataFolder? OpenDataFolder(CommandLine cl, out string error)
+    {
+        string? dir = cl.dataDir ?? Application.DefaultDataDirectory();
+        if (dir is null)
+        {
+            error = NoDataFolder;
+            return null;
+        }
+        var folder = DataFolder.TryOpen(dir, out error);
+        if (folder is not null) dataDirectory = folder.path;
+        return folder;
+    }
+
+    /// <summary>The data folder's path without locking it (tools beside the game: the backend alone, the garage
+    /// stress run inside a locked run). Throws with the reason when there is none.</summary>
     public static string DataDirectory(CommandLine cl)
     {
-        string dir = cl.dataDir is { } d ? Path.GetFullPath(d) : Application.DefaultDataDirectory();
+        string dir = cl.dataDir is { } d ? Path.GetFullPath(d) : Application.DefaultDataDirectory() ?? throw new IOException(NoDataFolder);
         Directory.CreateDirectory(dir);
         return dir;
     }
@@ -18,6 +40,7 @@ internal static class Startup
     public static void RegisterContent(CommandLine cl)
     {
         LaunchOptions.autopilot = cl.autopilot;
+        LaunchOptions.debugKeys = cl.debugKeys;
         LaunchOptions.panel = cl.panel;
         LaunchOptions.adsTestingAids = cl.adsDebug;
         Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;

@@ -2,18 +2,28 @@ using System.Diagnostics;
 using System.Globalization;
 using CarStunts.Engine;
 using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Gameplay;
 
 namespace CarStunts;
 
-/// <summary><c>carstunts verify-levels [--only gt:0,mega:3]</c>: every chosen level played headless by the autopilot.</summary>
+/// <summary><c>carstunts verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard]</c>: every
+/// chosen level played headless with every chosen car, by the autopilot or by a keyboard driver over several seeds.</summary>
 internal static class VerifyLevels
 {
+    /// <summary>How many different people (seeds) the keyboard driver plays each level and car as.</summary>
+    public const int KeyboardSeeds = 10;
+    /// <summary>With the keyboard driver a level counts as finished when at least this share of its runs finish.</summary>
+    public const double KeyboardPassShare = 0.9;
+
     public static int Run(CommandLine cl) => Run(cl, LevelCatalog.table, LevelVerifier.Play, Console.Out, Console.Error);
 
-    /// <summary>Chooses from <paramref name="levels"/> and plays each with <paramref name="play"/>.</summary>
-    internal static int Run(CommandLine cl, LevelTable levels, Func<string, int, int, string?, LevelVerifier.Result> play, TextWriter output, TextWriter errors)
+    /// <summary>Chooses from <paramref name="levels"/> and plays each with <paramref name="play"/> (the autopilot) or
+    /// <paramref name="playKeyboard"/> (a keyboard driver of a seed).</summary>
+    internal static int Run(CommandLine cl, LevelTable levels, Func<string, int, int, string?, LevelVerifier.Result> play, TextWriter output, TextWriter errors,
+        Func<string, int, int, int, LevelVerifier.Result>? playKeyboard = null)
     {
+        playKeyboard ??= (kind, index, car, seed) => LevelVerifier.Play(kind, index, car, null, seed);
         var chosen = new List<(string kind, int index)>();
         if (cl.only is { } only)
         {
@@ -31,18 +41,45 @@ internal static class VerifyLevels
         {
             foreach (var level in levels.All) chosen.Add((LevelTable.KindId(level.kind), level.index));
         }
+        if (!TryParseCars(cl.cars, out var cars))
+        {
+            errors.WriteLine($"carstunts: --cars needs all or car numbers from 0 to {VehicleCatalog.designs.Length - 1}, like 0,5");
+            return 2;
+        }
+        bool keyboard = cl.driver == "keyboard";
+
         long errorsBefore = Log.errorCount;
-        int done = 0;
+        int levelsDone = 0, runs = 0, runsDone = 0;
         double simulated = 0;
         var clock = Stopwatch.StartNew();
         foreach (var (kind, index) in chosen)
         {
-            var r = play(kind, index, 0, null);
-            output.WriteLine(r.ToString());
-            if (r.finished) done++;
-            simulated += r.seconds + 7;
+            int levelRuns = 0, levelDone = 0;
+            foreach (int car in cars)
+            {
+                if (!keyboard)
+                {
+                    var r = play(kind, index, car, null);
+                    output.WriteLine(r.ToString());
+                    levelRuns++;
+                    if (r.finished) levelDone++;
+                    simulated += r.seconds + 7;
+                    continue;
+                }
+                var results = new List<LevelVerifier.Result>();
+                for (int seed = 1; seed <= KeyboardSeeds; seed++) results.Add(playKeyboard(kind, index, car, seed));
+                output.WriteLine(KeyboardLine(results, car));
+                levelRuns += results.Count;
+                levelDone += results.Count(r => r.finished);
+                simulated += results.Sum(r => r.seconds + 7);
+            }
+            runs += levelRuns;
+            runsDone += levelDone;
+            bool levelOk = keyboard ? levelDone >= KeyboardPassShare * levelRuns - 1e-9 : levelDone == levelRuns;
+            if (levelOk) levelsDone++;
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{done} of {chosen.Count} levels finished"));
+        if (cars.Count > 1 || keyboard) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runsDone} of {runs} runs finished"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levelsDone} of {chosen.Count} levels finished"));
         errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulated {simulated:0} s in {clock.Elapsed.TotalSeconds:0.0} s ({simulated / Math.Max(0.001, clock.Elapsed.TotalSeconds):0}x real time)"));
         // A level can be finished while its content logged errors; that is still a failed check.
         long logged = Log.errorCount - errorsBefore;
@@ -51,6 +88,47 @@ internal static class VerifyLevels
             errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"carstunts: {logged} error(s) logged during the run; last: {Log.lastError}"));
             return 1;
         }
-        return done == chosen.Count ? 0 : 1;
+        return levelsDone == chosen.Count ? 0 : 1;
+    }
+
+    /// <summary>"all", one car number or a comma list of them; none means car 0.</summary>
+    internal static bool TryParseCars(string? text, out List<int> cars)
+    {
+        cars = new List<int>();
+        int count = VehicleCatalog.designs.Length;
+        if (text is null)
+        {
+            cars.Add(0);
+            return true;
+        }
+        if (text == "all")
+        {
+            cars.AddRange(Enumerable.Range(0, count));
+            return true;
+        }
+        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!int.TryParse(item, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= count) return false;
+            if (!cars.Contains(n)) cars.Add(n);
+        }
+        return cars.Count > 0;
+    }
+
+    /// <summary>One line for a level and car over all seeds: the median time of the finished runs, how many finished, the falls.</summary>
+    private static string KeyboardLine(List<LevelVerifier.Result> results, int car)
+    {
+        var first = results[0];
+        var times = results.Where(r => r.finished).Select(r => r.seconds).OrderBy(t => t).ToList();
+        int falls = results.Sum(r => r.falls);
+        string fallText = $"{falls} fall{(falls == 1 ? "" : "s")}";
+        string head = $"{first.id} car {car}";
+        if (times.Count == 0)
+        {
+            var outcomes = string.Join(", ", results.GroupBy(r => r.outcome).Select(g => $"{g.Count()} {g.Key}"));
+            return string.Create(CultureInfo.InvariantCulture, $"{head} NOT finished in any of {results.Count} runs ({outcomes}) of {first.levelTime} s, {fallText}");
+        }
+        float median = times[times.Count / 2];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{head} finished in {median:0.0} s of {first.levelTime} s (median), {times.Count} of {results.Count} runs, {fallText}");
     }
 }

@@ -5,7 +5,7 @@ namespace CarStunts;
 /// <summary>The windowed game: the same start-up as the headless run, drawn in a raylib window.</summary>
 internal static class WindowRun
 {
-    public static int Run(CommandLine cl)
+    public static int Run(CommandLine cl, string dataDirectory)
     {
         if (!WindowHost.HasDisplay())
         {
@@ -21,7 +21,7 @@ internal static class WindowRun
         {
             return WindowHost.Run(new WindowOptions
             {
-                dataDirectory = Startup.DataDirectory(cl),
+                dataDirectory = dataDirectory,
                 registerContent = () => Startup.RegisterContent(cl),
                 firstScene = () => Startup.FirstScene(cl),
                 frames = cl.frames,

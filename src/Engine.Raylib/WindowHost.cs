@@ -25,10 +25,21 @@ public sealed class WindowHost : EngineHost
     /// <summary>Draw calls of the last frame drawn, for benchmarks.</summary>
     public static int lastDrawCalls { get; private set; }
 
+    /// <summary>The kind of target the last frame's 3D pass was drawn into, for benchmarks.</summary>
+    public static BareTarget lastTarget { get; private set; }
+
+    /// <summary>The image effects' cost in the last frame (GPU included), or NaN when it was not measured.</summary>
+    public static double lastPostMs { get; private set; } = double.NaN;
+
+    /// <summary>Benchmarks set this to have the next frame's image effects timed (see <see cref="lastPostMs"/>).</summary>
+    public static bool measurePostNextFrame;
+
     private WindowHost(WindowOptions options)
         : base(options.dataDirectory, new StopwatchClock(), new ScriptedInput(), options.logToConsole)
     {
         this.options = options;
+        // A save with its flush to disk takes milliseconds: too long for a frame.
+        Prefs.UseBackgroundWriter();
     }
 
     /// <summary>Runs the game in a window; returns the process exit code (0 done, 1 failure, 2 bad request).</summary>
@@ -86,6 +97,7 @@ public sealed class WindowHost : EngineHost
             Boot(first);
 
             long limit = options.frames ?? long.MaxValue;
+            bool everFocused = false;
             for (long n = 1; n <= limit; n++)
             {
                 int i = (int)Math.Min(n, int.MaxValue);
@@ -93,6 +105,10 @@ public sealed class WindowHost : EngineHost
                 if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 else if (fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(fullScreen);
                 UpdateScreen();
+                // Only a focus that was had and lost counts: a window on a virtual screen may never get it.
+                bool focusedNow = RL.IsWindowFocused();
+                everFocused |= focusedNow;
+                windowFocused = focusedNow || !everFocused;
                 int want = options.targetFrameRate ?? Application.targetFrameRate;
                 if (want != fps)
                 {
@@ -102,9 +118,13 @@ public sealed class WindowHost : EngineHost
                 frame.screenshotPath = n == limit ? options.screenshotPath : options.screenshotRequest?.Invoke();
                 float dt = options.fixedStep ?? Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
                 FrameProfile.BeginFrame();
+                scene.measurePost = measurePostNextFrame;
+                measurePostNextFrame = false;
                 Tick(dt, frame);
                 FrameProfile.EndFrame();
                 lastDrawCalls = scene.lastDrawCalls;
+                lastTarget = scene.lastTarget;
+                lastPostMs = scene.lastPostMs;
                 if (frame.screenshotFailed) code = 1;
                 options.afterFrame?.Invoke(i);
             }

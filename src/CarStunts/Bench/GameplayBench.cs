@@ -10,12 +10,15 @@ namespace CarStunts.Bench;
 
 /// <summary>
 /// Gameplay figures: a GT-stunt level driven by the autopilot in the window (countdown included in the
-/// warm-up), against the same level's meshes drawn from the same viewpoint by the bare raylib loop.
+/// warm-up), against the same level's meshes drawn from the same viewpoint by the bare raylib loop into the
+/// same kind of target the game drew its 3D into. Every fourth measured frame times the image effects with the
+/// GPU waited for; those frames are left out of the frame times.
 /// </summary>
 internal static class GameplayBench
 {
     private const int Warmup = 420;
-    private const int Frames = 600;
+    private const int Frames = 800;
+    private const int PostSampleEvery = 4;
 
     public static int Run(CommandLine cl, BenchOutput output)
     {
@@ -26,11 +29,15 @@ internal static class GameplayBench
         }
         string dataDir = Path.Combine(Path.GetTempPath(), "carstunts-bench", Guid.NewGuid().ToString("N"));
         var times = new List<double>(Frames);
+        var post = new List<double>(Frames / PostSampleEvery);
+        var saves = new List<double>(Frames);
         var items = new List<BareRenderLoop.Item>();
         Vector3 eye = default, target = default;
         float fov = 60f;
-        long last = 0;
-        bool multisample = false;
+        long last = 0, allocStart = 0, allocEnd = 0;
+        int allocFrames = 0;
+        var into = BareTarget.Window;
+        bool sampledThisFrame = false;
         try
         {
             int code = WindowHost.Run(new WindowOptions
@@ -53,10 +60,27 @@ internal static class GameplayBench
                 afterFrame = frame =>
                 {
                     long now = Stopwatch.GetTimestamp();
-                    if (frame > Warmup) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    if (frame > Warmup)
+                    {
+                        saves.Add(Prefs.lastSaveStallMs);
+                        if (sampledThisFrame)
+                        {
+                            if (!double.IsNaN(WindowHost.lastPostMs)) post.Add(WindowHost.lastPostMs);
+                        }
+                        else
+                        {
+                            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                        }
+                    }
+                    if (frame == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    if (frame == Warmup + Frames)
+                    {
+                        allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                        allocFrames = Frames;
+                    }
                     if (frame == Warmup + Frames / 2)
                     {
-                        multisample = QualitySettings.GetQualityLevel() >= 2;
+                        into = WindowHost.lastTarget;
                         var cam = Camera.main;
                         if (cam != null)
                         {
@@ -68,6 +92,8 @@ internal static class GameplayBench
                             if (r.mesh is not null && r.sharedMaterial is not null)
                                 items.Add(new BareRenderLoop.Item(r.mesh, r.transform.localToWorldMatrix, r.sharedMaterial.color));
                     }
+                    sampledThisFrame = frame >= Warmup && (frame - Warmup) % PostSampleEvery == PostSampleEvery - 1;
+                    WindowHost.measurePostNextFrame = sampledThisFrame;
                     last = Stopwatch.GetTimestamp();
                 },
             });
@@ -80,17 +106,22 @@ internal static class GameplayBench
         finally
         {
             LaunchOptions.autopilot = false;
+            WindowHost.measurePostNextFrame = false;
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
         var (median, p99) = BenchOutput.Stats(times);
-        var bare = BareRenderLoop.Run(items, eye, target, fov, 90, Frames, multisample);
+        Console.Error.WriteLine($"bench: gameplay drew its 3D into {into}; the bare loop draws into the same");
+        var bare = BareRenderLoop.Run(items, eye, target, fov, 90, Frames, into);
         var (bareMedian, _) = BenchOutput.Stats(bare);
         output.Figure("gameplay.frame_ms.median", median, "ms");
         output.Figure("gameplay.frame_ms.p99", p99, "ms");
         output.Figure("gameplay.bare_frame_ms.median", bareMedian, "ms");
         output.Figure("gameplay.ratio", bareMedian > 0 ? median / bareMedian : 0, "x");
+        output.Figure("gameplay.post_ms.median", post.Count > 0 ? BenchOutput.Stats(post).median : 0, "ms");
+        output.Figure("gameplay.alloc_bytes_per_frame", allocFrames > 0 ? (allocEnd - allocStart) / (double)allocFrames : 0, "B");
+        output.Figure("gameplay.save_stall_ms.max", saves.Count > 0 ? saves.Max() : 0, "ms");
         output.Figure("gameplay.meshes", items.Count, "meshes");
         return 0;
     }

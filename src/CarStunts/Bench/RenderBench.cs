@@ -31,7 +31,7 @@ internal static class RenderBench
         long allocStart = 0, allocEnd = 0;
         long last = 0;
         int drawCalls = 0;
-        bool multisample = false;
+        var into = BareTarget.Window;
         try
         {
             int code = WindowHost.Run(new WindowOptions
@@ -47,11 +47,11 @@ internal static class RenderBench
                     long now = Stopwatch.GetTimestamp();
                     if (frame == 1)
                     {
-                        multisample = QualitySettings.GetQualityLevel() >= 2;
                         foreach (var r in CarStunts.Engine.Object.FindObjectsOfType<MeshRenderer>())
                             if (r.mesh is not null && r.sharedMaterial is not null)
                                 items.Add(new BareRenderLoop.Item(r.mesh, r.transform.localToWorldMatrix, r.sharedMaterial.color));
                     }
+                    if (frame == 2) into = WindowHost.lastTarget;
                     if (frame == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
                     if (frame > Warmup) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                     if (frame == Warmup + Frames)
@@ -76,7 +76,7 @@ internal static class RenderBench
         }
 
         var (median, p99) = BenchOutput.Stats(times);
-        var bare = BareRenderLoop.Run(items, eye, target, 60f, Warmup, Frames, multisample);
+        var bare = BareRenderLoop.Run(items, eye, target, 60f, Warmup, Frames, into);
         var (bareMedian, _) = BenchOutput.Stats(bare);
         output.Figure("render.frame_ms.median", median, "ms");
         output.Figure("render.frame_ms.p99", p99, "ms");

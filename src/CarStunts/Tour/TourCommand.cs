@@ -39,12 +39,18 @@ internal static class TourCommand
         TourScript? script = null;
         var driver = new TourDriver(d => (script = new TourScript(d, end)).Steps(), outDir);
         var run = cl with { dataDir = dataDir, acceptConsent = false, autopilot = true };
+        using var folder = Startup.OpenDataFolder(run, out string error);
+        if (folder is null)
+        {
+            Console.Error.WriteLine($"carstunts: {error}");
+            return 2;
+        }
         int code;
         try
         {
             code = WindowHost.Run(new WindowOptions
             {
-                dataDirectory = Startup.DataDirectory(run),
+                dataDirectory = folder.path,
                 registerContent = () => Startup.RegisterContent(run),
                 firstScene = () => "start",
                 width = width,

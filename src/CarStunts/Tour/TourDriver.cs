@@ -27,6 +27,8 @@ internal sealed class TourDriver
     public bool finished { get; private set; }
     /// <summary>The step the script is at, for messages.</summary>
     public string stepName { get; set; } = "start";
+    /// <summary>Set by the last step: the click that follows ends the game, and the tour with it.</summary>
+    public bool quitExpected { get; set; }
     /// <summary>While set, a full-screen ad is part of the step and is left alone.</summary>
     public bool expectingAd { get; set; }
 
@@ -91,9 +93,8 @@ internal sealed class TourDriver
     public void GameEnded()
     {
         if (finished || failure is not null) return;
-        // The last step waits for the quit itself.
-        if (waiting is not null && waiting.done() && !script.MoveNext()) { finished = true; return; }
-        Fail("the game ended before the tour did");
+        if (quitExpected && Application.quitRequested) finished = true;
+        else Fail("the game ended before the tour did");
     }
 
     /// <summary>Stops the tour before its next step.</summary>

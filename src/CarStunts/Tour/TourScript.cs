@@ -397,6 +397,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         driver.input.Tap(Key.Escape);
         yield return Until(() => Panel("QuitPanel") && TourUi.TextSaying("LEAVE THE GAME?") is not null, Patience, "LEAVE THE GAME? after Esc");
         foreach (var w in Shot("quit-confirmation")) yield return w;
+        driver.quitExpected = true;
         foreach (var w in Press("QUIT", "QuitPanel")) yield return w;
         yield return Until(() => Application.quitRequested, Patience, "the game quitting after QUIT");
     }

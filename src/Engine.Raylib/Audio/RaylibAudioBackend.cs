@@ -32,10 +32,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!opened)
         {
-            Rl.InitAudioDevice();
             opened = true;
-            ready = Rl.IsAudioDeviceReady();
-            Log.Info(ready ? "Sound device open." : "No sound device: the game runs silent.");
+            if (AudioDeviceProbe.Available(out _))
+            {
+                Rl.InitAudioDevice();
+                ready = Rl.IsAudioDeviceReady();
+                Log.Info(ready ? "Sound device open." : "no audio device: sound off");
+            }
+            else
+            {
+                Log.Info("no audio device: sound off");
+            }
         }
         AudioOutput.Use(this);
     }

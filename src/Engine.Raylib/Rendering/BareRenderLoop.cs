@@ -7,8 +7,10 @@ using RL = Raylib_cs.Raylib;
 namespace CarStunts.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The baseline of the render benchmark: the same meshes drawn by a plain raylib loop, one DrawMesh each with
-/// the same lit shader, a gradient sky and text, with none of the engine around it.
+/// The baseline of the benchmarks: the same meshes drawn by a plain raylib loop, one DrawMesh each with the
+/// game's lit shader, into the same kind of target the game drew its 3D into (window, single-sampled off-screen
+/// target copied to the window, or four samples resolved onto it), plus a gradient sky and text, with none of
+/// the engine around it. The window itself is single-sampled, as the game's is.
 /// </summary>
 public static class BareRenderLoop
 {
@@ -18,16 +20,18 @@ public static class BareRenderLoop
     /// <summary>Opens its own window, draws <paramref name="warmup"/> frames, then times <paramref name="frames"/>
     /// frames; returns each timed frame's length in milliseconds.</summary>
     public static double[] Run(IReadOnlyList<Item> items, Vector3 eye, Vector3 target, float fov, int warmup, int frames,
-        bool multisample, int width = 1280, int height = 720)
+        BareTarget into, int width = 1280, int height = 720)
     {
         if (!WindowHost.HasDisplay()) throw new InvalidOperationException("no display");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(multisample ? ConfigFlags.Msaa4xHint : 0);
+        RL.SetConfigFlags(0);
         RL.InitWindow(width, height, "CarStunts bare");
         RL.SetTargetFPS(0);
         var times = new double[frames];
         var cache = new GpuCache();
-        var lit = new LitShader(instanced: false, specialised: false);
+        var lit = new LitShader(instanced: false);
+        var offscreen = into == BareTarget.Offscreen ? PostProcess.LoadColorDepthTarget(width, height) : default;
+        using var multisampled = new MultisampleTarget();
         var white = Solid(Raylib_cs.Color.White);
         var clear = Solid(Raylib_cs.Color.Blank);
         var materials = new CarStunts.Engine.Material[items.Count];
@@ -54,6 +58,9 @@ public static class BareRenderLoop
         for (int f = 0; f < warmup + frames; f++)
         {
             RL.BeginDrawing();
+            bool resolve = into == BareTarget.Multisampled && multisampled.Begin(width, height);
+            if (into == BareTarget.Offscreen) RL.BeginTextureMode(offscreen);
+            GlNative.ClearAll(Raylib_cs.Color.SkyBlue);
             RL.DrawRectangleGradientV(0, 0, width, height, new Raylib_cs.Color(26, 77, 184, 255), new Raylib_cs.Color(184, 224, 245, 255));
             Rlgl.SetClipPlanes(0.3, 900);
             RL.BeginMode3D(camera);
@@ -64,6 +71,13 @@ public static class BareRenderLoop
                 RL.DrawMesh(meshes[i], lit.material, worlds[i]);
             }
             RL.EndMode3D();
+            if (resolve) multisampled.EndAndResolve();
+            if (into == BareTarget.Offscreen)
+            {
+                RL.EndTextureMode();
+                // Render targets are stored bottom-up: a negative source height keeps the picture upright.
+                RL.DrawTexturePro(offscreen.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            }
             RL.DrawText("CAR STUNTS", 40, 30, 60, Raylib_cs.Color.White);
             RL.DrawRectangle(540, 560, 200, 60, Raylib_cs.Color.Orange);
             RL.DrawText("PLAY", 600, 575, 30, Raylib_cs.Color.White);
@@ -73,6 +87,11 @@ public static class BareRenderLoop
             long now = Stopwatch.GetTimestamp();
             if (f >= warmup) times[f - warmup] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
+        }
+        if (offscreen.Id != 0)
+        {
+            Rlgl.UnloadTexture(offscreen.Texture.Id);
+            Rlgl.UnloadFramebuffer(offscreen.Id);
         }
         lit.Dispose();
         cache.Dispose();

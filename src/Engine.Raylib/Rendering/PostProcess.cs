@@ -125,7 +125,7 @@ internal sealed unsafe class PostProcess : IDisposable
         RL.EndTextureMode();
     }
 
-    private static RenderTexture2D LoadColorDepthTarget(int w, int h)
+    internal static RenderTexture2D LoadColorDepthTarget(int w, int h)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);

@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader sky;
     private readonly Shader flat;
     private readonly Raylib_cs.Material flatMaterial;
-    private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skyTop, skyHorizon, skySunDir, skySunColor, skyGlow;
+    private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skySunDir, skySunColor, skyGlow;
     private readonly RlTexture white, transparent, disc;
     private PostProcess? post;
 
@@ -50,6 +50,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued by the last frame (meshes, batches and instanced groups).</summary>
     public int lastDrawCalls { get; private set; }
+
+    /// <summary>What the last frame's 3D pass drew into: the image-effect target, a multisampled target, or the window.</summary>
+    public BareTarget lastTarget { get; private set; }
+
+    /// <summary>Set for a frame to time its image effects: the GPU is waited for before and after them, so
+    /// <see cref="lastPostMs"/> holds their real cost (and the frame is slower; benchmarks leave it out).</summary>
+    public bool measurePost;
+    public double lastPostMs { get; private set; } = double.NaN;
     private int drawCalls;
 
     private readonly SceneView view;
@@ -65,8 +73,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skyRight = RL.GetShaderLocation(sky, "camRight");
         skyUp = RL.GetShaderLocation(sky, "camUp");
         skyTanHalf = RL.GetShaderLocation(sky, "tanHalf");
-        skyTop = RL.GetShaderLocation(sky, "skyTop");
-        skyHorizon = RL.GetShaderLocation(sky, "skyHorizon");
         skySunDir = RL.GetShaderLocation(sky, "sunDir");
         skySunColor = RL.GetShaderLocation(sky, "sunColor");
         skyGlow = RL.GetShaderLocation(sky, "glow");
@@ -141,13 +147,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cameraOrder[i] = null!;
         }
 
+        lastTarget = usePost ? BareTarget.Offscreen : useMultisample ? BareTarget.Multisampled : BareTarget.Window;
+        lastPostMs = double.NaN;
         if (usePost)
         {
             post!.End();
             Rlgl.DrawRenderBatchActive();
+            long postStart = 0;
+            if (measurePost)
+            {
+                GlNative.Finish();
+                postStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             var (near, far) = ClipPlanes(main!);
             post.Finish(dof, focus, near, far, rs.qualityLevel >= 2);
             drawCalls += 6;
+            if (measurePost)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Finish();
+                lastPostMs = System.Diagnostics.Stopwatch.GetElapsedTime(postStart).TotalMilliseconds;
+            }
         }
         else if (useMultisample)
         {
@@ -264,19 +284,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skyUp, up, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skyTanHalf, new Vector2(th * aspect, th), ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(sky, skyTop, ToVec3(RenderSettings.skyTopColor), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(sky, skyHorizon, ToVec3(RenderSettings.skyHorizonColor), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skySunDir, sunDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skySunColor, sunColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skyGlow, MathF.Max(0f, RenderSettings.sunGlow), ShaderUniformDataType.Float);
+        skyEye = eye;
         var c = eye + fwd * distance;
         var u = right * (distance * th * aspect * 1.05f);
         var v = up * (distance * th * 1.05f);
+        var top = ToVec3(RenderSettings.skyTopColor);
+        var horizon = ToVec3(RenderSettings.skyHorizonColor);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(white.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Quad(c, u, v);
+        for (int j = 0; j < SkyRows; j++)
+        {
+            float y0 = -1f + 2f * j / SkyRows, y1 = -1f + 2f * (j + 1) / SkyRows;
+            for (int i = 0; i < SkyColumns; i++)
+            {
+                float x0 = -1f + 2f * i / SkyColumns, x1 = -1f + 2f * (i + 1) / SkyColumns;
+                SkyVertex(c, u, v, x0, y0, top, horizon);
+                SkyVertex(c, u, v, x0, y1, top, horizon);
+                SkyVertex(c, u, v, x1, y1, top, horizon);
+                SkyVertex(c, u, v, x1, y0, top, horizon);
+            }
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
@@ -479,6 +510,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
         drawCalls++;
     }
+
+    // Fine enough that the gradient's steep start at the horizon shows no bands.
+    private const int SkyColumns = 8, SkyRows = 40;
+
+    /// <summary>One corner of a sky cell, coloured with the gradient of its direction from the eye.</summary>
+    private static void SkyVertex(Vector3 c, Vector3 u, Vector3 v, float x, float y, Vector3 top, Vector3 horizon)
+    {
+        var p = c + u * x + v * y;
+        // The eye sits at the sky's origin of directions: the quad's centre minus the forward offset is the eye.
+        float dy = Vector3.Normalize(p - skyEye).Y;
+        float up = Math.Clamp(dy, 0f, 1f);
+        var col = Vector3.Lerp(horizon, top, MathF.Pow(up, 0.55f));
+        // Below the horizon a haze slightly darker than the horizon itself.
+        col = Vector3.Lerp(col, horizon * new Vector3(0.82f, 0.9f, 0.95f), Math.Clamp(-dy * 3f, 0f, 1f));
+        Rlgl.Color4ub(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), 255);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static Vector3 skyEye;
 
     private static void Quad(Vector3 c, Vector3 u, Vector3 v)
     {

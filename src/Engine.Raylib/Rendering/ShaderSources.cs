@@ -102,6 +102,9 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The sky: the gradient comes in as vertex colour (worked out per vertex of a fine grid, so no
+    /// pixel pays for its power curve); each pixel adds only the sun's disc and glow, with powers by repeated
+    /// squaring, exact and much cheaper than pow under a software rasteriser.</summary>
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -111,8 +114,6 @@ internal static class ShaderSources
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec2 tanHalf;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float glow;
@@ -121,16 +122,10 @@ internal static class ShaderSources
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
-            float up = clamp(dir.y, 0.0, 1.0);
-            vec3 col = mix(skyHorizon, skyTop, pow(up, 0.55));
-            // Below the horizon a haze slightly darker than the horizon itself.
-            col = mix(col, skyHorizon * vec3(0.82, 0.9, 0.95), clamp(-dir.y * 3.0, 0.0, 1.0));
-            // Powers by repeated squaring: exact, and much cheaper than pow under a software rasteriser.
             float s = max(dot(dir, -sunDir), 0.0);
             float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s32 = s8 * s8 * s8 * s8;
             float s128 = s32 * s32 * s32 * s32, s896 = s128 * s128 * s128 * s128 * s128 * s128 * s128;
-            col += sunColor * (s896 * s4 * 1.5 + s32 * s8 * 0.35 * glow + s4 * s2 * 0.12 * glow);
-            finalColor = vec4(col, 1.0);
+            finalColor = vec4(fragColor.rgb + sunColor * (s896 * s4 * 1.5 + s32 * s8 * 0.35 * glow + s4 * s2 * 0.12 * glow), 1.0);
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
 
 namespace CarStunts.Engine;
 
@@ -18,13 +19,17 @@ public static class Application
     }
 
     /// <summary>Where saves live: <c>--data-dir</c>, else <c>$XDG_DATA_HOME/carstunts</c>, else <c>~/.local/share/carstunts</c>.</summary>
-    public static string persistentDataPath => s.dataDirectory ??= DefaultDataDirectory();
+    public static string persistentDataPath => s.dataDirectory ??= DefaultDataDirectory()
+        ?? throw new InvalidOperationException("there is no data folder: neither XDG_DATA_HOME nor HOME is an absolute path");
 
-    public static string DefaultDataDirectory()
+    /// <summary>The default data folder, or null when neither <c>XDG_DATA_HOME</c> nor <c>HOME</c> is an
+    /// absolute path (a relative one would put saves wherever the game happened to be started).</summary>
+    public static string? DefaultDataDirectory()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "carstunts");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) return null;
         return Path.Combine(home, ".local", "share", "carstunts");
     }
 
@@ -34,6 +39,10 @@ public static class Application
         get => s.targetFrameRate;
         set => s.targetFrameRate = value;
     }
+
+    /// <summary>False while the game's window has lost the keyboard focus to another window; true while it has
+    /// it, before it ever had it (a virtual screen may never give it) and on the headless host unless a test says otherwise.</summary>
+    public static bool isFocused => s.focused;
 
     /// <summary>Physical memory in megabytes (the memory the runtime may use, which a container can lower).</summary>
     public static int systemMemorySize => s.systemMemoryOverride ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
@@ -67,7 +76,44 @@ public static class Application
     /// <summary>Ends the game after the current frame.</summary>
     public static void Quit() => s.quitRequested = true;
 
-    public static bool quitRequested => s.quitRequested;
+    public static bool quitRequested => s.quitRequested || quitSignal is not null;
+
+    /// <summary>Set when a run ended with changes the preference store could not write (the error is in the log),
+    /// so the executable does not report success.</summary>
+    public static bool progressLost { get; internal set; }
+
+    // Process-wide: a signal may come before a host has set up its run, or between two runs.
+    private static volatile string? quitSignal;
+
+    /// <summary>The signal that asked the game to quit (SIGTERM, SIGINT, SIGHUP), or null.</summary>
+    public static string? quitSignalName => quitSignal;
+
+    /// <summary>Treats SIGTERM, SIGINT and SIGHUP as a quit: the frame loop ends and the normal shutdown saves
+    /// and closes everything. A second signal while that runs ends the process at once. Dispose to stop.</summary>
+    public static IDisposable QuitOnSignals()
+    {
+        var regs = new List<PosixSignalRegistration>();
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            // Called on a thread of the runtime's signal handling, not the main thread.
+            regs.Add(PosixSignalRegistration.Create(sig, c =>
+            {
+                if (quitSignal is not null) return;
+                quitSignal = c.Signal.ToString();
+                c.Cancel = true;
+                Log.Info($"Quitting on {quitSignal}.");
+            }));
+        }
+        return new SignalRegistrations(regs);
+    }
+
+    private sealed class SignalRegistrations(List<PosixSignalRegistration> regs) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in regs) r.Dispose();
+        }
+    }
 
     private static readonly string[] allowedSchemes = ["http", "https", "market"];
 

@@ -14,12 +14,23 @@ internal sealed class LogState
     private static long errors;
     private static string? lastUnexpected;
     private static string? last;
-    private StreamWriter? file;
+    private Stream? file;
     private string? fileDir;
+    private long fileBytes;
     private bool fileFailed;
+    private static readonly UTF8Encoding utf8 = new(false);
 
     public bool toConsole;
     public string? logDirectory;
+
+    /// <summary>game.log grows to this size, then becomes game.1.log (game.1 becomes game.2, and so on).</summary>
+    public long maxFileBytes = 4 * 1024 * 1024;
+    /// <summary>How many older files are kept beside game.log.</summary>
+    public int keptFiles = 3;
+    /// <summary>Opens the log file for appending; replaced in tests (a full disk).</summary>
+    public Func<string, Stream> openFile = p => new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+
+    public string? filePath => logDirectory is null ? null : Path.Combine(logDirectory, "game.log");
 
     public static long unexpectedErrorCount
     {
@@ -74,12 +85,24 @@ internal sealed class LogState
         }
         lock (gate)
         {
-            if (toConsole)
-            {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.Out.WriteLine(line);
-            }
+            if (toConsole) WriteConsole(level, line);
             WriteFile(line);
+        }
+    }
+
+    // A stack trace belongs in the file; the console gets its first line and where the rest is.
+    private void WriteConsole(LogLevel level, string line)
+    {
+        int nl = line.IndexOfAny(['\r', '\n']);
+        if (nl >= 0) line = line[..nl] + (logDirectory is null ? " (more in the log)" : $" (more in {filePath})");
+        try
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(line);
+            else Console.Out.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed terminal must not stop the game.
         }
     }
 
@@ -88,29 +111,63 @@ internal sealed class LogState
         if (logDirectory is null || fileFailed) return;
         try
         {
+            var bytes = utf8.GetBytes(line + "\n");
+            if (file is not null && fileDir == logDirectory && fileBytes + bytes.Length > maxFileBytes && fileBytes > 0)
+            {
+                CloseFile();
+                Rotate(logDirectory);
+            }
             if (file is null || fileDir != logDirectory)
             {
-                file?.Dispose();
+                CloseFile();
                 Directory.CreateDirectory(logDirectory);
-                var stream = new FileStream(Path.Combine(logDirectory, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                string path = Path.Combine(logDirectory, "game.log");
+                file = openFile(path);
                 fileDir = logDirectory;
+                fileBytes = file.CanSeek ? file.Length : 0;
+                if (fileBytes + bytes.Length > maxFileBytes && fileBytes > 0)
+                {
+                    CloseFile();
+                    Rotate(logDirectory);
+                    file = openFile(path);
+                    fileDir = logDirectory;
+                    fileBytes = 0;
+                }
             }
-            file.WriteLine(line);
+            file.Write(bytes);
+            file.Flush();
+            fileBytes += bytes.Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            // A full disk or a lost folder silences the file, never the game.
             fileFailed = true;
-            Console.Error.WriteLine($"Log file unavailable: {e.Message}");
+            CloseFile();
+            try { Console.Error.WriteLine($"Log file unavailable, logging to the console only: {e.Message}"); }
+            catch (IOException) { }
         }
+    }
+
+    private void Rotate(string dir)
+    {
+        string Name(int n) => Path.Combine(dir, n == 0 ? "game.log" : $"game.{n}.log");
+        File.Delete(Name(keptFiles));
+        for (int n = keptFiles - 1; n >= 0; n--)
+            if (File.Exists(Name(n))) File.Move(Name(n), Name(n + 1), overwrite: true);
+    }
+
+    private void CloseFile()
+    {
+        var f = file;
+        file = null;
+        fileDir = null;
+        if (f is null) return;
+        try { f.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
     public void Close()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        lock (gate) CloseFile();
     }
 }

@@ -100,7 +100,12 @@ internal sealed class EngineContext
             try { s.Shutdown(); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
         }
-        _prefs?.Save();
+        try
+        {
+            _prefs?.Close();
+            if (_prefs?.lastSaveFailed == true) Application.progressLost = true;
+        }
+        catch (Exception e) { Log.Error($"Preferences could not be closed: {e.Message}"); }
         log.Close();
     }
 }

@@ -72,6 +72,13 @@ public abstract class EngineHost : IDisposable
         set => ctx.screen.fullScreen = value;
     }
 
+    /// <summary>Whether the game's window has the focus, as <see cref="Application.isFocused"/> reports it.</summary>
+    protected bool windowFocused
+    {
+        get => ctx.app.focused;
+        set => ctx.app.focused = value;
+    }
+
     /// <summary>One frame of <paramref name="unscaledDt"/> seconds of real time, drawn by
     /// <paramref name="renderer"/> in step 8 when there is one.</summary>
     protected void Tick(float unscaledDt, IFrameRenderer? renderer = null)

@@ -32,7 +32,11 @@ internal static class EngineLoop
         double step = t.fixedDeltaTime;
         while (t.accumulator >= step - 1e-9 && steps < t.maxStepsPerFrame)
         {
-            if (steps == 0) RunStarts(ctx);
+            if (steps == 0)
+            {
+                for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].BeforeFixedSteps();
+                RunStarts(ctx);
+            }
             t.inFixedStep = true;
             t.fixedTimeD += step;
             try
@@ -70,11 +74,16 @@ internal static class EngineLoop
         ctx.routines.ResumeEndOfFrame();
         // 10
         ctx.lifecycle.ProcessDestroys();
+        var sceneBefore = ctx.scenes.activeSceneInternal;
         ctx.scenes.ProcessSwitches();
         ctx.lifecycle.ProcessDestroys();
         ctx.lifecycle.Compact();
-        // 11
-        ctx.prefs.Save();
+        // 11: off the frame by the background writer, except at a scene change, which is a natural pause
+        // and the point after which progress must not be lost.
+        long saveStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (ctx.scenes.activeSceneInternal != sceneBefore) ctx.prefs.Save();
+        else ctx.prefs.SaveSoon();
+        ctx.prefs.lastSaveStallMs = System.Diagnostics.Stopwatch.GetElapsedTime(saveStart).TotalMilliseconds;
         for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].EndOfFrame();
     }
 

@@ -17,6 +17,9 @@ internal abstract class EngineSystem
     /// <summary>Step 1, right after input is polled (pointer events for the UI).</summary>
     public virtual void AfterInputPoll() { }
 
+    /// <summary>Step 2, once per frame before its first physics step (none when the frame runs no step).</summary>
+    public virtual void BeforeFixedSteps() { }
+
     /// <summary>Step 2, once per physics step, after every behaviour's FixedUpdate (the world step).</summary>
     public virtual void FixedStep(float dt) { }
 

@@ -37,6 +37,13 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Addresses handed to <see cref="Application.OpenURL"/>, in order.</summary>
     public List<string> openedURLs { get; } = new();
 
+    /// <summary>What <see cref="Application.isFocused"/> reports: set false to act as if another window took the focus.</summary>
+    public bool focused
+    {
+        get => windowFocused;
+        set => windowFocused = value;
+    }
+
     /// <summary>Address schemes the pretend desktop has a handler for besides the web (none at first).</summary>
     public HashSet<string> knownSchemes { get; } = new(StringComparer.OrdinalIgnoreCase);
 

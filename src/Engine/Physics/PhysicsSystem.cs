@@ -142,8 +142,26 @@ internal sealed partial class PhysicsSystem : EngineSystem
             // Moved by code since the step: the code wins.
             if (t.version != rb.syncedVersion) continue;
             var pos = Vector3.Lerp(rb.prevPosition, rb.currPosition, alpha);
-            var rot = Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha);
+            var rot = rb.prevRotation == rb.currRotation ? rb.currRotation : Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha);
+            if (t.position == pos && t.rotation == rot) continue;
             t.SetPositionAndRotation(pos, rot);
+            rb.syncedVersion = t.version;
+        }
+    }
+
+    /// <summary>Before a frame's steps: interpolating bodies go back to their simulated pose, so fixed-step code
+    /// (wheel mounts, ray casts from child points) reads where the body really is, not where it was drawn.</summary>
+    public override void BeforeFixedSteps()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate) continue;
+            var t = rb.cachedTransform!;
+            // Moved by code since the last step or draw: the code wins, and the step teleports the body there.
+            if (t.version != rb.syncedVersion) continue;
+            // Already there (no step was drawn short): leave the transform untouched, children and all.
+            if (t.position == rb.currPosition && t.rotation == rb.currRotation) continue;
+            t.SetPositionAndRotation(rb.currPosition, rb.currRotation);
             rb.syncedVersion = t.version;
         }
     }

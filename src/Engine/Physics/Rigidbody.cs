@@ -106,7 +106,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>A kinematic body is moved only by code (transform, <see cref="MovePosition"/>); forces and contacts
-    /// do not move it, but it pushes dynamic bodies. Making a body kinematic stops it.</summary>
+    /// do not move it, but it pushes dynamic bodies. Making a body kinematic stops it where it is drawn.</summary>
     public bool isKinematic
     {
         get => _isKinematic;
@@ -120,6 +120,8 @@ public sealed class Rigidbody : Component
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
                 b.SetActivationState(true);
+                // It stops where it is drawn, so an interpolated body does not jump to its last simulated pose.
+                if (value) system.TeleportFromTransform(this);
             }
             pendingLinear = pendingAngular = Vector3.Zero;
             hasPending = false;

@@ -19,6 +19,21 @@ public static class Prefs
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
 
-    /// <summary>Writes pending changes to disk now.</summary>
+    /// <summary>Writes pending changes to disk now and waits until they are there.</summary>
     public static void Save() => store.Save();
+
+    /// <summary>Counts changes made to the store; <see cref="savedVersion"/> reaches it once they are all on disk.</summary>
+    public static long changeVersion => store.changeVersion;
+
+    /// <summary>The <see cref="changeVersion"/> of the newest store that has reached the disk.</summary>
+    public static long savedVersion => store.savedVersion;
+
+    /// <summary>True while the newest attempt to write the file failed (the error is in the log).</summary>
+    public static bool saveFailed => store.lastSaveFailed;
+
+    /// <summary>How long the end of the last frame spent on the store, in milliseconds (benchmarks watch it).</summary>
+    public static double lastSaveStallMs => store.lastSaveStallMs;
+
+    /// <summary>Moves writing off the frame onto one background writer (the window host does this).</summary>
+    public static void UseBackgroundWriter() => store.UseBackgroundWriter();
 }

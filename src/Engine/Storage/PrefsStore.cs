@@ -5,9 +5,9 @@ using System.Text.Json;
 namespace CarStunts.Engine.Internal;
 
 /// <summary>
-/// The key-value preference store behind <see cref="Prefs"/>: typed entries in one JSON file. Saving writes a
-/// temporary file, flushes it to disk and renames it over the old one, so the file on disk is always a
-/// complete store. A file that cannot be read is kept aside and the store starts empty.
+/// The key-value preference store behind <see cref="Prefs"/>: typed entries in one JSON file, saved through a
+/// <see cref="PrefsFileWriter"/> so the file on disk is always a complete store. A file that cannot be read
+/// is kept aside and the store starts empty.
 /// </summary>
 internal sealed class PrefsStore
 {
@@ -19,12 +19,15 @@ internal sealed class PrefsStore
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly string? path;
     private bool dirty;
-    private string? lastError;
+    private long version;
+    private readonly PrefsFileWriter? sync;
+    private PrefsFileWriter? writer;
 
     public PrefsStore(string? directory)
     {
         if (directory is null) return;
         path = Path.Combine(directory, "prefs.json");
+        sync = new PrefsFileWriter(path, background: false);
         Load();
     }
 
@@ -66,34 +69,108 @@ internal sealed class PrefsStore
 
     private void Load()
     {
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
+        RemoveStaleTemps();
+        if (!File.Exists(path) && !IsLink(path)) return;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) throw new InvalidDataException($"file is {info.Length} bytes, more than a preference store can be");
-            var bytes = File.ReadAllBytes(path);
-            Parse(bytes);
+            Parse(ReadRegularFile(path));
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException
                                       or DecoderFallbackException or InvalidOperationException or FormatException)
         {
             entries.Clear();
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            SetAside(e.Message);
+        }
+    }
+
+    private static bool IsLink(string p)
+    {
+        try { return new FileInfo(p).LinkTarget is not null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Reads the store's bytes, refusing anything but a regular file within the size cap. Devices,
+    /// pipes and sockets report a size of 0, so they are refused before they are opened: opening a pipe
+    /// blocks until a writer comes, and a device never ends.</summary>
+    internal static byte[] ReadRegularFile(string file)
+    {
+        var target = new FileInfo(file);
+        if (target.LinkTarget is not null)
+        {
+            target = File.ResolveLinkTarget(file, returnFinalTarget: true) as FileInfo
+                     ?? throw new InvalidDataException("it is a link to nothing");
+            if (!target.Exists) throw new InvalidDataException($"it is a link to {target.FullName}, which is not a regular file");
+        }
+        long length = target.Length;
+        if (length == 0) throw new InvalidDataException("it is empty or not a regular file");
+        if (length > MaxFileBytes) throw new InvalidDataException($"file is {length} bytes, more than a preference store can be");
+        using var fs = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        if (!fs.CanSeek) throw new InvalidDataException("it is not a regular file");
+        // Read no more than the size seen: a file that grows while read cannot push past the cap.
+        var bytes = new byte[length];
+        int got = 0;
+        while (got < bytes.Length)
+        {
+            int n = fs.Read(bytes, got, bytes.Length - got);
+            if (n == 0) break;
+            got += n;
+        }
+        if (got != bytes.Length) throw new InvalidDataException($"file ended after {got} of {length} bytes");
+        return bytes;
+    }
+
+    private void SetAside(string reason)
+    {
+        // Two failures in one second must not overwrite each other's copy: the name gets a counter.
+        string stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 1; ; n++)
+        {
+            string aside = n == 1 ? stem : $"{stem}-{n}";
             try
             {
-                File.Move(path, aside, overwrite: true);
-                Log.Error($"Preferences at {path} could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting fresh.");
+                if (File.Exists(aside) || Directory.Exists(aside) || IsLink(aside)) continue;
+                File.Move(path!, aside, overwrite: false);
+                Log.Error($"Preferences at {path} could not be read ({reason}); kept aside as {Path.GetFileName(aside)}, starting fresh.");
+                return;
+            }
+            catch (IOException) when (n < 100 && (File.Exists(aside) || IsLink(aside)))
+            {
+                // Taken between the check and the move: try the next name.
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences at {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting fresh.");
+                Log.Error($"Preferences at {path} could not be read ({reason}) nor moved aside ({moveError.Message}); starting fresh.");
+                return;
             }
         }
     }
 
+    /// <summary>Temporary files left by a run that was killed mid-save. The data folder is locked by one
+    /// copy of the game, so any left are stale; directories and files that cannot be removed are left alone
+    /// (saves use fresh names, so they block nothing).</summary>
+    private void RemoveStaleTemps()
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (dir is null || !Directory.Exists(dir)) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFileSystemEntries(dir, Path.GetFileName(path) + "*.tmp"))
+            {
+                var info = new FileInfo(f);
+                if ((info.Attributes & FileAttributes.Directory) != 0 && info.LinkTarget is null) continue;
+                try { File.Delete(f); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     private void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+        // Editors on some desktops save UTF-8 with a byte-order mark; it is not damage.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
@@ -102,23 +179,22 @@ internal sealed class PrefsStore
             if (section.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"section '{section.Name}' is not an object");
             foreach (var p in section.Value.EnumerateObject())
             {
-                switch (section.Name)
+                var e = section.Name switch
                 {
-                    case "ints":
-                        entries[p.Name] = new Entry(Kind.Int, p.Value.GetInt32(), 0, null);
-                        break;
-                    case "floats":
-                        entries[p.Name] = new Entry(Kind.Float, 0, ReadFloat(p.Value), null);
-                        break;
-                    case "strings":
-                        entries[p.Name] = new Entry(Kind.String, 0, 0, p.Value.GetString() ?? "");
-                        break;
-                    default:
-                        throw new InvalidDataException($"unknown section '{section.Name}'");
-                }
+                    "ints" => new Entry(Kind.Int, p.Value.GetInt32(), 0, null),
+                    "floats" => new Entry(Kind.Float, 0, ReadFloat(p.Value), null),
+                    "strings" => new Entry(Kind.String, 0, 0, p.Value.GetString() ?? ""),
+                    _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
+                };
+                // The game never writes one key twice; a hand-edited file might. The first value read stays,
+                // so the file's order (ints, floats, strings as saved) decides, and the loss is reported.
+                if (!entries.TryAdd(p.Name, e))
+                    Log.Error($"Preferences: key '{p.Name}' appears more than once (again in '{section.Name}'); keeping the {KindName(entries[p.Name].kind)} value.");
             }
         }
     }
+
+    private static string KindName(Kind k) => k switch { Kind.Int => "int", Kind.Float => "float", _ => "string" };
 
     private static float ReadFloat(JsonElement v) => v.ValueKind == JsonValueKind.String
         ? v.GetString() switch
@@ -164,28 +240,55 @@ internal sealed class PrefsStore
         w.WriteEndObject();
     }
 
-    /// <summary>Writes the store to disk if it changed. Failures are logged (once per distinct error) and retried next time.</summary>
-    public void Save()
+    /// <summary>Hands the store to the background writer if it changed (end of frame). Without a writer the
+    /// file is written at once.</summary>
+    public void SaveSoon()
     {
         if (!dirty || path is null) return;
-        string tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            dirty = false;
-            lastError = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (lastError != e.Message) Log.Error($"Preferences could not be saved to {path}: {e.Message}");
-            lastError = e.Message;
-        }
+        if (writer is null) { Save(); return; }
+        writer.Post(Snapshot());
     }
+
+    /// <summary>Writes every change to disk now and waits for it (quit, scene change, signal, <see cref="Prefs.Save"/>).
+    /// Failures are logged (once per distinct error) and retried by the next save.</summary>
+    public void Save()
+    {
+        var w = writer ?? sync;
+        if (w is null) return;
+        if (dirty) w.Post(Snapshot());
+        w.Flush();
+    }
+
+    private PrefsFileWriter.Snapshot Snapshot()
+    {
+        dirty = false;
+        return new PrefsFileWriter.Snapshot(++version, Serialize());
+    }
+
+    /// <summary>Moves file writes off the calling thread (the window host sets this: a write with its flush to
+    /// disk takes milliseconds, too long for a frame).</summary>
+    public void UseBackgroundWriter()
+    {
+        if (path is null || writer is not null) return;
+        sync?.Flush();
+        writer = new PrefsFileWriter(path, background: true, sync?.savedVersion ?? 0);
+    }
+
+    /// <summary>Changes made so far, and of those how many have reached the disk.</summary>
+    /// <summary>How long the end of the last frame spent saving (milliseconds), for benchmarks.</summary>
+    public double lastSaveStallMs;
+
+    public long changeVersion => dirty ? version + 1 : version;
+    public long savedVersion => (writer ?? sync)?.savedVersion ?? version;
+    public bool lastSaveFailed => closedWithFailure || ((writer ?? sync)?.failed ?? false);
+
+    public void Close()
+    {
+        Save();
+        writer?.Dispose();
+        closedWithFailure = lastSaveFailed;
+        writer = null;
+    }
+
+    private bool closedWithFailure;
 }

@@ -7,7 +7,7 @@ public sealed class AdCaller : Behaviour
 
     public void ShowStaticAd()
     {
-        var f = ShowAdsController.instance;
+        var f = ShowAdsController.Instance;
         if (f != null) f.ShowInterstitialAd();
     }
 
@@ -17,7 +17,7 @@ public sealed class AdCaller : Behaviour
     {
         if (!IsInternetAvailable()) return;
         AdRewards.currentRewardedAdId = rewardedAdId;
-        var f = ShowAdsController.instance;
+        var f = ShowAdsController.Instance;
         if (f != null) f.ShowRewardedAd();
     }
 

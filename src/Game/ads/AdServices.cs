@@ -10,7 +10,7 @@ public static class AdServices
     /// <summary>Returns the services' object, or null when they already exist.</summary>
     public static GameObject? Create()
     {
-        if (ShowAdsController.instance != null) return null;
+        if (ShowAdsController.Instance != null) return null;
         string? backend = PublisherLink.EnsureStarted();
         var settings = AdSettings.current;
 

@@ -1,3 +1,4 @@
+using CarStunts.Game.Profile;
 using CarStunts.Platform.Ads;
 
 namespace CarStunts.Game.Ads;
@@ -7,7 +8,7 @@ namespace CarStunts.Game.Ads;
 /// adapters reports ready, and on the facade's request creates one banner (size and position from the scene)
 /// or two standard banners in the two top corners; shows, hides and destroys them on request.
 /// </summary>
-public sealed class BannerAdsController : Behaviour
+public sealed class BannerAdsController : Singleton<BannerAdsController>
 {
     public enum BannerSize
     {
@@ -18,12 +19,10 @@ public sealed class BannerAdsController : Behaviour
         Leaderboard = 4,
     }
 
-    public static BannerAdsController? instance;
 
     /// <summary>Set once any adapter of the banner SDK has reported ready. Written on the main thread only.</summary>
     public static bool isBannerSdkInitialized;
 
-    public bool dontDestroyOnLoad;
     public string _appId = AdSettings.BannerAppIdPlaceholder;
     public BannerView? bannerView;
     public string _bannerID = "";
@@ -41,19 +40,10 @@ public sealed class BannerAdsController : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
+        base.Awake();
+        if (!isRegistered) return;
         // A new run starts with the SDK not yet reported ready.
         isBannerSdkInitialized = false;
-        if (dontDestroyOnLoad)
-        {
-            transform.SetParent(null);
-            DontDestroyOnLoad(gameObject);
-        }
     }
 
     protected override void Start()
@@ -87,8 +77,9 @@ public sealed class BannerAdsController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        bool wasRegistered = isRegistered;
+        base.OnDestroy();
+        if (!wasRegistered) return;
         sdk?.Dispose();
     }
 
@@ -97,7 +88,7 @@ public sealed class BannerAdsController : Behaviour
     public AdRequest CreateAdRequest() => AdRequest.Empty();
 
     private static ShowAdsController.BannerCountType mode
-        => ShowAdsController.instance is { } f && f ? f.bannerCountType : ShowAdsController.BannerCountType.DualBanner;
+        => ShowAdsController.Instance is { } f && f ? f.bannerCountType : ShowAdsController.BannerCountType.DualBanner;
 
     /// <summary>The SDK's size for a single-mode size value; anything unknown is the smart banner.</summary>
     public static BannerAdSize SizeFor(BannerSize size) => size switch

@@ -15,7 +15,7 @@ public sealed class BannerPlacement : Behaviour
 
     private void Apply()
     {
-        var f = ShowAdsController.instance;
+        var f = ShowAdsController.Instance;
         if (f == null) return;
         if (show) f.ShowBannerAd();
         else f.HideBannerAd();

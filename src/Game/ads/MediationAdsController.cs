@@ -1,3 +1,4 @@
+using CarStunts.Game.Profile;
 using CarStunts.Platform.Ads;
 
 namespace CarStunts.Game.Ads;
@@ -9,11 +10,9 @@ namespace CarStunts.Game.Ads;
 /// <see cref="AdRewards"/>. The SDK raises its events on worker threads; every handler here does its work
 /// through the main-thread queue, so nothing of the game is touched before the next frame.
 /// </summary>
-public sealed class MediationAdsController : Behaviour
+public sealed class MediationAdsController : Singleton<MediationAdsController>
 {
-    public static MediationAdsController? instance;
 
-    public bool dontDestroyOnLoad;
     public string MediationSdkKey = "";
     public string InterstitialAdUnitId = AdSettings.InterstitialPlaceholder;
     public string RewardedAdUnitId = AdSettings.RewardedPlaceholder;
@@ -34,17 +33,8 @@ public sealed class MediationAdsController : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
-        if (dontDestroyOnLoad)
-        {
-            transform.SetParent(null);
-            DontDestroyOnLoad(gameObject);
-        }
+        base.Awake();
+        if (!isRegistered) return;
     }
 
     protected override void Start()
@@ -64,12 +54,13 @@ public sealed class MediationAdsController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        bool wasRegistered = isRegistered;
+        base.OnDestroy();
+        if (!wasRegistered) return;
         sdk?.Dispose();
     }
 
-    private static ShowAdsController? facade => ShowAdsController.instance;
+    private static ShowAdsController? facade => ShowAdsController.Instance;
 
     public bool IsInternetAvailable() => Application.internetReachability != NetworkReachability.NotReachable;
 
@@ -81,7 +72,7 @@ public sealed class MediationAdsController : Behaviour
         try
         {
             if (isLocallyInitializedFlag) return;
-            var download = ShowAdsFlag_ServerDownload.instance;
+            var download = ShowAdsFlag_ServerDownload.Instance;
             if (!sdkInitialized || download == null || !download.dataDownloadedFromServerFlag) return;
             var f = facade;
             if (f != null && f.showInterstitialAdsFlag) InitializeInterstitialAds();

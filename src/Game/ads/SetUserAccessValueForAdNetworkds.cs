@@ -8,11 +8,9 @@ namespace CarStunts.Game.Ads;
 /// stored and the start scene's loader moves on. Later starts skip the panel. The answer is only recorded: the
 /// ad SDKs start the same way whatever it is.
 /// </summary>
-public sealed class SetUserAccessValueForAdNetworkds : Behaviour
+public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessValueForAdNetworkds>
 {
-    public static SetUserAccessValueForAdNetworkds? instance;
 
-    public bool dontDestroyOnLoad;
     public GameObject? consentPanelToEnable;
     public SceneLoader? sceneLoader;
 
@@ -21,17 +19,8 @@ public sealed class SetUserAccessValueForAdNetworkds : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
-        if (dontDestroyOnLoad)
-        {
-            transform.SetParent(null);
-            DontDestroyOnLoad(gameObject);
-        }
+        base.Awake();
+        if (!isRegistered) return;
         Screen.sleepTimeout = Screen.NeverSleep;
         if (Prefs.GetInt(PrefKeys.IsConsentSetted, 0) != 0)
         {
@@ -50,10 +39,6 @@ public sealed class SetUserAccessValueForAdNetworkds : Behaviour
 
     protected override void OnDisable() => Time.timeScale = 1f;
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     public void SetConsentToYes() => Answer(1);
 

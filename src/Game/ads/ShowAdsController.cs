@@ -1,3 +1,4 @@
+using CarStunts.Game.Profile;
 using CarStunts.Game.Gameplay;
 
 namespace CarStunts.Game.Ads;
@@ -8,7 +9,7 @@ namespace CarStunts.Game.Ads;
 /// shown now (switched on, paced, loaded), and forwards to the two ad adapters. A refused request is dropped
 /// without a word. The pacing clock is scaled game time: it stands still while the game is paused.
 /// </summary>
-public sealed class ShowAdsController : Behaviour
+public sealed class ShowAdsController : Singleton<ShowAdsController>
 {
     public enum BannerCountType
     {
@@ -16,9 +17,7 @@ public sealed class ShowAdsController : Behaviour
         DualBanner = 1,
     }
 
-    public static ShowAdsController? instance;
 
-    public bool dontDestroyOnLoad;
     public bool showInterstitialAdsFlag;
     public bool showRewardedInterstitialAdsFlag;
     public bool showRewardedAdsFlag;
@@ -37,34 +36,26 @@ public sealed class ShowAdsController : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
-        if (dontDestroyOnLoad)
-        {
-            transform.SetParent(null);
-            DontDestroyOnLoad(gameObject);
-        }
+        base.Awake();
+        if (!isRegistered) return;
         // A hook the run put in before (a tool, a test) stays; otherwise gameplay asks through this facade.
         RewardedAds.request ??= RequestRewardedFromGameplay;
     }
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        bool wasRegistered = isRegistered;
+        base.OnDestroy();
+        if (!wasRegistered) return;
         if (RewardedAds.request == RequestRewardedFromGameplay) RewardedAds.request = null;
     }
 
     private static void RequestRewardedFromGameplay()
     {
-        if (instance != null) instance.ShowRewardedAd();
+        if (Instance != null) Instance.ShowRewardedAd();
     }
 
-    private static MediationAdsController? mediation => MediationAdsController.instance;
+    private static MediationAdsController? mediation => MediationAdsController.Instance;
 
     /// <summary>Called once a configuration record has been applied: starts interstitial and rewarded loading and,
     /// when banners are on, requests them.</summary>
@@ -81,7 +72,7 @@ public sealed class ShowAdsController : Behaviour
         if (!showBannerAdsFlag) return;
         if (BannerAdsController.isBannerSdkInitialized)
         {
-            var banners = BannerAdsController.instance;
+            var banners = BannerAdsController.Instance;
             if (banners != null) banners.RequestBannerAd();
             return;
         }
@@ -98,7 +89,7 @@ public sealed class ShowAdsController : Behaviour
 
     private static void Forward(string what, Action<BannerAdsController> op)
     {
-        var b = BannerAdsController.instance;
+        var b = BannerAdsController.Instance;
         if (b == null) return;
         try
         {

@@ -1,3 +1,4 @@
+using CarStunts.Game.Profile;
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
@@ -9,11 +10,9 @@ namespace CarStunts.Game.Ads;
 /// case-sensitive) and pushes their switches and pacing delays into the ad facade, which then starts the ad
 /// networks. Records are examined six per frame so a long document never stalls one. Nothing is persisted.
 /// </summary>
-public sealed class ShowAdsFlag_ServerDownload : Behaviour
+public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDownload>
 {
-    public static ShowAdsFlag_ServerDownload? instance;
 
-    public bool dontDestroyOnLoad;
     public string serverUrlForLinks = "";
     public bool dataDownloadedFromServerFlag;
     public AdsToShowFlagStructList adsToShowFlagStructList = new();
@@ -27,25 +26,12 @@ public sealed class ShowAdsFlag_ServerDownload : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
-        if (dontDestroyOnLoad)
-        {
-            transform.SetParent(null);
-            DontDestroyOnLoad(gameObject);
-        }
+        base.Awake();
+        if (!isRegistered) return;
     }
 
     protected override void Start() => StartRoutine(ReadJsonDataForAdIds());
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     /// <summary>Whole seconds since 1970 in UTC as plain digits. Held in 64 bits, so it runs past January 2038.</summary>
     public static string getUTCTime()
@@ -100,7 +86,7 @@ public sealed class ShowAdsFlag_ServerDownload : Behaviour
 
     private void Apply(AdsToShowFlagStruct record)
     {
-        var facade = ShowAdsController.instance;
+        var facade = ShowAdsController.Instance;
         if (facade == null)
         {
             Log.Info("Ad configuration arrived with no ad facade to apply it to.");

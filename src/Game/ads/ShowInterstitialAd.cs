@@ -5,7 +5,7 @@ public sealed class ShowInterstitialAd : Behaviour
 {
     protected override void OnEnable()
     {
-        var f = ShowAdsController.instance;
+        var f = ShowAdsController.Instance;
         if (f != null) f.ShowInterstitialAd();
     }
 

@@ -23,7 +23,7 @@ public sealed class ShowMediationDebugger : Behaviour
     protected override void Update()
     {
         if (!openWhenReady) return;
-        var m = MediationAdsController.instance;
+        var m = MediationAdsController.Instance;
         if (m == null || m.sdk is null || !m.sdk.IsInitialized() || m.isInterstitialInProgress || m.isRewardedInProgress) return;
         openWhenReady = false;
         ShowMediationDebuggerClicked();
@@ -31,7 +31,7 @@ public sealed class ShowMediationDebugger : Behaviour
 
     public void ShowMediationDebuggerClicked()
     {
-        var m = MediationAdsController.instance;
+        var m = MediationAdsController.Instance;
         if (m != null && m.sdk is not null) m.sdk.ShowMediationDebugger();
     }
 }

@@ -9,7 +9,7 @@ public sealed class ShowRewardedAd : Behaviour
     {
         if (!IsInternetAvailable()) return;
         AdRewards.currentRewardedAdId = rewardedAdId;
-        var f = ShowAdsController.instance;
+        var f = ShowAdsController.Instance;
         if (f != null) f.ShowRewardedAd();
     }
 

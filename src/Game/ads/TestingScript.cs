@@ -7,7 +7,7 @@ public sealed class TestingScript : Behaviour
 
     protected override void Update()
     {
-        var m = MediationAdsController.instance;
+        var m = MediationAdsController.Instance;
         bool interstitial = m != null && m.isInterstitialInProgress;
         bool rewarded = m != null && m.isRewardedInProgress;
         if (a != null) a.text = "isInterstitialInProgress " + (interstitial ? "True" : "False");

@@ -16,6 +16,8 @@ public static class GameContent
         SceneCatalog.Register(2, "gameplay", GameplayScene.Build);
         SceneCatalog.Register(3, "testtrack", TestTrackScene.Build);
         SceneCatalog.Register(4, "showroom", ShowroomScene.Build);
+        SceneCatalog.Register(5, "moregames", CrossPromoShowcase.BuildMoreGames);
+        SceneCatalog.Register(6, "housead", CrossPromoShowcase.BuildHouseAd);
         Garage.GarageScene.Register(20);
     }
 }

@@ -20,6 +20,9 @@ public sealed class GameSession
     /// <summary>The car drives the current track by itself (<c>--autopilot</c>, the verifier, the benches).</summary>
     public bool autopilot;
 
+    /// <summary>The developers' keys M and N work in play (<c>--debug-keys</c>).</summary>
+    public bool debugKeys;
+
     /// <summary>The start scene carries the ad testing aids (<c>--ads-debug</c>).</summary>
     public bool adsTestingAids;
 

@@ -54,6 +54,7 @@ public static class GameplayScene
         gm.nitroPS = new GameObject("Nitro");
 
         GameplayUi.Build(gm);
+        CrossPromoUi.Scene();
         if (GameSession.current.autopilot) gmGo.AddComponent<LevelAutopilot>();
     }
 }

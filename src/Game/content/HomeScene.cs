@@ -25,7 +25,10 @@ public static partial class HomeScene
         sun.AddComponent<Light>().intensity = 1.15f;
         sun.transform.eulerAngles = new Vector3(45, 140, 0);
 
-        var pad = PartKit.Cylinder(null, "Turntable", new Vector3(0, -0.3f, 0), 4.5f, 0.6f, 40, TrackArt.Steel, isStatic: true);
+        // Plain steel: the track's plate texture, stretched once across the disc, drew its plate joints as a
+        // dark seam through the middle.
+        var pad = PartKit.Cylinder(null, "Turntable", new Vector3(0, -0.3f, 0), 4.5f, 0.6f, 40,
+            new Material(new Color(0.42f, 0.58f, 0.78f), "Turntable"), isStatic: true);
         pad.AddComponent<BoxCollider>().size = new Vector3(9, 0.6f, 9);
         PartKit.Cylinder(null, "Ring", new Vector3(0, -0.55f, 0), 4.7f, 0.3f, 40, TrackArt.Checkpoint, isStatic: true);
 
@@ -118,6 +121,9 @@ public static partial class HomeScene
             Rt(b).pivot = Vector2.Zero;
             Label(b.transform, "Caption", label, Small, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(180, 36), bold: true);
         }
+        // The publisher's other games, one at a time, at the right of the main screen; a tap opens the large panel.
+        CrossPromoUi.Scene();
+        CrossPromoUi.IconPanel(main.transform, CrossPromo.CustomPrmotionalListNo.ListNo1, new Vector2(1, 0.5f), new Vector2(-40, -40));
 
         BuildModes(canvas, menu);
         BuildLevelSelection(canvas, menu);

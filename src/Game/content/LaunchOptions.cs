@@ -11,6 +11,14 @@ public static class LaunchOptions
         set => GameSession.current.autopilot = value;
     }
 
+    /// <summary>The developers' keys in play: M completes the level with its reward, N skips ahead. Off for
+    /// players (<c>--debug-keys</c> turns them on).</summary>
+    public static bool debugKeys
+    {
+        get => GameSession.current.debugKeys;
+        set => GameSession.current.debugKeys = value;
+    }
+
     /// <summary>The start scene carries the ad testing aids (debugger button, load flags) and opens the debugger.</summary>
     public static bool adsTestingAids
     {

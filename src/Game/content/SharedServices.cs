@@ -47,6 +47,7 @@ public static class SharedServices
         sm.engineStartClip = sounds.engineStart;
 
         AdServices.Create();
+        Ui.CrossPromoUi.Services();
         CreateRetentionAndAnalytics();
     }
 

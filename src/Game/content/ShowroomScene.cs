@@ -26,7 +26,15 @@ public static class ShowroomScene
             var car = Object.Instantiate(Resources.Load<GameObject>(designs[i].name),
                 new Vector3((col - 2) * 7f, 0.3f, (row - 1.5f) * 9f), EulerMath.FromEuler(0, 150, 0));
             var controller = car.GetComponent<CarController>();
-            if (controller != null) controller.canControl = false;
+            if (controller != null)
+            {
+                // Parked, not coasting: a free-rolling car creeps off its bounce into its neighbour.
+                controller.externalInput = true;
+                controller.throttleInput = 0f;
+                controller.brakeInput = 0f;
+                controller.handbrakeInput = true;
+                car.AddComponent<ParkedCar>();
+            }
         }
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().fieldOfView = 50f;

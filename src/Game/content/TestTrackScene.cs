@@ -39,8 +39,15 @@ public static class TestTrackScene
         float landingEnd = landingStart + 130f;
         Deck("Landing", landingStart, landingEnd, landingY);
 
-        var gate = Solid("Gate", new Vector3(0, 2f, 30f), new Vector3(RoadWidth, 4f, 1f), TrackArt.Checkpoint, "CheckPoint");
-        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        // An arch over an invisible trigger: a solid-looking slab across the road would fill the chase camera's view.
+        var gate = new GameObject("Gate") { tag = "CheckPoint" };
+        gate.transform.position = new Vector3(0, 2f, 30f);
+        var gateTrigger = gate.AddComponent<BoxCollider>();
+        gateTrigger.size = new Vector3(RoadWidth, 4f, 1f);
+        gateTrigger.isTrigger = true;
+        for (int side = -1; side <= 1; side += 2)
+            Solid("GatePost", new Vector3(side * (RoadWidth / 2f + 0.4f), 2.5f, 30f), new Vector3(0.6f, 5f, 0.6f), TrackArt.Checkpoint, "Untagged");
+        Solid("GateBeam", new Vector3(0, 5.3f, 30f), new Vector3(RoadWidth + 1.4f, 0.6f, 0.6f), TrackArt.Checkpoint, "Untagged");
         var bumper = Solid("Bumper", new Vector3(3.6f, landingY + 0.75f, landingStart + 40f), new Vector3(1.6f, 1.5f, 1.6f), TrackArt.Bumper, "PinBall", cylinder: true);
         bumper.isStatic = true;
         Solid("Hurdle", new Vector3(-3.6f, landingY + 0.6f, landingStart + 70f), new Vector3(3f, 1.2f, 0.4f), TrackArt.Hurdle, "Hurdle");

@@ -80,6 +80,7 @@ public sealed class LevelSelection : Behaviour
                 if (image != null) image.sprite = completedLevelSprite;
                 mark?.SetActive(true);
             }
+            if (i < levels) LevelRecordBadge.Show(b, LevelTable.KindOfMode(StoredMode()), i);
         }
     }
 

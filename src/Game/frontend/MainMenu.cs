@@ -252,7 +252,7 @@ public sealed class MainMenu : Behaviour
     public void MoreGame()
     {
         // Only while the remote configuration has cross-promotion switched on.
-        if (ShowAdsController.instance is not { showCustomNativeAdsFlag: true }) return;
+        if (ShowAdsController.Instance is not { showCustomNativeAdsFlag: true }) return;
         if (db != null) Application.OpenURL(db.moreGamesURL);
         SoundManager.Click();
     }

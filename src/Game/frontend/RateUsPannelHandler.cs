@@ -11,7 +11,11 @@ public sealed class RateUsPannelHandler : Behaviour
     public GameObject? rateUsButton;
     public GameObject? notNowButton;
     public GameObject? thanksToRateUsWindow;
+    /// <summary>The stars and buttons; hidden while the thank-you shows in their place.</summary>
+    public GameObject? ratingCard;
     private int givenStars;
+    // RATE or NOT NOW answers the panel once; later presses within the thank-you are ignored.
+    private bool answered;
 
     public const string StorePrefix = "market://details?id=";
 
@@ -20,6 +24,8 @@ public sealed class RateUsPannelHandler : Behaviour
         rateUsButton?.SetActive(false);
         notNowButton?.SetActive(false);
         givenStars = 0;
+        answered = false;
+        ratingCard?.SetActive(true);
         foreach (var s in stars) s.SetActive(false);
     }
 
@@ -33,12 +39,17 @@ public sealed class RateUsPannelHandler : Behaviour
 
     public void RateUsButtonClicked()
     {
+        if (answered) return;
+        answered = true;
+        ratingCard?.SetActive(false);
         thanksToRateUsWindow?.SetActive(true);
         Invoke(givenStars >= 4 ? nameof(RatedPath) : nameof(NotRatedPath), 2f);
     }
 
     public void NotNowButtonClicked()
     {
+        if (answered) return;
+        answered = true;
         thanksToRateUsWindow?.SetActive(false);
         gameObject.SetActive(false);
     }

@@ -25,12 +25,21 @@ public sealed class EngineSound : Behaviour
         source.Play();
     }
 
+    [NonCloned] private bool resume;
+
+    // Shown again (put back after a wreck): the source on the same object may not be switched on yet, so the loop
+    // starts again on the next frame rather than here.
+    protected override void OnEnable() => resume = true;
+
     protected override void Update()
     {
-        if (source == null || car == null) return;
-        // Back on after the car was switched off (the pause): here and not in OnEnable, where the source,
-        // added after this component, is not enabled again yet.
-        if (!source.isPlaying && source.isActiveAndEnabled) source.Play();
+        if (source == null) return;
+        if (resume && source.isActiveAndEnabled)
+        {
+            resume = false;
+            if (!source.isPlaying) source.Play();
+        }
+        if (car == null) return;
         if (!car.enabled || !car.canControl)
         {
             source.volume = Mathf.MoveTowards(source.volume, 0f, Time.unscaledDeltaTime);

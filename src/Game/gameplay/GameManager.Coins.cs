@@ -13,10 +13,15 @@ public sealed partial class GameManager
         sm?.PlayOneShotClip(sm.coinPickClip);
         StartRoutine(CoinsCounter());
         db.AddCoins(CoinValue);
+        attemptCoins++;
         if (coinAnims.Length > 0)
         {
             int c = coinAnimCounter;
+            // A slot still showing an earlier coin starts over, and only its newest showing hides it.
+            Show(coinAnims[c], false);
             Show(coinAnims[c], true);
+            if (coinAnimShown.Length != coinAnims.Length) coinAnimShown = new int[coinAnims.Length];
+            coinAnimShown[c]++;
             StartRoutine(DisableCoinAnim(c));
             coinAnimCounter = (coinAnimCounter + 1) % coinAnims.Length;
         }
@@ -35,9 +40,13 @@ public sealed partial class GameManager
         SetText(coinsTextGameplay, db.coins);
     }
 
+    private int[] coinAnimShown = [];
+
     public IEnumerator DisableCoinAnim(int c)
     {
+        int showing = c < coinAnimShown.Length ? coinAnimShown[c] : 0;
         yield return StaticObjects.waitOneSecond;
+        if (c < coinAnimShown.Length && coinAnimShown[c] != showing) yield break;
         Show(coinAnims[c], false);
     }
 

@@ -46,6 +46,7 @@ public sealed partial class GameManager
     {
         if (gameState is GameState.Complete or GameState.Failed) return;
         gameState = GameState.Complete;
+        FinishRecords();
         SendAnalyticsEvent("complete");
         CalculateGameTime();
         StopTimer();
@@ -85,15 +86,16 @@ public sealed partial class GameManager
         if (p == LastIndex(levelInfo.levelType)) Raise(6);
         else if (p == 4) Raise(4);
 
+        Log.Info($"Level {LevelName()} complete: reward {levelInfo.levelReward}, {lives} spare lives left.");
         if (Prefs.GetInt(PrefKeys.IsRated) != 0)
         {
-            StartRoutine(LevelCompleteCoroutine());
+            StartCompleteSequence();
         }
         else
         {
             int n = Prefs.GetInt(PrefKeys.RateUsCount);
             if (n % 4 == 3) Invoke(nameof(EnableRateUsPanel), 2f);
-            else StartRoutine(LevelCompleteCoroutine());
+            else StartCompleteSequence();
             Prefs.SetInt(PrefKeys.RateUsCount, n + 1);
         }
     }
@@ -120,6 +122,16 @@ public sealed partial class GameManager
     public void CloseRatePanel()
     {
         Show(rateUsPanel, false);
+        StartCompleteSequence();
+    }
+
+    // Once per completion, however many ways the rate panel is closed.
+    private bool completeSequenceStarted;
+
+    private void StartCompleteSequence()
+    {
+        if (completeSequenceStarted) return;
+        completeSequenceStarted = true;
         StartRoutine(LevelCompleteCoroutine());
     }
 
@@ -142,13 +154,13 @@ public sealed partial class GameManager
         Show(levelCompleteButtons, false);
         Show(missionCompletePanel, true);
         Show(vehicleObj, false);
-        ScaleMusic(0.5f);
+        DuckMusic();
         foreach (var star in stars)
         {
             Show(star, true);
             yield return StaticObjects.waitOneSecond;
         }
-        ScaleMusic(2f);
+        RestoreMusic();
 
         int reward = levelInfo!.levelReward;
         int step = reward / 50;
@@ -186,16 +198,32 @@ public sealed partial class GameManager
         }
     }
 
-    private static void ScaleMusic(float k)
+    // The music's volume before a sequence halved it; restored when the sequence ends or the scene goes.
+    private float? musicBeforeDuck;
+
+    private void DuckMusic()
     {
         var music = sound?.bgAudioSource;
-        if (music != null) music.volume *= k;
+        if (music == null) return;
+        musicBeforeDuck ??= music.volume;
+        music.volume = musicBeforeDuck.Value * 0.5f;
     }
+
+    private void RestoreMusic()
+    {
+        if (musicBeforeDuck is not { } v) return;
+        musicBeforeDuck = null;
+        var music = sound?.bgAudioSource;
+        if (music != null) music.volume = v;
+    }
+
+    private string LevelName() => (currentMode != 0 ? "gt:" : "mega:") + Plain(currentLevel);
 
     public void LevelFail(int reason)
     {
         if (gameState is GameState.Complete or GameState.Failed) return;
         gameState = GameState.Failed;
+        recorder?.Stop();
         SendAnalyticsEvent("fail");
         CalculateGameTime();
         StopTimer();
@@ -203,6 +231,7 @@ public sealed partial class GameManager
         int balance = db.coins;
         if (coinsTextGameover != null) coinsTextGameover.text = "Coins: " + Plain(balance);
         if (failReasonText != null) failReasonText.text = reason == 1 ? "Time's Up" : "You Lose";
+        Log.Info($"Level {LevelName()} failed: {(reason == 1 ? "time is up" : "no spare lives left")}.");
         StartRoutine(LevelFailCoroutine());
         if (Prefs.GetInt(PrefKeys.AchievementClaimed(5)) == 0)
         {
@@ -222,7 +251,7 @@ public sealed partial class GameManager
         Show(missionFailPanel, true);
         Show(vehicleObj, false);
         if (betterLuckText != null) betterLuckText.text = "";
-        ScaleMusic(0.5f);
+        DuckMusic();
         sm?.PlayOneShotClip(sm.typingClip);
         const string message = "Better Luck Next Time";
         foreach (char ch in message)
@@ -231,7 +260,7 @@ public sealed partial class GameManager
             for (int i = 0; i < 3; i++) yield return StaticObjects.waitPointZeroTwoSecond;
         }
         sm?.StopOneShotClip();
-        ScaleMusic(2f);
+        RestoreMusic();
     }
 
     /// <summary>Adds the game seconds since the last accounting to "GameTime", once per interval.</summary>

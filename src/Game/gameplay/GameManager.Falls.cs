@@ -17,6 +17,7 @@ public sealed partial class GameManager
         }
         lives--;
         isInFallDown = true;
+        Log.Info($"Fell off; {lives} spare lives left.");
         StartRoutine(FallDownCoroutine());
     }
 

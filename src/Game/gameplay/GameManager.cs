@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
 using CarStunts.Game.Services;
@@ -105,6 +106,8 @@ public sealed partial class GameManager : Behaviour
         var controller = vehicleObj.GetComponent<CarController>();
         vehicleInfo = vehicleObj.GetComponent<Garage.VehicleInfo>();
         if (chaseCamera != null && controller != null) chaseCamera.SetTarget(controller);
+        // Nobody drives before "GO" has shown: the countdown hands the car over when it ends.
+        if (controller != null) controller.canControl = false;
 
         SetText(coinsTextGameplay, profile.coins);
         startCoins = profile.coins;
@@ -116,22 +119,29 @@ public sealed partial class GameManager : Behaviour
             sm.ChangeBGAudioSource(sm.gameplayClip);
             PlayFx(sm.engineStartClip);
         }
+        BeginRecords();
         SendAnalyticsEvent("start");
         StartRoutine(CountTextAnim());
     }
 
     protected override void OnDestroy()
     {
+        // The sound manager outlives this scene: a sequence cut short (Retry, Home) must not leave the music ducked.
+        RestoreMusic();
         if (DatabaseManager.instance != null) CalculateGameTime();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.M)) LevelComplete();
-        if (Input.GetKeyDown(Key.N)) Next();
+        if (LaunchOptions.debugKeys)
+        {
+            if (Input.GetKeyDown(Key.M)) LevelComplete();
+            if (Input.GetKeyDown(Key.N)) Next();
+        }
         // The desktop's own way to the pause and reset buttons of the driving display.
         bool driving = gameplayPanel != null && gameplayPanel.activeSelf;
+        UpdateRecords(driving);
         if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (gameState == GameState.Paused) Resume();
@@ -185,8 +195,11 @@ public sealed partial class GameManager : Behaviour
         ShowCount(-1);
         Show(countDown, false);
         timeLeft = levelInfo.levelTime;
+        StartAttemptClock();
         timerCoroutine = StartRoutine(TimerCoroutine());
         Show(gameplayPanel, true);
+        var car = vehicleObj != null ? vehicleObj.GetComponent<CarController>() : null;
+        if (car != null) car.canControl = true;
     }
 
     /// <summary>Shows countdown child <paramref name="index"/> alone (-1 hides all four).</summary>

@@ -1,21 +1,36 @@
 using System.Globalization;
 using CarStunts.Game.Content;
 using CarStunts.Game.Profile;
+using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Gameplay;
 
-/// <summary>Plays a level headless with the autopilot and reports whether, and how fast, it was finished.</summary>
+/// <summary>Plays a level headless, by the autopilot or by a simulated person at the keyboard, and reports
+/// whether, and how fast, it was finished.</summary>
 public static class LevelVerifier
 {
     public sealed record Result(string id, bool finished, float seconds, int levelTime, int falls, string outcome)
     {
+        public int vehicle { get; init; }
+        /// <summary>Where the car ended: two runs of the same level and inputs end in exactly the same pose.</summary>
+        public Vector3 finalPosition { get; init; }
+        public Quaternion finalRotation { get; init; }
+        /// <summary>How often the car was in the air for a quarter second or more (jumps and unwanted hops).</summary>
+        public int flights { get; init; }
+
         public override string ToString() => finished
-            ? string.Create(CultureInfo.InvariantCulture, $"{id} finished in {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}")
-            : string.Create(CultureInfo.InvariantCulture, $"{id} NOT finished ({outcome}) after {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}");
+            ? string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} finished in {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}")
+            : string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} NOT finished ({outcome}) after {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}");
     }
 
-    /// <summary>Plays level <paramref name="index"/> of a kind ("gt" or "mega") with vehicle <paramref name="vehicle"/>.</summary>
+    /// <summary>Plays level <paramref name="index"/> of a kind ("gt" or "mega") with vehicle <paramref name="vehicle"/>
+    /// by the autopilot.</summary>
     public static Result Play(string kind, int index, int vehicle = 0, string? dataDirectory = null)
+        => Play(kind, index, vehicle, dataDirectory, keyboardSeed: null);
+
+    /// <summary>As <see cref="Play(string, int, int, string?)"/>; with a <paramref name="keyboardSeed"/> a keyboard
+    /// driver of that seed plays instead of the autopilot.</summary>
+    public static Result Play(string kind, int index, int vehicle, string? dataDirectory, int? keyboardSeed)
     {
         string id = kind + ":" + index.ToString(CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(dataDirectory);
@@ -26,11 +41,27 @@ public static class LevelVerifier
         Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
         host.Boot("gameplay");
         var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
+        if (keyboardSeed is { } seed && Object.FindObjectOfType<LevelAutopilot>() is { } pilot)
+        {
+            pilot.keys = host.input;
+            pilot.keyboardSeed = seed;
+        }
         int levelTime = gm.levelInfo!.levelTime;
         if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
-            return new Result(id, false, 0, levelTime, 0, "the countdown never ended");
+            return new Result(id, false, 0, levelTime, 0, "the countdown never ended") { vehicle = vehicle };
         float started = Time.time;
-        host.RunUntil(() => gm.gameState is GameState.Complete or GameState.Failed, levelTime + 15f);
+        int flights = 0, airborneSteps = 0;
+        bool Done()
+        {
+            // Counts the car's flights: every stretch of a quarter second or more with no wheel down.
+            if (gm.vehicleObj?.GetComponent<CarController>() is { } c && c.isActiveAndEnabled && !gm.isInFallDown)
+            {
+                if (c.groundedWheels == 0) { if (++airborneSteps == 15) flights++; }
+                else airborneSteps = 0;
+            }
+            return gm.gameState is GameState.Complete or GameState.Failed;
+        }
+        host.RunUntil(Done, levelTime + 15f);
         float took = Time.time - started;
         int falls = 2 - gm.lives + (gm.gameState == GameState.Failed && gm.lives == 0 && gm.failReasonText?.text == "You Lose" ? 1 : 0);
         bool ok = gm.gameState == GameState.Complete && took <= levelTime;
@@ -40,6 +71,13 @@ public static class LevelVerifier
             GameState.Failed => gm.failReasonText?.text ?? "failed",
             _ => "still driving",
         };
-        return new Result(id, ok, took, levelTime, falls, outcome);
+        var car = gm.vehicleObj;
+        return new Result(id, ok, took, levelTime, falls, outcome)
+        {
+            vehicle = vehicle,
+            finalPosition = car?.transform.position ?? default,
+            finalRotation = car?.transform.rotation ?? default,
+            flights = flights,
+        };
     }
 }

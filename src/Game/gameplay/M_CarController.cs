@@ -1,4 +1,5 @@
 using System.Collections;
+using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
 using CarStunts.Platform.CameraShake;
 using CarStunts.Platform.CarPhysics;
@@ -33,7 +34,9 @@ public sealed class M_CarController : Behaviour
         if (lastSavedPos is null && g != null) lastSavedPos = g.levelInfo?.spawnPoint;
     }
 
-    protected override void Update()
+    // Pitch correction and the vertical force act once per physics step, so a jump flies the same at any frame
+    // rate and in slow motion (their strength is what one push per 1/60 s step always gave).
+    protected override void FixedUpdate()
     {
         if (rb != null && !rb.isKinematic)
         {
@@ -41,7 +44,11 @@ public sealed class M_CarController : Behaviour
             if (torque != 0f) rb.AddRelativeTorque(new Vector3(torque, 0, 0), ForceMode.Force);
             rb.AddForce(Vector3.UnitY * downForce, ForceMode.Force);
         }
-        if (Input.GetKeyDown(Key.N)) JumpToNextCheckpoint();
+    }
+
+    protected override void Update()
+    {
+        if (LaunchOptions.debugKeys && Input.GetKeyDown(Key.N)) JumpToNextCheckpoint();
     }
 
     /// <summary>The torque about the car's own X axis for a pitch of <paramref name="pitch"/> degrees (0..360):
@@ -137,6 +144,7 @@ public sealed class M_CarController : Behaviour
         {
             lastSavedPos = go.transform;
             go.SetActive(false);
+            Log.Info($"Checkpoint '{go.name}' passed.");
             if (g.checkPointPS != null)
             {
                 g.checkPointPS.transform.position = go.transform.position;

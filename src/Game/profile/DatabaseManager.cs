@@ -61,17 +61,17 @@ public sealed class DatabaseManager : Behaviour
 
     public int GetCoins() => coins;
 
-    // No sign checks: callers that spend check affordability first. Wrapping arithmetic is the store's
-    // 32-bit behaviour.
+    // No sign checks: callers that spend check affordability first. The balance stays a 32-bit store value
+    // but saturates at its limits instead of wrapping a rich player into debt.
     public void AddCoins(int i)
     {
-        coins = unchecked(coins + i);
+        coins = (int)Math.Clamp((long)coins + i, int.MinValue, int.MaxValue);
         Prefs.SetInt(PrefKeys.Coins, coins);
     }
 
     public void SubtractCoins(int i)
     {
-        coins = unchecked(coins - i);
+        coins = (int)Math.Clamp((long)coins - i, int.MinValue, int.MaxValue);
         Prefs.SetInt(PrefKeys.Coins, coins);
     }
 

@@ -16,6 +16,15 @@ public sealed class CarAutopilot : Behaviour
     public float lookAhead = 5f;
     public float lookAheadTime = 0.35f;
     public bool loop;
+    /// <summary>Only works out what it would do (<see cref="advice"/>) and leaves the car's inputs to someone else,
+    /// such as a driver at the keys.</summary>
+    public bool advisory;
+    /// <summary>Seconds ahead it judges from: the car's place and heading carried on by its motion. A driver who
+    /// reacts late has to look ahead this way or the car weaves.</summary>
+    public float anticipation;
+
+    /// <summary>What it would feed the car on the last physics step: pedals 0..1, steering -1..1.</summary>
+    public CarInputState advice { get; private set; }
 
     /// <summary>The segment the car is on.</summary>
     public int segment { get; private set; }
@@ -29,12 +38,12 @@ public sealed class CarAutopilot : Behaviour
     protected override void OnEnable()
     {
         car ??= GetComponent<CarController>();
-        if (car is not null) car.externalInput = true;
+        if (car is not null && !advisory) car.externalInput = true;
     }
 
     protected override void OnDisable()
     {
-        if (car is null) return;
+        if (car is null || advisory) return;
         car.externalInput = false;
         car.throttleInput = car.brakeInput = car.steerInput = 0f;
         car.handbrakeInput = false;
@@ -52,33 +61,45 @@ public sealed class CarAutopilot : Behaviour
     protected override void FixedUpdate()
     {
         if (car is null || !car.isActiveAndEnabled || waypoints.Count < 2) return;
+        advice = Decide();
+        if (advisory) return;
         car.externalInput = true;
+        car.throttleInput = advice.throttle;
+        car.brakeInput = advice.brake;
+        car.steerInput = advice.steer;
+        car.handbrakeInput = advice.handbrake;
+    }
+
+    private CarInputState Decide()
+    {
+        var car = this.car!;
         var pos = car.rigid is { } rb ? rb.position : transform.position;
         Advance(pos);
-        if (finished)
-        {
-            // Brake to a stop, then hold it there (the brake pedal alone would start reversing).
-            car.throttleInput = 0f;
-            car.brakeInput = car.forwardSpeed > 0.5f ? 1f : 0f;
-            car.handbrakeInput = MathF.Abs(car.forwardSpeed) < 1f;
-            car.steerInput = 0f;
-            return;
-        }
+        // Past the end: brake to a stop, then hold it there (the brake pedal alone would start reversing).
+        if (finished) return new CarInputState(0f, car.forwardSpeed > 0.5f ? 1f : 0f, 0f, MathF.Abs(car.forwardSpeed) < 1f);
 
         float speedNow = car.forwardSpeed;
-        var aim = PointAhead(pos, lookAhead + MathF.Max(0f, speedNow) * lookAheadTime);
-        var to = aim - pos;
         var fwd = transform.forward;
         var right = transform.right;
+        if (anticipation > 0f && car.rigid is { } body)
+        {
+            var v = body.velocity;
+            pos += new Vector3(v.X, 0f, v.Z) * anticipation;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, body.angularVelocity.Y * anticipation);
+            fwd = Vector3.Transform(fwd, turn);
+            right = Vector3.Transform(right, turn);
+        }
+        var aim = PointAhead(pos, lookAhead + MathF.Max(0f, speedNow) * lookAheadTime);
+        var to = aim - pos;
         float angle = MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, fwd)) * EulerMath.Rad2Deg;
         float lockAngle = MathF.Max(1f, car.maxSteerAngle);
-        car.steerInput = Math.Clamp(angle / lockAngle, -1f, 1f);
+        float steer = Math.Clamp(angle / lockAngle, -1f, 1f);
 
         float target = SpeedOf(segment);
         float error = target - speedNow;
-        car.throttleInput = Math.Clamp(error * 0.4f, 0f, 1f);
-        car.brakeInput = error < -1f ? Math.Clamp(-error * 0.25f, 0f, 1f) : 0f;
-        car.handbrakeInput = false;
+        float throttle = Math.Clamp(error * 0.4f, 0f, 1f);
+        float brake = error < -1f ? Math.Clamp(-error * 0.25f, 0f, 1f) : 0f;
+        return new CarInputState(throttle, brake, steer, false);
     }
 
     private void Advance(Vector3 pos)

@@ -38,8 +38,10 @@ public sealed class CarController : Behaviour
 
     /// <summary>Steering lock at top speed, in degrees; the lock eases from <see cref="maxSteerAngle"/> to this.</summary>
     public float highSpeedSteerAngle = 9f;
-    /// <summary>Degrees per second the front wheels turn.</summary>
+    /// <summary>Degrees per second the front wheels turn at a standstill; the rate halves at
+    /// <see cref="SteerRateHalvingSpeed"/> and keeps falling with speed.</summary>
     public float steerSpeed = 200f;
+    public const float SteerRateHalvingSpeed = 10f;
     public float maxReverseSpeed = 9f;
     /// <summary>Anti-roll bar stiffness in N/m of compression difference; 0 picks one from the springs.</summary>
     public float antiRoll;
@@ -54,6 +56,13 @@ public sealed class CarController : Behaviour
     public float lateralStiffness = 20f;
     /// <summary>Air drag so that top speed is held a little under <see cref="maxSpeed"/>.</summary>
     public float airDrag = 0.35f;
+
+    /// <summary>The visible body (without the wheels), leaned by the turn and pitched by the pedals; optional.</summary>
+    public Transform? bodyModel;
+    /// <summary>Degrees the body leans out of a turn per g of sideways acceleration.</summary>
+    public float leanPerG = 4.5f;
+    /// <summary>Degrees the body squats or dives per g of acceleration or braking.</summary>
+    public float pitchPerG = 2.5f;
 
     /// <summary>Whether the car listens to the player (or to the external input) at all.</summary>
     public bool canControl = true;
@@ -73,6 +82,23 @@ public sealed class CarController : Behaviour
     [NonCloned] private readonly Transform?[] models = new Transform?[4];
 
     public Rigidbody? rigid => rb;
+
+    /// <summary>The speed (km/h) the car holds flat out on level road: where the engine's fading push meets air
+    /// drag and rolling resistance. What the garage promises and the road delivers.</summary>
+    public float topSpeedKmh
+    {
+        get
+        {
+            if (maxSpeed <= 0f || acceleration <= 0f) return 0f;
+            // Engine a(1 - f²) against drag k·a·f² and rolling resistance r, with f the fraction of maxSpeed.
+            float k = airDrag * 0.25f;
+            float f2 = Math.Clamp((acceleration - RollingResistance) / (acceleration * (1f + k)), 0f, 1f);
+            return maxSpeed * MathF.Sqrt(f2) * 3.6f;
+        }
+    }
+
+    // Rolling resistance as a deceleration, m/s²: a car left alone coasts to a stop.
+    private const float RollingResistance = 0.15f;
 
     /// <summary>Forward speed in m/s (negative when reversing).</summary>
     public float forwardSpeed { get; private set; }
@@ -154,7 +180,12 @@ public sealed class CarController : Behaviour
             rb.angularVelocity = Vector3.Zero;
         }
         steerAngle = 0f;
-        foreach (var w in wheels) w?.Lift();
+        foreach (var w in wheels)
+        {
+            if (w is null) continue;
+            w.Lift();
+            w.gripLoad = 0f;
+        }
     }
 
     protected override void FixedUpdate()
@@ -173,7 +204,12 @@ public sealed class CarController : Behaviour
         float speedFraction = maxSpeed > 0f ? Math.Clamp(MathF.Abs(forwardSpeed) / maxSpeed, 0f, 1f) : 0f;
 
         float lockAngle = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, speedFraction);
-        steerAngle = Mathf.MoveTowards(steerAngle, steerInput * lockAngle, steerSpeed * dt);
+        // A key is all or nothing, so the wheels turn more slowly the faster the car goes: a short tap at speed
+        // nudges the line instead of throwing the car across the road. With no wheel down they centre, so a
+        // landing meets the road straight and the held key turns the car in from there.
+        float steerRate = steerSpeed / (1f + MathF.Abs(forwardSpeed) / SteerRateHalvingSpeed);
+        float steerTarget = groundedWheels > 0 ? steerInput * lockAngle : 0f;
+        steerAngle = Mathf.MoveTowards(steerAngle, steerTarget, steerRate * dt);
 
         // Suspension first: every wheel's load is known before any tyre force is clamped by it.
         var com = rb.worldCenterOfMass;
@@ -201,6 +237,7 @@ public sealed class CarController : Behaviour
 
         groundedWheels = grounded;
         isGrounded = grounded > 0;
+        MeasureLoads(up, dt);
         // The wheels' forces go to the body as one push and one turn.
         rb.AddForce(stepForce);
         rb.AddTorque(stepTorque);
@@ -208,7 +245,54 @@ public sealed class CarController : Behaviour
         if (v.LengthSquared() > 1e-4f)
             rb.AddForce(-v * v.Length() * airDrag * mass / (maxSpeed * maxSpeed) * acceleration * 0.25f);
 
+        if (Recover(up, v, grounded, dt)) return;
         if (grounded == 0) AirControl(rot, v, dt);
+    }
+
+    /// <summary>Seconds a car lies still on its roof or side before it rights itself.</summary>
+    public float recoverDelay = 0.6f;
+    /// <summary>True while the car is hopping back onto its wheels.</summary>
+    public bool isRecovering { get; private set; }
+
+    [NonCloned] private float upsideDownFor;
+    [NonCloned] private Vector3 recoverAxis;
+
+    // The hop and the spin are velocities, not forces: every car, whatever its mass, shape and inertia, comes
+    // back onto its wheels the same way and in the same time.
+    private const float RecoverHop = 3.2f;
+    private const float RecoverSpin = 5f;
+
+    /// <summary>
+    /// A car lying still on its roof or side, with no wheel on the ground, hops up and turns its wheels back under
+    /// it; returns true while it does.
+    /// </summary>
+    private bool Recover(Vector3 up, Vector3 v, int grounded, float dt)
+    {
+        if (isRecovering)
+        {
+            if (up.Y > 0.85f || grounded >= 2)
+            {
+                // Back on its wheels: stop the turn so it does not roll on over.
+                var w = rb!.angularVelocity;
+                rb.AddTorque(-recoverAxis * Vector3.Dot(w, recoverAxis), ForceMode.VelocityChange);
+                isRecovering = false;
+                upsideDownFor = 0f;
+                return false;
+            }
+            var spin = rb!.angularVelocity;
+            rb.AddTorque(recoverAxis * RecoverSpin - spin, ForceMode.VelocityChange);
+            return true;
+        }
+        bool lying = grounded == 0 && up.Y < 0.3f && v.Length() < 3f;
+        upsideDownFor = lying ? upsideDownFor + dt : 0f;
+        if (upsideDownFor < recoverDelay) return false;
+        // Turn the up axis straight towards the sky; flat on the roof, roll about the car's length.
+        var axis = Vector3.Cross(up, Vector3.UnitY);
+        if (axis.LengthSquared() < 1e-4f) axis = Vector3.Transform(Vector3.UnitZ, rb!.rotation);
+        recoverAxis = Vector3.Normalize(axis);
+        rb!.AddForce(Vector3.UnitY * RecoverHop, ForceMode.VelocityChange);
+        isRecovering = true;
+        return true;
     }
 
     /// <summary>
@@ -287,6 +371,7 @@ public sealed class CarController : Behaviour
         if (!Physics.Raycast(mount, -up, out var hit, reach, groundMask, QueryTriggerInteraction.Ignore, rb))
         {
             w.Lift();
+            w.gripLoad = FollowGripLoad(w.gripLoad, 0f, dt);
             return false;
         }
         float travel = MathF.Max(0.01f, w.suspensionDistance);
@@ -307,9 +392,20 @@ public sealed class CarController : Behaviour
         w.compression = x;
         w.lastCompression = x;
         w.load = force;
+        w.gripLoad = FollowGripLoad(w.gripLoad, MathF.Min(force, GripLoadCeiling * mass * 9.81f / 4f), dt);
         Push(up * force, mount);
         return true;
     }
+
+    // A tyre grips with at most this many times its share of the car's weight: enough for the load moving to the
+    // outside wheels in a turn, far under the touchdown spike of a landing.
+    private const float GripLoadCeiling = 1.6f;
+    // How quickly (s) the grip follows the load: a touchdown comes in over a few steps and the car settles into
+    // the landing instead of snapping to the steered direction.
+    private const float GripLag = 0.12f;
+
+    private static float FollowGripLoad(float current, float target, float dt)
+        => current + (target - current) * (1f - MathF.Exp(-dt / GripLag));
 
     private void ApplyAntiRoll(WheelCollider? left, WheelCollider? right, Vector3 up, float mass)
     {
@@ -340,7 +436,7 @@ public sealed class CarController : Behaviour
         w.rpm = vLong / (MathF.Tau * MathF.Max(0.05f, w.radius)) * 60f;
 
         float share = mass / grounded;
-        float grip = tireGrip * w.load;
+        float grip = tireGrip * w.gripLoad;
         bool handbraking = handbrakeInput && w.handbrake;
 
         // Sideways: push against the slip within the grip; a locked rear wheel keeps far less of it. Cancelling it
@@ -368,8 +464,7 @@ public sealed class CarController : Behaviour
         if (brakeInput > 0f && forwardSpeed >= 0.5f) stop += brakeInput * mass * brakeDeceleration / 4f;
         if (throttleInput > 0f && forwardSpeed <= -0.5f) stop += throttleInput * mass * brakeDeceleration / 4f;
         if (handbraking) stop += mass * brakeDeceleration / 4f;
-        // Rolling resistance: a car left alone coasts to a stop.
-        stop += share * 0.15f;
+        stop += share * RollingResistance;
         float cancel = MathF.Abs(vLong) * share / dt;
         longitudinal -= MathF.Sign(vLong) * MathF.Min(stop, cancel);
 
@@ -398,8 +493,47 @@ public sealed class CarController : Behaviour
         return len > 1e-5f ? d / len : dir;
     }
 
+    [NonCloned] private float leanRoll, leanPitch, lastForwardSpeed, sideG, lengthG;
+    [NonCloned] private Quaternion bodyRest;
+    [NonCloned] private bool bodyRestKnown;
+
+    /// <summary>The body's lean: out of the turn by the sideways load, back on a push, forward on the brakes;
+    /// eased, and straightened in the air. Only the model moves: the physics body stays as it is.</summary>
+    private void LeanBody()
+    {
+        if (bodyModel is null) return;
+        if (!bodyRestKnown)
+        {
+            bodyRest = bodyModel.localRotation;
+            bodyRestKnown = true;
+        }
+        float dt = Time.deltaTime;
+        float targetRoll = isGrounded ? Math.Clamp(sideG * leanPerG, -7f, 7f) : 0f;
+        float targetPitch = isGrounded ? Math.Clamp(-lengthG * pitchPerG, -3.5f, 3.5f) : 0f;
+        float k = 1f - MathF.Exp(-dt / 0.12f);
+        leanRoll += (targetRoll - leanRoll) * k;
+        leanPitch += (targetPitch - leanPitch) * k;
+        // A positive turn about +Z drops the right (-X) side, a positive turn about +X the nose.
+        bodyModel.localRotation = bodyRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, leanRoll * EulerMath.Deg2Rad)
+                                           * Quaternion.CreateFromAxisAngle(Vector3.UnitX, leanPitch * EulerMath.Deg2Rad);
+    }
+
+    private void MeasureLoads(Vector3 up, float dt)
+    {
+        if (rb is null) return;
+        float yaw = Vector3.Dot(rb.angularVelocity, up);
+        // Turning right (negative yaw) pushes the body out to the left: the left (+X) side drops.
+        float side = forwardSpeed * yaw / 9.81f;
+        float length = (forwardSpeed - lastForwardSpeed) / MathF.Max(dt, 1e-4f) / 9.81f;
+        lastForwardSpeed = forwardSpeed;
+        float k = 1f - MathF.Exp(-dt / 0.1f);
+        sideG += (side - sideG) * k;
+        lengthG += (Math.Clamp(length, -2f, 2f) - lengthG) * k;
+    }
+
     protected override void LateUpdate()
     {
+        LeanBody();
         Collect();
         var rot = transform.rotation;
         for (int i = 0; i < 4; i++)

@@ -27,6 +27,13 @@ public sealed class ChaseCamera : Behaviour
     public float fieldOfViewSpeed = 45f;
     /// <summary>Seconds of the target's velocity the camera looks ahead while the car flies.</summary>
     public float jumpLookAhead = 0.45f;
+    /// <summary>How far (s²) the look point leads into a curve: metres per m/s² of turning, at most
+    /// <see cref="maxCurveLead"/>.</summary>
+    public float curveLookAhead = 0.12f;
+    public float maxCurveLead = 3f;
+    /// <summary>A target that moves farther than this in one frame was put somewhere (a reset): the camera
+    /// goes straight behind it instead of swinging across.</summary>
+    public float teleportDistance = 12f;
     /// <summary>Gap kept between the camera and any surface.</summary>
     public float clearance = 0.35f;
     public int obstacleMask = Physics.DefaultRaycastLayers;
@@ -42,6 +49,8 @@ public sealed class ChaseCamera : Behaviour
     [NonCloned] private float yaw;
     [NonCloned] private float airBlend;
     [NonCloned] private bool fresh = true;
+    [NonCloned] private Vector3 lastTargetPosition;
+    [NonCloned] private bool hasLastTarget;
 
     /// <summary>Follows this car from now on.</summary>
     public void SetTarget(CarController? newCar)
@@ -90,7 +99,12 @@ public sealed class ChaseCamera : Behaviour
         if (target is null || !target) return;
         float dt = Time.deltaTime;
         if (dt <= 0f) return;
-        Follow(dt, snap: false);
+        var at = target.position;
+        bool teleported = hasLastTarget && Vector3.Distance(at, lastTargetPosition) > teleportDistance;
+        lastTargetPosition = at;
+        hasLastTarget = true;
+        if (teleported) fresh = true;
+        Follow(dt, snap: teleported);
     }
 
     private void Follow(float dt, bool snap)
@@ -121,6 +135,13 @@ public sealed class ChaseCamera : Behaviour
         var pivot = pos + Vector3.UnitY * lookHeight;
         var desired = pos + behind * distance + Vector3.UnitY * height;
         var look = pivot + velocity * (jumpLookAhead * airBlend);
+        if (!flying && body is not null && body)
+        {
+            // Into a curve the look point leads a little towards the inside, so the driver sees the way out.
+            float turning = Vector3.Dot(body.angularVelocity, Vector3.UnitY) * Vector3.Dot(velocity, fwd);
+            var side = new Vector3(-MathF.Cos(yawRad), 0f, MathF.Sin(yawRad));
+            look += side * Math.Clamp(-turning * curveLookAhead, -maxCurveLead, maxCurveLead);
+        }
 
         if (snap || fresh && smoothed == Vector3.Zero) smoothed = desired;
         smoothed = snap ? desired : Mathf.SmoothDamp(smoothed, desired, ref smoothVelocity, positionSmoothTime, dt);

@@ -38,6 +38,9 @@ public sealed class WheelCollider : Behaviour
 
     internal float spinDegrees;
     internal float lastCompression;
+    /// <summary>The load the tyre grips with: it follows <see cref="load"/> with a short lag and a ceiling, so the
+    /// spike of a landing does not turn into a burst of grip.</summary>
+    internal float gripLoad;
 
     /// <summary>Where the wheel's centre is now, in world space.</summary>
     public Vector3 wheelCenter => transform.position - transform.up * drop;

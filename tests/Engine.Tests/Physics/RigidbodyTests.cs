@@ -170,6 +170,31 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Fixed_step_code_reads_the_simulated_pose_of_an_interpolated_body_not_the_drawn_one()
+    {
+        using var host = new HeadlessHost();
+        Physics.gravity = Vector3.Zero;
+        var rb = DynamicBox("Puck", Vector3.Zero);
+        rb.drag = 0;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        rb.velocity = new Vector3(6, 0, 0);
+        var probe = rb.gameObject.AddComponent<PoseProbe>();
+        host.Step();
+        host.Step(1f / 120f);
+        Assert.Equal(0.05f, rb.transform.position.X, 3);
+        host.Step(1f / 120f);
+        // The step of this frame started from the pose the last step ended in, 0.1, not the drawn 0.05.
+        Assert.Equal(0.1f, probe.seenX, 3);
+        Assert.Equal(0.2f, rb.position.X, 3);
+    }
+
+    private sealed class PoseProbe : Behaviour
+    {
+        public float seenX = float.NaN;
+        protected internal override void FixedUpdate() => seenX = transform.position.X;
+    }
+
+    [Fact]
     public void Colliders_on_children_join_the_parent_body_and_its_centre_of_mass()
     {
         using var host = new HeadlessHost();

@@ -45,15 +45,15 @@ public class AdRunTests
                 GameObject.Find("Play Button")!.GetComponent<Button>()!.onClick.Invoke();
                 host.RunFrames(10);
                 Assert.Equal("home", SceneManager.activeScene.name);
-                var facade = ShowAdsController.instance!;
+                var facade = ShowAdsController.Instance!;
                 facade.ShowInterstitialAd();
                 facade.ShowRewardedAd();
                 host.RunFrames(10);
                 Assert.Null(Platform.Ads.FullScreenAdView.current);
                 Assert.Equal(0, Network.requestsStarted);
                 Assert.Equal(0, Network.pingsStarted);
-                Assert.False(ShowAdsFlag_ServerDownload.instance!.dataDownloadedFromServerFlag);
-                Assert.Null(BannerAdsController.instance!.bannerView);
+                Assert.False(ShowAdsFlag_ServerDownload.Instance!.dataDownloadedFromServerFlag);
+                Assert.Null(BannerAdsController.Instance!.bannerView);
             }
             finally
             {

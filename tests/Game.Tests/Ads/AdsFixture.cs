@@ -18,10 +18,10 @@ internal sealed class AdsFixture : IDisposable
     public readonly string content;
     public readonly List<string> requests = new();
 
-    public ShowAdsController facade => ShowAdsController.instance!;
-    public MediationAdsController mediation => MediationAdsController.instance!;
-    public BannerAdsController banners => BannerAdsController.instance!;
-    public ShowAdsFlag_ServerDownload download => ShowAdsFlag_ServerDownload.instance!;
+    public ShowAdsController facade => ShowAdsController.Instance!;
+    public MediationAdsController mediation => MediationAdsController.Instance!;
+    public BannerAdsController banners => BannerAdsController.Instance!;
+    public ShowAdsFlag_ServerDownload download => ShowAdsFlag_ServerDownload.Instance!;
     public MediationSdk sdk => mediation.sdk!;
 
     public static readonly MediationSdkOptions FastSdk = new()

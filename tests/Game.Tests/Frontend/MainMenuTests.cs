@@ -110,7 +110,7 @@ public class MainMenuTests
         Assert.True(m.quitPanel!.activeSelf);
         m.QuitNo();
         Assert.False(m.quitPanel.activeSelf);
-        var ads = ShowAdsController.instance ?? new GameObject("Ads").AddComponent<ShowAdsController>();
+        var ads = ShowAdsController.Instance ?? new GameObject("Ads").AddComponent<ShowAdsController>();
         ads.showCustomNativeAdsFlag = false;
         int opened = home.host.openedURLs.Count;
         m.MoreGame();

@@ -1,29 +1,22 @@
-using CarStunts.Game.Content;
-using CarStunts.Game.Gameplay;
-using CarStunts.Game.Profile;
+using CarStunts.Game.Content.Vehicles;
 
 namespace CarStunts.Game.Tests.Gameplay;
 
 public class EngineSoundTests
 {
     [Fact]
-    public void Pause_and_resume_start_the_engine_again_without_an_error()
+    public void A_car_put_back_after_a_wreck_starts_its_engine_loop_again_without_an_error()
     {
         using var host = new HeadlessHost();
-        GameContent.Register();
-        Prefs.SetInt(PrefKeys.Mode, 1);
-        Prefs.SetInt(PrefKeys.CurrentLevel, 0);
-        host.Boot("gameplay");
-        Assert.True(host.RunUntil(() => GameManager.instance is { countDown.activeInHierarchy: false, vehicleObj: not null }, 30));
-        var gm = GameManager.instance!;
+        VehicleTemplates.Register();
+        var car = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[0].name), Vector3.Zero, Quaternion.Identity);
         host.RunFor(0.5f);
-
-        using var log = Log.Capture();
-        gm.Pause();
+        var source = car.GetComponent<AudioSource>()!;
+        Assert.True(source.isPlaying);
+        car.SetActive(false);
         host.RunFor(0.5f);
-        gm.Resume();
+        car.SetActive(true);
         host.RunFor(0.2f);
-
-        Assert.DoesNotContain(log.entries, e => e.level == LogLevel.Error);
+        Assert.True(source.isPlaying);
     }
 }

@@ -43,6 +43,23 @@ public class DatabaseManagerTests
         Assert.Equal("Vehicle12", DatabaseManager.VehicleKey(12));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 10, 100, 0, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, 0, int.MaxValue)]
+    [InlineData(int.MinValue + 5, 0, 100, int.MinValue)]
+    [InlineData(2_000_000_000, 0, -500_000_000, int.MaxValue)]
+    [InlineData(100, 50, 30, 120)]
+    public void The_balance_saturates_at_the_32_bit_limits_instead_of_wrapping(int start, int add, int subtract, int expected)
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt("Coins", start);
+        var db = NewStore();
+        db.AddCoins(add);
+        db.SubtractCoins(subtract);
+        Assert.Equal(expected, db.GetCoins());
+        Assert.Equal(expected, Prefs.GetInt("Coins"));
+    }
+
     [Fact]
     public void A_second_store_from_a_reloaded_scene_destroys_itself_and_keeps_the_balance()
     {

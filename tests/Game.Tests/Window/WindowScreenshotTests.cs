@@ -33,6 +33,12 @@ public class WindowScreenshotTests(ITestOutputHelper output)
             var (code, log) = RunGame(xvfb, shot, Path.Combine(dir, "data"));
             Assert.True(code == 0, $"the game exited with {code}:\n{log}");
             Assert.True(File.Exists(shot), $"no screenshot was written:\n{log}");
+            // Without a sound device (as under Xvfb here) one line says so, and the ALSA library prints nothing.
+            if (!AudioDeviceProbeAvailable())
+            {
+                Assert.Contains("no audio device: sound off", log);
+                Assert.DoesNotContain("ALSA", log);
+            }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal(Width, image.Width);
@@ -94,6 +100,8 @@ public class WindowScreenshotTests(ITestOutputHelper output)
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+
+    private static bool AudioDeviceProbeAvailable() => CarStunts.Engine.Raylib.Audio.AudioDeviceProbe.Available(out _);
 
     private static string? FindOnPath(string name)
     {

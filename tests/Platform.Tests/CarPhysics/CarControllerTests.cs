@@ -221,7 +221,8 @@ public class CarControllerTests
         var at = car.transform.position;
         host.RunFor(1f);
         Assert.Equal(at, car.transform.position);
-        Assert.Equal(Quaternion.Identity, car.frontLeftWheelTransform.rotation);
+        // Set through the parent's inverse, the world rotation reads back identity to float round-off.
+        Assert.True(MathF.Abs(car.frontLeftWheelTransform.rotation.W) > 1f - 1e-6f, $"{car.frontLeftWheelTransform.rotation}");
         Assert.All(car.allWheelColliders, w => Assert.False(w.isGrounded));
     }
 

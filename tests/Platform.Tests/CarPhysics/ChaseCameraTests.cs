@@ -78,4 +78,42 @@ public class ChaseCameraTests
         Assert.True(chase.transform.position.Z > -3.25f, $"camera at {chase.transform.position}");
         Assert.True(chase.transform.position.Y > 0.3f);
     }
+
+    [Fact]
+    public void After_the_car_is_put_back_somewhere_else_the_camera_is_behind_it_at_once_without_swinging()
+    {
+        using var host = new HeadlessHost();
+        var (car, chase, _) = Rig();
+        Drive(car, throttle: 1);
+        host.RunFor(3f);
+        Drive(car);
+        // Put back 200 m on, turned round, as a reset to a checkpoint does.
+        car.ResetTo(new Vector3(0, 0.2f, 400), EulerMath.FromEuler(0, 180, 0));
+        host.Step();
+        var toCam = chase.transform.position - car.transform.position;
+        Assert.InRange(toCam.Length(), 4f, 9f);
+        Assert.True(Vector3.Dot(toCam, car.transform.forward) < -4f, $"camera at {toCam} from the car");
+        var first = chase.transform.rotation;
+        host.RunFor(1f);
+        float swing = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(first, chase.transform.rotation)), 0f, 1f)) * EulerMath.Rad2Deg;
+        Assert.True(swing < 10f, $"swung {swing} degrees after the reset");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void In_a_curve_the_camera_looks_a_little_into_the_turn(float steer)
+    {
+        using var host = new HeadlessHost();
+        var (car, chase, _) = Rig();
+        Drive(car, throttle: 1);
+        host.RunUntil(() => car.forwardSpeed > 14f, 10f);
+        Drive(car, throttle: 0.3f, steer: steer);
+        host.RunFor(1.5f);
+        var t = chase.transform;
+        var toCar = car.transform.position + Vector3.UnitY * chase.lookHeight - t.position;
+        // Right is the camera's right; a right turn (positive steer) looks right of the car.
+        float lead = Vector3.Dot(Vector3.Cross(Vector3.Normalize(toCar), t.forward), Vector3.UnitY);
+        Assert.True(-lead * MathF.Sign(steer) > 0.02f, $"lead {lead}");
+    }
 }

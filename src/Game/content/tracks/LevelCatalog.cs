@@ -10,39 +10,39 @@ namespace CarStunts.Game.Content.Tracks;
 /// </summary>
 public static class LevelCatalog
 {
-    // Times: 1.4 times what the autopilot needs plus 5 s (10 s on the first three), rounded up to 5 s.
+    // Times: 1.4 times what the autopilot needs with the starter car, rounded up to 5 s.
     public static readonly LevelTable table = new(
     [
-        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 35, BuildGT),
-        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 40, BuildGT),
-        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 45, BuildGT),
-        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 40, BuildGT),
-        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 45, BuildGT),
-        new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 45, BuildGT),
-        new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 55, BuildGT),
-        new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 55, BuildGT),
-        new(LevelType.GTStunts, 8, "GTLevel8", reward: 850, time: 65, BuildGT),
-        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 65, BuildGT),
-        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 70, BuildGT),
-        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 70, BuildGT),
-        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 75, BuildGT),
+        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 25, BuildGT),
+        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 30, BuildGT),
+        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 35, BuildGT),
+        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 35, BuildGT),
+        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 40, BuildGT),
+        new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 40, BuildGT),
+        new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 50, BuildGT),
+        new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 50, BuildGT),
+        new(LevelType.GTStunts, 8, "GTLevel8", reward: 850, time: 60, BuildGT),
+        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 60, BuildGT),
+        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 65, BuildGT),
+        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 65, BuildGT),
+        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 70, BuildGT),
         new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 75, BuildGT),
         new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 85, BuildGT),
-        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 35, BuildMega),
-        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 35, BuildMega),
-        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 45, BuildMega),
-        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 40, BuildMega),
-        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 40, BuildMega),
-        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 65, BuildMega),
-        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 70, BuildMega),
-        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 70, BuildMega),
-        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 70, BuildMega),
-        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 70, BuildMega),
-        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 95, BuildMega),
-        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 95, BuildMega),
+        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 25, BuildMega),
+        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 25, BuildMega),
+        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 35, BuildMega),
+        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 35, BuildMega),
+        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 35, BuildMega),
+        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 60, BuildMega),
+        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 65, BuildMega),
+        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 65, BuildMega),
+        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 65, BuildMega),
+        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 65, BuildMega),
+        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 90, BuildMega),
+        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 90, BuildMega),
         new(LevelType.MegaRamp, 12, "MegaLevel12", reward: 1500, time: 95, BuildMega),
-        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 100, BuildMega),
-        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 100, BuildMega),
+        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 95, BuildMega),
+        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 95, BuildMega),
     ]);
 
     public static string[] GTNames => table.AssetNames(LevelType.GTStunts);
@@ -85,7 +85,8 @@ public static class LevelCatalog
                 case 3:
                     b.Curve(i % 3 == 0 ? -55f : 55f, 45f);
                     b.Road(30, coinCount: 4);
-                    if (i >= 6) { b.lane = 3f; b.Road(25); b.Hurdle(-3.2f, 5.5f, 12f); b.lane = 0; b.Road(15); }
+                    // The line moves over well before the hurdle, so a driver at the keys has time to follow it.
+                    if (i >= 6) { b.lane = 3f; b.Road(40); b.Hurdle(-3.2f, 5.5f, 12f); b.lane = 0; b.Road(15); }
                     break;
                 case 4:
                     b.Road(30, coinCount: 3);
@@ -94,7 +95,7 @@ public static class LevelCatalog
                     break;
                 default:
                     b.Curve(i % 2 == 0 ? -90f : 90f, MathF.Max(35f, 60f - i * 1.5f), coinCount: 4);
-                    if (i >= 8) { b.lane = -3.5f; b.Road(30); b.Bumper(0f, 12f); b.lane = 0; b.Road(10); } else b.Road(20);
+                    if (i >= 8) { b.lane = -3.5f; b.Road(40); b.Bumper(0f, 12f); b.lane = 0; b.Road(10); } else b.Road(20);
                     break;
             }
             if (s % 2 == 1 || biggest) b.Road(10).Checkpoint();
@@ -119,7 +120,7 @@ public static class LevelCatalog
             {
                 // Hurdles on the run-in: the line moves over, then straightens well before the kicker.
                 b.lane = 3.5f;
-                b.Road(35f);
+                b.Road(55f);
                 b.Hurdle(-3.5f, 6f, 15f);
                 b.lane = 0;
             }

@@ -136,17 +136,73 @@ public sealed class TrackBuilder
         return this;
     }
 
-    /// <summary>An inclined road; negative rise goes down.</summary>
+    /// <summary>An inclined road from flat to flat, <paramref name="length"/> along and <paramref name="rise"/> up
+    /// (negative goes down), its ends rounded so a car at cruising speed stays on the deck over the crest.</summary>
     public TrackBuilder Slope(float length, float rise, int coinCount = 0)
     {
         var start = position;
-        Deck(length, rise, rise > 0 ? TrackArt.Road : TrackArt.Steel, rise > 0 ? "SlopeUp" : "SlopeDown");
-        var dir = Vector3.Normalize(forward * length + Vector3.UnitY * rise);
-        float len = MathF.Sqrt(length * length + rise * rise);
+        var surface = rise > 0 ? TrackArt.Road : TrackArt.Steel;
+        string name = rise > 0 ? "SlopeUp" : "SlopeDown";
+        var (radius, angle, straight) = RoundedSlope(length, rise, CrestRadius(cruise));
+        Bend(0f, angle, radius, surface, name);
+        Deck(straight * MathF.Cos(angle * EulerMath.Deg2Rad), straight * MathF.Sin(angle * EulerMath.Deg2Rad), surface, name);
+        Bend(angle, 0f, radius, surface, name);
+        var dir = Vector3.Normalize(position - start);
+        float len = Vector3.Distance(start, position);
         int n = Math.Max(1, (int)(len / 15f));
         for (int i = 1; i <= n; i++) AddPoint(start + dir * (len * i / n), cruise);
         if (coinCount > 0) CoinLine(start, dir, len, coinCount, 0f);
         return this;
+    }
+
+    /// <summary>The radius (m) of a crest that a car at <paramref name="speed"/> crosses with half its weight
+    /// still on the wheels (v²/R = g/2).</summary>
+    public static float CrestRadius(float speed) => 2f * speed * speed / Gravity;
+
+    /// <summary>
+    /// Fits a slope of two arcs of <paramref name="radius"/> and a straight between them into
+    /// <paramref name="length"/> by <paramref name="rise"/>: returns the radius (smaller when the slope is too short
+    /// for it), the straight's angle in degrees (signed like the rise) and the straight's length.
+    /// </summary>
+    internal static (float radius, float angle, float straight) RoundedSlope(float length, float rise, float radius)
+    {
+        float h = MathF.Abs(rise);
+        float sign = MathF.Sign(rise);
+        for (int tries = 0; tries < 40; tries++, radius *= 0.85f)
+        {
+            // Rise reached at angle b with the straight filling the rest of the length; it grows with b.
+            float Rise(float b, out float s)
+            {
+                s = (length - 2f * radius * MathF.Sin(b)) / MathF.Cos(b);
+                return 2f * radius * (1f - MathF.Cos(b)) + s * MathF.Sin(b);
+            }
+            float lo = MathF.Atan2(h, length), hi = MathF.Min(1.2f, MathF.Asin(Math.Clamp(length / (2f * radius), 0f, 1f)));
+            if (hi <= lo || Rise(hi, out _) < h) continue;
+            for (int i = 0; i < 40; i++)
+            {
+                float mid = (lo + hi) / 2f;
+                if (Rise(mid, out _) < h) lo = mid; else hi = mid;
+            }
+            Rise(hi, out float straight);
+            return (radius, sign * hi * EulerMath.Rad2Deg, MathF.Max(0f, straight));
+        }
+        return (0f, MathF.Atan2(rise, length) * EulerMath.Rad2Deg, MathF.Sqrt(length * length + rise * rise));
+    }
+
+    /// <summary>A vertical arc of <paramref name="radius"/> from one climbing angle to another (degrees, positive
+    /// up), in pieces of at most 2 degrees.</summary>
+    private void Bend(float fromDegrees, float toDegrees, float radius, Material surface, string name)
+    {
+        if (radius <= 0f || fromDegrees == toDegrees) return;
+        int n = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(toDegrees - fromDegrees) / 2f));
+        float arc = radius * MathF.Abs(toDegrees - fromDegrees) * EulerMath.Deg2Rad / n;
+        var start = position;
+        for (int k = 0; k < n; k++)
+        {
+            float a = (fromDegrees + (toDegrees - fromDegrees) * (k + 0.5f) / n) * EulerMath.Deg2Rad;
+            Deck(arc * MathF.Cos(a), arc * MathF.Sin(a), surface, name, overlap: 0.1f, pillars: false);
+        }
+        if (start.Y > 6f || position.Y > 6f) Pillars(start, position);
     }
 
     /// <summary>
@@ -186,15 +242,49 @@ public sealed class TrackBuilder
         if (airCoins > 0) AirCoins(lip, kickAngle, speed, gap + landingLength / 4f, airCoins);
 
         position = lip + forward * gap - Vector3.UnitY * drop;
+        // Under the gap, just below the lower of lip and landing: a short jump ends in a quick reset.
+        var gapCentre = (lip + position) / 2f - Vector3.UnitY * (DeckThickness / 2f + MathF.Max(0f, lip.Y - position.Y) / 2f);
+        FallTriggerUnder(gapCentre, heading, new Vector3(width, DeckThickness, gap));
         float savedWidth = width;
-        if (landingWidth > 0) width = landingWidth;
+        // The landing is wider than the take-off: a car that leaves the lip a little crooked still comes down on it.
+        // The longer the flight, the farther a small heading error carries the car sideways.
+        float wide = MathF.Max(landingWidth, width + MathF.Max(LandingExtraWidth, gap * 0.3f));
+        width = wide;
         float landingRise = -MathF.Tan(landingAngle * EulerMath.Deg2Rad) * landingLength;
         var landingStart = position;
-        Deck(landingLength, landingRise, landingAngle > 0 ? TrackArt.Steel : TrackArt.Road, "Landing");
+        var landingDeck = Deck(landingLength, landingRise, landingAngle > 0 ? TrackArt.Steel : TrackArt.Road, "Landing", rails: false);
         width = savedWidth;
+        FunnelRails(landingDeck.transform, wide, savedWidth, MathF.Sqrt(landingLength * landingLength + landingRise * landingRise) + 0.3f);
         AddPoint(landingStart + (position - landingStart) * 0.6f, cruise);
         AddPoint(position, cruise);
+        Checkpoint();
         return this;
+    }
+
+    private const float LandingExtraWidth = 8f;
+    // How fast a car comes over a tower's crest: it starts at rest a short run-up before it, and gains speed
+    // on the way down the arc.
+    private const float MegaCrestSpeed = 19f;
+
+    /// <summary>Rails along the wide part of a landing deck that then close in to the road's width at its end,
+    /// so a car out wide is led back onto the road instead of meeting a rail end.</summary>
+    private static void FunnelRails(Transform deck, float wide, float narrow, float length)
+    {
+        // A long, shallow closing: a car that lands out wide is steered in by the rail, not stopped by it.
+        float taper = length * 0.5f;
+        float straight = length - taper;
+        float y = DeckThickness / 2f + RailHeight / 2f;
+        float inset = (wide - narrow) / 2f;
+        float slant = MathF.Atan2(inset, taper);
+        float slantLength = MathF.Sqrt(taper * taper + inset * inset);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float outer = side * (wide / 2f + RailWidth / 2f);
+            Rail(deck, new Vector3(outer, y, -length / 2f + straight / 2f), straight, Quaternion.Identity);
+            var mid = new Vector3((outer + side * (narrow / 2f + RailWidth / 2f)) / 2f, y, length / 2f - taper / 2f);
+            // A turn about +Y by a positive angle swings the far end towards +X; each side's end swings inwards.
+            Rail(deck, mid, slantLength + RailWidth, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -side * slant));
+        }
     }
 
     /// <summary>The run-up: points up to <paramref name="distance"/> metres before a take-off hold its speed.</summary>
@@ -224,15 +314,21 @@ public sealed class TrackBuilder
     public TrackBuilder MegaDrop(float height, float angle = 28f)
     {
         var start = position;
-        // Ease over the crest in two shallower pieces so the car stays on the deck.
-        float h1 = MathF.Min(height * 0.08f, 3f), h2 = MathF.Min(height * 0.15f, 6f);
-        Deck(h1 / MathF.Tan(angle * 0.35f * EulerMath.Deg2Rad), -h1, TrackArt.Steel, "MegaCrest");
-        Deck(h2 / MathF.Tan(angle * 0.7f * EulerMath.Deg2Rad), -h2, TrackArt.Steel, "MegaCrest");
-        // ... and round the bottom the same way, so the suspension does not bottom out and bleed speed.
-        float h4 = MathF.Min(height * 0.06f, 2.5f);
-        float rest = height - h1 - h2 - h4;
-        Deck(rest / MathF.Tan(angle * EulerMath.Deg2Rad), -rest, TrackArt.Steel, "MegaDrop");
-        Deck(h4 / MathF.Tan(angle * 0.4f * EulerMath.Deg2Rad), -h4, TrackArt.Steel, "MegaRunOut");
+        // Round over the crest wide enough that a car arriving from the start keeps its wheels on the steel, and
+        // round the bottom so the suspension does not bottom out and bleed speed.
+        float a = angle * EulerMath.Deg2Rad;
+        float crest = CrestRadius(MegaCrestSpeed), bottom = 60f;
+        float bends = (crest + bottom) * (1f - MathF.Cos(a));
+        if (bends > height * 0.85f)
+        {
+            float scale = height * 0.85f / bends;
+            crest *= scale;
+            bottom *= scale;
+        }
+        float rest = height - (crest + bottom) * (1f - MathF.Cos(a));
+        Bend(0f, -angle, crest, TrackArt.Steel, "MegaCrest");
+        Deck(rest / MathF.Tan(a), -rest, TrackArt.Steel, "MegaDrop");
+        Bend(-angle, 0f, bottom, TrackArt.Steel, "MegaRunOut");
         Pillars(start, position);
         AddPoint(start + (position - start) * 0.5f, 40f);
         AddPoint(position, 40f);
@@ -340,7 +436,7 @@ public sealed class TrackBuilder
 
     /// <summary>A road deck from the cursor: <paramref name="length"/> along the heading, rising by
     /// <paramref name="rise"/>; the cursor moves to its far end on the surface.</summary>
-    private void Deck(float length, float rise, Material surface, string name, float overlap = 0.3f)
+    private GameObject Deck(float length, float rise, Material surface, string name, float overlap = 0.3f, bool rails = true, bool pillars = true)
     {
         var start = position;
         var end = position + forward * length + Vector3.UnitY * rise;
@@ -353,17 +449,43 @@ public sealed class TrackBuilder
         var go = Part(track, name + pieceCount++, TrackMeshes.Deck(size, tile: width), surface, centre, rot, isStatic: true);
         go.AddComponent<BoxCollider>().size = size;
         Encapsulate(centre, size.Length() / 2f);
-        // Low side rails keep a wide deck readable from the chase camera.
-        if (rise == 0 || MathF.Abs(rise) < length)
+        // Side rails keep a wide deck readable from the chase camera and a sliding car on it.
+        if (rails && (rise == 0 || MathF.Abs(rise) < length))
         {
             for (int side = -1; side <= 1; side += 2)
-            {
-                Box(go.transform, "Rail", new Vector3(side * (width / 2f + 0.25f), DeckThickness / 2f + 0.2f, 0),
-                    new Vector3(0.5f, 0.4f, slopeLen + overlap), TrackArt.Pillar, isStatic: true);
-            }
+                Rail(go.transform, new Vector3(side * (width / 2f + RailWidth / 2f), DeckThickness / 2f + RailHeight / 2f, 0), slopeLen + overlap, Quaternion.Identity);
         }
-        if (start.Y > 6f || end.Y > 6f) Pillars(start, end);
+        FallTriggerUnder(centre, rot, size);
+        if (pillars && (start.Y > 6f || end.Y > 6f)) Pillars(start, end);
         position = end;
+        return go;
+    }
+
+    private const float RailHeight = 0.7f;
+    private const float RailWidth = 0.5f;
+    // A car that leaves the track meets the fall trigger after this drop, not after a long free fall.
+    private const float FallDepth = 7f;
+    private const float FallMargin = 14f;
+
+    /// <summary>A solid rail, <paramref name="length"/> long, at a local point of a deck.</summary>
+    private static void Rail(Transform deck, Vector3 local, float length, Quaternion localRotation)
+    {
+        var rail = SolidBox(deck, "Rail", local, new Vector3(RailWidth, RailHeight, length), TrackArt.Pillar, localRotation, isStatic: true);
+        // Slippery, so a car brushing the rail slides along it instead of being spun round.
+        rail.GetComponent<BoxCollider>()!.friction = 0.05f;
+    }
+
+    /// <summary>A fall trigger a few metres under a deck (or a gap) of <paramref name="size"/> centred at
+    /// <paramref name="centre"/>, reaching well out to the sides.</summary>
+    private void FallTriggerUnder(Vector3 centre, Quaternion rot, Vector3 size)
+    {
+        var fall = new GameObject("FallTrigger") { tag = StaticObjects.FallTriggerTag };
+        fall.transform.SetParent(nonStatic, false);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        fall.transform.SetPositionAndRotation(centre - up * (size.Y / 2f + FallDepth), rot);
+        var fc = fall.AddComponent<BoxCollider>();
+        fc.isTrigger = true;
+        fc.size = new Vector3(size.X + 2f * FallMargin, 3f, size.Z);
     }
 
     private void Pillars(Vector3 from, Vector3 to)

@@ -47,7 +47,8 @@ public static class GameplayUi
         gm.coinAnims = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var pop = Label(h, "CoinAnim" + i, "+100", 48, TopRight, new Vector2(-60 - i * 16, -150 - i * 10), new Vector2(200, 70), Gold, bold: true);
+            // One row each under the coin counter, so a coin line's pop-ups read as a cascade, not a pile.
+            var pop = Label(h, "CoinAnim" + i, "+100", 48, TopRight, new Vector2(-60 - i * 24, -150 - i * 66), new Vector2(200, 66), Gold, bold: true);
             pop.gameObject.AddComponent<PopUp>();
             pop.gameObject.SetActive(false);
             gm.coinAnims[i] = pop.gameObject;
@@ -56,6 +57,7 @@ public static class GameplayUi
         Button(h, "PauseButton", "", Steel, TopLeft, new Vector2(24, -24), new Vector2(110, 110), gm.Pause, UiArt.Pause(), click: false);
         Button(h, "ResetButton", "", Steel, BottomLeft, new Vector2(24, 24), new Vector2(120, 120), gm.ResetVehicle, UiArt.ResetCar());
         OnScreenDriving.Build(h);
+        RecordsUi.Hud(gm, h);
         NitroButton.Build(h);
     }
 
@@ -79,11 +81,12 @@ public static class GameplayUi
         var p = Panel(canvas, "PausePanel");
         gm.pausePanel = p;
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.55f));
-        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(760, 640));
+        var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(760, 900));
         Label(card.transform, "Title", "PAUSED", Title, TopCentre, new Vector2(0, -40), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
-        Button(card.transform, "Resume", "RESUME", Accent, Center, new Vector2(0, 40), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false);
-        Button(card.transform, "Restart", "RESTART", Steel, Center, new Vector2(0, -100), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
-        Button(card.transform, "Home", "HOME", Steel, Center, new Vector2(0, -240), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
+        Button(card.transform, "Resume", "RESUME", Accent, Center, new Vector2(0, 200), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false);
+        Button(card.transform, "Restart", "RESTART", Steel, Center, new Vector2(0, -60), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
+        Button(card.transform, "Home", "HOME", Steel, Center, new Vector2(0, -190), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
+        RecordsUi.Pause(gm, card.transform);
     }
 
     private static void CompletePanel(GameManager gm, Transform canvas)
@@ -107,6 +110,7 @@ public static class GameplayUi
         gm.levelCompleteRewardText = Label(c, "Reward", "0", 88, Center, new Vector2(-240, -80), new Vector2(460, 110), Gold, bold: true);
         Label(c, "CoinsLabel", "COINS", Body, Center, new Vector2(240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
         gm.coinsTextGameComplete = Label(c, "Balance", "0", 88, Center, new Vector2(240, -80), new Vector2(460, 110), Gold, bold: true);
+        RecordsUi.Complete(gm, c);
 
         var buttons = Node(c, "LevelCompleteButtons", BottomCentre, new Vector2(0, 40), new Vector2(1000, 260), BottomCentre);
         gm.levelCompleteButtons = buttons.gameObject;
@@ -117,6 +121,7 @@ public static class GameplayUi
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(b, "Next", "NEXT", Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false);
         buttons.gameObject.SetActive(false);
+        CrossPromoUi.GameplayPanel(p.transform, new Vector2(1, 0.5f), new Vector2(-50, 0));
     }
 
     private static void FailPanel(GameManager gm, Transform canvas)
@@ -134,6 +139,7 @@ public static class GameplayUi
         Button(c, "Home", "HOME", Steel, BottomCentre, new Vector2(-250, 50), new Vector2(380, 120), gm.Home, UiArt.Home(), click: false);
         Button(c, "Restart", "RETRY", Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(c, "Skip", "SKIP LEVEL", new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel);
+        CrossPromoUi.GameplayPanel(p.transform, new Vector2(1, 0.5f), new Vector2(-50, 0));
     }
 
     private static void RateUs(GameManager gm, Transform canvas)
@@ -143,6 +149,7 @@ public static class GameplayUi
         var handler = p.AddComponent<RateUsPannelHandler>();
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.6f));
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(940, 540), Gold);
+        handler.ratingCard = card.gameObject;
         var c = card.transform;
         Label(c, "Title", "ENJOYING THE RIDE?", Heading, TopCentre, new Vector2(0, -40), new Vector2(900, 90), bold: true);
         Label(c, "Body", "Tap the stars to rate CarStunts", Body, TopCentre, new Vector2(0, -130), new Vector2(900, 60));

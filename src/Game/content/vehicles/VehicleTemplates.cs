@@ -27,6 +27,7 @@ public static class VehicleTemplates
         var car = VehicleSetup.Equip(root, b.wheels, chassisCenter, chassisSize, Math.Clamp(mass, 900f, 2200f), d.wheelRadius,
             suspensionDistance: MathF.Max(0.22f, d.clearance * 0.8f));
         car.SetSpecs(d.speed, d.brake, d.handling);
+        car.bodyModel = b.model;
         var m = root.AddComponent<M_CarController>();
         // Pull down a little rather than lift: long flights stay stable and landings stick.
         m.downForce = -2500f;

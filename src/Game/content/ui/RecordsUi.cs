@@ -1,0 +1,69 @@
+using CarStunts.Game.Content.Art;
+using CarStunts.Game.Gameplay;
+using static CarStunts.Game.Content.Ui.UiKit;
+
+namespace CarStunts.Game.Content.Ui;
+
+/// <summary>The racer's part of the gameplay interface: speedometer, lives, race time, progress bar and
+/// checkpoint notice on the driving display; time, best, medal and "new best" on the complete panel; the
+/// quick restart, ghost and camera buttons of the pause panel.</summary>
+public static class RecordsUi
+{
+    private static readonly Color Pale = new(0.8f, 0.86f, 1f);
+
+    public static RecordsDisplay Hud(GameManager gm, Transform hud)
+    {
+        var d = hud.gameObject.AddComponent<RecordsDisplay>();
+        gm.recordsDisplay = d;
+
+        // Race time and lives under the level clock; speed bottom centre, clear of the pedals at either side.
+        d.raceTimeText = Label(hud, "RaceTime", "0:00.00", 44, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(330, 56), Pale, bold: true);
+        var lives = Card(hud, "LivesCard", new Vector2(0, 1), new Vector2(160, -24), new Vector2(230, 90), Danger);
+        d.livesText = Label(lives.transform, "Lives", "LIVES 2", 40, Center, new Vector2(0, 2), new Vector2(220, 80), bold: true);
+
+        var speed = Card(hud, "SpeedCard", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 120), Steel);
+        d.speedText = Label(speed.transform, "Speed", "0", 72, Center, new Vector2(-30, 4), new Vector2(200, 110), bold: true, align: TextAnchor.MiddleRight);
+        Label(speed.transform, "Unit", "km/h", 30, Center, new Vector2(95, -18), new Vector2(100, 50), Pale);
+
+        d.progressFill = Bar(hud, "Progress", new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(620, 30), Gold, 0f);
+        d.progressText = Label(hud, "ProgressText", "0%", 28, new Vector2(0.5f, 1), new Vector2(370, -236), new Vector2(110, 40), Gold, bold: true);
+
+        var notice = Card(hud, "CheckpointNotice", new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(640, 150), Gold);
+        d.checkpointNotice = notice.gameObject;
+        d.checkpointText = Label(notice.transform, "Text", "CHECKPOINT", 46, new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(620, 64), Gold, bold: true);
+        d.splitText = Label(notice.transform, "Split", "", 46, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(620, 64), bold: true);
+        notice.gameObject.AddComponent<PopUp>();
+        notice.gameObject.SetActive(false);
+        return d;
+    }
+
+    /// <summary>The complete card's record: time and best under the title, the medal at the left, the badge at the right.</summary>
+    public static void Complete(GameManager gm, Transform card)
+    {
+        var d = gm.recordsDisplay;
+        if (d == null) return;
+        // Between the title and the stars, and in the two top corners beside the stars.
+        d.finishTimeText = Label(card, "FinishTime", "", 36, new Vector2(0.5f, 1), new Vector2(-230, -168), new Vector2(440, 46), bold: true);
+        d.bestTimeText = Label(card, "BestTime", "", 36, new Vector2(0.5f, 1), new Vector2(230, -168), new Vector2(440, 46), Pale, bold: true);
+        d.medalImage = Icon(card, "Medal", UiArt.Circle(), new Vector2(0, 1), new Vector2(60, -200), new Vector2(150, 150), Medals.ColorOf(Medal.None));
+        Icon(d.medalImage.transform, "Star", UiArt.StarIcon(), Center, Vector2.Zero, new Vector2(96, 96), new Color(1f, 1f, 1f, 0.85f));
+        d.medalText = Label(card, "MedalName", "", 30, new Vector2(0, 1), new Vector2(35, -356), new Vector2(200, 44), bold: true);
+        var badge = Card(card, "NewBest", new Vector2(1, 1), new Vector2(-40, -210), new Vector2(210, 90), Gold);
+        Label(badge.transform, "Text", "NEW BEST!", 36, Center, new Vector2(0, 2), new Vector2(200, 80), Gold, bold: true);
+        badge.gameObject.AddComponent<PopUp>().duration = 0.45f;
+        badge.gameObject.SetActive(false);
+        d.newBestBadge = badge.gameObject;
+    }
+
+    /// <summary>Quick restart among the pause panel's buttons, and the two driving options under them.</summary>
+    public static void Pause(GameManager gm, Transform card)
+    {
+        var d = gm.recordsDisplay;
+        Button(card, "QuickRestart", "QUICK RESTART", Accent, Center, new Vector2(0, 70), new Vector2(460, 110), gm.InstantRestart, UiArt.Restart(), click: false);
+        var ghost = Button(card, "Ghost", "GHOST: ON", Steel, Center, new Vector2(-178, -330), new Vector2(340, 90), gm.ToggleGhost, click: false);
+        var cam = Button(card, "Camera", "VIEW: NORMAL", Steel, Center, new Vector2(178, -330), new Vector2(340, 90), gm.CycleCameraView, click: false);
+        if (d == null) return;
+        d.ghostOptionText = ghost.transform.Find("Label")?.GetComponent<Text>();
+        d.cameraOptionText = cam.transform.Find("Label")?.GetComponent<Text>();
+    }
+}

@@ -1,0 +1,122 @@
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    /// <summary>The chase camera's views (near, normal, far): distance, height and field of view at rest and at speed.</summary>
+    internal static readonly (string name, float distance, float height, float fov, float maxFov)[] cameraViews =
+    [
+        ("NEAR", 5.0f, 1.9f, 56f, 66f),
+        ("NORMAL", 6.5f, 2.3f, 60f, 70f),
+        ("FAR", 8.6f, 2.9f, 66f, 78f),
+    ];
+
+    [NonCloned] public GhostRecorder? recorder;
+    [NonCloned] public GhostPlayer? ghost;
+    /// <summary>The stored best run of this level, if there is a readable one.</summary>
+    [NonCloned] public GhostRun? bestRun;
+    public RecordsDisplay? recordsDisplay;
+    /// <summary>Coins picked up in this attempt, which an instant restart takes back.</summary>
+    public int attemptCoins;
+    public bool isNewBest;
+    private bool restarting;
+    /// <summary>Milliseconds of the finished attempt; 0 until the level is completed.</summary>
+    public int finishMilliseconds;
+
+    public LevelType levelKind => levelInfo != null ? levelInfo.levelType : LevelType.GTStunts;
+
+    public static bool ghostOn => Prefs.GetInt(PrefKeys.GhostOn, 1) != 0;
+
+    public static int cameraView => Math.Clamp(Prefs.GetInt(PrefKeys.CameraView, 1), 0, cameraViews.Length - 1);
+
+    /// <summary>Prepares the attempt's clock and the ghost of the best run; called once the car is placed.</summary>
+    private void BeginRecords()
+    {
+        recorder = gameObject.AddComponent<GhostRecorder>();
+        bestRun = GhostFile.Load(levelKind, currentLevel);
+        if (ghostOn) ShowGhost();
+        ApplyCameraView();
+        recordsDisplay?.Bind(this);
+    }
+
+    private void ShowGhost()
+    {
+        if (ghost != null) { ghost.gameObject.SetActive(true); return; }
+        if (bestRun is null || vehicleObj == null || recorder == null) return;
+        ghost = GhostPlayer.Create(vehicleObj, bestRun, recorder);
+    }
+
+    /// <summary>Starts the race clock and the recording; the countdown calls it as the level clock starts.</summary>
+    private void StartAttemptClock() => recorder?.Begin(vehicleObj!, levelInfo?.checkpoints);
+
+    /// <summary>Stops the clock at the finish, keeps a better time and its ghost, and fills the complete panel.</summary>
+    private void FinishRecords()
+    {
+        if (recorder == null || !recorder.running) return;
+        var run = recorder.Finish();
+        finishMilliseconds = run.finishMilliseconds;
+        var previous = BestTimes.Get(levelKind, currentLevel);
+        isNewBest = BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);
+        if (isNewBest) GhostFile.Save(levelKind, currentLevel, run);
+        var medal = Medals.For(BestTimes.Get(levelKind, currentLevel), Medals.Thresholds(levelKind, currentLevel, levelInfo!.levelTime));
+        recordsDisplay?.ShowFinish(finishMilliseconds, isNewBest ? previous : BestTimes.Get(levelKind, currentLevel), isNewBest, medal);
+    }
+
+    /// <summary>
+    /// Starts this attempt over from the countdown, at once and without the loading screen: a fresh car, both
+    /// spare lives and a full clock, and the coins picked up in the attempt handed back. Nothing is charged.
+    /// Only while the attempt is on (countdown, driving or paused); the end panels have their own buttons.
+    /// </summary>
+    public void InstantRestart()
+    {
+        if (restarting || gameState is not (GameState.Start or GameState.Paused)) return;
+        // A second press before the scene switches must not take the coins back twice.
+        restarting = true;
+        recorder?.Stop();
+        if (attemptCoins > 0 && DatabaseManager.instance != null) db.SubtractCoins(attemptCoins * CoinValue);
+        attemptCoins = 0;
+        Log.Info("Instant restart: the attempt starts over from the countdown.");
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(SceneManager.activeScene.name);
+    }
+
+    public void ToggleGhost()
+    {
+        bool on = !ghostOn;
+        Prefs.SetInt(PrefKeys.GhostOn, on ? 1 : 0);
+        if (on) ShowGhost();
+        else if (ghost != null) ghost.gameObject.SetActive(false);
+        recordsDisplay?.ShowOptions();
+        PlayFx(sound?.buttonClickClip);
+    }
+
+    public void CycleCameraView()
+    {
+        Prefs.SetInt(PrefKeys.CameraView, (cameraView + 1) % cameraViews.Length);
+        ApplyCameraView();
+        recordsDisplay?.ShowOptions();
+        PlayFx(sound?.buttonClickClip);
+    }
+
+    private void ApplyCameraView()
+    {
+        if (chaseCamera == null) return;
+        var v = cameraViews[cameraView];
+        chaseCamera.distance = v.distance;
+        chaseCamera.height = v.height;
+        chaseCamera.baseFieldOfView = v.fov;
+        chaseCamera.maxFieldOfView = v.maxFov;
+    }
+
+    /// <summary>The keys and buttons of this file's features, and the pause on losing the window's focus.</summary>
+    private void UpdateRecords(bool driving)
+    {
+        if (Input.GetKeyDown(Key.Backspace) || Input.GetKeyDown(Key.F5) || Input.GetGamepadButtonDown(GamepadButton.Select))
+        {
+            InstantRestart();
+            return;
+        }
+        if (driving && gameState == GameState.Start && !Application.isFocused) Pause();
+    }
+}

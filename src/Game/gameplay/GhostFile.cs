@@ -1,0 +1,160 @@
+using System.Globalization;
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Gameplay;
+
+/// <summary>
+/// The best run of each level on disk: <c>ghosts/ghost-gt-3.bin</c> in the data folder. Written atomically
+/// (temporary file, flushed, renamed over the old one); a file that fails any check is moved aside as
+/// <c>.corrupt-&lt;UTC time&gt;</c> with one log line and the level plays without a ghost.
+/// </summary>
+/// <remarks>Layout, little-endian: "CSGH", version (u16), kind (u8), level index (i32), finish ms (i32),
+/// split count (i32) and (checkpoint, ms) pairs, sample count (i32) and (time, x, y, z, qx, qy, qz, qw) floats,
+/// then a CRC-32 of every byte before it.</remarks>
+public static class GhostFile
+{
+    private static ReadOnlySpan<byte> Magic => "CSGH"u8;
+    public const ushort Version = 1;
+    public const int MaxSplits = 1024;
+    /// <summary>An hour at the recording rate, with room to spare: anything larger is not one of our files.</summary>
+    public const int MaxSamples = 400_000;
+
+    public static string FolderPath => Path.Combine(Application.persistentDataPath, "ghosts");
+
+    public static string PathOf(LevelType kind, int index)
+        => Path.Combine(FolderPath, "ghost-" + (kind == LevelType.MegaRamp ? "mega" : "gt") + "-" + index.ToString(CultureInfo.InvariantCulture) + ".bin");
+
+    /// <summary>Writes the run as the level's ghost; false (with a log line) when the disk refused it.</summary>
+    public static bool Save(LevelType kind, int index, GhostRun run)
+    {
+        string path = PathOf(kind, index);
+        string tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(FolderPath);
+            var bytes = Encode(kind, index, run);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The ghost of {PrefKeys.LevelId(kind, index)} could not be saved to {path}: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { /* a leftover temp file is overwritten next time */ }
+            return false;
+        }
+    }
+
+    /// <summary>The level's ghost, or null when there is none or it was damaged (then kept aside).</summary>
+    public static GhostRun? Load(LevelType kind, int index)
+    {
+        string path = PathOf(kind, index);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var info = new FileInfo(path);
+            if (info.Length > 64 + (long)MaxSplits * 8 + (long)MaxSamples * 32) return SetAside(path, "it is far too large");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The ghost file {path} cannot be read ({e.Message}); playing without a ghost.");
+            return null;
+        }
+        var run = Decode(bytes, kind, index, out var reason);
+        return run ?? SetAside(path, reason);
+    }
+
+    private static GhostRun? SetAside(string path, string reason)
+    {
+        string aside = path + ".corrupt-" + WallClock.utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Error($"The ghost file {path} is damaged ({reason}); kept aside as {Path.GetFileName(aside)}, playing without a ghost.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The ghost file {path} is damaged ({reason}) and could not be moved aside ({e.Message}); playing without a ghost.");
+        }
+        return null;
+    }
+
+    internal static byte[] Encode(LevelType kind, int index, GhostRun run)
+    {
+        using var ms = new MemoryStream(64 + run.splits.Count * 8 + run.samples.Count * 32);
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(Magic);
+            w.Write(Version);
+            w.Write((byte)kind);
+            w.Write(index);
+            w.Write(run.finishMilliseconds);
+            w.Write(run.splits.Count);
+            foreach (var (cp, t) in run.splits) { w.Write(cp); w.Write(t); }
+            w.Write(run.samples.Count);
+            foreach (var s in run.samples)
+            {
+                w.Write(s.time);
+                w.Write(s.position.X); w.Write(s.position.Y); w.Write(s.position.Z);
+                w.Write(s.rotation.X); w.Write(s.rotation.Y); w.Write(s.rotation.Z); w.Write(s.rotation.W);
+            }
+        }
+        var body = ms.ToArray();
+        var all = new byte[body.Length + 4];
+        body.CopyTo(all, 0);
+        BitConverter.TryWriteBytes(all.AsSpan(body.Length), Crc32.Compute(body));
+        return all;
+    }
+
+    internal static GhostRun? Decode(byte[] bytes, LevelType kind, int index, out string reason)
+    {
+        reason = "";
+        if (bytes.Length < 4 + 2 + 1 + 4 + 4 + 4 + 4 + 4) { reason = "it is cut short"; return null; }
+        var body = bytes.AsSpan(0, bytes.Length - 4);
+        if (BitConverter.ToUInt32(bytes, bytes.Length - 4) != Crc32.Compute(body)) { reason = "its checksum does not match"; return null; }
+        if (!body[..4].SequenceEqual(Magic)) { reason = "it is not a ghost file"; return null; }
+        using var r = new BinaryReader(new MemoryStream(bytes, 4, bytes.Length - 8));
+        try
+        {
+            if (r.ReadUInt16() != Version) { reason = "it has an unknown version"; return null; }
+            if (r.ReadByte() != (byte)kind || r.ReadInt32() != index) { reason = "it belongs to another level"; return null; }
+            var run = new GhostRun { finishMilliseconds = r.ReadInt32() };
+            if (!BestTimes.IsPlausible(run.finishMilliseconds)) { reason = "its finish time is impossible"; return null; }
+            int splits = r.ReadInt32();
+            if (splits < 0 || splits > MaxSplits) { reason = "its split count is impossible"; return null; }
+            for (int i = 0; i < splits; i++) run.splits.Add((r.ReadInt32(), r.ReadInt32()));
+            int count = r.ReadInt32();
+            if (count < 1 || count > MaxSamples) { reason = "its sample count is impossible"; return null; }
+            float last = float.NegativeInfinity;
+            for (int i = 0; i < count; i++)
+            {
+                float t = r.ReadSingle();
+                var p = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                var q = new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                if (!float.IsFinite(t) || t < last || !IsFinite(p) || !IsFinite(q) || q.LengthSquared() < 0.5f)
+                {
+                    reason = $"sample {i} is not a pose";
+                    return null;
+                }
+                last = t;
+                run.samples.Add(new GhostRun.Sample(t, p, Quaternion.Normalize(q)));
+            }
+            if (r.BaseStream.Position != r.BaseStream.Length) { reason = "it has bytes past its end"; return null; }
+            return run;
+        }
+        catch (EndOfStreamException)
+        {
+            reason = "it is cut short";
+            return null;
+        }
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+}

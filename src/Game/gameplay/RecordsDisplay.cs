@@ -1,0 +1,109 @@
+using CarStunts.Game.Content.Tracks;
+
+namespace CarStunts.Game.Gameplay;
+
+/// <summary>
+/// What a racer reads while driving and at the finish: speed, spare lives, the race time, progress along the
+/// level, a notice with the split against the best run at each checkpoint, and on the complete panel the
+/// time, the best time, the medal and the "new best" moment. The pause panel's ghost and camera labels too.
+/// </summary>
+public sealed class RecordsDisplay : Behaviour
+{
+    public const float NoticeSeconds = 2.5f;
+
+    public Text? speedText, livesText, raceTimeText, progressText, checkpointText, splitText;
+    public Image? progressFill;
+    public GameObject? checkpointNotice;
+    public Text? finishTimeText, bestTimeText, medalText;
+    public Image? medalImage;
+    public GameObject? newBestBadge;
+    public Text? ghostOptionText, cameraOptionText;
+
+    [NonCloned] private GameManager? gm;
+    [NonCloned] private Rigidbody? carBody;
+    [NonCloned] private TrackProgress? progress;
+    private float noticeUntil;
+    private int shownSpeed = -1, shownLives = -1, shownHundredths = -1, shownPercent = -1;
+
+    public static readonly Color Ahead = new(0.4f, 1f, 0.45f), Behind = new(1f, 0.45f, 0.4f);
+
+    /// <summary>Connects the display to the attempt; the controller calls it once the car and the clock exist.</summary>
+    public void Bind(GameManager manager)
+    {
+        gm = manager;
+        carBody = manager.vehicleObj != null ? manager.vehicleObj.GetComponent<Rigidbody>() : null;
+        var line = manager.levelInfo != null ? manager.levelInfo.GetComponent<TrackPath>() : null;
+        progress = line is { points.Count: >= 2 } ? new TrackProgress(line.points.Select(p => p.position).ToList()) : null;
+        if (manager.recorder != null) manager.recorder.checkpointPassed += OnCheckpoint;
+        if (checkpointNotice != null) checkpointNotice.SetActive(false);
+        if (newBestBadge != null) newBestBadge.SetActive(false);
+        ShowOptions();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gm != null && gm.recorder != null) gm.recorder.checkpointPassed -= OnCheckpoint;
+    }
+
+    protected override void Update()
+    {
+        if (gm == null) return;
+        int kmh = carBody != null ? (int)MathF.Round(carBody.velocity.Length() * 3.6f) : 0;
+        if (kmh != shownSpeed) { shownSpeed = kmh; Set(speedText, kmh.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        if (gm.lives != shownLives) { shownLives = gm.lives; Set(livesText, "LIVES " + Math.Max(0, gm.lives).ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        int ms = gm.recorder != null ? gm.recorder.elapsedMilliseconds : 0;
+        if (ms / 10 != shownHundredths) { shownHundredths = ms / 10; Set(raceTimeText, BestTimes.Format(ms)); }
+        if (progress != null && gm.vehicleObj != null && gm.vehicleObj.activeInHierarchy)
+        {
+            float f = progress.Fraction(carBody != null ? carBody.position : gm.vehicleObj.transform.position);
+            if (progressFill != null) progressFill.fillAmount = f;
+            int pct = (int)(f * 100f);
+            if (pct != shownPercent) { shownPercent = pct; Set(progressText, pct.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"); }
+        }
+        // Real time: the notice must not linger through the slow-motion jumps.
+        if (checkpointNotice != null && checkpointNotice.activeSelf && Time.unscaledTime > noticeUntil) checkpointNotice.SetActive(false);
+    }
+
+    private void OnCheckpoint(int checkpoint, int ms)
+    {
+        Set(checkpointText, "CHECKPOINT  " + BestTimes.Format(ms));
+        var best = gm?.bestRun?.SplitAt(checkpoint);
+        if (splitText != null)
+        {
+            if (best is { } b)
+            {
+                int delta = ms - b;
+                splitText.text = BestTimes.FormatDelta(delta);
+                splitText.color = delta <= 0 ? Ahead : Behind;
+            }
+            else splitText.text = "";
+        }
+        noticeUntil = Time.unscaledTime + NoticeSeconds;
+        if (checkpointNotice != null)
+        {
+            checkpointNotice.SetActive(false);
+            checkpointNotice.SetActive(true);
+        }
+    }
+
+    /// <summary>Fills the complete panel: this finish, the best before it (or the standing best) and the medal.</summary>
+    public void ShowFinish(int finishMs, int? best, bool newBest, Medal medal)
+    {
+        Set(finishTimeText, "TIME  " + BestTimes.Format(finishMs));
+        Set(bestTimeText, best is { } b ? (newBest ? "OLD BEST  " : "BEST  ") + BestTimes.Format(b) : "FIRST FINISH");
+        Set(medalText, Medals.NameOf(medal));
+        if (medalImage != null) medalImage.color = Medals.ColorOf(medal);
+        if (newBestBadge != null) newBestBadge.SetActive(newBest);
+    }
+
+    public void ShowOptions()
+    {
+        Set(ghostOptionText, GameManager.ghostOn ? "GHOST: ON" : "GHOST: OFF");
+        Set(cameraOptionText, "VIEW: " + GameManager.cameraViews[GameManager.cameraView].name);
+    }
+
+    private static void Set(Text? t, string s)
+    {
+        if (t != null) t.text = s;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+
+namespace CarStunts.Game.Tests.App;
+
+/// <summary>The real executable against what a desktop does to it: a second copy, signals, odd environments.</summary>
+public sealed class ProcessSafetyTests : IDisposable
+{
+    private static readonly string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "carstunts-proc-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    private static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        env?.Invoke(psi);
+        return Process.Start(psi)!;
+    }
+
+    private static (int code, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
+    {
+        using var p = Start(args, env);
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output, err.Result);
+    }
+
+    /// <summary>Starts a headless run and waits for its first log line, so the data folder is held.</summary>
+    private Process StartHeadlessAndWait()
+    {
+        var p = Start(["--headless", "--data-dir", dir, "--level", "gt:0"]);
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null && !line.Contains("starting")) { }
+        Assert.NotNull(line);
+        return p;
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_it_is_in_use_and_exits_2()
+    {
+        using var first = StartHeadlessAndWait();
+        try
+        {
+            var (code, _, err) = Run(["--headless", "--frames", "5", "--data-dir", dir]);
+            Assert.Equal(2, code);
+            Assert.Contains("already in use", err);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public async Task A_signal_quits_through_the_shutdown_path_and_saves(string signal)
+    {
+        using var p = StartHeadlessAndWait();
+        var rest = p.StandardOutput.ReadToEndAsync();
+        using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString()])) kill.WaitForExit();
+        Assert.True(p.WaitForExit(30_000), "the game did not quit on the signal");
+        Assert.Equal(0, p.ExitCode);
+        string output = await rest;
+        Assert.Contains($"Quitting on SIG{signal}", output);
+        Assert.Contains("Headless run ended", output);
+        Assert.Contains("\"CurrentLevel\"", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+    }
+
+    [Fact]
+    public void Without_home_or_a_data_folder_the_game_says_why_and_exits_2()
+    {
+        var (code, _, err) = Run(["--headless", "--frames", "5"], psi =>
+        {
+            psi.Environment.Remove("HOME");
+            psi.Environment.Remove("XDG_DATA_HOME");
+        });
+        Assert.Equal(2, code);
+        Assert.Contains("no data folder", err);
+    }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_not_reported_as_success()
+    {
+        // A directory where the store belongs: every save fails however the temp file is named.
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
+        var (code, _, err) = Run(["--headless", "--frames", "30", "--level", "gt:1", "--data-dir", dir]);
+        Assert.Equal(1, code);
+        Assert.Contains("Preferences could not be saved", err);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_refused_at_start()
+    {
+        var (code, _, err) = Run(["--headless", "--frames", "5", "--data-dir", "/proc"]);
+        Assert.Equal(2, code);
+        Assert.Contains("cannot be written", err);
+    }
+
+    [Fact]
+    public void An_unexpected_error_shows_one_line_and_the_trace_goes_to_the_log()
+    {
+        Directory.CreateDirectory(dir);
+        var console = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(console);
+        int code;
+        try
+        {
+            code = Program.Crash(new InvalidOperationException("the wheels fell off\nsecond line"), dir);
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        Assert.Equal(1, code);
+        string shown = console.ToString().TrimEnd();
+        Assert.Single(shown.Split('\n'));
+        Assert.Contains("the wheels fell off", shown);
+        Assert.Contains(Path.Combine(dir, "logs", "game.log"), shown);
+        Assert.Contains("InvalidOperationException", File.ReadAllText(Path.Combine(dir, "logs", "game.log")));
+    }
+}

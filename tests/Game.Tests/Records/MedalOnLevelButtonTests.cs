@@ -1,0 +1,44 @@
+using CarStunts.Game.Content;
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
+
+namespace CarStunts.Game.Tests.Records;
+
+public class MedalOnLevelButtonTests
+{
+    [Fact]
+    public void Level_buttons_show_the_medal_and_best_time_earned_and_nothing_on_unfinished_levels()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        Prefs.SetInt("GTLevelsUnlocked", 4);
+        Prefs.SetInt("bestTime.gt:0", 17_100);   // gold
+        Prefs.SetInt("bestTime.gt:1", 20_000);   // silver (gold 18.0 s, silver 20.7 s)
+        Prefs.SetInt("bestTime.gt:2", 90_000);   // finished, too slow for bronze
+        Prefs.SetInt("bestTime.mega:3", 1_000);  // another kind: not on the GT list
+        host.Boot("home");
+        host.Step();
+        var menu = Object.FindObjectOfType<MainMenu>()!;
+        var select = menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!;
+        menu.SelectMode(1);
+        host.Step();
+        var buttons = select.levelButtons;
+
+        Transform? Child(int i, string name) => buttons[i].transform.Find(name);
+        Assert.True(Child(0, LevelRecordBadge.MedalName)!.gameObject.activeSelf);
+        Assert.Equal(Medals.ColorOf(Medal.Gold), Child(0, LevelRecordBadge.MedalName)!.GetComponent<Image>()!.color);
+        Assert.Equal(Medals.ColorOf(Medal.Silver), Child(1, LevelRecordBadge.MedalName)!.GetComponent<Image>()!.color);
+        Assert.Equal("0:20.00", Child(1, LevelRecordBadge.BestName)!.GetComponent<Text>()!.text);
+        Assert.False(Child(2, LevelRecordBadge.MedalName)!.gameObject.activeSelf);
+        Assert.True(Child(2, LevelRecordBadge.BestName)!.gameObject.activeSelf);
+        Assert.False(Child(3, LevelRecordBadge.MedalName)!.gameObject.activeSelf);
+        Assert.False(Child(3, LevelRecordBadge.BestName)!.gameObject.activeSelf);
+
+        // The badges are made once and refreshed each time the list is checked.
+        Prefs.SetInt("bestTime.gt:2", 28_000);   // bronze: 22.5 s, 25.9 s, 30.4 s
+        select.CheckUnlockLevels();
+        host.Step();
+        Assert.Equal(Medals.ColorOf(Medal.Bronze), Child(2, LevelRecordBadge.MedalName)!.GetComponent<Image>()!.color);
+        Assert.Single(buttons[2].GetComponentsInChildren<Text>(true), t => t.gameObject.name == LevelRecordBadge.BestName);
+    }
+}
