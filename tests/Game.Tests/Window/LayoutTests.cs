@@ -47,6 +47,32 @@ public class LayoutTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(800, 600)]
+    public void No_text_leaves_the_start_screen_or_its_consent_question(int width, int height)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            host.Boot("start");
+            host.RunFor(1f);
+            Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.isActiveAndEnabled && t.text == "YOUR PRIVACY");
+            var faults = TextFaults(width, height);
+            Assert.True(faults.Count == 0, $"start at {width}x{height}:\n" + string.Join('\n', faults));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
     public void No_text_leaves_its_panel_in_play(int width, int height)
     {
         string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
