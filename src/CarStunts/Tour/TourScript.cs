@@ -318,8 +318,8 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
             && Car() is not null, 90, "level 3 ready to drive");
 
         Step("fall");
-        driver.input.Hold(Key.W);
-        driver.input.Hold(Key.A);
+        // Backwards off the open end of the start deck: its sides have rails.
+        driver.input.Hold(Key.S);
         yield return Until(() => GameManager.instance is { isInFallDown: true }, 30, "the car off the road and falling (a life spent)");
         driver.input.ReleaseAll();
         foreach (var w in Shot("fall", settle: 1.2f)) yield return w;
@@ -366,29 +366,45 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         yield return Until(MainMenuShown, Patience, "the main menu after the achievements");
     }
 
+    /// <summary>The menu's corner panel of promoted games, the large panel it opens and the house ad that
+    /// comes with it. Their game buttons open a web page, so the tour only closes them.</summary>
     private IEnumerable<TourWait> CrossPromotion()
     {
         Step("cross-promotion");
-        var promo = Object.FindObjectsOfType<RectTransform>(includeInactive: true)
-            .Where(r => r.gameObject.name.Contains("CrossPromo", StringComparison.OrdinalIgnoreCase)).ToList();
-        if (promo.Count == 0)
+        yield return Until(() => TourUi.ButtonLabelled("Icons", "CrossPromoIconPanel") is not null || !HasObjectNamed("CrossPromoIconPanel"),
+            20, "the cross-promotion corner panel on the main menu");
+        if (TourUi.ButtonLabelled("Icons", "CrossPromoIconPanel") is null)
         {
             Skip("cross-promotion panels", "the menu has no cross-promotion panel");
+            yield break;
         }
-        else
-        {
-            yield return Until(() => promo.Any(p => p.gameObject.activeInHierarchy), 20, "a cross-promotion panel on the menu");
-            foreach (var w in Shot("cross-promotion")) yield return w;
-        }
-        var house = Object.FindObjectsOfType<RectTransform>(includeInactive: true)
-            .Where(r => r.gameObject.name.Contains("HouseAd", StringComparison.OrdinalIgnoreCase)).ToList();
-        if (house.Count == 0) Skip("house ad", "the menu has no house ad");
-        else
-        {
-            yield return Until(() => house.Any(p => p.gameObject.activeInHierarchy), 20, "the house ad");
-            foreach (var w in Shot("house-ad")) yield return w;
-        }
+        foreach (var w in Shot("cross-promotion-corner")) yield return w;
+        foreach (var w in Press("Icons", "CrossPromoIconPanel")) yield return w;
+        yield return Until(() => Panel("MoreGamesPanel") && TourUi.TextSaying("MORE GAMES", "MoreGamesPanel") is not null,
+            Patience, "the large MORE GAMES panel after tapping the corner panel");
+
+        Step("house ad");
+        GameObject? house = null;
+        yield return Until(() => (house = HouseAdShown()) is not null, 10, "the house ad over the large panel");
+        foreach (var w in Shot("house-ad", settle: 1f)) yield return w;
+        foreach (var w in Press("X", house!.name)) yield return w;
+        yield return Until(() => HouseAdShown() is null, Patience, "the house ad closed");
+
+        Step("more games");
+        foreach (var w in Shot("cross-promotion-more-games", settle: 1f)) yield return w;
+        foreach (var w in Press("X", "MoreGamesPanel")) yield return w;
+        yield return Until(() => !Panel("MoreGamesPanel") && MainMenuShown(), Patience, "the main menu after closing MORE GAMES");
     }
+
+    private static GameObject? HouseAdShown()
+    {
+        foreach (var rt in Object.FindObjectsOfType<RectTransform>())
+            if (rt.gameObject.activeInHierarchy && rt.gameObject.name.StartsWith("HouseAdBg", StringComparison.Ordinal)) return rt.gameObject;
+        return null;
+    }
+
+    private static bool HasObjectNamed(string name)
+        => Object.FindObjectsOfType<RectTransform>(includeInactive: true).Any(r => r.gameObject.name == name);
 
     private IEnumerable<TourWait> QuitConfirmation()
     {
