@@ -144,7 +144,29 @@ public class LayoutTests
             else if (!Inside(drawn, window))
                 faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) at {Show(drawn)} leaves the window");
         }
+        // Two texts drawn over each other on one card read as neither (panels over panels are layered on purpose).
+        var drawnTexts = Object.FindObjectsOfType<Text>()
+            .Where(t => t.isActiveAndEnabled && !string.IsNullOrWhiteSpace(t.text) && t.color.a >= 0.05f && !Masked(t.gameObject))
+            .Select(t => (t, r: Drawn(t))).ToList();
+        for (int i = 0; i < drawnTexts.Count; i++)
+            for (int j = i + 1; j < drawnTexts.Count; j++)
+            {
+                var (a, ra) = drawnTexts[i];
+                var (b, rb) = drawnTexts[j];
+                if (SurfaceOf(a) is not { } sa || sa != SurfaceOf(b)) continue;
+                float w = MathF.Min(ra.xMax, rb.xMax) - MathF.Max(ra.xMin, rb.xMin), h = MathF.Min(ra.yMax, rb.yMax) - MathF.Max(ra.yMin, rb.yMin);
+                if (w > 2f && h > 2f)
+                    faults.Add($"'{a.text}' ({PathOf(a.gameObject)}) and '{b.text}' ({PathOf(b.gameObject)}) overlap");
+            }
         return faults;
+    }
+
+    /// <summary>The nearest image under a text: the card or button face it is printed on.</summary>
+    private static GameObject? SurfaceOf(Text t)
+    {
+        for (var p = t.transform.parent; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Image>() is { isActiveAndEnabled: true }) return p.gameObject;
+        return null;
     }
 
     /// <summary>The lines' extent on screen: the measured size placed in the box by the alignment.</summary>
