@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Plays the front end in a real window on a virtual screen with real mouse clicks (xdotool): start screen ->
-# privacy policy -> daily prize -> main menu -> GT stunts -> level 1 (the autopilot drives it to the
+# privacy policy -> daily prize -> main menu -> GT stunts -> the first car -> level 1 (the autopilot drives it to the
 # finish) -> HOME -> quit through the confirmation. Saves a picture of the screen at each step.
 # Usage: tools/menu-playthrough.sh OUT_DIR [DATA_DIR]
 # Needs Xvfb, xdotool, xwd (x11-apps) and netpbm; DATA_DIR (fresh each run) defaults to a temp folder.
@@ -44,7 +44,9 @@ shot 05-main
 click 260 223           # main panel: PLAY
 shot 06-mode
 click 497 523 2         # mode panel: GT STUNTS
-shot 07-levels
+shot 07-vehicles
+click 1126 655 2        # vehicle browser: SELECT
+shot 07b-levels
 click 173 400 2         # level selection: level 1
 wait_for gameplay 1 60
 sleep 15

@@ -19,6 +19,8 @@ internal sealed record CommandLine
     public string? scene { get; init; }
     public string? level { get; init; }
     public string? panel { get; init; }
+    /// <summary>The window's size in pixels (<c>--window WxH</c>); the window host's default when null.</summary>
+    public (int width, int height)? window { get; init; }
     public string? only { get; init; }
     public string? cars { get; init; }
     public string? driver { get; init; }
@@ -31,8 +33,6 @@ internal sealed record CommandLine
     public string? db { get; init; }
     /// <summary>(tour) where the pictures go.</summary>
     public string? outDir { get; init; }
-    /// <summary>(tour) the window's size.</summary>
-    public (int width, int height)? size { get; init; }
     /// <summary>(tour) "countdown" stops at the first level's countdown.</summary>
     public string? until { get; init; }
     public string? error { get; init; }
@@ -52,7 +52,7 @@ internal sealed record CommandLine
           notifications       list the scheduled local notifications
           analytics-report [--db FILE]
                               per level the starts, completions and fails, and the design events
-          tour --out DIR [--size WxH] [--until countdown]
+          tour --out DIR [--window WxH] [--until countdown]
                               walk every screen in the window with scripted clicks, one picture
                               per screen and a contact sheet (needs a display: xvfb-run -a)
 
@@ -69,12 +69,14 @@ internal sealed record CommandLine
           --headless          run without a window or sound
           --frames N          run N frames, then exit
           --screenshot FILE   after the frames, save the window as a PNG
+          --window WxH        open the window at this size, e.g. 1920x1080 (default 1280x720)
           --autopilot         the car drives the current level by itself
           --debug-keys        developers' keys in play: M completes the level, N skips ahead
           --scene NAME        start in this scene (start, home, gameplay, testtrack, showroom)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
           --panel NAME        in the home scene, open a panel: main, mode, levels, store,
-                              settings, achievements, daily, quit, policy
+                              settings, achievements, daily, quit, policy, vehicles,
+                              garage, customize, upgrades
           --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text
         """;
@@ -154,21 +156,23 @@ internal sealed record CommandLine
                     r = r with { outDir = v };
                     break;
                 }
-                case "--size":
-                {
-                    var v = Value();
-                    var wh = v?.Split('x');
-                    if (wh is not { Length: 2 } || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w is < 640 or > 7680 || h is < 480 or > 4320)
-                        return r with { error = "--size needs WIDTHxHEIGHT, e.g. 1280x720 (at least 640x480)" };
-                    r = r with { size = (w, h) };
-                    break;
-                }
                 case "--until":
                 {
                     var v = Value();
                     if (v != "countdown") return r with { error = "--until needs countdown" };
                     r = r with { until = v };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    var wh = v?.Split('x');
+                    if (wh is not { Length: 2 }
+                        || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 320 || h < 240 || w > 7680 || h > 4320)
+                        return r with { error = "--window needs WIDTHxHEIGHT, from 320x240 to 7680x4320" };
+                    r = r with { window = (w, h) };
                     break;
                 }
                 case "--frames" or "--port":
@@ -197,8 +201,8 @@ internal sealed record CommandLine
         if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
             return r with { error = "--content and --fault apply to the built-in backend only" };
         if (r.command == "tour" && r.outDir is null) return r with { error = "tour needs --out DIR" };
-        if (r.command != "tour" && (r.outDir is not null || r.size is not null || r.until is not null))
-            return r with { error = "--out, --size and --until belong to tour" };
+        if (r.command != "tour" && (r.outDir is not null || r.until is not null))
+            return r with { error = "--out and --until belong to tour" };
         if (r.command == "tour" && (r.offline || r.backend is not null || r.headless))
             return r with { error = "tour plays in the window with the built-in backend" };
         if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };

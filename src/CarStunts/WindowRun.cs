@@ -19,14 +19,20 @@ internal static class WindowRun
         }
         try
         {
-            return WindowHost.Run(new WindowOptions
+            var options = new WindowOptions
             {
                 dataDirectory = dataDirectory,
                 registerContent = () => Startup.RegisterContent(cl),
                 firstScene = () => Startup.FirstScene(cl),
                 frames = cl.frames,
                 screenshotPath = cl.screenshot,
-            });
+            };
+            if (cl.window is var (w, h))
+            {
+                options.width = w;
+                options.height = h;
+            }
+            return WindowHost.Run(options);
         }
         finally
         {

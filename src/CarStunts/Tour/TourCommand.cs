@@ -34,7 +34,7 @@ internal static class TourCommand
             return 1;
         }
 
-        var (width, height) = cl.size ?? (1280, 720);
+        var (width, height) = cl.window ?? (1280, 720);
         var end = cl.until == "countdown" ? TourEnd.Countdown : TourEnd.Quit;
         TourScript? script = null;
         var driver = new TourDriver(d => (script = new TourScript(d, end)).Steps(), outDir);

@@ -89,8 +89,8 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         yield return Until(MainMenuShown, Patience, "the main menu again");
     }
 
-    /// <summary>The garage from the main menu: the vehicle browser, a car bought, upgrades and every
-    /// customization panel with a change applied.</summary>
+    /// <summary>The garage from the main menu's GARAGE button: the car's upgrades with a level bought, and
+    /// every customization panel with a change applied.</summary>
     private IEnumerable<TourWait> Garage()
     {
         Step("garage");
@@ -101,45 +101,24 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
             yield break;
         }
         driver.input.Click(TourUi.CentreOf(garage));
-        yield return Until(() => TourUi.ButtonLabelled("CUSTOMIZE") is not null || !MainMenuShown(), Patience, "the garage after GARAGE");
-        if (TourUi.ButtonLabelled("CUSTOMIZE") is null && TourUi.ButtonLabelled("SELECT") is null && TourUi.ButtonLabelled(">") is null)
-        {
-            Skip("garage", "GARAGE opens no vehicle browser in the menu yet");
-            foreach (var w in BackToMainMenu()) yield return w;
-            yield break;
-        }
-        Step("vehicle browser");
-        yield return Until(() => TourUi.ButtonLabelled(">") is not null && TourUi.ButtonLabelled("CUSTOMIZE") is not null,
-            Patience, "the vehicle browser with < > and CUSTOMIZE");
-        foreach (var w in Shot("vehicle-browser")) yield return w;
-
-        Step("buying a car");
-        foreach (var w in Press(">")) yield return w;
-        yield return Until(() => TourUi.ButtonLabelled("Buy") is not null, Patience, "the next car for sale with its price");
-        foreach (var w in Shot("car-for-sale")) yield return w;
-        int coins = Coins();
-        foreach (var w in Press("Buy")) yield return w;
-        yield return Until(() => TourUi.ButtonLabelled("YES") is not null || TourUi.ButtonLabelled("SELECT") is not null
-            || TourUi.TextSaying("NOT ENOUGH COINS") is not null, Patience, "the purchase asked, made or refused");
-        if (TourUi.ButtonLabelled("YES") is not null) foreach (var w in Press("YES")) yield return w;
-        if (TourUi.TextSaying("NOT ENOUGH COINS") is not null)
-            throw new TourFailure($"the second car costs more than the {coins} coins a new player has after the store's video");
-        yield return Until(() => TourUi.ButtonLabelled("SELECT") is not null && Coins() < coins, Patience, "the car bought: SELECT and fewer coins");
-        foreach (var w in Shot("car-bought")) yield return w;
+        yield return Until(() => Panel("GaragePanel") && TourUi.ButtonLabelled("CUSTOMIZE", "GaragePanel") is not null
+            && TourUi.ButtonLabelled("UPGRADES", "GaragePanel") is not null, Patience, "the garage with CUSTOMIZE and UPGRADES");
+        foreach (var w in Shot("garage", settle: 1f)) yield return w;
 
         Step("upgrades");
-        foreach (var w in Press("UPGRADES")) yield return w;
-        yield return Until(() => TourUi.TextSaying("UPGRADES") is not null && TourUi.TextSaying("ENGINE") is not null,
+        foreach (var w in Press("UPGRADES", "GaragePanel")) yield return w;
+        yield return Until(() => Panel("UpgradesPanel") && TourUi.TextSaying("ENGINE", "UpgradesPanel") is not null,
             Patience, "the upgrades panel with ENGINE");
         foreach (var w in Shot("upgrades")) yield return w;
-        coins = Coins();
+        int coins = Coins();
         foreach (var w in Press("Buy", "UpgradesPanel")) yield return w;
         yield return Until(() => Coins() < coins, Patience, "an engine level bought");
         foreach (var w in Shot("upgrade-bought")) yield return w;
-        foreach (var w in Press("BACK")) yield return w;
+        foreach (var w in Press("BACK", "UpgradesPanel")) yield return w;
+        yield return Until(() => Panel("GaragePanel") && TourUi.ButtonLabelled("CUSTOMIZE", "GaragePanel") is not null, Patience, "the garage again");
 
         Step("customization");
-        foreach (var w in Press("CUSTOMIZE")) yield return w;
+        foreach (var w in Press("CUSTOMIZE", "GaragePanel")) yield return w;
         yield return Until(() => Panel("MainCustomizationPanel"), Patience, "the customization menu");
         foreach (var w in Shot("customize")) yield return w;
         foreach (var w in Customize("PAINT", "FULL BODY", "paint", Picker)) yield return w;
@@ -149,6 +128,35 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Customize("UNDERGLOW", null, "underglow", Picker)) yield return w;
         foreach (var w in Customize("STANCE", null, "stance", Picker)) yield return w;
         foreach (var w in BackToMainMenu()) yield return w;
+    }
+
+    /// <summary>The vehicle browser between the mode and the levels: the next car bought, then SELECT.</summary>
+    private IEnumerable<TourWait> VehicleBrowser()
+    {
+        Step("vehicle browser");
+        yield return Until(() => TourUi.ButtonLabelled(">") is not null && TourUi.ButtonLabelled("SELECT") is not null,
+            Patience, "the vehicle browser with < > and SELECT");
+        foreach (var w in Shot("vehicle-browser", settle: 1f)) yield return w;
+        if (end == TourEnd.Countdown)
+        {
+            foreach (var w in Press("SELECT")) yield return w;
+            yield break;
+        }
+
+        Step("buying a car");
+        foreach (var w in Press(">")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("Buy") is not null, Patience, "the next car for sale with its price");
+        foreach (var w in Shot("car-for-sale", settle: 1f)) yield return w;
+        int coins = Coins();
+        foreach (var w in Press("Buy")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("YES") is not null || TourUi.ButtonLabelled("SELECT") is not null
+            || TourUi.TextSaying("NOT ENOUGH COINS") is not null, Patience, "the purchase asked, made or refused");
+        if (TourUi.TextSaying("NOT ENOUGH COINS") is not null)
+            throw new TourFailure($"the second car costs more than the {coins} coins a new player has after the store's video");
+        if (TourUi.ButtonLabelled("YES") is not null) foreach (var w in Press("YES")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("SELECT") is not null && Coins() < coins, Patience, "the car bought: SELECT and fewer coins");
+        foreach (var w in Shot("car-bought")) yield return w;
+        foreach (var w in Press("SELECT")) yield return w;
     }
 
     private IEnumerable<TourWait> Customize(string item, string? subItem, string name, Func<IEnumerable<TourWait>> change)
@@ -208,16 +216,10 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Shot("mode")) yield return w;
         foreach (var w in Press("PLAY", "ModePanel/GTSTUNTS")) yield return w;
 
-        Step("vehicle browser");
-        yield return Until(() => Panel("LevelSelection") || TourUi.ButtonLabelled("SELECT") is not null || TourUi.ButtonLabelled("CONTINUE") is not null,
+        yield return Until(() => Panel("LevelSelection") || TourUi.ButtonLabelled("SELECT") is not null,
             Patience, "the vehicle browser or the level selection after the GT STUNTS card");
-        if (!Panel("LevelSelection"))
-        {
-            foreach (var w in Shot("vehicle-browser-play")) yield return w;
-            var go = TourUi.ButtonLabelled("CONTINUE") ?? TourUi.ButtonLabelled("SELECT")!;
-            driver.input.Click(TourUi.CentreOf(go));
-        }
-        else if (end != TourEnd.Countdown) Skip("vehicle browser before the levels", "the GT STUNTS card goes straight to the level selection");
+        if (!Panel("LevelSelection")) foreach (var w in VehicleBrowser()) yield return w;
+        else Skip("vehicle browser before the levels", "the GT STUNTS card goes straight to the level selection");
 
         Step("level selection");
         yield return Until(() => Panel("LevelSelection") && TourUi.ButtonLabelled("Level1", "LevelSelection") is not null,
@@ -382,16 +384,23 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Press("Icons", "CrossPromoIconPanel")) yield return w;
         yield return Until(() => Panel("MoreGamesPanel") && TourUi.TextSaying("MORE GAMES", "MoreGamesPanel") is not null,
             Patience, "the large MORE GAMES panel after tapping the corner panel");
+        foreach (var w in Shot("cross-promotion-more-games", settle: 1f)) yield return w;
+        // The first opening fetches the house ad's picture; it comes with the next one.
+        yield return new TourWait { done = () => HouseAdShown() is not null, limitFrames = 180, expected = "", isPause = true };
+        if (HouseAdShown() is null)
+        {
+            foreach (var w in Press("X", "MoreGamesPanel")) yield return w;
+            yield return Until(() => !Panel("MoreGamesPanel"), Patience, "the MORE GAMES panel closed");
+            yield return Frames(120);
+            foreach (var w in Press("Icons", "CrossPromoIconPanel")) yield return w;
+        }
 
         Step("house ad");
         GameObject? house = null;
-        yield return Until(() => (house = HouseAdShown()) is not null, 10, "the house ad over the large panel");
+        yield return Until(() => (house = HouseAdShown()) is not null, 20, "the house ad over the MORE GAMES panel");
         foreach (var w in Shot("house-ad", settle: 1f)) yield return w;
         foreach (var w in Press("X", house!.name)) yield return w;
         yield return Until(() => HouseAdShown() is null, Patience, "the house ad closed");
-
-        Step("more games");
-        foreach (var w in Shot("cross-promotion-more-games", settle: 1f)) yield return w;
         foreach (var w in Press("X", "MoreGamesPanel")) yield return w;
         yield return Until(() => !Panel("MoreGamesPanel") && MainMenuShown(), Patience, "the main menu after closing MORE GAMES");
     }

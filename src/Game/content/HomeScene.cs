@@ -21,39 +21,22 @@ public static partial class HomeScene
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>();
         World.Sky();
         World.Sea();
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>().intensity = 1.15f;
-        sun.transform.eulerAngles = new Vector3(45, 140, 0);
-
-        // Plain steel: the track's plate texture, stretched once across the disc, drew its plate joints as a
-        // dark seam through the middle.
-        var pad = PartKit.Cylinder(null, "Turntable", new Vector3(0, -0.3f, 0), 4.5f, 0.6f, 40,
-            new Material(new Color(0.42f, 0.58f, 0.78f), "Turntable"), isStatic: true);
-        pad.AddComponent<BoxCollider>().size = new Vector3(9, 0.6f, 9);
-        PartKit.Cylinder(null, "Ring", new Vector3(0, -0.55f, 0), 4.7f, 0.3f, 40, TrackArt.Checkpoint, isStatic: true);
-
-        int vehicle = Math.Clamp(Prefs.GetInt(PrefKeys.CurrentVehicle), 0, VehicleCatalog.designs.Length - 1);
-        var car = Object.Instantiate(Resources.Load<GameObject>(VehicleCatalog.designs[vehicle].name), new Vector3(0, 0.1f, 0), EulerMath.FromEuler(0, 200, 0));
-        var controller = car.GetComponent<CarController>();
-        if (controller != null) controller.canControl = false;
-        var turn = new GameObject("Spinner").AddComponent<Turntable>();
-        turn.target = car.transform;
-
+        // The garage brings the light, the turntable, the cars and the figures; the camera is the home scene's.
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().fieldOfView = 45f;
+        cam.AddComponent<Camera>().fieldOfView = 60f;
         cam.AddComponent<AudioListener>();
-        // The car sits right of centre, clear of the menu column on the left.
-        cam.transform.position = new Vector3(-3.5f, 3.2f, -11f);
-        cam.transform.LookAt(new Vector3(4.5f, 0.9f, 0));
 
-        BuildUi();
+        BuildUi(cam.GetComponent<Camera>()!);
     }
+
+    /// <summary>The top edge of everything in the screen corners: the banners take the strip above it.</summary>
+    private const float BannerStrip = -70f;
 
     private static readonly Color Dim = new(0.01f, 0.02f, 0.06f, 0.7f);
     private static readonly Color Muted = new(0.8f, 0.86f, 1f);
     private static readonly Color Good = new(0.3f, 0.8f, 0.4f);
 
-    private static void BuildUi()
+    private static void BuildUi(Camera cam)
     {
         var canvas = Canvas("HomeCanvas").transform;
         var menu = canvas.gameObject.AddComponent<MainMenu>();
@@ -61,44 +44,37 @@ public static partial class HomeScene
 
         var main = Fill(canvas, "MainPanel");
         menu.mainPanel = main.gameObject;
-        GradientTitle(main.transform, "Title", "CAR STUNTS", 120, new Vector2(0, 1), new Vector2(70, -40), new Vector2(900, 150), TextAnchor.UpperLeft);
-        Label(main.transform, "Subtitle", "Sky-high ramps. Impossible jumps.", Body, new Vector2(0, 1), new Vector2(78, -180), new Vector2(900, 50),
+        GradientTitle(main.transform, "Title", "CAR STUNTS", 120, new Vector2(0, 1), new Vector2(70, -70), new Vector2(900, 150), TextAnchor.UpperLeft);
+        Label(main.transform, "Subtitle", "Sky-high ramps. Impossible jumps.", Body, new Vector2(0, 1), new Vector2(78, -210), new Vector2(900, 50),
             Muted, align: TextAnchor.UpperLeft);
 
-        // The wallet and the daily gift stay in the top bar over every screen.
-        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(400, 100), Gold);
+        // The wallet and the daily gift stay in the top bar over every screen, under the strip the corner
+        // banners take.
+        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, BannerStrip), new Vector2(400, 100), Gold);
         Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
         store.coinsText = Label(coinCard.transform, "Coins", "0", 52, new Vector2(1, 0.5f), new Vector2(-136, 2), new Vector2(200, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
         Button(coinCard.transform, "AddCoins", "", Good, new Vector2(1, 0.5f), new Vector2(-46, 0), new Vector2(72, 72), menu.OpenStore, MenuArt.Plus(), click: false);
-        var gift = Button(canvas, "DailyGift", "", Accent, new Vector2(1, 1), new Vector2(-450, -35), new Vector2(92, 92), menu.OpenDailyRewards, MenuArt.Gift(), click: false);
+        var gift = Button(canvas, "DailyGift", "", Accent, new Vector2(1, 1), new Vector2(-450, BannerStrip - 4), new Vector2(92, 92), menu.OpenDailyRewards, MenuArt.Gift(), click: false);
         gift.gameObject.AddComponent<Bob>();
 
         // The main column: play first and largest, then the rest of the front end.
-        var column = Node(main.transform, "Buttons", new Vector2(0, 0.5f), new Vector2(70, -20), new Vector2(640, 600), new Vector2(0, 0.5f));
-        var play = Button(column.transform, "Play", "PLAY", Accent, new Vector2(0, 1), new Vector2(0, 0), new Vector2(640, 150), menu.Play, UiArt.Play(), click: false);
+        var column = Node(main.transform, "Buttons", new Vector2(0, 0.5f), new Vector2(70, -50), new Vector2(640, 600), new Vector2(0, 0.5f));
+        var play = Button(column.transform, "PlayButton", "PLAY", Accent, new Vector2(0, 1), new Vector2(0, 0), new Vector2(640, 150), menu.Play, UiArt.Play(), click: false);
         Rt(play).pivot = new Vector2(0, 1);
         play.gameObject.AddComponent<Pulse>();
-        (string label, Sprite icon, Action act)[] secondary =
+        (string name, string label, Sprite icon, Action act)[] secondary =
         [
-            ("GARAGE", MenuArt.Car(), menu.OpenGarage),
-            ("STORE", MenuArt.Cart(), menu.OpenStore),
-            ("SETTINGS", MenuArt.Gear(), menu.OpenSettings),
-            ("AWARDS", MenuArt.Trophy(), menu.OpenAchievements),
+            ("GarageButton", "GARAGE", MenuArt.Car(), menu.OpenGarage),
+            ("StoreButton", "STORE", MenuArt.Cart(), menu.OpenStore),
+            ("SettingsButton", "SETTINGS", MenuArt.Gear(), menu.OpenSettings),
+            ("AwardsButton", "AWARDS", MenuArt.Trophy(), menu.OpenAchievements),
         ];
         for (int i = 0; i < secondary.Length; i++)
         {
-            var (label, icon, act) = secondary[i];
-            var b = Button(column.transform, label, label, Steel, new Vector2(0, 1), new Vector2((i % 2) * 330, -180 - (i / 2) * 130), new Vector2(310, 110), act, icon, click: false);
+            var (name, label, icon, act) = secondary[i];
+            var b = Button(column.transform, name, label, Steel, new Vector2(0, 1), new Vector2((i % 2) * 330, -180 - (i / 2) * 130), new Vector2(310, 110), act, icon, click: false);
             Rt(b).pivot = new Vector2(0, 1);
             ShrinkLabel(b, 36);
-            if (label == "GARAGE")
-            {
-                // The garage arrives with the vehicle browser; until then its button stays greyed.
-                b.interactable = false;
-                var soon = Card(b.transform, "Soon", new Vector2(1, 1), new Vector2(-6, -6), new Vector2(96, 36), Gold);
-                Rt(soon).pivot = new Vector2(1, 1);
-                Label(soon.transform, "Text", "SOON", 20, Center, Vector2.Zero, new Vector2(96, 36), Gold, bold: true);
-            }
             if (label == "AWARDS")
             {
                 var badge = Icon(b.transform, "Badge", UiArt.Circle(), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(44, 44), Danger);
@@ -107,32 +83,34 @@ public static partial class HomeScene
                 menu.achievementsBadge = badge.gameObject;
             }
         }
-        (string label, Sprite icon, Action act, Color face)[] small =
+        (string name, string label, Sprite icon, Action act, Color face)[] small =
         [
-            ("RATE US", MenuArt.StarOutline(), menu.RateUs, new Color(0.95f, 0.72f, 0.15f)),
-            ("MORE GAMES", MenuArt.Grid(), menu.MoreGame, new Color(0.55f, 0.35f, 0.85f)),
-            ("PRIVACY", MenuArt.Shield(), menu.OpenPrivacyPolicy, new Color(0.3f, 0.6f, 0.6f)),
-            ("QUIT", MenuArt.Power(), menu.Quit, new Color(0.45f, 0.47f, 0.55f)),
+            ("RateUsButton", "RATE US", MenuArt.StarOutline(), menu.RateUs, new Color(0.95f, 0.72f, 0.15f)),
+            ("MoreGamesButton", "MORE GAMES", MenuArt.Grid(), menu.MoreGame, new Color(0.55f, 0.35f, 0.85f)),
+            ("PrivacyButton", "PRIVACY", MenuArt.Shield(), menu.OpenPrivacyPolicy, new Color(0.3f, 0.6f, 0.6f)),
+            ("QuitButton", "QUIT", MenuArt.Power(), menu.Quit, new Color(0.45f, 0.47f, 0.55f)),
         ];
         for (int i = 0; i < small.Length; i++)
         {
-            var (label, icon, act, face) = small[i];
-            var b = Button(main.transform, label.Replace(" ", "", StringComparison.Ordinal), "", face, new Vector2(0, 0), new Vector2(70 + i * 165, 64), new Vector2(110, 110), act, icon, click: false);
+            var (name, label, icon, act, face) = small[i];
+            var b = Button(main.transform, name, "", face, new Vector2(0, 0), new Vector2(70 + i * 165, 64), new Vector2(110, 110), act, icon, click: false);
             Rt(b).pivot = Vector2.Zero;
             Label(b.transform, "Caption", label, Small, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(180, 36), bold: true);
         }
-        // The publisher's other games, one at a time, at the right of the main screen; a tap opens the large panel.
+        // The publisher's other games, one at a time, in the bottom right corner clear of the car on the
+        // turntable; a tap opens the large panel.
         CrossPromoUi.Scene();
-        CrossPromoUi.IconPanel(main.transform, CrossPromo.CustomPrmotionalListNo.ListNo1, new Vector2(1, 0.5f), new Vector2(-40, -40));
+        CrossPromoUi.IconPanel(main.transform, CrossPromo.CustomPrmotionalListNo.ListNo1, new Vector2(1, 0), new Vector2(-40, 40));
 
         BuildModes(canvas, menu);
-        BuildLevelSelection(canvas, menu);
+        var levels = BuildLevelSelection(canvas, menu);
         BuildStore(canvas, menu, store);
         BuildSettings(canvas, menu);
         BuildAchievements(canvas, menu);
         BuildDailyRewards(canvas, menu);
         BuildPolicy(canvas, menu);
         BuildQuit(canvas, menu);
+        BuildGarage(canvas, menu, store, levels, cam);
         if (LaunchOptions.panel is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
     }
 
@@ -164,7 +142,7 @@ public static partial class HomeScene
             menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", "LEVEL 1 / " + GameSession.current.levels.Count(LevelTable.KindOfMode(mode)).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
             menu.modeProgressBars[mode != 0 ? 0 : 1] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
             int m = mode;
-            Button(c, "Play", "PLAY", accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
+            Button(c, mode != 0 ? "GTStuntsButton" : "MegaRampsButton", "PLAY", accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
         }
         Button(modes.transform, "Back", "BACK", Steel, new Vector2(0, 0), new Vector2(200, 60), new Vector2(280, 100), menu.BackFromModeSelection, UiArt.Home(), click: false);
         modes.gameObject.SetActive(false);
@@ -193,12 +171,10 @@ public static partial class HomeScene
         }
     }
 
-    private static void BuildLevelSelection(Transform canvas, MainMenu menu)
+    private static LevelSelection BuildLevelSelection(Transform canvas, MainMenu menu)
     {
         var strip = Fill(canvas, "LevelSelection");
         var select = strip.gameObject.AddComponent<LevelSelection>();
-        menu.vehicleSelectionPanel = strip.gameObject;
-        select.vehicleSelectionPanel = menu.modePanel;
         menu.levelSelectionTitle = GradientTitle(strip.transform, "Title", "GT STUNTS", 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
         Label(strip.transform, "Hint", "Pick a level  -  arrow keys or the mouse wheel scroll the list", Small + 4, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1400, 44), Muted);
         // The list spans the whole width at every aspect ratio, so the card scrolled to the left edge is always in view.
@@ -257,6 +233,7 @@ public static partial class HomeScene
         strip.gameObject.SetActive(false);
 
         select.loadingPanel = LoadingPanel(canvas, "gameplay");
+        return select;
     }
 
     private static void BuildStore(Transform canvas, MainMenu menu, Store store)

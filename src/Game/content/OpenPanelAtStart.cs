@@ -9,7 +9,9 @@ public sealed class OpenPanelAtStart : Behaviour
     public string panel = "";
     private int frames;
 
-    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "achievements", "daily", "quit", "policy"];
+    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "achievements", "daily", "quit", "policy", "vehicles", "garage", "customize", "upgrades"];
+
+    private CarStunts.Game.Garage.GarageMenu? Garage() => GetComponent<MainMenu>()?.garagePanel?.GetComponent<CarStunts.Game.Garage.GarageMenu>();
 
     protected override void Update()
     {
@@ -31,6 +33,10 @@ public sealed class OpenPanelAtStart : Behaviour
             case "daily": menu.OpenDailyRewards(); break;
             case "quit": menu.Quit(); break;
             case "policy": menu.policyPanel?.SetActive(true); break;
+            case "vehicles": menu.Play(); menu.SelectMode(1); break;
+            case "garage": menu.OpenGarage(); break;
+            case "customize": menu.OpenGarage(); Garage()?.Customize(); break;
+            case "upgrades": menu.OpenGarage(); Garage()?.Upgrades(); break;
             default: Log.Info($"No menu panel named '{panel}'; the main panel stays"); break;
         }
     }

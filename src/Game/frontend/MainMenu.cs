@@ -18,12 +18,13 @@ public sealed class MainMenu : Behaviour
     public GameObject? policyPanel;
     public GameObject? mainPanel;
     public GameObject? modePanel;
-    /// <summary>The step after the mode choice. Until the vehicle browser exists this is level selection.</summary>
+    /// <summary>The vehicle browser, the step after the mode choice.</summary>
     public GameObject? vehicleSelectionPanel;
     public GameObject? storePanel;
     public GameObject? settingsPanel;
     public GameObject? quitPanel;
     public GameObject? achievementsPanel;
+    /// <summary>The garage for the car on the turntable (customization and upgrades).</summary>
     public GameObject? garagePanel;
     public DailyRewardsCalendar? dailyRewards;
     /// <summary>The achievements button's badge, shown while something can be claimed.</summary>
@@ -35,9 +36,9 @@ public sealed class MainMenu : Behaviour
     public Text?[] modeProgressTexts = [];
     public Image?[] modeProgressBars = [];
     /// <summary>Where the store's page lives on the web, for desktops that cannot open store addresses.</summary>
-    public string storeWebPrefix = "https://play.google.com/store/apps/details?id=";
+    public string storeWebPrefix = StorePage.DefaultWebPrefix;
 
-    public const string StorePrefix = "market://details?id=";
+    public const string StorePrefix = StorePage.MarketPrefix;
     public const int VehicleCount = 20;
 
     private static DatabaseManager? db => DatabaseManager.instance;
@@ -95,6 +96,8 @@ public sealed class MainMenu : Behaviour
         else if (storePanel is { activeSelf: true }) CloseStore();
         else if (achievementsPanel is { activeSelf: true }) CloseAchievements();
         else if (modePanel is { activeSelf: true }) BackFromModeSelection();
+        else if (vehicleSelectionPanel is { activeSelf: true } && vehicleSelectionPanel.GetComponent<Garage.VehicleSelection>() is { } browser) browser.Back();
+        else if (garagePanel is { activeSelf: true } && garagePanel.GetComponent<Garage.GarageMenu>() is { } garage) garage.Back();
         else if (mainPanel is { activeSelf: true }) Quit();
     }
 
@@ -103,6 +106,7 @@ public sealed class MainMenu : Behaviour
         mainPanel?.SetActive(true);
         modePanel?.SetActive(false);
         vehicleSelectionPanel?.SetActive(false);
+        garagePanel?.SetActive(false);
         storePanel?.SetActive(false);
         settingsPanel?.SetActive(false);
         quitPanel?.SetActive(false);
@@ -157,13 +161,8 @@ public sealed class MainMenu : Behaviour
         SoundManager.Click();
     }
 
-    // The one place the vehicle browser plugs in: it stores the chosen car itself on Continue. Until then the
-    // car on the turntable is the one the run uses.
-    private void OpenVehicleSelection()
-    {
-        if (db != null) db.SetCurrentVehicle(db.currentVehicle);
-        vehicleSelectionPanel?.SetActive(true);
-    }
+    // The browser stores the chosen car itself, on Continue.
+    private void OpenVehicleSelection() => vehicleSelectionPanel?.SetActive(true);
 
     public void BackFromModeSelection()
     {
@@ -238,16 +237,7 @@ public sealed class MainMenu : Behaviour
     }
 
     /// <summary>The store's own address when the desktop can open it, else the same page on the web.</summary>
-    public void OpenStorePage()
-    {
-        string url = StorePrefix + Application.identifier;
-        if (!Application.CanOpenURL(url))
-        {
-            Log.Info("No program opens store addresses here; opening the store's web page instead");
-            url = storeWebPrefix + Application.identifier;
-        }
-        Application.OpenURL(url);
-    }
+    public void OpenStorePage() => StorePage.Open(storeWebPrefix);
 
     public void MoreGame()
     {

@@ -11,13 +11,15 @@ public sealed class RateUsPannelHandler : Behaviour
     public GameObject? rateUsButton;
     public GameObject? notNowButton;
     public GameObject? thanksToRateUsWindow;
+    /// <summary>Where the store's page lives on the web, for desktops that cannot open store addresses.</summary>
+    public string storeWebPrefix = StorePage.DefaultWebPrefix;
     /// <summary>The stars and buttons; hidden while the thank-you shows in their place.</summary>
     public GameObject? ratingCard;
     private int givenStars;
     // RATE or NOT NOW answers the panel once; later presses within the thank-you are ignored.
     private bool answered;
 
-    public const string StorePrefix = "market://details?id=";
+    public const string StorePrefix = StorePage.MarketPrefix;
 
     protected override void OnEnable()
     {
@@ -58,7 +60,7 @@ public sealed class RateUsPannelHandler : Behaviour
     {
         thanksToRateUsWindow?.SetActive(false);
         gameObject.SetActive(false);
-        Application.OpenURL(StorePrefix + Application.identifier);
+        StorePage.Open(storeWebPrefix);
         GameManager.instance?.CloseRatePanel();
         Prefs.SetInt(PrefKeys.IsRated, 1);
     }

@@ -1,5 +1,4 @@
-using System.Collections.Frozen;
-using CarStunts.Game.Profile;
+using CarStunts.Game.Content;
 
 namespace CarStunts.Game.Gameplay;
 
@@ -12,26 +11,21 @@ public static class Medals
 {
     public const float GoldFactor = 1f, SilverFactor = 1.15f, BronzeFactor = 1.35f;
 
-    // Seconds the autopilot needs, as `carstunts verify-levels` printed them. Re-measure after retuning the
-    // car or the tracks; a level missing here falls back to what its clock implies (the clocks were set at
-    // 1.4 times the autopilot's time plus 5 s).
-    private static readonly FrozenDictionary<string, float> autopilotSeconds = new Dictionary<string, float>
-    {
-        ["gt:0"] = 17.1f, ["gt:1"] = 18.0f, ["gt:2"] = 22.5f, ["gt:3"] = 21.6f, ["gt:4"] = 26.5f,
-        ["gt:5"] = 27.5f, ["gt:6"] = 33.2f, ["gt:7"] = 34.0f, ["gt:8"] = 39.0f, ["gt:9"] = 39.3f,
-        ["gt:10"] = 44.4f, ["gt:11"] = 44.5f, ["gt:12"] = 47.6f, ["gt:13"] = 49.2f, ["gt:14"] = 55.7f,
-        ["mega:0"] = 17.7f, ["mega:1"] = 17.8f, ["mega:2"] = 22.7f, ["mega:3"] = 23.2f, ["mega:4"] = 23.4f,
-        ["mega:5"] = 40.6f, ["mega:6"] = 43.0f, ["mega:7"] = 43.2f, ["mega:8"] = 43.4f, ["mega:9"] = 44.4f,
-        ["mega:10"] = 62.0f, ["mega:11"] = 62.5f, ["mega:12"] = 63.8f, ["mega:13"] = 64.7f, ["mega:14"] = 65.0f,
-    }.ToFrozenDictionary();
-
     /// <summary>Whether the level's medal times come from a measured autopilot run rather than its clock.</summary>
-    public static bool HasMeasuredTime(LevelType kind, int index) => autopilotSeconds.ContainsKey(PrefKeys.LevelId(kind, index));
+    public static bool HasMeasuredTime(LevelType kind, int index) => Measured(kind, index) > 0f;
+
+    // The level table of this run carries the measured times; a level outside it (or unmeasured) reads 0.
+    private static float Measured(LevelType kind, int index)
+    {
+        var list = GameSession.current.levels.Of(kind);
+        return index >= 0 && index < list.Count ? list[index].autopilot : 0f;
+    }
 
     /// <summary>The autopilot's time for the level in seconds; <paramref name="levelTime"/> (its clock) is the fallback's base.</summary>
     public static float AutopilotSeconds(LevelType kind, int index, int levelTime)
     {
-        if (autopilotSeconds.TryGetValue(PrefKeys.LevelId(kind, index), out var s)) return s;
+        float measured = Measured(kind, index);
+        if (measured > 0f) return measured;
         return MathF.Max(5f, (levelTime - 5f) / 1.4f);
     }
 

@@ -57,6 +57,8 @@ public sealed class VehicleSelection : Behaviour
 
     protected override void OnEnable()
     {
+        // Customize and Upgrades come back here.
+        if (manager != null) manager.previousPanel = gameObject;
         Show(specsBar, true);
         Show(manager?.cameraDragPanel, true);
         if (vehiclesUnlocked.Length != prices.Length) vehiclesUnlocked = new bool[prices.Length];
@@ -86,18 +88,30 @@ public sealed class VehicleSelection : Behaviour
         SoundManager.Click();
         int from = current;
         if (by > 0 ? from >= last : from <= 0) return;
-        if (from >= 0 && from < vehicles.Length) Show(vehicles[from], false);
+        ShowVehicle(from + by);
+    }
+
+    /// <summary>Puts vehicle <paramref name="v"/> on the turntable with its figure, bars and buttons; the
+    /// profile's in-memory current vehicle follows, the stored one does not.</summary>
+    public void ShowVehicle(int v)
+    {
+        if (vehicles.Length == 0) return;
+        v = Math.Clamp(v, 0, last);
+        int from = current;
+        if (from >= 0 && from < vehicles.Length && from != v) Show(vehicles[from], false);
         manager?.ShowCharacter(from, false);
-        current = from + by;
-        int to = current;
-        var shown = vehicles[to];
+        current = v;
+        var shown = vehicles[v];
         Show(shown, true);
-        manager?.ShowCharacter(to, true);
+        manager?.ShowCharacter(v, true);
         if (shown != null && activePos != null) shown.transform.position = activePos.position;
         ShowNavigation();
         ShowOwnership();
         manager?.SetVehicleSpecs();
     }
+
+    /// <summary>Whether the player owns vehicle <paramref name="v"/>; the first one is always owned.</summary>
+    public static bool IsOwned(int v) => v == 0 || (db != null && db.GetVehicleUnlocked(v) != 0);
 
     private void ShowNavigation()
     {
@@ -124,6 +138,8 @@ public sealed class VehicleSelection : Behaviour
         SoundManager.Click();
         int v = current;
         if (db == null || v < 0 || v >= prices.Length) return;
+        // Owned already (a second press before the button hid): nothing to sell.
+        if (IsOwned(v)) return;
         int price = prices[v];
         if (db.coins < price)
         {
@@ -147,8 +163,15 @@ public sealed class VehicleSelection : Behaviour
 
     public void Continue()
     {
+        // Only an owned car can be driven; its button is hidden otherwise, so this is a stray call.
+        if (!IsOwned(current))
+        {
+            Log.Info($"Vehicle {current} is not owned; it is not stored as the car to drive.");
+            return;
+        }
         db?.SetCurrentVehicle(current);
         SoundManager.Click();
+        Show(specsBar, false);
         Show(levelSelectionPanel, true);
         gameObject.SetActive(false);
         onContinue?.Invoke();

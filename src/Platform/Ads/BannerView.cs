@@ -4,8 +4,9 @@ namespace CarStunts.Platform.Ads;
 /// at its screen edge unless hidden. Destroyed banners ignore every call. Main thread only.</summary>
 public sealed class BannerView
 {
-    // Banner sizes are density-independent points; two canvas units each on the 1920x1080 reference.
-    private const float UnitsPerPoint = 2f;
+    // Banner sizes are density-independent points, one canvas unit each on the 1920x1080 reference: a 320x50
+    // banner scales with the game's UI, and the menus keep the top strip it needs free.
+    private const float UnitsPerPoint = 1f;
     private const float SmartHeight = 50f;
 
     private readonly BannerSdk sdk;
@@ -102,14 +103,17 @@ public sealed class BannerView
         var f = frame.transform;
         var mid = new Vector2(0.5f, 0.5f);
         AdUi.Panel(f, "Accent", c.accentColor, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(12f, box.Y));
-        float textSize = Math.Clamp(box.Y * 0.34f, 18f, 40f);
+        float textSize = Math.Clamp(box.Y * 0.34f, 16f, 40f);
+        var actionSize = new Vector2(Math.Min(150f, box.X * 0.25f), box.Y * 0.5f);
+        // The texts stop short of the action button, which sits under the "Ad" mark of the top corner.
+        float textWidth = Math.Min(Math.Min(box.X, 1500f) * 0.7f, box.X - 26f - 14f - actionSize.X - 12f);
         AdUi.Label(f, "Title", c.title, (int)textSize, new Vector2(0f, 0.5f), new Vector2(26f, box.Y * 0.16f),
-            new Vector2(Math.Min(box.X, 1500f) * 0.7f, box.Y * 0.5f), Color.white, TextAnchor.MiddleLeft);
-        AdUi.Label(f, "Tagline", c.tagline, (int)(textSize * 0.6f), new Vector2(0f, 0.5f), new Vector2(26f, -box.Y * 0.2f),
-            new Vector2(Math.Min(box.X, 1500f) * 0.7f, box.Y * 0.4f), new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleLeft, bold: false);
-        var action = AdUi.Panel(f, "Action", c.accentColor, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(Math.Min(150f, box.X * 0.25f), box.Y * 0.6f));
+            new Vector2(textWidth, box.Y * 0.5f), Color.white, TextAnchor.MiddleLeft);
+        AdUi.Label(f, "Tagline", c.tagline, (int)Math.Max(11f, textSize * 0.6f), new Vector2(0f, 0.5f), new Vector2(26f, -box.Y * 0.2f),
+            new Vector2(textWidth, box.Y * 0.4f), new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleLeft, bold: false);
+        var action = AdUi.Panel(f, "Action", c.accentColor, new Vector2(1f, 0.5f), new Vector2(-14f, -box.Y * 0.12f), actionSize);
         AdUi.Label(action.transform, "Label", c.action, (int)(textSize * 0.6f), mid, Vector2.Zero, action.rectTransform.sizeDelta, Color.white);
-        AdUi.Label(f, "Ad Mark", "Ad", 16, new Vector2(1f, 1f), new Vector2(-4f, -2f), new Vector2(40f, 22f), new Color(1f, 1f, 1f, 0.7f));
+        AdUi.Label(f, "Ad Mark", "Ad", 12, new Vector2(1f, 1f), new Vector2(-3f, -1f), new Vector2(28f, 14f), new Color(1f, 1f, 1f, 0.7f));
         root.SetActive(!hidden);
     }
 }

@@ -21,6 +21,9 @@ public class CommandLineTests
     [InlineData(new[] { "--fault", "/ads/config.json=explode" }, "--fault needs")]
     [InlineData(new[] { "--fault", "ads=reset" }, "--fault needs")]
     [InlineData(new[] { "--offline", "--content", "/tmp/c" }, "built-in backend only")]
+    [InlineData(new[] { "--window", "1920" }, "--window needs")]
+    [InlineData(new[] { "--window", "100x100" }, "--window needs")]
+    [InlineData(new[] { "--window", "-800x600" }, "--window needs")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var cl = CommandLine.Parse(args);
@@ -39,6 +42,8 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParseLevel(cl.level!, out int mode, out int index));
         Assert.Equal((0, 3), (mode, index));
         Assert.Equal("verify-levels", CommandLine.Parse(["verify-levels", "--only", "gt:0,mega:3"]).command);
+        Assert.Equal((800, 600), CommandLine.Parse(["--window", "800x600"]).window);
+        Assert.Null(CommandLine.Parse([]).window);
     }
 
     [Fact]

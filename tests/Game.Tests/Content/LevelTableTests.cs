@@ -51,10 +51,11 @@ public class LevelTableTests
         host.Boot("home");
         host.Step();
         var menu = Object.FindObjectOfType<MainMenu>()!;
-        var select = menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!;
+        var select = Object.FindObjectOfType<LevelSelection>(includeInactive: true)!;
         Assert.Equal(Math.Max(gt, mega), select.levelButtons.Length);
         Assert.Equal(firstProgress, menu.modeProgressTexts[mode == 1 ? 0 : 1]!.text);
         menu.SelectMode(mode);
+        menu.vehicleSelectionPanel!.GetComponent<CarStunts.Game.Garage.VehicleSelection>()!.Continue();
         host.Step();
         Assert.Equal(shown, select.levelButtons.Count(b => b.gameObject.activeSelf));
     }

@@ -1,5 +1,6 @@
 using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
+using CarStunts.Game.Garage;
 
 namespace CarStunts.Game.Tests.Frontend;
 
@@ -13,7 +14,14 @@ public class LevelSelectionTests
         host.Boot("home");
         host.Step();
         var menu = Object.FindObjectOfType<MainMenu>()!;
-        return (host, menu, menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!);
+        return (host, menu, Object.FindObjectOfType<LevelSelection>(includeInactive: true)!);
+    }
+
+    /// <summary>Mode card, then Continue in the vehicle browser with the car it shows.</summary>
+    private static void ToLevels(MainMenu menu, int mode)
+    {
+        menu.SelectMode(mode);
+        menu.vehicleSelectionPanel!.GetComponent<VehicleSelection>()!.Continue();
     }
 
     [Theory]
@@ -25,7 +33,7 @@ public class LevelSelectionTests
         var (host, menu, select) = Home(() => Prefs.SetInt(key, progress));
         using (host)
         {
-            menu.SelectMode(mode);
+            ToLevels(menu, mode);
             host.RunFrames(11);
             for (int i = 0; i < select.levelButtons.Length; i++)
             {
@@ -46,7 +54,7 @@ public class LevelSelectionTests
         var (host, menu, select) = Home(() => Prefs.SetInt("GTLevelsUnlocked", 20));
         using (host)
         {
-            menu.SelectMode(1);
+            ToLevels(menu, 1);
             host.Step();
             Assert.All(select.levelButtons, b => Assert.Same(select.completedLevelSprite, b.GetComponent<Image>()!.sprite));
         }
@@ -58,7 +66,7 @@ public class LevelSelectionTests
         var (host, menu, select) = Home(() => Prefs.SetInt("MegaLevelsUnlocked", 2));
         using (host)
         {
-            menu.SelectMode(0);
+            ToLevels(menu, 0);
             host.Step();
             select.levelButtons[2].onClick.Invoke();
             Assert.Equal(2, Prefs.GetInt("CurrentLevel"));
@@ -72,14 +80,15 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Back_returns_to_the_kinds()
+    public void Back_returns_to_the_vehicle_browser()
     {
         var (host, menu, select) = Home();
         using (host)
         {
-            menu.SelectMode(1);
+            ToLevels(menu, 1);
             select.Back();
-            Assert.True(menu.modePanel!.activeSelf);
+            Assert.True(menu.vehicleSelectionPanel!.activeSelf);
+            Assert.False(menu.modePanel!.activeSelf);
             Assert.False(select.gameObject.activeSelf);
         }
     }
@@ -90,7 +99,7 @@ public class LevelSelectionTests
         var (host, menu, select) = Home(() => Prefs.SetInt("GTLevelsUnlocked", 2));
         using (host)
         {
-            menu.SelectMode(1);
+            ToLevels(menu, 1);
             host.RunFrames(12);
             Assert.False(select.levelButtons[2].transform.GetChild(2).gameObject.activeSelf);
             Assert.True(select.levelButtons[3].transform.GetChild(2).gameObject.activeSelf);

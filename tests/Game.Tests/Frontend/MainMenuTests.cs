@@ -1,6 +1,7 @@
 using CarStunts.Game.Ads;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
+using CarStunts.Game.Garage;
 using CarStunts.Game.Profile;
 using CarStunts.Platform.CarPhysics;
 
@@ -66,24 +67,31 @@ public class MainMenuTests
         Assert.Equal(MobileController.Gyro, CarSettings.Instance.mobileController);
     }
 
+    private static void Press(Transform t, string path) => t.Find(path)!.GetComponent<Button>()!.onClick.Invoke();
+
     [Fact]
-    public void Play_choose_a_kind_pick_a_level_drive_and_home_returns_to_the_main_panel_with_the_balance()
+    public void Play_choose_a_kind_pick_a_car_and_a_level_drive_and_home_returns_to_the_main_panel_with_the_balance()
     {
         using var home = new HomeFixture(() => Prefs.SetInt(PrefKeys.Coins, 1234));
         Assert.True(home.menu.mainPanel!.activeSelf);
         Assert.Equal("1234", home.store.coinsText!.text);
-        home.menu.Play();
+        Press(home.menu.mainPanel.transform, "Buttons/PlayButton");
         Assert.True(home.menu.modePanel!.activeSelf);
         Assert.False(home.menu.mainPanel.activeSelf);
-        home.menu.SelectMode(0);
+        Press(home.menu.modePanel.transform, "MEGARAMPS/MegaRampsButton");
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Mode));
-        var select = home.menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!;
-        Assert.True(select.gameObject.activeSelf);
+        var browser = home.menu.vehicleSelectionPanel!.GetComponent<VehicleSelection>()!;
+        Assert.True(browser.gameObject.activeSelf);
         Assert.False(home.menu.modePanel.activeSelf);
-        select.Back();
+        Press(browser.transform, "Back");
         Assert.True(home.menu.modePanel.activeSelf);
-        home.menu.SelectMode(1);
+        Assert.False(browser.gameObject.activeSelf);
+        Press(home.menu.modePanel.transform, "GTSTUNTS/GTStuntsButton");
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Mode));
+        Press(browser.transform, "Select");
+        var select = home.Find<LevelSelection>();
+        Assert.True(select.gameObject.activeSelf);
+        Assert.False(browser.gameObject.activeSelf);
         home.host.Step();
         select.levelButtons[0].onClick.Invoke();
         Assert.True(home.host.RunUntil(() => SceneManager.activeScene.name == "gameplay" && GameManager.instance != null, 20f));
@@ -94,6 +102,7 @@ public class MainMenuTests
         var menu = Object.FindObjectOfType<MainMenu>()!;
         Assert.True(menu.mainPanel!.activeSelf);
         Assert.False(menu.modePanel!.activeSelf);
+        Assert.False(menu.vehicleSelectionPanel!.activeSelf);
         Assert.Equal(DatabaseManager.instance!.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), Store.instance!.coinsText!.text);
     }
 
@@ -148,9 +157,15 @@ public class MainMenuTests
         home.host.Step();
         Assert.False(home.menu.dailyRewards.panel.activeSelf);
         home.menu.Play();
+        home.menu.SelectMode(1);
         home.host.input.Tap(Key.Escape);
         home.host.Step();
-        Assert.True(home.menu.mainPanel!.activeSelf);
+        Assert.True(home.menu.modePanel!.activeSelf);
+        Assert.False(home.menu.vehicleSelectionPanel!.activeSelf);
+        Assert.False(home.menu.mainPanel!.activeSelf);
+        home.host.input.Tap(Key.Escape);
+        home.host.Step();
+        Assert.True(home.menu.mainPanel.activeSelf);
         home.host.input.Tap(Key.Escape);
         home.host.Step();
         Assert.True(home.menu.quitPanel!.activeSelf);

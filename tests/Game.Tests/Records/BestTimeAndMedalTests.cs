@@ -1,3 +1,5 @@
+using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 
@@ -32,7 +34,7 @@ public class BestTimeAndMedalTests
         Assert.True(BestTimes.Offer(LevelType.GTStunts, 1, 30_000));
     }
 
-    // gt:0's autopilot needs 17.1 s: gold 17.1 s, silver 19.7 s (19.665 rounded), bronze 23.1 s (23.085).
+    // A level whose autopilot needs 17.1 s: gold 17.1 s, silver 19.7 s (19.665 rounded), bronze 23.1 s (23.085).
     [Theory]
     [InlineData(17_100, Medal.Gold)]
     [InlineData(9_000, Medal.Gold)]
@@ -43,6 +45,9 @@ public class BestTimeAndMedalTests
     [InlineData(23_101, Medal.None)]
     public void Medals_are_earned_on_their_time_and_lost_a_millisecond_after(int ms, Medal expected)
     {
+        using var host = new HeadlessHost();
+        GameSession.current.levels = new LevelTable(
+            [new LevelEntry(LevelType.GTStunts, 0, "Measured", reward: 1, time: 35, (_, _) => { }, autopilot: 17.1f)]);
         var t = Medals.Thresholds(LevelType.GTStunts, 0, 35);
         Assert.Equal((17_100, 19_700, 23_100), t);
         Assert.Equal(expected, Medals.For(ms, t));
@@ -51,6 +56,7 @@ public class BestTimeAndMedalTests
     [Fact]
     public void No_finish_earns_no_medal_and_a_level_missing_from_the_table_uses_its_clock()
     {
+        using var host = new HeadlessHost();
         Assert.Equal(Medal.None, Medals.For(null, (1, 2, 3)));
         // A 75 s clock implies 50 s for the autopilot.
         Assert.Equal((50_000, 57_500, 67_500), Medals.Thresholds(LevelType.GTStunts, 99, 75));
@@ -59,6 +65,7 @@ public class BestTimeAndMedalTests
     [Fact]
     public void Every_level_has_a_measured_autopilot_time_inside_its_clock()
     {
+        using var host = new HeadlessHost();
         foreach (var level in CarStunts.Game.Content.Tracks.LevelCatalog.table.All)
         {
             Assert.True(Medals.HasMeasuredTime(level.kind, level.index), $"{level.id} has no measured autopilot time");

@@ -19,8 +19,9 @@ public class MedalOnLevelButtonTests
         host.Boot("home");
         host.Step();
         var menu = Object.FindObjectOfType<MainMenu>()!;
-        var select = menu.vehicleSelectionPanel!.GetComponent<LevelSelection>()!;
+        var select = Object.FindObjectOfType<LevelSelection>(includeInactive: true)!;
         menu.SelectMode(1);
+        menu.vehicleSelectionPanel!.GetComponent<CarStunts.Game.Garage.VehicleSelection>()!.Continue();
         host.Step();
         var buttons = select.levelButtons;
 

@@ -81,8 +81,9 @@ internal static class GarageUi
         s.onContinue = hooks.onContinue;
         s.onBack = hooks.onBack;
 
-        s.nameText = Label(t, "VehicleName", "", 72, TopCentre, new Vector2(0, -60), new Vector2(1200, 100), Gold, bold: true);
-        Label(t, "Hint", "Drag to look around  ·  \u2190 \u2192 to browse", Small, TopCentre, new Vector2(0, -150), new Vector2(1000, 40),
+        // Narrow enough to pass between the view button and the daily gift at 4:3.
+        s.nameText = Label(t, "VehicleName", "", 64, TopCentre, new Vector2(0, -80), new Vector2(760, 100), Gold, bold: true);
+        Label(t, "Hint", "Drag to look around  ·  \u2190 \u2192 to browse", Small, TopCentre, new Vector2(0, -175), new Vector2(1000, 40),
             new Color(0.8f, 0.87f, 1f));
         s.prevButton = Button(t, "Previous", "<", Steel, Left, new Vector2(40, 60), new Vector2(130, 150), s.Previous, click: false).gameObject;
         s.nextButton = Button(t, "Next", ">", Steel, Right, new Vector2(-40, 60), new Vector2(130, 150), s.Next, click: false).gameObject;
@@ -109,7 +110,8 @@ internal static class GarageUi
     private static void CameraToggle(Transform parent, CameraRotate orbit, CameraDrag drag)
     {
         Text? label = null;
-        var b = Button(parent, "CameraMode", "", Steel, new Vector2(0, 1), new Vector2(40, -40), new Vector2(260, 80), () =>
+        // Below the strip of the corner banners.
+        var b = Button(parent, "CameraMode", "", Steel, new Vector2(0, 1), new Vector2(40, -80), new Vector2(260, 80), () =>
         {
             bool free = !drag.enabled;
             orbit.enabled = !free;
@@ -177,7 +179,7 @@ internal static class GarageUi
         var screen = Screen(canvas, name);
         var s = screen.transform;
         float h = 150 + items.Length * 112;
-        var card = Card(s, "Card", Right, new Vector2(-40, -30), new Vector2(480, h), Accent);
+        var card = Card(s, "Card", Right, new Vector2(-40, -50), new Vector2(480, h), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         Label(card.transform, "Title", title, Heading, TopCentre, new Vector2(0, -50), new Vector2(440, 70), Gold, bold: true);
         for (int i = 0; i < items.Length; i++)
@@ -192,7 +194,7 @@ internal static class GarageUi
     {
         var screen = Screen(canvas, name);
         var s = screen.transform;
-        var card = Card(s, "Card", Right, new Vector2(-40, -20), new Vector2(620, height), Accent);
+        var card = Card(s, "Card", Right, new Vector2(-40, -60), new Vector2(620, height), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
         Label(c, "Title", title, Heading, TopCentre, new Vector2(0, -50), new Vector2(580, 70), Gold, bold: true);
@@ -340,7 +342,7 @@ internal static class GarageUi
     {
         var screen = Screen(canvas, "UpgradesPanel");
         var s = screen.transform;
-        var card = Card(s, "Card", Right, new Vector2(-40, 20), new Vector2(980, 800), Accent);
+        var card = Card(s, "Card", Right, new Vector2(-40, -50), new Vector2(980, 800), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
         Label(c, "Title", "UPGRADES", Heading, TopCentre, new Vector2(0, -50), new Vector2(900, 70), Gold, bold: true);
