@@ -210,7 +210,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
     private IEnumerable<TourWait> FirstLevelToCountdown()
     {
         Step("mode");
-        foreach (var w in Press("Play", "MainPanel")) yield return w;
+        foreach (var w in Press("PLAY", "MainPanel")) yield return w;
         yield return Until(() => Panel("ModePanel") && TourUi.TextSaying("GT STUNTS", "ModePanel") is not null,
             Patience, "the mode panel with GT STUNTS and MEGA RAMPS");
         foreach (var w in Shot("mode")) yield return w;

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace CarStunts.Game.Tests.Window;
 
 /// <summary>The start of the scripted tour in the real window (under a virtual X screen when there is one):
-/// consent, start screen, privacy policy, daily prize, main menu, mode, level selection, loading, and the
+/// consent, start screen, privacy policy, daily prize, main menu, mode, vehicle browser, level selection, loading, and the
 /// first level's countdown, each checked on screen and pictured.</summary>
 public class TourWindowTests(ITestOutputHelper output)
 {
@@ -31,7 +31,7 @@ public class TourWindowTests(ITestOutputHelper output)
             output.WriteLine(log);
             Assert.True(code == 0, $"the tour exited with {code}:\n{log}");
             var shots = Directory.GetFiles(dir, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
-            string[] screens = ["ad-consent", "start-screen", "privacy-policy", "daily-prize", "main-menu", "mode", "level-selection", "loading", "countdown"];
+            string[] screens = ["ad-consent", "start-screen", "privacy-policy", "daily-prize", "main-menu", "mode", "vehicle-browser", "level-selection", "loading", "countdown"];
             int at = -1;
             foreach (var s in screens)
             {
