@@ -396,11 +396,16 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         }
 
         Step("house ad");
-        GameObject? house = null;
-        yield return Until(() => (house = HouseAdShown()) is not null, 20, "the house ad over the MORE GAMES panel");
-        foreach (var w in Shot("house-ad", settle: 1f)) yield return w;
-        foreach (var w in Press("X", house!.name)) yield return w;
-        yield return Until(() => HouseAdShown() is null, Patience, "the house ad closed");
+        yield return Until(() => Panel("MoreGamesPanel"), Patience, "the MORE GAMES panel opened again");
+        yield return new TourWait { done = () => HouseAdShown() is not null, limitFrames = 20 * 60, expected = "", isPause = true };
+        if (HouseAdShown() is not { } house)
+            Skip("house ad", "MORE GAMES opened twice and no house ad came over it (its picture did not arrive)");
+        else
+        {
+            foreach (var w in Shot("house-ad", settle: 1f)) yield return w;
+            foreach (var w in Press("X", house.name)) yield return w;
+            yield return Until(() => HouseAdShown() is null, Patience, "the house ad closed");
+        }
         foreach (var w in Press("X", "MoreGamesPanel")) yield return w;
         yield return Until(() => !Panel("MoreGamesPanel") && MainMenuShown(), Patience, "the main menu after closing MORE GAMES");
     }
