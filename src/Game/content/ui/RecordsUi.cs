@@ -28,7 +28,7 @@ public static class RecordsUi
         d.progressFill = Bar(hud, "Progress", new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(620, 30), Gold, 0f);
         d.progressText = Label(hud, "ProgressText", "0%", 28, new Vector2(0.5f, 1), new Vector2(370, -236), new Vector2(110, 40), Gold, bold: true);
 
-        var notice = Card(hud, "CheckpointNotice", new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(640, 150), Gold);
+        var notice = Card(hud, "CheckpointNotice", new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(640, 150), Gold);
         d.checkpointNotice = notice.gameObject;
         d.checkpointText = Label(notice.transform, "Text", "CHECKPOINT", 46, new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(620, 64), Gold, bold: true);
         d.splitText = Label(notice.transform, "Split", "", 46, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(620, 64), bold: true);
