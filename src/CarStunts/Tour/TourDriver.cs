@@ -93,7 +93,8 @@ internal sealed class TourDriver
     public void GameEnded()
     {
         if (finished || failure is not null) return;
-        if (quitExpected && Application.quitRequested) finished = true;
+        // The engine is shut down by now, so the QUIT click itself is the evidence.
+        if (quitExpected) finished = true;
         else Fail("the game ended before the tour did");
     }
 
