@@ -304,6 +304,12 @@ public static partial class HomeScene
         settings.soundSlider.onValueChanged.AddListener(_ => settings.SetSound());
         Button(card, "Done", "DONE", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), menu.CloseSettings, click: false);
         CloseButton(card, menu.CloseSettings);
+        var controlsPage = BuildControlsPage(card);
+        Button(card, "Controls", "CONTROLS", Steel, new Vector2(0.5f, 0), new Vector2(-380, 44), new Vector2(300, 96), () =>
+        {
+            controlsPage.SetActive(true);
+            SoundManager.Click();
+        }, click: false).transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
     }
 
     private static readonly (string title, string goal, int reward)[] AchievementTable =

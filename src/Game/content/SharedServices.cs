@@ -21,11 +21,13 @@ public static class SharedServices
         var music = go.AddComponent<AudioSource>();
         music.loop = true;
         music.playOnAwake = false;
-        music.volume = 0.45f;
+        music.volume = SoundManager.MusicLevel;
         var fx = go.AddComponent<AudioSource>();
         fx.playOnAwake = false;
         sm.bgAudioSource = music;
         sm.soundsAudioSource = fx;
+        sm.ApplyVolumes(FrontendSettings.Music(), FrontendSettings.Effects());
+        BindingStore.Attach();
         sm.mainMenuClip = sounds.mainMenu;
         sm.gameplayClip = sounds.gameplay;
         sm.buttonClickClip = sounds.buttonClick;

@@ -29,6 +29,22 @@ public static class FrontendSettings
         return float.IsNaN(v) ? DefaultSound : Math.Clamp(v, 0f, 1f);
     }
 
+    /// <summary>The stored music volume held to 0..1; 1 when absent or unreadable.</summary>
+    public static float Music() => Volume(PrefKeys.MusicVolume);
+
+    /// <summary>The stored effects volume held to 0..1; 1 when absent or unreadable.</summary>
+    public static float Effects() => Volume(PrefKeys.EffectsVolume);
+
+    private static float Volume(string key)
+    {
+        if (!Prefs.HasKey(key)) return 1f;
+        float v = Prefs.GetFloat(key);
+        return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+    }
+
+    /// <summary>Puts the stored music and effects volumes on the sound manager's two sources.</summary>
+    public static void ApplyVolumes() => SoundManager.instance?.ApplyVolumes(Music(), Effects());
+
     /// <summary>The stored steering kind: 0 touch buttons, 1 tilt, anything else the steering wheel.</summary>
     public static int Controls() => Prefs.HasKey(PrefKeys.Controls) ? Prefs.GetInt(PrefKeys.Controls) switch
     {

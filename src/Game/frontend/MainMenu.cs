@@ -92,7 +92,10 @@ public sealed class MainMenu : Behaviour
         if (policyPanel is { activeSelf: true }) return;
         if (quitPanel is { activeSelf: true }) QuitNo();
         else if (dailyRewards?.panel is { activeSelf: true }) CloseDailyRewards();
-        else if (settingsPanel is { activeSelf: true }) CloseSettings();
+        else if (settingsPanel is { activeSelf: true })
+        {
+            if (settingsPanel.GetComponentInChildren<ControlsSettings>() is not { } page || !page.Back()) CloseSettings();
+        }
         else if (storePanel is { activeSelf: true }) CloseStore();
         else if (achievementsPanel is { activeSelf: true }) CloseAchievements();
         else if (modePanel is { activeSelf: true }) BackFromModeSelection();

@@ -49,6 +49,16 @@ public sealed class SoundManager : Behaviour
         if (bgAudioSource is not null) bgAudioSource.volume = volume;
     }
 
+    /// <summary>The music's own level at full music volume: it sits under the effects.</summary>
+    public const float MusicLevel = 0.45f;
+
+    /// <summary>Music and effects volumes, each 0..1, under the master volume of the listener.</summary>
+    public void ApplyVolumes(float music, float effects)
+    {
+        SetMusicFx(MusicLevel * Math.Clamp(music, 0f, 1f));
+        SetSoundFx(Math.Clamp(effects, 0f, 1f));
+    }
+
     /// <summary>Makes <paramref name="clip"/> the music and plays it from the start, even if it was already playing.</summary>
     public void ChangeBGAudioSource(AudioClip? clip)
     {

@@ -1,3 +1,4 @@
+using CarStunts.Platform.CarPhysics;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Gameplay;
@@ -112,7 +113,7 @@ public sealed partial class GameManager
     /// <summary>The keys and buttons of this file's features, and the pause on losing the window's focus.</summary>
     private void UpdateRecords(bool driving)
     {
-        if (Input.GetKeyDown(Key.Backspace) || Input.GetKeyDown(Key.F5) || Input.GetGamepadButtonDown(GamepadButton.Select))
+        if (CarSettings.Instance.bindings.Pressed(DriveAction.Restart))
         {
             InstantRestart();
             return;

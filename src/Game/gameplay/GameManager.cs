@@ -142,12 +142,12 @@ public sealed partial class GameManager : Behaviour
         // The desktop's own way to the pause and reset buttons of the driving display.
         bool driving = gameplayPanel != null && gameplayPanel.activeSelf;
         UpdateRecords(driving);
-        if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
+        if (CarSettings.Instance.bindings.Pressed(DriveAction.Pause))
         {
             if (gameState == GameState.Paused) Resume();
             else if (gameState == GameState.Start && driving) Pause();
         }
-        if (driving && gameState == GameState.Start && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.North)))
+        if (driving && gameState == GameState.Start && CarSettings.Instance.bindings.Pressed(DriveAction.Reset))
             ResetVehicle();
     }
 

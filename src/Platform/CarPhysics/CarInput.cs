@@ -4,8 +4,8 @@ namespace CarStunts.Platform.CarPhysics;
 public readonly record struct CarInputState(float throttle, float brake, float steer, bool handbrake)
 {
     /// <summary>
-    /// Reads the player through the engine's input: keys (arrows or WASD, space for the handbrake) and a gamepad
-    /// (stick, triggers, south button) in every mode, plus the mode's own control: the on-screen buttons (0), tilt
+    /// Reads the player through the binding table (keys and gamepad buttons) and the gamepad's stick and
+    /// triggers in every mode, plus the mode's own control: the on-screen buttons (0), tilt
     /// from the pointer's place across the screen (1) or the on-screen steering wheel (2).
     /// </summary>
     public static CarInputState ReadPlayer()
@@ -14,16 +14,17 @@ public readonly record struct CarInputState(float throttle, float brake, float s
         var ui = settings.onScreen;
         ui.Tick();
 
-        float vertical = Input.GetAxisRaw("Vertical");
-        float throttle = MathF.Max(0f, vertical);
-        float brake = MathF.Max(0f, -vertical);
+        var bind = settings.bindings;
+        float vertical = DriveBindings.stickVertical;
+        float throttle = bind.Held(DriveAction.Accelerate) ? 1f : MathF.Max(0f, vertical);
+        float brake = bind.Held(DriveAction.Brake) ? 1f : MathF.Max(0f, -vertical);
         throttle = MathF.Max(throttle, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
         brake = MathF.Max(brake, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
         if (ui.gasPressed) throttle = 1f;
         if (ui.brakePressed) brake = 1f;
 
         // Keys and the stick come eased from the engine; they win over the mode's own control while used.
-        float steer = Input.GetAxis("Horizontal");
+        float steer = bind.steer;
         if (MathF.Abs(steer) < 0.01f)
         {
             steer = settings.mobileController switch
@@ -36,7 +37,7 @@ public readonly record struct CarInputState(float throttle, float brake, float s
                 steer = ui.buttonSteer;
         }
 
-        bool handbrake = Input.GetKey(Key.Space) || Input.GetGamepadButton(GamepadButton.South) || ui.handbrakePressed;
+        bool handbrake = bind.Held(DriveAction.Handbrake) || ui.handbrakePressed;
         return new CarInputState(Math.Clamp(throttle, 0f, 1f), Math.Clamp(brake, 0f, 1f), Math.Clamp(steer, -1f, 1f), handbrake);
     }
 

@@ -14,6 +14,9 @@ public sealed class CarSettings : Object
     /// <summary>What the on-screen pedals, buttons and steering wheel report; UI widgets write it.</summary>
     public readonly OnScreenControls onScreen = new();
 
+    /// <summary>The keys and gamepad buttons of the driving actions; the game loads and stores them.</summary>
+    public readonly DriveBindings bindings = new();
+
     /// <summary>The settings of the current run, created on first use.</summary>
     public static CarSettings Instance
     {

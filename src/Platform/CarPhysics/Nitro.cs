@@ -64,8 +64,7 @@ public sealed class Nitro : Behaviour
         {
             if (car == null || !car.canControl) return false;
             if (externalInput || car.externalInput) return boostInput;
-            return Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)
-                   || Input.GetGamepadButton(GamepadButton.West) || CarSettings.Instance.onScreen.nitroPressed;
+            return CarSettings.Instance.bindings.Held(DriveAction.Nitro) || CarSettings.Instance.onScreen.nitroPressed;
         }
     }
 

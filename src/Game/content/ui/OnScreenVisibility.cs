@@ -1,13 +1,15 @@
+using CarStunts.Platform.CarPhysics;
+
 namespace CarStunts.Game.Content.Ui;
 
-/// <summary>Hides the on-screen controls while keys or a gamepad drive; a pointer press brings them back.</summary>
+/// <summary>Hides the on-screen controls while bound keys or a gamepad drive (rebound keys included); a pointer press brings them back.</summary>
 public sealed class OnScreenVisibility : Behaviour
 {
     private bool shown = true;
 
     protected override void Update()
     {
-        bool keys = Input.GetAxisRaw("Horizontal") != 0 || Input.GetAxisRaw("Vertical") != 0 || Input.gamepadConnected;
+        bool keys = CarSettings.Instance.bindings.anyHeld || Input.gamepadConnected;
         if (keys && shown) Set(false);
         else if (!shown && (Input.GetMouseButtonDown(0) || Input.touchCount > 0)) Set(true);
     }

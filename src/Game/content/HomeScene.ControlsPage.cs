@@ -1,0 +1,53 @@
+using CarStunts.Game.Content.Ui;
+using CarStunts.Game.Frontend;
+using static CarStunts.Game.Content.Ui.UiKit;
+
+namespace CarStunts.Game.Content;
+
+public static partial class HomeScene
+{
+    /// <summary>The settings card's second page: music and effects volumes and the rebindable driving
+    /// controls, in two columns so it fits the same card as the first page.</summary>
+    private static GameObject BuildControlsPage(Transform card)
+    {
+        var page = Fill(card, "ControlsPage").transform;
+        var bg = page.gameObject.AddComponent<Image>();
+        bg.color = new Color(0.07f, 0.1f, 0.2f, 1f);
+        bg.raycastTarget = true;
+        var c = page.gameObject.AddComponent<ControlsSettings>();
+        var top = new Vector2(0.5f, 1);
+        Label(page, "Heading", "CONTROLS AND SOUND", Body, top, new Vector2(0, -50), new Vector2(900, 60), Gold, bold: true);
+
+        Label(page, "MusicHeading", "MUSIC", Body, top, new Vector2(-480, -130), new Vector2(160, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        c.musicSlider = VolumeSlider(page, top, new Vector2(-200, -133), new Vector2(300, 44));
+        c.musicSlider.onValueChanged.AddListener(_ => c.SetMusic());
+        Label(page, "EffectsHeading", "EFFECTS", Body, top, new Vector2(80, -130), new Vector2(180, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        c.effectsSlider = VolumeSlider(page, top, new Vector2(370, -133), new Vector2(300, 44));
+        c.effectsSlider.onValueChanged.AddListener(_ => c.SetEffects());
+
+        var actions = ControlsSettings.Actions;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            int col = i < 5 ? 0 : 1, row = i < 5 ? i : i - 5;
+            float x = col == 0 ? -300 : 300, y = -220 - row * 84;
+            Label(page, "Action" + a, ControlsSettings.Name(a), Small, top, new Vector2(x - 190, y), new Vector2(200, 60), align: TextAnchor.MiddleLeft);
+            var key = Button(page, "Key" + a, "-", Accent, top, new Vector2(x + 40, y), new Vector2(240, 70), () => c.WaitForKey(a), click: false);
+            ShrinkLabel(key, Small);
+            c.keyLabels[i] = key.transform.Find("Label")?.GetComponent<Text>();
+            var pad = Button(page, "Pad" + a, "-", Steel, top, new Vector2(x + 220, y), new Vector2(110, 70), () => c.WaitForPad(a), click: false);
+            ShrinkLabel(pad, Small);
+            c.padLabels[i] = pad.transform.Find("Label")?.GetComponent<Text>();
+        }
+        c.notice = Label(page, "Notice", "", Small, top, new Vector2(300, -220 - 4 * 84), new Vector2(560, 60), Gold);
+
+        Button(page, "Defaults", "DEFAULTS", Danger, new Vector2(0.5f, 0), new Vector2(-200, 44), new Vector2(300, 96), c.ResetDefaults, click: false);
+        Button(page, "Back", "BACK", Accent, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(300, 96), () =>
+        {
+            page.gameObject.SetActive(false);
+            SoundManager.Click();
+        }, click: false);
+        page.gameObject.SetActive(false);
+        return page.gameObject;
+    }
+}

@@ -1,0 +1,151 @@
+using CarStunts.Game.Profile;
+using CarStunts.Platform.CarPhysics;
+
+namespace CarStunts.Game.Frontend;
+
+/// <summary>
+/// The settings page for the driving keys, gamepad buttons and the music and effects volumes. Choosing a
+/// key or button slot waits for the next key or button; Escape cancels the wait (it stays the pause key, so
+/// a player cannot bind away their way out of a level). A key another action had is swapped with it.
+/// </summary>
+public sealed class ControlsSettings : Behaviour
+{
+    public Slider? musicSlider;
+    public Slider? effectsSlider;
+    public Text? notice;
+    public readonly Text?[] keyLabels = new Text?[Actions.Length];
+    public readonly Text?[] padLabels = new Text?[Actions.Length];
+
+    public static readonly DriveAction[] Actions = Enum.GetValues<DriveAction>();
+
+    /// <summary>The action waiting for a key (slot 0) or a pad button (<see cref="PadSlot"/>), if any.</summary>
+    public (DriveAction action, int slot)? waiting { get; private set; }
+    public const int PadSlot = -1;
+
+    private static DriveBindings bindings => CarSettings.Instance.bindings;
+
+    protected override void Start()
+    {
+        musicSlider?.SetValueWithoutNotify(FrontendSettings.Music());
+        effectsSlider?.SetValueWithoutNotify(FrontendSettings.Effects());
+        Refresh();
+    }
+
+    public void SetMusic()
+    {
+        if (musicSlider == null) return;
+        Prefs.SetFloat(PrefKeys.MusicVolume, Math.Clamp(musicSlider.value, 0f, 1f));
+        FrontendSettings.ApplyVolumes();
+    }
+
+    public void SetEffects()
+    {
+        if (effectsSlider == null) return;
+        Prefs.SetFloat(PrefKeys.EffectsVolume, Math.Clamp(effectsSlider.value, 0f, 1f));
+        FrontendSettings.ApplyVolumes();
+    }
+
+    public void WaitForKey(DriveAction action) => Wait(action, 0, "PRESS A KEY FOR " + Name(action));
+    public void WaitForPad(DriveAction action) => Wait(action, PadSlot, "PRESS A PAD BUTTON FOR " + Name(action));
+
+    private void Wait(DriveAction action, int slot, string text)
+    {
+        waiting = (action, slot);
+        Say(text + "  (ESC CANCELS)");
+        SoundManager.Click();
+    }
+
+    public void ResetDefaults()
+    {
+        waiting = null;
+        bindings.ResetToDefaults();
+        Say("CONTROLS BACK TO DEFAULTS");
+        Refresh();
+        SoundManager.Click();
+    }
+
+    protected override void Update()
+    {
+        if (waiting is not { } w) return;
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            cancelledFrame = Time.frameCount;
+            waiting = null;
+            Say("");
+            return;
+        }
+        DriveAction? swapped = null;
+        string? bound = null;
+        if (w.slot == PadSlot)
+        {
+            for (var b = GamepadButton.South; b < GamepadButton.Count; b++)
+            {
+                if (!Input.GetGamepadButtonDown(b)) continue;
+                swapped = bindings.BindButton(w.action, b);
+                bound = b.ToString();
+                break;
+            }
+        }
+        else
+        {
+            for (var k = Key.None + 1; k < Key.Count; k++)
+            {
+                if (!Input.GetKeyDown(k)) continue;
+                swapped = bindings.BindKey(w.action, w.slot, k);
+                bound = k.ToString();
+                break;
+            }
+        }
+        if (bound == null) return;
+        waiting = null;
+        Say(swapped is { } other ? bound.ToUpperInvariant() + " SWAPPED WITH " + Name(other) : "");
+        Refresh();
+    }
+
+    private int cancelledFrame = -1;
+
+    /// <summary>Escape from the menu: cancels a wait or leaves this page for the first one; false when the page
+    /// is not showing, so the menu closes the settings as before.</summary>
+    public bool Back()
+    {
+        if (!gameObject.activeInHierarchy) return false;
+        if (waiting != null || cancelledFrame == Time.frameCount)
+        {
+            waiting = null;
+            Say("");
+            return true;
+        }
+        gameObject.SetActive(false);
+        return true;
+    }
+
+    private void Say(string text)
+    {
+        if (notice != null) notice.text = text;
+    }
+
+    private void Refresh()
+    {
+        for (int i = 0; i < Actions.Length; i++)
+        {
+            var a = Actions[i];
+            if (keyLabels[i] != null) keyLabels[i]!.text = KeyName(bindings.GetKey(a, 0)) + " / " + KeyName(bindings.GetKey(a, 1));
+            if (padLabels[i] != null) padLabels[i]!.text = bindings.GetButton(a)?.ToString().ToUpperInvariant() ?? "-";
+        }
+    }
+
+    private static string KeyName(Key k) => k == Key.None ? "-" : k.ToString().Replace("Arrow", "", StringComparison.Ordinal).ToUpperInvariant();
+
+    public static string Name(DriveAction a) => a switch
+    {
+        DriveAction.Accelerate => "ACCELERATE",
+        DriveAction.Brake => "BRAKE",
+        DriveAction.SteerLeft => "LEFT",
+        DriveAction.SteerRight => "RIGHT",
+        DriveAction.Handbrake => "HANDBRAKE",
+        DriveAction.Nitro => "NITRO",
+        DriveAction.Reset => "RESET",
+        DriveAction.Pause => "PAUSE",
+        _ => "RESTART",
+    };
+}
