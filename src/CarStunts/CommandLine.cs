@@ -31,6 +31,10 @@ internal sealed record CommandLine
     public string? adsDemo { get; init; }
     public IReadOnlyList<string> faults { get; init; } = [];
     public string? db { get; init; }
+    /// <summary>(tour) where the pictures go.</summary>
+    public string? outDir { get; init; }
+    /// <summary>(tour) "countdown" stops at the first level's countdown.</summary>
+    public string? until { get; init; }
     public string? error { get; init; }
 
     public const string Usage = """
@@ -48,6 +52,9 @@ internal sealed record CommandLine
           notifications       list the scheduled local notifications
           analytics-report [--db FILE]
                               per level the starts, completions and fails, and the design events
+          tour --out DIR [--window WxH] [--until countdown]
+                              walk every screen in the window with scripted clicks, one picture
+                              per screen and a contact sheet (needs a display: xvfb-run -a)
 
         options:
           --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
@@ -74,7 +81,7 @@ internal sealed record CommandLine
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs", "stress-garage"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs", "stress-garage", "tour"];
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
 
@@ -142,6 +149,20 @@ internal sealed record CommandLine
                     };
                     break;
                 }
+                case "--out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return r with { error = "--out needs a folder" };
+                    r = r with { outDir = v };
+                    break;
+                }
+                case "--until":
+                {
+                    var v = Value();
+                    if (v != "countdown") return r with { error = "--until needs countdown" };
+                    r = r with { until = v };
+                    break;
+                }
                 case "--window":
                 {
                     var v = Value();
@@ -179,6 +200,11 @@ internal sealed record CommandLine
         if (r.command is "stress-prefs" or "stress-garage" && r.dataDir is null) return r with { error = $"{r.command} needs --data-dir DIR" };
         if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
             return r with { error = "--content and --fault apply to the built-in backend only" };
+        if (r.command == "tour" && r.outDir is null) return r with { error = "tour needs --out DIR" };
+        if (r.command != "tour" && (r.outDir is not null || r.until is not null))
+            return r with { error = "--out and --until belong to tour" };
+        if (r.command == "tour" && (r.offline || r.backend is not null || r.headless))
+            return r with { error = "tour plays in the window with the built-in backend" };
         if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };
         if (r.db is not null && r.command != "analytics-report") return r with { error = "--db belongs to analytics-report" };
         if (r.db is not null && r.dataDir is not null) return r with { error = "--db and --data-dir exclude each other" };

@@ -26,6 +26,7 @@ internal static class Program
                 "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
                 "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
+                "tour" => Tour.TourCommand.Run(cl),
                 "play" when cl.headless => WithDataFolder(cl, HeadlessRun.Run),
                 "play" => WithDataFolder(cl, WindowRun.Run),
                 _ => NotYet(cl.command),

@@ -87,7 +87,7 @@ public sealed class WindowHost : EngineHost
         RaylibAudioBackend? audio = null;
         try
         {
-            SetInputSource(new RaylibInputSource());
+            SetInputSource(options.inputSource ?? new RaylibInputSource());
             audio = new RaylibAudioBackend();
             audio.Install();
             ui = new RaylibUiRenderer(uiView);
@@ -115,8 +115,8 @@ public sealed class WindowHost : EngineHost
                     fps = want;
                     RL.SetTargetFPS(Math.Max(0, fps));
                 }
-                frame.screenshotPath = n == limit ? options.screenshotPath : null;
-                float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+                frame.screenshotPath = n == limit ? options.screenshotPath : options.screenshotRequest?.Invoke();
+                float dt = options.fixedStep ?? Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
                 FrameProfile.BeginFrame();
                 scene.measurePost = measurePostNextFrame;
                 measurePostNextFrame = false;

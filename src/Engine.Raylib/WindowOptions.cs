@@ -14,6 +14,13 @@ public sealed class WindowOptions
     public string? screenshotPath;
     /// <summary>Called after every frame with the frame's number (1 first).</summary>
     public Action<int>? afterFrame;
+    /// <summary>Asked before every frame: a path saves that frame as a PNG (scripted runs take pictures as they go).</summary>
+    public Func<string?>? screenshotRequest;
+    /// <summary>Feeds input in place of the keyboard, mouse and gamepad (scripted runs drive the real window).</summary>
+    public IInputSource? inputSource;
+    /// <summary>Every frame advances the game by this many seconds instead of the wall clock's time, so a
+    /// scripted run plays the same however fast the machine draws.</summary>
+    public float? fixedStep;
     public int width = 1280;
     public int height = 720;
     public string title = "CarStunts";

@@ -70,6 +70,9 @@ public sealed class HeadlessHost : EngineHost
     /// queue is gone, so the next host starts clean.</summary>
     public static void Reset() => EngineContext.Install(new EngineContext(running: false));
 
+    /// <summary>The window size the frames lay out for (layout checks at several sizes).</summary>
+    public void Resize(int width, int height) => SetScreenSize(width, height);
+
     /// <summary>One frame of <paramref name="dt"/> seconds of real time.</summary>
     public void Step(float dt = 1f / 60f)
     {

@@ -22,7 +22,7 @@ public static class RecordsUi
         d.livesText = Label(lives.transform, "Lives", "LIVES 2", 40, Center, new Vector2(0, 2), new Vector2(220, 80), bold: true);
 
         var speed = Card(hud, "SpeedCard", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 120), Steel);
-        d.speedText = Label(speed.transform, "Speed", "0", 72, Center, new Vector2(-30, 4), new Vector2(200, 110), bold: true, align: TextAnchor.MiddleRight);
+        d.speedText = Label(speed.transform, "Speed", "0", 72, Center, new Vector2(-44, 4), new Vector2(200, 110), bold: true, align: TextAnchor.MiddleRight);
         Label(speed.transform, "Unit", "km/h", 30, Center, new Vector2(95, -18), new Vector2(100, 50), Pale);
 
         d.progressFill = Bar(hud, "Progress", new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(620, 30), Gold, 0f);

@@ -1,0 +1,100 @@
+using CarStunts.Engine;
+using CarStunts.Engine.Raylib;
+
+namespace CarStunts.Tour;
+
+/// <summary>
+/// <c>carstunts tour --out DIR</c>: the game in its window on a fresh data folder with the built-in backend,
+/// walked screen by screen with scripted clicks and keys; one picture per screen and a contact sheet of
+/// them all. Exit 0 when every step saw what it expected, 1 at the first that did not.
+/// </summary>
+internal static class TourCommand
+{
+    public static int Run(CommandLine cl)
+    {
+        if (!WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("carstunts: no display: set DISPLAY or run under xvfb-run");
+            return 1;
+        }
+        string outDir = Path.GetFullPath(cl.outDir!);
+        // A fresh profile every time: the tour starts where a new player does. The folder is the tour's own,
+        // so a real save is never touched.
+        string dataDir = cl.dataDir is { } d ? Path.GetFullPath(d) : Path.Combine(outDir, "data");
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            foreach (var old in Directory.GetFiles(outDir, "*.png")) File.Delete(old);
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"carstunts: cannot prepare the tour folders: {e.Message}");
+            return 1;
+        }
+
+        var (width, height) = cl.window ?? (1280, 720);
+        var end = cl.until == "countdown" ? TourEnd.Countdown : TourEnd.Quit;
+        TourScript? script = null;
+        var driver = new TourDriver(d => (script = new TourScript(d, end)).Steps(), outDir);
+        var run = cl with { dataDir = dataDir, acceptConsent = false, autopilot = true };
+        using var folder = Startup.OpenDataFolder(run, out string error);
+        if (folder is null)
+        {
+            Console.Error.WriteLine($"carstunts: {error}");
+            return 2;
+        }
+        int code;
+        try
+        {
+            code = WindowHost.Run(new WindowOptions
+            {
+                dataDirectory = folder.path,
+                registerContent = () => Startup.RegisterContent(run),
+                firstScene = () => "start",
+                width = width,
+                height = height,
+                inputSource = driver.input,
+                fixedStep = TourDriver.Step,
+                targetFrameRate = 0,
+                screenshotRequest = driver.TakeScreenshotRequest,
+                afterFrame = n =>
+                {
+                    // A virtual screen smaller than the window clips it: the pictures would lie.
+                    if (n == 1 && (Screen.width != width || Screen.height != height))
+                        driver.Abort($"the window is {Screen.width}x{Screen.height}, not {width}x{height}: the screen is too small "
+                                     + $"(xvfb-run -a -s \"-screen 0 {width}x{height}x24\" ...)");
+                    driver.AfterFrame(n);
+                    if (driver.finished && end == TourEnd.Countdown) Application.Quit();
+                },
+            });
+        }
+        finally
+        {
+            AnalyticsSetup.Stop();
+        }
+        driver.GameEnded();
+
+        var saved = driver.shots.Where(File.Exists).ToList();
+        if (saved.Count > 0)
+        {
+            string sheet = Path.Combine(outDir, "contact-sheet.png");
+            if (ContactSheet.Write(saved, sheet, columns: 6, thumbWidth: 320)) Console.WriteLine($"tour: {sheet}");
+            else Console.Error.WriteLine("tour: the contact sheet could not be written");
+        }
+        foreach (var s in script?.skipped ?? []) Console.WriteLine($"tour: skipped {s}");
+        if (driver.failure is not null)
+        {
+            Console.Error.WriteLine($"tour: FAILED at {driver.failure}");
+            return 1;
+        }
+        if (saved.Count != driver.shots.Count)
+        {
+            Console.Error.WriteLine($"tour: {driver.shots.Count - saved.Count} of {driver.shots.Count} pictures were not written");
+            return 1;
+        }
+        Console.WriteLine($"tour: done, {saved.Count} pictures in {outDir}");
+        return code;
+    }
+}

@@ -1,0 +1,491 @@
+using CarStunts.Engine;
+using Object = CarStunts.Engine.Object;
+using CarStunts.Game.Content;
+using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
+using CarStunts.Platform.Ads;
+
+namespace CarStunts.Tour;
+
+/// <summary>
+/// The tour's steps: the game from its first start on a fresh data folder to the quit confirmation, through
+/// the screens a player meets, clicking what a player clicks. Every step first waits for the screen it
+/// expects (a panel shown, a label's text), so a wrong screen stops the tour there.
+/// </summary>
+internal sealed class TourScript(TourDriver driver, TourEnd end)
+{
+    private const float Patience = 15f;
+    private const int SundayDriverSeconds = 600;
+
+    /// <summary>Sections whose screens this build does not have, each with the reason.</summary>
+    public readonly List<string> skipped = new();
+
+    public IEnumerable<TourWait> Steps()
+    {
+        foreach (var w in FirstStart()) yield return w;
+        if (end == TourEnd.Countdown)
+        {
+            foreach (var w in FirstLevelToCountdown()) yield return w;
+            yield break;
+        }
+        foreach (var w in StoreWithFreeCoins()) yield return w;
+        foreach (var w in Garage()) yield return w;
+        foreach (var w in FirstLevelToCountdown()) yield return w;
+        foreach (var w in FirstLevelDriven()) yield return w;
+        foreach (var w in SecondLevel()) yield return w;
+        foreach (var w in LevelLostOnTime()) yield return w;
+        foreach (var w in MenuPanels()) yield return w;
+        foreach (var w in CrossPromotion()) yield return w;
+        foreach (var w in QuitConfirmation()) yield return w;
+    }
+
+    private IEnumerable<TourWait> FirstStart()
+    {
+        Step("ad consent");
+        yield return Until(() => TourUi.TextSaying("YOUR PRIVACY") is not null && TourUi.ButtonLabelled("YES, AGREE") is not null,
+            60, "the ad consent question (YOUR PRIVACY, YES, AGREE)");
+        foreach (var w in Shot("ad-consent")) yield return w;
+        foreach (var w in Press("YES, AGREE")) yield return w;
+
+        Step("start screen");
+        yield return Until(() => InScene("start") && TourUi.TextSaying("CAR STUNTS") is not null && TourUi.ButtonLabelled("PLAY") is not null,
+            90, "the start screen with CAR STUNTS and PLAY once the menu has loaded");
+        foreach (var w in Shot("start-screen")) yield return w;
+        foreach (var w in Press("PLAY")) yield return w;
+
+        Step("privacy policy");
+        yield return Until(() => InScene("home") && Panel("PolicyPanel") && TourUi.ButtonLabelled("ACCEPT", "PolicyPanel") is not null,
+            60, "the privacy policy panel with ACCEPT");
+        foreach (var w in Shot("privacy-policy")) yield return w;
+        foreach (var w in Press("ACCEPT", "PolicyPanel")) yield return w;
+
+        Step("daily prize");
+        yield return Until(() => Panel("DailyRewardsPanel") && TourUi.ButtonLabelled("CLAIM", "DailyRewardsPanel") is not null,
+            Patience, "the daily prizes with CLAIM for day 1");
+        foreach (var w in Shot("daily-prize")) yield return w;
+        int before = Coins();
+        foreach (var w in Press("CLAIM", "DailyRewardsPanel")) yield return w;
+        yield return Until(() => Coins() > before, Patience, "the day's prize added to the coins");
+        foreach (var w in Shot("daily-prize-claimed")) yield return w;
+        foreach (var w in Press("X", "DailyRewardsPanel")) yield return w;
+
+        Step("main menu");
+        yield return Until(() => MainMenuShown(), Patience, "the main menu with PLAY, STORE, SETTINGS and AWARDS");
+        foreach (var w in Shot("main-menu")) yield return w;
+    }
+
+    private IEnumerable<TourWait> StoreWithFreeCoins()
+    {
+        Step("store");
+        foreach (var w in Press("STORE", "MainPanel")) yield return w;
+        yield return Until(() => Panel("StorePanel") && TourUi.TextSaying("WATCH A VIDEO", "StorePanel") is not null,
+            Patience, "the coins store offering WATCH A VIDEO");
+        foreach (var w in Shot("store")) yield return w;
+        int before = Coins();
+        foreach (var w in RewardedAd("WATCH", "StorePanel", "store-free-coins-ad")) yield return w;
+        yield return Until(() => Coins() >= before + 1000, Patience, "1,000 coins paid for the video");
+        foreach (var w in Shot("store-coins-paid")) yield return w;
+        foreach (var w in Press("X", "StorePanel")) yield return w;
+        yield return Until(MainMenuShown, Patience, "the main menu again");
+    }
+
+    /// <summary>The garage from the main menu's GARAGE button: the car's upgrades with a level bought, and
+    /// every customization panel with a change applied.</summary>
+    private IEnumerable<TourWait> Garage()
+    {
+        Step("garage");
+        yield return Frames(10);
+        if (TourUi.ButtonLabelled("GARAGE", "MainPanel") is not { } garage)
+        {
+            Skip("garage", "the main menu has no GARAGE button");
+            yield break;
+        }
+        driver.input.Click(TourUi.CentreOf(garage));
+        yield return Until(() => Panel("GaragePanel") && TourUi.ButtonLabelled("CUSTOMIZE", "GaragePanel") is not null
+            && TourUi.ButtonLabelled("UPGRADES", "GaragePanel") is not null, Patience, "the garage with CUSTOMIZE and UPGRADES");
+        foreach (var w in Shot("garage", settle: 1f)) yield return w;
+
+        Step("upgrades");
+        foreach (var w in Press("UPGRADES", "GaragePanel")) yield return w;
+        yield return Until(() => Panel("UpgradesPanel") && TourUi.TextSaying("ENGINE", "UpgradesPanel") is not null,
+            Patience, "the upgrades panel with ENGINE");
+        foreach (var w in Shot("upgrades")) yield return w;
+        int coins = Coins();
+        foreach (var w in Press("Buy", "UpgradesPanel")) yield return w;
+        yield return Until(() => Coins() < coins, Patience, "an engine level bought");
+        foreach (var w in Shot("upgrade-bought")) yield return w;
+        foreach (var w in Press("BACK", "UpgradesPanel")) yield return w;
+        yield return Until(() => Panel("GaragePanel") && TourUi.ButtonLabelled("CUSTOMIZE", "GaragePanel") is not null, Patience, "the garage again");
+
+        Step("customization");
+        foreach (var w in Press("CUSTOMIZE", "GaragePanel")) yield return w;
+        yield return Until(() => Panel("MainCustomizationPanel"), Patience, "the customization menu");
+        foreach (var w in Shot("customize")) yield return w;
+        foreach (var w in Customize("PAINT", "FULL BODY", "paint", Picker)) yield return w;
+        foreach (var w in Customize("WINDOWS", null, "windows", Picker)) yield return w;
+        foreach (var w in Customize("VINYLS", "COLOURFUL", "vinyls", () => Press(">"))) yield return w;
+        foreach (var w in Customize("RIMS", null, "rims", () => Press(">"))) yield return w;
+        foreach (var w in Customize("UNDERGLOW", null, "underglow", Picker)) yield return w;
+        foreach (var w in Customize("STANCE", null, "stance", Picker)) yield return w;
+        foreach (var w in BackToMainMenu()) yield return w;
+    }
+
+    /// <summary>The vehicle browser between the mode and the levels: the next car bought, then SELECT.</summary>
+    private IEnumerable<TourWait> VehicleBrowser()
+    {
+        Step("vehicle browser");
+        yield return Until(() => TourUi.ButtonLabelled(">") is not null && TourUi.ButtonLabelled("SELECT") is not null,
+            Patience, "the vehicle browser with < > and SELECT");
+        foreach (var w in Shot("vehicle-browser", settle: 1f)) yield return w;
+        if (end == TourEnd.Countdown)
+        {
+            foreach (var w in Press("SELECT")) yield return w;
+            yield break;
+        }
+
+        Step("buying a car");
+        foreach (var w in Press(">")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("Buy") is not null, Patience, "the next car for sale with its price");
+        foreach (var w in Shot("car-for-sale", settle: 1f)) yield return w;
+        int coins = Coins();
+        foreach (var w in Press("Buy")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("YES") is not null || TourUi.ButtonLabelled("SELECT") is not null
+            || TourUi.TextSaying("NOT ENOUGH COINS") is not null, Patience, "the purchase asked, made or refused");
+        if (TourUi.TextSaying("NOT ENOUGH COINS") is not null)
+            throw new TourFailure($"the second car costs more than the {coins} coins a new player has after the store's video");
+        if (TourUi.ButtonLabelled("YES") is not null) foreach (var w in Press("YES")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("SELECT") is not null && Coins() < coins, Patience, "the car bought: SELECT and fewer coins");
+        foreach (var w in Shot("car-bought")) yield return w;
+        foreach (var w in Press("SELECT")) yield return w;
+    }
+
+    private IEnumerable<TourWait> Customize(string item, string? subItem, string name, Func<IEnumerable<TourWait>> change)
+    {
+        Step("customize " + name);
+        foreach (var w in Press(item, "MainCustomizationPanel")) yield return w;
+        if (subItem is not null) foreach (var w in Press(subItem)) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("APPLY") is not null, Patience, $"the {name} panel with APPLY");
+        foreach (var w in change()) yield return w;
+        foreach (var w in Shot("customize-" + name)) yield return w;
+        foreach (var w in Press("APPLY")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("YES") is not null, Patience, "APPLY CHANGES? with YES");
+        foreach (var w in Press("YES")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("YES") is null, Patience, "the change applied");
+        for (int i = 0; i < 3 && !Panel("MainCustomizationPanel"); i++)
+            foreach (var w in Press("BACK")) yield return w;
+        yield return Until(() => Panel("MainCustomizationPanel"), Patience, "the customization menu again");
+    }
+
+    /// <summary>A drag across the colour picker's middle: a new colour on the car.</summary>
+    private IEnumerable<TourWait> Picker()
+    {
+        var picker = TourUi.Shown("ColorPicker");
+        if (picker is null)
+        {
+            // Panels without a picker carry a slider or arrows.
+            if (TourUi.ButtonLabelled(">") is not null) foreach (var w in Press(">")) yield return w;
+            yield break;
+        }
+        var r = picker.GetComponent<RectTransform>()!.screenRect;
+        driver.input.MoveMouse(new(r.xMin + r.width * 0.3f, r.yMin + r.height * 0.4f));
+        driver.input.MouseDown();
+        yield return Frames(2);
+        driver.input.MoveMouse(new(r.xMin + r.width * 0.7f, r.yMin + r.height * 0.5f));
+        yield return Frames(2);
+        driver.input.MouseUp();
+        yield return Frames(2);
+    }
+
+    private IEnumerable<TourWait> BackToMainMenu()
+    {
+        for (int i = 0; i < 6 && !MainMenuShown(); i++)
+        {
+            if (TourUi.ButtonLabelled("BACK") is { } back) driver.input.Click(TourUi.CentreOf(back));
+            else driver.input.Tap(Key.Escape);
+            yield return Frames(20);
+        }
+        yield return Until(MainMenuShown, Patience, "the main menu after the garage");
+    }
+
+    private IEnumerable<TourWait> FirstLevelToCountdown()
+    {
+        Step("mode");
+        foreach (var w in Press("PLAY", "MainPanel")) yield return w;
+        yield return Until(() => Panel("ModePanel") && TourUi.TextSaying("GT STUNTS", "ModePanel") is not null,
+            Patience, "the mode panel with GT STUNTS and MEGA RAMPS");
+        foreach (var w in Shot("mode")) yield return w;
+        foreach (var w in Press("PLAY", "ModePanel/GTSTUNTS")) yield return w;
+
+        yield return Until(() => Panel("LevelSelection") || TourUi.ButtonLabelled("SELECT") is not null,
+            Patience, "the vehicle browser or the level selection after the GT STUNTS card");
+        if (!Panel("LevelSelection")) foreach (var w in VehicleBrowser()) yield return w;
+        else Skip("vehicle browser before the levels", "the GT STUNTS card goes straight to the level selection");
+
+        Step("level selection");
+        yield return Until(() => Panel("LevelSelection") && TourUi.ButtonLabelled("Level1", "LevelSelection") is not null,
+            Patience, "the level selection with level 1 open");
+        foreach (var w in Shot("level-selection")) yield return w;
+        foreach (var w in Press("Level1", "LevelSelection")) yield return w;
+
+        Step("loading");
+        yield return Until(() => Panel("LoadingPanel"), Patience, "the loading screen");
+        foreach (var w in Shot("loading", settle: 0.2f)) yield return w;
+
+        Step("countdown");
+        yield return Until(() => InScene("gameplay") && GameManager.instance?.countDown is { activeInHierarchy: true }
+            && TourUi.TextSaying("3") is not null, 90, "the gameplay scene counting down 3");
+        foreach (var w in Shot("countdown", settle: 0.1f)) yield return w;
+    }
+
+    private IEnumerable<TourWait> FirstLevelDriven()
+    {
+        LaunchOptions.autopilot = true;
+        Step("driving");
+        yield return Until(() => GameManager.instance is { countDown.activeInHierarchy: false }, 10, "the countdown over");
+        yield return Frames(120);
+        if (GameManager.instance?.gameState != GameState.Start) throw new TourFailure("the level ended within 2 s of its start");
+        foreach (var w in Shot("driving", settle: 0)) yield return w;
+
+        Step("checkpoint");
+        var start = Car()?.lastSavedPos;
+        yield return Until(() => Car() is { } c && c.lastSavedPos != start, 60, "a checkpoint passed (the car's reset point moved)");
+        foreach (var w in Shot("checkpoint", settle: 0.15f)) yield return w;
+
+        Step("finish");
+        yield return Until(() => GameManager.instance?.gameState == GameState.Complete, 90, "the level finished by the autopilot");
+        foreach (var w in Shot("finish", settle: 0.5f)) yield return w;
+        foreach (var w in LevelComplete()) yield return w;
+    }
+
+    private IEnumerable<TourWait> LevelComplete()
+    {
+        Step("level complete");
+        yield return Until(() => TourUi.TextSaying("LEVEL COMPLETE") is not null && TourUi.ButtonLabelled("NEXT") is not null,
+            30, "LEVEL COMPLETE with its buttons after the count-ups");
+        var reward = GameManager.instance!.levelCompleteRewardText!;
+        yield return Until(() => reward.text != "0", 10, "the reward counted up");
+        foreach (var w in Shot("level-complete", settle: 1.5f)) yield return w;
+
+        Step("triple reward");
+        if (TourUi.ButtonLabelled("x3 REWARD") is null)
+        {
+            Skip("triple-reward ad", "the complete panel offers no x3 REWARD (no rewarded ad loaded)");
+            yield break;
+        }
+        int before = Coins();
+        foreach (var w in RewardedAd("x3 REWARD", null, "triple-reward-ad")) yield return w;
+        yield return Until(() => Coins() > before, Patience, "the tripled reward paid");
+        foreach (var w in Shot("reward-tripled", settle: 1.5f)) yield return w;
+    }
+
+    private IEnumerable<TourWait> SecondLevel()
+    {
+        Step("next level");
+        foreach (var w in Press("NEXT")) yield return w;
+        yield return Until(() => InScene("gameplay") && GameManager.instance is { countDown.activeInHierarchy: true, currentLevel: 1 },
+            90, "level 2 counting down");
+        foreach (var w in Shot("next-level-countdown", settle: 0.3f)) yield return w;
+
+        Step("slow-motion jump");
+        yield return Until(() => GameManager.instance is { gameState: GameState.Start } && Time.timeScale is > 0.05f and < 0.9f,
+            90, "the slow-motion camera over level 2's big jump");
+        foreach (var w in Shot("slow-motion-jump", settle: 0.1f)) yield return w;
+
+        Step("pause");
+        yield return Until(() => Time.timeScale >= 0.99f, 20, "the slow motion over");
+        foreach (var w in Press("PauseButton")) yield return w;
+        yield return Until(() => TourUi.TextSaying("PAUSED") is not null && TourUi.ButtonLabelled("RESUME") is not null, Patience, "PAUSED with RESUME");
+        foreach (var w in Shot("paused")) yield return w;
+        foreach (var w in Press("RESUME")) yield return w;
+        yield return Until(() => GameManager.instance is { gameState: GameState.Start } && Time.timeScale > 0.99f, Patience, "the drive resumed");
+        yield return Until(() => GameManager.instance?.gameState == GameState.Complete, 90, "level 2 finished by the autopilot");
+        yield return Until(() => TourUi.ButtonLabelled("NEXT") is not null, 30, "LEVEL COMPLETE's buttons for level 2");
+    }
+
+    /// <summary>Level 3 by hand: off the edge at the start (a life spent, the car put back), then standing
+    /// still until the clock runs out.</summary>
+    private IEnumerable<TourWait> LevelLostOnTime()
+    {
+        LaunchOptions.autopilot = false;
+        Step("level 3");
+        // SUNDAY DRIVER pays for ten minutes at the wheel; the tour's three levels drive about two, so the
+        // profile is credited the rest and the achievement comes due on this level's clock.
+        if (Prefs.GetInt(PrefKeys.GameTime) < SundayDriverSeconds - 20)
+        {
+            Prefs.SetInt(PrefKeys.GameTime, SundayDriverSeconds - 20);
+            Console.WriteLine("tour: the profile is credited driving time up to 20 s short of SUNDAY DRIVER's ten minutes");
+        }
+        foreach (var w in Press("NEXT")) yield return w;
+        yield return Until(() => InScene("gameplay") && GameManager.instance is { countDown.activeInHierarchy: false, currentLevel: 2 }
+            && Car() is not null, 90, "level 3 ready to drive");
+
+        Step("fall");
+        // Backwards off the open end of the start deck: its sides have rails.
+        driver.input.Hold(Key.S);
+        yield return Until(() => GameManager.instance is { isInFallDown: true }, 30, "the car off the road and falling (a life spent)");
+        driver.input.ReleaseAll();
+        foreach (var w in Shot("fall", settle: 1.2f)) yield return w;
+
+        Step("reset");
+        yield return Until(() => GameManager.instance is { isInFallDown: false, lives: 1 }, 20, "the car back at its last checkpoint with one spare life");
+        foreach (var w in Shot("reset", settle: 0.5f)) yield return w;
+
+        Step("time-out");
+        yield return Until(() => GameManager.instance?.gameState == GameState.Failed, 90, "the level failed when the clock ran out");
+        yield return Until(() => TourUi.TextSaying("LEVEL FAILED") is not null && TourUi.ButtonLabelled("HOME", "MissionFailPanel") is not null
+            || TourUi.TextSaying("LEVEL FAILED") is not null && TourUi.ButtonLabelled("RETRY") is not null, 30, "LEVEL FAILED with RETRY and HOME");
+        foreach (var w in Shot("level-failed-time-out", settle: 1f)) yield return w;
+        foreach (var w in Press("HOME")) yield return w;
+        yield return Until(() => InScene("home") && MainMenuShown(), 90, "the main menu after HOME");
+        foreach (var w in Shot("main-menu-again")) yield return w;
+        LaunchOptions.autopilot = true;
+    }
+
+    private IEnumerable<TourWait> MenuPanels()
+    {
+        Step("settings");
+        foreach (var w in Press("SETTINGS", "MainPanel")) yield return w;
+        yield return Until(() => Panel("SettingsPanel") && TourUi.TextSaying("GRAPHICS") is not null, Patience, "the settings with GRAPHICS");
+        foreach (var w in Press("LOW", "SettingsPanel")) yield return w;
+        yield return Until(() => Game.Frontend.FrontendSettings.Quality() == Game.Frontend.FrontendSettings.LowQuality,
+            Patience, "LOW graphics chosen");
+        foreach (var w in Shot("settings")) yield return w;
+        foreach (var w in Press("HIGH", "SettingsPanel")) yield return w;
+        foreach (var w in Press("DONE", "SettingsPanel")) yield return w;
+        yield return Until(MainMenuShown, Patience, "the main menu after DONE");
+
+        Step("achievements");
+        foreach (var w in Press("AWARDS", "MainPanel")) yield return w;
+        yield return Until(() => Panel("AchievementsPanel"), Patience, "the achievements");
+        foreach (var w in Shot("achievements")) yield return w;
+        yield return Until(() => TourUi.ButtonLabelled("CLAIM", "AchievementsPanel") is not null, 2,
+            "an achievement to CLAIM after the levels won");
+        int before = Coins();
+        foreach (var w in Press("CLAIM", "AchievementsPanel")) yield return w;
+        yield return Until(() => Coins() > before && TourUi.TextSaying("CLAIMED", "AchievementsPanel") is not null, Patience, "the achievement CLAIMED and paid");
+        foreach (var w in Shot("achievement-claimed")) yield return w;
+        foreach (var w in Press("X", "AchievementsPanel")) yield return w;
+        yield return Until(MainMenuShown, Patience, "the main menu after the achievements");
+    }
+
+    /// <summary>The menu's corner panel of promoted games, the large panel it opens and the house ad that
+    /// comes with it. Their game buttons open a web page, so the tour only closes them.</summary>
+    private IEnumerable<TourWait> CrossPromotion()
+    {
+        Step("cross-promotion");
+        yield return Until(() => TourUi.ButtonLabelled("Icons", "CrossPromoIconPanel") is not null || !HasObjectNamed("CrossPromoIconPanel"),
+            20, "the cross-promotion corner panel on the main menu");
+        if (TourUi.ButtonLabelled("Icons", "CrossPromoIconPanel") is null)
+        {
+            Skip("cross-promotion panels", "the menu has no cross-promotion panel");
+            yield break;
+        }
+        foreach (var w in Shot("cross-promotion-corner")) yield return w;
+        foreach (var w in Press("Icons", "CrossPromoIconPanel")) yield return w;
+        yield return Until(() => Panel("MoreGamesPanel") && TourUi.TextSaying("MORE GAMES", "MoreGamesPanel") is not null,
+            Patience, "the large MORE GAMES panel after tapping the corner panel");
+        foreach (var w in Shot("cross-promotion-more-games", settle: 1f)) yield return w;
+        // The first opening fetches the house ad's picture; it comes with the next one.
+        yield return new TourWait { done = () => HouseAdShown() is not null, limitFrames = 180, expected = "", isPause = true };
+        if (HouseAdShown() is null)
+        {
+            foreach (var w in Press("X", "MoreGamesPanel")) yield return w;
+            yield return Until(() => !Panel("MoreGamesPanel"), Patience, "the MORE GAMES panel closed");
+            yield return Frames(120);
+            foreach (var w in Press("Icons", "CrossPromoIconPanel")) yield return w;
+        }
+
+        Step("house ad");
+        yield return Until(() => Panel("MoreGamesPanel"), Patience, "the MORE GAMES panel opened again");
+        yield return new TourWait { done = () => HouseAdShown() is not null, limitFrames = 20 * 60, expected = "", isPause = true };
+        if (HouseAdShown() is not { } house)
+            Skip("house ad", "MORE GAMES opened twice and no house ad came over it (its picture did not arrive)");
+        else
+        {
+            foreach (var w in Shot("house-ad", settle: 1f)) yield return w;
+            foreach (var w in Press("X", house.name)) yield return w;
+            yield return Until(() => HouseAdShown() is null, Patience, "the house ad closed");
+        }
+        foreach (var w in Press("X", "MoreGamesPanel")) yield return w;
+        yield return Until(() => !Panel("MoreGamesPanel") && MainMenuShown(), Patience, "the main menu after closing MORE GAMES");
+    }
+
+    private static GameObject? HouseAdShown()
+    {
+        foreach (var rt in Object.FindObjectsOfType<RectTransform>())
+            if (rt.gameObject.activeInHierarchy && rt.gameObject.name.StartsWith("HouseAdBg", StringComparison.Ordinal)) return rt.gameObject;
+        return null;
+    }
+
+    private static bool HasObjectNamed(string name)
+        => Object.FindObjectsOfType<RectTransform>(includeInactive: true).Any(r => r.gameObject.name == name);
+
+    private IEnumerable<TourWait> QuitConfirmation()
+    {
+        Step("quit");
+        yield return Until(MainMenuShown, Patience, "the main menu");
+        driver.input.Tap(Key.Escape);
+        yield return Until(() => Panel("QuitPanel") && TourUi.TextSaying("LEAVE THE GAME?") is not null, Patience, "LEAVE THE GAME? after Esc");
+        foreach (var w in Shot("quit-confirmation")) yield return w;
+        driver.quitExpected = true;
+        foreach (var w in Press("QUIT", "QuitPanel")) yield return w;
+        yield return Until(() => Application.quitRequested, Patience, "the game quitting after QUIT");
+    }
+
+    /// <summary>Opens a rewarded ad with the button, pictures it counting down and closes it once it has paid.</summary>
+    private IEnumerable<TourWait> RewardedAd(string button, string? under, string shot)
+    {
+        driver.expectingAd = true;
+        foreach (var w in Press(button, under)) yield return w;
+        yield return Until(() => FullScreenAdView.current is { format: AdFormat.Rewarded, isActiveAndEnabled: true }, Patience, "the rewarded video");
+        foreach (var w in Shot(shot, settle: 1f)) yield return w;
+        yield return Until(() => FullScreenAdView.current is { rewardGranted: true }, 60, "the video paid out (Reward earned!)");
+        foreach (var w in Press("CLOSE X")) yield return w;
+        yield return Until(() => FullScreenAdView.current is not { isActiveAndEnabled: true }, Patience, "the video closed");
+        driver.expectingAd = false;
+    }
+
+    private IEnumerable<TourWait> Press(string label, string? under = null)
+    {
+        Button? b = null;
+        yield return Until(() => (b = TourUi.ButtonLabelled(label, under)) is not null, Patience,
+            $"a '{label}' button" + (under is null ? "" : $" on {under}"));
+        driver.input.Click(TourUi.CentreOf(b!));
+        yield return Frames(3);
+    }
+
+    private IEnumerable<TourWait> Shot(string name, float settle = 0.6f)
+    {
+        if (settle > 0) yield return Frames((int)(settle / TourDriver.Step));
+        driver.RequestShot(name);
+        yield return Frames(1);
+    }
+
+    private void Step(string name)
+    {
+        driver.stepName = name;
+        Log.Info($"Tour: {name}");
+    }
+
+    private void Skip(string section, string why)
+    {
+        skipped.Add($"{section}: not present ({why})");
+        Console.WriteLine($"tour: {section}: not present ({why}); skipped");
+    }
+
+    private static TourWait Until(Func<bool> done, float seconds, string expected)
+        => new() { done = done, limitFrames = (int)(seconds / TourDriver.Step), expected = expected };
+
+    private static TourWait Frames(int n) => new() { done = () => false, limitFrames = Math.Max(1, n), expected = "", isPause = true };
+
+    private static bool InScene(string name) => SceneManager.activeScene?.name == name;
+
+    private static bool Panel(string name) => TourUi.Shown(name) is not null;
+
+    private static bool MainMenuShown() => InScene("home") && Panel("MainPanel") && TourUi.ButtonLabelled("STORE", "MainPanel") is not null
+        && !Panel("StorePanel") && !Panel("SettingsPanel") && !Panel("AchievementsPanel") && !Panel("DailyRewardsPanel") && !Panel("PolicyPanel");
+
+    private static int Coins() => DatabaseManager.instance?.coins ?? Prefs.GetInt(PrefKeys.Coins);
+
+    private static M_CarController? Car() => GameManager.instance?.vehicleObj?.GetComponent<M_CarController>();
+}

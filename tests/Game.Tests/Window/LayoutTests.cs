@@ -1,0 +1,216 @@
+using CarStunts.Game.Content;
+using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Tests.Window;
+
+/// <summary>Every menu panel at the window sizes players use: each text's drawn lines stay inside the card
+/// it sits on (or the window, for texts on no card) and are not cut off by their own box.</summary>
+public class LayoutTests
+{
+    public static TheoryData<int, int, string> Screens()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
+            foreach (var panel in new[] { "policy", "daily", "main", "mode", "levels", "store", "settings", "achievements", "quit" })
+                data.Add(w, h, panel);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_text_leaves_its_panel(int width, int height, string panel)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            if (panel != "policy") Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            LaunchOptions.panel = panel;
+            host.Boot("home");
+            host.RunFor(1.5f);
+            var faults = TextFaults(width, height);
+            Assert.True(faults.Count == 0, $"{panel} at {width}x{height}:\n" + string.Join('\n', faults));
+        }
+        finally
+        {
+            LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void No_text_leaves_the_start_screen_or_its_consent_question(int width, int height)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            host.Boot("start");
+            host.RunFor(1f);
+            Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.isActiveAndEnabled && t.text == "YOUR PRIVACY");
+            var faults = TextFaults(width, height);
+            Assert.True(faults.Count == 0, $"start at {width}x{height}:\n" + string.Join('\n', faults));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void No_text_leaves_its_panel_in_play(int width, int height)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            Prefs.SetInt(PrefKeys.Mode, 1);
+            Prefs.SetInt(PrefKeys.CurrentLevel, 0);
+            host.Boot("gameplay");
+            var faults = new List<string>();
+            void Check(string screen)
+            {
+                foreach (var f in TextFaults(width, height)) faults.Add(screen + ": " + f);
+            }
+            Assert.True(host.RunUntil(() => GameManager.instance?.countDown is { activeInHierarchy: true }, 30), "no countdown");
+            Check("countdown");
+            host.RunFor(4f);
+            Check("driving");
+            var gm = GameManager.instance!;
+            gm.Pause();
+            host.RunFor(0.5f);
+            Check("paused");
+            gm.Resume();
+            host.RunFor(0.2f);
+            gm.LevelFail(1);
+            host.RunFor(3f);
+            Check("failed");
+            gm.Restart();
+            Assert.True(host.RunUntil(() => GameManager.instance is { countDown.activeInHierarchy: false, gameState: GameState.Start } g && g != gm, 30), "no restart");
+            GameManager.instance!.LevelComplete();
+            host.RunFor(6f);
+            Check("complete");
+            Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join('\n', faults));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>One line per visible text that is cut off or drawn outside its card or the window.</summary>
+    internal static List<string> TextFaults(int width, int height)
+    {
+        var faults = new List<string>();
+        var window = Rect.MinMax(0, 0, width, height);
+        foreach (var t in Object.FindObjectsOfType<Text>())
+        {
+            if (!t.isActiveAndEnabled || string.IsNullOrWhiteSpace(t.text) || t.color.a < 0.05f) continue;
+            // A scroll list's viewport clips its content on purpose: what is scrolled away is not cut off.
+            if (Masked(t.gameObject)) continue;
+            var rt = t.rectTransform;
+            var box = rt.rect;
+            if (box.width <= 0 || box.height <= 0) continue;
+            bool wrap = t.horizontalOverflow == HorizontalWrapMode.Wrap;
+            bool fits = t.resizeTextForBestFit
+                || ((wrap || t.preferredWidth <= box.width + 1f) && t.preferredHeight <= box.height + 1f);
+            if (!fits && (wrap ? t.verticalOverflow == VerticalWrapMode.Truncate : t.preferredWidth > box.width + 1f))
+                faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) is cut off: needs {t.preferredWidth:0}x{t.preferredHeight:0}, has {box.width:0}x{box.height:0}");
+
+            var drawn = Drawn(t);
+            var card = CardOf(t.gameObject);
+            var room = card?.screenRect ?? window;
+            if (!Inside(drawn, room))
+                faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) at {Show(drawn)} leaves {(card is null ? "the window" : PathOf(card.gameObject))} {Show(room)}");
+            else if (!Inside(drawn, window))
+                faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) at {Show(drawn)} leaves the window");
+        }
+        // Two texts drawn over each other on one card read as neither (panels over panels are layered on purpose).
+        var drawnTexts = Object.FindObjectsOfType<Text>()
+            .Where(t => t.isActiveAndEnabled && !string.IsNullOrWhiteSpace(t.text) && t.color.a >= 0.05f && !Masked(t.gameObject))
+            .Select(t => (t, r: Drawn(t))).ToList();
+        for (int i = 0; i < drawnTexts.Count; i++)
+            for (int j = i + 1; j < drawnTexts.Count; j++)
+            {
+                var (a, ra) = drawnTexts[i];
+                var (b, rb) = drawnTexts[j];
+                if (SurfaceOf(a) is not { } sa || sa != SurfaceOf(b)) continue;
+                float w = MathF.Min(ra.xMax, rb.xMax) - MathF.Max(ra.xMin, rb.xMin), h = MathF.Min(ra.yMax, rb.yMax) - MathF.Max(ra.yMin, rb.yMin);
+                if (w > 2f && h > 2f)
+                    faults.Add($"'{a.text}' ({PathOf(a.gameObject)}) and '{b.text}' ({PathOf(b.gameObject)}) overlap");
+            }
+        return faults;
+    }
+
+    /// <summary>The nearest image under a text: the card or button face it is printed on.</summary>
+    private static GameObject? SurfaceOf(Text t)
+    {
+        for (var p = t.transform.parent; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Image>() is { isActiveAndEnabled: true }) return p.gameObject;
+        return null;
+    }
+
+    /// <summary>The lines' extent on screen: the measured size placed in the box by the alignment.</summary>
+    private static Rect Drawn(Text t)
+    {
+        var box = t.rectTransform.screenRect;
+        var local = t.rectTransform.rect;
+        float scale = local.width > 0 ? box.width / local.width : 1f;
+        float w = t.resizeTextForBestFit ? local.width : MathF.Min(t.preferredWidth, t.horizontalOverflow == HorizontalWrapMode.Wrap ? local.width : float.MaxValue);
+        float h = t.resizeTextForBestFit ? local.height : t.preferredHeight;
+        if (t.verticalOverflow == VerticalWrapMode.Truncate) h = MathF.Min(h, local.height);
+        w *= scale;
+        h *= scale;
+        int a = (int)t.alignment;
+        float fx = (a % 3) * 0.5f, fy = (a / 3) * 0.5f;
+        float x = box.xMin + (box.width - w) * fx, y = box.yMin + (box.height - h) * fy;
+        return Rect.MinMax(x, y, x + w, y + h);
+    }
+
+    private static bool Inside(Rect inner, Rect outer)
+        => inner.xMin >= outer.xMin - 1f && inner.yMin >= outer.yMin - 1f && inner.xMax <= outer.xMax + 1f && inner.yMax <= outer.yMax + 1f;
+
+    /// <summary>The nearest card the text sits on: an ancestor named Card (a modal's), if any.</summary>
+    private static RectTransform? CardOf(GameObject go)
+    {
+        for (var p = go.transform.parent; p is not null; p = p.parent)
+            if (p.gameObject.name == "Card") return p.gameObject.GetComponent<RectTransform>();
+        return null;
+    }
+
+    private static bool Masked(GameObject go)
+    {
+        for (var p = go.transform.parent; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<RectMask2D>() is not null || p.gameObject.GetComponent<Mask>() is not null) return true;
+        return false;
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var p = go.transform; p is not null && parts.Count < 4; p = p.parent) parts.Add(p.gameObject.name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    private static string Show(Rect r) => $"[{r.xMin:0},{r.yMin:0} - {r.xMax:0},{r.yMax:0}]";
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using CarStunts.Engine.Raylib;
+using Xunit.Abstractions;
+
+namespace CarStunts.Game.Tests.Window;
+
+/// <summary>The start of the scripted tour in the real window (under a virtual X screen when there is one):
+/// consent, start screen, privacy policy, daily prize, main menu, mode, vehicle browser, level selection, loading, and the
+/// first level's countdown, each checked on screen and pictured.</summary>
+public class TourWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_tour_reaches_the_first_countdown_by_clicks()
+    {
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null && !WindowHost.HasDisplay())
+        {
+            const string how = "no display and no xvfb-run: install xvfb (apt-get install -y xvfb fonts-dejavu-core) "
+                               + "or run the tests under a display to include the tour test";
+            Assert.False(ci, how);
+            output.WriteLine("Skipped: " + how);
+            return;
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-tour-test", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (code, log) = Run(xvfb, dir);
+            output.WriteLine(log);
+            Assert.True(code == 0, $"the tour exited with {code}:\n{log}");
+            var shots = Directory.GetFiles(dir, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+            string[] screens = ["ad-consent", "start-screen", "privacy-policy", "daily-prize", "main-menu", "mode", "vehicle-browser", "level-selection", "loading", "countdown"];
+            int at = -1;
+            foreach (var s in screens)
+            {
+                int i = shots.FindIndex(f => f!.EndsWith("-" + s + ".png", StringComparison.Ordinal));
+                Assert.True(i > at, $"no picture of '{s}' after the one before; pictures: {string.Join(", ", shots)}");
+                at = i;
+            }
+            Assert.Contains("contact-sheet.png", shots);
+            Assert.Contains("tour: done", log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static (int code, string log) Run(string? xvfb, string outDir)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (xvfb is not null)
+        {
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+        }
+        foreach (var a in new[] { dll, "tour", "--out", outDir, "--until", "countdown" }) psi.ArgumentList.Add(a);
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        p.WaitForExit();
+        // The game's own log lines are long; the tour's lines and the errors tell the story.
+        var lines = (stdout.Result + stderr.Result).Split('\n')
+            .Where(l => l.StartsWith("tour:", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal) || l.StartsWith("carstunts:", StringComparison.Ordinal));
+        return (p.ExitCode, string.Join('\n', lines));
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var f = Path.Combine(d, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
