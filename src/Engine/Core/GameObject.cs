@@ -10,6 +10,8 @@ public sealed class GameObject : Object
     internal readonly List<Component> components = new(4);
     internal ObjectState state;
     internal Scene? scene;
+    // Marked to survive while its scene was still being built: it moves to the survivors once that scene is live.
+    internal bool surviveWhenLive;
     private bool _activeSelf = true;
 
     /// <summary>Compared exactly (case-sensitive) by <see cref="CompareTag"/>.</summary>

@@ -32,6 +32,12 @@ internal sealed class SceneSystem
 
     public void MarkSurvivor(GameObject root)
     {
+        if (root.state == ObjectState.Pending && root.scene is not null)
+        {
+            // Marked by a scene builder: it must wake with its scene first, then it survives the next switch.
+            root.surviveWhenLive = true;
+            return;
+        }
         if (root.state != ObjectState.Live || ReferenceEquals(root.scene, survivors)) return;
         root.scene?.roots.Remove(root);
         var tree = new List<GameObject>();
@@ -159,6 +165,8 @@ internal sealed class SceneSystem
         var tree = new List<GameObject>();
         foreach (var root in scene.roots.ToArray()) Lifecycle.CollectTree(root, tree);
         ctx.lifecycle.Activate(tree);
+        foreach (var root in scene.roots.ToArray())
+            if (root.surviveWhenLive && !root.destroyed) MarkSurvivor(root);
         Log.Info($"Scene '{scene.name}' loaded ({mode}).");
         sceneLoaded?.Invoke(scene, mode);
     }

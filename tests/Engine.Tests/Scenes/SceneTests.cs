@@ -57,6 +57,30 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_object_a_scene_builder_marks_to_survive_wakes_with_its_scene_and_outlives_the_next()
+    {
+        using var host = new HeadlessHost();
+        SceneCatalog.Register(0, "start", () =>
+        {
+            var kept = new GameObject("kept");
+            kept.AddComponent<Marker>();
+            new GameObject("child").transform.SetParent(kept.transform);
+            Object.DontDestroyOnLoad(kept);
+        });
+        SceneCatalog.Register(1, "home", () => new GameObject("homeThing"));
+        host.Boot("start");
+        var kept = GameObject.Find("kept")!;
+        Assert.Equal(1, kept.GetComponent<Marker>()!.awakes);
+
+        SceneManager.LoadScene("home");
+        host.Step();
+        Assert.Equal("home", SceneManager.activeScene.name);
+        Assert.True(kept != null);
+        Assert.True(kept.transform.GetChild(0).gameObject != null);
+        Assert.Equal(1, kept.GetComponent<Marker>()!.awakes);
+    }
+
+    [Fact]
     public void Progress_rises_over_frames_while_building()
     {
         using var host = new HeadlessHost();

@@ -162,6 +162,22 @@ public class PanelTests
     }
 
     [Fact]
+    public void The_house_ad_still_comes_with_the_large_panel_after_the_scene_was_loaded_again()
+    {
+        using var f = new CrossPromoFixture();
+        f.UntilSettled();
+        var houseAd = f.houseAd(0);
+        SceneManager.LoadScene("crosspromo");
+        f.Frames(5);
+        // The run's catalogues and house ads are made while the first scene is built, and outlive it.
+        Assert.Same(houseAd, f.houseAd(0));
+        Assert.True(houseAd != null && houseAd.imageReady);
+        f.registry.ShowCustomNativePanel(CustomPrmotionalListNo.ListNo1);
+        f.Frames(5);
+        Assert.True(houseAd!.HouseAdBg!.activeSelf);
+    }
+
+    [Fact]
     public void Only_ids_0_to_3_open_a_store_page_and_a_refused_address_is_one_log_line()
     {
         using var f = new CrossPromoFixture(startBackend: false);
