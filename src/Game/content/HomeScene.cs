@@ -342,8 +342,8 @@ public static partial class HomeScene
             Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(600, 32), Muted, align: TextAnchor.MiddleLeft);
             Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-560, 0), new Vector2(50, 50));
             Label(r, "Reward", reward.ToString("N0", CultureInfo.InvariantCulture), Body, new Vector2(1, 0.5f), new Vector2(-330, 0), new Vector2(210, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
-            // The state slot: "locked" underneath, the claim button or the claimed mark over it.
-            Label(r, "Locked", "IN PROGRESS", Small, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 40), Muted, bold: true);
+            // The state slot: "in progress", the claim button or the claimed mark, one at a time.
+            var inProgress = Label(r, "Locked", "IN PROGRESS", Small, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 40), Muted, bold: true);
             int index = n;
             var claim = Button(r, "Claim", "CLAIM", Good, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
             claim.gameObject.AddComponent<Pulse>();
@@ -357,6 +357,7 @@ public static partial class HomeScene
                 claimButton = claim.gameObject,
                 claimedImage = claimed.gameObject,
                 tick = tick.gameObject,
+                inProgress = inProgress.gameObject,
             });
         }
         CloseButton(card, menu.CloseAchievements);

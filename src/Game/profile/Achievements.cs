@@ -1,12 +1,13 @@
 namespace CarStunts.Game.Profile;
 
 /// <summary>One entry of the achievements panel: its claim button (shown while claimable), the claimed
-/// marking and tick (shown once claimed) and the coins it pays.</summary>
+/// marking and tick (shown once claimed), the in-progress label (shown until then) and the coins it pays.</summary>
 public sealed class Achievements
 {
     public GameObject? claimButton;
     public GameObject? claimedImage;
     public GameObject? tick;
+    public GameObject? inProgress;
     public int reward;
     /// <summary>What the entry reads as on the panel.</summary>
     public string title = "";

@@ -26,12 +26,14 @@ public sealed class AchievementsManager : Behaviour
                 Show(a.tick, true);
                 Show(a.claimedImage, true);
                 Show(a.claimButton, false);
+                Show(a.inProgress, false);
                 continue;
             }
             Show(a.claimedImage, false);
             Show(a.tick, false);
             bool available = Prefs.GetInt(PrefKeys.AchievementAvailable(n)) == 1;
             Show(a.claimButton, available);
+            Show(a.inProgress, !available);
             if (available) canNotify = true;
         }
         Show(notification, canNotify);
@@ -59,6 +61,7 @@ public sealed class AchievementsManager : Behaviour
         Prefs.SetInt(PrefKeys.AchievementClaimed(i), 1);
         Prefs.SetInt(PrefKeys.AchievementAvailable(i), 0);
         Show(a.claimButton, false);
+        Show(a.inProgress, false);
         Show(a.tick, true);
         Show(a.claimedImage, true);
         var db = DatabaseManager.instance;
