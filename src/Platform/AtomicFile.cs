@@ -4,19 +4,29 @@ namespace CarStunts.Platform;
 
 /// <summary>Whole-file writes that never leave a half-written file behind, and the keeping aside of a file
 /// that could not be read, so a damaged save is never overwritten and never stops the game.</summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
-    /// <summary>Writes a temporary file, flushes it to disk and renames it over <paramref name="path"/>.</summary>
+    /// <summary>Writes a temporary file, flushes it to disk and renames it over <paramref name="path"/>. On an
+    /// I/O error the temporary file is removed and the error passed on; the old file is untouched.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { /* overwritten next time */ }
+            throw;
+        }
     }
 
     /// <summary>Moves <paramref name="path"/> to <c>path.corrupt-&lt;UTC time&gt;</c>; the new name, or null

@@ -1,3 +1,4 @@
+using CarStunts.Platform;
 using System.Globalization;
 using CarStunts.Game.Profile;
 
@@ -28,23 +29,14 @@ public static class GhostFile
     public static bool Save(LevelType kind, int index, GhostRun run)
     {
         string path = PathOf(kind, index);
-        string tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(FolderPath);
-            var bytes = Encode(kind, index, run);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, Encode(kind, index, run));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The ghost of {PrefKeys.LevelId(kind, index)} could not be saved to {path}: {e.Message}");
-            try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { /* a leftover temp file is overwritten next time */ }
             return false;
         }
     }

@@ -1,3 +1,4 @@
+using CarStunts.Platform;
 using System.Formats.Nrbf;
 using System.Globalization;
 using System.Runtime.Serialization;
@@ -76,19 +77,7 @@ public static class PlayerDataFile
 
     /// <summary>Writes the record to <paramref name="path"/> through a temporary file beside it, flushed to the
     /// disk before it replaces the old file.</summary>
-    public static void Write(string path, PlayerData data)
-    {
-        var bytes = Serialize(data);
-        string tmp = path + ".tmp";
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
+    public static void Write(string path, PlayerData data) => AtomicFile.Write(path, Serialize(data));
 
     /// <summary>Decodes a record from the stream; throws <see cref="InvalidDataException"/> for anything that is
     /// not one <c>PlayerData</c> with exactly the expected members.</summary>

@@ -104,14 +104,8 @@ public static class AnalyticsSdk
             ProgressionStatus.Complete => "complete",
             _ => "fail",
         };
-        return Add((install, session) => new AnalyticsEvent
+        return Add((install, session) => Envelope(install, session, AnalyticsEvent.ProgressionCategory) with
         {
-            eventId = NewId(),
-            installId = install,
-            sessionId = session,
-            time = new DateTimeOffset(WallClock.utcNow),
-            gameVersion = Application.version,
-            category = AnalyticsEvent.ProgressionCategory,
             status = s,
             level1 = progression01,
             level2 = progression02,
@@ -126,18 +120,23 @@ public static class AnalyticsSdk
             Log.Error($"Analytics: design event '{eventName}' with value {eventValue.ToString(CultureInfo.InvariantCulture)} is not valid; dropped.");
             return false;
         }
-        return Add((install, session) => new AnalyticsEvent
+        return Add((install, session) => Envelope(install, session, AnalyticsEvent.DesignCategory) with
         {
-            eventId = NewId(),
-            installId = install,
-            sessionId = session,
-            time = new DateTimeOffset(WallClock.utcNow),
-            gameVersion = Application.version,
-            category = AnalyticsEvent.DesignCategory,
             name = eventName,
             value = eventValue,
         });
     }
+
+    /// <summary>What every event carries: a fresh id, the install and session, the time and the game version.</summary>
+    private static AnalyticsEvent Envelope(string install, string session, string category) => new()
+    {
+        eventId = NewId(),
+        installId = install,
+        sessionId = session,
+        time = new DateTimeOffset(WallClock.utcNow),
+        gameVersion = Application.version,
+        category = category,
+    };
 
     private static bool Add(Func<string, string, AnalyticsEvent> make)
     {
