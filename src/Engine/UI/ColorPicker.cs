@@ -80,6 +80,8 @@ public sealed class ColorPicker : Behaviour
         var area = part.gameObject.AddComponent<Area>();
         area.owner = this;
         area.isHue = isHue;
+        // The colours are the picture: no hover tint over them.
+        area.transition = Selectable.Transition.None;
     }
 
     private static RectTransform Part(RectTransform parent, string name, Vector2 min, Vector2 max)
@@ -155,13 +157,40 @@ public sealed class ColorPicker : Behaviour
         else SetHSV(hue, u, w);
     }
 
-    /// <summary>Passes presses and drags on one part of the picker to it.</summary>
-    private sealed class Area : Behaviour, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
+    private const float KeyStep = 0.05f, HueKeyStep = 1f / 36f;
+
+    /// <summary>A focused part moved by the keys or the pad: the square across for saturation and up for value,
+    /// the bar up for hue. False once it is at its end, so a further push leaves the picker.</summary>
+    private bool Nudge(bool isHue, MoveDirection d)
+    {
+        float dx = d == MoveDirection.Right ? 1f : d == MoveDirection.Left ? -1f : 0f;
+        float dy = d == MoveDirection.Up ? 1f : d == MoveDirection.Down ? -1f : 0f;
+        if (isHue)
+        {
+            float h = Mathf.Clamp01(hue + dy * HueKeyStep);
+            if (dy == 0f || h == hue) return false;
+            SetHSV(h, saturation, value);
+            return true;
+        }
+        float s2 = Mathf.Clamp01(saturation + dx * KeyStep), v2 = Mathf.Clamp01(value + dy * KeyStep);
+        if (s2 == saturation && v2 == value) return false;
+        SetHSV(hue, s2, v2);
+        return true;
+    }
+
+    /// <summary>Passes presses and drags on one part of the picker to it, and the keys' steps while it has the focus.</summary>
+    private sealed class Area : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
     {
         public ColorPicker? owner;
         public bool isHue;
 
-        public void OnPointerDown(PointerEventData eventData) => Forward(eventData);
+        public override void OnPointerDown(PointerEventData eventData)
+        {
+            base.OnPointerDown(eventData);
+            Forward(eventData);
+        }
+
+        public bool OnMove(MoveDirection direction) => owner != null && owner.isActiveAndEnabled && owner.Nudge(isHue, direction);
         public void OnDrag(PointerEventData eventData) => Forward(eventData);
         public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 

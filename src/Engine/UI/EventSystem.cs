@@ -21,6 +21,19 @@ public sealed class EventSystem
     /// <summary>When false no pointer events are sent.</summary>
     public bool enabled = true;
 
+    /// <summary>When false the keys and the pad do not move the focus or confirm (a screen waiting for a key to
+    /// bind takes them itself).</summary>
+    public bool sendNavigationEvents = true;
+
+    /// <summary>The widget with the keyboard/pad focus, if any.</summary>
+    public GameObject? currentSelectedGameObject => ui.focusedSelectable?.gameObject;
+
+    /// <summary>Whether the focus is shown: the player last used the keys or the pad, not the pointer.</summary>
+    public bool focusVisible => ui.isFocusVisible;
+
+    /// <summary>Moves the focus to the object's selectable (null clears it).</summary>
+    public void SetSelectedGameObject(GameObject? selected) => ui.SetFocus(selected?.GetComponent<Selectable>());
+
     /// <summary>Window pixels a pressed pointer must move before a drag begins.</summary>
     public int pixelDragThreshold = 5;
 

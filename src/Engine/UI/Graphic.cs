@@ -24,6 +24,8 @@ public abstract class Graphic : Behaviour
 
     // Placement from the last UI pass (see UiSystem).
     [NonCloned] internal Matrix3x2 drawMatrix;
+    /// <summary>Where the last pass put it in the draw list (-1 before any).</summary>
+    [NonCloned] internal int drawIndex = -1;
     [NonCloned] internal Matrix3x2 inverseMatrix;
     [NonCloned] internal Rect drawRect;
     [NonCloned] internal bool invertible;

@@ -201,6 +201,33 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>Scrolls the least distance that shows <paramref name="target"/> (a part of the content) whole with
+    /// a little room around it, or its start when it is larger than the view.</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (content is null || !target.transform.IsChildOf(content.transform)) return;
+        var view = viewRect;
+        if (!Matrix3x2.Invert(view.ComputeLocalToScreen(), out var screenToView)) return;
+        var b = UiTree.TransformBounds(target.rect, target.ComputeLocalToScreen() * screenToView);
+        var v = view.rect;
+        var move = new Vector2(horizontal ? Into(b.xMin, b.xMax, v.xMin, v.xMax) : 0f, vertical ? Into(b.yMin, b.yMax, v.yMin, v.yMax) : 0f);
+        if (move == Vector2.Zero) return;
+        StopMovement();
+        UpdateBounds();
+        var position = content.anchoredPosition + move;
+        if (movementType != MovementType.Unrestricted) position += CalculateOffset(move);
+        SetContentAnchoredPosition(position);
+    }
+
+    private static float Into(float min, float max, float viewMin, float viewMax)
+    {
+        float room = MathF.Min(40f, MathF.Max(0f, (viewMax - viewMin - (max - min)) / 2f));
+        min -= room;
+        max += room;
+        if (max - min > viewMax - viewMin || min < viewMin) return viewMin - min;
+        return max > viewMax ? viewMax - max : 0f;
+    }
+
     private void SetContentAnchoredPosition(Vector2 position)
     {
         if (content is null) return;

@@ -13,6 +13,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
     public Transition transition = Transition.ColorTint;
+    /// <summary>Whether the keys and the pad can focus it, and whether it is a screen's first focus.</summary>
+    public Navigation navigation = Navigation.defaultNavigation;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     public SpriteState spriteState;
     /// <summary>The graphic that shows the state; the first graphic on the same object when left empty.</summary>
@@ -20,6 +22,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     private bool _interactable = true;
     [NonCloned] private bool isPointerInside, isPointerDown;
+    /// <summary>Set by the UI while this widget has the keyboard/pad focus and the focus is shown.</summary>
+    [NonCloned] internal bool showsFocus;
     [NonCloned] private SelectionState shownState;
     [NonCloned] private bool stateShown;
     [NonCloned] private Sprite? normalSprite;
@@ -51,7 +55,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if (isPointerInside) return isPointerDown ? SelectionState.Pressed : SelectionState.Highlighted;
-            return SelectionState.Normal;
+            return showsFocus ? SelectionState.Selected : SelectionState.Normal;
         }
     }
 
@@ -156,6 +160,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     internal override void EngineTurnedOff()
     {
         isPointerInside = false;
+        showsFocus = false;
         isPointerDown = false;
         if (targetGraphic != null && transition == Transition.ColorTint)
             targetGraphic!.CrossFadeColor(colors.normalColor * colors.colorMultiplier, 0f, true, true);
@@ -166,7 +171,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     internal override void EngineAfterClone(CloneMap map)
     {
-        isPointerInside = isPointerDown = stateShown = false;
+        isPointerInside = isPointerDown = stateShown = showsFocus = false;
         normalSprite = null;
         base.EngineAfterClone(map);
     }

@@ -8,7 +8,7 @@ namespace CarStunts.Engine;
 /// rounded. <see cref="onValueChanged"/> runs whenever the value changes, except through
 /// <see cref="SetValueWithoutNotify"/>. Pressing on the handle keeps the grab point under the pointer.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
@@ -163,6 +163,22 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     {
         if (!MayDrag(eventData)) return;
         SetFromPointer(eventData.position);
+    }
+
+    /// <summary>A step along the slider's axis moves the value a tenth of the range (one for whole numbers);
+    /// at the end it cannot pass, or across the axis, the step is left to the focus.</summary>
+    public bool OnMove(MoveDirection direction)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return false;
+        bool horizontal = direction is MoveDirection.Left or MoveDirection.Right;
+        if (horizontal != (axis == 0)) return false;
+        // Screen up is the slider's increasing side for BottomToTop.
+        int sign = direction is MoveDirection.Right or MoveDirection.Up ? 1 : -1;
+        if (reversed) sign = -sign;
+        float step = _wholeNumbers ? 1f : (_maxValue - _minValue) / 10f;
+        float before = value;
+        Set(before + sign * step, true);
+        return value != before;
     }
 
     /// <summary>Sliders follow the pointer from the first pixel, with no drag threshold.</summary>

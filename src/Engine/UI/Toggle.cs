@@ -2,7 +2,7 @@ namespace CarStunts.Engine;
 
 /// <summary>An on/off switch: a click flips <see cref="isOn"/> (unless its group forbids switching the last one
 /// off), shows or hides <see cref="graphic"/> (the check mark) and calls <see cref="onValueChanged"/>.</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     [Serializable]
     public sealed class ToggleEvent : UiEvent<bool>;
@@ -55,7 +55,13 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.button != PointerEventData.InputButton.Left || !isActiveAndEnabled || !IsInteractable()) return;
+        if (eventData.button != PointerEventData.InputButton.Left) return;
+        OnSubmit();
+    }
+
+    public virtual void OnSubmit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
         isOn = !isOn;
     }
 

@@ -126,6 +126,8 @@ internal sealed partial class UiSystem
         p.clickTime = now;
         p.pointerPress = pressed;
         p.rawPointerPress = hit;
+        // What the pointer presses is where the keys carry on from.
+        if (pressed?.GetComponent<Selectable>() is { } pressedWidget && pressedWidget.navigation.mode != Navigation.Mode.None) SetFocus(pressedWidget);
         p.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (p.pointerDrag is not null)
             ExecuteEvents.Execute<IInitializePotentialDragHandler>(p.pointerDrag, p, static (h, d) => h.OnInitializePotentialDrag(d));

@@ -63,6 +63,7 @@ internal sealed partial class UiSystem : EngineSystem
         if (canvases.Count == 0 && !HasPointerState()) return;
         RunPass();
         ProcessEvents();
+        ProcessNavigation(EngineContext.current.input.frame);
         for (int i = 0; i < selectables.Count; i++) selectables[i].UpdateSelectionState(false);
     }
 
@@ -169,6 +170,7 @@ internal sealed partial class UiSystem : EngineSystem
                         g.groupAlpha = st.alpha;
                         g.groupBlocksRaycasts = st.blocks;
                         g.hiddenByMask = mask && !showMaskGraphic;
+                        g.drawIndex = drawList.Count;
                         drawList.Add(g);
                         break;
                     case Selectable s when s.isOn:
@@ -222,5 +224,6 @@ internal sealed partial class UiSystem : EngineSystem
         selectables.Clear();
         fades.Clear();
         touchData.Clear();
+        ClearNavigation();
     }
 }

@@ -59,7 +59,7 @@ public static partial class HomeScene
 
         // The main column: play first and largest, then the rest of the front end.
         var column = Node(main.transform, "Buttons", new Vector2(0, 0.5f), new Vector2(70, -50), new Vector2(640, 600), new Vector2(0, 0.5f));
-        var play = Button(column.transform, "PlayButton", "PLAY", Accent, new Vector2(0, 1), new Vector2(0, 0), new Vector2(640, 150), menu.Play, UiArt.Play(), click: false);
+        var play = Button(column.transform, "PlayButton", "PLAY", Accent, new Vector2(0, 1), new Vector2(0, 0), new Vector2(640, 150), menu.Play, UiArt.Play(), click: false).FocusFirst();
         Rt(play).pivot = new Vector2(0, 1);
         play.gameObject.AddComponent<Pulse>();
         (string name, string label, Sprite icon, Action act)[] secondary =
@@ -142,7 +142,8 @@ public static partial class HomeScene
             menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", "LEVEL 1 / " + GameSession.current.levels.Count(LevelTable.KindOfMode(mode)).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
             menu.modeProgressBars[mode != 0 ? 0 : 1] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
             int m = mode;
-            Button(c, mode != 0 ? "GTStuntsButton" : "MegaRampsButton", "PLAY", accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
+            var pick = Button(c, mode != 0 ? "GTStuntsButton" : "MegaRampsButton", "PLAY", accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
+            if (k == 0) pick.FocusFirst();
         }
         Button(modes.transform, "Back", "BACK", Steel, new Vector2(0, 0), new Vector2(200, 60), new Vector2(280, 100), menu.BackFromModeSelection, UiArt.Home(), click: false);
         modes.gameObject.SetActive(false);
@@ -252,7 +253,7 @@ public static partial class HomeScene
         Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(100, 100));
         Label(offer.transform, "Headline", "WATCH A VIDEO", Heading - 8, new Vector2(0, 1), new Vector2(300, -40), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleLeft);
         Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(300, 50), new Vector2(400, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(260, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false);
+        Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(260, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false).FocusFirst();
         Label(card, "Note", "Every video you finish pays 1,000 coins to spend in the garage.", Small, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 40), Muted);
         CloseButton(card, menu.CloseStore);
     }
@@ -302,7 +303,7 @@ public static partial class HomeScene
         Icon(card, "Speaker", MenuArt.Speaker(), new Vector2(0.5f, 1), new Vector2(-470, -600), new Vector2(80, 80));
         settings.soundSlider = VolumeSlider(card, new Vector2(0.5f, 1), new Vector2(40, -615), new Vector2(860, 50));
         settings.soundSlider.onValueChanged.AddListener(_ => settings.SetSound());
-        Button(card, "Done", "DONE", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), menu.CloseSettings, click: false);
+        Button(card, "Done", "DONE", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), menu.CloseSettings, click: false).FocusFirst();
         CloseButton(card, menu.CloseSettings);
         var controlsPage = BuildControlsPage(card);
         Button(card, "Controls", "CONTROLS", Steel, new Vector2(0.5f, 0), new Vector2(-380, 44), new Vector2(300, 96), () =>
@@ -396,7 +397,7 @@ public static partial class HomeScene
         }
         calendar.statusText = Label(card, "Status", "", Body, new Vector2(0.5f, 0), new Vector2(-250, 125), new Vector2(800, 60), bold: true);
         menu.dailyPrizeText = Label(card, "Prize", "", Heading - 8, new Vector2(0.5f, 0), new Vector2(-250, 62), new Vector2(800, 60), Gold, bold: true);
-        calendar.claimButton = Button(card, "Claim", "CLAIM", Good, new Vector2(0.5f, 0), new Vector2(420, 100), new Vector2(320, 110), calendar.Claim, MenuArt.Gift());
+        calendar.claimButton = Button(card, "Claim", "CLAIM", Good, new Vector2(0.5f, 0), new Vector2(420, 100), new Vector2(320, 110), calendar.Claim, MenuArt.Gift()).FocusFirst();
         CloseButton(card, menu.CloseDailyRewards);
         panel.SetActive(false);
     }
@@ -411,7 +412,7 @@ public static partial class HomeScene
         Label(card, "Text2", "Please read and accept our privacy policy to play.", Body, new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1100, 50));
         Button(card, "Read", "READ THE POLICY", Steel, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(460, 84), menu.OpenPrivacyPolicy, click: false);
         Button(card, "Decline", "DECLINE", new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.DeclinePolicy, click: false);
-        Button(card, "Accept", "ACCEPT", Good, new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(360, 100), menu.AcceptPolicy, UiArt.Check(), click: false);
+        Button(card, "Accept", "ACCEPT", Good, new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(360, 100), menu.AcceptPolicy, UiArt.Check(), click: false).FocusFirst();
     }
 
     private static void BuildQuit(Transform canvas, MainMenu menu)
@@ -421,7 +422,7 @@ public static partial class HomeScene
         Icon(card, "Power", MenuArt.Power(), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(110, 110), Danger);
         Label(card, "Question", "LEAVE THE GAME?", Heading, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 70), bold: true);
         Label(card, "Text", "Your coins and cars are saved.", Body, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(800, 50), Muted);
-        Button(card, "No", "STAY", Good, new Vector2(0.5f, 0), new Vector2(-190, 60), new Vector2(320, 100), menu.QuitNo, click: false);
+        Button(card, "No", "STAY", Good, new Vector2(0.5f, 0), new Vector2(-190, 60), new Vector2(320, 100), menu.QuitNo, click: false).FocusFirst();
         Button(card, "Yes", "QUIT", Danger, new Vector2(0.5f, 0), new Vector2(190, 60), new Vector2(320, 100), menu.QuitYes, click: false);
         panel.SetActive(false);
     }

@@ -48,6 +48,7 @@ public static class SharedServices
         sm.pinBallClip = sounds.pinBall;
         sm.engineStartClip = sounds.engineStart;
 
+        new GameObject("FocusFrame").AddComponent<Ui.FocusFrame>();
         AdServices.Create();
         Ui.CrossPromoUi.Services();
         CreateRetentionAndAnalytics();

@@ -218,6 +218,7 @@ public static class StartScene
         face.color = new Color(1f, 0.5f, 0.08f);
         var button = play.AddComponent<Button>();
         button.targetGraphic = face;
+        button.navigation = new Navigation { mode = Navigation.Mode.Automatic, isDefault = true };
         // The first scene's loader: it loads the menu once consent is settled and lets it in when the player presses PLAY.
         var loader = canvasObject.AddComponent<SceneLoader>();
         loader.sceneName_s = "home";

@@ -51,13 +51,16 @@ public sealed class ControlsSettings : Behaviour
     private void Wait(DriveAction action, int slot, string text)
     {
         waiting = (action, slot);
+        waitFrom = Time.frameCount;
+        // The keys and the pad are the answer now, not a way round the menu.
+        EventSystem.current.sendNavigationEvents = false;
         Say(text + "  (ESC CANCELS)");
         SoundManager.Click();
     }
 
     public void ResetDefaults()
     {
-        waiting = null;
+        StopWaiting();
         bindings.ResetToDefaults();
         Say("CONTROLS BACK TO DEFAULTS");
         Refresh();
@@ -67,10 +70,12 @@ public sealed class ControlsSettings : Behaviour
     protected override void Update()
     {
         if (waiting is not { } w) return;
+        // The key or button that chose the slot (Enter, the pad's south button) is not its answer.
+        if (Time.frameCount == waitFrom) return;
         if (Input.GetKeyDown(Key.Escape))
         {
             cancelledFrame = Time.frameCount;
-            waiting = null;
+            StopWaiting();
             Say("");
             return;
         }
@@ -97,12 +102,24 @@ public sealed class ControlsSettings : Behaviour
             }
         }
         if (bound == null) return;
-        waiting = null;
+        StopWaiting();
         Say(swapped is { } other ? bound.ToUpperInvariant() + " SWAPPED WITH " + Name(other) : "");
         Refresh();
     }
 
     private int cancelledFrame = -1;
+    private int waitFrom = -1;
+
+    private void StopWaiting()
+    {
+        waiting = null;
+        EventSystem.current.sendNavigationEvents = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (waiting != null) StopWaiting();
+    }
 
     /// <summary>Escape from the menu: cancels a wait or leaves this page for the first one; false when the page
     /// is not showing, so the menu closes the settings as before.</summary>
@@ -111,7 +128,7 @@ public sealed class ControlsSettings : Behaviour
         if (!gameObject.activeInHierarchy) return false;
         if (waiting != null || cancelledFrame == Time.frameCount)
         {
-            waiting = null;
+            StopWaiting();
             Say("");
             return true;
         }

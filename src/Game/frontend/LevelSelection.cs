@@ -26,10 +26,6 @@ public sealed class LevelSelection : Behaviour
     public const float Spacing = 403f;
 
     [NonCloned] private Routine scrolling;
-    [NonCloned] private float keyRepeatAt;
-
-    /// <summary>First repeat of a held arrow key, then the period of the following ones (real seconds).</summary>
-    private const float KeyDelay = 0.35f, KeyRepeat = 0.12f;
 
     protected override void OnEnable()
     {
@@ -63,6 +59,8 @@ public sealed class LevelSelection : Behaviour
             // Child 2, where a button has one, is its lock.
             if (b.transform.childCount > 2) b.transform.GetChild(2).gameObject.SetActive(i > p);
             var image = b.GetComponent<Image>();
+            // The keys start on the level to play next; the list scrolls to whichever button they reach.
+            b.navigation = new Navigation { mode = Navigation.Mode.Automatic, isDefault = i == p };
             if (i > p)
             {
                 b.interactable = false;
@@ -82,19 +80,6 @@ public sealed class LevelSelection : Behaviour
             }
             if (i < levels) LevelRecordBadge.Show(b, LevelTable.KindOfMode(StoredMode()), i);
         }
-    }
-
-    protected override void Update()
-    {
-        int step = 0;
-        if (Input.GetKey(Key.RightArrow)) step++;
-        if (Input.GetKey(Key.LeftArrow)) step--;
-        if (step == 0) return;
-        bool pressed = Input.GetKeyDown(Key.RightArrow) || Input.GetKeyDown(Key.LeftArrow);
-        if (pressed) keyRepeatAt = Time.unscaledTime + KeyDelay;
-        else if (Time.unscaledTime < keyRepeatAt) return;
-        else keyRepeatAt = Time.unscaledTime + KeyRepeat;
-        Step(step);
     }
 
     /// <summary>Moves the list by whole levels (right is positive); the scroll view keeps it inside its ends.</summary>

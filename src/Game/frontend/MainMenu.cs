@@ -87,7 +87,8 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Escape or the pad's east button.
+        if (!Input.GetButtonDown("Cancel")) return;
         // Escape steps back one screen, and from the main panel asks before quitting.
         if (policyPanel is { activeSelf: true }) return;
         if (quitPanel is { activeSelf: true }) QuitNo();

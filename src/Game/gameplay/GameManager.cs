@@ -142,7 +142,9 @@ public sealed partial class GameManager : Behaviour
         // The desktop's own way to the pause and reset buttons of the driving display.
         bool driving = gameplayPanel != null && gameplayPanel.activeSelf;
         UpdateRecords(driving);
-        if (CarSettings.Instance.bindings.Pressed(DriveAction.Pause))
+        // The pad's east button backs out of the pause panel as Escape does.
+        bool back = gameState == GameState.Paused && Input.GetButtonDown("Cancel");
+        if (CarSettings.Instance.bindings.Pressed(DriveAction.Pause) || back)
         {
             if (gameState == GameState.Paused) Resume();
             else if (gameState == GameState.Start && driving) Pause();

@@ -94,25 +94,40 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Locked_levels_show_a_lock_and_arrow_keys_step_the_list_inside_its_ends()
+    public void Locked_levels_show_a_lock_and_the_arrow_keys_walk_the_open_levels_with_the_list_following()
     {
-        var (host, menu, select) = Home(() => Prefs.SetInt("GTLevelsUnlocked", 2));
+        var (host, menu, select) = Home(() =>
+        {
+            Prefs.SetInt("GTLevelsUnlocked", 2);
+            Prefs.SetInt("PrivacyPolicy", 1);
+        });
         using (host)
         {
+            // The day's prize comes up first on a returning player's menu.
+            menu.CloseDailyRewards();
+            menu.Play();
             ToLevels(menu, 1);
             host.RunFrames(12);
             Assert.False(select.levelButtons[2].transform.GetChild(2).gameObject.activeSelf);
             Assert.True(select.levelButtons[3].transform.GetChild(2).gameObject.activeSelf);
-            float x = select.content!.anchoredPosition.X;
-            host.input.Tap(Key.RightArrow);
-            host.Step();
-            Assert.Equal(x - LevelSelection.Spacing, select.content.anchoredPosition.X, 2);
-            for (int i = 0; i < 40; i++)
+            Assert.Equal(-2 * LevelSelection.Spacing, select.content!.anchoredPosition.X, 2);
+            void Tap(Key k)
             {
-                host.input.Tap(Key.LeftArrow);
+                host.input.Tap(k);
                 host.Step();
             }
-            Assert.Equal(0f, select.content.anchoredPosition.X, 2);
+            // The first key shows the focus on the level to play next.
+            Tap(Key.RightArrow);
+            Assert.Same(select.levelButtons[2].gameObject, EventSystem.current.currentSelectedGameObject);
+            Tap(Key.LeftArrow);
+            Tap(Key.LeftArrow);
+            Tap(Key.LeftArrow);
+            Assert.Same(select.levelButtons[0].gameObject, EventSystem.current.currentSelectedGameObject);
+            // Level 1's card starts 80 into the list: it is shown with 40 to spare.
+            Assert.Equal(-40f, select.content.anchoredPosition.X, 2);
+            Tap(Key.Enter);
+            Assert.Equal(0, Prefs.GetInt("CurrentLevel"));
+            Assert.True(select.loadingPanel!.activeSelf);
             // One wheel notch moves one level.
             Assert.Equal(LevelSelection.Spacing, select.scrollViewRect!.GetComponent<ScrollRect>()!.scrollSensitivity);
         }

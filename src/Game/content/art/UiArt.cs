@@ -60,6 +60,9 @@ public static class UiArt
             return Sprite.Create(tex, new Vector4(b, b, b, b));
         });
 
+    /// <summary>A white rounded rim with nothing inside: the keyboard/pad focus ring, tinted by the image.</summary>
+    public static Sprite FocusRing() => Card(new Color(1f, 1f, 1f, 0f), Color.white, 6, 30);
+
     /// <summary>A white rounded button face with a soft darker lower lip, tinted by the image colour.</summary>
     public static Sprite ButtonFace() => Cached("button", () =>
     {

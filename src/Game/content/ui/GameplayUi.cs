@@ -59,6 +59,7 @@ public static class GameplayUi
         OnScreenDriving.Build(h);
         RecordsUi.Hud(gm, h);
         NitroButton.Build(h);
+        PointerOnly(hud);
     }
 
     private static void CountDown(GameManager gm, Transform canvas)
@@ -83,7 +84,7 @@ public static class GameplayUi
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.55f));
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(760, 900));
         Label(card.transform, "Title", "PAUSED", Title, TopCentre, new Vector2(0, -40), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
-        Button(card.transform, "Resume", "RESUME", Accent, Center, new Vector2(0, 200), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false);
+        Button(card.transform, "Resume", "RESUME", Accent, Center, new Vector2(0, 200), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false).FocusFirst();
         Button(card.transform, "Restart", "RESTART", Steel, Center, new Vector2(0, -60), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
         Button(card.transform, "Home", "HOME", Steel, Center, new Vector2(0, -190), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
         RecordsUi.Pause(gm, card.transform);
@@ -119,7 +120,7 @@ public static class GameplayUi
             new Vector2(520, 100), gm.TripleReward, UiArt.Coin());
         Button(b, "Home", "", Steel, BottomCentre, new Vector2(-300, 10), new Vector2(130, 120), gm.Home, UiArt.Home(), click: false);
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
-        Button(b, "Next", "NEXT", Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false);
+        Button(b, "Next", "NEXT", Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false).FocusFirst();
         buttons.gameObject.SetActive(false);
         CrossPromoUi.GameplayPanel(p.transform, new Vector2(1, 0.5f), new Vector2(-50, 0));
     }
@@ -137,7 +138,7 @@ public static class GameplayUi
         gm.betterLuckText = Label(c, "BetterLuck", "", 40, Center, new Vector2(0, 40), new Vector2(900, 70));
         gm.coinsTextGameover = Label(c, "Coins", "Coins: 0", Body + 8, Center, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
         Button(c, "Home", "HOME", Steel, BottomCentre, new Vector2(-250, 50), new Vector2(380, 120), gm.Home, UiArt.Home(), click: false);
-        Button(c, "Restart", "RETRY", Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false);
+        Button(c, "Restart", "RETRY", Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false).FocusFirst();
         Button(c, "Skip", "SKIP LEVEL", new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel);
         CrossPromoUi.GameplayPanel(p.transform, new Vector2(1, 0.5f), new Vector2(-50, 0));
     }
@@ -173,7 +174,7 @@ public static class GameplayUi
         {
             handler.NotNowButtonClicked();
             gm.CloseRatePanel();
-        }).gameObject;
+        }).FocusFirst().gameObject;
         var thanks = Card(p.transform, "Thanks", Center, Vector2.Zero, new Vector2(800, 300), Gold);
         Label(thanks.transform, "Text", "THANK YOU!", Title, Center, Vector2.Zero, new Vector2(760, 200), Gold, bold: true);
         thanks.gameObject.SetActive(false);

@@ -118,6 +118,7 @@ public static class UiKit
         var colors = b.colors;
         colors.normalColor = Color.white;
         colors.highlightedColor = new Color(1.12f, 1.12f, 1.12f);
+        colors.selectedColor = colors.highlightedColor;
         colors.pressedColor = new Color(0.75f, 0.75f, 0.75f);
         colors.disabledColor = new Color(0.45f, 0.45f, 0.5f, 0.7f);
         colors.fadeDuration = 0.08f;
@@ -136,6 +137,22 @@ public static class UiKit
             Label(rt.transform, "Label", label, ButtonSize, Center, new Vector2(shift, 2), new Vector2(size.X - shift * 2f, size.Y), bold: true);
         }
         return b;
+    }
+
+    /// <summary>Makes the widget its screen's first keyboard/pad focus.</summary>
+    public static T FocusFirst<T>(this T widget) where T : Selectable
+    {
+        var n = widget.navigation;
+        n.isDefault = true;
+        widget.navigation = n;
+        return widget;
+    }
+
+    /// <summary>Takes every widget under <paramref name="root"/> out of keyboard/pad navigation: the touch
+    /// controls over the driving view, which the keys already drive.</summary>
+    public static void PointerOnly(GameObject root)
+    {
+        foreach (var s in root.GetComponentsInChildren<Selectable>(true)) s.navigation = new Navigation { mode = Navigation.Mode.None };
     }
 
     /// <summary>A horizontal fill bar with a dark track.</summary>

@@ -1,0 +1,72 @@
+using CarStunts.Game.Content.Art;
+
+namespace CarStunts.Game.Content.Ui;
+
+/// <summary>
+/// The ring around the widget that has the keyboard or gamepad focus, on every canvas (ads' own included). It
+/// rides as the last child of the focused widget, so it is drawn right over it, clipped with it and gone with it;
+/// it pulses on real time so it still shows while the game is paused. One lives across scene loads; a later copy
+/// removes itself.
+/// </summary>
+public sealed class FocusFrame : Behaviour
+{
+    private const float Margin = 10f;
+    private static readonly Color RingColor = new(1f, 0.86f, 0.3f);
+
+    private static FocusFrame? instance;
+    [NonCloned] private Image? ring;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void LateUpdate()
+    {
+        var es = EventSystem.current;
+        var target = es.focusVisible ? es.currentSelectedGameObject : null;
+        if (target == null)
+        {
+            if (ring != null && ring.gameObject.activeSelf) ring.gameObject.SetActive(false);
+            return;
+        }
+        // Built again when the widget it sat on was destroyed with it.
+        if (ring == null) ring = Build();
+        var rt = ring.rectTransform;
+        if (!ReferenceEquals(rt.transform.parent, target.transform))
+        {
+            rt.transform.SetParent(target.transform, false);
+            rt.FillParent();
+            rt.offsetMin = new Vector2(-Margin, -Margin);
+            rt.offsetMax = new Vector2(Margin, Margin);
+        }
+        if (rt.transform.GetSiblingIndex() != target.transform.childCount - 1) rt.transform.SetAsLastSibling();
+        if (!ring.gameObject.activeSelf) ring.gameObject.SetActive(true);
+        float pulse = 0.75f + 0.25f * MathF.Sin(Time.unscaledTime * 6f);
+        ring.color = RingColor with { a = pulse };
+    }
+
+    private static Image Build()
+    {
+        var go = new GameObject("FocusRing");
+        go.AddComponent<RectTransform>();
+        var img = go.AddComponent<Image>();
+        img.sprite = UiArt.FocusRing();
+        img.type = Image.Type.Sliced;
+        img.raycastTarget = false;
+        // Never arranged by a layout group it lands in.
+        go.AddComponent<LayoutElement>().ignoreLayout = true;
+        return img;
+    }
+}
