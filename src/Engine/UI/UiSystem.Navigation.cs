@@ -167,33 +167,46 @@ internal sealed partial class UiSystem
         if (show != null) show.showsFocus = true;
     }
 
-    /// <summary>The nearest candidate whose centre lies in the direction, nearer and straighter ahead first.</summary>
+    /// <summary>The nearest candidate ahead in the direction. Distance is the gap along the step plus twice the
+    /// gap across it (none when the two overlap across), so a button straight below wins over a nearer one off to
+    /// the side, and a wide button steps onto whichever of the ones under it is closest.</summary>
     private void Step(Selectable from, MoveDirection d)
     {
         GatherCandidates();
         var r = from.rectTransform.screenRect;
-        var dir = d switch
-        {
-            MoveDirection.Left => new Vector2(-1, 0),
-            MoveDirection.Right => new Vector2(1, 0),
-            MoveDirection.Up => new Vector2(0, -1),
-            _ => new Vector2(0, 1),
-        };
-        // From the edge the step leaves by, so a wide widget's neighbours count from where it ends.
-        var origin = r.center + dir * (r.size * 0.5f);
+        bool across = d is MoveDirection.Left or MoveDirection.Right;
+        float sign = d is MoveDirection.Right or MoveDirection.Down ? 1f : -1f;
         Selectable? best = null;
-        float bestScore = 0f;
+        float bestDistance = float.MaxValue, bestOffset = float.MaxValue, bestLead = float.MaxValue;
         foreach (var c in candidates)
         {
             if (ReferenceEquals(c, from)) continue;
-            var v = c.rectTransform.screenRect.center - origin;
-            float ahead = Vector2.Dot(v, dir);
-            if (ahead <= 0f) continue;
-            float score = ahead / v.LengthSquared();
-            if (score > bestScore)
+            var cr = c.rectTransform.screenRect;
+            // Along the step: from this widget's leading edge to the other's near edge; its centre must lie beyond ours.
+            float centreAhead = sign * (across ? cr.center.X - r.center.X : cr.center.Y - r.center.Y);
+            if (centreAhead <= 0f) continue;
+            float gap = across
+                ? (sign > 0 ? cr.xMin - r.xMax : r.xMin - cr.xMax)
+                : (sign > 0 ? cr.yMin - r.yMax : r.yMin - cr.yMax);
+            float nearEdge = across ? (sign > 0 ? cr.xMin : cr.xMax) : (sign > 0 ? cr.yMin : cr.yMax);
+            float centre = across ? r.center.X : r.center.Y;
+            // Side by side with this one, not ahead of it.
+            if (sign * (nearEdge - centre) < 0f) continue;
+            float side = across
+                ? MathF.Max(0f, MathF.Max(cr.yMin - r.yMax, r.yMin - cr.yMax))
+                : MathF.Max(0f, MathF.Max(cr.xMin - r.xMax, r.xMin - cr.xMax));
+            float distance = MathF.Max(0f, gap) + 2f * side;
+            float offset = MathF.Abs(across ? cr.center.Y - r.center.Y : cr.center.X - r.center.X);
+            // A tie goes to the one first in reading order: the upper, or the left.
+            float lead = across ? cr.center.Y : cr.center.X;
+            bool nearer = distance < bestDistance - 0.5f
+                || (distance < bestDistance + 0.5f && (offset < bestOffset - 0.5f || (offset < bestOffset + 0.5f && lead < bestLead)));
+            if (nearer)
             {
-                bestScore = score;
                 best = c;
+                bestDistance = distance;
+                bestOffset = offset;
+                bestLead = lead;
             }
         }
         if (best is not null) SetFocus(best);

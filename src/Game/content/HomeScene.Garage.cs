@@ -38,7 +38,7 @@ public static partial class HomeScene
         GradientTitle(s, "Title", "GARAGE", Heading + 16, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 90), TextAnchor.UpperCenter);
         garage.nameText = Label(s, "VehicleName", "", Body + 8, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(900, 60), Gold, bold: true);
         Button(s, "BackButton", "BACK", Steel, new Vector2(0, 0), new Vector2(40, 40), new Vector2(260, 100), garage.Back, UiArt.Home(), click: false);
-        Button(s, "CustomizeButton", "CUSTOMIZE", Steel, new Vector2(0.5f, 0), new Vector2(-210, 40), new Vector2(380, 100), garage.Customize);
+        Button(s, "CustomizeButton", "CUSTOMIZE", Steel, new Vector2(0.5f, 0), new Vector2(-210, 40), new Vector2(380, 100), garage.Customize).FocusFirst();
         Button(s, "UpgradesButton", "UPGRADES", Steel, new Vector2(0.5f, 0), new Vector2(210, 40), new Vector2(380, 100), garage.Upgrades);
         screen.gameObject.SetActive(false);
 

@@ -69,10 +69,12 @@ public sealed class VehicleSelection : Behaviour
         ShowOwnership();
     }
 
+    /// <summary>Q and E, Page Up and Page Down, or the pad's shoulders browse; the arrows and the d-pad move
+    /// between the buttons like everywhere else.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.LeftArrow)) Previous();
-        else if (Input.GetKeyDown(Key.RightArrow)) Next();
+        if (Input.GetKeyDown(Key.Q) || Input.GetKeyDown(Key.PageUp) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) Previous();
+        else if (Input.GetKeyDown(Key.E) || Input.GetKeyDown(Key.PageDown) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) Next();
     }
 
     private static void Show(GameObject? go, bool on)

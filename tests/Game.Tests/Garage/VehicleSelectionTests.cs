@@ -29,15 +29,24 @@ public sealed class VehicleSelectionTests
     }
 
     [Fact]
-    public void Arrow_keys_browse_and_the_ends_stay_put()
+    public void Browse_keys_and_shoulders_step_the_cars_and_the_ends_stay_put()
     {
         using var g = new GarageFixture();
         g.selection.Previous();
         Assert.Equal(0, g.manager.currentVehicle);
-        g.host.input.Tap(Key.RightArrow);
+        g.host.input.Tap(Key.E);
         g.host.RunFrames(2);
-        Assert.Equal(1, g.manager.currentVehicle);
-        g.host.input.Tap(Key.LeftArrow);
+        g.host.input.Tap(Key.PageDown);
+        g.host.RunFrames(2);
+        Assert.Equal(2, g.manager.currentVehicle);
+        g.host.input.HoldButton(GamepadButton.LeftShoulder);
+        g.host.RunFrames(2);
+        g.host.input.ReleaseButton(GamepadButton.LeftShoulder);
+        g.host.input.Tap(Key.Q);
+        g.host.RunFrames(2);
+        Assert.Equal(0, g.manager.currentVehicle);
+        // The arrows belong to the focus, not the turntable.
+        g.host.input.Tap(Key.RightArrow);
         g.host.RunFrames(2);
         Assert.Equal(0, g.manager.currentVehicle);
     }

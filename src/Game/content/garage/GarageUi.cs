@@ -83,7 +83,7 @@ internal static class GarageUi
 
         // Narrow enough to pass between the view button and the daily gift at 4:3.
         s.nameText = Label(t, "VehicleName", "", 64, TopCentre, new Vector2(0, -80), new Vector2(760, 100), Gold, bold: true);
-        Label(t, "Hint", "Drag to look around  ·  \u2190 \u2192 to browse", Small, TopCentre, new Vector2(0, -175), new Vector2(1000, 40),
+        Label(t, "Hint", "Drag to look around  ·  Q / E to browse", Small, TopCentre, new Vector2(0, -175), new Vector2(1000, 40),
             new Color(0.8f, 0.87f, 1f));
         s.prevButton = Button(t, "Previous", "<", Steel, Left, new Vector2(40, 60), new Vector2(130, 150), s.Previous, click: false).gameObject;
         s.nextButton = Button(t, "Next", ">", Steel, Right, new Vector2(-40, 60), new Vector2(130, 150), s.Next, click: false).gameObject;
@@ -93,8 +93,8 @@ internal static class GarageUi
         s.upgradesButton = Button(t, "Upgrades", "UPGRADES", Steel, BottomCentre, new Vector2(210, 40), new Vector2(380, 100),
             m.OpenUpgradesPanel).gameObject;
         s.selectButton = Button(t, "Select", "SELECT", Accent, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.Continue, UiArt.Play(),
-            click: false).gameObject;
-        var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.BuyVehicle, click: false);
+            click: false).FocusFirst().gameObject;
+        var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.BuyVehicle, click: false).FocusFirst();
         Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(50, 0), new Vector2(60, 60));
         s.priceText = Label(buy.transform, "Price", "", ButtonSize, Center, new Vector2(30, 2), new Vector2(300, 100), bold: true);
         s.buyButton = buy.gameObject;
@@ -183,7 +183,10 @@ internal static class GarageUi
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         Label(card.transform, "Title", title, Heading, TopCentre, new Vector2(0, -50), new Vector2(440, 70), Gold, bold: true);
         for (int i = 0; i < items.Length; i++)
-            Button(card.transform, items[i].label, items[i].label, Steel, TopCentre, new Vector2(0, -140 - i * 112), new Vector2(400, 96), items[i].open, click: false);
+        {
+            var item = Button(card.transform, items[i].label, items[i].label, Steel, TopCentre, new Vector2(0, -140 - i * 112), new Vector2(400, 96), items[i].open, click: false);
+            if (i == 0) item.FocusFirst();
+        }
         Button(s, "Back", "BACK", Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), back, click: false);
         return screen;
     }
@@ -218,7 +221,7 @@ internal static class GarageUi
         var c = card.transform;
         Label(c, "Title", "APPLY CHANGES?", Heading, TopCentre, new Vector2(0, -70), new Vector2(700, 80), bold: true);
         Label(c, "Cost", "This costs " + cost.ToString(CultureInfo.InvariantCulture) + " coins.", Body, TopCentre, new Vector2(0, -150), new Vector2(700, 50), Gold);
-        Button(c, "No", "NO", Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), no);
+        Button(c, "No", "NO", Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), no).FocusFirst();
         Button(c, "Yes", "YES", Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), yes, click: false);
         dim.gameObject.SetActive(false);
         return dim.gameObject;

@@ -1,0 +1,130 @@
+using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
+using CarStunts.Platform.CarPhysics;
+
+namespace CarStunts.Game.Tests.Frontend;
+
+/// <summary>The whole game played with nothing but the keys, and the menus with nothing but the pad.</summary>
+public class KeyboardOnlyTests
+{
+    private static string? Focused => EventSystem.current.currentSelectedGameObject?.name;
+
+    private static void Tap(HeadlessHost host, Key k)
+    {
+        host.input.Tap(k);
+        host.Step();
+        host.Step();
+    }
+
+    private static void Pad(HeadlessHost host, GamepadButton b)
+    {
+        host.input.HoldButton(b);
+        host.Step();
+        host.input.ReleaseButton(b);
+        host.Step();
+    }
+
+    [Fact]
+    public void From_the_first_start_to_a_level_and_back_home_with_the_keys_alone()
+    {
+        using var home = new HomeFixture(policyAccepted: false);
+        var host = home.host;
+        Tap(host, Key.Enter);
+        Assert.Equal("Accept", Focused);
+        Tap(host, Key.Enter);
+        Assert.False(home.menu.policyPanel!.activeSelf);
+        // The day's prize comes up next, on its claim button; Escape closes it.
+        Assert.Equal("Claim", Focused);
+        Tap(host, Key.Escape);
+        Assert.Equal("PlayButton", Focused);
+
+        Tap(host, Key.Enter);
+        Assert.True(home.menu.modePanel!.activeSelf);
+        Tap(host, Key.Enter);
+        Assert.True(home.menu.vehicleSelectionPanel!.activeSelf);
+        Assert.Equal("Select", Focused);
+        Tap(host, Key.Enter);
+        var levels = home.Find<LevelSelection>();
+        Assert.True(levels.gameObject.activeInHierarchy);
+        Assert.Equal("Level1", Focused);
+        Tap(host, Key.Enter);
+        Assert.True(host.RunUntil(() => SceneManager.activeScene.name == "gameplay" && GameManager.instance != null, 30f));
+        var gm = GameManager.instance!;
+        Assert.True(host.RunUntil(() => gm.gameplayPanel!.activeSelf, 10f));
+
+        // Driving: the arrows drive, and nothing on the driving display takes the focus.
+        host.input.Hold(Key.UpArrow);
+        host.RunFor(1f);
+        host.input.Release(Key.UpArrow);
+        Assert.Null(Focused);
+
+        Tap(host, Key.Escape);
+        Assert.Equal(GameState.Paused, gm.gameState);
+        Assert.Equal("Resume", Focused);
+        Tap(host, Key.Enter);
+        Assert.Equal(GameState.Start, gm.gameState);
+
+        Tap(host, Key.Escape);
+        Tap(host, Key.DownArrow);
+        Assert.Equal("QuickRestart", Focused);
+        Tap(host, Key.DownArrow);
+        Tap(host, Key.DownArrow);
+        Assert.Equal("Home", Focused);
+        Tap(host, Key.Enter);
+        Assert.True(host.RunUntil(() => SceneManager.activeScene.name == "home" && Object.FindObjectOfType<MainMenu>() is { mainPanel.activeSelf: true }, 30f));
+    }
+
+    [Fact]
+    public void The_menus_settings_and_a_rebind_with_the_pad_alone()
+    {
+        using var home = new HomeFixture();
+        var host = home.host;
+        Pad(host, GamepadButton.South);
+        Assert.Equal("Claim", Focused);
+        Pad(host, GamepadButton.East);
+        Assert.Equal("PlayButton", Focused);
+        // Down twice lands in the second row of the grid under PLAY, left takes the left column.
+        Pad(host, GamepadButton.DpadDown);
+        Pad(host, GamepadButton.DpadDown);
+        Pad(host, GamepadButton.DpadLeft);
+        Assert.Equal("SettingsButton", Focused);
+        Pad(host, GamepadButton.South);
+        Assert.True(home.menu.settingsPanel!.activeSelf);
+        Assert.Equal("Done", Focused);
+        Pad(host, GamepadButton.DpadLeft);
+        Assert.Equal("Controls", Focused);
+        Pad(host, GamepadButton.South);
+        var page = home.Find<ControlsSettings>();
+        Assert.True(page.gameObject.activeSelf);
+
+        // The page covers the first one: the focus starts on its first widget, the music volume.
+        Assert.Same(page.musicSlider!.gameObject, EventSystem.current.currentSelectedGameObject);
+        Pad(host, GamepadButton.DpadLeft);
+        Assert.Equal(0.9f, Prefs.GetFloat(PrefKeys.MusicVolume), 3);
+        Pad(host, GamepadButton.DpadDown);
+        Assert.Equal("KeyAccelerate", Focused);
+        Pad(host, GamepadButton.DpadRight);
+        Assert.Equal("PadAccelerate", Focused);
+        Pad(host, GamepadButton.South);
+        Assert.Equal((DriveAction.Accelerate, ControlsSettings.PadSlot), page.waiting);
+        Pad(host, GamepadButton.North);
+        Assert.Null(page.waiting);
+        Assert.Equal(GamepadButton.North, CarSettings.Instance.bindings.GetButton(DriveAction.Accelerate));
+        Assert.Equal("PadAccelerate", Focused);
+
+        // East steps back: the page, the settings, then the main panel asks before quitting.
+        Pad(host, GamepadButton.East);
+        Assert.False(page.gameObject.activeSelf);
+        Assert.Equal("Controls", Focused);
+        Pad(host, GamepadButton.East);
+        Assert.False(home.menu.settingsPanel!.activeSelf);
+        Assert.Equal("SettingsButton", Focused);
+        Pad(host, GamepadButton.East);
+        Assert.True(home.menu.quitPanel!.activeSelf);
+        Assert.Equal("No", Focused);
+        Pad(host, GamepadButton.South);
+        Assert.False(home.menu.quitPanel!.activeSelf);
+        Assert.False(Application.quitRequested);
+    }
+}
