@@ -75,13 +75,13 @@ public static class DisplaySettings
         => size.width.ToString(CultureInfo.InvariantCulture) + " x " + size.height.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The offered sizes that fit <paramref name="monitor"/>, with <paramref name="current"/> in its
-    /// place by size even when it is not one of them, so the page can always show it.</summary>
+    /// place by width even when it is not one of them, so the page can always show it.</summary>
     public static List<Resolution> SizesFor(Resolution monitor, Resolution current)
     {
         var list = Sizes.Where(s => s.width <= monitor.width && s.height <= monitor.height).ToList();
         if (!list.Contains(current))
         {
-            int at = list.FindIndex(s => s.width * (long)s.height > current.width * (long)current.height);
+            int at = list.FindIndex(s => s.width > current.width || (s.width == current.width && s.height > current.height));
             list.Insert(at < 0 ? list.Count : at, current);
         }
         return list;
