@@ -22,6 +22,8 @@ public sealed class WindowHost : EngineHost
     private FullScreenMode appliedMode = FullScreenMode.Windowed;
     private Resolution? appliedSize;
     private int appliedVSync;
+    // Frames until an exclusive switch is checked: the window's new size arrives with the next events.
+    private int exclusiveCheck;
 
     /// <summary>raylib crashes the process when it opens a window without a display, so ask first.</summary>
     public static bool HasDisplay()
@@ -181,6 +183,7 @@ public sealed class WindowHost : EngineHost
     /// <summary>Brings the window to the mode, size and vsync the game asks for, each only when it changed.</summary>
     private void ApplyDisplay()
     {
+        if (exclusiveCheck > 0 && --exclusiveCheck == 0) CheckExclusive();
         // A run that sets its own frame rate (benchmarks, the tour) paces itself: vsync would hold it back.
         int vsync = options.targetFrameRate is null ? vSyncCount : 0;
         if (vsync != appliedVSync)
@@ -210,20 +213,24 @@ public sealed class WindowHost : EngineHost
                     // raylib takes the window's size as the video mode to switch to.
                     if (requestedSize is { } size) RL.SetWindowSize(ClampWidth(size.width), ClampHeight(size.height));
                     RL.ToggleFullscreen();
+                    exclusiveCheck = 10;
                 }
                 if (!RL.IsWindowFullscreen())
                 {
                     Log.Warning("Display: exclusive full screen was refused; using a borderless full-screen window instead");
+                    exclusiveCheck = 0;
                     mode = FullScreenMode.FullScreenWindow;
                     goto case FullScreenMode.FullScreenWindow;
                 }
                 break;
             case FullScreenMode.FullScreenWindow:
+                exclusiveCheck = 0;
                 if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
                 // Borderless full screen keeps the desktop's mode, which also works under a virtual X screen.
                 if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
                 break;
             default:
+                exclusiveCheck = 0;
                 if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
                 if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
                 break;
@@ -236,6 +243,19 @@ public sealed class WindowHost : EngineHost
             FullScreenMode.FullScreenWindow => "Display: borderless full screen",
             _ => "Display: windowed",
         });
+    }
+
+    /// <summary>A full-screen window that does not cover its monitor means the video mode did not change (a
+    /// virtual screen, a compositor that keeps its mode): borderless covers it instead.</summary>
+    private void CheckExclusive()
+    {
+        if (appliedMode != FullScreenMode.ExclusiveFullScreen || !RL.IsWindowFullscreen()) return;
+        UpdateMonitor();
+        var monitor = Screen.currentResolution;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w == monitor.width && h == monitor.height) return;
+        Log.Warning($"Display: exclusive full screen left the monitor at {monitor} with the window at {w}x{h}; using a borderless full-screen window instead");
+        ApplyMode(FullScreenMode.FullScreenWindow);
     }
 
     /// <summary>A window of this size, within the monitor, centred on it.</summary>
