@@ -75,7 +75,7 @@ internal sealed record CommandLine
           --scene NAME        start in this scene (start, home, gameplay, testtrack, showroom)
           --level gt:N|mega:N play level N of GT stunts or mega ramps (0-based)
           --panel NAME        in the home scene, open a panel: main, mode, levels, store,
-                              settings, achievements, daily, quit, policy, vehicles,
+                              settings, display, achievements, daily, quit, policy, vehicles,
                               garage, customize, upgrades
           --db FILE           the analytics store to report on (default: the one in the data folder)
           -h, --help          show this text

@@ -42,6 +42,7 @@ internal static class Startup
         LaunchOptions.autopilot = cl.autopilot;
         LaunchOptions.debugKeys = cl.debugKeys;
         LaunchOptions.panel = cl.panel;
+        LaunchOptions.windowFromCommandLine = cl.window is not null;
         LaunchOptions.adsTestingAids = cl.adsDebug;
         Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
         BackendLaunch.Configure(cl, Application.persistentDataPath);
@@ -49,6 +50,8 @@ internal static class Startup
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         AnalyticsSetup.Start(cl);
         GameContent.Register();
+        // Before the window opens, so a full-screen player never sees a window first.
+        Game.Frontend.DisplaySettings.Apply();
     }
 
     /// <summary>The scene a run starts in: "gameplay" for <c>--level</c>, <c>--scene</c>, else "start".</summary>

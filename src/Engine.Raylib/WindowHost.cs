@@ -11,11 +11,19 @@ namespace CarStunts.Engine.Raylib;
 /// <summary>
 /// The raylib window host: a resizable window (1280x720 by default, F11 toggles full screen) running the
 /// engine's frame on the wall clock, each frame's time clamped to 0.1 s, at <see cref="Application.targetFrameRate"/>.
+/// The display the game asks for (<see cref="Screen.fullScreenMode"/>, <see cref="Screen.SetResolution"/>,
+/// <see cref="QualitySettings.vSyncCount"/>) is applied at the start of a frame whenever it changes.
 /// Ends when the window closes, the game quits or the frame limit is reached, always shutting the engine down.
 /// </summary>
 public sealed class WindowHost : EngineHost
 {
     private readonly WindowOptions options;
+    // What the window was last set to, so a wish is applied once, when it changes.
+    private FullScreenMode appliedMode = FullScreenMode.Windowed;
+    private Resolution? appliedSize;
+    private int appliedVSync;
+    // Frames until an exclusive switch is checked: the window's new size arrives with the next events.
+    private int exclusiveCheck;
 
     /// <summary>raylib crashes the process when it opens a window without a display, so ask first.</summary>
     public static bool HasDisplay()
@@ -71,13 +79,19 @@ public sealed class WindowHost : EngineHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Single-sampled on purpose: the renderer multisamples off screen only when a frame needs it.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(Math.Max(320, options.width), Math.Max(240, options.height), options.title);
+        // A size the game asked for before the window opened (its stored settings) is the one to open at, so
+        // the window does not jump on its first frame; a full-screen wish also returns to that size.
+        var open = requestedSize ?? new Resolution(options.width, options.height);
+        RL.InitWindow(Math.Max(Screen.MinWidth, open.width), Math.Max(Screen.MinHeight, open.height), options.title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("carstunts: the window could not be opened");
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        UpdateMonitor();
+        // Opened at it, but not yet held within the monitor and centred.
+        appliedSize = null;
         int fps = options.targetFrameRate ?? Application.targetFrameRate;
         RL.SetTargetFPS(Math.Max(0, fps));
 
@@ -93,6 +107,7 @@ public sealed class WindowHost : EngineHost
             ui = new RaylibUiRenderer(uiView);
             scene = new SceneRenderer(sceneView);
             var frame = new FrameRenderer(scene, ui);
+            ApplyDisplay();
             UpdateScreen();
             Boot(first);
 
@@ -102,8 +117,10 @@ public sealed class WindowHost : EngineHost
             {
                 int i = (int)Math.Min(n, int.MaxValue);
                 if (RL.WindowShouldClose() || Application.quitRequested) break;
-                if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-                else if (fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen(fullScreen);
+                if (RL.IsKeyPressed(KeyboardKey.F11))
+                    fullScreenMode = fullScreenMode == FullScreenMode.Windowed ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
+                if (n % 30 == 0) UpdateMonitor();
+                ApplyDisplay();
                 UpdateScreen();
                 // Only a focus that was had and lost counts: a window on a virtual screen may never get it.
                 bool focusedNow = RL.IsWindowFocused();
@@ -155,14 +172,105 @@ public sealed class WindowHost : EngineHost
 
     private void UpdateScreen() => SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 
-    private void ToggleFullScreen(bool? want = null)
+    private void UpdateMonitor()
     {
-        bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (want is { } w && w == now) return;
-        // Borderless full screen keeps the desktop's mode, which also works under a virtual X screen.
-        RL.ToggleBorderlessWindowed();
-        fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        int m = RL.GetCurrentMonitor();
+        int w = RL.GetMonitorWidth(m), h = RL.GetMonitorHeight(m);
+        // No monitor answer (some virtual screens): keep the last one known.
+        if (w > 0 && h > 0) SetMonitorSize(w, h);
     }
+
+    /// <summary>Brings the window to the mode, size and vsync the game asks for, each only when it changed.</summary>
+    private void ApplyDisplay()
+    {
+        if (exclusiveCheck > 0 && --exclusiveCheck == 0) CheckExclusive();
+        // A run that sets its own frame rate (benchmarks, the tour) paces itself: vsync would hold it back.
+        int vsync = options.targetFrameRate is null ? vSyncCount : 0;
+        if (vsync != appliedVSync)
+        {
+            if (vsync > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            appliedVSync = vsync;
+        }
+        bool modeChanged = fullScreenMode != appliedMode;
+        if (modeChanged) ApplyMode(fullScreenMode);
+        if (requestedSize != appliedSize || (modeChanged && appliedMode == FullScreenMode.Windowed))
+        {
+            appliedSize = requestedSize;
+            if (appliedSize is { } size && appliedMode == FullScreenMode.Windowed) ResizeWindow(size);
+        }
+    }
+
+    private void ApplyMode(FullScreenMode mode)
+    {
+        UpdateMonitor();
+        switch (mode)
+        {
+            case FullScreenMode.ExclusiveFullScreen:
+                if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+                if (!RL.IsWindowFullscreen())
+                {
+                    // raylib takes the window's size as the video mode to switch to.
+                    if (requestedSize is { } size) RL.SetWindowSize(ClampWidth(size.width), ClampHeight(size.height));
+                    RL.ToggleFullscreen();
+                    exclusiveCheck = 10;
+                }
+                if (!RL.IsWindowFullscreen())
+                {
+                    Log.Warning("Display: exclusive full screen was refused; using a borderless full-screen window instead");
+                    exclusiveCheck = 0;
+                    mode = FullScreenMode.FullScreenWindow;
+                    goto case FullScreenMode.FullScreenWindow;
+                }
+                break;
+            case FullScreenMode.FullScreenWindow:
+                exclusiveCheck = 0;
+                if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+                // Borderless full screen keeps the desktop's mode, which also works under a virtual X screen.
+                if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+                break;
+            default:
+                exclusiveCheck = 0;
+                if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+                if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+                break;
+        }
+        appliedMode = mode;
+        fullScreenMode = mode;
+        Log.Info(mode switch
+        {
+            FullScreenMode.ExclusiveFullScreen => "Display: exclusive full screen",
+            FullScreenMode.FullScreenWindow => "Display: borderless full screen",
+            _ => "Display: windowed",
+        });
+    }
+
+    /// <summary>A full-screen window that does not cover its monitor means the video mode did not change (a
+    /// virtual screen, a compositor that keeps its mode): borderless covers it instead.</summary>
+    private void CheckExclusive()
+    {
+        if (appliedMode != FullScreenMode.ExclusiveFullScreen || !RL.IsWindowFullscreen()) return;
+        UpdateMonitor();
+        var monitor = Screen.currentResolution;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w == monitor.width && h == monitor.height) return;
+        Log.Warning($"Display: exclusive full screen left the monitor at {monitor} with the window at {w}x{h}; using a borderless full-screen window instead");
+        ApplyMode(FullScreenMode.FullScreenWindow);
+    }
+
+    /// <summary>A window of this size, within the monitor, centred on it.</summary>
+    private void ResizeWindow(Resolution size)
+    {
+        int w = ClampWidth(size.width), h = ClampHeight(size.height);
+        RL.SetWindowSize(w, h);
+        int m = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(m);
+        var monitor = Screen.currentResolution;
+        RL.SetWindowPosition((int)origin.X + Math.Max(0, (monitor.width - w) / 2), (int)origin.Y + Math.Max(0, (monitor.height - h) / 2));
+    }
+
+    private static int ClampWidth(int w) => Math.Clamp(w, Screen.MinWidth, Math.Max(Screen.MinWidth, Screen.currentResolution.width));
+    private static int ClampHeight(int h) => Math.Clamp(h, Screen.MinHeight, Math.Max(Screen.MinHeight, Screen.currentResolution.height));
 
     /// <summary>Step 8 of the frame: the 3D pass, the UI over it, and the screenshot if one is due.</summary>
     private sealed class FrameRenderer(SceneRenderer scene, RaylibUiRenderer ui) : IFrameRenderer

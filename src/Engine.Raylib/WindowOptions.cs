@@ -25,6 +25,7 @@ public sealed class WindowOptions
     public int height = 720;
     public string title = "CarStunts";
     public bool logToConsole = true;
-    /// <summary>Overrides <see cref="Application.targetFrameRate"/> (0: as fast as possible, for benchmarks).</summary>
+    /// <summary>Overrides <see cref="Application.targetFrameRate"/> (0: as fast as possible, for benchmarks) and
+    /// keeps vsync off, whatever the game asks for.</summary>
     public int? targetFrameRate;
 }

@@ -38,7 +38,7 @@ internal static class TourCommand
         var end = cl.until == "countdown" ? TourEnd.Countdown : TourEnd.Quit;
         TourScript? script = null;
         var driver = new TourDriver(d => (script = new TourScript(d, end)).Steps(), outDir);
-        var run = cl with { dataDir = dataDir, acceptConsent = false, autopilot = true };
+        var run = cl with { dataDir = dataDir, acceptConsent = false, autopilot = true, window = (width, height) };
         using var folder = Startup.OpenDataFolder(run, out string error);
         if (folder is null)
         {

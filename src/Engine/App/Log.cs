@@ -8,6 +8,9 @@ public static class Log
 {
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Something went other than asked, and the run carries on in a sound way; never counted as an error.</summary>
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Every error logged in this process, expected or not. A run compares it before and after to
@@ -35,6 +38,7 @@ public enum LogLevel
 {
     Info,
     Error,
+    Warning,
 }
 
 public readonly record struct LogEntry(LogLevel level, string message);

@@ -68,7 +68,7 @@ internal sealed class LogState
     {
         var entry = new LogEntry(level, message);
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
+            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", _ => "INFO " })} {message}");
         lock (captures)
         {
             foreach (var c in captures) c.Add(entry);

@@ -65,12 +65,22 @@ public abstract class EngineHost : IDisposable
         ctx.screen.height = Math.Max(1, height);
     }
 
-    /// <summary>Full screen as the game last asked for it; the window sets it back to what it really is.</summary>
-    protected bool fullScreen
+    /// <summary>The mode as the game last asked for it; the window sets it back to what it really is (F11, a
+    /// refused exclusive mode).</summary>
+    protected FullScreenMode fullScreenMode
     {
-        get => ctx.screen.fullScreen;
-        set => ctx.screen.fullScreen = value;
+        get => ctx.screen.mode;
+        set => ctx.screen.mode = value;
     }
+
+    /// <summary>The window size the game asked for, if any (applies in windowed mode).</summary>
+    protected Resolution? requestedSize => ctx.screen.requestedSize;
+
+    /// <summary>0 or 1, as the game last asked for it.</summary>
+    protected int vSyncCount => ctx.screen.vSyncCount;
+
+    /// <summary>Tells the run the size of the monitor the window is on.</summary>
+    protected void SetMonitorSize(int width, int height) => ctx.screen.monitor = new Resolution(Math.Max(1, width), Math.Max(1, height));
 
     /// <summary>Whether the game's window has the focus, as <see cref="Application.isFocused"/> reports it.</summary>
     protected bool windowFocused

@@ -73,6 +73,13 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>The window size the frames lay out for (layout checks at several sizes).</summary>
     public void Resize(int width, int height) => SetScreenSize(width, height);
 
+    /// <summary>The window size the game last asked for through <see cref="Screen.SetResolution"/>; a headless
+    /// run only records it (the surface keeps its size).</summary>
+    public Resolution? requestedResolution => requestedSize;
+
+    /// <summary>Pretends the window is on a monitor of this size (1920x1080 unless set).</summary>
+    public void SetMonitor(int width, int height) => SetMonitorSize(width, height);
+
     /// <summary>One frame of <paramref name="dt"/> seconds of real time.</summary>
     public void Step(float dt = 1f / 60f)
     {

@@ -20,6 +20,14 @@ public static class QualitySettings
         EngineContext.current.GetSystem<RenderSystem>().qualityLevel = Math.Clamp(index, 0, names.Length - 1);
     }
 
+    /// <summary>0 draws as soon as a frame is ready; 1 waits for the monitor's refresh (values held to 0..1).
+    /// Belongs to the run; the window host applies it at the start of the next frame.</summary>
+    public static int vSyncCount
+    {
+        get => EngineContext.current.screen.vSyncCount;
+        set => EngineContext.current.screen.vSyncCount = Math.Clamp(value, 0, 1);
+    }
+
     /// <summary>Samples per pixel the level asks for (1, 1, 4).</summary>
     public static int antiAliasing => GetQualityLevel() >= 2 ? 4 : 0;
 

@@ -26,6 +26,13 @@ public sealed class GameSession
     /// <summary>The start scene carries the ad testing aids (<c>--ads-debug</c>).</summary>
     public bool adsTestingAids;
 
+    /// <summary>The window's size came from the command line (<c>--window WxH</c>): for this run it wins over the
+    /// stored display mode and size.</summary>
+    public bool windowFromCommandLine;
+
+    /// <summary>The stored display mode and window size this run last put on the engine (null before the first).</summary>
+    public (FullScreenMode mode, Resolution? size)? displayApplied;
+
     /// <summary>A menu panel the home scene opens once it has started (<c>--panel</c>, for pictures of each screen).</summary>
     public string? menuPanel;
 

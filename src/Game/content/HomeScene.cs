@@ -311,6 +311,12 @@ public static partial class HomeScene
             controlsPage.SetActive(true);
             SoundManager.Click();
         }, click: false).transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
+        var displayPage = BuildDisplayPage(card);
+        Button(card, "Display", "DISPLAY", Steel, new Vector2(0.5f, 0), new Vector2(380, 44), new Vector2(300, 96), () =>
+        {
+            displayPage.SetActive(true);
+            SoundManager.Click();
+        }, click: false).transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
     }
 
     private static readonly (string title, string goal, int reward)[] AchievementTable =

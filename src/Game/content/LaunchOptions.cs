@@ -32,4 +32,12 @@ public static class LaunchOptions
         get => GameSession.current.menuPanel;
         set => GameSession.current.menuPanel = value;
     }
+
+    /// <summary>The window's size came from the command line: the stored display mode and size are not applied
+    /// at start (the page still changes them live).</summary>
+    public static bool windowFromCommandLine
+    {
+        get => GameSession.current.windowFromCommandLine;
+        set => GameSession.current.windowFromCommandLine = value;
+    }
 }

@@ -9,7 +9,7 @@ public sealed class OpenPanelAtStart : Behaviour
     public string panel = "";
     private int frames;
 
-    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "achievements", "daily", "quit", "policy", "vehicles", "garage", "customize", "upgrades"];
+    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "display", "achievements", "daily", "quit", "policy", "vehicles", "garage", "customize", "upgrades"];
 
     private CarStunts.Game.Garage.GarageMenu? Garage() => GetComponent<MainMenu>()?.garagePanel?.GetComponent<CarStunts.Game.Garage.GarageMenu>();
 
@@ -29,6 +29,10 @@ public sealed class OpenPanelAtStart : Behaviour
             case "levels": menu.Play(); menu.SelectMode(1); break;
             case "store": menu.OpenStore(); break;
             case "settings": menu.OpenSettings(); break;
+            case "display":
+                menu.OpenSettings();
+                menu.settingsPanel?.GetComponentInChildren<DisplaySettingsPage>(includeInactive: true)?.gameObject.SetActive(true);
+                break;
             case "achievements": menu.OpenAchievements(); break;
             case "daily": menu.OpenDailyRewards(); break;
             case "quit": menu.Quit(); break;

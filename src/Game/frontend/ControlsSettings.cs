@@ -102,13 +102,14 @@ public sealed class ControlsSettings : Behaviour
             }
         }
         if (bound == null) return;
+        answeredFrame = Time.frameCount;
         StopWaiting();
         Say(swapped is { } other ? bound.ToUpperInvariant() + " SWAPPED WITH " + Name(other) : "");
         Refresh();
     }
 
     private int cancelledFrame = -1;
-    private int waitFrom = -1;
+    private int waitFrom = -1, answeredFrame = -1;
 
     private void StopWaiting()
     {
@@ -121,15 +122,20 @@ public sealed class ControlsSettings : Behaviour
         if (waiting != null) StopWaiting();
     }
 
-    /// <summary>Escape from the menu: cancels a wait or leaves this page for the first one; false when the page
-    /// is not showing, so the menu closes the settings as before.</summary>
+    /// <summary>Escape (or the pad's east button) from the menu: cancels a wait or leaves this page for the first
+    /// one; false when the page is not showing, so the menu closes the settings as before. East while a pad button
+    /// is asked for is the answer, not a way back.</summary>
     public bool Back()
     {
         if (!gameObject.activeInHierarchy) return false;
-        if (waiting != null || cancelledFrame == Time.frameCount)
+        if (answeredFrame == Time.frameCount || cancelledFrame == Time.frameCount) return true;
+        if (waiting is { } w)
         {
-            StopWaiting();
-            Say("");
+            if (w.slot != PadSlot || Input.GetKeyDown(Key.Escape))
+            {
+                StopWaiting();
+                Say("");
+            }
             return true;
         }
         gameObject.SetActive(false);

@@ -56,6 +56,8 @@ public sealed class MainMenu : Behaviour
     protected override void Start()
     {
         Application.targetFrameRate = 60;
+        // The stored frame cap (60 unless the player chose another), vsync, mode and window size.
+        DisplaySettings.Apply();
         Screen.sleepTimeout = Screen.NeverSleep;
         Time.timeScale = 1f;
 
@@ -95,7 +97,7 @@ public sealed class MainMenu : Behaviour
         else if (dailyRewards?.panel is { activeSelf: true }) CloseDailyRewards();
         else if (settingsPanel is { activeSelf: true })
         {
-            if (settingsPanel.GetComponentInChildren<ControlsSettings>() is not { } page || !page.Back()) CloseSettings();
+            if (!BackFromSettingsPage(settingsPanel)) CloseSettings();
         }
         else if (storePanel is { activeSelf: true }) CloseStore();
         else if (achievementsPanel is { activeSelf: true }) CloseAchievements();
@@ -104,6 +106,11 @@ public sealed class MainMenu : Behaviour
         else if (garagePanel is { activeSelf: true } && garagePanel.GetComponent<Garage.GarageMenu>() is { } garage) garage.Back();
         else if (mainPanel is { activeSelf: true }) Quit();
     }
+
+    /// <summary>Escape on the settings card: an open second page (controls, display) handles it first.</summary>
+    private static bool BackFromSettingsPage(GameObject settings)
+        => (settings.GetComponentInChildren<ControlsSettings>() is { } controls && controls.Back())
+           || (settings.GetComponentInChildren<DisplaySettingsPage>() is { } display && display.Back());
 
     private void ShowMain()
     {

@@ -108,9 +108,11 @@ public class KeyboardOnlyTests
         Assert.Equal("PadAccelerate", Focused);
         Pad(host, GamepadButton.South);
         Assert.Equal((DriveAction.Accelerate, ControlsSettings.PadSlot), page.waiting);
-        Pad(host, GamepadButton.North);
+        // East, the pad's way back, is a fair answer here: it binds and the page stays.
+        Pad(host, GamepadButton.East);
         Assert.Null(page.waiting);
-        Assert.Equal(GamepadButton.North, CarSettings.Instance.bindings.GetButton(DriveAction.Accelerate));
+        Assert.True(page.gameObject.activeSelf);
+        Assert.Equal(GamepadButton.East, CarSettings.Instance.bindings.GetButton(DriveAction.Accelerate));
         Assert.Equal("PadAccelerate", Focused);
 
         // East steps back: the page, the settings, then the main panel asks before quitting.

@@ -1,0 +1,78 @@
+using CarStunts.Game.Content.Art;
+using CarStunts.Game.Content.Ui;
+using CarStunts.Game.Frontend;
+using static CarStunts.Game.Content.Ui.UiKit;
+
+namespace CarStunts.Game.Content;
+
+public static partial class HomeScene
+{
+    // The display page's grid on the settings card: a column of row names on the left, the controls to its
+    // right; three choice columns, and arrows at the controls' two ends with the value between them.
+    private const float RowName = -440, ChoiceWidth = 250, LeftArrow = -245, RightArrow = 545, ValueX = 150;
+    private static readonly float[] ChoiceX = [-155, 150, 455];
+
+    /// <summary>The settings card's display page: window mode, window size, vsync and frame cap.</summary>
+    private static GameObject BuildDisplayPage(Transform card)
+    {
+        var page = Fill(card, "DisplayPage").transform;
+        var bg = page.gameObject.AddComponent<Image>();
+        bg.color = new Color(0.07f, 0.1f, 0.2f, 1f);
+        bg.raycastTarget = true;
+        var d = page.gameObject.AddComponent<DisplaySettingsPage>();
+        var top = new Vector2(0.5f, 1);
+        Label(page, "Heading", "DISPLAY", Body, top, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+
+        RowHeading(page, "ModeHeading", "MODE", -130);
+        (string name, string label, Action act)[] modes =
+            [("Windowed", "WINDOWED", d.SetWindowed), ("FullScreen", "FULL SCREEN", d.SetFullScreen), ("Borderless", "BORDERLESS", d.SetBorderless)];
+        for (int m = 0; m < modes.Length; m++)
+            d.modeMarks[m] = Choice(page, modes[m].name, modes[m].label, ChoiceX[m], -130, modes[m].act);
+
+        RowHeading(page, "SizeHeading", "WINDOW SIZE", -265);
+        d.smallerButton = Arrow(page, "Smaller", false, -265, d.SmallerWindow);
+        d.sizeLabel = Value(page, "Size", -265);
+        d.largerButton = Arrow(page, "Larger", true, -265, d.LargerWindow);
+
+        RowHeading(page, "VSyncHeading", "VSYNC", -395);
+        d.vsyncOnMark = Choice(page, "VSyncOn", "ON", ChoiceX[0], -395, d.SetVSyncOn);
+        d.vsyncOffMark = Choice(page, "VSyncOff", "OFF", ChoiceX[1], -395, d.SetVSyncOff);
+
+        RowHeading(page, "CapHeading", "FRAME CAP", -530);
+        d.lowerCapButton = Arrow(page, "LowerCap", false, -530, d.LowerFrameCap);
+        d.capLabel = Value(page, "Cap", -530);
+        d.higherCapButton = Arrow(page, "HigherCap", true, -530, d.HigherFrameCap);
+
+        Button(page, "Back", "BACK", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), () =>
+        {
+            page.gameObject.SetActive(false);
+            SoundManager.Click();
+        }, click: false);
+        page.gameObject.SetActive(false);
+        return page.gameObject;
+    }
+
+    /// <summary>A row's name, centred on a row whose top is <paramref name="rowTop"/> (114 high).</summary>
+    private static void RowHeading(Transform page, string name, string text, float rowTop)
+        => Label(page, name, text, Body, new Vector2(0.5f, 1), new Vector2(RowName, rowTop - 27), new Vector2(260, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
+
+    /// <summary>One of a row's choices: a gold mark, shown while it is the chosen one, behind its button (as
+    /// the steering choices are marked). Returns the mark.</summary>
+    private static GameObject Choice(Transform page, string name, string label, float x, float rowTop, Action act)
+    {
+        var pos = new Vector2(x, rowTop);
+        var mark = Card(page, name + "Mark", new Vector2(0.5f, 1), pos, new Vector2(ChoiceWidth + 20, 114), Gold);
+        mark.color = Color.white;
+        mark.raycastTarget = false;
+        var b = Button(page, name, label, Steel, new Vector2(0.5f, 1), pos - new Vector2(0, 9), new Vector2(ChoiceWidth, 96), act, click: false);
+        ShrinkLabel(b, Small + 4);
+        return mark.gameObject;
+    }
+
+    private static Button Arrow(Transform page, string name, bool right, float rowTop, Action act)
+        => Button(page, name, "", Steel, new Vector2(0.5f, 1), new Vector2(right ? RightArrow : LeftArrow, rowTop - 12), new Vector2(90, 90), act, MenuArt.Arrow(right), click: false);
+
+    /// <summary>The value between a row's arrows.</summary>
+    private static Text Value(Transform page, string name, float rowTop)
+        => Label(page, name, "", ButtonSize, new Vector2(0.5f, 1), new Vector2(ValueX, rowTop - 12), new Vector2(560, 90), bold: true);
+}

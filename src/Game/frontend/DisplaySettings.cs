@@ -1,0 +1,128 @@
+using System.Globalization;
+using CarStunts.Game.Content;
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Frontend;
+
+/// <summary>
+/// The stored display settings (mode, window size, vsync, frame cap) as the boot, the main menu and the display
+/// page read them: sane defaults for what is absent or of the wrong kind, the nearest valid value for what is
+/// out of range. <see cref="Apply"/> hands them to the engine at every start.
+/// </summary>
+public static class DisplaySettings
+{
+    /// <summary>Stored mode numbers, in the page's order.</summary>
+    public const int Windowed = 0, FullScreen = 1, Borderless = 2;
+    public const int DefaultMode = Windowed;
+
+    /// <summary>0 in <see cref="FrameCaps"/>: no cap at all.</summary>
+    public const int Unlimited = 0;
+    public const int DefaultFrameCap = 60;
+
+    /// <summary>The caps the page offers, in its order.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 144, 240, Unlimited];
+
+    /// <summary>The window sizes the page offers (those that fit the monitor).</summary>
+    public static readonly Resolution[] Sizes =
+    [
+        new(800, 600), new(1024, 768), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440),
+    ];
+
+    /// <summary>The window sizes a stored value is held to (the command line's range).</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
+    /// <summary>The stored mode held to 0..2; windowed when absent or not a number.</summary>
+    public static int Mode() => Math.Clamp(Prefs.GetInt(PrefKeys.DisplayMode, DefaultMode), Windowed, Borderless);
+
+    public static FullScreenMode EngineMode(int mode) => mode switch
+    {
+        FullScreen => FullScreenMode.ExclusiveFullScreen,
+        Borderless => FullScreenMode.FullScreenWindow,
+        _ => FullScreenMode.Windowed,
+    };
+
+    /// <summary>The stored window size, each side held to the sizes a window can have; null when either side
+    /// is absent or not a number (the window keeps the size it opened at).</summary>
+    public static Resolution? WindowSize()
+    {
+        const int none = int.MinValue;
+        int w = Prefs.GetInt(PrefKeys.WindowWidth, none), h = Prefs.GetInt(PrefKeys.WindowHeight, none);
+        if (w == none || h == none) return null;
+        return new Resolution(Math.Clamp(w, Screen.MinWidth, MaxWidth), Math.Clamp(h, Screen.MinHeight, MaxHeight));
+    }
+
+    /// <summary>Vsync is on for any stored number but 0; off when absent or not a number.</summary>
+    public static bool VSync() => Prefs.GetInt(PrefKeys.VSync, 0) != 0;
+
+    /// <summary>The stored frame cap as one of <see cref="FrameCaps"/>; 60 when absent or not a number.</summary>
+    public static int FrameCap() => NearestFrameCap(Prefs.GetInt(PrefKeys.FrameCap, DefaultFrameCap));
+
+    /// <summary>0 stays unlimited; a positive rate goes to the nearest offered cap (the lower one on a tie); a
+    /// negative one means nothing and gives the default.</summary>
+    public static int NearestFrameCap(int fps)
+    {
+        if (fps == Unlimited) return Unlimited;
+        if (fps < 0) return DefaultFrameCap;
+        int best = FrameCaps[0];
+        foreach (int cap in FrameCaps)
+            if (cap != Unlimited && Math.Abs(cap - fps) < Math.Abs(best - fps)) best = cap;
+        return best;
+    }
+
+    public static string FrameCapLabel(int cap) => cap == Unlimited ? "UNLIMITED" : cap.ToString(CultureInfo.InvariantCulture) + " FPS";
+
+    public static string SizeLabel(Resolution size)
+        => size.width.ToString(CultureInfo.InvariantCulture) + " x " + size.height.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The offered sizes that fit <paramref name="monitor"/>, with <paramref name="current"/> in its
+    /// place by width even when it is not one of them, so the page can always show it.</summary>
+    public static List<Resolution> SizesFor(Resolution monitor, Resolution current)
+    {
+        var list = Sizes.Where(s => s.width <= monitor.width && s.height <= monitor.height).ToList();
+        if (!list.Contains(current))
+        {
+            int at = list.FindIndex(s => s.width > current.width || (s.width == current.width && s.height > current.height));
+            list.Insert(at < 0 ? list.Count : at, current);
+        }
+        return list;
+    }
+
+    /// <summary>The stored mode and window size, as the engine takes them.</summary>
+    public static (FullScreenMode mode, Resolution? size) StoredWindow() => (EngineMode(Mode()), WindowSize());
+
+    /// <summary>Puts the stored settings on the engine at a start (boot, each main menu start): the frame cap and
+    /// vsync always; the mode and window size only when they changed since this run last applied them, so a
+    /// window the player toggled with F11 stays as it is. When the command line named the window, it stands in
+    /// for the stored mode and size until the player changes them.</summary>
+    public static void Apply()
+    {
+        ApplyPacing();
+        var stored = StoredWindow();
+        var session = GameSession.current;
+        var last = session.displayApplied;
+        session.displayApplied = stored;
+        if (last == stored || (last is null && LaunchOptions.windowFromCommandLine)) return;
+        ApplyWindow(stored);
+    }
+
+    /// <summary>Puts every stored setting on the engine at once (the display page, after the player chose).</summary>
+    public static void ApplyNow()
+    {
+        ApplyPacing();
+        var stored = StoredWindow();
+        GameSession.current.displayApplied = stored;
+        ApplyWindow(stored);
+    }
+
+    private static void ApplyPacing()
+    {
+        Application.targetFrameRate = FrameCap();
+        QualitySettings.vSyncCount = VSync() ? 1 : 0;
+    }
+
+    private static void ApplyWindow((FullScreenMode mode, Resolution? size) w)
+    {
+        if (w.size is { } size) Screen.SetResolution(size.width, size.height, w.mode);
+        else Screen.fullScreenMode = w.mode;
+    }
+}

@@ -1,0 +1,123 @@
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Frontend;
+
+/// <summary>
+/// The settings page for the display: window mode, window size (windowed only), vsync and the frame cap. Every
+/// choice is stored and applied at once; the page shows the stored choices each time it opens.
+/// </summary>
+public sealed class DisplaySettingsPage : Behaviour
+{
+    /// <summary>The marks behind the WINDOWED, FULL SCREEN and BORDERLESS buttons; the chosen one shows.</summary>
+    public GameObject?[] modeMarks = new GameObject?[3];
+    /// <summary>The marks behind the ON and OFF buttons.</summary>
+    public GameObject? vsyncOnMark;
+    public GameObject? vsyncOffMark;
+    public Text? sizeLabel;
+    public Button? smallerButton;
+    public Button? largerButton;
+    public Text? capLabel;
+    public Button? lowerCapButton;
+    public Button? higherCapButton;
+
+    private static readonly Color Live = Color.white;
+    private static readonly Color Greyed = new(0.55f, 0.58f, 0.65f);
+
+    /// <summary>The sizes the arrows step through: those that fit the monitor, and the current one.</summary>
+    public IReadOnlyList<Resolution> sizes => sizeList;
+    private List<Resolution> sizeList = [];
+
+    /// <summary>The size the arrows step from: the stored one, else the window's own.</summary>
+    public Resolution currentSize => DisplaySettings.WindowSize() ?? new Resolution(Screen.width, Screen.height);
+
+    protected override void OnEnable() => Refresh();
+
+    public void SetWindowed() => SetMode(DisplaySettings.Windowed);
+    public void SetFullScreen() => SetMode(DisplaySettings.FullScreen);
+    public void SetBorderless() => SetMode(DisplaySettings.Borderless);
+
+    private void SetMode(int mode)
+    {
+        Prefs.SetInt(PrefKeys.DisplayMode, mode);
+        Changed();
+    }
+
+    public void SmallerWindow() => StepSize(-1);
+    public void LargerWindow() => StepSize(+1);
+
+    private void StepSize(int by)
+    {
+        if (DisplaySettings.Mode() != DisplaySettings.Windowed) return;
+        int at = sizeList.IndexOf(currentSize);
+        int next = Math.Clamp(at + by, 0, sizeList.Count - 1);
+        if (at < 0 || next == at) return;
+        Prefs.SetInt(PrefKeys.WindowWidth, sizeList[next].width);
+        Prefs.SetInt(PrefKeys.WindowHeight, sizeList[next].height);
+        Changed();
+    }
+
+    public void SetVSyncOn() => SetVSync(true);
+    public void SetVSyncOff() => SetVSync(false);
+
+    private void SetVSync(bool on)
+    {
+        Prefs.SetInt(PrefKeys.VSync, on ? 1 : 0);
+        Changed();
+    }
+
+    public void LowerFrameCap() => StepCap(-1);
+    public void HigherFrameCap() => StepCap(+1);
+
+    private void StepCap(int by)
+    {
+        var caps = DisplaySettings.FrameCaps;
+        int at = Array.IndexOf(caps, DisplaySettings.FrameCap());
+        int next = Math.Clamp(at + by, 0, caps.Length - 1);
+        if (next == at) return;
+        Prefs.SetInt(PrefKeys.FrameCap, caps[next]);
+        Changed();
+    }
+
+    private void Changed()
+    {
+        DisplaySettings.ApplyNow();
+        Refresh();
+        SoundManager.Click();
+    }
+
+    /// <summary>Escape from the menu: leaves this page for the first one; false when the page is not showing.</summary>
+    public bool Back()
+    {
+        if (!gameObject.activeInHierarchy) return false;
+        gameObject.SetActive(false);
+        return true;
+    }
+
+    private void Refresh()
+    {
+        int mode = DisplaySettings.Mode();
+        for (int i = 0; i < modeMarks.Length; i++) modeMarks[i]?.SetActive(i == mode);
+        bool vsync = DisplaySettings.VSync();
+        vsyncOnMark?.SetActive(vsync);
+        vsyncOffMark?.SetActive(!vsync);
+
+        var size = currentSize;
+        sizeList = DisplaySettings.SizesFor(Screen.currentResolution, size);
+        int at = sizeList.IndexOf(size);
+        bool windowed = mode == DisplaySettings.Windowed;
+        if (sizeLabel != null)
+        {
+            sizeLabel.text = DisplaySettings.SizeLabel(size);
+            sizeLabel.color = windowed ? Live : Greyed;
+        }
+        if (smallerButton != null) smallerButton.interactable = windowed && at > 0;
+        if (largerButton != null) largerButton.interactable = windowed && at < sizeList.Count - 1;
+
+        var caps = DisplaySettings.FrameCaps;
+        int cap = DisplaySettings.FrameCap();
+        int c = Array.IndexOf(caps, cap);
+        if (capLabel != null) capLabel.text = DisplaySettings.FrameCapLabel(cap);
+        if (lowerCapButton != null) lowerCapButton.interactable = c > 0;
+        if (higherCapButton != null) higherCapButton.interactable = c < caps.Length - 1;
+    }
+}
