@@ -8,6 +8,10 @@ public static class Log
 {
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Something the game could not do because of the machine it runs on (no program to open a web
+    /// page with): worth a line, but not a fault of the game, so it never fails a run.</summary>
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Every error logged in this process, expected or not. A run compares it before and after to
@@ -34,6 +38,7 @@ public static class Log
 public enum LogLevel
 {
     Info,
+    Warning,
     Error,
 }
 
