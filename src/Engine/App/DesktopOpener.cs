@@ -19,16 +19,30 @@ internal static class DesktopOpener
         return psi;
     }
 
+    // "No such file or directory" on Unix, "file not found" and "path not found" on Windows.
+    private const int NotFound = 2, PathNotFound = 3;
+
+    /// <summary>Starts the opener; false when it could not be started. A machine without one (no xdg-open, no
+    /// desktop) is the machine's state, not the game's fault: that is a warning naming the page, so the caller
+    /// can tell the player; any other failure to start it is an error.</summary>
     public static bool Launch(ProcessStartInfo psi)
     {
+        string page = psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : "the page";
         try
         {
             using var p = Process.Start(psi);
-            return p is not null;
+            if (p is not null) return true;
+            Log.Warning($"Could not open {page}: the desktop opener '{psi.FileName}' did not start.");
+            return false;
+        }
+        catch (Win32Exception e) when (e.NativeErrorCode is NotFound or PathNotFound)
+        {
+            Log.Warning($"Could not open {page}: this machine has no '{psi.FileName}' to open web pages with.");
+            return false;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Error($"Could not start the desktop opener '{psi.FileName}': {e.Message}");
+            Log.Error($"Could not start the desktop opener '{psi.FileName}' for {page}: {e.Message}");
             return false;
         }
     }

@@ -8,7 +8,8 @@ public static class Log
 {
     public static void Info(string message) => Write(LogLevel.Info, message);
 
-    /// <summary>Something went other than asked, and the run carries on in a sound way; never counted as an error.</summary>
+    /// <summary>Something went other than asked and the run carries on in a sound way (no program to open a web
+    /// page with, a display mode the screen refused): worth a line, never counted as an error.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -37,8 +38,8 @@ public static class Log
 public enum LogLevel
 {
     Info,
-    Error,
     Warning,
+    Error,
 }
 
 public readonly record struct LogEntry(LogLevel level, string message);

@@ -68,7 +68,7 @@ internal sealed class LogState
     {
         var entry = new LogEntry(level, message);
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", _ => "INFO " })} {message}");
+            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {message}");
         lock (captures)
         {
             foreach (var c in captures) c.Add(entry);
@@ -89,6 +89,13 @@ internal sealed class LogState
             WriteFile(line);
         }
     }
+
+    private static string Label(LogLevel level) => level switch
+    {
+        LogLevel.Error => "ERROR",
+        LogLevel.Warning => "WARN ",
+        _ => "INFO ",
+    };
 
     // A stack trace belongs in the file; the console gets its first line and where the rest is.
     private void WriteConsole(LogLevel level, string line)

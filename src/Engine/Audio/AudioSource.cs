@@ -20,6 +20,8 @@ public sealed class AudioSource : Behaviour
     public bool mute;
     /// <summary>Keeps playing while <see cref="AudioListener.pause"/> holds everything else.</summary>
     public bool ignoreListenerPause;
+    /// <summary>Which group's volume it follows (<see cref="AudioMixer"/>); effects unless set.</summary>
+    public AudioGroup group = AudioGroup.Effects;
 
     private float _volume = 1f;
     private float _pitch = 1f;

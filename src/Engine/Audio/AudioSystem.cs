@@ -11,6 +11,7 @@ internal sealed class AudioSystem : EngineSystem
     private readonly List<AudioVoice> voices = new();
     private float _listenerVolume = 1f;
     private bool _listenerPaused;
+    private readonly float[] groupVolumes = [1f, 1f];
 
     public IAudioBackend backend => _backend;
 
@@ -29,6 +30,25 @@ internal sealed class AudioSystem : EngineSystem
             _listenerVolume = Math.Clamp(value, 0f, 1f);
         }
     }
+
+    public float GetGroupVolume(AudioGroup group) => groupVolumes[GroupIndex(group)];
+
+    public void SetGroupVolume(AudioGroup group, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"{group} volume {value} ignored.");
+            return;
+        }
+        groupVolumes[GroupIndex(group)] = Math.Clamp(value, 0f, 1f);
+    }
+
+    private static int GroupIndex(AudioGroup group) => group switch
+    {
+        AudioGroup.Effects => 0,
+        AudioGroup.Music => 1,
+        _ => throw new ArgumentOutOfRangeException(nameof(group), group, "No such audio group."),
+    };
 
     public bool listenerPaused
     {
@@ -105,7 +125,9 @@ internal sealed class AudioSystem : EngineSystem
     private void Compute(AudioVoice v, out float volume, out float pitch, out bool loop, out bool paused)
     {
         var s = v.source;
-        volume = s.mute ? 0f : Math.Clamp(s.volume * v.volumeScale * _listenerVolume, 0f, 1f);
+        // A group that is not one of ours plays as an effect rather than failing the frame.
+        float group = groupVolumes[s.group == AudioGroup.Music ? 1 : 0];
+        volume = s.mute ? 0f : Math.Clamp(s.volume * v.volumeScale * group * _listenerVolume, 0f, 1f);
         pitch = MathF.Max(0f, s.pitch);
         loop = !v.isOneShot && s.loop;
         paused = v.pausedBySource || (_listenerPaused && !s.ignoreListenerPause);

@@ -36,7 +36,7 @@ public sealed class AudioVoice
     // Kept in double so that a frame's worth of float steps adds up to the clip's length exactly.
     internal double position;
 
-    /// <summary>Source volume x one-shot scale x listener volume (0 when muted), as last sent to the backend.</summary>
+    /// <summary>Source volume x one-shot scale x group volume x listener volume (0 when muted), as last sent to the backend.</summary>
     public float volume { get; internal set; }
 
     /// <summary>Playback rate, as last sent to the backend.</summary>

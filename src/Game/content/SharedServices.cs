@@ -22,6 +22,7 @@ public static class SharedServices
         music.loop = true;
         music.playOnAwake = false;
         music.volume = SoundManager.MusicLevel;
+        music.group = AudioGroup.Music;
         var fx = go.AddComponent<AudioSource>();
         fx.playOnAwake = false;
         sm.bgAudioSource = music;

@@ -42,7 +42,7 @@ public static class FrontendSettings
         return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
     }
 
-    /// <summary>Puts the stored music and effects volumes on the sound manager's two sources.</summary>
+    /// <summary>Puts the stored music and effects volumes on the two mix groups.</summary>
     public static void ApplyVolumes() => SoundManager.instance?.ApplyVolumes(Music(), Effects());
 
     /// <summary>The stored steering kind: 0 touch buttons, 1 tilt, anything else the steering wheel.</summary>

@@ -52,11 +52,13 @@ public sealed class SoundManager : Behaviour
     /// <summary>The music's own level at full music volume: it sits under the effects.</summary>
     public const float MusicLevel = 0.45f;
 
-    /// <summary>Music and effects volumes, each 0..1, under the master volume of the listener.</summary>
+    /// <summary>Music and effects volumes, each 0..1, under the master volume of the listener. They are the
+    /// volumes of the two mix groups, so every sound of the run follows them at once: the engine and nitro of a
+    /// car already driving as well as this manager's own sources.</summary>
     public void ApplyVolumes(float music, float effects)
     {
-        SetMusicFx(MusicLevel * Math.Clamp(music, 0f, 1f));
-        SetSoundFx(Math.Clamp(effects, 0f, 1f));
+        AudioMixer.SetVolume(AudioGroup.Music, float.IsNaN(music) ? 1f : Math.Clamp(music, 0f, 1f));
+        AudioMixer.SetVolume(AudioGroup.Effects, float.IsNaN(effects) ? 1f : Math.Clamp(effects, 0f, 1f));
     }
 
     /// <summary>Makes <paramref name="clip"/> the music and plays it from the start, even if it was already playing.</summary>

@@ -28,9 +28,11 @@ public sealed class GhostPlayer : Behaviour
         var origin = vehicle.transform;
         var toLocal = Quaternion.Inverse(origin.rotation);
         var tint = new Dictionary<Material, Material>();
-        foreach (var part in vehicle.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+        // The ghost can be switched on from the pause panel, while the paused car is hidden: what counts is
+        // which parts the car shows when it drives, not whether the car is on screen this moment.
+        foreach (var part in vehicle.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (part.mesh is null) continue;
+            if (part.mesh is null || !ShownWithCar(part.transform, origin)) continue;
             var copy = new GameObject(part.gameObject.name);
             copy.transform.SetParent(shell.transform, false);
             copy.transform.localPosition = origin.InverseTransformPoint(part.transform.position);
@@ -46,6 +48,13 @@ public sealed class GhostPlayer : Behaviour
         }
         player.Place(0f);
         return player;
+    }
+
+    private static bool ShownWithCar(Transform part, Transform car)
+    {
+        for (var t = part; t is not null && t != car; t = t.parent)
+            if (!t.gameObject.activeSelf) return false;
+        return true;
     }
 
     private static Material Translucent(Material? m, Dictionary<Material, Material> made)

@@ -43,12 +43,23 @@ public class ApplicationTests
     }
 
     [Fact]
-    public void A_missing_opener_is_logged_not_thrown()
+    public void A_machine_without_an_opener_gets_a_warning_naming_the_page_and_the_caller_hears_of_it()
     {
         using var host = new HeadlessHost();
+        var missing = "/nonexistent/opener-" + Guid.NewGuid();
+        EngineContext.current.app.launcher = psi =>
+        {
+            var absent = new ProcessStartInfo(missing) { UseShellExecute = false };
+            foreach (var a in psi.ArgumentList) absent.ArgumentList.Add(a);
+            return DesktopOpener.Launch(absent);
+        };
+        long errors = Log.errorCount;
         using var log = Log.Capture();
-        var psi = new ProcessStartInfo("/nonexistent/opener-" + Guid.NewGuid()) { UseShellExecute = false };
-        Assert.False(DesktopOpener.Launch(psi));
-        Assert.True(log.Contains("Could not start", LogLevel.Error));
+        Assert.False(Application.OpenURL("https://example.org/privacy"));
+        Assert.Contains(log.entries, e => e.level == LogLevel.Warning
+            && e.message.Contains("Could not open https://example.org/privacy", StringComparison.Ordinal)
+            && e.message.Contains(missing, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.entries, e => e.level == LogLevel.Error);
+        Assert.Equal(errors, Log.errorCount);
     }
 }

@@ -177,6 +177,37 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_group_volume_scales_every_play_of_its_group_live_and_sources_are_effects_unless_told()
+    {
+        using var host = new HeadlessHost();
+        var fx = Source();
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.group = AudioGroup.Music;
+        music.clip = Clip("tune", 5f);
+        music.loop = true;
+        music.Play();
+        fx.PlayOneShot(Clip("coin", 5f));
+        AudioListener.volume = 0.5f;
+        AudioMixer.SetVolume(AudioGroup.Effects, 0.4f);
+        host.Step();
+        AudioVoice Of(AudioSource s) => Rec.sounding.Single(v => v.source == s);
+        Assert.Equal(0.2f, Of(fx).volume, 1e-6f);
+        Assert.Equal(0.5f, Of(music).volume, 1e-6f);
+
+        AudioMixer.SetVolume(AudioGroup.Music, 0f);
+        AudioMixer.SetVolume(AudioGroup.Effects, 3f);
+        host.Step();
+        Assert.Equal(0f, Of(music).volume);
+        Assert.Equal(0.5f, Of(fx).volume, 1e-6f);
+        using (var log = Log.Capture())
+        {
+            AudioMixer.SetVolume(AudioGroup.Effects, float.NaN);
+            Assert.True(log.Contains("Effects volume NaN ignored", LogLevel.Error));
+        }
+        Assert.Equal(1f, AudioMixer.GetVolume(AudioGroup.Effects));
+    }
+
+    [Fact]
     public void Sound_runs_on_real_time_whatever_the_time_scale_and_pitch_sets_its_speed()
     {
         using var host = new HeadlessHost();

@@ -68,7 +68,7 @@ public class ControlsSettingsTests
         page.effectsSlider!.value = 0.2f;
         Assert.Equal(0.5f, Prefs.GetFloat(PrefKeys.MusicVolume), 4);
         Assert.Equal(0.2f, Prefs.GetFloat(PrefKeys.EffectsVolume), 4);
-        Assert.Equal(SoundManager.MusicLevel * 0.5f, SoundManager.instance!.bgAudioSource!.volume, 4);
-        Assert.Equal(0.2f, SoundManager.instance!.soundsAudioSource!.volume, 4);
+        Assert.Equal(0.5f, AudioMixer.GetVolume(AudioGroup.Music), 4);
+        Assert.Equal(0.2f, AudioMixer.GetVolume(AudioGroup.Effects), 4);
     }
 }

@@ -63,15 +63,15 @@ public class BindingStoreTests
     [InlineData(0.5f, 0.25f, 0.5f, 0.25f)]
     [InlineData(3f, -1f, 1f, 0f)]
     [InlineData(float.NaN, float.NaN, 1f, 1f)]
-    public void Stored_music_and_effects_volumes_set_the_two_sources(float music, float effects, float wantMusic, float wantEffects)
+    public void Stored_music_and_effects_volumes_set_the_two_mix_groups(float music, float effects, float wantMusic, float wantEffects)
     {
         using var home = new HomeFixture(() =>
         {
             Prefs.SetFloat(PrefKeys.MusicVolume, music);
             Prefs.SetFloat(PrefKeys.EffectsVolume, effects);
         });
-        var sm = SoundManager.instance!;
-        Assert.Equal(SoundManager.MusicLevel * wantMusic, sm.bgAudioSource!.volume, 4);
-        Assert.Equal(wantEffects, sm.soundsAudioSource!.volume, 4);
+        Assert.Equal(wantMusic, AudioMixer.GetVolume(AudioGroup.Music), 4);
+        Assert.Equal(wantEffects, AudioMixer.GetVolume(AudioGroup.Effects), 4);
+        Assert.Equal(AudioGroup.Music, SoundManager.instance!.bgAudioSource!.group);
     }
 }

@@ -28,6 +28,7 @@ public static class GarageSetup
         var characters = Figures(stage);
 
         var cam = camera ?? MakeCamera();
+        cam.gameObject.AddComponent<HorizontalFraming>().fieldOfView = cam.fieldOfView;
         var target = new GameObject("Cam Target").transform;
         target.SetParent(stage, false);
         target.position = spot + new Vector3(0, 0.75f, 0);
