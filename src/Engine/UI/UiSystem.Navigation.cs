@@ -167,9 +167,10 @@ internal sealed partial class UiSystem
         if (show != null) show.showsFocus = true;
     }
 
-    /// <summary>The nearest candidate ahead in the direction. Distance is the gap along the step plus twice the
-    /// gap across it (none when the two overlap across), so a button straight below wins over a nearer one off to
-    /// the side, and a wide button steps onto whichever of the ones under it is closest.</summary>
+    /// <summary>The nearest candidate ahead in the direction. One that overlaps this widget across the step comes
+    /// first, however far; among the rest distance is the gap along the step plus twice the gap across it, so a
+    /// button straight below wins over a nearer one off to the side, and a wide button steps onto whichever of the
+    /// ones under it is closest.</summary>
     private void Step(Selectable from, MoveDirection d)
     {
         GatherCandidates();
@@ -178,6 +179,7 @@ internal sealed partial class UiSystem
         float sign = d is MoveDirection.Right or MoveDirection.Down ? 1f : -1f;
         Selectable? best = null;
         float bestDistance = float.MaxValue, bestOffset = float.MaxValue, bestLead = float.MaxValue;
+        bool bestInLine = false;
         foreach (var c in candidates)
         {
             if (ReferenceEquals(c, from)) continue;
@@ -199,11 +201,17 @@ internal sealed partial class UiSystem
             float offset = MathF.Abs(across ? cr.center.Y - r.center.Y : cr.center.X - r.center.X);
             // A tie goes to the one first in reading order: the upper, or the left.
             float lead = across ? cr.center.Y : cr.center.X;
-            bool nearer = distance < bestDistance - 0.5f
-                || (distance < bestDistance + 0.5f && (offset < bestOffset - 0.5f || (offset < bestOffset + 0.5f && lead < bestLead)));
+            // One in line with this widget beats any off to the side, however far along: the far arrow of a
+            // row is its partner, not the button diagonally below.
+            bool inLine = side <= 0f;
+            bool nearer = inLine != bestInLine
+                ? inLine
+                : distance < bestDistance - 0.5f
+                  || (distance < bestDistance + 0.5f && (offset < bestOffset - 0.5f || (offset < bestOffset + 0.5f && lead < bestLead)));
             if (nearer)
             {
                 best = c;
+                bestInLine = inLine;
                 bestDistance = distance;
                 bestOffset = offset;
                 bestLead = lead;

@@ -86,6 +86,29 @@ public class NavigationTests
     }
 
     [Fact]
+    public void The_far_end_of_a_row_beats_a_nearer_button_off_to_the_side()
+    {
+        // Two arrows at a row's ends with a value between them, and a button close under the gap.
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var lower = UiFixture.Button(canvas, new Vector2(-400, 0), new Vector2(90, 90), "Lower");
+        var higher = UiFixture.Button(canvas, new Vector2(400, 0), new Vector2(90, 90), "Higher");
+        var back = UiFixture.Button(canvas, new Vector2(-200, -120), new Vector2(300, 96), "Back");
+        lower.navigation = new Navigation { mode = Navigation.Mode.Automatic, isDefault = true };
+        host.Step();
+        Tap(host, Key.Enter);
+        Assert.Same(lower.gameObject, Focus);
+
+        Tap(host, Key.RightArrow);
+        Assert.Same(higher.gameObject, Focus);
+        Tap(host, Key.LeftArrow);
+        Assert.Same(lower.gameObject, Focus);
+        // Nothing straight below: the nearest off to the side still takes the step.
+        Tap(host, Key.DownArrow);
+        Assert.Same(back.gameObject, Focus);
+    }
+
+    [Fact]
     public void A_held_direction_repeats_after_a_delay_on_real_time()
     {
         using var host = new HeadlessHost();
