@@ -22,7 +22,8 @@ internal sealed partial class UiSystem
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
     private const float RepeatDelay = 0.4f, RepeatPeriod = 0.1f, StickThreshold = 0.5f;
-    private const int HistoryLength = 16;
+    // Enough for a card with all its pages walked through (some forty widgets) to hand the focus back to its opener.
+    private const int HistoryLength = 64;
 
     public Selectable? focusedSelectable => focused != null && focused.isOn ? focused : null;
     public bool isFocusVisible => focusVisible && focusedSelectable is not null;

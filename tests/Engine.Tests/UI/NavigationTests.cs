@@ -167,6 +167,31 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_panel_with_many_widgets_still_gives_the_focus_back_to_its_opener()
+    {
+        // A settings card with its pages has some forty widgets; walking all of them must not lose the button
+        // the card was opened from.
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var grid = Grid(canvas, new List<string>());
+        var modal = UiFixture.Image(canvas, Vector2.Zero, new Vector2(1920, 1080), "Blocker");
+        for (int i = 0; i < 40; i++)
+            UiFixture.Button(modal, new Vector2(-780 + (i % 10) * 170, 400 - (i / 10) * 150), new Vector2(150, 100), "W" + i);
+        modal.gameObject.SetActive(false);
+        host.Step();
+        Tap(host, Key.DownArrow);
+        Tap(host, Key.RightArrow);
+        Assert.Same(grid[1, 0].gameObject, Focus);
+
+        modal.gameObject.SetActive(true);
+        host.Step();
+        for (int i = 0; i < 40; i++) Tap(host, Key.Tab);
+        modal.gameObject.SetActive(false);
+        host.Step();
+        Assert.Same(grid[1, 0].gameObject, Focus);
+    }
+
+    [Fact]
     public void The_pointer_hides_the_focus_and_a_click_moves_it()
     {
         using var host = new HeadlessHost();
