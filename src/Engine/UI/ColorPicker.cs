@@ -23,6 +23,9 @@ public sealed class ColorPicker : Behaviour
 
     private const int SquareSize = 64, BarHeight = 128;
 
+    /// <summary>The square takes the focus first when its screen comes up (set before the picker is shown).</summary>
+    public bool focusFirst;
+
     public float h => hue;
     public float s => saturation;
     public float v => value;
@@ -82,6 +85,7 @@ public sealed class ColorPicker : Behaviour
         area.isHue = isHue;
         // The colours are the picture: no hover tint over them.
         area.transition = Selectable.Transition.None;
+        if (focusFirst && !isHue) area.navigation = new Navigation { mode = Navigation.Mode.Automatic, isDefault = true };
     }
 
     private static RectTransform Part(RectTransform parent, string name, Vector2 min, Vector2 max)

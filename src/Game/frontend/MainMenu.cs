@@ -101,6 +101,7 @@ public sealed class MainMenu : Behaviour
         }
         else if (storePanel is { activeSelf: true }) CloseStore();
         else if (achievementsPanel is { activeSelf: true }) CloseAchievements();
+        else if (Garage.CustomizationManager.instance is { isActiveAndEnabled: true } garageScreens && garageScreens.Back()) return;
         else if (modePanel is { activeSelf: true }) BackFromModeSelection();
         else if (vehicleSelectionPanel is { activeSelf: true } && vehicleSelectionPanel.GetComponent<Garage.VehicleSelection>() is { } browser) browser.Back();
         else if (garagePanel is { activeSelf: true } && garagePanel.GetComponent<Garage.GarageMenu>() is { } garage) garage.Back();

@@ -183,6 +183,27 @@ public sealed partial class CustomizationManager : Behaviour
 
     public void CloseNotEnoughCoinsPanel() => Show(notEnoughCoinsPanel, false);
 
+    /// <summary>Escape or the pad's east button on a customization or upgrade screen: an open question is
+    /// answered no, else the screen steps back as its BACK button does. False when none of them is shown.</summary>
+    public bool Back()
+    {
+        if (notEnoughCoinsPanel is { activeInHierarchy: true })
+        {
+            CloseNotEnoughCoinsPanel();
+            return true;
+        }
+        foreach (var screen in new[] { bodyPaintPanel, ledLightsPanel, vinylSelectionPanel, rimsPanel, tuningStancePanel, vinylsPanel,
+                     paintPanel, upgradesPanel, mainCustomizationPanel })
+        {
+            if (screen is not { activeInHierarchy: true }) continue;
+            var question = screen.transform.Find("ConfirmationPanel");
+            var button = question is { gameObject.activeSelf: true } ? question.Find("Card/No") : screen.transform.Find("Back");
+            button?.GetComponent<Button>()?.onClick.Invoke();
+            return true;
+        }
+        return false;
+    }
+
     // Hide first: a panel that reacts to being shown must see the screen it replaces gone.
     private static void Swap(GameObject? show, GameObject? hide)
     {

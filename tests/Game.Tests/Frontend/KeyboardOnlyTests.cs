@@ -129,4 +129,51 @@ public class KeyboardOnlyTests
         Assert.False(home.menu.quitPanel!.activeSelf);
         Assert.False(Application.quitRequested);
     }
+
+    [Fact]
+    public void The_paint_panel_opens_on_its_colour_picker_and_escape_steps_back_out_of_the_garage()
+    {
+        using var home = new HomeFixture();
+        var host = home.host;
+        Tap(host, Key.Enter);
+        Tap(host, Key.Escape);
+        Assert.Equal("PlayButton", Focused);
+        Tap(host, Key.DownArrow);
+        Tap(host, Key.LeftArrow);
+        Assert.Equal("GarageButton", Focused);
+        Tap(host, Key.Enter);
+        host.RunFor(0.5f);
+        Assert.Equal("CustomizeButton", Focused);
+        Tap(host, Key.Enter);
+        Assert.Equal("PAINT", Focused);
+        Tap(host, Key.Enter);
+        Assert.Equal("FULL BODY", Focused);
+        Tap(host, Key.Enter);
+
+        // Not the top bar's gift button: the picker, where the arrows change the colour straight away.
+        Assert.Equal("SaturationValue", Focused);
+        var picker = Object.FindObjectOfType<ColorPicker>()!;
+        var before = picker.color;
+        Tap(host, Key.LeftArrow);
+        Assert.NotEqual(before, picker.color);
+
+        // Escape answers the question no, then steps back one screen at a time to the main menu.
+        Tap(host, Key.DownArrow);
+        while (Focused == "SaturationValue") Tap(host, Key.DownArrow);
+        Assert.Equal("Apply", Focused);
+        Tap(host, Key.Enter);
+        Assert.Equal("No", Focused);
+        Tap(host, Key.Escape);
+        Assert.Equal("Apply", Focused);
+        Tap(host, Key.Escape);
+        Assert.Equal("FULL BODY", Focused);
+        Tap(host, Key.Escape);
+        Assert.Equal("PAINT", Focused);
+        Tap(host, Key.Escape);
+        Assert.Equal("CustomizeButton", Focused);
+        Tap(host, Key.Escape);
+        Assert.True(home.menu.mainPanel!.activeSelf);
+        Assert.Equal("GarageButton", Focused);
+        Assert.False(home.menu.quitPanel!.activeSelf);
+    }
 }

@@ -227,11 +227,13 @@ internal static class GarageUi
         return dim.gameObject;
     }
 
-    private static ColorPicker Picker(Transform card, Vector2 position, Vector2 size, Color start)
+    /// <summary>A colour picker; <paramref name="first"/> makes its square the panel's first focus.</summary>
+    private static ColorPicker Picker(Transform card, Vector2 position, Vector2 size, Color start, bool first = false)
     {
         var node = Node(card, "ColorPicker", TopCentre, position, size, new Vector2(0.5f, 1));
         var picker = node.gameObject.AddComponent<ColorPicker>();
         picker.color = start;
+        picker.focusFirst = first;
         return picker;
     }
 
@@ -243,7 +245,7 @@ internal static class GarageUi
         p = screen.AddComponent<BodyPaintPanel>();
         p.upgradeCost = 500;
         p.confirmationPanel = confirm;
-        p.colorPicker = Picker(c, new Vector2(0, -110), new Vector2(520, 420), new Color(0.9f, 0.1f, 0.1f));
+        p.colorPicker = Picker(c, new Vector2(0, -110), new Vector2(520, 420), new Color(0.9f, 0.1f, 0.1f), first: true);
         return screen;
     }
 
@@ -256,7 +258,7 @@ internal static class GarageUi
         p.upgradeCost = 400;
         p.confirmationPanel = confirm;
         p.applyChangesButton = apply;
-        p.colorPicker = Picker(c, new Vector2(0, -110), new Vector2(520, 420), new Color(0.1f, 0.9f, 1f));
+        p.colorPicker = Picker(c, new Vector2(0, -110), new Vector2(520, 420), new Color(0.1f, 0.9f, 1f), first: true);
         return screen;
     }
 
@@ -271,7 +273,7 @@ internal static class GarageUi
         p.applyChangesButton = apply;
         var panel = p;
         Button(c, "Previous", "<", Steel, TopCentre, new Vector2(-220, -120), new Vector2(110, 90), panel.Previous, click: false);
-        Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -120), new Vector2(110, 90), panel.Next, click: false);
+        Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -120), new Vector2(110, 90), panel.Next, click: false).FocusFirst();
         p.indexText = Label(c, "Index", "", Body, TopCentre, new Vector2(0, -120), new Vector2(320, 90), bold: true);
         p.colorPicker = Picker(c, new Vector2(0, -215), new Vector2(500, 340), Color.white);
         return screen;
@@ -288,7 +290,7 @@ internal static class GarageUi
         p.rimNames = RimModels.names;
         var panel = p;
         Button(c, "Previous", "<", Steel, TopCentre, new Vector2(-220, -130), new Vector2(110, 90), panel.Previous, click: false);
-        Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -130), new Vector2(110, 90), panel.Next, click: false);
+        Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -130), new Vector2(110, 90), panel.Next, click: false).FocusFirst();
         p.rimNameText = Label(c, "RimName", "", Body, TopCentre, new Vector2(0, -130), new Vector2(320, 90), bold: true);
         return screen;
     }
@@ -304,7 +306,7 @@ internal static class GarageUi
         p.applyChangesButton = apply;
         Label(c, "Low", "LOW", Small, TopCentre, new Vector2(-230, -190), new Vector2(100, 40), bold: true);
         Label(c, "High", "HIGH", Small, TopCentre, new Vector2(230, -190), new Vector2(100, 40), bold: true);
-        p.posSlider = Slider(c, new Vector2(0, -140), new Vector2(480, 44), -0.12f, 0.12f, 0f);
+        p.posSlider = Slider(c, new Vector2(0, -140), new Vector2(480, 44), -0.12f, 0.12f, 0f).FocusFirst();
         var panel = p;
         p.posSlider.onValueChanged.AddListener(_ => panel.OnPositionChange());
         return screen;
