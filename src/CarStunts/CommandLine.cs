@@ -35,6 +35,8 @@ internal sealed record CommandLine
     public string? outDir { get; init; }
     /// <summary>(tour) "countdown" stops at the first level's countdown.</summary>
     public string? until { get; init; }
+    /// <summary>(tour) "keys" or "pad": the menus walked with that alone; clicks when null.</summary>
+    public string? input { get; init; }
     public string? error { get; init; }
 
     public const string Usage = """
@@ -52,9 +54,10 @@ internal sealed record CommandLine
           notifications       list the scheduled local notifications
           analytics-report [--db FILE]
                               per level the starts, completions and fails, and the design events
-          tour --out DIR [--window WxH] [--until countdown]
-                              walk every screen in the window with scripted clicks, one picture
-                              per screen and a contact sheet (needs a display: xvfb-run -a)
+          tour --out DIR [--window WxH] [--until countdown] [--input keys|pad]
+                              walk every screen in the window with scripted clicks (or the keys
+                              alone, or the pad alone), one picture per screen and a contact
+                              sheet (needs a display: xvfb-run -a)
 
         options:
           --data-dir DIR      where saves and logs live (default $XDG_DATA_HOME/carstunts)
@@ -163,6 +166,13 @@ internal sealed record CommandLine
                     r = r with { until = v };
                     break;
                 }
+                case "--input":
+                {
+                    var v = Value();
+                    if (v is not ("keys" or "pad")) return r with { error = "--input needs keys or pad" };
+                    r = r with { input = v };
+                    break;
+                }
                 case "--window":
                 {
                     var v = Value();
@@ -201,8 +211,8 @@ internal sealed record CommandLine
         if ((r.content is not null || r.faults.Count > 0) && (r.backend is not null || r.offline))
             return r with { error = "--content and --fault apply to the built-in backend only" };
         if (r.command == "tour" && r.outDir is null) return r with { error = "tour needs --out DIR" };
-        if (r.command != "tour" && (r.outDir is not null || r.until is not null))
-            return r with { error = "--out and --until belong to tour" };
+        if (r.command != "tour" && (r.outDir is not null || r.until is not null || r.input is not null))
+            return r with { error = "--out, --until and --input belong to tour" };
         if (r.command == "tour" && (r.offline || r.backend is not null || r.headless))
             return r with { error = "tour plays in the window with the built-in backend" };
         if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };

@@ -5,7 +5,7 @@ namespace CarStunts.Tour;
 
 /// <summary>
 /// <c>carstunts tour --out DIR</c>: the game in its window on a fresh data folder with the built-in backend,
-/// walked screen by screen with scripted clicks and keys; one picture per screen and a contact sheet of
+/// walked screen by screen with scripted clicks and keys (or with the keys alone, or the pad alone); one picture per screen and a contact sheet of
 /// them all. Exit 0 when every step saw what it expected, 1 at the first that did not.
 /// </summary>
 internal static class TourCommand
@@ -36,8 +36,11 @@ internal static class TourCommand
 
         var (width, height) = cl.window ?? (1280, 720);
         var end = cl.until == "countdown" ? TourEnd.Countdown : TourEnd.Quit;
+        var input = cl.input switch { "keys" => TourInput.Keys, "pad" => TourInput.Pad, _ => TourInput.Clicks };
         TourScript? script = null;
-        var driver = new TourDriver(d => (script = new TourScript(d, end)).Steps(), outDir);
+        var driver = new TourDriver(d => input == TourInput.Clicks
+            ? (script = new TourScript(d, end)).Steps()
+            : new TourNavScript(d, input, end).Steps(), outDir);
         var run = cl with { dataDir = dataDir, acceptConsent = false, autopilot = true, window = (width, height) };
         using var folder = Startup.OpenDataFolder(run, out string error);
         if (folder is null)
@@ -66,7 +69,8 @@ internal static class TourCommand
                         driver.Abort($"the window is {Screen.width}x{Screen.height}, not {width}x{height}: the screen is too small "
                                      + $"(xvfb-run -a -s \"-screen 0 {width}x{height}x24\" ...)");
                     driver.AfterFrame(n);
-                    if (driver.finished && end == TourEnd.Countdown) Application.Quit();
+                    // The walks by keys or pad answer the quit question STAY, so they end the game themselves.
+                    if (driver.finished && (end == TourEnd.Countdown || input != TourInput.Clicks)) Application.Quit();
                 },
             });
         }

@@ -68,7 +68,7 @@ internal sealed class TourDriver
                 if (!waiting.done())
                 {
                     if (waitedFrames < waiting.limitFrames) return;
-                    if (!waiting.isPause) Fail($"expected {waiting.expected}; after {waitedFrames * Step:0.#} s the screen shows buttons: {TourUi.Buttons()}");
+                    if (!waiting.isPause) Fail($"expected {waiting.expected}; after {waitedFrames * Step:0.#} s {waiting.seen?.Invoke() ?? "the screen shows buttons: " + TourUi.Buttons()}");
                     if (failure is not null) return;
                 }
                 waiting = null;

@@ -10,4 +10,6 @@ internal sealed class TourWait
     public required string expected;
     /// <summary>Running out of frames is the end of a plain pause, not a failure.</summary>
     public bool isPause;
+    /// <summary>What the screen showed instead, for the failure message; the buttons on screen when null.</summary>
+    public Func<string>? seen;
 }
