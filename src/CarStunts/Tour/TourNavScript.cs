@@ -326,8 +326,11 @@ internal sealed class TourNavScript(TourDriver driver, TourInput input, TourEnd 
         yield return Frames(30);
         foreach (var w in Pause()) yield return w;
         foreach (var w in Go(MoveDirection.Down, "PausePanel/Card/QuickRestart")) yield return w;
+        var attempt = GameManager.instance;
         foreach (var w in Confirm()) yield return w;
-        yield return Until(() => GameManager.instance is { gameState: GameState.Start } && !Panel("PausePanel"), Patience, "the attempt restarted");
+        // The level is loaded again and counts down again before it can be paused.
+        yield return Until(() => GameManager.instance is { gameState: GameState.Start, countDown.activeInHierarchy: false } gm
+            && !ReferenceEquals(gm, attempt) && !Panel("PausePanel"), 60, "the attempt restarted, its countdown over");
 
         Step("home from the pause panel");
         yield return Frames(30);
@@ -341,6 +344,8 @@ internal sealed class TourNavScript(TourDriver driver, TourInput input, TourEnd 
 
     private IEnumerable<TourWait> Pause()
     {
+        // Only the driving display pauses: not the countdown, not a level still loading.
+        yield return Until(() => GameManager.instance is { gameState: GameState.Start, gameplayPanel.activeSelf: true }, 30, "the driving display");
         foreach (var w in Press(Key.Escape, GamepadButton.Start)) yield return w;
         yield return Until(() => GameManager.instance is { gameState: GameState.Paused } && TourUi.TextSaying("PAUSED") is not null, Patience, "PAUSED");
         yield return FocusOn("PausePanel/Card/Resume", "RESUME");
