@@ -4,13 +4,23 @@ using Xunit.Abstractions;
 
 namespace CarStunts.Game.Tests.Window;
 
-/// <summary>The start of the scripted tour in the real window (under a virtual X screen when there is one):
-/// consent, start screen, privacy policy, daily prize, main menu, mode, vehicle browser, level selection, loading, and the
-/// first level's countdown, each checked on screen and pictured.</summary>
+/// <summary>The scripted tour in the real window (under a virtual X screen when there is one): by clicks from the
+/// consent to the first level's countdown, and the whole walk by the keys alone, each screen checked and pictured.</summary>
 public class TourWindowTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_tour_reaches_the_first_countdown_by_clicks()
+        => Tour(["--until", "countdown"], ["ad-consent", "start-screen", "privacy-policy", "daily-prize", "main-menu", "mode", "vehicle-browser", "level-selection", "loading", "countdown"]);
+
+    /// <summary>The whole walk with the keys alone (about two minutes under Xvfb): every menu, the pause panel
+    /// and the quit question, each focus step checked on the way.</summary>
+    [Fact]
+    public void The_tour_goes_through_every_menu_with_the_keys_alone()
+        => Tour(["--input", "keys"], ["keys-ad-consent", "keys-main-menu", "keys-store", "keys-settings", "keys-controls", "keys-display",
+            "keys-achievements", "keys-garage", "keys-customize-paint", "keys-vehicle-browser", "keys-car-for-sale", "keys-level-selection",
+            "keys-countdown", "keys-paused", "keys-quit-confirmation"]);
+
+    private void Tour(string[] options, string[] screens)
     {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
         string? xvfb = FindOnPath("xvfb-run");
@@ -27,11 +37,10 @@ public class TourWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(dir);
         try
         {
-            var (code, log) = Run(xvfb, dir);
+            var (code, log) = Run(xvfb, dir, options);
             output.WriteLine(log);
             Assert.True(code == 0, $"the tour exited with {code}:\n{log}");
             var shots = Directory.GetFiles(dir, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
-            string[] screens = ["ad-consent", "start-screen", "privacy-policy", "daily-prize", "main-menu", "mode", "vehicle-browser", "level-selection", "loading", "countdown"];
             int at = -1;
             foreach (var s in screens)
             {
@@ -50,7 +59,7 @@ public class TourWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static (int code, string log) Run(string? xvfb, string outDir)
+    private static (int code, string log) Run(string? xvfb, string outDir, string[] options)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -63,12 +72,12 @@ public class TourWindowTests(ITestOutputHelper output)
         {
             psi.FileName = "dotnet";
         }
-        foreach (var a in new[] { dll, "tour", "--out", outDir, "--until", "countdown" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "tour", "--out", outDir }.Concat(options)) psi.ArgumentList.Add(a);
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
+        if (!p.WaitForExit(TimeSpan.FromMinutes(6)))
         {
             p.Kill(entireProcessTree: true);
             return (-1, "timed out");
