@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "1920" }, "--window needs")]
     [InlineData(new[] { "--window", "100x100" }, "--window needs")]
     [InlineData(new[] { "--window", "-800x600" }, "--window needs")]
+    [InlineData(new[] { "tour", "--out", "/tmp/t", "--input", "mouse" }, "--input needs keys or pad")]
+    [InlineData(new[] { "--input", "keys" }, "belong to tour")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var cl = CommandLine.Parse(args);
@@ -44,6 +46,7 @@ public class CommandLineTests
         Assert.Equal("verify-levels", CommandLine.Parse(["verify-levels", "--only", "gt:0,mega:3"]).command);
         Assert.Equal((800, 600), CommandLine.Parse(["--window", "800x600"]).window);
         Assert.Null(CommandLine.Parse([]).window);
+        Assert.Equal("pad", CommandLine.Parse(["tour", "--out", "/tmp/t", "--input", "pad"]).input);
     }
 
     [Fact]
