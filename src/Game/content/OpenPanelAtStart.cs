@@ -33,6 +33,10 @@ public sealed class OpenPanelAtStart : Behaviour
                 menu.OpenSettings();
                 menu.settingsPanel?.GetComponentInChildren<DisplaySettingsPage>(includeInactive: true)?.gameObject.SetActive(true);
                 break;
+            case "controls":
+                menu.OpenSettings();
+                menu.settingsPanel?.GetComponentInChildren<ControlsSettings>(includeInactive: true)?.gameObject.SetActive(true);
+                break;
             case "achievements": menu.OpenAchievements(); break;
             case "daily": menu.OpenDailyRewards(); break;
             case "quit": menu.Quit(); break;
