@@ -10,7 +10,7 @@ namespace CarStunts.Game.Content.Ui;
 /// </summary>
 public sealed class FocusFrame : Behaviour
 {
-    private const float Margin = 10f;
+    private const float Margin = 12f;
     private static readonly Color RingColor = new(1f, 0.86f, 0.3f);
 
     private static FocusFrame? instance;
@@ -53,7 +53,7 @@ public sealed class FocusFrame : Behaviour
         }
         if (rt.transform.GetSiblingIndex() != target.transform.childCount - 1) rt.transform.SetAsLastSibling();
         if (!ring.gameObject.activeSelf) ring.gameObject.SetActive(true);
-        float pulse = 0.75f + 0.25f * MathF.Sin(Time.unscaledTime * 6f);
+        float pulse = 0.8f + 0.2f * MathF.Sin(Time.unscaledTime * 6f);
         ring.color = RingColor with { a = pulse };
     }
 
