@@ -111,6 +111,8 @@ public sealed class CameraRotate : Behaviour
         // The framing eases at the distance's pace, so a panel's view arrives together with its angles.
         float ease = Mathf.Clamp01(zoomDampening * 0.02f);
         screenOffset += (desiredScreenOffset - screenOffset) * ease;
+        // Settle exactly, so a view that has come back to the middle is the orbit's own again.
+        if (Vector2.DistanceSquared(screenOffset, desiredScreenOffset) < 1e-8f) screenOffset = desiredScreenOffset;
         distanceScale += (Math.Clamp(desiredDistanceScale, 0.1f, 10f) - distanceScale) * ease;
         float d = currentDistance * distanceScale;
         position = targetObject.position - (Vector3.Transform(Vector3.UnitZ, rotation) * d + targetOffset);

@@ -127,6 +127,29 @@ public class GarageFramingTests
         }
     }
 
+    [Fact]
+    public void Opening_the_upgrade_shop_glides_the_car_aside_rather_than_jumping()
+    {
+        using var garage = new GarageFixture();
+        garage.host.Resize(1280, 720);
+        garage.host.RunFor(1f);
+        var car = garage.current.gameObject;
+        float x = Centre(Bounds(car));
+        garage.manager.OpenUpgradesPanel();
+        var steps = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            garage.host.Step();
+            float now = Centre(Bounds(car));
+            steps.Add(MathF.Abs(now - x));
+            x = now;
+        }
+        Assert.All(steps, s => Assert.InRange(s, 0f, 1280 * 0.08f));
+        Assert.True(x < 640 * 0.7f, $"the car ended at {x}");
+    }
+
+    private static float Centre(Rect r) => (r.xMin + r.xMax) * 0.5f;
+
     [Theory]
     [InlineData(0f, 600f)]     // the panel covers everything: nowhere to go
     [InlineData(50f, 600f)]    // a sliver is no place for the car either
