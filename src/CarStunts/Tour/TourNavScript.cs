@@ -376,7 +376,14 @@ internal sealed class TourNavScript(TourDriver driver, TourInput input, TourEnd 
         yield return Frames(2);
     }
 
-    private IEnumerable<TourWait> Confirm() => Press(Key.Enter, GamepadButton.South);
+    /// <summary>Enter or the pad's south button, a moment after the focus arrived: a focus a new panel chose by
+    /// itself ignores a confirm pressed at once, as from a key still being hammered.</summary>
+    private IEnumerable<TourWait> Confirm()
+    {
+        float from = Time.unscaledTime;
+        yield return new TourWait { done = () => Time.unscaledTime >= from + 0.3f, limitFrames = 600, expected = "", isPause = true };
+        foreach (var w in Press(Key.Enter, GamepadButton.South)) yield return w;
+    }
 
     private IEnumerable<TourWait> Back() => Press(Key.Escape, GamepadButton.East);
 

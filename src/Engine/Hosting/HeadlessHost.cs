@@ -28,7 +28,13 @@ public sealed class HeadlessHost : EngineHost
         var app = EngineContext.current.app;
         app.launcher = psi =>
         {
-            openedURLs.Add(psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : psi.FileName);
+            string page = psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : psi.FileName;
+            if (openerMissing)
+            {
+                Log.Warning($"Could not open {page}: this machine has no '{psi.FileName}' to open web pages with.");
+                return false;
+            }
+            openedURLs.Add(page);
             return true;
         };
         app.schemeHandler = scheme => knownSchemes.Contains(scheme);
@@ -36,6 +42,10 @@ public sealed class HeadlessHost : EngineHost
 
     /// <summary>Addresses handed to <see cref="Application.OpenURL"/>, in order.</summary>
     public List<string> openedURLs { get; } = new();
+
+    /// <summary>Set true to act as a machine with no program to open pages with: <see cref="Application.OpenURL"/>
+    /// then warns and returns false, and nothing is recorded.</summary>
+    public bool openerMissing { get; set; }
 
     /// <summary>What <see cref="Application.isFocused"/> reports: set false to act as if another window took the focus.</summary>
     public bool focused

@@ -22,6 +22,10 @@ internal sealed partial class UiSystem
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
     private const float RepeatDelay = 0.4f, RepeatPeriod = 0.1f, StickThreshold = 0.5f;
+    /// <summary>Real seconds a focus the UI chose by itself (a panel just opened) ignores the confirm key, so a
+    /// key still being hammered from the moment before does not press what just appeared.</summary>
+    private const float ArrivalGrace = 0.25f;
+    private float confirmFrom;
     // Enough for a card with all its pages walked through (some forty widgets) to hand the focus back to its opener.
     private const int HistoryLength = 64;
 
@@ -54,7 +58,12 @@ internal sealed partial class UiSystem
         var move = ReadMove(f);
         bool tab = f.keysPressed[(int)Key.Tab];
         bool submit = f.keysPressed[(int)Key.Enter] || f.keysPressed[(int)Key.Space] || f.gamepadPressed[(int)GamepadButton.South];
-        if (focusVisible) EnsureFocus();
+        if (focusVisible)
+        {
+            var had = focused;
+            EnsureFocus();
+            if (focused is not null && !ReferenceEquals(had, focused)) confirmFrom = Time.unscaledTime + ArrivalGrace;
+        }
         if (move is null && !tab && !submit)
         {
             ShowFocus();
@@ -71,7 +80,10 @@ internal sealed partial class UiSystem
             return;
         }
         var at = focused!;
-        if (submit) (at as ISubmitHandler)?.OnSubmit();
+        if (submit)
+        {
+            if (Time.unscaledTime >= confirmFrom) (at as ISubmitHandler)?.OnSubmit();
+        }
         else if (tab) Tab(at, f.keysDown[(int)Key.LeftShift] || f.keysDown[(int)Key.RightShift]);
         else if (at is not IMoveHandler m || !m.OnMove(move!.Value)) Step(at, move!.Value);
         ShowFocus();

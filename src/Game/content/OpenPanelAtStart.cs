@@ -26,12 +26,21 @@ public sealed class OpenPanelAtStart : Behaviour
         {
             case "main": break;
             case "mode": menu.Play(); break;
-            case "levels": menu.Play(); menu.SelectMode(1); break;
+            case "levels":
+                // Through the vehicle browser with the car it shows, as SELECT does.
+                menu.Play();
+                menu.SelectMode(1);
+                menu.vehicleSelectionPanel?.GetComponent<CarStunts.Game.Garage.VehicleSelection>()?.Continue();
+                break;
             case "store": menu.OpenStore(); break;
             case "settings": menu.OpenSettings(); break;
             case "display":
                 menu.OpenSettings();
                 menu.settingsPanel?.GetComponentInChildren<DisplaySettingsPage>(includeInactive: true)?.gameObject.SetActive(true);
+                break;
+            case "controls":
+                menu.OpenSettings();
+                menu.settingsPanel?.GetComponentInChildren<ControlsSettings>(includeInactive: true)?.gameObject.SetActive(true);
                 break;
             case "achievements": menu.OpenAchievements(); break;
             case "daily": menu.OpenDailyRewards(); break;

@@ -1,3 +1,5 @@
+using CarStunts.Game.Services;
+
 namespace CarStunts.Game.CrossPromo;
 
 /// <summary>
@@ -117,13 +119,13 @@ public abstract class CrossPromoPanel : Behaviour
     public void ShowGame()
     {
         Log.Info("GenaricURL" + GenaricURL);
-        Application.OpenURL(GenaricURL);
+        WebPage.Open(GenaricURL);
     }
 
     /// <summary>Opens the store page of game <paramref name="id"/> + 1 for ids 0 to 3; other ids do nothing.</summary>
     public void ShowGameWithId(int id)
     {
         if (id is < 0 or > 3) return;
-        Application.OpenURL(GameUrl(id + 1));
+        WebPage.Open(GameUrl(id + 1));
     }
 }

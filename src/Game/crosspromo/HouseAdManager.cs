@@ -1,4 +1,5 @@
 using System.Collections;
+using CarStunts.Game.Services;
 
 namespace CarStunts.Game.CrossPromo;
 
@@ -121,7 +122,7 @@ public sealed class HouseAdManager : Behaviour
     public void GoToStore()
     {
         if (HouseAdBg != null) HouseAdBg.SetActive(false);
-        if (!string.IsNullOrEmpty(GameURL)) Application.OpenURL(GameURL);
+        if (!string.IsNullOrEmpty(GameURL)) WebPage.Open(GameURL);
     }
 
     public void CloseHouseAd()

@@ -1,4 +1,5 @@
 using System.Collections;
+using CarStunts.Game.Services;
 
 namespace CarStunts.Game.CrossPromo;
 
@@ -179,7 +180,7 @@ public sealed class JsonParsing : Behaviour
     public void ShowGame()
     {
         Log.Info("GenaricURL" + GenaricURL);
-        Application.OpenURL(GenaricURL);
+        WebPage.Open(GenaricURL);
     }
 
     public void ChangeGame1() => Step(1, "ChangeGame2");

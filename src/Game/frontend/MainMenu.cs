@@ -3,6 +3,7 @@ using CarStunts.Game.Ads;
 using CarStunts.Game.Content;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
+using CarStunts.Game.Services;
 using CarStunts.Platform.DailyRewards;
 
 namespace CarStunts.Game.Frontend;
@@ -255,13 +256,13 @@ public sealed class MainMenu : Behaviour
     {
         // Only while the remote configuration has cross-promotion switched on.
         if (ShowAdsController.Instance is not { showCustomNativeAdsFlag: true }) return;
-        if (db != null) Application.OpenURL(db.moreGamesURL);
+        if (db != null) WebPage.Open(db.moreGamesURL);
         SoundManager.Click();
     }
 
     public void OpenPrivacyPolicy()
     {
-        if (db != null) Application.OpenURL(db.privacyPolicyURL);
+        if (db != null) WebPage.Open(db.privacyPolicyURL);
         SoundManager.Click();
     }
 

@@ -1,3 +1,5 @@
+using CarStunts.Game.Services;
+
 namespace CarStunts.Game.Frontend;
 
 /// <summary>The game's page in the app store, for rating: the store's own address where something on this
@@ -16,6 +18,6 @@ public static class StorePage
             Log.Info("No program opens store addresses here; opening the store's web page instead");
             url = webPrefix + Application.identifier;
         }
-        Application.OpenURL(url);
+        WebPage.Open(url);
     }
 }

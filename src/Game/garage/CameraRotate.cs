@@ -25,6 +25,11 @@ public sealed class CameraRotate : Behaviour
     public float xDeg;
     public float yDeg;
     public float desiredDistance;
+    /// <summary>Where on the screen the target should sit, -1 to 1 from the left and from the bottom edge; the
+    /// camera slides sideways rather than turning, so the car keeps its look while a panel covers the middle.</summary>
+    public Vector2 desiredScreenOffset;
+    /// <summary>A factor on the distance, for a view that must fit the car into part of the screen.</summary>
+    public float desiredDistanceScale = 1f;
 
     // Kept for the scene data; nothing reads them.
     public float zoomSpeed = 40f, panSpeed = 0.3f;
@@ -35,9 +40,15 @@ public sealed class CameraRotate : Behaviour
     private Quaternion currentRotation, desiredRotation, rotation;
     private Vector3 position;
     private bool isDragging;
+    private Vector2 screenOffset;
+    private float distanceScale = 1f;
+    private bool tilted;
+    [NonCloned] private Camera? lens;
 
     public bool dragging => isDragging;
     public float distance => currentDistance;
+
+    protected override void Awake() => lens = GetComponent<Camera>();
 
     protected override void OnEnable() => Init();
 
@@ -91,14 +102,33 @@ public sealed class CameraRotate : Behaviour
         else blend = zoomDampening * 0.02f * 2f;
         yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
         desiredRotation = EulerMath.FromEuler(yDeg, xDeg, 0f);
-        currentRotation = transform.rotation;
+        // A tilt for the screen offset is the framing's, not the orbit's: blend on from the orbit's own aim.
+        currentRotation = tilted ? rotation : transform.rotation;
         rotation = Quaternion.Normalize(Quaternion.Lerp(currentRotation, desiredRotation, Mathf.Clamp01(blend)));
-        transform.rotation = rotation;
 
         desiredDistance = Math.Clamp(desiredDistance, minDistance, maxDistance);
         currentDistance += (desiredDistance - currentDistance) * zoomDampening * 0.02f;
-        position = targetObject.position - (Vector3.Transform(Vector3.UnitZ, rotation) * currentDistance + targetOffset);
+        // The framing eases at the distance's pace, so a panel's view arrives together with its angles.
+        float ease = Mathf.Clamp01(zoomDampening * 0.02f);
+        screenOffset += (desiredScreenOffset - screenOffset) * ease;
+        // Settle exactly, so a view that has come back to the middle is the orbit's own again.
+        if (Vector2.DistanceSquared(screenOffset, desiredScreenOffset) < 1e-8f) screenOffset = desiredScreenOffset;
+        distanceScale += (Math.Clamp(desiredDistanceScale, 0.1f, 10f) - distanceScale) * ease;
+        float d = currentDistance * distanceScale;
+        position = targetObject.position - (Vector3.Transform(Vector3.UnitZ, rotation) * d + targetOffset);
+        var look = rotation;
+        tilted = lens != null && screenOffset != Vector2.Zero;
+        if (tilted)
+        {
+            // Across, the camera slides, so the car keeps its look; up and down it tilts instead, as sliding down
+            // far enough to lift the car on screen would put the camera under the floor.
+            float tanV = MathF.Tan(Math.Clamp(lens!.fieldOfView, 1f, 179f) * EulerMath.Deg2Rad * 0.5f);
+            // Screen-right is the camera's local -X.
+            position -= Vector3.Transform(-Vector3.UnitX, rotation) * (screenOffset.X * tanV * lens.aspect * d);
+            look = Quaternion.Normalize(rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan(screenOffset.Y * tanV)));
+        }
         transform.position = position;
+        transform.rotation = look;
     }
 
     public static float ClampAngle(float angle, float min, float max)

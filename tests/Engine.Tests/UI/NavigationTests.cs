@@ -164,6 +164,14 @@ public class NavigationTests
         host.Step();
         Assert.Same(grid[1, 0].gameObject, Focus);
         Assert.Empty(clicks);
+
+        // A focus that arrived by itself ignores a confirm for a moment: a key still being hammered from the
+        // screen before does not press what just appeared.
+        Tap(host, Key.Enter);
+        Assert.Empty(clicks);
+        host.RunFor(0.3f);
+        Tap(host, Key.Enter);
+        Assert.Equal(["B10"], clicks);
     }
 
     [Fact]

@@ -10,11 +10,11 @@ public class KeyboardOnlyTests
 {
     private static string? Focused => EventSystem.current.currentSelectedGameObject?.name;
 
+    /// <summary>A press at a person's pace: a third of a second before the next.</summary>
     private static void Tap(HeadlessHost host, Key k)
     {
         host.input.Tap(k);
-        host.Step();
-        host.Step();
+        host.RunFor(0.3f);
     }
 
     private static void Pad(HeadlessHost host, GamepadButton b)
@@ -22,7 +22,7 @@ public class KeyboardOnlyTests
         host.input.HoldButton(b);
         host.Step();
         host.input.ReleaseButton(b);
-        host.Step();
+        host.RunFor(0.3f);
     }
 
     [Fact]

@@ -69,4 +69,102 @@ public class GarageFramingTests
         Assert.Equal(wide.car.right - wide.car.left, here.car.right - here.car.left, 0.02f);
         Assert.Equal(wide.figure.right, here.figure.right, 0.02f);
     }
+
+    /// <summary>The car's screen bounds in pixels (top-left origin).</summary>
+    private static Rect Bounds(GameObject shown)
+    {
+        var cam = Camera.main!;
+        float l = float.MaxValue, r = float.MinValue, t = float.MaxValue, b = float.MinValue;
+        foreach (var m in shown.GetComponentsInChildren<MeshRenderer>())
+        {
+            var box = m.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var p = cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? box.min.X : box.max.X, (i & 2) == 0 ? box.min.Y : box.max.Y,
+                    (i & 4) == 0 ? box.min.Z : box.max.Z));
+                (l, r, t, b) = (MathF.Min(l, p.X), MathF.Max(r, p.X), MathF.Min(t, p.Y), MathF.Max(b, p.Y));
+            }
+        }
+        return new Rect(l, t, r - l, b - t);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_upgrade_shop_shows_the_car_beside_it_above_the_bars_and_Back_brings_it_to_the_middle(int width, int height)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-garage-framing", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            LaunchOptions.panel = "upgrades";
+            host.Boot("home");
+            host.RunFor(2f);
+            var m = CustomizationManager.instance!;
+            var card = m.upgradesPanel!.transform.Find("Card")!.GetComponent<RectTransform>()!.screenRect;
+            var bars = m.specsBar!.GetComponent<RectTransform>()!.screenRect;
+            var car = Bounds(m.currentInfo!.gameObject);
+            Assert.InRange(car.xMin, 0f, card.xMin);
+            Assert.InRange(car.xMax, car.xMin + width * 0.15f, card.xMin);
+            Assert.InRange(car.yMin, 0f, bars.yMin);
+            Assert.InRange(car.yMax, car.yMin, bars.yMin);
+
+            m.CloseUpgradesPanel();
+            host.RunFor(2f);
+            car = Bounds(m.currentInfo!.gameObject);
+            Assert.Equal(0.5f, (car.xMin + car.xMax) * 0.5f / width, 0.12f);
+        }
+        finally
+        {
+            LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
+    public void Opening_the_upgrade_shop_glides_the_car_aside_rather_than_jumping()
+    {
+        using var garage = new GarageFixture();
+        garage.host.Resize(1280, 720);
+        garage.host.RunFor(1f);
+        var car = garage.current.gameObject;
+        float x = Centre(Bounds(car));
+        garage.manager.OpenUpgradesPanel();
+        var steps = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            garage.host.Step();
+            float now = Centre(Bounds(car));
+            steps.Add(MathF.Abs(now - x));
+            x = now;
+        }
+        Assert.All(steps, s => Assert.InRange(s, 0f, 1280 * 0.08f));
+        Assert.True(x < 640 * 0.7f, $"the car ended at {x}");
+    }
+
+    private static float Centre(Rect r) => (r.xMin + r.xMax) * 0.5f;
+
+    [Theory]
+    [InlineData(0f, 600f)]     // the panel covers everything: nowhere to go
+    [InlineData(50f, 600f)]    // a sliver is no place for the car either
+    public void A_panel_that_leaves_no_room_keeps_the_car_in_the_middle(float panelLeft, float barsTop)
+    {
+        var (offset, scale) = PanelFraming.Frame(new Vector2(1280, 720), new Rect(panelLeft, 100, 1280 - panelLeft, 500),
+            new Rect(30, barsTop, 340, 100), 1f);
+        Assert.Equal((Vector2.Zero, 1f), (offset, scale));
+    }
+
+    [Fact]
+    public void The_car_goes_to_the_middle_of_the_room_left_of_the_panel_and_above_the_bars()
+    {
+        var (offset, scale) = PanelFraming.Frame(new Vector2(1000, 800), new Rect(500, 100, 480, 600), new Rect(20, 400, 300, 200), 1f);
+        Assert.Equal(new Vector2(-0.5f, 0.5f), offset);
+        Assert.Equal(2f, scale);
+    }
 }

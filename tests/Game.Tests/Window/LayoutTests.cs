@@ -12,7 +12,7 @@ public class LayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-            foreach (var panel in new[] { "policy", "daily", "main", "mode", "levels", "store", "settings", "display", "achievements", "quit" })
+            foreach (var panel in new[] { "policy", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "achievements", "quit" })
                 data.Add(w, h, panel);
         return data;
     }

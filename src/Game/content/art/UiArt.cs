@@ -61,7 +61,7 @@ public static class UiArt
         });
 
     /// <summary>A white rounded rim with nothing inside: the keyboard/pad focus ring, tinted by the image.</summary>
-    public static Sprite FocusRing() => Card(new Color(1f, 1f, 1f, 0f), Color.white, 6, 30);
+    public static Sprite FocusRing() => Card(new Color(1f, 1f, 1f, 0f), Color.white, 8, 30);
 
     /// <summary>A white rounded button face with a soft darker lower lip, tinted by the image colour.</summary>
     public static Sprite ButtonFace() => Cached("button", () =>

@@ -68,6 +68,11 @@ public static class GarageSetup
 
         var selection = GarageUi.Build(canvas, manager, orbit, drag, vehicles, hooks);
         selection.activePos = Spot(stage);
+        // The upgrade shop is too wide to leave the car in the middle: it stands beside it, above the bars.
+        var framing = cam.gameObject.AddComponent<PanelFraming>();
+        framing.orbit = orbit;
+        framing.panel = manager.upgradesPanel!.transform.Find("Card")!.GetComponent<RectTransform>();
+        framing.below = manager.specsBar!.GetComponent<RectTransform>();
         managerObj.SetActive(true);
         return new GarageParts(selection, manager, orbit, drag, stage);
     }

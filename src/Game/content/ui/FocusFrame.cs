@@ -10,8 +10,9 @@ namespace CarStunts.Game.Content.Ui;
 /// </summary>
 public sealed class FocusFrame : Behaviour
 {
-    private const float Margin = 10f;
-    private static readonly Color RingColor = new(1f, 0.86f, 0.3f);
+    private const float Margin = 12f;
+    // White, not the gold that marks a chosen option, so the two never read alike.
+    private static readonly Color RingColor = new(1f, 1f, 1f);
 
     private static FocusFrame? instance;
     [NonCloned] private Image? ring;

@@ -30,8 +30,9 @@ public static class RecordsUi
 
         var notice = Card(hud, "CheckpointNotice", new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(640, 150), Gold);
         d.checkpointNotice = notice.gameObject;
-        d.checkpointText = Label(notice.transform, "Text", "CHECKPOINT", 46, new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(620, 64), Gold, bold: true);
-        d.splitText = Label(notice.transform, "Split", "", 46, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(620, 64), bold: true);
+        // Two rows: a label's pivot is its anchor, so the top row hangs from the top edge and the split stands on the bottom one.
+        d.checkpointText = Label(notice.transform, "Text", "CHECKPOINT", 46, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(620, 64), Gold, bold: true);
+        d.splitText = Label(notice.transform, "Split", "", 46, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(620, 64), bold: true);
         notice.gameObject.AddComponent<PopUp>();
         notice.gameObject.SetActive(false);
         return d;
