@@ -299,9 +299,9 @@ public static partial class HomeScene
         settings.tiltHover = hovers[1];
         settings.steeringHover = hovers[2];
 
-        Label(card, "VolumeHeading", "VOLUME", Body, new Vector2(0, 1), new Vector2(150, -540), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        Icon(card, "Speaker", MenuArt.Speaker(), new Vector2(0.5f, 1), new Vector2(-470, -600), new Vector2(80, 80));
-        settings.soundSlider = VolumeSlider(card, new Vector2(0.5f, 1), new Vector2(40, -615), new Vector2(860, 50));
+        Label(card, "VolumeHeading", "VOLUME", Body, new Vector2(0, 1), new Vector2(150, -522), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Icon(card, "Speaker", MenuArt.Speaker(), new Vector2(0.5f, 1), new Vector2(-470, -582), new Vector2(80, 80));
+        settings.soundSlider = VolumeSlider(card, new Vector2(0.5f, 1), new Vector2(40, -597), new Vector2(860, 50));
         settings.soundSlider.onValueChanged.AddListener(_ => settings.SetSound());
         Button(card, "Done", "DONE", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), menu.CloseSettings, click: false).FocusFirst();
         CloseButton(card, menu.CloseSettings);
