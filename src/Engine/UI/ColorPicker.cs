@@ -183,7 +183,7 @@ public sealed class ColorPicker : Behaviour
     }
 
     /// <summary>Passes presses and drags on one part of the picker to it, and the keys' steps while it has the focus.</summary>
-    private sealed class Area : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
+    private sealed class Area : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler, ISubmitHandler
     {
         public ColorPicker? owner;
         public bool isHue;
@@ -195,6 +195,10 @@ public sealed class ColorPicker : Behaviour
         }
 
         public bool OnMove(MoveDirection direction) => owner != null && owner.isActiveAndEnabled && owner.Nudge(isHue, direction);
+
+        /// <summary>The arrows belong to the picker while it has the focus; confirm keeps the colour and moves on
+        /// (the pad has no Tab, and leaving by an edge would change the colour on the way out).</summary>
+        public void OnSubmit() => EventSystem.current.SelectNext();
         public void OnDrag(PointerEventData eventData) => Forward(eventData);
         public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 

@@ -31,6 +31,9 @@ public sealed class EventSystem
     /// <summary>Whether the focus is shown: the player last used the keys or the pad, not the pointer.</summary>
     public bool focusVisible => ui.isFocusVisible;
 
+    /// <summary>Moves the focus to the next widget in reading order, as Tab does.</summary>
+    public void SelectNext() => ui.FocusNext();
+
     /// <summary>Moves the focus to the object's selectable (null clears it).</summary>
     public void SetSelectedGameObject(GameObject? selected) => ui.SetFocus(selected?.GetComponent<Selectable>());
 

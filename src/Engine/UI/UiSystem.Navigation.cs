@@ -233,6 +233,13 @@ internal sealed partial class UiSystem
         if (best is not null) SetFocus(best);
     }
 
+    /// <summary>The focus to the next widget in reading order after the focused one (a widget that keeps the
+    /// arrows to itself lets go this way on confirm).</summary>
+    public void FocusNext()
+    {
+        if (focusedSelectable is { } at) Tab(at, backwards: false);
+    }
+
     private void Tab(Selectable from, bool backwards)
     {
         GatherCandidates();

@@ -53,4 +53,37 @@ public class ColorPickerTests
         Assert.Equal((1f, 0f, 0.5f), (picker.h, picker.s, picker.v));
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void The_keys_move_the_markers_and_confirm_keeps_the_colour_and_moves_on()
+    {
+        using var host = new HeadlessHost();
+        var picker = Make();
+        picker.focusFirst = true;
+        var apply = UiFixture.Button(picker.transform.parent!.GetComponent<Canvas>()!, new Vector2(0, -350), new Vector2(300, 100), "Apply");
+        picker.color = Color.HSVToRGB(0.5f, 0.5f, 0.5f);
+        var changes = new List<Color>();
+        picker.onValueChanged.AddListener(changes.Add);
+        host.Step();
+        void Tap(Key k)
+        {
+            host.input.Tap(k);
+            host.Step();
+        }
+        Tap(Key.DownArrow);
+        Assert.Equal("SaturationValue", EventSystem.current.currentSelectedGameObject?.name);
+        Tap(Key.RightArrow);
+        Tap(Key.UpArrow);
+        Assert.Equal(0.55f, picker.s, 3);
+        Assert.Equal(0.55f, picker.v, 3);
+        int before = changes.Count;
+        // Confirm lets go without touching the colour: on to the hue bar, then past the picker.
+        Tap(Key.Enter);
+        Assert.Equal("Hue", EventSystem.current.currentSelectedGameObject?.name);
+        Tap(Key.UpArrow);
+        Assert.Equal(0.5f + 1f / 36f, picker.h, 3);
+        Tap(Key.Enter);
+        Assert.Same(apply.gameObject, EventSystem.current.currentSelectedGameObject);
+        Assert.Equal(before + 1, changes.Count);
+    }
 }
