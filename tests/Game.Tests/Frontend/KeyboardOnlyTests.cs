@@ -1,3 +1,4 @@
+using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
@@ -175,5 +176,35 @@ public class KeyboardOnlyTests
         Assert.True(home.menu.mainPanel!.activeSelf);
         Assert.Equal("GarageButton", Focused);
         Assert.False(home.menu.quitPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void A_finished_level_goes_on_to_the_next_with_the_keys_alone()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+        Prefs.SetInt(PrefKeys.Mode, 1);
+        Prefs.SetInt(PrefKeys.CurrentLevel, 0);
+        LaunchOptions.autopilot = true;
+        try
+        {
+            host.Boot("gameplay");
+            var gm = GameManager.instance!;
+            Assert.True(host.RunUntil(() => gm.missionCompletePanel!.activeSelf, 90f));
+            LaunchOptions.autopilot = false;
+            // The stars and the counting first; the buttons come up once the coins are counted.
+            Assert.True(host.RunUntil(() => gm.levelCompleteButtons!.activeSelf, 20f));
+            host.RunFor(0.5f);
+            Tap(host, Key.DownArrow);
+            Assert.Equal("Next", Focused);
+            Tap(host, Key.Enter);
+            Assert.True(host.RunUntil(() => GameManager.instance is { } next && next != gm && next.gameplayPanel!.activeSelf, 30f));
+            Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevel));
+        }
+        finally
+        {
+            LaunchOptions.autopilot = false;
+        }
     }
 }
