@@ -24,20 +24,14 @@ public sealed class DatabaseManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!SingleInstance.Claim(ref instance, this)) return;
         currentVehicle = Prefs.GetInt(PrefKeys.CurrentVehicle);
         coins = Prefs.GetInt(PrefKeys.Coins);
-        DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     /// <summary>"Vehicle" + index in plain decimal: "Vehicle7", never "Vehicle07".</summary>

@@ -21,18 +21,12 @@ public sealed class AnalyticsController : TrackingConsentStatusController
 
     protected override void Awake()
     {
-        if (instance == null) instance = this;
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
+        SingleInstance.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     public void LevelStartEvent(string modeName, int levelNo) => Progression(ProgressionStatus.Start, modeName, levelNo);

@@ -34,13 +34,7 @@ public sealed class NotificationManager : Behaviour
     // schedule from their Start, which must find the channels registered and the old schedule cleared.
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!SingleInstance.Claim(ref instance, this)) return;
         if (manager == null) manager = GetComponent<LocalNotificationService>();
         if (manager == null)
         {
@@ -55,7 +49,7 @@ public sealed class NotificationManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     private static NotificationChannel Channel(string id, string name, string description) => new(id, name, description)

@@ -1,0 +1,28 @@
+namespace CarStunts.Game;
+
+/// <summary>
+/// The run-long behaviours that outlive scene loads (the sound manager, the data manager, the services): every
+/// scene brings its own copy, so the first one alive is kept and a later one removes itself as it wakes.
+/// </summary>
+public static class SingleInstance
+{
+    /// <summary>Makes <paramref name="self"/> the kept copy and carries it across scene loads; when another copy
+    /// is alive, destroys this one's object instead. True when <paramref name="self"/> is the kept copy.</summary>
+    public static bool Claim<T>(ref T? instance, T self) where T : Behaviour
+    {
+        if (instance != null && instance != self)
+        {
+            Object.Destroy(self.gameObject);
+            return false;
+        }
+        instance = self;
+        Object.DontDestroyOnLoad(self.gameObject);
+        return true;
+    }
+
+    /// <summary>Forgets the kept copy when it is <paramref name="self"/> (called as it is destroyed).</summary>
+    public static void Release<T>(ref T? instance, T self) where T : Behaviour
+    {
+        if (ReferenceEquals(instance, self)) instance = null;
+    }
+}
