@@ -22,6 +22,7 @@ public sealed class FullScreenAdView : Behaviour
     private MediationSdk? sdk;
     private Action? onReward, onHidden;
     private Text? countdown;
+    private Button? callToAction;
     private float savedTimeScale = 1f, savedVolume = 1f;
     private bool closed;
 
@@ -54,10 +55,14 @@ public sealed class FullScreenAdView : Behaviour
         AdUi.Label(t, "Ad Mark", "AD", 30, new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(90, 50), c.accentColor);
         AdUi.Label(t, "Title", c.title, 110, mid, new Vector2(0, 260), new Vector2(1800, 150), Color.white);
         AdUi.Label(t, "Tagline", c.tagline, 48, mid, new Vector2(0, 30), new Vector2(1700, 120), new Color(1f, 1f, 1f, 0.85f), bold: false);
-        AdUi.Button(t, "Call To Action", c.action.Length > 0 ? c.action : "OPEN", c.accentColor, mid, new Vector2(0, -220), new Vector2(560, 130), onClicked);
+        callToAction = AdUi.Button(t, "Call To Action", c.action.Length > 0 ? c.action : "OPEN", c.accentColor, mid, new Vector2(0, -220), new Vector2(560, 130), onClicked);
+        // The keys never land on the advertiser's button by themselves: a key hammered from the game must not
+        // count as a click. It can be reached on purpose once the close button is up, which comes first.
+        if (format == AdFormat.Interstitial) callToAction.navigation = new Navigation { mode = Navigation.Mode.None };
         countdown = AdUi.Label(t, "Countdown", "", 40, new Vector2(1f, 1f), new Vector2(-60, -40), new Vector2(620, 60), Color.white, TextAnchor.MiddleRight);
         closeButton = AdUi.Button(t, "Close", format == AdFormat.Rewarded ? "SKIP X" : "CLOSE X", new Color(0.15f, 0.15f, 0.18f, 0.9f),
             new Vector2(1f, 1f), new Vector2(-60, -120), new Vector2(260, 90), Close);
+        closeButton.navigation = new Navigation { mode = Navigation.Mode.Automatic, isDefault = true };
         closeButton.gameObject.SetActive(format == AdFormat.Rewarded);
     }
 
@@ -71,10 +76,11 @@ public sealed class FullScreenAdView : Behaviour
         {
             float left = sdk!.options.interstitialCloseDelay - shownFor;
             if (left > 0f) countdown!.text = $"Close in {MathF.Ceiling(left):0}";
-            else
+            else if (!closeButton!.gameObject.activeSelf)
             {
                 countdown!.text = "";
-                closeButton!.gameObject.SetActive(true);
+                closeButton.gameObject.SetActive(true);
+                if (callToAction != null) callToAction.navigation = Navigation.defaultNavigation;
             }
             return;
         }

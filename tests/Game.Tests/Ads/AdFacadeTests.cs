@@ -39,6 +39,30 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void The_keys_reach_an_interstitial_only_by_its_close_button_once_it_is_up()
+    {
+        using var f = Ready();
+        int clicks = 0;
+        f.sdk.Interstitial.OnAdClickedEvent += (_, _) => clicks++;
+        f.facade.ShowInterstitialAd();
+        var view = FullScreenAdView.current!;
+        // A key hammered from the level's end lands on nothing while the close button waits.
+        f.host.input.Tap(Key.Enter);
+        f.Frame();
+        f.host.input.Tap(Key.Enter);
+        f.Frames(30);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+        Assert.Equal(0, clicks);
+        while (!view.closeButton!.gameObject.activeSelf) f.Frame();
+        f.Frames(20);
+        Assert.Same(view.closeButton.gameObject, EventSystem.current.currentSelectedGameObject);
+        f.host.input.Tap(Key.Enter);
+        f.Frames(3);
+        Assert.Null(FullScreenAdView.current);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void With_no_delay_two_requests_in_one_frame_show_one_ad()
     {
         using var f = Ready(interstitialDelay: 0f);
