@@ -90,8 +90,8 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
-        // Escape or the pad's east button.
-        if (!Input.GetButtonDown("Cancel")) return;
+        // Escape or the pad's east button; over a full-screen ad it belongs to the ad.
+        if (!Input.GetButtonDown("Cancel") || Platform.Ads.FullScreenAdView.ownsCancel) return;
         // Escape steps back one screen, and from the main panel asks before quitting.
         if (policyPanel is { activeSelf: true }) return;
         if (quitPanel is { activeSelf: true }) QuitNo();

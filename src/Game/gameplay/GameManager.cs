@@ -143,7 +143,7 @@ public sealed partial class GameManager : Behaviour
         bool driving = gameplayPanel != null && gameplayPanel.activeSelf;
         UpdateRecords(driving);
         // The pad's east button backs out of the pause panel as Escape does.
-        bool back = gameState == GameState.Paused && Input.GetButtonDown("Cancel");
+        bool back = gameState == GameState.Paused && Input.GetButtonDown("Cancel") && !Platform.Ads.FullScreenAdView.ownsCancel;
         if (CarSettings.Instance.bindings.Pressed(DriveAction.Pause) || back)
         {
             if (gameState == GameState.Paused) Resume();

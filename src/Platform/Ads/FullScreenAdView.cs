@@ -12,6 +12,16 @@ public sealed class FullScreenAdView : Behaviour
     /// <summary>The ad on screen now, if any.</summary>
     public static FullScreenAdView? current { get; private set; }
 
+    /// <summary>Whether Escape (the pad's east button) this frame belongs to an ad: one is up, or one closed this
+    /// frame, so the press that closed it is not also the game's.</summary>
+    public static bool ownsCancel => current != null || RunServices.Get<CloseMark>().frame == Time.frameCount;
+
+    /// <summary>The frame the run's last ad closed in.</summary>
+    private sealed class CloseMark
+    {
+        public int frame = -1;
+    }
+
     private const float DuckedVolume = 0.15f;
 
     public AdFormat format { get; private set; }
@@ -57,12 +67,18 @@ public sealed class FullScreenAdView : Behaviour
         AdUi.Label(t, "Tagline", c.tagline, 48, mid, new Vector2(0, 30), new Vector2(1700, 120), new Color(1f, 1f, 1f, 0.85f), bold: false);
         callToAction = AdUi.Button(t, "Call To Action", c.action.Length > 0 ? c.action : "OPEN", c.accentColor, mid, new Vector2(0, -220), new Vector2(560, 130), onClicked);
         // The keys never land on the advertiser's button by themselves: a key hammered from the game must not
-        // count as a click. It can be reached on purpose once the close button is up, which comes first.
-        if (format == AdFormat.Interstitial) callToAction.navigation = new Navigation { mode = Navigation.Mode.None };
+        // count as a click. It can be reached on purpose once the close button is, which is the first focus.
+        callToAction.navigation = new Navigation { mode = Navigation.Mode.None };
         countdown = AdUi.Label(t, "Countdown", "", 40, new Vector2(1f, 1f), new Vector2(-60, -40), new Vector2(620, 60), Color.white, TextAnchor.MiddleRight);
         closeButton = AdUi.Button(t, "Close", format == AdFormat.Rewarded ? "SKIP X" : "CLOSE X", new Color(0.15f, 0.15f, 0.18f, 0.9f),
             new Vector2(1f, 1f), new Vector2(-60, -120), new Vector2(260, 90), Close);
-        closeButton.navigation = new Navigation { mode = Navigation.Mode.Automatic, isDefault = true };
+        // A rewarded ad's skip pays nothing, so the keys reach it only once the reward is earned (Escape or the
+        // pad's east button still skips on purpose); an interstitial's close is its first focus once it is up.
+        closeButton.navigation = new Navigation
+        {
+            mode = format == AdFormat.Rewarded ? Navigation.Mode.None : Navigation.Mode.Automatic,
+            isDefault = true,
+        };
         closeButton.gameObject.SetActive(format == AdFormat.Rewarded);
     }
 
@@ -70,6 +86,12 @@ public sealed class FullScreenAdView : Behaviour
     {
         if (closed) return;
         shownFor += Time.unscaledDeltaTime;
+        // Escape or the pad's east button is the keys' way to the close (or skip) button.
+        if (Input.GetButtonDown("Cancel"))
+        {
+            Close();
+            if (closed) return;
+        }
         // The game may set its clock while an ad covers it (a scene that starts); the ad still holds it.
         Time.timeScale = 0f;
         if (format == AdFormat.Interstitial)
@@ -94,6 +116,8 @@ public sealed class FullScreenAdView : Behaviour
         {
             countdown!.text = "Reward earned!";
             closeButton!.GetComponentInChildren<Text>()!.text = "CLOSE X";
+            closeButton.navigation = new Navigation { mode = Navigation.Mode.Automatic, isDefault = true };
+            if (callToAction != null) callToAction.navigation = Navigation.defaultNavigation;
         }
         else countdown!.text = $"Reward in {MathF.Ceiling(remaining):0} s";
     }
@@ -104,6 +128,7 @@ public sealed class FullScreenAdView : Behaviour
         if (closed) return;
         if (format == AdFormat.Interstitial && shownFor < sdk!.options.interstitialCloseDelay) return;
         closed = true;
+        RunServices.Get<CloseMark>().frame = Time.frameCount;
         Restore();
         onHidden?.Invoke();
         Destroy(gameObject);

@@ -63,6 +63,42 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void A_rewarded_ad_keeps_its_skip_from_the_keys_until_the_reward_and_Escape_skips_on_purpose()
+    {
+        using var f = Ready();
+        int rewards = 0;
+        f.sdk.Rewarded.OnAdReceivedRewardEvent += (_, _, _) => rewards++;
+        f.facade.rewardedAdDelayTime = 0f;
+        f.facade.ShowRewardedAd();
+        Assert.NotNull(FullScreenAdView.current);
+        // Confirm hammered after WATCH presses nothing: skipping would forfeit the reward.
+        for (int i = 0; i < 3; i++)
+        {
+            f.host.input.Tap(Key.Enter);
+            f.Frames(20);
+        }
+        Assert.NotNull(FullScreenAdView.current);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+        f.host.input.Tap(Key.Escape);
+        f.Frames(3);
+        Assert.Null(FullScreenAdView.current);
+        Assert.Equal(0, rewards);
+
+        f.UntilBothLoaded();
+        f.facade.ShowRewardedAd();
+        f.Frames(2);
+        var view = FullScreenAdView.current!;
+        f.host.input.Tap(Key.DownArrow);
+        while (!view.rewardGranted) f.Frame(0.1f);
+        f.Frames(20);
+        Assert.Same(view.closeButton!.gameObject, EventSystem.current.currentSelectedGameObject);
+        f.host.input.Tap(Key.Enter);
+        f.Frames(3);
+        Assert.Null(FullScreenAdView.current);
+        Assert.Equal(1, rewards);
+    }
+
+    [Fact]
     public void With_no_delay_two_requests_in_one_frame_show_one_ad()
     {
         using var f = Ready(interstitialDelay: 0f);
