@@ -11,7 +11,7 @@ public sealed class PanelFraming : Behaviour
     public CameraRotate? orbit;
     /// <summary>The panel the car keeps clear of; the free area is left of its left edge.</summary>
     public RectTransform? panel;
-    /// <summary>A card at the left the car stays above while it is shown, such as the specification bars.</summary>
+    /// <summary>A card at the left the car stays above while it is shown, such as the car's speed, brake and handling bars.</summary>
     public RectTransform? below;
     /// <summary>The share of the screen the car fills at the orbit's own distance, across or up, whichever is tighter.</summary>
     public float subjectShare = 1f;
