@@ -2,7 +2,9 @@ namespace CarStunts.Game;
 
 /// <summary>
 /// The run-long behaviours that outlive scene loads (the sound manager, the data manager, the services): every
-/// scene brings its own copy, so the first one alive is kept and a later one removes itself as it wakes.
+/// scene brings its own copy, so the first one alive is kept and a later one removes its whole object as it
+/// wakes (unlike <see cref="Profile.Singleton{T}"/>, whose later copies keep their object and lose only the
+/// component).
 /// </summary>
 public static class SingleInstance
 {

@@ -392,7 +392,7 @@ internal sealed class TourNavScript(TourDriver driver, TourInput input, TourEnd 
     {
         if (keys || !stick)
         {
-            foreach (var w in Press(ArrowKey(d), DpadButton(d))) yield return w;
+            foreach (var w in Press(Navigation.KeyFor(d), Navigation.PadButtonFor(d))) yield return w;
             yield break;
         }
         var axis = d is MoveDirection.Left or MoveDirection.Right ? GamepadAxis.LeftX : GamepadAxis.LeftY;
@@ -407,22 +407,6 @@ internal sealed class TourNavScript(TourDriver driver, TourInput input, TourEnd 
         foreach (var w in Move(d, stick)) yield return w;
         yield return FocusOn(path, $"after {d}");
     }
-
-    private static Key ArrowKey(MoveDirection d) => d switch
-    {
-        MoveDirection.Up => Key.UpArrow,
-        MoveDirection.Down => Key.DownArrow,
-        MoveDirection.Left => Key.LeftArrow,
-        _ => Key.RightArrow,
-    };
-
-    private static GamepadButton DpadButton(MoveDirection d) => d switch
-    {
-        MoveDirection.Up => GamepadButton.DpadUp,
-        MoveDirection.Down => GamepadButton.DpadDown,
-        MoveDirection.Left => GamepadButton.DpadLeft,
-        _ => GamepadButton.DpadRight,
-    };
 
     // ---- what the screen shows ----
 

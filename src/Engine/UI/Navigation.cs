@@ -17,4 +17,22 @@ public struct Navigation
     public bool isDefault;
 
     public static Navigation defaultNavigation => new() { mode = Mode.Automatic };
+
+    /// <summary>The arrow key that steps the focus in <paramref name="direction"/>.</summary>
+    public static Key KeyFor(MoveDirection direction) => direction switch
+    {
+        MoveDirection.Left => Key.LeftArrow,
+        MoveDirection.Right => Key.RightArrow,
+        MoveDirection.Up => Key.UpArrow,
+        _ => Key.DownArrow,
+    };
+
+    /// <summary>The d-pad button that steps the focus in <paramref name="direction"/>.</summary>
+    public static GamepadButton PadButtonFor(MoveDirection direction) => direction switch
+    {
+        MoveDirection.Left => GamepadButton.DpadLeft,
+        MoveDirection.Right => GamepadButton.DpadRight,
+        MoveDirection.Up => GamepadButton.DpadUp,
+        _ => GamepadButton.DpadDown,
+    };
 }

@@ -103,7 +103,7 @@ internal sealed partial class UiSystem
     {
         MoveDirection? edge = null;
         for (var d = MoveDirection.Left; d <= MoveDirection.Down; d++)
-            if (f.keysPressed[(int)KeyOf(d)] || f.gamepadPressed[(int)PadOf(d)]) edge = d;
+            if (f.keysPressed[(int)Navigation.KeyFor(d)] || f.gamepadPressed[(int)Navigation.PadButtonFor(d)]) edge = d;
         var stick = StickDirection(f);
         if (stick is not null && stick != stickMove) edge = stick;
         stickMove = stick;
@@ -115,7 +115,7 @@ internal sealed partial class UiSystem
             return e;
         }
         if (heldMove is not { } h) return null;
-        if (!f.keysDown[(int)KeyOf(h)] && !f.gamepadDown[(int)PadOf(h)] && stick != h)
+        if (!f.keysDown[(int)Navigation.KeyFor(h)] && !f.gamepadDown[(int)Navigation.PadButtonFor(h)] && stick != h)
         {
             heldMove = null;
             return null;
@@ -134,22 +134,6 @@ internal sealed partial class UiSystem
         if (MathF.Abs(x) >= MathF.Abs(y)) return x > 0 ? MoveDirection.Right : MoveDirection.Left;
         return y > 0 ? MoveDirection.Down : MoveDirection.Up;
     }
-
-    private static Key KeyOf(MoveDirection d) => d switch
-    {
-        MoveDirection.Left => Key.LeftArrow,
-        MoveDirection.Right => Key.RightArrow,
-        MoveDirection.Up => Key.UpArrow,
-        _ => Key.DownArrow,
-    };
-
-    private static GamepadButton PadOf(MoveDirection d) => d switch
-    {
-        MoveDirection.Left => GamepadButton.DpadLeft,
-        MoveDirection.Right => GamepadButton.DpadRight,
-        MoveDirection.Up => GamepadButton.DpadUp,
-        _ => GamepadButton.DpadDown,
-    };
 
     /// <summary>Keeps a focus that can still be reached; otherwise picks the last one that can be again, the
     /// screen's default, or the first in reading order.</summary>

@@ -44,7 +44,7 @@ public sealed class PageNotice : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     private void Present(string? url)
