@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 
 namespace CarStunts.Backend.Analytics;
@@ -8,7 +9,9 @@ namespace CarStunts.Backend.Analytics;
 /// <summary>
 /// The collection route: <c>POST /analytics/events</c> with <c>{"events":[...]}</c> stores the batch in one go
 /// and answers <c>{"accepted":n,"duplicates":m}</c>; a body that is not a valid batch gets 400 and nothing of it
-/// is stored, so the sender knows to drop it rather than retry.
+/// is stored, so the sender knows to drop it rather than retry. The route's limits are its own, whatever the
+/// host allows other routes: at most <see cref="MaxEventsPerBatch"/> events in at most <see cref="MaxBodyBytes"/>;
+/// past either the answer is 413 naming the limit.
 /// </summary>
 public static class AnalyticsEndpoints
 {
@@ -35,10 +38,13 @@ public static class AnalyticsEndpoints
             await Answer(http, StatusCodes.Status415UnsupportedMediaType, "{\"error\":\"expected application/json\"}");
             return;
         }
-        var body = await ReadCapped(http.Request.Body, MaxBodyBytes, http.RequestAborted);
+        // The host's own body limit is lifted for this route: ReadCapped holds it to the route's limit, and a
+        // refusal names that limit rather than being an empty 413 from the server.
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = null;
+        byte[]? body = http.Request.ContentLength > MaxBodyBytes ? null : await ReadCapped(http.Request.Body, MaxBodyBytes, http.RequestAborted);
         if (body is null)
         {
-            await Answer(http, StatusCodes.Status413PayloadTooLarge, "{\"error\":\"batch too large\"}");
+            await Answer(http, StatusCodes.Status413PayloadTooLarge, TooLarge($"a batch is at most {MaxBodyBytes} bytes", "bytes", MaxBodyBytes));
             return;
         }
         List<CollectedEvent> events;
@@ -53,7 +59,7 @@ public static class AnalyticsEndpoints
         }
         if (events.Count > MaxEventsPerBatch)
         {
-            await Answer(http, StatusCodes.Status400BadRequest, JsonSerializer.Serialize(new { error = $"more than {MaxEventsPerBatch} events" }));
+            await Answer(http, StatusCodes.Status413PayloadTooLarge, TooLarge($"a batch is at most {MaxEventsPerBatch} events", "events", MaxEventsPerBatch));
             return;
         }
         for (int i = 0; i < events.Count; i++)
@@ -77,6 +83,8 @@ public static class AnalyticsEndpoints
         }
         await Answer(http, StatusCodes.Status200OK, JsonSerializer.Serialize(new { accepted = r.inserted, duplicates = r.duplicates }));
     }
+
+    private static string TooLarge(string error, string limit, int max) => JsonSerializer.Serialize(new { error, limit, max });
 
     private static async Task<byte[]?> ReadCapped(Stream body, int max, CancellationToken token)
     {
