@@ -10,9 +10,9 @@ namespace CarStunts.Backend.Analytics;
 /// The collection route: <c>POST /analytics/events</c> with <c>{"events":[...]}</c> stores the batch in one go
 /// and answers <c>{"accepted":n,"duplicates":m}</c>. A batch with events the rules refuse gets 400 with
 /// <c>{"error":...,"rejected":[indexes]}</c> and nothing of it is stored: the sender drops those events and sends
-/// the rest again. A body that is not a batch at all gets 400 without a list. The route's limits are its own, whatever the
-/// host allows other routes: at most <see cref="MaxEventsPerBatch"/> events in at most <see cref="MaxBodyBytes"/>;
-/// past either the answer is 413 naming the limit.
+/// the rest again. A body that is not a batch at all gets 400 without a list. The route's limits are its own,
+/// whatever the host allows other routes: at most <see cref="MaxEventsPerBatch"/> events in at most
+/// <see cref="MaxBodyBytes"/>; past either the answer is 413 naming the limit.
 /// </summary>
 public static class AnalyticsEndpoints
 {

@@ -40,7 +40,8 @@ internal sealed class AnalyticsClient : IDisposable
             UseProxy = !collector.IsLoopback,
             ConnectTimeout = TimeSpan.FromSeconds(5),
         };
-        http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) };
+        // An answer is a few bytes; whatever stands at the address (a proxy's page, say) is read no further than this.
+        http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = 64 * 1024 };
         worker = new Thread(Run) { IsBackground = true, Name = "Analytics sender" };
         worker.Start();
     }
