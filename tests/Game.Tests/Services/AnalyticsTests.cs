@@ -243,25 +243,28 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void A_400_naming_the_refused_events_drops_those_alone_and_sends_the_rest()
     {
-        var bodies = new List<string>();
+        // A stand-in collector that refuses the event of value 1 by its index in whatever batch holds it, and
+        // takes everything else (the sender's own thread may send before the test flushes).
+        var accepted = new List<double>();
+        int refusals = 0;
         using var backend = Backend.PublisherBackend.Start(new Backend.BackendOptions
         {
             routeMappers = [app => app.MapPost("/collect", async (HttpContext c) =>
             {
                 string body = await new StreamReader(c.Request.Body).ReadToEndAsync();
-                int n;
-                lock (bodies)
-                {
-                    bodies.Add(body);
-                    n = bodies.Count;
-                }
+                var values = JsonDocument.Parse(body).RootElement.GetProperty("events").EnumerateArray()
+                    .Select(e => e.GetProperty("value").GetDouble()).ToList();
                 c.Response.ContentType = "application/json";
-                if (n == 1)
+                int bad = values.IndexOf(1.0);
+                if (bad >= 0)
                 {
+                    Interlocked.Increment(ref refusals);
                     c.Response.StatusCode = 400;
-                    await c.Response.WriteAsync("{\"error\":\"event 1: bad name\",\"rejected\":[1]}");
+                    await c.Response.WriteAsync($"{{\"error\":\"event {bad}: bad name\",\"rejected\":[{bad}]}}");
+                    return;
                 }
-                else await c.Response.WriteAsync("{\"accepted\":2,\"duplicates\":0}");
+                lock (accepted) accepted.AddRange(values);
+                await c.Response.WriteAsync($"{{\"accepted\":{values.Count},\"duplicates\":0}}");
             })],
         });
         AnalyticsSdk.collectorUrl = new Uri(backend.url + "/collect");
@@ -270,10 +273,9 @@ public sealed class AnalyticsTests : IDisposable
         for (int i = 0; i < 3; i++) AnalyticsController.Instance!.SendCustomEvent("sent", i);
         Assert.True(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
         Assert.Empty(QueuedEvents());
-        Assert.Equal(2, bodies.Count);
-        var resent = JsonDocument.Parse(bodies[1]).RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("value").GetDouble());
-        Assert.Equal([0.0, 2.0], resent);
-        Assert.Contains("event 1: bad name", Assert.Single(log.entries, e => e.level == LogLevel.Error).message);
+        Assert.Equal(1, refusals);
+        lock (accepted) Assert.Equal([0.0, 2.0], accepted.Order());
+        Assert.Contains("bad name", Assert.Single(log.entries, e => e.level == LogLevel.Error).message);
     }
 
     [Fact]
