@@ -22,6 +22,9 @@ public sealed class PublisherBackend : IAsyncDisposable, IDisposable
     /// <summary>The built-in content folder, copied beside the program at build time.</summary>
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "backend-content");
 
+    /// <summary>The request body limit of every route that does not set its own.</summary>
+    public const int DefaultMaxBodyBytes = 64 * 1024;
+
     private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, BackendFault> faults;
     private int requests;
@@ -55,7 +58,9 @@ public sealed class PublisherBackend : IAsyncDisposable, IDisposable
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Listen(options.address, options.port);
-            k.Limits.MaxRequestBodySize = 64 * 1024;
+            // The default for routes that name no limit of their own; one that does (the analytics batch
+            // route) sets it for its requests.
+            k.Limits.MaxRequestBodySize = DefaultMaxBodyBytes;
         });
         var app = builder.Build();
         var faults = new ConcurrentDictionary<string, BackendFault>(options.faults, StringComparer.Ordinal);
@@ -69,7 +74,17 @@ public sealed class PublisherBackend : IAsyncDisposable, IDisposable
             {
                 if (await FaultResponder.Apply(ctx, fault)) return;
             }
-            await next(ctx);
+            try
+            {
+                await next(ctx);
+            }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge && !ctx.Response.HasStarted)
+            {
+                // Say which limit, rather than the server's empty 413.
+                ctx.Response.StatusCode = e.StatusCode;
+                ctx.Response.ContentType = "application/json";
+                await ctx.Response.WriteAsync($"{{\"error\":\"a body on this route is at most {DefaultMaxBodyBytes} bytes\",\"limit\":\"bytes\",\"max\":{DefaultMaxBodyBytes}}}");
+            }
         });
         foreach (var map in options.routeMappers) map(app);
         var types = new FileExtensionContentTypeProvider();

@@ -1,9 +1,9 @@
-using System.Runtime.InteropServices;
 using CarStunts.Backend;
+using CarStunts.Engine;
 
 namespace CarStunts;
 
-/// <summary><c>serve-backend --port P</c>: the publisher backend alone, until Ctrl+C or SIGTERM.</summary>
+/// <summary><c>serve-backend --port P</c>: the publisher backend alone, until Ctrl+C, SIGTERM or SIGHUP.</summary>
 internal static class ServeBackend
 {
     public static int Run(CommandLine cl)
@@ -18,11 +18,9 @@ internal static class ServeBackend
             Console.Error.WriteLine($"carstunts: the backend could not start: {e.Message}");
             return 1;
         }
-        using var stop = new ManualResetEventSlim();
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
         Console.WriteLine($"serving {backend.contentDirectory} on {backend.url} (Ctrl+C stops)");
-        stop.Wait();
+        // The program's own signal handling (TERM, INT, HUP) is what ends it, as it ends a game.
+        Application.WaitForQuitSignal(Timeout.InfiniteTimeSpan);
         backend.Dispose();
         AnalyticsSetup.CloseStore();
         return 0;

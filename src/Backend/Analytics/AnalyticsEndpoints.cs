@@ -1,14 +1,18 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 
 namespace CarStunts.Backend.Analytics;
 
 /// <summary>
 /// The collection route: <c>POST /analytics/events</c> with <c>{"events":[...]}</c> stores the batch in one go
-/// and answers <c>{"accepted":n,"duplicates":m}</c>; a body that is not a valid batch gets 400 and nothing of it
-/// is stored, so the sender knows to drop it rather than retry.
+/// and answers <c>{"accepted":n,"duplicates":m}</c>. A batch with events the rules refuse gets 400 with
+/// <c>{"error":...,"rejected":[indexes]}</c> and nothing of it is stored: the sender drops those events and sends
+/// the rest again. A body that is not a batch at all gets 400 without a list. The route's limits are its own,
+/// whatever the host allows other routes: at most <see cref="MaxEventsPerBatch"/> events in at most
+/// <see cref="MaxBodyBytes"/>; past either the answer is 413 naming the limit.
 /// </summary>
 public static class AnalyticsEndpoints
 {
@@ -17,11 +21,6 @@ public static class AnalyticsEndpoints
     public const int MaxEventsPerBatch = 500;
 
     private static readonly JsonSerializerOptions json = new() { MaxDepth = 8 };
-
-    private sealed class Batch
-    {
-        public List<CollectedEvent>? events { get; set; }
-    }
 
     public static void Map(IEndpointRouteBuilder routes, IEventStore store)
     {
@@ -35,34 +34,65 @@ public static class AnalyticsEndpoints
             await Answer(http, StatusCodes.Status415UnsupportedMediaType, "{\"error\":\"expected application/json\"}");
             return;
         }
-        var body = await ReadCapped(http.Request.Body, MaxBodyBytes, http.RequestAborted);
+        // The host's own body limit is lifted for this route: ReadCapped holds it to the route's limit, and a
+        // refusal names that limit rather than being an empty 413 from the server.
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = null;
+        byte[]? body = http.Request.ContentLength > MaxBodyBytes ? null : await ReadCapped(http.Request.Body, MaxBodyBytes, http.RequestAborted);
         if (body is null)
         {
-            await Answer(http, StatusCodes.Status413PayloadTooLarge, "{\"error\":\"batch too large\"}");
+            await Answer(http, StatusCodes.Status413PayloadTooLarge, TooLarge($"a batch is at most {MaxBodyBytes} bytes", "bytes", MaxBodyBytes));
             return;
         }
-        List<CollectedEvent> events;
+        // Each event is read on its own, so one that is not an event is refused by its index, not the batch.
+        var events = new List<CollectedEvent>();
+        var rejected = new List<int>();
+        var problems = new List<string>();
         try
         {
-            events = JsonSerializer.Deserialize<Batch>(body, json)?.events ?? throw new JsonException("no events array");
+            using var doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = json.MaxDepth });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("events", out var list)
+                || list.ValueKind != JsonValueKind.Array)
+                throw new JsonException("no events array");
+            if (list.GetArrayLength() > MaxEventsPerBatch)
+            {
+                await Answer(http, StatusCodes.Status413PayloadTooLarge, TooLarge($"a batch is at most {MaxEventsPerBatch} events", "events", MaxEventsPerBatch));
+                return;
+            }
+            int i = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                CollectedEvent? e = null;
+                string? problem;
+                try
+                {
+                    e = item.Deserialize<CollectedEvent>(json);
+                    problem = EventRules.Problem(e);
+                }
+                catch (JsonException ex)
+                {
+                    problem = "not an event: " + ex.Message;
+                }
+                if (problem is not null)
+                {
+                    rejected.Add(i);
+                    problems.Add($"event {i}: {problem}");
+                }
+                else events.Add(e!);
+                i++;
+            }
         }
         catch (JsonException e)
         {
             await Answer(http, StatusCodes.Status400BadRequest, JsonSerializer.Serialize(new { error = "not a batch: " + e.Message }));
             return;
         }
-        if (events.Count > MaxEventsPerBatch)
+        if (rejected.Count > 0)
         {
-            await Answer(http, StatusCodes.Status400BadRequest, JsonSerializer.Serialize(new { error = $"more than {MaxEventsPerBatch} events" }));
+            // Nothing of the batch is stored; "rejected" lists the indexes, so the sender drops those and sends
+            // the rest again.
+            string error = string.Join("; ", problems.Take(5)) + (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "");
+            await Answer(http, StatusCodes.Status400BadRequest, JsonSerializer.Serialize(new { error, rejected }));
             return;
-        }
-        for (int i = 0; i < events.Count; i++)
-        {
-            if (EventRules.Problem(events[i]) is { } problem)
-            {
-                await Answer(http, StatusCodes.Status400BadRequest, JsonSerializer.Serialize(new { error = $"event {i}: {problem}" }));
-                return;
-            }
         }
         StoreResult r;
         try
@@ -77,6 +107,8 @@ public static class AnalyticsEndpoints
         }
         await Answer(http, StatusCodes.Status200OK, JsonSerializer.Serialize(new { accepted = r.inserted, duplicates = r.duplicates }));
     }
+
+    private static string TooLarge(string error, string limit, int max) => JsonSerializer.Serialize(new { error, limit, max });
 
     private static async Task<byte[]?> ReadCapped(Stream body, int max, CancellationToken token)
     {

@@ -84,6 +84,7 @@ public static class Application
 
     // Process-wide: a signal may come before a host has set up its run, or between two runs.
     private static volatile string? quitSignal;
+    private static readonly ManualResetEventSlim quitSignalled = new();
 
     /// <summary>The signal that asked the game to quit (SIGTERM, SIGINT, SIGHUP), or null.</summary>
     public static string? quitSignalName => quitSignal;
@@ -102,10 +103,16 @@ public static class Application
                 quitSignal = c.Signal.ToString();
                 c.Cancel = true;
                 Log.Info($"Quitting on {quitSignal}.");
+                quitSignalled.Set();
             }));
         }
         return new SignalRegistrations(regs);
     }
+
+    /// <summary>Blocks until one of the signals <see cref="QuitOnSignals"/> listens for has come (at once if one
+    /// already has), for commands that have no frame loop to check <see cref="quitRequested"/>. False when the
+    /// timeout passed first.</summary>
+    public static bool WaitForQuitSignal(TimeSpan timeout) => quitSignalled.Wait(timeout);
 
     private sealed class SignalRegistrations(List<PosixSignalRegistration> regs) : IDisposable
     {

@@ -68,7 +68,7 @@ internal sealed class LogState
     {
         var entry = new LogEntry(level, message);
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {message}");
+            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {Escape(message)}");
         lock (captures)
         {
             foreach (var c in captures) c.Add(entry);
@@ -89,6 +89,42 @@ internal sealed class LogState
             WriteFile(line);
         }
     }
+
+    private const string Continuation = "\n    ";
+
+    /// <summary>The message as it may reach a terminal or a log file: text from outside (a server's status
+    /// phrase, a decoder's message) can never move the cursor, clear the screen or fake a line. A line break
+    /// (LF or CR LF) becomes a break plus an indent, so every line that starts at the margin is an entry of its
+    /// own; a tab stays; every other control character (C0, DEL, C1, a lone CR), the Unicode line and paragraph
+    /// separators and the direction overrides are written as <c>\xNN</c>, <c>\r</c> or <c>\uNNNN</c>. The
+    /// escapes are for reading, not for decoding back: a backslash is left as it is.</summary>
+    public static string Escape(string message)
+    {
+        int i = 0;
+        while (i < message.Length && !NeedsEscape(message[i])) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (!NeedsEscape(c)) sb.Append(c);
+            else if (c == '\n') sb.Append(Continuation);
+            else if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n')
+            {
+                sb.Append(Continuation);
+                i++;
+            }
+            else if (c == '\r') sb.Append(@"\r");
+            else if (c <= '\u00ff') sb.Append(@"\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
+            else sb.Append(@"\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) =>
+        (c < ' ' && c != '\t') || c is (>= '\u007f' and <= '\u009f')
+            or '\u2028' or '\u2029' or (>= '\u202a' and <= '\u202e') or (>= '\u2066' and <= '\u2069');
 
     private static string Label(LogLevel level) => level switch
     {
@@ -150,7 +186,7 @@ internal sealed class LogState
             // A full disk or a lost folder silences the file, never the game.
             fileFailed = true;
             CloseFile();
-            try { Console.Error.WriteLine($"Log file unavailable, logging to the console only: {e.Message}"); }
+            try { Console.Error.WriteLine($"Log file unavailable, logging to the console only: {Escape(e.Message)}"); }
             catch (IOException) { }
         }
     }

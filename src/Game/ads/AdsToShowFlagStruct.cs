@@ -13,4 +13,8 @@ public sealed class AdsToShowFlagStruct
     public string? BundleVersionCode;
     public string InterstitialAdDelayTime = "10";
     public string RewardedAdDelayTime = "30";
+
+    // Delays the document gave as something other than text (a number, say), by key with their JSON: each is
+    // a bad delay. Not a field of the document.
+    internal Dictionary<string, string>? badDelays;
 }

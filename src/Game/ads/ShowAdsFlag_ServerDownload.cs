@@ -50,23 +50,94 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
             Log.Info($"Ad configuration not fetched: {request.error}");
             yield break;
         }
-        AdsToShowFlagStructList? parsed;
-        try
+        if (!TryRead(request.text ?? "", out var parsed, out string? reason))
         {
-            parsed = JsonSerializer.Deserialize<AdsToShowFlagStructList>(request.text ?? "", json);
-        }
-        catch (JsonException e)
-        {
-            Log.Info($"Ad configuration could not be read: {e.Message}");
-            yield break;
-        }
-        if (parsed is null)
-        {
-            Log.Info("Ad configuration could not be read: the document is empty.");
+            Log.Info($"Ad configuration could not be read: {reason}");
             yield break;
         }
         adsToShowFlagStructList = parsed;
         StartRoutine(SettingGameAdIdsToDataBaseCoroutine());
+    }
+
+    private static readonly string[] delayKeys = ["InterstitialAdDelayTime", "RewardedAdDelayTime"];
+
+    /// <summary>Reads the document record by record: one record that cannot be read (another game's, say) is
+    /// skipped and never costs the others. In this game's record a delay that is not text (a JSON number, say)
+    /// is held back as a bad delay, so the rest of the record still applies. False only when the document as a
+    /// whole is not one.</summary>
+    internal static bool TryRead(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AdsToShowFlagStructList? list, out string? reason)
+    {
+        list = null;
+        reason = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                reason = "the document is not an object.";
+                return false;
+            }
+            list = new AdsToShowFlagStructList();
+            if (!root.TryGetProperty(nameof(AdsToShowFlagStructList.AdIds), out var ids) || ids.ValueKind == JsonValueKind.Null) return true;
+            if (ids.ValueKind != JsonValueKind.Array)
+            {
+                reason = "AdIds is not a list.";
+                list = null;
+                return false;
+            }
+            var records = new List<AdsToShowFlagStruct?>();
+            int i = 0;
+            foreach (var item in ids.EnumerateArray()) records.Add(ReadRecord(item, i++));
+            list.AdIds = records.ToArray();
+            return true;
+        }
+        catch (JsonException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    private static AdsToShowFlagStruct? ReadRecord(JsonElement item, int index)
+    {
+        if (item.ValueKind == JsonValueKind.Null) return null;
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            Log.Info($"Ad configuration: record {index} is not a record; skipped.");
+            return null;
+        }
+        // Only this game's records matter: another game's is never read further, however it is written.
+        if (!item.TryGetProperty(nameof(AdsToShowFlagStruct.BundleId), out var id) || id.ValueKind != JsonValueKind.String
+            || !string.Equals(id.GetString(), Application.identifier, StringComparison.Ordinal))
+            return null;
+        Dictionary<string, string>? badDelays = null;
+        using var copy = new MemoryStream();
+        using (var w = new Utf8JsonWriter(copy))
+        {
+            w.WriteStartObject();
+            foreach (var p in item.EnumerateObject())
+            {
+                if (Array.IndexOf(delayKeys, p.Name) >= 0 && p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
+                {
+                    (badDelays ??= new())[p.Name] = p.Value.GetRawText();
+                    continue;
+                }
+                p.WriteTo(w);
+            }
+            w.WriteEndObject();
+        }
+        try
+        {
+            var record = JsonSerializer.Deserialize<AdsToShowFlagStruct>(copy.ToArray(), json);
+            if (record is not null) record.badDelays = badDelays;
+            return record;
+        }
+        catch (JsonException e)
+        {
+            Log.Info($"Ad configuration: this game's record {index} could not be read ({e.Message}); skipped.");
+            return null;
+        }
     }
 
     public IEnumerator SettingGameAdIdsToDataBaseCoroutine()
@@ -98,8 +169,8 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         facade.showNetworkNativeAdsFlag = record.ShowNetworkNativeAdsFlag;
         facade.showBannerAdsFlag = record.ShowBannerAdsFlag;
         facade.showRewardedAdsFlag = record.ShowRewardedAdsFlag;
-        facade.interstitialAdDelayTime = Delay(record.InterstitialAdDelayTime, facade.interstitialAdDelayTime, "InterstitialAdDelayTime");
-        facade.rewardedAdDelayTime = Delay(record.RewardedAdDelayTime, facade.rewardedAdDelayTime, "RewardedAdDelayTime");
+        facade.interstitialAdDelayTime = Delay(record, record.InterstitialAdDelayTime, facade.interstitialAdDelayTime, "InterstitialAdDelayTime");
+        facade.rewardedAdDelayTime = Delay(record, record.RewardedAdDelayTime, facade.rewardedAdDelayTime, "RewardedAdDelayTime");
         if (string.Equals(record.BundleVersionCode, Application.version, StringComparison.Ordinal))
         {
             facade.showInterstitialAdsFlag = false;
@@ -122,10 +193,16 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
     }
 
     // A bad delay keeps the facade's value for that field alone; the rest of the record still applies.
-    private static float Delay(string? text, float current, string key)
+    private static float Delay(AdsToShowFlagStruct record, string? text, float current, string key)
     {
+        string keeping = current.ToString(CultureInfo.InvariantCulture);
+        if (record.badDelays is { } bad && bad.TryGetValue(key, out var raw))
+        {
+            Log.Info($"Ad configuration: {key} {Shown(raw)} is not a text holding a whole number of seconds; keeping {keeping} s.");
+            return current;
+        }
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds)) return seconds;
-        Log.Info($"Ad configuration: {key} \"{Shown(text)}\" is not a whole number of seconds; keeping {current.ToString(CultureInfo.InvariantCulture)} s.");
+        Log.Info($"Ad configuration: {key} \"{Shown(text)}\" is not a whole number of seconds; keeping {keeping} s.");
         return current;
     }
 }

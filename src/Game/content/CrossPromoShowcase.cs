@@ -6,7 +6,8 @@ namespace CarStunts.Game.Content;
 /// <summary>
 /// Developer scenes for looking at the cross-promotion screens: the home menu that, once the downloads have
 /// had a moment, opens the "more games" panel ("moregames", the house ad kept closed) or the house ad of list 1
-/// over it ("housead", asked for again each second until its picture is in).
+/// over it ("housead", asked for again each second until its picture is in; the house ad itself decides how often
+/// a failing picture is really tried again).
 /// </summary>
 public sealed class CrossPromoShowcase : Behaviour
 {

@@ -7,7 +7,10 @@ namespace CarStunts.Game.CrossPromo;
 /// The full-screen house ad of one promotion list: a large picture of one promoted game, a store button and a
 /// close button. At start it reads the house-ad document (which game comes first, the two store addresses) and
 /// downloads the picture of the game it will promote: the first, or the second when the first is this game.
-/// It shows only once that picture is in; a show request before then starts the download.
+/// It shows only once that picture is in; a show request before then starts the download. A picture that keeps
+/// failing is tried less and less often (a show request right after the first failure tries again at once, then
+/// the waits double from 1 s to <see cref="MaxRetryWait"/>, in real time) and said once, then once more when it
+/// comes in.
 /// </summary>
 public sealed class HouseAdManager : Behaviour
 {
@@ -25,8 +28,15 @@ public sealed class HouseAdManager : Behaviour
     /// <summary>The whole-exchange time-out of each request.</summary>
     public float requestTimeout = 10f;
 
+    /// <summary>The longest wait between two tries of a picture that keeps failing, in seconds.</summary>
+    public const float MaxRetryWait = 60f;
+
     private readonly List<IDisposable> inFlight = new();
     private int downloadsRunning;
+    private int pictureFailures;
+    private string? loggedPictureError;
+    private float nextPictureTry;
+    private bool offlineSaid;
 
     public bool imageReady => isImageDownloaded;
     public bool promotesFirstGame => firstHouseAdImageFlag;
@@ -94,29 +104,45 @@ public sealed class HouseAdManager : Behaviour
         request.Dispose();
         if (request.result != WebRequestResult.Success || request.texture is null)
         {
-            Log.Info($"House-ad picture not fetched: {request.error}");
+            PictureFailed(request.error ?? "no picture");
             yield break;
         }
+        if (pictureFailures > 0) Log.Info($"House-ad picture fetched after {pictureFailures} failed attempts.");
+        pictureFailures = 0;
+        loggedPictureError = null;
         // A download started before the document named the other game is of no use now.
         if (forFirst != firstHouseAdImageFlag) yield break;
         if (HouseAdImage != null) HouseAdImage.texture = request.texture;
         isImageDownloaded = true;
     }
 
+    private void PictureFailed(string error)
+    {
+        pictureFailures++;
+        // Each new reason is worth a line; the same one again is not.
+        if (error != loggedPictureError) Log.Info($"House-ad picture not fetched: {error}");
+        loggedPictureError = error;
+        float wait = pictureFailures == 1 ? 0f : MathF.Min(MaxRetryWait, MathF.Pow(2f, pictureFailures - 2));
+        nextPictureTry = Time.unscaledTime + wait;
+    }
+
     public void showHouseAd()
     {
         if (!online)
         {
-            Log.Info("internet is not available");
+            // Said once while offline, not at every request.
+            if (!offlineSaid) Log.Info("internet is not available");
+            offlineSaid = true;
             return;
         }
+        offlineSaid = false;
         if (isImageDownloaded)
         {
             if (HouseAdBg != null) HouseAdBg.SetActive(true);
             return;
         }
         // One download at a time is enough: the next request after it has arrived shows the house ad.
-        if (downloadsRunning == 0) StartRoutine(DownloadHouseAdImage());
+        if (downloadsRunning == 0 && Time.unscaledTime >= nextPictureTry) StartRoutine(DownloadHouseAdImage());
     }
 
     public void GoToStore()

@@ -1,7 +1,8 @@
 namespace CarStunts.Platform.Ads;
 
 /// <summary>Fetches creatives from the ad server (the publisher backend): <c>{base}/ads/creatives/{format}.json?unit={id}</c>.
-/// Runs on worker threads; the engine's web request gives the time-out and size limits.</summary>
+/// Runs on worker threads; the engine's web request gives the time-out and size limits. Every failed fetch is one
+/// log line, whichever SDK asked; the callers keep the reason for their events and the debugger.</summary>
 public sealed class CreativeSource(string? baseUrl)
 {
     public string? baseUrl { get; } = string.IsNullOrWhiteSpace(baseUrl) ? null : baseUrl.TrimEnd('/');
@@ -14,8 +15,16 @@ public sealed class CreativeSource(string? baseUrl)
         string url = $"{baseUrl}/ads/creatives/{format.ToString().ToLowerInvariant()}.json?unit={Uri.EscapeDataString(adUnitId)}";
         using var request = WebRequest.Get(url, new WebRequestLimits { maxBodyBytes = 64 * 1024, timeout = TimeSpan.FromSeconds(8) });
         await request.completion.ConfigureAwait(false);
-        if (request.result != WebRequestResult.Success) return (null, request.error);
+        string what = $"Ad creative ({format.ToString().ToLowerInvariant()}, unit {adUnitId})";
+        if (request.result != WebRequestResult.Success)
+        {
+            Log.Info($"{what} not fetched: {request.error}");
+            return (null, request.error);
+        }
         var creative = AdCreative.Parse(request.text);
-        return creative is null ? (null, "the ad server sent no usable creative") : (creative, null);
+        if (creative is not null) return (creative, null);
+        const string unusable = "the ad server sent no usable creative";
+        Log.Info($"{what} could not be read: {unusable}");
+        return (null, unusable);
     }
 }

@@ -40,7 +40,8 @@ internal sealed class AnalyticsClient : IDisposable
             UseProxy = !collector.IsLoopback,
             ConnectTimeout = TimeSpan.FromSeconds(5),
         };
-        http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) };
+        // An answer is a few bytes; whatever stands at the address (a proxy's page, say) is read no further than this.
+        http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = 64 * 1024 };
         worker = new Thread(Run) { IsBackground = true, Name = "Analytics sender" };
         worker.Start();
     }
@@ -112,10 +113,13 @@ internal sealed class AnalyticsClient : IDisposable
             using var response = http.PostAsync(collector, content, token).GetAwaiter().GetResult();
             if (response.StatusCode == HttpStatusCode.BadRequest)
             {
-                // The collector will never take this batch: keeping it would block every later event.
                 string why = response.Content.ReadAsStringAsync(token).GetAwaiter().GetResult();
-                Log.Error($"Analytics: the collector refused a batch of {batch.Count} events ({Trim(why)}); dropped it.");
-                queue.Acknowledge(batch.Select(b => b.id).ToList());
+                // Only the events the collector names as refused are dropped (it will never take those, and keeping
+                // them would block every later event); the rest go again at once. A 400 that names none (a proxy,
+                // say) says nothing against the events: they stay queued and are tried later.
+                if (RefusedIndexes(why, batch.Count) is not { } refused) return Failed($"HTTP 400 {Trim(why)}", queue.count);
+                Log.Error($"Analytics: the collector refused {refused.Count} of {batch.Count} events ({Trim(ErrorText(why))}); dropped those, the rest are sent again.");
+                queue.Acknowledge(refused.Select(i => batch[i].id).ToList());
                 return SendResult.Sent;
             }
             if (!response.IsSuccessStatusCode) return Failed($"HTTP {(int)response.StatusCode}", batch.Count);
@@ -147,6 +151,43 @@ internal sealed class AnalyticsClient : IDisposable
     }
 
     private static string Trim(string s) => s.Length > 200 ? s[..200] : s;
+
+    /// <summary>The distinct indexes of a 400's <c>"rejected"</c> list, or null when the answer has no such list
+    /// or it names an event the batch does not have (then it is not the collector's answer to this batch).</summary>
+    internal static List<int>? RefusedIndexes(string answer, int batchCount)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(answer);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("rejected", out var list)
+                || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
+                return null;
+            var indexes = new SortedSet<int>();
+            foreach (var item in list.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int i) || i < 0 || i >= batchCount) return null;
+                indexes.Add(i);
+            }
+            return indexes.ToList();
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string ErrorText(string answer)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(answer);
+            return doc.RootElement.TryGetProperty("error", out var e) && e.ValueKind == JsonValueKind.String ? e.GetString()! : answer;
+        }
+        catch (JsonException)
+        {
+            return answer;
+        }
+    }
 
     /// <summary>Sends everything queued, on the calling thread, until the queue is empty, a send fails or the
     /// time is up. True when the queue is empty.</summary>

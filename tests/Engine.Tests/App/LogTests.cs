@@ -41,6 +41,28 @@ public sealed class LogTests : IDisposable
         Assert.DoesNotContain("line 000", string.Concat(Directory.GetFiles(logs).Select(File.ReadAllText)));
     }
 
+    [Fact]
+    public void Control_characters_from_outside_never_reach_the_log_raw()
+    {
+        using var host = new HeadlessHost(dir);
+        using var capture = Log.Capture();
+        // A status phrase that clears the screen and rings, and a decoder's message padded with NULs.
+        Log.Error("HTTP 500 (\u001b[2J\u0000\u0007\u0008oops) \u009b31m");
+        Log.Info("picture refused: " + new string('\0', 25) + " end");
+        Log.Info("two\r\nlines\rand a forged\n2027-01-01 00:00:00.000 ERROR line\t(tab kept)");
+        string text = File.ReadAllText(Path.Combine(dir, "logs", "game.log"));
+        Assert.DoesNotContain(text, c => c != '\n' && c != '\t' && (char.IsControl(c) || c is '\u2028' or '\u2029'));
+        Assert.Contains(@"HTTP 500 (\x1B[2J\x00\x07\x08oops) \x9B31m", text);
+        Assert.Contains("picture refused: " + string.Concat(Enumerable.Repeat(@"\x00", 25)) + " end", text);
+        // Each entry's own line starts with its time; what the message carried on is indented under it.
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(5, lines.Length);
+        Assert.Equal(3, lines.Count(l => char.IsAsciiDigit(l[0])));
+        Assert.EndsWith(" two", lines[2]);
+        Assert.Equal(@"    lines\rand a forged", lines[3]);
+        Assert.Equal("    2027-01-01 00:00:00.000 ERROR line\t(tab kept)", lines[4]);
+    }
+
     private sealed class FullDiskStream : MemoryStream
     {
         public bool disposed;

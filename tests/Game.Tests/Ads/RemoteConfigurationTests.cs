@@ -73,6 +73,41 @@ public class RemoteConfigurationTests
         Assert.Contains("timed out", request.error);
     }
 
+    [Theory]
+    [InlineData("15")]
+    [InlineData("15.0")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("[15]")]
+    [InlineData("{\"s\": 15}")]
+    public void A_delay_that_is_not_text_keeps_that_field_logs_once_and_applies_the_rest(string delay)
+    {
+        using var log = Log.Capture();
+        using var f = new AdsFixture(Doc(Record(extra: "\"InterstitialAdDelayTime\": " + delay + ", \"RewardedAdDelayTime\": \"40\", \"ShowAdsFlag\": true")));
+        Assert.True(f.FramesUntil(() => f.download.dataDownloadedFromServerFlag), "the record was not applied");
+        Assert.Equal(10f, f.facade.interstitialAdDelayTime);
+        Assert.Equal(40f, f.facade.rewardedAdDelayTime);
+        Assert.True(f.facade.showInterstitialAdsFlag);
+        Assert.Single(log.entries, e => e.message.StartsWith("Ad configuration", StringComparison.Ordinal));
+        Assert.Contains("InterstitialAdDelayTime", log.entries.Single(e => e.message.StartsWith("Ad configuration", StringComparison.Ordinal)).message);
+    }
+
+    [Fact]
+    public void Another_games_bad_records_never_drop_this_games_record()
+    {
+        using var log = Log.Capture();
+        using var f = new AdsFixture(Doc(
+            Record("org.other.game", "\"InterstitialAdDelayTime\": 15"),
+            Record("org.third.game", "\"ShowAdsFlag\": \"yes\""),
+            "[1, 2]",
+            Record(extra: "\"ShowAdsFlag\": true, \"InterstitialAdDelayTime\": \"25\""),
+            Record("org.fourth.game", "\"RewardedAdDelayTime\": {}")));
+        Assert.True(f.FramesUntil(() => f.download.dataDownloadedFromServerFlag), "this game's record was not applied");
+        Assert.True(f.facade.showInterstitialAdsFlag);
+        Assert.Equal(25f, f.facade.interstitialAdDelayTime);
+        Assert.DoesNotContain(log.entries, e => e.message.StartsWith("Ad configuration", StringComparison.Ordinal) && !e.message.Contains("record 2", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task A_50_MB_body_is_refused_at_the_cap()
     {

@@ -77,6 +77,45 @@ public sealed class ProcessSafetyTests : IDisposable
         Assert.Contains("\"CurrentLevel\"", File.ReadAllText(Path.Combine(dir, "prefs.json")));
     }
 
+    /// <summary>The commands without a game's frame loop end on the same signals as a game, promptly and cleanly.</summary>
+    [Theory]
+    [InlineData("stress-garage", "TERM")]
+    [InlineData("stress-garage", "INT")]
+    [InlineData("stress-garage", "HUP")]
+    [InlineData("serve-backend", "TERM")]
+    [InlineData("serve-backend", "INT")]
+    [InlineData("serve-backend", "HUP")]
+    public async Task A_tool_command_ends_on_a_signal(string command, string signal)
+    {
+        if (signal == "HUP" && HangupIgnored()) return;
+        string[] args = command == "serve-backend" ? [command, "--port", FreePort().ToString(), "--data-dir", dir] : [command, "--data-dir", dir];
+        using var p = Start(args);
+        var err = p.StandardError.ReadToEndAsync();
+        // Its first line means it is running: a saved level from the garage, the address from the backend.
+        Assert.NotNull(p.StandardOutput.ReadLine());
+        var rest = p.StandardOutput.ReadToEndAsync();
+        using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString()])) kill.WaitForExit();
+        bool ended = p.WaitForExit(20_000);
+        if (!ended)
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+        Assert.True(ended, $"{command} did not end on SIG{signal}");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal("", await err);
+        await rest;
+    }
+
+    private static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
     /// <summary>Whether this process ignores SIGHUP (bit 0 of SigIgn in /proc/self/status), which a child inherits.</summary>
     private static bool HangupIgnored()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using CarStunts.Backend;
+using CarStunts.Game.Content;
 using CarStunts.Game.Content.Ui;
 
 namespace CarStunts.Game.Tests.CrossPromo;
@@ -70,6 +71,31 @@ public class HouseAdTests
         // The fault layer answers before the counting route, so only the retry is counted there.
         Assert.Equal(1, f.CountRequests(poster));
         Assert.EndsWith("first.jpg", h.HouseAdImage!.texture!.name);
+    }
+
+    [Fact]
+    public void The_showcase_asking_each_second_backs_off_a_failing_picture_and_says_it_once()
+    {
+        using var log = Log.Capture();
+        var poster = CrossPromoContent.PosterPath(0, second: false);
+        using var f = new CrossPromoFixture(faults: new Dictionary<string, BackendFault> { [poster] = BackendFault.Status(503) });
+        f.UntilSettled();
+        int before = f.backend!.requestCount;
+        new GameObject("Showcase").AddComponent<CrossPromoShowcase>().showHouseAd = true;
+        for (int i = 0; i < 6000; i++) f.Frame(0.1f);
+        // Ten minutes of asking once a second: a few tries with growing waits (at most a minute), not six hundred.
+        int tries = f.backend.requestCount - before;
+        Assert.InRange(tries, 8, 20);
+        Assert.Single(log.entries, e => e.message.StartsWith("House-ad picture", StringComparison.Ordinal));
+
+        f.backend.SetFault(poster, null);
+        var h = f.houseAd(0);
+        int frames = 0;
+        while (!h.HouseAdBg!.activeSelf && frames++ < 700) f.Frame(0.1f);
+        Assert.True(h.HouseAdBg.activeSelf, "the house ad never showed once its picture was back");
+        var lines = log.entries.Where(e => e.message.StartsWith("House-ad picture", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("House-ad picture fetched after", lines[1].message);
     }
 
     [Fact]

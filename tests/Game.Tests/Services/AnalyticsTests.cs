@@ -5,6 +5,8 @@ using CarStunts.Game.Profile;
 using CarStunts.Game.Services;
 using CarStunts.Game.Tests.Gameplay;
 using CarStunts.Platform.Analytics;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 
 namespace CarStunts.Game.Tests.Services;
 
@@ -209,6 +211,71 @@ public sealed class AnalyticsTests : IDisposable
         Assert.True(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
         Assert.Equal(2, collector.Rows().Count);
         Assert.Empty(QueuedEvents());
+    }
+
+    [Fact]
+    public void A_plain_400_from_the_collector_address_keeps_the_batch_for_later()
+    {
+        // A proxy in the way answers 400 without a word about which events: nothing is known to be wrong with them.
+        string store = Path.Combine(f.dataDir, "backend", Backend.Analytics.SqliteEventStore.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(store)!);
+        using var events = Backend.Analytics.AnalyticsCollectorHost.OpenStore(store);
+        Assert.True(Backend.BackendFault.TryParse("status:400", out var fault));
+        using var backend = Backend.PublisherBackend.Start(new Backend.BackendOptions
+        {
+            routeMappers = [app => Backend.Analytics.AnalyticsEndpoints.Map(app, events)],
+            faults = new Dictionary<string, Backend.BackendFault> { [Backend.Analytics.AnalyticsEndpoints.Route] = fault! },
+        });
+        AnalyticsSdk.collectorUrl = new Uri(backend.url + Backend.Analytics.AnalyticsEndpoints.Route);
+        using var log = Log.Capture();
+        f.Start();
+        for (int i = 0; i < 3; i++) AnalyticsController.Instance!.SendCustomEvent("kept", i);
+        Assert.False(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
+        Assert.False(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(3, QueuedEvents().Count);
+        Assert.Single(log.entries, e => e.message.StartsWith("Analytics: could not send", StringComparison.Ordinal));
+        backend.SetFault(Backend.Analytics.AnalyticsEndpoints.Route, null);
+        Assert.True(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(3, events.Totals().events);
+        Assert.Empty(QueuedEvents());
+    }
+
+    [Fact]
+    public void A_400_naming_the_refused_events_drops_those_alone_and_sends_the_rest()
+    {
+        // A stand-in collector that refuses the event of value 1 by its index in whatever batch holds it, and
+        // takes everything else (the sender's own thread may send before the test flushes).
+        var accepted = new List<double>();
+        int refusals = 0;
+        using var backend = Backend.PublisherBackend.Start(new Backend.BackendOptions
+        {
+            routeMappers = [app => app.MapPost("/collect", async (HttpContext c) =>
+            {
+                string body = await new StreamReader(c.Request.Body).ReadToEndAsync();
+                var values = JsonDocument.Parse(body).RootElement.GetProperty("events").EnumerateArray()
+                    .Select(e => e.GetProperty("value").GetDouble()).ToList();
+                c.Response.ContentType = "application/json";
+                int bad = values.IndexOf(1.0);
+                if (bad >= 0)
+                {
+                    Interlocked.Increment(ref refusals);
+                    c.Response.StatusCode = 400;
+                    await c.Response.WriteAsync($"{{\"error\":\"event {bad}: bad name\",\"rejected\":[{bad}]}}");
+                    return;
+                }
+                lock (accepted) accepted.AddRange(values);
+                await c.Response.WriteAsync($"{{\"accepted\":{values.Count},\"duplicates\":0}}");
+            })],
+        });
+        AnalyticsSdk.collectorUrl = new Uri(backend.url + "/collect");
+        using var log = Log.Capture();
+        f.Start();
+        for (int i = 0; i < 3; i++) AnalyticsController.Instance!.SendCustomEvent("sent", i);
+        Assert.True(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Empty(QueuedEvents());
+        Assert.Equal(1, refusals);
+        lock (accepted) Assert.Equal([0.0, 2.0], accepted.Order());
+        Assert.Contains("bad name", Assert.Single(log.entries, e => e.level == LogLevel.Error).message);
     }
 
     [Fact]

@@ -57,9 +57,12 @@ public sealed class EventStoreTests : IDisposable
     [MemberData(nameof(BadEvents))]
     public void A_batch_with_one_bad_event_is_refused_whole(string bad)
     {
-        var r = PostEvents(Design("good", "tuning", 1), bad);
+        var r = PostEvents(Design("good", "tuning", 1), bad, Design("fine", "tuning", 2), bad);
         Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
         Assert.Empty(collector.Rows());
+        // It says which events it refused, so the sender can drop those and send the rest again.
+        using var answer = System.Text.Json.JsonDocument.Parse(Text(r));
+        Assert.Equal([1, 3], answer.RootElement.GetProperty("rejected").EnumerateArray().Select(e => e.GetInt32()));
     }
 
     [Theory]
