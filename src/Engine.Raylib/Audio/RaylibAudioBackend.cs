@@ -18,9 +18,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     // Enough overlapping copies of one clip for a burst of coins; beyond that the oldest is cut.
     private const int MaxChannelsPerClip = 12;
     private const float MinPitch = 0.01f;
+    // A loop that starts, or a sound the game cuts short, is faded over this many frames rather than switched,
+    // which would click; the clips themselves start and end on silence.
+    private const int FadeFrames = 3;
 
     private readonly Dictionary<AudioClip, LoadedClip> clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioVoice> active = new();
+    private readonly List<Handle> fadingOut = new();
+    // raylib mixes in 32-bit float; without this, sounds that meet on a peak would clip when the device
+    // converts the mix to 16 bits.
+    private readonly Raylib_cs.AudioCallback<float> limit = new PeakLimiter().Process;
     private bool opened, ready, disposed;
 
     /// <summary>Whether a sound device is open; false means the game is silent.</summary>
@@ -38,6 +45,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 Rl.InitAudioDevice();
                 ready = Rl.IsAudioDeviceReady();
                 Log.Info(ready ? "Sound device open." : "no audio device: sound off");
+                if (ready) Rl.AttachAudioMixedProcessor(limit);
             }
             else
             {
@@ -77,14 +85,29 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         voice.backendState = null;
         active.Remove(voice);
         if (disposed) return;
+        if (cut && !voice.paused && (h.streaming || h.channel is { } c && ReferenceEquals(c.owner, voice)))
+        {
+            // Still sounding: it goes quiet over a few frames, keeping its channel or stream until then.
+            h.fadeStart = voice.volume * h.ramp;
+            h.fadeStep = 0;
+            if (h.channel is { } fc) fc.fading = true;
+            fadingOut.Add(h);
+            return;
+        }
+        Release(h, voice);
+    }
+
+    private void Release(Handle h, AudioVoice? voice)
+    {
         if (h.streaming)
         {
             Rl.StopMusicStream(h.music);
             h.clip.idleStreams.Push(h.music);
         }
-        else if (h.channel is { } ch && ReferenceEquals(ch.owner, voice))
+        else if (h.channel is { } ch && (voice is null ? ch.fading : ReferenceEquals(ch.owner, voice)))
         {
             ch.owner = null;
+            ch.fading = false;
             Rl.StopSound(ch.sound);
         }
     }
@@ -111,7 +134,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (h.streaming)
         {
             h.music.Looping = voice.loop;
-            Rl.SetMusicVolume(h.music, voice.volume);
+            Rl.SetMusicVolume(h.music, voice.volume * h.ramp);
             Rl.SetMusicPitch(h.music, pitch);
         }
         else if (h.channel is { } ch && ReferenceEquals(ch.owner, voice))
@@ -124,11 +147,36 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     void IAudioBackend.Update()
     {
         if (!hasDevice) return;
+        for (int i = fadingOut.Count - 1; i >= 0; i--)
+        {
+            var f = fadingOut[i];
+            float level = f.fadeStart * (1f - (float)++f.fadeStep / FadeFrames);
+            if (f.fadeStep >= FadeFrames)
+            {
+                fadingOut.RemoveAt(i);
+                Release(f, null);
+                continue;
+            }
+            if (f.streaming)
+            {
+                Rl.SetMusicVolume(f.music, level);
+                Rl.UpdateMusicStream(f.music);
+            }
+            else if (f.channel is { } ch)
+            {
+                Rl.SetSoundVolume(ch.sound, level);
+            }
+        }
         foreach (var voice in active)
         {
             if (voice.backendState is not Handle h) continue;
             if (h.streaming)
             {
+                if (h.ramp < 1f && !voice.paused)
+                {
+                    h.ramp = MathF.Min(1f, h.ramp + 1f / FadeFrames);
+                    Rl.SetMusicVolume(h.music, voice.volume * h.ramp);
+                }
                 Rl.UpdateMusicStream(h.music);
             }
             else if (voice.loop && !voice.paused && h.channel is { } ch && ReferenceEquals(ch.owner, voice)
@@ -163,7 +211,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         music.Looping = true;
         handle.music = music;
         handle.streaming = true;
-        Rl.SetMusicVolume(music, voice.volume);
+        handle.ramp = 0f;
+        Rl.SetMusicVolume(music, 0f);
         Rl.SetMusicPitch(music, MathF.Max(MinPitch, voice.pitch));
         Rl.PlayMusicStream(music);
         return true;
@@ -179,12 +228,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return loaded.failed ? null : loaded;
     }
 
-    private static Channel Acquire(LoadedClip clip)
+    private Channel Acquire(LoadedClip clip)
     {
         Channel? quiet = null, free = null;
         foreach (var ch in clip.channels)
         {
-            if (ch.owner is not null) continue;
+            if (ch.owner is not null || ch.fading) continue;
             free ??= ch;
             if (!Rl.IsSoundPlaying(ch.sound))
             {
@@ -200,6 +249,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return alias;
         }
         if (free is not null) return free;
+        foreach (var ch in clip.channels)
+        {
+            // A channel fading out is the first to give up: it was going quiet anyway.
+            if (!ch.fading) continue;
+            ch.fading = false;
+            fadingOut.RemoveAll(f => ReferenceEquals(f.channel, ch));
+            Rl.StopSound(ch.sound);
+            return ch;
+        }
         Channel oldest = clip.channels[0];
         foreach (var ch in clip.channels)
             if (ch.owner!.startTime < oldest.owner!.startTime) oldest = ch;
@@ -217,6 +275,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         disposed = true;
         foreach (var v in active) v.backendState = null;
         active.Clear();
+        fadingOut.Clear();
         if (ready)
         {
             foreach (var clip in clips.Values) clip.Unload();
@@ -227,7 +286,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         clips.Clear();
         // raylib warns when asked to close a device that never opened.
-        if (ready) Rl.CloseAudioDevice();
+        if (ready)
+        {
+            Rl.DetachAudioMixedProcessor(limit);
+            Rl.CloseAudioDevice();
+        }
         ready = false;
     }
 
@@ -309,6 +372,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public readonly Sound sound = sound;
         public readonly bool isAlias = isAlias;
         public AudioVoice? owner;
+        public bool fading;
     }
 
     private sealed class Handle(LoadedClip clip)
@@ -317,5 +381,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Channel? channel;
         public Music music;
         public bool streaming;
+        // How far a loop has faded in (0..1), and the fade out of a play the game cut short.
+        public float ramp = 1f;
+        public float fadeStart;
+        public int fadeStep;
     }
 }

@@ -9,7 +9,7 @@ namespace CarStunts.Engine;
 /// <code>var menu = new Sequencer(bpm: 120, bars: 8);
 /// menu.Add(Instruments.Kick(), "X . . . x . . . X . . . x . . .");
 /// menu.Add(Instruments.Tone(Waveform.Saw, Adsr.Pluck(0.2f), 1200), "C2 . C3 . G2 . C3 . Bb1 . Bb2 . F2 . Bb2 .", 0.5f);
-/// AudioClip loop = menu.Render().Normalize(0.5f).ToClip("menu");</code>
+/// AudioClip loop = menu.Render().Normalize(0.5f).ToLoopClip("menu");</code>
 /// </summary>
 public sealed class Sequencer
 {

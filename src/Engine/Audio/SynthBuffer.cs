@@ -63,6 +63,61 @@ public sealed class SynthBuffer
         return p > 1e-9f ? Gain(peak / p) : this;
     }
 
+    /// <summary>The root-mean-square level of what is heard, in dB below full scale (-inf for silence): any
+    /// DC offset is left out, since it is not heard and the finished clip loses it.</summary>
+    public float RmsDb()
+    {
+        if (count == 0) return float.NegativeInfinity;
+        double mean = Mean(), sum = 0;
+        foreach (var v in samples) sum += (v - mean) * (v - mean);
+        return (float)(10 * Math.Log10(sum / count));
+    }
+
+    /// <summary>Scales the sound so its RMS level (<see cref="RmsDb"/>) is <paramref name="rmsDb"/> dBFS: the
+    /// mix sets sounds by how loud they are heard, which a peak says little about. The peak, offset left out,
+    /// is held at <paramref name="maxPeak"/>.</summary>
+    public SynthBuffer Loudness(float rmsDb, float maxPeak = 0.89f)
+    {
+        float now = RmsDb();
+        if (!float.IsFinite(now)) return this;
+        float gain = MathF.Pow(10f, (rmsDb - now) / 20f);
+        float mean = (float)Mean(), peak = 0f;
+        foreach (var v in samples) peak = MathF.Max(peak, MathF.Abs(v - mean));
+        if (peak * gain > maxPeak) gain = maxPeak / peak;
+        return Gain(gain);
+    }
+
+    private double Mean()
+    {
+        double sum = 0;
+        foreach (var v in samples) sum += v;
+        return count == 0 ? 0 : sum / count;
+    }
+
+    /// <summary>Subtracts the mean, so the sound has no DC offset. Exact for a loop, whose mean is its offset.</summary>
+    public SynthBuffer RemoveMean()
+    {
+        float mean = (float)Mean();
+        foreach (ref var v in samples) v -= mean;
+        return this;
+    }
+
+    /// <summary>A DC blocker (a first-order high pass near 10 Hz): removes the offset a pulse wave of uneven duty
+    /// carries wherever it sounds, not only on average, while leaving what is heard alone.</summary>
+    public SynthBuffer BlockDc()
+    {
+        float r = 1f - 2f * MathF.PI * 10f / sampleRate;
+        float prevIn = 0f, prevOut = 0f;
+        foreach (ref var v in samples)
+        {
+            float y = v - prevIn + r * prevOut;
+            prevIn = v;
+            prevOut = y;
+            v = y;
+        }
+        return this;
+    }
+
     /// <summary>Soft saturation (tanh): adds grit and keeps the result within -1..1.</summary>
     public SynthBuffer Drive(float amount)
     {
@@ -237,8 +292,32 @@ public sealed class SynthBuffer
         return this;
     }
 
-    /// <summary>The finished sound as a mono clip.</summary>
-    public AudioClip ToClip(string name) => AudioClip.Create(name, samples.ToArray(), 1, sampleRate);
+    /// <summary>The finished sound as a mono clip that plays once: centred (no DC offset), and faded in and out
+    /// over a few milliseconds so that it starts and ends on silence, without a click.</summary>
+    public AudioClip ToClip(string name)
+    {
+        BlockDc().RemoveMean();
+        int fadeIn = Math.Min(count / 2, sampleRate * DeclickInMs / 1000);
+        int fadeOut = Math.Min(count / 2, sampleRate * DeclickOutMs / 1000);
+        var s = samples;
+        for (int i = 0; i < fadeIn; i++) s[i] *= (float)i / fadeIn;
+        for (int i = 0; i < fadeOut; i++) s[count - 1 - i] *= (float)i / fadeOut;
+        return Finish(name);
+    }
+
+    /// <summary>The finished sound as a mono clip made to loop: centred by its mean, with no fades, so the seam
+    /// stays where the sound put it.</summary>
+    public AudioClip ToLoopClip(string name) => RemoveMean().Finish(name);
+
+    // Centring can carry a sound that filled full scale past it: it is scaled back, never clipped.
+    private AudioClip Finish(string name)
+    {
+        float peak = Peak();
+        if (peak > 1f) Gain(1f / peak);
+        return AudioClip.Create(name, samples.ToArray(), 1, sampleRate);
+    }
+
+    private const int DeclickInMs = 2, DeclickOutMs = 5;
 
     private void EnsureLength(int n)
     {

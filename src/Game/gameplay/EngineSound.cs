@@ -9,8 +9,8 @@ public sealed class EngineSound : Behaviour
     public AudioClip? loopClip;
     public float idlePitch = 0.55f;
     public float topPitch = 1.9f;
-    public float idleVolume = 0.12f;
-    public float topVolume = 0.32f;
+    public float idleVolume = 0.065f;
+    public float topVolume = 0.18f;
     [NonCloned] private AudioSource? source;
     [NonCloned] private CarController? car;
 

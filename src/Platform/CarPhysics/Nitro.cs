@@ -153,6 +153,6 @@ public sealed class Nitro : Behaviour
     {
         var rush = Synth.Noise(1f, seed: 7).LowPass(2400).HighPass(300);
         var rumble = Synth.Tone(Waveform.Saw, 55f, 1f).LowPass(400).Gain(0.5f);
-        return rush.Mix(rumble).Tremolo(18f, 0.2f).Normalize(0.7f).ToClip("nitro");
+        return rush.Mix(rumble).Tremolo(18f, 0.2f).Normalize(0.7f).ToLoopClip("nitro");
     }
 }

@@ -174,4 +174,46 @@ public class SynthTests
         var e = Assert.Throws<FormatException>(() => Note.Midi(name));
         Assert.Contains($"'{name}'", e.Message);
     }
+
+    [Fact]
+    public void A_finished_one_shot_is_centred_wherever_it_sounds_and_starts_and_ends_on_silence()
+    {
+        // A pulse of 30 % duty carries an offset of -0.4 while it sounds.
+        var clip = Synth.Tone(Waveform.Square, 660, 0.3f, duty: 0.3f).ToClip("beep");
+        var pcm = clip.pcm;
+        Assert.True(MathF.Abs(Mean(pcm)) < 1e-3f, $"mean {Mean(pcm)}");
+        Assert.True(MathF.Abs(Mean(pcm.Slice(pcm.Length / 3, pcm.Length / 3))) < 0.02f, "offset left in the middle of the sound");
+        Assert.Equal(0f, pcm[0]);
+        Assert.True(MathF.Abs(pcm[^1]) < 1e-3f);
+        Assert.True(MathF.Abs(pcm[10]) < 0.15f, "no fade in");
+    }
+
+    [Fact]
+    public void A_finished_loop_loses_its_offset_and_keeps_its_seam()
+    {
+        var buf = Synth.Tone(Waveform.Square, 100, 1f, duty: 0.3f).Gain(0.5f);
+        float edge = buf[buf.length - 1] - buf[0];
+        var pcm = buf.ToLoopClip("loop").pcm;
+        Assert.True(MathF.Abs(Mean(pcm)) < 1e-4f);
+        Assert.Equal(edge, pcm[^1] - pcm[0], 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(-20f)]
+    [InlineData(-12f)]
+    public void Loudness_sets_the_level_heard_and_holds_the_peak(float target)
+    {
+        var b = Synth.Tone(Waveform.Saw, 220, 0.5f).Gain(0.1f).Loudness(target);
+        Assert.Equal(target, b.RmsDb(), 0.05f);
+        var spiky = Synth.Silence(0.5f);
+        spiky[100] = 0.5f;
+        Assert.Equal(0.89f, spiky.Loudness(-3f).Peak(), 1e-4f);
+    }
+
+    private static float Mean(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += v;
+        return (float)(sum / s.Length);
+    }
 }
