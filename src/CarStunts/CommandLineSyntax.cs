@@ -46,7 +46,8 @@ internal sealed class CommandLineSyntax
     private readonly Option<string?> benchOnly, levelsOnly, cars, driver, db, outDir, until, input;
     private readonly Option<int?> port;
     private readonly Argument<string> shell;
-    private readonly Command bench, verifyLevels, serveBackend, notifications, analyticsReport, stressPrefs, stressGarage, tour, completion;
+    // --only means levels or benchmark parts, by command.
+    private readonly Command bench;
 
     private static readonly ParserConfiguration parsing = new()
     {
@@ -170,38 +171,38 @@ internal sealed class CommandLineSyntax
         Act(root);
 
         bench = Sub("bench", "print the performance report, one \"name value unit\" per line (the window parts need a display: xvfb-run -a)", benchOnly);
-        verifyLevels = Sub("verify-levels", "play levels headless with the autopilot (or a keyboard driver over several seeds) with the "
-                                            + "chosen cars and report each; exit 0 only if every level finished", levelsOnly, cars, driver);
-        serveBackend = Sub("serve-backend", "run the publisher backend alone until Ctrl+C", port, content, faults);
+        Sub("verify-levels", "play levels headless with the autopilot (or a keyboard driver over several seeds) with the "
+                            + "chosen cars and report each; exit 0 only if every level finished", levelsOnly, cars, driver);
+        var serveBackend = Sub("serve-backend", "run the publisher backend alone until Ctrl+C", port, content, faults);
         serveBackend.Validators.Add(r =>
         {
             if (!Has(r, port)) r.AddError("serve-backend needs --port P");
         });
-        notifications = Sub("notifications", "list the scheduled local notifications, soonest first");
-        analyticsReport = Sub("analytics-report", "per level the starts, completions and fails, and the design events", db);
+        Sub("notifications", "list the scheduled local notifications, soonest first");
+        var analyticsReport = Sub("analytics-report", "per level the starts, completions and fails, and the design events", db);
         analyticsReport.Validators.Add(r =>
         {
             if (Has(r, db) && Has(r, dataDir)) r.AddError("--db and --data-dir exclude each other");
         });
         // The stress tools overwrite their store every frame: never let them near the player's real save.
-        stressPrefs = Sub("stress-prefs", "developers: write the preference store every frame until killed (needs --data-dir)", frames);
-        stressGarage = Sub("stress-garage", "developers: buy an engine level for car 0 every frame until killed (needs --data-dir)", frames);
+        var stressPrefs = Sub("stress-prefs", "developers: write the preference store every frame until killed (needs --data-dir)", frames);
+        var stressGarage = Sub("stress-garage", "developers: buy an engine level for car 0 every frame until killed (needs --data-dir)", frames);
         foreach (var stress in new[] { stressPrefs, stressGarage })
             stress.Validators.Add(r =>
             {
                 if (!Has(r, dataDir)) r.AddError($"{r.Command.Name} needs --data-dir DIR");
             });
-        tour = Sub("tour", "walk every screen in the window with scripted clicks (or the keys alone, or the pad alone), one picture per "
+        var tour = Sub("tour", "walk every screen in the window with scripted clicks (or the keys alone, or the pad alone), one picture per "
                            + "screen and a contact sheet (needs a display: xvfb-run -a)", outDir, window, until, input, content, faults);
         tour.Validators.Add(r =>
         {
             if (!Has(r, outDir)) r.AddError("tour needs --out DIR");
         });
 
-        shell = new Argument<string>("shell") { Description = "the shell: " + string.Join(", ", Shells) + " (the default)", Arity = ArgumentArity.ZeroOrOne, DefaultValueFactory = _ => Shells[0] };
+        shell = new Argument<string>("shell") { Description = "the shell: " + string.Join(", ", Shells), Arity = ArgumentArity.ZeroOrOne, DefaultValueFactory = _ => Shells[0] };
         shell.AcceptOnlyFromAmong(Shells);
         needs[shell] = $"completion needs {Or(Shells, "or")}";
-        completion = new Command("completion", "print the shell completion script (source <(carstunts completion bash))") { shell };
+        var completion = new Command("completion", "print the shell completion script (source <(carstunts completion bash))") { shell };
         completion.SetAction(pr =>
         {
             pr.InvocationConfiguration.Output.Write(CompletionScript(pr.GetValue(shell)!));
