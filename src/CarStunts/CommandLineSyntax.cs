@@ -103,7 +103,9 @@ internal sealed class CommandLineSyntax
         autopilot = Flag("--autopilot", "the car drives the current level by itself");
         debugKeys = Flag("--debug-keys", "developers' keys in play: M completes the level, N skips ahead");
         scene = Text("--scene", "NAME", "start in this scene (start, home, gameplay, testtrack, showroom, garage, ...)");
-        scene.CompletionSources.Add("start", "home", "gameplay", "testtrack", "showroom", "garage");
+        // The scenes are registered once the engine runs, so the completions name them here.
+        scene.CompletionSources.Add("start", "home", "gameplay", "testtrack", "showroom", "garage", "garage-customize", "garage-upgrades",
+            "garage-paint", "garage-vinyl", "garage-rims", "garage-led", "garage-stance", "moregames", "housead");
         level = Text("--level", "gt:N|mega:N", "play level N of GT stunts or mega ramps (0-based)");
         level.Validators.Add(r =>
         {
