@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using StbImageWriteSharp;
 
 namespace CarStunts.Backend;
 
@@ -129,7 +130,7 @@ public static class CrossPromoContent
                 pictures.Add((IconPath(list, slot), () =>
                 {
                     var px = CrossPromoArt.Icon(game, size, rounded: !jpeg);
-                    return jpeg ? (JpegWriter.Encode(size, size, px), "image/jpeg") : (PngWriter.Encode(size, size, px), "image/png");
+                    return jpeg ? (Jpeg(size, size, px), "image/jpeg") : (Png(size, size, px), "image/png");
                 }));
             }
             // List 1 leads with another game; list 2 names this game first, so the house ad promotes its second one.
@@ -143,13 +144,32 @@ public static class CrossPromoContent
             };
             d[HouseAdPath(list)] = (JsonSerializer.SerializeToUtf8Bytes(houseAd, json), "application/json");
             const int w = 960, h = 540;
-            pictures.Add((PosterPath(list, second: false), () => (JpegWriter.Encode(w, h, CrossPromoArt.Poster(first, w, h)), "image/jpeg")));
-            pictures.Add((PosterPath(list, second: true), () => (PngWriter.Encode(w, h, CrossPromoArt.Poster(second, w, h)), "image/png")));
+            pictures.Add((PosterPath(list, second: false), () => (Jpeg(w, h, CrossPromoArt.Poster(first, w, h)), "image/jpeg")));
+            pictures.Add((PosterPath(list, second: true), () => (Png(w, h, CrossPromoArt.Poster(second, w, h)), "image/png")));
         }
-        // The pictures are the cost (the JPEG encoder most): all of them at once.
+        // The pictures are the cost: all of them at once.
         var drawn = new (byte[], string)[pictures.Count];
         Parallel.For(0, pictures.Count, i => drawn[i] = pictures[i].draw());
         for (int i = 0; i < pictures.Count; i++) d[pictures[i].route] = drawn[i];
         return d;
+    }
+
+    /// <summary>The quality the served JPEGs have always had.</summary>
+    private const int JpegQuality = 88;
+
+    // RGBA rows from the top, as CrossPromoArt draws them. A writer per picture: the pictures are encoded in parallel.
+    private static byte[] Png(int width, int height, byte[] rgba)
+    {
+        using var s = new MemoryStream();
+        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, s);
+        return s.ToArray();
+    }
+
+    /// <summary>Baseline JPEG; the alpha channel is dropped (the JPEG pictures are drawn opaque).</summary>
+    private static byte[] Jpeg(int width, int height, byte[] rgba)
+    {
+        using var s = new MemoryStream();
+        new ImageWriter().WriteJpg(rgba, width, height, ColorComponents.RedGreenBlueAlpha, s, JpegQuality);
+        return s.ToArray();
     }
 }

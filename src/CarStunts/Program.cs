@@ -1,27 +1,26 @@
 using CarStunts.Engine;
+using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts;
 
 internal static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>Exit 0 on success, 1 when the run failed, 2 for a bad command line (the problem and the usage on standard error).</summary>
+    public static int Main(string[] args) => new CommandLineSyntax(LevelCatalog.table, Run).Invoke(args, Console.Out, Console.Error);
+
+    /// <summary>Runs a parsed command; an unexpected error becomes one line and the log.</summary>
+    internal static int Run(CommandLine cl)
     {
-        var cl = CommandLine.Parse(args);
-        if (cl.error is not null)
-        {
-            Console.Error.WriteLine($"carstunts: {cl.error}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
         using var signals = Application.QuitOnSignals();
         try
         {
             return cl.command switch
             {
-                "help" => Help(),
                 "stress-prefs" => WithDataFolder(cl, PrefsStress.Run),
                 "stress-garage" => WithDataFolder(cl, (c, _) => GarageStress.Run(c)),
                 "bench" => Bench.BenchCommand.Run(cl),
+                // The newcomer driver comes with its own change; until then it is not played as the autopilot.
+                "verify-levels" when cl.driver == "newcomer" => NotYet("--driver newcomer"),
                 "verify-levels" => VerifyLevels.Run(cl),
                 "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
@@ -73,12 +72,6 @@ internal static class Program
     {
         int nl = s.IndexOfAny(['\r', '\n']);
         return nl < 0 ? s : s[..nl];
-    }
-
-    private static int Help()
-    {
-        Console.WriteLine(CommandLine.Usage);
-        return 0;
     }
 
     internal static int NotYet(string what)

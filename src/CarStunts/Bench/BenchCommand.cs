@@ -4,7 +4,7 @@ namespace CarStunts.Bench;
 internal static class BenchCommand
 {
     // Start-up first: it times the launch of this very process.
-    private static readonly string[] parts = ["startup", "render", "physics", "gameplay", "sim"];
+    internal static readonly string[] parts = ["startup", "render", "physics", "gameplay", "sim"];
 
     public static int Run(CommandLine cl)
     {

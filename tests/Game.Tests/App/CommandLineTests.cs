@@ -71,7 +71,7 @@ public class CommandLineTests
         {
             var (bad, badErr) = Run(exe, "--no-such-option");
             Assert.Equal(2, bad);
-            Assert.Contains("usage: carstunts", badErr);
+            Assert.Contains("Usage:\n  carstunts [command] [options]", badErr.ReplaceLineEndings("\n"));
             var (good, _) = Run(exe, "--headless", "--frames", "60", "--data-dir", dir);
             Assert.Equal(0, good);
         }
