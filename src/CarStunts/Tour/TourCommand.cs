@@ -10,23 +10,33 @@ namespace CarStunts.Tour;
 /// </summary>
 internal static class TourCommand
 {
+    private const string TourMarker = ".carstunts-tour";
+
     public static int Run(CommandLine cl)
     {
+        string outDir = Path.GetFullPath(cl.outDir!);
+        // A fresh profile every time: the tour starts where a new player does. The folder is the tour's own,
+        // so a real save is never touched.
+        string dataDir = cl.dataDir is { } d ? Path.GetFullPath(d) : Path.Combine(outDir, "data");
+        // Only a folder the tour made itself is wiped: --data-dir pointed at a player's saves is refused.
+        if (Directory.Exists(dataDir) && Directory.EnumerateFileSystemEntries(dataDir).Any()
+            && !File.Exists(Path.Combine(dataDir, TourMarker)))
+        {
+            Console.Error.WriteLine($"carstunts: {dataDir} holds files the tour did not make; the tour starts from a fresh folder and will not clear it (give an empty or new folder)");
+            return 2;
+        }
         if (!WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("carstunts: no display: set DISPLAY or run under xvfb-run");
             return 1;
         }
-        string outDir = Path.GetFullPath(cl.outDir!);
-        // A fresh profile every time: the tour starts where a new player does. The folder is the tour's own,
-        // so a real save is never touched.
-        string dataDir = cl.dataDir is { } d ? Path.GetFullPath(d) : Path.Combine(outDir, "data");
         try
         {
             Directory.CreateDirectory(outDir);
             foreach (var old in Directory.GetFiles(outDir, "*.png")) File.Delete(old);
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
             Directory.CreateDirectory(dataDir);
+            File.WriteAllText(Path.Combine(dataDir, TourMarker), "made by carstunts tour; cleared at its next run\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

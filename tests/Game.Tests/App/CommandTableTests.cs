@@ -141,6 +141,13 @@ public class CommandTableTests
 
             Assert.Equal(0, Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "play")]).code);
 
+            // The tour wipes its data folder, so a folder it did not make (a player's saves) is refused untouched.
+            string saves = Path.Combine(dir, "play");
+            var wiped = Run(["tour", "--out", Path.Combine(dir, "shots"), "--data-dir", saves]);
+            Assert.Equal(2, wiped.code);
+            Assert.Contains("the tour did not make", wiped.stderr);
+            Assert.True(File.Exists(Path.Combine(saves, "notifications.json")));
+
             var verified = Run(["verify-levels", "--only", "gt:0"]);
             Assert.Equal(0, verified.code);
             Assert.Contains("1 of 1 levels finished", verified.stdout);
