@@ -126,6 +126,51 @@ public sealed class EventStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(other, "analytics.db.corrupt-*"));
     }
 
+    [Fact]
+    public void A_store_locked_by_another_process_is_reported_and_never_set_aside()
+    {
+        string other = Path.Combine(dir, "locked");
+        Directory.CreateDirectory(other);
+        string path = Path.Combine(other, SqliteEventStore.FileName);
+        // A healthy store another program holds: in the rollback journal, with an exclusive lock taken.
+        using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand())
+        {
+            cmd.CommandText = "CREATE TABLE events (event_id TEXT PRIMARY KEY); INSERT INTO events VALUES ('kept'); BEGIN EXCLUSIVE;";
+            cmd.ExecuteNonQuery();
+        }
+        var notices = new List<string>();
+        var e = Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => AnalyticsCollectorHost.OpenStore(path, notices.Add, busyWait: TimeSpan.FromSeconds(1)));
+        Assert.Equal(5, e.SqliteErrorCode); // SQLITE_BUSY
+        Assert.Empty(notices);
+        Assert.Empty(Directory.GetFiles(other, "analytics.db.corrupt-*"));
+        using (var cmd = holder.CreateCommand())
+        {
+            cmd.CommandText = "COMMIT; SELECT event_id FROM events";
+            Assert.Equal("kept", cmd.ExecuteScalar());
+        }
+    }
+
+    [Fact]
+    public void Stores_set_aside_in_one_second_keep_separate_copies()
+    {
+        string other = Path.Combine(dir, "twice");
+        Directory.CreateDirectory(other);
+        string path = Path.Combine(other, SqliteEventStore.FileName);
+        using var host = new HeadlessHost();
+        host.SetWallClock(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+        for (int i = 0; i < 2; i++)
+        {
+            File.WriteAllText(path, $"damage {i}: this is not a database, just text long enough to have a header page");
+            using var store = AnalyticsCollectorHost.OpenStore(path);
+        }
+        var kept = Directory.GetFiles(other, "analytics.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(2, kept.Length);
+        Assert.StartsWith("damage 0", kept[0]);
+        Assert.StartsWith("damage 1", kept[1]);
+    }
+
     [Theory]
     [InlineData("analytics-report --db x.db --data-dir d")]
     [InlineData("notifications --db x.db")]
