@@ -104,7 +104,7 @@ internal static class FileRules
             {
                 case 2: return DanglingOrGone(full, out damage); // ENOENT
                 case 6: damage = "it is not a regular file"; return null; // ENXIO: a socket
-                case 13 or 1: throw new UnauthorizedAccessException($"Access to the path '{full}' is denied ({message}).");
+                case 13 or 1: throw new UnauthorizedAccessException(message);
                 default:
                     if (errno == (OperatingSystem.IsLinux() ? 40 : 62)) { damage = "it is a loop of links"; return null; } // ELOOP
                     throw new IOException($"{full}: {message}");

@@ -112,6 +112,25 @@ public sealed class EventStoreTests : IDisposable
         Assert.Contains("not a readable analytics store", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void The_report_command_refuses_a_pipe_or_device_without_waiting_on_it(string what)
+    {
+        string db = Path.Combine(dir, "odd.db");
+        if (what == "fifo")
+            using (var p = System.Diagnostics.Process.Start("mkfifo", [db])) p.WaitForExit();
+        else File.CreateSymbolicLink(db, what);
+        var errors = new StringWriter();
+        int code = -1;
+        // SQLite would open a pipe and wait on it: on a thread of its own, so that fails this test, not the run.
+        var t = new Thread(() => code = AnalyticsReportCommand.Run(CommandLine.Parse(["analytics-report", "--db", db]), TextWriter.Null, errors)) { IsBackground = true };
+        t.Start();
+        Assert.True(t.Join(TimeSpan.FromSeconds(30)), "the report waited on the file");
+        Assert.Equal(1, code);
+        Assert.Contains("not a readable analytics store", errors.ToString());
+    }
+
     [Fact]
     public void A_damaged_store_file_is_kept_aside_and_a_new_one_started()
     {

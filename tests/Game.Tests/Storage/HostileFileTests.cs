@@ -58,6 +58,9 @@ public sealed class HostileFileTests : IDisposable
         /// <summary>A cut-off last part is recovered from rather than damage (an append-only log).</summary>
         public bool tornIsRecovered { get; init; }
 
+        /// <summary>Read by a library outside the engine, which a test host cannot refuse it.</summary>
+        public bool readOutsideTheEngine { get; init; }
+
         public override string ToString() => name;
     }
 
@@ -104,7 +107,39 @@ public sealed class HostileFileTests : IDisposable
         new SavedFile("analytics install id", "analytics/" + InstallId.FileName,
             () => "{\"installId\":\"0123456789abcdef0123456789abcdef\"}"u8.ToArray(),
             host => InstallId.LoadOrCreate(Path.Combine(host.dataDirectory, "analytics"))),
+        new SavedFile("analytics store", "backend/" + Backend.Analytics.SqliteEventStore.FileName,
+            GoodStore,
+            host =>
+            {
+                _ = AnalyticsSetup.OpenCollector(host.dataDirectory);
+                AnalyticsSetup.CloseStore();
+            })
+        // SQLite takes an empty file for a new database.
+        { emptyIsValid = true, readOutsideTheEngine = true },
     }.ToDictionary(f => f.name);
+
+    private static byte[] GoodStore()
+    {
+        string tmp = Path.Combine(Path.GetTempPath(), "carstunts-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string db = Path.Combine(tmp, Backend.Analytics.SqliteEventStore.FileName);
+            // Closed in the rollback journal, so the whole store is in the one file.
+            using (var store = new Backend.Analytics.SqliteEventStore(db)) { }
+            using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False"))
+            {
+                c.Open();
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA journal_mode=DELETE";
+                cmd.ExecuteNonQuery();
+            }
+            return File.ReadAllBytes(db);
+        }
+        finally
+        {
+            Directory.Delete(tmp, true);
+        }
+    }
 
     private static GhostRun Run()
     {
@@ -171,6 +206,11 @@ public sealed class HostileFileTests : IDisposable
                 expect = Outcome.LeftAlone;
                 break;
             case "unreadable (refused)":
+                if (f.readOutsideTheEngine)
+                {
+                    output.WriteLine($"The {f.name} is opened by a library a test host cannot refuse; \"unreadable (mode 000)\" plays it where the tests do not run as root.");
+                    return;
+                }
                 File.WriteAllBytes(path, good);
                 refused = [path];
                 expect = Outcome.LeftAlone;
@@ -236,6 +276,7 @@ public sealed class HostileFileTests : IDisposable
                 File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 Assert.Equal(good, File.ReadAllBytes(path));
                 Assert.Single(errors, m => m.Contains(name, StringComparison.Ordinal) && m.Contains("cannot be read", StringComparison.Ordinal));
+                Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, name + ".*.tmp"));
                 break;
             case Outcome.Recovered:
                 Assert.Empty(aside);
