@@ -44,7 +44,7 @@ public static class DataFile
         var files = EngineContext.current.files;
         try
         {
-            if (files.IsRefusedForTests(full)) throw new UnauthorizedAccessException($"Access to the path '{full}' is denied.");
+            if (files.IsRefusedForTests(full)) throw new UnauthorizedAccessException("Permission denied");
             using var fs = FileRules.OpenForRead(full, out var missing);
             if (fs is null) return missing is { } why ? Damaged(why) : new DataFileRead(DataFileStatus.Missing, [], "");
             if (!fs.CanSeek) return Damaged("it is not a regular file");
@@ -155,7 +155,7 @@ public static class DataFile
         string full = Path.GetFullPath(path);
         if (EngineContext.current.files.IsRefusedForTests(full) && File.Exists(full))
         {
-            reason = $"Access to the path '{full}' is denied.";
+            reason = "Permission denied";
             return DataFileStatus.Unreadable;
         }
         return FileRules.Inspect(full, out reason) switch
