@@ -91,7 +91,8 @@ internal static class FileRules
         if (flags is null)
         {
             // No pipes that block on open here (Windows).
-            try { return new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan); }
+            // Shared for writing too: a database another process holds open is reported as busy, not as unreadable.
+            try { return new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan); }
             catch (FileNotFoundException) { return DanglingOrGone(full, out damage); }
         }
         // O_NONBLOCK: opening a pipe for reading does not wait for a writer; it has no effect on a regular file.
