@@ -19,9 +19,15 @@ internal static class AnalyticsReportCommand
         string path = cl.db is { } db
             ? Path.GetFullPath(db)
             : Path.Combine(dir!, AnalyticsSetup.BackendFolder, SqliteEventStore.FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && new FileInfo(path).LinkTarget is null)
         {
             errors.WriteLine($"carstunts: no analytics store at {path} (no events collected yet)");
+            return 1;
+        }
+        // SQLite would open a pipe and wait on it for ever.
+        if (DataFile.Inspect(path, out string why) is DataFileStatus.Damaged or DataFileStatus.Unreadable)
+        {
+            errors.WriteLine($"carstunts: {path} is not a readable analytics store ({why})");
             return 1;
         }
         try

@@ -27,6 +27,11 @@ internal static class NotificationsCommand
             errors.WriteLine($"carstunts: the notification schedule {path} is damaged ({e.Message}); the game will keep it aside at its next start");
             return 1;
         }
+        catch (UnauthorizedAccessException e)
+        {
+            errors.WriteLine($"carstunts: the notification schedule {path} cannot be read ({e.Message})");
+            return 1;
+        }
         var c = CultureInfo.InvariantCulture;
         var entries = file?.scheduled.OrderBy(s => s.deliveryTime).ToList() ?? [];
         var offset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);

@@ -1,4 +1,4 @@
-using System.Globalization;
+using CarStunts.Engine.Internal;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -68,23 +68,37 @@ public sealed class AnalyticsCollectorHost : IAsyncDisposable, IDisposable
         return new AnalyticsCollectorHost(app, store, uri);
     }
 
-    /// <summary>Opens the SQLite store, keeping a file that is not one aside as <c>.corrupt-&lt;time&gt;</c>.</summary>
-    public static SqliteEventStore OpenStore(string path, Action<string>? notice = null)
+    /// <summary>Opens the SQLite store. Only a file SQLite says is not a database, or is corrupt, is kept aside (as
+    /// <c>.corrupt-&lt;time&gt;</c>, its journal with it) and a new store started, and so is a pipe or a device in
+    /// its place. A store that is busy or locked by another process (after <paramref name="busyWait"/>), on a full
+    /// or read-only disk, or not readable by this user is left as it is: the error is passed on for the caller to
+    /// report.</summary>
+    public static SqliteEventStore OpenStore(string path, Action<string>? notice = null, TimeSpan? busyWait = null)
     {
+        // SQLite would open a pipe and wait on it for ever.
+        var found = FileRules.Inspect(Path.GetFullPath(path), out string why);
+        if (found == FileRules.Found.Unreadable) throw new UnauthorizedAccessException($"{path} cannot be read ({why})");
+        if (found == FileRules.Found.Damaged) return SetAside(path, why, notice, busyWait);
         try
         {
-            return new SqliteEventStore(path);
+            return new SqliteEventStore(path, busyWait: busyWait);
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (IsDamage(e))
         {
             SqliteConnection.ClearAllPools();
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            File.Move(path, aside, overwrite: true);
-            foreach (var side in new[] { "-wal", "-shm" })
-                if (File.Exists(path + side)) File.Move(path + side, aside + side, overwrite: true);
-            notice?.Invoke($"Analytics store at {path} could not be opened ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting a new one.");
-            return new SqliteEventStore(path);
+            return SetAside(path, e.Message, notice, busyWait);
         }
+    }
+
+    /// <summary>SQLITE_CORRUPT and SQLITE_NOTADB, whatever their extended codes.</summary>
+    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 11 or 26;
+
+    private static SqliteEventStore SetAside(string path, string reason, Action<string>? notice, TimeSpan? busyWait)
+    {
+        string aside = FileRules.KeepAside(path, DateTime.UtcNow, out var error, ["-wal", "-shm"])
+                       ?? throw new IOException($"Analytics store at {path} could not be opened ({reason}) nor moved aside ({error})");
+        notice?.Invoke($"Analytics store at {path} could not be opened ({reason}); kept aside as {Path.GetFileName(aside)}, starting a new one.");
+        return new SqliteEventStore(path, busyWait: busyWait);
     }
 
     public async ValueTask DisposeAsync()

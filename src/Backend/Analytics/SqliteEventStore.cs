@@ -18,8 +18,9 @@ public sealed class SqliteEventStore : IEventStore
     public string path { get; }
 
     /// <summary>Opens (and when <paramref name="readOnly"/> is false, creates) the store. A file that is not a
-    /// store throws <see cref="SqliteException"/>.</summary>
-    public SqliteEventStore(string path, bool readOnly = false)
+    /// store throws <see cref="SqliteException"/>, as does one another process holds locked for longer than
+    /// <paramref name="busyWait"/> (30 seconds unless given).</summary>
+    public SqliteEventStore(string path, bool readOnly = false, TimeSpan? busyWait = null)
     {
         this.path = path;
         if (!readOnly) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -28,6 +29,8 @@ public sealed class SqliteEventStore : IEventStore
             DataSource = path,
             Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // Whole seconds; 0 would mean waiting for ever.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling((busyWait ?? TimeSpan.FromSeconds(30)).TotalSeconds)),
         };
         connection = new SqliteConnection(cs.ToString());
         try

@@ -39,6 +39,7 @@ internal sealed class EngineContext
     public readonly LogState log = new();
     public readonly ScreenState screen = new();
     public readonly NetState net = new();
+    public readonly FileState files = new();
     public readonly InputState input = new();
     public IInputSource inputSource = new ScriptedInput();
     private PrefsStore? _prefs;

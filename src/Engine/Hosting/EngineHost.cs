@@ -16,6 +16,13 @@ public abstract class EngineHost : IDisposable
     /// <summary>Starts a clean run with its files (preferences, logs) in <paramref name="dataDirectory"/> and
     /// its time read from <paramref name="clock"/>. A preference file that cannot be read is reported now.</summary>
     protected EngineHost(string dataDirectory, IClock clock, IInputSource input, bool logToConsole)
+        : this(dataDirectory, clock, input, logToConsole, null)
+    {
+    }
+
+    /// <summary>As above; reads of <paramref name="unreadableFiles"/> are refused as if this user had no
+    /// permission (for tests, which may run as a user who can read anything).</summary>
+    protected EngineHost(string dataDirectory, IClock clock, IInputSource input, bool logToConsole, IEnumerable<string>? unreadableFiles)
     {
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(input);
@@ -27,6 +34,7 @@ public abstract class EngineHost : IDisposable
         ctx.log.toConsole = logToConsole;
         ctx.time.clock = clock;
         ctx.inputSource = input;
+        if (unreadableFiles is not null) ctx.files.RefuseForTests(unreadableFiles.Select(Path.GetFullPath));
         ctx.OpenPrefs();
         sceneView = new SceneView(ctx);
         uiView = new UiView(ctx);

@@ -14,12 +14,20 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Starts from a clean engine. Without <paramref name="dataDirectory"/> the host makes a fresh
     /// temporary folder for its files and deletes it when disposed.</summary>
     public HeadlessHost(string? dataDirectory = null, bool logToConsole = false)
-        : this(dataDirectory ?? NewTemporaryDirectory(), dataDirectory is null, new ManualClock(), new ScriptedInput(), logToConsole)
+        : this(dataDirectory ?? NewTemporaryDirectory(), dataDirectory is null, new ManualClock(), new ScriptedInput(), logToConsole, null)
     {
     }
 
-    private HeadlessHost(string dataDirectory, bool owned, ManualClock clock, ScriptedInput input, bool logToConsole)
-        : base(dataDirectory, clock, input, logToConsole)
+    /// <summary>A host on <paramref name="dataDirectory"/> that plays a machine where this user may not read
+    /// <paramref name="unreadableFiles"/> (as a file of another user's with no permissions would be), whatever
+    /// the user running the tests may do.</summary>
+    public HeadlessHost(string dataDirectory, IEnumerable<string> unreadableFiles)
+        : this(dataDirectory, false, new ManualClock(), new ScriptedInput(), false, unreadableFiles)
+    {
+    }
+
+    private HeadlessHost(string dataDirectory, bool owned, ManualClock clock, ScriptedInput input, bool logToConsole, IEnumerable<string>? unreadableFiles)
+        : base(dataDirectory, clock, input, logToConsole, unreadableFiles)
     {
         this.clock = clock;
         this.input = input;

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace CarStunts.Engine;
 
 /// <summary>
@@ -119,21 +117,10 @@ internal sealed class PrefsFileWriter : IDisposable
 
     private bool Write(byte[] bytes)
     {
-        string? tmp = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // A fresh name, created exclusively: a stale temp file (a directory, another user's file, a link to
-            // somewhere else) is never followed, overwritten or waited on.
-            tmp = $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";
-            using (var fs = openTempForTests?.Invoke(tmp) ?? new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                if (fs is FileStream f) f.Flush(flushToDisk: true);
-                else fs.Flush();
-            }
-            File.Move(tmp, path, overwrite: true);
-            tmp = null;
+            // False only for a file found unreadable at start, which the store never hands here.
+            DataFile.Write(path, bytes, openTempForTests);
             if (lastFailed) Log.Info($"Preferences saved to {path} again.");
             lastError = null;
             lastFailed = false;
@@ -145,14 +132,6 @@ internal sealed class PrefsFileWriter : IDisposable
             lastError = e.Message;
             lastFailed = true;
             return false;
-        }
-        finally
-        {
-            if (tmp is not null)
-            {
-                try { File.Delete(tmp); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
         }
     }
 

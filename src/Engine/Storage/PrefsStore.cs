@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -70,100 +69,42 @@ internal sealed class PrefsStore
     private void Load()
     {
         if (path is null) return;
-        RemoveStaleTemps();
-        if (!File.Exists(path) && !IsLink(path)) return;
+        DataFile.RemoveStaleTemps(path);
+        var read = DataFile.Read(path, MaxFileBytes, "a preference store");
+        switch (read.status)
+        {
+            case DataFileStatus.Missing:
+                return;
+            case DataFileStatus.Unreadable:
+                // Someone else's file, or a failing disk: not damage. Never written over this run.
+                unreadable = true;
+                if (read.firstReport)
+                    Log.Error($"Preferences at {path} cannot be read ({read.reason}); playing with defaults and leaving the file as it is.");
+                return;
+            case DataFileStatus.Damaged:
+                SetAside(read.reason);
+                return;
+        }
         try
         {
-            Parse(ReadRegularFile(path));
+            Parse(read.bytes);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException
-                                      or DecoderFallbackException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException or InvalidOperationException
+                                      or FormatException or ArgumentException)
         {
             entries.Clear();
             SetAside(e.Message);
         }
     }
 
-    private static bool IsLink(string p)
-    {
-        try { return new FileInfo(p).LinkTarget is not null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    /// <summary>Reads the store's bytes, refusing anything but a regular file within the size cap. Devices,
-    /// pipes and sockets report a size of 0, so they are refused before they are opened: opening a pipe
-    /// blocks until a writer comes, and a device never ends.</summary>
-    internal static byte[] ReadRegularFile(string file)
-    {
-        var target = new FileInfo(file);
-        if (target.LinkTarget is not null)
-        {
-            target = File.ResolveLinkTarget(file, returnFinalTarget: true) as FileInfo
-                     ?? throw new InvalidDataException("it is a link to nothing");
-            if (!target.Exists) throw new InvalidDataException($"it is a link to {target.FullName}, which is not a regular file");
-        }
-        long length = target.Length;
-        if (length == 0) throw new InvalidDataException("it is empty or not a regular file");
-        if (length > MaxFileBytes) throw new InvalidDataException($"file is {length} bytes, more than a preference store can be");
-        using var fs = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        if (!fs.CanSeek) throw new InvalidDataException("it is not a regular file");
-        // Read no more than the size seen: a file that grows while read cannot push past the cap.
-        var bytes = new byte[length];
-        int got = 0;
-        while (got < bytes.Length)
-        {
-            int n = fs.Read(bytes, got, bytes.Length - got);
-            if (n == 0) break;
-            got += n;
-        }
-        if (got != bytes.Length) throw new InvalidDataException($"file ended after {got} of {length} bytes");
-        return bytes;
-    }
+    private bool unreadable;
 
     private void SetAside(string reason)
     {
-        // Two failures in one second must not overwrite each other's copy: the name gets a counter.
-        string stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (int n = 1; ; n++)
-        {
-            string aside = n == 1 ? stem : $"{stem}-{n}";
-            try
-            {
-                if (File.Exists(aside) || Directory.Exists(aside) || IsLink(aside)) continue;
-                File.Move(path!, aside, overwrite: false);
-                Log.Error($"Preferences at {path} could not be read ({reason}); kept aside as {Path.GetFileName(aside)}, starting fresh.");
-                return;
-            }
-            catch (IOException) when (n < 100 && (File.Exists(aside) || IsLink(aside)))
-            {
-                // Taken between the check and the move: try the next name.
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Preferences at {path} could not be read ({reason}) nor moved aside ({moveError.Message}); starting fresh.");
-                return;
-            }
-        }
-    }
-
-    /// <summary>Temporary files left by a run that was killed mid-save. The data folder is locked by one
-    /// copy of the game, so any left are stale; directories and files that cannot be removed are left alone
-    /// (saves use fresh names, so they block nothing).</summary>
-    private void RemoveStaleTemps()
-    {
-        string? dir = Path.GetDirectoryName(path);
-        if (dir is null || !Directory.Exists(dir)) return;
-        try
-        {
-            foreach (var f in Directory.EnumerateFileSystemEntries(dir, Path.GetFileName(path) + "*.tmp"))
-            {
-                var info = new FileInfo(f);
-                if ((info.Attributes & FileAttributes.Directory) != 0 && info.LinkTarget is null) continue;
-                try { File.Delete(f); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        string? aside = DataFile.KeepAside(path!, out var moveError);
+        Log.Error(aside is not null
+            ? $"Preferences at {path} could not be read ({reason}); kept aside as {Path.GetFileName(aside)}, starting fresh."
+            : $"Preferences at {path} could not be read ({reason}) nor moved aside ({moveError}); starting fresh.");
     }
 
     private void Parse(byte[] bytes)
@@ -244,7 +185,7 @@ internal sealed class PrefsStore
     /// file is written at once.</summary>
     public void SaveSoon()
     {
-        if (!dirty || path is null) return;
+        if (!dirty || path is null || unreadable) return;
         if (writer is null) { Save(); return; }
         writer.Post(Snapshot());
     }
@@ -254,7 +195,7 @@ internal sealed class PrefsStore
     public void Save()
     {
         var w = writer ?? sync;
-        if (w is null) return;
+        if (w is null || unreadable) return;
         if (dirty) w.Post(Snapshot());
         w.Flush();
     }

@@ -1,4 +1,3 @@
-using CarStunts.Platform;
 using System.Globalization;
 using CarStunts.Game.Profile;
 
@@ -25,14 +24,17 @@ public static class GhostFile
     public static string PathOf(LevelType kind, int index)
         => Path.Combine(FolderPath, "ghost-" + (kind == LevelType.MegaRamp ? "mega" : "gt") + "-" + index.ToString(CultureInfo.InvariantCulture) + ".bin");
 
-    /// <summary>Writes the run as the level's ghost; false (with a log line) when the disk refused it.</summary>
+    /// <summary>An hour of samples with room to spare: anything larger is not one of our files and is not read.</summary>
+    public const long MaxFileBytes = 64 + (long)MaxSplits * 8 + (long)MaxSamples * 32;
+
+    /// <summary>Writes the run as the level's ghost; false when the disk refused it (with a log line) or when the
+    /// ghost there could not be read this run (said then) and is left as it is.</summary>
     public static bool Save(LevelType kind, int index, GhostRun run)
     {
         string path = PathOf(kind, index);
         try
         {
-            AtomicFile.Write(path, Encode(kind, index, run));
-            return true;
+            return DataFile.Write(path, Encode(kind, index, run));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,39 +43,34 @@ public static class GhostFile
         }
     }
 
-    /// <summary>The level's ghost, or null when there is none or it was damaged (then kept aside).</summary>
+    /// <summary>The level's ghost, or null when there is none, it was damaged (then kept aside) or it cannot be
+    /// read (then left as it is, and said once a run).</summary>
     public static GhostRun? Load(LevelType kind, int index)
     {
         string path = PathOf(kind, index);
-        byte[] bytes;
-        try
+        DataFile.RemoveStaleTemps(path);
+        var read = DataFile.Read(path, MaxFileBytes, "a ghost");
+        switch (read.status)
         {
-            if (!File.Exists(path)) return null;
-            var info = new FileInfo(path);
-            if (info.Length > 64 + (long)MaxSplits * 8 + (long)MaxSamples * 32) return SetAside(path, "it is far too large");
-            bytes = File.ReadAllBytes(path);
+            case DataFileStatus.Missing:
+                return null;
+            case DataFileStatus.Unreadable:
+                if (read.firstReport)
+                    Log.Error($"The ghost file {path} cannot be read ({read.reason}); playing without a ghost and leaving the file as it is.");
+                return null;
+            case DataFileStatus.Damaged:
+                return SetAside(path, read.reason);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The ghost file {path} cannot be read ({e.Message}); playing without a ghost.");
-            return null;
-        }
-        var run = Decode(bytes, kind, index, out var reason);
+        var run = Decode(read.bytes, kind, index, out var reason);
         return run ?? SetAside(path, reason);
     }
 
     private static GhostRun? SetAside(string path, string reason)
     {
-        string aside = path + ".corrupt-" + WallClock.utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            Log.Error($"The ghost file {path} is damaged ({reason}); kept aside as {Path.GetFileName(aside)}, playing without a ghost.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The ghost file {path} is damaged ({reason}) and could not be moved aside ({e.Message}); playing without a ghost.");
-        }
+        string? aside = DataFile.KeepAside(path, out var error);
+        Log.Error(aside is not null
+            ? $"The ghost file {path} is damaged ({reason}); kept aside as {Path.GetFileName(aside)}, playing without a ghost."
+            : $"The ghost file {path} is damaged ({reason}) and could not be moved aside ({error}); playing without a ghost.");
         return null;
     }
 

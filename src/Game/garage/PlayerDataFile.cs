@@ -1,6 +1,4 @@
-using CarStunts.Platform;
 using System.Formats.Nrbf;
-using System.Globalization;
 using System.Runtime.Serialization;
 using System.Text;
 
@@ -76,8 +74,8 @@ public static class PlayerDataFile
     }
 
     /// <summary>Writes the record to <paramref name="path"/> through a temporary file beside it, flushed to the
-    /// disk before it replaces the old file.</summary>
-    public static void Write(string path, PlayerData data) => AtomicFile.Write(path, Serialize(data));
+    /// disk before it replaces the old file. False when the file there could not be read this run and is left as it is.</summary>
+    public static bool Write(string path, PlayerData data) => DataFile.Write(path, Serialize(data));
 
     /// <summary>Decodes a record from the stream; throws <see cref="InvalidDataException"/> for anything that is
     /// not one <c>PlayerData</c> with exactly the expected members.</summary>
@@ -122,49 +120,59 @@ public static class PlayerDataFile
             };
             return d;
         }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException)
+        // A member of the wrong type, or a reference to a record the file does not hold: the decoder throws a
+        // different exception for each, and each is damage.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException($"a member has the wrong type ({e.Message})", e);
+            throw new InvalidDataException($"a member cannot be read ({e.GetType().Name}: {e.Message})", e);
         }
     }
 
     /// <summary>
     /// Reads the save at <paramref name="path"/>. Null when there is no file. A file that is there but is not a
-    /// readable record (torn, foreign, oversized) is kept aside as <c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c>
-    /// with one log line, and null is returned, so the caller starts a fresh record.
+    /// readable record (torn, foreign, oversized, a pipe or a device) is kept aside as
+    /// <c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c> with one log line, and null is returned, so the caller starts a
+    /// fresh record. A file this user may not read is left as it is and null returned; it is said once a run and
+    /// <see cref="Write"/> leaves it alone. <paramref name="onDisk"/> is the file's bytes when a record was read.
     /// </summary>
-    public static PlayerData? Load(string path)
+    public static PlayerData? Load(string path, out byte[]? onDisk)
     {
-        if (!File.Exists(path)) return null;
+        onDisk = null;
+        DataFile.RemoveStaleTemps(path);
+        var read = DataFile.Read(path, MaxFileBytes, "a vehicle save");
+        switch (read.status)
+        {
+            case DataFileStatus.Missing:
+                return null;
+            case DataFileStatus.Unreadable:
+                if (read.firstReport)
+                    Log.Error($"Vehicle save {path} cannot be read ({read.reason}); playing with a fresh record and leaving the file as it is.");
+                return null;
+            case DataFileStatus.Damaged:
+                KeepAside(path, read.reason);
+                return null;
+        }
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is too large for a save");
-            return Decode(fs);
+            var d = Decode(new MemoryStream(read.bytes, writable: false));
+            onDisk = read.bytes;
+            return d;
         }
         catch (InvalidDataException e)
         {
             KeepAside(path, e.Message);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Vehicle save {path} could not be read ({e.Message}); using a fresh record.");
-            return null;
-        }
     }
+
+    /// <inheritdoc cref="Load(string, out byte[])"/>
+    public static PlayerData? Load(string path) => Load(path, out _);
 
     private static void KeepAside(string path, string why)
     {
-        string aside = path + ".corrupt-" + WallClock.utcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            Log.Error($"Vehicle save {path} could not be read ({why}); kept aside as {Path.GetFileName(aside)}, starting a fresh record.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Vehicle save {path} could not be read ({why}) nor moved aside ({e.Message}); starting a fresh record.");
-        }
+        string? aside = DataFile.KeepAside(path, out var error);
+        Log.Error(aside is not null
+            ? $"Vehicle save {path} could not be read ({why}); kept aside as {Path.GetFileName(aside)}, starting a fresh record."
+            : $"Vehicle save {path} could not be read ({why}) nor moved aside ({error}); starting a fresh record.");
     }
 }

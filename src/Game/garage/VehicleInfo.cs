@@ -21,6 +21,8 @@ public sealed class VehicleInfo : Behaviour
     public GameObject? rimprefab;
 
     [NonCloned] private CarBaseline? baseline;
+    // What the save file holds now, so a save that changes nothing writes nothing.
+    [NonCloned] private byte[]? onDisk;
 
     /// <summary>Where the save lives: the data folder and the file name, no extension.</summary>
     public string savePath => Path.Combine(Application.persistentDataPath, fileName);
@@ -35,8 +37,7 @@ public sealed class VehicleInfo : Behaviour
             Log.Error($"Vehicle '{gameObject.name}' has no save file name; its look is not saved.");
             fileName = gameObject.name.ToLowerInvariant() + "Data";
         }
-        Log.Info($"Vehicle save: {savePath}");
-        playerData = LoadData();
+        playerData = PlayerDataFile.Load(savePath, out onDisk);
         if (playerData is null)
         {
             var b = bodyMat?.color ?? Color.white;
@@ -71,12 +72,16 @@ public sealed class VehicleInfo : Behaviour
     /// <summary>The record in the save file, or null when there is none (or it was unreadable and kept aside).</summary>
     public PlayerData? LoadData() => PlayerDataFile.Load(savePath);
 
+    /// <summary>Writes the record if it differs from the file. A file that could not be read this run is left
+    /// as it is (that was said when it was read).</summary>
     public void SaveData()
     {
         if (playerData is null) return;
+        var bytes = PlayerDataFile.Serialize(playerData);
+        if (onDisk is not null && bytes.AsSpan().SequenceEqual(onDisk)) return;
         try
         {
-            PlayerDataFile.Write(savePath, playerData);
+            if (DataFile.Write(savePath, bytes)) onDisk = bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

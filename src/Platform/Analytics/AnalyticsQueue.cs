@@ -12,6 +12,8 @@ namespace CarStunts.Platform.Analytics;
 internal sealed class AnalyticsQueue
 {
     public const string FileName = "queue.jsonl";
+    /// <summary>Far beyond any capacity: a larger file is not a queue and is not read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
     private static readonly UTF8Encoding utf8 = new(false, false);
 
     private readonly object gate = new();
@@ -58,6 +60,8 @@ internal sealed class AnalyticsQueue
                 Rewrite();
                 return;
             }
+            // A queue file this run could not read is left as it is: the events wait in memory only.
+            if (DataFile.IsKept(path)) return;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -96,7 +100,7 @@ internal sealed class AnalyticsQueue
         foreach (var (_, line) in pending) sb.Append(line).Append('\n');
         try
         {
-            AtomicFile.Write(path, utf8.GetBytes(sb.ToString()));
+            DataFile.Write(path, utf8.GetBytes(sb.ToString()));
             lastWriteError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -108,15 +112,27 @@ internal sealed class AnalyticsQueue
 
     private void Load()
     {
-        if (!File.Exists(path)) return;
+        DataFile.RemoveStaleTemps(path);
+        var read = DataFile.Read(path, MaxFileBytes, "any queue");
+        switch (read.status)
+        {
+            case DataFileStatus.Missing:
+                return;
+            case DataFileStatus.Unreadable:
+                if (read.firstReport)
+                    Log.Error($"Analytics queue at {path} cannot be read ({read.reason}); new events wait in memory and the file is left as it is.");
+                return;
+            case DataFileStatus.Damaged:
+                KeepAside(read.reason, recovered: 0);
+                return;
+        }
         string text;
         try
         {
-            if (new FileInfo(path).Length > 64L * 1024 * 1024) throw new InvalidDataException("the file is larger than any queue can be");
             // Decoded strictly as UTF-8 from the bytes: ReadAllText would follow a stray byte-order mark elsewhere.
-            text = new UTF8Encoding(false, true).GetString(File.ReadAllBytes(path));
+            text = new UTF8Encoding(false, true).GetString(read.bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
+        catch (DecoderFallbackException e)
         {
             KeepAside(e.Message, recovered: 0);
             return;
@@ -157,7 +173,7 @@ internal sealed class AnalyticsQueue
 
     private void KeepAside(string reason, int recovered)
     {
-        string? aside = AtomicFile.KeepAside(path, out var moveError);
+        string? aside = DataFile.KeepAside(path, out var moveError);
         Log.Error(aside is not null
             ? $"Analytics queue at {path} is damaged ({reason}); kept aside as {Path.GetFileName(aside)}, {recovered} events recovered."
             : $"Analytics queue at {path} is damaged ({reason}) and could not be moved aside ({moveError}); {recovered} events recovered.");

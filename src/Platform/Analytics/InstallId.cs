@@ -16,27 +16,35 @@ internal static class InstallId
     public static string LoadOrCreate(string directory)
     {
         string path = Path.Combine(directory, FileName);
-        if (File.Exists(path))
+        DataFile.RemoveStaleTemps(path);
+        var read = DataFile.Read(path, 4096, "an install id");
+        string? damage = read.status == DataFileStatus.Damaged ? read.reason : null;
+        if (read.status == DataFileStatus.Read)
         {
             try
             {
-                if (new FileInfo(path).Length > 4096) throw new InvalidDataException("the file is too large");
-                var doc = JsonSerializer.Deserialize<Document>(File.ReadAllBytes(path));
+                var doc = JsonSerializer.Deserialize<Document>(read.bytes);
                 if (doc is not null && AnalyticsJson.IsValidId(doc.installId)) return doc.installId!;
-                throw new InvalidDataException("it holds no install id");
+                damage = "it holds no install id";
             }
-            catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+            catch (JsonException e)
             {
-                string? aside = AtomicFile.KeepAside(path, out var moveError);
-                Log.Error(aside is not null
-                    ? $"Analytics install id at {path} could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, making a new one."
-                    : $"Analytics install id at {path} could not be read ({e.Message}) nor moved aside ({moveError}); making a new one.");
+                damage = e.Message;
             }
+        }
+        if (read.status == DataFileStatus.Unreadable && read.firstReport)
+            Log.Error($"Analytics install id at {path} cannot be read ({read.reason}); using a new one for this run and leaving the file as it is.");
+        if (damage is not null)
+        {
+            string? aside = DataFile.KeepAside(path, out var moveError);
+            Log.Error(aside is not null
+                ? $"Analytics install id at {path} could not be read ({damage}); kept aside as {Path.GetFileName(aside)}, making a new one."
+                : $"Analytics install id at {path} could not be read ({damage}) nor moved aside ({moveError}); making a new one.");
         }
         string id = Guid.NewGuid().ToString("N");
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new Document { installId = id }));
+            DataFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new Document { installId = id }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -48,22 +48,36 @@ public sealed class LocalNotificationService : Behaviour
         if (loaded) return;
         loaded = true;
         path = NotificationScheduleFile.PathIn(Application.persistentDataPath);
-        try
+        DataFile.RemoveStaleTemps(path);
+        var read = DataFile.Read(path, NotificationScheduleFile.MaxFileBytes, "a schedule");
+        string? damage = read.status == DataFileStatus.Damaged ? read.reason : null;
+        if (read.status == DataFileStatus.Unreadable)
         {
-            var file = NotificationScheduleFile.Read(path);
-            if (file is null) return;
-            channels.AddRange(file.channels);
-            foreach (var s in file.scheduled) Add(s);
+            // Not damage: the schedule stays in memory only, and the file is left as it is.
+            if (read.firstReport)
+                Log.Error($"Notification schedule at {path} cannot be read ({read.reason}); starting with an empty schedule and leaving the file as it is.");
+            return;
         }
-        catch (InvalidDataException e)
+        if (read.status == DataFileStatus.Read)
         {
-            string? aside = AtomicFile.KeepAside(path, out var moveError);
-            Log.Error(aside is not null
-                ? $"Notification schedule at {path} could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting with an empty schedule."
-                : $"Notification schedule at {path} could not be read ({e.Message}) nor moved aside ({moveError}); starting with an empty schedule.");
-            channels.Clear();
-            schedule.Clear();
+            try
+            {
+                var file = NotificationScheduleFile.Parse(read.bytes);
+                channels.AddRange(file.channels);
+                foreach (var s in file.scheduled) Add(s);
+            }
+            catch (InvalidDataException e)
+            {
+                damage = e.Message;
+                channels.Clear();
+                schedule.Clear();
+            }
         }
+        if (damage is null) return;
+        string? aside = DataFile.KeepAside(path, out var moveError);
+        Log.Error(aside is not null
+            ? $"Notification schedule at {path} could not be read ({damage}); kept aside as {Path.GetFileName(aside)}, starting with an empty schedule."
+            : $"Notification schedule at {path} could not be read ({damage}) nor moved aside ({moveError}); starting with an empty schedule.");
     }
 
     /// <summary>Registers the channels (in the order given) and makes the service ready to schedule.</summary>

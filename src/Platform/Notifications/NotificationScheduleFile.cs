@@ -50,15 +50,26 @@ public sealed class NotificationScheduleFile
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
-    /// <summary>Reads a schedule file; null when there is none. A damaged file throws <see cref="InvalidDataException"/>.</summary>
+    /// <summary>Reads a schedule file; null when there is none. A damaged file (a pipe or a device among them)
+    /// throws <see cref="InvalidDataException"/>, one this user may not read <see cref="UnauthorizedAccessException"/>.</summary>
     public static NotificationScheduleFile? Read(string path)
     {
-        if (!File.Exists(path)) return null;
+        var read = DataFile.Read(path, MaxFileBytes, "a schedule");
+        return read.status switch
+        {
+            DataFileStatus.Missing => null,
+            DataFileStatus.Unreadable => throw new UnauthorizedAccessException(read.reason),
+            DataFileStatus.Damaged => throw new InvalidDataException(read.reason),
+            _ => Parse(read.bytes),
+        };
+    }
+
+    /// <summary>The schedule in a file's bytes; <see cref="InvalidDataException"/> when they are not one.</summary>
+    public static NotificationScheduleFile Parse(byte[] bytes)
+    {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) throw new InvalidDataException($"file is {info.Length} bytes, more than a schedule can be");
-            var doc = JsonSerializer.Deserialize<Document>(File.ReadAllBytes(path), json)
+            var doc = JsonSerializer.Deserialize<Document>(bytes, json)
                 ?? throw new InvalidDataException("the file holds no schedule");
             if (doc.version != 1) throw new InvalidDataException($"unknown version {doc.version}");
             var r = new NotificationScheduleFile();
@@ -88,10 +99,6 @@ public sealed class NotificationScheduleFile
         {
             throw new InvalidDataException(e.Message, e);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
     }
 
     public byte[] Serialize()
@@ -115,5 +122,6 @@ public sealed class NotificationScheduleFile
         return JsonSerializer.SerializeToUtf8Bytes(doc, json);
     }
 
-    public void Write(string path) => AtomicFile.Write(path, Serialize());
+    /// <summary>Replaces the file atomically; false when the file there could not be read this run and is left as it is.</summary>
+    public bool Write(string path) => DataFile.Write(path, Serialize());
 }

@@ -189,6 +189,61 @@ public sealed class SaveFileTests
     }
 
     [Fact]
+    public void A_name_that_refers_to_a_record_the_file_lacks_is_damage_kept_aside()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        string path = Path.Combine(host.dataDirectory, "vehicle3Data");
+        var good = PlayerDataFile.Serialize(new PlayerData("vehicle3Data", 0, 0, 0, 0, 0, 0, 0, 0, 0) { currentEngine = 4 });
+        // The name's string record (type 6, id 3, the text) becomes a reference (type 9) to record 99, which is nowhere.
+        byte[] nameRecord = [6, 3, 0, 0, 0, 12, .. Encoding.UTF8.GetBytes("vehicle3Data")];
+        int at = good.AsSpan().IndexOf(nameRecord);
+        Assert.True(at > 0);
+        byte[] bad = [.. good[..at], 9, 99, 0, 0, 0, .. good[(at + nameRecord.Length)..]];
+        File.WriteAllBytes(path, bad);
+
+        using var log = Log.Capture();
+        var car = Object.Instantiate(Resources.Load<GameObject>("Vehicle3"));
+        Assert.Equal(1, car.GetComponent<VehicleInfo>()!.playerData!.currentEngine);
+        Assert.Equal(bad, File.ReadAllBytes(Assert.Single(Directory.GetFiles(host.dataDirectory, "vehicle3Data.corrupt-*"))));
+        Assert.Single(log.entries, e => e.level == LogLevel.Error);
+        Assert.True(log.Contains("kept aside", LogLevel.Error));
+        Assert.Equal(1, PlayerDataFile.Load(path)!.currentEngine);
+    }
+
+    [Fact]
+    public void A_save_that_changes_nothing_writes_nothing_and_says_nothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-unchanged-" + Guid.NewGuid().ToString("N"));
+        using (new HeadlessHost(dir))
+        {
+            GameContent.Register();
+            Object.Instantiate(Resources.Load<GameObject>("Vehicle1"));
+        }
+        string path = Path.Combine(dir, "vehicle1Data");
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, old);
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            GameContent.Register();
+            using var log = Log.Capture();
+            // A menu load builds every vehicle; applying what is already stored changes nothing.
+            var info = Object.Instantiate(Resources.Load<GameObject>("Vehicle1")).GetComponent<VehicleInfo>()!;
+            info.ApplyRim(info.playerData!.currentRim);
+            Assert.Equal(old, File.GetLastWriteTimeUtc(path));
+            Assert.DoesNotContain(log.entries, e => e.message.Contains("vehicle1Data", StringComparison.Ordinal));
+            info.UpgradeTires();
+            Assert.NotEqual(old, File.GetLastWriteTimeUtc(path));
+            Assert.Equal(2, PlayerDataFile.Load(path)!.currentTires);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_stored_rim_or_vinyl_outside_its_table_plays_entry_0_and_keeps_the_stored_value()
     {
         using var host = new HeadlessHost();

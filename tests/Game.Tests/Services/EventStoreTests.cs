@@ -115,6 +115,25 @@ public sealed class EventStoreTests : IDisposable
         Assert.Contains("not a readable analytics store", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void The_report_command_refuses_a_pipe_or_device_without_waiting_on_it(string what)
+    {
+        string db = Path.Combine(dir, "odd.db");
+        if (what == "fifo")
+            using (var p = System.Diagnostics.Process.Start("mkfifo", [db])) p.WaitForExit();
+        else File.CreateSymbolicLink(db, what);
+        var errors = new StringWriter();
+        int code = -1;
+        // SQLite would open a pipe and wait on it: on a thread of its own, so that fails this test, not the run.
+        var t = new Thread(() => code = AnalyticsReportCommand.Run(CommandLine.Parse(["analytics-report", "--db", db]), TextWriter.Null, errors)) { IsBackground = true };
+        t.Start();
+        Assert.True(t.Join(TimeSpan.FromSeconds(30)), "the report waited on the file");
+        Assert.Equal(1, code);
+        Assert.Contains("not a readable analytics store", errors.ToString());
+    }
+
     [Fact]
     public void A_damaged_store_file_is_kept_aside_and_a_new_one_started()
     {
@@ -127,6 +146,51 @@ public sealed class EventStoreTests : IDisposable
             Assert.Equal(0, store.Totals().events);
         Assert.Single(notices);
         Assert.Single(Directory.GetFiles(other, "analytics.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_store_locked_by_another_process_is_reported_and_never_set_aside()
+    {
+        string other = Path.Combine(dir, "locked");
+        Directory.CreateDirectory(other);
+        string path = Path.Combine(other, SqliteEventStore.FileName);
+        // A healthy store another program holds: in the rollback journal, with an exclusive lock taken.
+        using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand())
+        {
+            cmd.CommandText = "CREATE TABLE events (event_id TEXT PRIMARY KEY); INSERT INTO events VALUES ('kept'); BEGIN EXCLUSIVE;";
+            cmd.ExecuteNonQuery();
+        }
+        var notices = new List<string>();
+        var e = Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => AnalyticsCollectorHost.OpenStore(path, notices.Add, busyWait: TimeSpan.FromSeconds(1)));
+        Assert.Equal(5, e.SqliteErrorCode); // SQLITE_BUSY
+        Assert.Empty(notices);
+        Assert.Empty(Directory.GetFiles(other, "analytics.db.corrupt-*"));
+        using (var cmd = holder.CreateCommand())
+        {
+            cmd.CommandText = "COMMIT; SELECT event_id FROM events";
+            Assert.Equal("kept", cmd.ExecuteScalar());
+        }
+    }
+
+    [Fact]
+    public void Stores_set_aside_in_one_second_keep_separate_copies()
+    {
+        string other = Path.Combine(dir, "twice");
+        Directory.CreateDirectory(other);
+        string path = Path.Combine(other, SqliteEventStore.FileName);
+        using var host = new HeadlessHost();
+        host.SetWallClock(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+        for (int i = 0; i < 2; i++)
+        {
+            File.WriteAllText(path, $"damage {i}: this is not a database, just text long enough to have a header page");
+            using var store = AnalyticsCollectorHost.OpenStore(path);
+        }
+        var kept = Directory.GetFiles(other, "analytics.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(2, kept.Length);
+        Assert.StartsWith("damage 0", kept[0]);
+        Assert.StartsWith("damage 1", kept[1]);
     }
 
     [Theory]
