@@ -28,7 +28,15 @@ internal sealed class LogState
     /// <summary>How many older files are kept beside game.log.</summary>
     public int keptFiles = 3;
     /// <summary>Opens the log file for appending; replaced in tests (a full disk).</summary>
-    public Func<string, Stream> openFile = p => new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    public Func<string, Stream> openFile = OpenForAppend;
+
+    // A pipe or a device in the log's place would block the open or swallow the log: only a regular file (or
+    // none yet) is opened, otherwise the game logs to the console alone.
+    private static FileStream OpenForAppend(string path)
+    {
+        if (FileRules.Inspect(path, out string reason) == FileRules.Found.Damaged) throw new IOException($"{path}: {reason}");
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
 
     public string? filePath => logDirectory is null ? null : Path.Combine(logDirectory, "game.log");
 

@@ -27,6 +27,24 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_the_log_files_place_never_blocks_the_game()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(Path.Combine(dir, "logs"));
+        string fifo = Path.Combine(dir, "logs", "game.log");
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [fifo])) p.WaitForExit();
+        // On its own thread, so a blocking open fails the test instead of hanging the run.
+        var run = new Thread(() =>
+        {
+            using var host = new HeadlessHost(dir);
+            Log.Info("a line");
+            host.Step();
+        }) { IsBackground = true };
+        run.Start();
+        Assert.True(run.Join(TimeSpan.FromSeconds(30)), "the game blocked opening a pipe as its log");
+    }
+
+    [Fact]
     public void The_log_rotates_into_a_few_files_of_bounded_size()
     {
         using var host = new HeadlessHost(dir);
