@@ -11,6 +11,6 @@ public sealed class AdsToShowFlagStruct
     public bool ShowBannerAdsFlag = true;
     public bool ShowRewardedAdsFlag = true;
     public string? BundleVersionCode;
-    public string InterstitialAdDelayTime = "10";
+    public string InterstitialAdDelayTime = "180";
     public string RewardedAdDelayTime = "30";
 }

@@ -1,17 +1,34 @@
+using CarStunts.Game.Frontend;
 using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Content.Ui;
 
-/// <summary>Hides the on-screen controls while bound keys or a gamepad drive (rebound keys included); a pointer press brings them back.</summary>
+/// <summary>
+/// Shows the on-screen pedals and arrows only to a player who wants them: always when on-screen buttons are
+/// the steering chosen in the settings, otherwise from the first touch of the screen until bound keys or a
+/// gamepad drive again. A mouse never brings them up: on a desktop they would only hide the track.
+/// </summary>
 public sealed class OnScreenVisibility : Behaviour
 {
+    /// <summary>The settings' steering kind that means on-screen buttons.</summary>
+    public const int OnScreenButtons = 0;
+
     private bool shown = true;
+
+    public static bool chosen => FrontendSettings.Controls() == OnScreenButtons;
+
+    protected override void Start() => Set(chosen);
 
     protected override void Update()
     {
+        if (chosen)
+        {
+            if (!shown) Set(true);
+            return;
+        }
         bool keys = CarSettings.Instance.bindings.anyHeld || Input.gamepadConnected;
-        if (keys && shown) Set(false);
-        else if (!shown && (Input.GetMouseButtonDown(0) || Input.touchCount > 0)) Set(true);
+        if (Input.touchCount > 0) { if (!shown) Set(true); }
+        else if (keys && shown) Set(false);
     }
 
     private void Set(bool on)
