@@ -94,6 +94,18 @@ public class LayoutTests
             host.RunFor(4f);
             Check("driving");
             var gm = GameManager.instance!;
+            Assert.True(host.RunUntil(() => gm.gameplayPanel!.activeSelf, 10), "no driving display");
+            // Everything the display can show at once: the checkpoint card, the reset's count and its hint, the pedals.
+            Prefs.SetInt(PrefKeys.Controls, CarStunts.Game.Content.Ui.OnScreenVisibility.OnScreenButtons);
+            gm.vehicleObj!.GetComponent<M_CarController>()!.lastSavedPos = gm.levelInfo!.checkpoints!.GetChild(0);
+            gm.ResetVehicle();
+            host.RunFor(0.2f);
+            gm.ResetVehicle();
+            host.RunFor(0.5f);
+            Assert.True(gm.recordsDisplay!.checkpointNotice!.activeSelf, "no checkpoint card");
+            Assert.True(GameObject.Find("ResetHint") is { activeInHierarchy: true }, "no reset hint");
+            Check("checkpoint");
+            foreach (var f in HudFaults()) faults.Add("driving display: " + f);
             gm.Pause();
             host.RunFor(0.5f);
             Check("paused");
@@ -115,6 +127,38 @@ public class LayoutTests
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The driving display's widgets (cards, buttons, bars and the texts on no card) drawn over each other.</summary>
+    internal static List<string> HudFaults()
+    {
+        var faults = new List<string>();
+        var items = new List<(string name, Rect r)>();
+        foreach (var parent in new[] { "GameplayPanel", "DrivingControls", "OnScreenControls" })
+        {
+            var root = GameObject.Find(parent)?.transform;
+            if (root is null) continue;
+            for (int i = 0; i < root.childCount; i++)
+            {
+                var go = root.GetChild(i).gameObject;
+                // Full-screen holders and the coin pop-ups, which fly over everything on purpose, are not widgets.
+                if (!go.activeInHierarchy || go.name.StartsWith("CoinAnim", StringComparison.Ordinal)) continue;
+                if (go.name is "DrivingControls" or "OnScreenControls") continue;
+                var text = go.GetComponent<Text>();
+                if (text is not null && string.IsNullOrWhiteSpace(text.text)) continue;
+                var r = text is not null ? Drawn(text) : go.GetComponent<RectTransform>()!.screenRect;
+                items.Add((go.name, r));
+            }
+        }
+        for (int i = 0; i < items.Count; i++)
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                var (a, ra) = items[i];
+                var (b, rb) = items[j];
+                float w = MathF.Min(ra.xMax, rb.xMax) - MathF.Max(ra.xMin, rb.xMin), h = MathF.Min(ra.yMax, rb.yMax) - MathF.Max(ra.yMin, rb.yMin);
+                if (w > 2f && h > 2f) faults.Add($"{a} {Show(ra)} and {b} {Show(rb)} overlap");
+            }
+        return faults;
     }
 
     /// <summary>One line per visible text that is cut off or drawn outside its card or the window.</summary>

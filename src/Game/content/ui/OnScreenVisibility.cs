@@ -13,11 +13,12 @@ public sealed class OnScreenVisibility : Behaviour
     /// <summary>The settings' steering kind that means on-screen buttons.</summary>
     public const int OnScreenButtons = 0;
 
-    private bool shown = true;
+    private bool shown = true, touched;
 
     public static bool chosen => FrontendSettings.Controls() == OnScreenButtons;
 
-    protected override void Start() => Set(chosen);
+    // Settled as the display comes up, so they never flash on for a frame before the first update.
+    protected override void OnEnable() => Set(chosen || touched);
 
     protected override void Update()
     {
@@ -27,8 +28,16 @@ public sealed class OnScreenVisibility : Behaviour
             return;
         }
         bool keys = CarSettings.Instance.bindings.anyHeld || Input.gamepadConnected;
-        if (Input.touchCount > 0) { if (!shown) Set(true); }
-        else if (keys && shown) Set(false);
+        if (Input.touchCount > 0)
+        {
+            touched = true;
+            if (!shown) Set(true);
+        }
+        else if (keys && shown)
+        {
+            touched = false;
+            Set(false);
+        }
     }
 
     private void Set(bool on)
