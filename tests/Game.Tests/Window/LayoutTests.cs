@@ -111,14 +111,18 @@ public class LayoutTests
             Check("paused");
             gm.Resume();
             host.RunFor(0.2f);
+            // The end panels with their promotion corner up.
+            CarStunts.Game.Ads.ShowAdsController.Instance!.showCustomNativeAdsFlag = true;
             gm.LevelFail(1);
             host.RunFor(3f);
             Check("failed");
+            foreach (var f in CornerFaults(gm.missionFailPanel!)) faults.Add("failed: " + f);
             gm.Restart();
             Assert.True(host.RunUntil(() => GameManager.instance is { countDown.activeInHierarchy: false, gameState: GameState.Start } g && g != gm, 30), "no restart");
             GameManager.instance!.LevelComplete();
             host.RunFor(6f);
             Check("complete");
+            foreach (var f in CornerFaults(GameManager.instance!.missionCompletePanel!)) faults.Add("complete: " + f);
             Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join('\n', faults));
         }
         finally
@@ -127,6 +131,22 @@ public class LayoutTests
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>An end panel's promotion corner drawn over its card.</summary>
+    private static List<string> CornerFaults(GameObject panel)
+    {
+        var card = panel.transform.Find("Card")!.GetComponent<RectTransform>()!.screenRect;
+        var corner = panel.transform.Find("CrossPromoIconPanel");
+        Assert.True(corner is { gameObject.activeInHierarchy: true }, "no promotion corner on " + panel.name);
+        var faults = new List<string>();
+        foreach (var part in corner!.GetComponentsInChildren<RectTransform>())
+        {
+            var r = part.screenRect;
+            if (r.xMax > card.xMin + 2f && r.xMin < card.xMax - 2f && r.yMax > card.yMin + 2f && r.yMin < card.yMax - 2f)
+                faults.Add($"{part.gameObject.name} {Show(r)} covers the card {Show(card)}");
+        }
+        return faults;
     }
 
     /// <summary>The driving display's widgets (cards, buttons, bars and the texts on no card) drawn over each other.</summary>

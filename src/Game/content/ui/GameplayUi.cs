@@ -163,7 +163,9 @@ public static class GameplayUi
     /// <summary>Marks a button that plays a rewarded video before it gives anything.</summary>
     private static void VideoBadge(Button button)
     {
-        var badge = Card(button.transform, "VideoBadge", TopRight, new Vector2(18, 24), new Vector2(150, 46), Gold);
+        // Just off the button's right end, clear of its label and of the texts above it.
+        var badge = Card(button.transform, "VideoBadge", new Vector2(1, 0.5f), new Vector2(16, 0), new Vector2(150, 50), Gold);
+        badge.rectTransform.pivot = new Vector2(0, 0.5f);
         Icon(badge.transform, "Icon", UiArt.Play(), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), Gold);
         Label(badge.transform, "Text", "VIDEO", Small, new Vector2(1, 0.5f), new Vector2(-14, 1), new Vector2(96, 40), Gold, bold: true, align: TextAnchor.MiddleRight);
     }
@@ -172,8 +174,11 @@ public static class GameplayUi
     /// on an advertiser's panel by themselves.</summary>
     private static void PromoPanel(Transform panel)
     {
-        var holder = CrossPromoUi.GameplayPanel(panel, new Vector2(1, 0.5f), new Vector2(-50, 0));
-        if (holder.customGamePlayNativePanel != null) PointerOnly(holder.customGamePlayNativePanel);
+        var holder = CrossPromoUi.GameplayPanel(panel, new Vector2(1, 0.5f), new Vector2(-20, 0));
+        if (holder.customGamePlayNativePanel is not { } corner) return;
+        PointerOnly(corner);
+        // Four-fifths size keeps it clear of the panel's card even on a 4:3 screen.
+        corner.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
     }
 
     private static void RateUs(GameManager gm, Transform canvas)
