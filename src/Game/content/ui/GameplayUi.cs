@@ -166,8 +166,11 @@ public static class GameplayUi
         // Just off the button's right end, clear of its label and of the texts above it.
         var badge = Card(button.transform, "VideoBadge", new Vector2(1, 0.5f), new Vector2(16, 0), new Vector2(150, 50), Gold);
         badge.rectTransform.pivot = new Vector2(0, 0.5f);
-        Icon(badge.transform, "Icon", UiArt.Play(), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), Gold);
-        Label(badge.transform, "Text", "VIDEO", Small, new Vector2(1, 0.5f), new Vector2(-14, 1), new Vector2(96, 40), Gold, bold: true, align: TextAnchor.MiddleRight);
+        var icon = Icon(badge.transform, "Icon", UiArt.Play(), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), Gold);
+        var text = Label(badge.transform, "Text", "VIDEO", Small, new Vector2(1, 0.5f), new Vector2(-14, 1), new Vector2(96, 40), Gold, bold: true, align: TextAnchor.MiddleRight);
+        var fade = badge.gameObject.AddComponent<VideoBadge>();
+        fade.button = button;
+        fade.parts = [badge, icon, text];
     }
 
     /// <summary>The end panels' cross-promotion corner. Pointer only: the keys start on NEXT or RETRY and never land
