@@ -7,9 +7,10 @@ namespace CarStunts;
 
 /// <summary>
 /// <c>--ads-demo interstitial|rewarded</c> with <c>--level</c>: plays the ad flow of a level's end by itself so a
-/// window run can be photographed. The level is finished at once after the countdown; the interstitial of the
-/// complete panel shows; for "rewarded" it is closed, the triple reward asked for, watched to its end and closed,
-/// leaving the complete panel with the tripled reward. Each run ends in a state that stays put.
+/// window run can be photographed. The level is finished at once after the countdown and the complete panel
+/// builds up; for "interstitial" NEXT is then pressed and the interstitial that leaving asks for shows; for
+/// "rewarded" the triple reward is asked for, watched to its end and closed, leaving the complete panel with the
+/// tripled reward. Each run ends in a state that stays put.
 /// </summary>
 public sealed class AdsDemo : Behaviour
 {
@@ -35,17 +36,21 @@ public sealed class AdsDemo : Behaviour
                 gm.LevelComplete();
                 step = 1;
                 break;
-            case 1 when ad is { format: AdFormat.Interstitial }:
+            case 1 when gm != null && gm.levelCompleteButtons != null && gm.levelCompleteButtons.activeInHierarchy:
+                if (mode == "rewarded")
+                {
+                    gm.TripleReward();
+                    step = 4;
+                }
+                else
+                {
+                    gm.Next();
+                    step = 2;
+                }
+                break;
+            case 2 when ad is { format: AdFormat.Interstitial }:
                 Log.Info("Ads demo: interstitial on screen");
-                step = mode == "rewarded" ? 2 : 99;
-                break;
-            case 2 when ad is { format: AdFormat.Interstitial } && ad.closeButton!.gameObject.activeSelf:
-                ad.Close();
-                step = 3;
-                break;
-            case 3 when gm != null && gm.levelCompleteButtons != null && gm.levelCompleteButtons.activeInHierarchy:
-                gm.TripleReward();
-                step = 4;
+                step = 99;
                 break;
             case 4 when ad is { format: AdFormat.Rewarded }:
                 rewarded = ad;

@@ -11,7 +11,7 @@ public sealed class AdsToShowFlagStruct
     public bool ShowBannerAdsFlag = true;
     public bool ShowRewardedAdsFlag = true;
     public string? BundleVersionCode;
-    public string InterstitialAdDelayTime = "10";
+    public string InterstitialAdDelayTime = "180";
     public string RewardedAdDelayTime = "30";
 
     // Delays the document gave as something other than text (a number, say), by key with their JSON: each is

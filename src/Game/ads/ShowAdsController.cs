@@ -24,10 +24,15 @@ public sealed class ShowAdsController : Singleton<ShowAdsController>
     public bool showBannerAdsFlag;
     public bool showCustomNativeAdsFlag;
     public bool showNetworkNativeAdsFlag;
-    public float interstitialAdDelayTime = 10f;
+    /// <summary>Three minutes of play between two interstitials unless the configuration says otherwise: an
+    /// ad after every level ending is what made players quit.</summary>
+    public const float DefaultInterstitialDelay = 180f;
+
+    public float interstitialAdDelayTime = DefaultInterstitialDelay;
     public float rewardedAdDelayTime = 30f;
     public float lastTimeRewardedAdCalled = -30f;
-    public float lastTimeInterstitialAdCalled = -10f;
+    // Minus the delay, so the first interstitial is not held back by the pace itself.
+    public float lastTimeInterstitialAdCalled = -DefaultInterstitialDelay;
     public BannerCountType bannerCountType = BannerCountType.DualBanner;
     private int bannerLoadCount;
 

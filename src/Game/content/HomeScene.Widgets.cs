@@ -96,6 +96,7 @@ public static partial class HomeScene
         loader.sceneName_s = scene;
         loader.executeInStart = true;
         loader.autoLoadNextSceneOnComplete = true;
+        loader.waitTimeToLoad = SceneLoader.SceneLoadWait;
         loader.loadingBar_I = bar;
         loader.loadingValue_T = label;
         panel.gameObject.SetActive(false);

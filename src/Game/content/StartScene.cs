@@ -226,6 +226,8 @@ public static class StartScene
         Ui.AdsUi.Consent(loader);
         if (LaunchOptions.adsTestingAids) Ui.AdsUi.TestingAids();
         loader.autoLoadNextSceneOnComplete = false;
+        loader.waitTimeToLoad = SceneLoader.SceneLoadWait;
+        loader.readyText = "READY - PRESS PLAY";
         button.onClick.AddListener(loader.TapToContinue);
         button.onClick.AddListener(SoundManager.Click);
         var playLabel = Label(play, "Label", "PLAY", 60, FontStyle.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 120));

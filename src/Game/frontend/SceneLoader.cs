@@ -16,7 +16,14 @@ public sealed class SceneLoader : Behaviour
     public bool executeInStart;
     public bool autoLoadNextSceneOnComplete = true;
     public float waitTimeToLoad = 5f;
+    /// <summary>What the label says once everything is ready and the loader waits for <see cref="TapToContinue"/>
+    /// (empty: the label stays where it stopped).</summary>
+    public string readyText = "";
     private float sceneLoaderEnabledTime;
+
+    /// <summary>The wait the game's own loading screens use: about what building one of its scenes takes, so the
+    /// screen stays up no longer than the load needs (<see cref="waitTimeToLoad"/> keeps its own default).</summary>
+    public const float SceneLoadWait = 1f;
 
     public const string LoadingPrefix = "LOADING...     ";
     public const string AssetsPrefix = "LOADING Assets...     ";
@@ -67,8 +74,10 @@ public sealed class SceneLoader : Behaviour
                 loadingValue_T.text = prefix + percent.ToString(CultureInfo.InvariantCulture) + "%";
             }
             if (loadingBar_I != null) loadingBar_I.fillAmount = sceneLoaderEnabledTime / waitTimeToLoad;
-            if (load.progress >= 0.9f && autoLoadNextSceneOnComplete && sceneLoaderEnabledTime >= waitTimeToLoad)
-                load.allowSceneActivation = true;
+            bool ready = load.progress >= 0.9f && sceneLoaderEnabledTime >= waitTimeToLoad;
+            if (ready && autoLoadNextSceneOnComplete) load.allowSceneActivation = true;
+            // A full bar under a stuck percentage reads as a hang: say what the player has to do instead.
+            else if (ready && readyText.Length > 0 && loadingValue_T != null) loadingValue_T.text = readyText;
             yield return null;
         }
         if (deactivateWhenDone) gameObject.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using CarStunts.Game.Profile;
+using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Gameplay;
 
@@ -244,12 +245,15 @@ public sealed partial class GameManager
     private IEnumerator LevelFailCoroutine()
     {
         var sm = sound;
+        // The player sees how it ended: the camera stays on the car and the readouts stay up; only the
+        // driving controls go, so nothing can pause or reset an attempt that is over.
+        Show(drivingControls, false);
+        var car = vehicleObj != null ? vehicleObj.GetComponent<CarController>() : null;
+        if (car != null) car.canControl = false;
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
         Show(gameplayPanel, false);
-        SetChaseCamera(false);
-        yield return StaticObjects.waitOneSecond;
-        yield return StaticObjects.waitOneSecond;
         Show(missionFailPanel, true);
-        Show(vehicleObj, false);
         if (betterLuckText != null) betterLuckText.text = "";
         DuckMusic();
         sm?.PlayOneShotClip(sm.typingClip);

@@ -39,11 +39,20 @@ public sealed partial class GameManager
         isInFallDown = false;
     }
 
+    /// <summary>A reset was asked for during the cool-down and refused; the driving display then says when it
+    /// works again. Cleared by the next reset.</summary>
+    public bool resetRefused;
+
     /// <summary>Puts the vehicle back at its last checkpoint, at most once every 5 s of game time.</summary>
     public void ResetVehicle()
     {
-        if (Time.time < resetTime + ResetCooldown) return;
+        if (Time.time < resetTime + ResetCooldown)
+        {
+            resetRefused = true;
+            return;
+        }
         resetTime = Time.time;
+        resetRefused = false;
         if (vehicleObj == null) return;
         vehicleObj.SetActive(true);
         vehicleObj.GetComponent<M_CarController>()?.ResetVehicle();

@@ -65,20 +65,22 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Starts this attempt over from the countdown, at once and without the loading screen: a fresh car, both
+    /// Starts this attempt over from the short count, at once and without the loading screen: a fresh car, both
     /// spare lives and a full clock, and the coins picked up in the attempt handed back. Nothing is charged.
     /// Only while the attempt is on (countdown, driving or paused); the end panels have their own buttons.
     /// </summary>
     public void InstantRestart()
     {
-        if (restarting || gameState is not (GameState.Start or GameState.Paused)) return;
+        if (restarting || leaving || gameState is not (GameState.Start or GameState.Paused)) return;
         // A second press before the scene switches must not take the coins back twice.
         restarting = true;
         recorder?.Stop();
         if (attemptCoins > 0 && DatabaseManager.instance != null) db.SubtractCoins(attemptCoins * CoinValue);
         attemptCoins = 0;
-        Log.Info("Instant restart: the attempt starts over from the countdown.");
+        Log.Info("Instant restart: the attempt starts over from the short count.");
         Time.timeScale = 1f;
+        leaving = true;
+        MarkQuickStart();
         SceneManager.LoadScene(SceneManager.activeScene.name);
     }
 

@@ -21,6 +21,8 @@ public sealed partial class GameManager : Behaviour
     public GameState gameState;
 
     public GameObject? pausePanel, gameplayPanel, missionCompletePanel, missionFailPanel, blackScreen;
+    /// <summary>The buttons of the driving display (pause, reset, pedals, nitro), without its readouts.</summary>
+    public GameObject? drivingControls;
     public string[] vehiclesPrefabs = [];
     public string[] megaRampLevels = [];
     public string[] gtStuntsLevels = [];
@@ -121,7 +123,9 @@ public sealed partial class GameManager : Behaviour
         }
         BeginRecords();
         SendAnalyticsEvent("start");
-        StartRoutine(CountTextAnim());
+        // A level's first start shows it from the air; a restart of it only counts down behind the car.
+        quickStart = TakeQuickStart();
+        StartRoutine(quickStart ? QuickCount() : CountTextAnim());
     }
 
     protected override void OnDestroy()
@@ -196,7 +200,13 @@ public sealed partial class GameManager : Behaviour
         yield return wait1;
         ShowCount(-1);
         Show(countDown, false);
-        timeLeft = levelInfo.levelTime;
+        BeginDriving();
+    }
+
+    /// <summary>The end of either count: the level clock and the race clock start and the car is handed over.</summary>
+    private void BeginDriving()
+    {
+        timeLeft = levelInfo!.levelTime;
         StartAttemptClock();
         timerCoroutine = StartRoutine(TimerCoroutine());
         Show(gameplayPanel, true);
@@ -259,20 +269,26 @@ public sealed partial class GameManager : Behaviour
 
     public void Home()
     {
+        if (leaving) return;
         Time.timeScale = 1f;
-        SceneManager.LoadScene("home");
+        Leave("home");
         PlayFx(sound?.buttonClickClip);
     }
 
+    /// <summary>Plays this level again; having seen its intro once, the player gets the short count.</summary>
     public void Restart()
     {
+        if (leaving) return;
+        leaving = true;
         Time.timeScale = 1f;
+        MarkQuickStart();
         SceneManager.LoadScene(SceneManager.activeScene.name);
         PlayFx(sound?.buttonClickClip);
     }
 
     public void Next()
     {
+        if (leaving) return;
         var list = currentMode != 0 ? gtStuntsLevels : megaRampLevels;
         if (currentLevel < list.Length - 1)
         {
@@ -282,8 +298,7 @@ public sealed partial class GameManager : Behaviour
         PlayFx(sound?.buttonClickClip);
         Time.timeScale = 1f;
         int completes = Prefs.GetInt(PrefKeys.CompleteCount);
-        if (completes % 4 == 3) SceneManager.LoadScene("home");
-        else SceneManager.LoadScene(SceneManager.activeScene.name);
+        Leave(completes % 4 == 3 ? "home" : SceneManager.activeScene.name);
         Prefs.SetInt(PrefKeys.CompleteCount, completes + 1);
     }
 

@@ -4,16 +4,21 @@ namespace CarStunts.Game.Gameplay;
 
 /// <summary>
 /// What a racer reads while driving and at the finish: speed, spare lives, the race time, progress along the
-/// level, a notice with the split against the best run at each checkpoint, and on the complete panel the
-/// time, the best time, the medal and the "new best" moment. The pause panel's ghost and camera labels too.
+/// level, checkpoints passed, the best time and the next medal to win, a notice with the split against the
+/// best run at each checkpoint, and on the complete panel the time, the best time, the medal and the "new
+/// best" moment. The pause panel's ghost and camera labels too.
 /// </summary>
 public sealed class RecordsDisplay : Behaviour
 {
     public const float NoticeSeconds = 2.5f;
 
     public Text? speedText, livesText, raceTimeText, progressText, checkpointText, splitText;
+    public Text? checkpointCountText, drivingBestText, targetText;
     public Image? progressFill;
     public GameObject? checkpointNotice;
+    /// <summary>The notice's card, which drops to one row when there is no split to show.</summary>
+    public RectTransform? checkpointCard;
+    public float noticeOneRow = 76f, noticeTwoRows = 136f;
     public Text? finishTimeText, bestTimeText, medalText;
     public Image? medalImage;
     public GameObject? newBestBadge;
@@ -24,6 +29,7 @@ public sealed class RecordsDisplay : Behaviour
     [NonCloned] private TrackProgress? progress;
     private float noticeUntil;
     private int shownSpeed = -1, shownLives = -1, shownHundredths = -1, shownPercent = -1;
+    private int checkpointsPassed, checkpointTotal;
 
     public static readonly Color Ahead = new(0.4f, 1f, 0.45f), Behind = new(1f, 0.45f, 0.4f);
 
@@ -37,8 +43,42 @@ public sealed class RecordsDisplay : Behaviour
         if (manager.recorder != null) manager.recorder.checkpointPassed += OnCheckpoint;
         if (checkpointNotice != null) checkpointNotice.SetActive(false);
         if (newBestBadge != null) newBestBadge.SetActive(false);
+        var cps = manager.levelInfo != null ? manager.levelInfo.checkpoints : null;
+        checkpointTotal = cps != null ? cps.childCount : 0;
+        checkpointsPassed = 0;
+        ShowCheckpointCount();
+        ShowTarget(manager);
         ShowOptions();
     }
+
+    private void ShowCheckpointCount()
+    {
+        Set(checkpointCountText, checkpointTotal > 0
+            ? "CHECKPOINT " + Plain(checkpointsPassed) + "/" + Plain(checkpointTotal)
+            : "");
+    }
+
+    /// <summary>The standing best and the next medal it has not yet won, so the driver knows what to beat.</summary>
+    private void ShowTarget(GameManager manager)
+    {
+        var kind = manager.levelKind;
+        int level = manager.currentLevel;
+        int levelTime = manager.levelInfo != null ? manager.levelInfo.levelTime : 0;
+        int? best = BestTimes.Get(kind, level);
+        Set(drivingBestText, best is { } b ? "BEST " + BestTimes.Format(b) : "NO BEST TIME YET");
+        var t = Medals.Thresholds(kind, level, levelTime);
+        var (next, ms) = Medals.For(best, t) switch
+        {
+            Medal.Gold => (Medal.Gold, 0),
+            Medal.Silver => (Medal.Gold, t.gold),
+            Medal.Bronze => (Medal.Silver, t.silver),
+            _ => (Medal.Bronze, t.bronze),
+        };
+        Set(targetText, ms == 0 ? "GOLD WON" : Medals.NameOf(next) + " " + BestTimes.Format(ms));
+        if (targetText != null) targetText.color = Medals.ColorOf(next);
+    }
+
+    private static string Plain(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void OnDestroy()
     {
@@ -66,6 +106,9 @@ public sealed class RecordsDisplay : Behaviour
 
     private void OnCheckpoint(int checkpoint, int ms)
     {
+        // Checkpoints are passed in order; a reset to an earlier one does not take the count back.
+        checkpointsPassed = Math.Min(Math.Max(checkpointsPassed, checkpoint + 1), checkpointTotal);
+        ShowCheckpointCount();
         Set(checkpointText, "CHECKPOINT  " + BestTimes.Format(ms));
         var best = gm?.bestRun?.SplitAt(checkpoint);
         if (splitText != null)
@@ -77,7 +120,11 @@ public sealed class RecordsDisplay : Behaviour
                 splitText.color = delta <= 0 ? Ahead : Behind;
             }
             else splitText.text = "";
+            splitText.gameObject.SetActive(best is not null);
         }
+        // Nothing to compare (no ghost yet): one row, not a card with an empty half.
+        if (checkpointCard != null)
+            checkpointCard.sizeDelta = new Vector2(checkpointCard.sizeDelta.X, best is null ? noticeOneRow : noticeTwoRows);
         noticeUntil = Time.unscaledTime + NoticeSeconds;
         if (checkpointNotice != null)
         {

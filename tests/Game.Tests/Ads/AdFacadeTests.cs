@@ -120,7 +120,7 @@ public class AdFacadeTests
         f.Frames(5);
         Assert.DoesNotContain(f.sdk.recentEvents, e => e.Contains("Interstitial load requested", StringComparison.Ordinal));
         // Past the pause the same request registers the handlers and starts the first load.
-        f.facade.lastTimeInterstitialAdCalled = -100f;
+        f.facade.lastTimeInterstitialAdCalled = Time.time - f.facade.interstitialAdDelayTime - 1f;
         f.facade.ShowInterstitialAd();
         Assert.Contains(f.sdk.recentEvents, e => e.Contains("Interstitial load requested", StringComparison.Ordinal));
     }

@@ -128,7 +128,8 @@ public class AdRunTests
         try
         {
             var env = new Dictionary<string, string> { [AdSettings.SdkKeyVariable] = key };
-            var (code, output) = Run(dir, env, "--headless", "--level", "gt:0", "--autopilot", "--ads-debug", "--frames", "5400");
+            // An interstitial is asked for on leaving a finished level: the demo finishes it and presses NEXT.
+            var (code, output) = Run(dir, env, "--headless", "--level", "gt:0", "--ads-demo", "interstitial", "--ads-debug", "--frames", "5400");
             Assert.Equal(0, code);
             string log = File.ReadAllText(Path.Combine(dir, "logs", "game.log"));
             Assert.Contains("Ad on screen: interstitial", log);

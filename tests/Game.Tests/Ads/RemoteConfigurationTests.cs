@@ -56,7 +56,7 @@ public class RemoteConfigurationTests
         Assert.False(f.download.dataDownloadedFromServerFlag);
         Assert.False(f.facade.showInterstitialAdsFlag);
         Assert.False(f.facade.showRewardedAdsFlag);
-        Assert.Equal(10f, f.facade.interstitialAdDelayTime);
+        Assert.Equal(ShowAdsController.DefaultInterstitialDelay, f.facade.interstitialAdDelayTime);
         Assert.False(f.mediation.locallyInitialized);
         int before = Time.frameCount;
         f.Frames(5);
@@ -176,7 +176,7 @@ public class RemoteConfigurationTests
         f.facade.interstitialAdDelayTime = 99f;
         Apply(f, Doc(Record()));
         f.Frame();
-        Assert.Equal(10f, f.facade.interstitialAdDelayTime);
+        Assert.Equal(ShowAdsController.DefaultInterstitialDelay, f.facade.interstitialAdDelayTime);
         Assert.Equal(30f, f.facade.rewardedAdDelayTime);
         Assert.True(f.facade.showBannerAdsFlag);
         Assert.True(f.facade.showRewardedAdsFlag);
@@ -194,7 +194,7 @@ public class RemoteConfigurationTests
         using var f = Offline();
         Apply(f, Doc(Record(extra: "\"InterstitialAdDelayTime\": \"" + delay + "\", \"RewardedAdDelayTime\": \"40\", \"ShowAdsFlag\": true")));
         f.Frame();
-        Assert.Equal(10f, f.facade.interstitialAdDelayTime);
+        Assert.Equal(ShowAdsController.DefaultInterstitialDelay, f.facade.interstitialAdDelayTime);
         Assert.Equal(40f, f.facade.rewardedAdDelayTime);
         Assert.True(f.facade.showInterstitialAdsFlag);
         Assert.True(f.download.dataDownloadedFromServerFlag);

@@ -13,6 +13,9 @@ public class StartSceneTests
         Prefs.SetInt(CarStunts.Game.Profile.PrefKeys.IsConsentSetted, 1);
         GameContent.Register();
         host.Boot("start");
+        // Ready within about a second, and the label then says what to do rather than a percentage.
+        host.RunFor(1.5f);
+        Assert.Equal("READY - PRESS PLAY", GameObject.Find("Loading Label")!.GetComponent<Text>()!.text);
         host.RunFor(10f);
         Assert.Equal("start", SceneManager.activeScene.name);
         var play = GameObject.Find("Play Button")!.GetComponent<Button>()!;

@@ -71,7 +71,8 @@ public class LevelSelectionTests
             select.levelButtons[2].onClick.Invoke();
             Assert.Equal(2, Prefs.GetInt("CurrentLevel"));
             Assert.True(select.loadingPanel!.activeSelf);
-            host.RunFor(4.5f);
+            // The loading screen stays up as long as the load needs, about a second, and no longer.
+            host.RunFor(SceneLoader.SceneLoadWait - 0.2f);
             Assert.Equal("home", SceneManager.activeScene.name);
             host.RunFor(0.8f);
             Assert.Equal("gameplay", SceneManager.activeScene.name);

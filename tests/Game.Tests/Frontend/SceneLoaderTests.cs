@@ -60,6 +60,26 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void Waiting_for_a_tap_the_label_says_so_instead_of_a_stuck_percentage()
+    {
+        var (host, loader, label, bar) = Start(auto: false, wait: SceneLoader.SceneLoadWait);
+        using (host)
+        {
+            loader.readyText = "READY - PRESS PLAY";
+            host.RunFor(0.5f);
+            Assert.StartsWith(SceneLoader.LoadingPrefix, label.text);
+            host.RunFor(0.6f);
+            Assert.Equal("READY - PRESS PLAY", label.text);
+            Assert.Equal(1f, bar.fillAmount);
+            host.RunFor(10f);
+            Assert.Equal("first", SceneManager.activeScene.name);
+            loader.TapToContinue();
+            host.RunFrames(2);
+            Assert.Equal("next", SceneManager.activeScene.name);
+        }
+    }
+
+    [Fact]
     public void At_time_scale_zero_the_clock_and_bar_stand_still()
     {
         var (host, loader, _, bar) = Start();

@@ -130,8 +130,8 @@ internal sealed class GameplayFixture : IDisposable
     public DatabaseManager db => DatabaseManager.instance!;
     public HeadlessAudioBackend audio => AudioOutput.recorder!;
 
-    /// <summary>Runs to the end of the countdown intro.</summary>
-    public void SkipIntro() => host.RunFor(6.75f + 1f / 60f);
+    /// <summary>Runs to the end of the countdown: the level's intro, or the short count of a restart.</summary>
+    public void SkipIntro() => host.RunFor((gm.quickStart ? GameManager.QuickCountSeconds : 6.75f) + 1f / 60f);
 
     public void Dispose() => host.Dispose();
 }

@@ -59,3 +59,57 @@ public class DrivingDisplayTests
         Assert.Equal([(0, f.gm.recorder!.recording.splits[0].milliseconds)], f.gm.recorder.recording.splits);
     }
 }
+
+public class DrivingRecordTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Checkpoints_best_and_next_medal_show_while_driving_and_the_notice_drops_to_one_row_with_nothing_to_compare(bool withBest)
+    {
+        using var f = new GameplayFixture();
+        var cps = f.gm.levelInfo!.checkpoints!;
+        var cp = new GameObject("CheckPoint0");
+        cp.transform.SetParent(cps, false);
+        new GameObject("CheckPoint1").transform.SetParent(cps, false);
+        var d = new GameObject("Hud").AddComponent<RecordsDisplay>();
+        d.checkpointNotice = new GameObject("Notice");
+        d.checkpointCard = d.checkpointNotice.AddComponent<RectTransform>();
+        d.checkpointCard.sizeDelta = new Vector2(480, d.noticeTwoRows);
+        d.checkpointText = new GameObject("Text").AddComponent<Text>();
+        d.splitText = new GameObject("Split").AddComponent<Text>();
+        d.checkpointCountText = new GameObject("Count").AddComponent<Text>();
+        d.drivingBestText = new GameObject("Best").AddComponent<Text>();
+        d.targetText = new GameObject("Target").AddComponent<Text>();
+        var t = Medals.Thresholds(LevelType.GTStunts, 0, 90);
+        if (withBest)
+        {
+            // A best between silver and bronze: silver is the next medal to win.
+            int best = (t.silver + t.bronze) / 2;
+            BestTimes.Offer(LevelType.GTStunts, 0, best);
+            f.gm.bestRun = new GhostRun { finishMilliseconds = best };
+            f.gm.bestRun.splits.Add((0, 1_500));
+        }
+        d.Bind(f.gm);
+        Assert.Equal("CHECKPOINT 0/2", d.checkpointCountText.text);
+        if (withBest)
+        {
+            Assert.Equal("BEST " + BestTimes.Format(BestTimes.Get(LevelType.GTStunts, 0)!.Value), d.drivingBestText.text);
+            Assert.Equal("SILVER " + BestTimes.Format(t.silver), d.targetText.text);
+        }
+        else
+        {
+            Assert.Equal("NO BEST TIME YET", d.drivingBestText.text);
+            Assert.Equal("BRONZE " + BestTimes.Format(t.bronze), d.targetText.text);
+        }
+
+        f.SkipIntro();
+        f.host.RunFor(1f);
+        f.gm.vehicleObj!.GetComponent<M_CarController>()!.lastSavedPos = cp.transform;
+        f.host.RunFrames(2);
+        Assert.True(d.checkpointNotice.activeSelf);
+        Assert.Equal("CHECKPOINT 1/2", d.checkpointCountText.text);
+        Assert.Equal(withBest, d.splitText.gameObject.activeSelf);
+        Assert.Equal(withBest ? d.noticeTwoRows : d.noticeOneRow, d.checkpointCard.sizeDelta.Y);
+    }
+}

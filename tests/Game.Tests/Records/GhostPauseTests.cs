@@ -49,7 +49,8 @@ public class GhostPauseTests
         host.RunFrames(2);
         var gm = GameManager.instance!;
         Assert.Equal(new Vector3(0, 1, 0), gm.ghost!.transform.position);
-        host.RunFor(3f);
+        // The restart's short count: the ghost waits for it as the car does.
+        host.RunFor(GameManager.QuickCountSeconds - 0.1f);
         Assert.Equal(new Vector3(0, 1, 0), gm.ghost.transform.position);
     }
 

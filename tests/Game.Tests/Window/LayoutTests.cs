@@ -94,19 +94,35 @@ public class LayoutTests
             host.RunFor(4f);
             Check("driving");
             var gm = GameManager.instance!;
+            Assert.True(host.RunUntil(() => gm.gameplayPanel!.activeSelf, 10), "no driving display");
+            // Everything the display can show at once: the checkpoint card, the reset's count and its hint, the pedals.
+            Prefs.SetInt(PrefKeys.Controls, CarStunts.Game.Content.Ui.OnScreenVisibility.OnScreenButtons);
+            gm.vehicleObj!.GetComponent<M_CarController>()!.lastSavedPos = gm.levelInfo!.checkpoints!.GetChild(0);
+            gm.ResetVehicle();
+            host.RunFor(0.2f);
+            gm.ResetVehicle();
+            host.RunFor(0.5f);
+            Assert.True(gm.recordsDisplay!.checkpointNotice!.activeSelf, "no checkpoint card");
+            Assert.True(GameObject.Find("ResetHint") is { activeInHierarchy: true }, "no reset hint");
+            Check("checkpoint");
+            foreach (var f in HudFaults()) faults.Add("driving display: " + f);
             gm.Pause();
             host.RunFor(0.5f);
             Check("paused");
             gm.Resume();
             host.RunFor(0.2f);
+            // The end panels with their promotion corner up.
+            CarStunts.Game.Ads.ShowAdsController.Instance!.showCustomNativeAdsFlag = true;
             gm.LevelFail(1);
             host.RunFor(3f);
             Check("failed");
+            foreach (var f in CornerFaults(gm.missionFailPanel!)) faults.Add("failed: " + f);
             gm.Restart();
             Assert.True(host.RunUntil(() => GameManager.instance is { countDown.activeInHierarchy: false, gameState: GameState.Start } g && g != gm, 30), "no restart");
             GameManager.instance!.LevelComplete();
             host.RunFor(6f);
             Check("complete");
+            foreach (var f in CornerFaults(GameManager.instance!.missionCompletePanel!)) faults.Add("complete: " + f);
             Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join('\n', faults));
         }
         finally
@@ -115,6 +131,54 @@ public class LayoutTests
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>An end panel's promotion corner drawn over its card.</summary>
+    private static List<string> CornerFaults(GameObject panel)
+    {
+        var card = panel.transform.Find("Card")!.GetComponent<RectTransform>()!.screenRect;
+        var corner = panel.transform.Find("CrossPromoIconPanel");
+        Assert.True(corner is { gameObject.activeInHierarchy: true }, "no promotion corner on " + panel.name);
+        var faults = new List<string>();
+        foreach (var part in corner!.GetComponentsInChildren<RectTransform>())
+        {
+            var r = part.screenRect;
+            if (r.xMax > card.xMin + 2f && r.xMin < card.xMax - 2f && r.yMax > card.yMin + 2f && r.yMin < card.yMax - 2f)
+                faults.Add($"{part.gameObject.name} {Show(r)} covers the card {Show(card)}");
+        }
+        return faults;
+    }
+
+    /// <summary>The driving display's widgets (cards, buttons, bars and the texts on no card) drawn over each other.</summary>
+    internal static List<string> HudFaults()
+    {
+        var faults = new List<string>();
+        var items = new List<(string name, Rect r)>();
+        foreach (var parent in new[] { "GameplayPanel", "DrivingControls", "OnScreenControls" })
+        {
+            var root = GameObject.Find(parent)?.transform;
+            if (root is null) continue;
+            for (int i = 0; i < root.childCount; i++)
+            {
+                var go = root.GetChild(i).gameObject;
+                // Full-screen holders and the coin pop-ups, which fly over everything on purpose, are not widgets.
+                if (!go.activeInHierarchy || go.name.StartsWith("CoinAnim", StringComparison.Ordinal)) continue;
+                if (go.name is "DrivingControls" or "OnScreenControls") continue;
+                var text = go.GetComponent<Text>();
+                if (text is not null && string.IsNullOrWhiteSpace(text.text)) continue;
+                var r = text is not null ? Drawn(text) : go.GetComponent<RectTransform>()!.screenRect;
+                items.Add((go.name, r));
+            }
+        }
+        for (int i = 0; i < items.Count; i++)
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                var (a, ra) = items[i];
+                var (b, rb) = items[j];
+                float w = MathF.Min(ra.xMax, rb.xMax) - MathF.Max(ra.xMin, rb.xMin), h = MathF.Min(ra.yMax, rb.yMax) - MathF.Max(ra.yMin, rb.yMin);
+                if (w > 2f && h > 2f) faults.Add($"{a} {Show(ra)} and {b} {Show(rb)} overlap");
+            }
+        return faults;
     }
 
     /// <summary>One line per visible text that is cut off or drawn outside its card or the window.</summary>

@@ -37,8 +37,9 @@ public static class GameplayUi
         gm.gameplayPanel = hud;
         var h = hud.transform;
 
-        var timerCard = Card(h, "TimerCard", TopCentre, new Vector2(0, -24), new Vector2(330, 120), Steel);
-        gm.timerText = Label(timerCard.transform, "Timer", "0 : 00", 72, Center, new Vector2(0, 2), new Vector2(320, 110), bold: true);
+        var timerCard = Card(h, "TimerCard", TopCentre, new Vector2(0, -24), new Vector2(330, 150), Steel);
+        Label(timerCard.transform, "TimerLabel", "TIME LEFT", 26, TopCentre, new Vector2(0, -10), new Vector2(300, 34), new Color(0.8f, 0.86f, 1f), bold: true);
+        gm.timerText = Label(timerCard.transform, "Timer", "0 : 00", 68, Center, new Vector2(0, -16), new Vector2(320, 96), bold: true);
 
         var coinCard = Card(h, "CoinCard", TopRight, new Vector2(-24, -24), new Vector2(360, 100), Gold);
         Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
@@ -53,13 +54,29 @@ public static class GameplayUi
             pop.gameObject.SetActive(false);
             gm.coinAnims[i] = pop.gameObject;
         }
-
-        Button(h, "PauseButton", "", Steel, TopLeft, new Vector2(24, -24), new Vector2(110, 110), gm.Pause, UiArt.Pause(), click: false);
-        Button(h, "ResetButton", "", Steel, BottomLeft, new Vector2(24, 24), new Vector2(120, 120), gm.ResetVehicle, UiArt.ResetCar());
-        OnScreenDriving.Build(h);
         RecordsUi.Hud(gm, h);
-        NitroButton.Build(h);
+
+        // The buttons on their own node: a failed attempt keeps the readouts on screen but not these.
+        var controls = Fill(h, "DrivingControls");
+        gm.drivingControls = controls.gameObject;
+        var c = controls.transform;
+        Button(c, "PauseButton", "", Steel, TopLeft, new Vector2(24, -24), new Vector2(110, 110), gm.Pause, UiArt.Pause(), click: false);
+        ResetButton(gm, c);
+        OnScreenDriving.Build(c);
+        NitroButton.Build(c);
         PointerOnly(hud);
+    }
+
+    /// <summary>The reset button, which counts its cool-down down, and the hint that answers a refused press.</summary>
+    private static void ResetButton(GameManager gm, Transform controls)
+    {
+        var reset = Button(controls, "ResetButton", "", Steel, BottomLeft, new Vector2(24, 24), new Vector2(120, 120), gm.ResetVehicle, UiArt.ResetCar());
+        var view = reset.gameObject.AddComponent<ResetCooldownView>();
+        view.icon = reset.transform.Find("Icon")?.GetComponent<Image>();
+        view.count = Label(reset.transform, "Cooldown", "", 64, Center, new Vector2(0, 2), new Vector2(110, 110), bold: true);
+        // Above the pedals' row, so it never sits on the on-screen arrows.
+        view.hint = Label(controls, "ResetHint", "", 32, BottomLeft, new Vector2(24, 214), new Vector2(460, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        view.hint.gameObject.SetActive(false);
     }
 
     private static void CountDown(GameManager gm, Transform canvas)
@@ -94,7 +111,6 @@ public static class GameplayUi
     {
         var p = Panel(canvas, "MissionCompletePanel");
         gm.missionCompletePanel = p;
-        p.AddComponent<Ads.ShowInterstitialAd>();
         Cover(p.transform, "Dim", new Color(0, 0.02f, 0.08f, 0.5f));
         var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(1080, 860), Gold);
         var c = card.transform;
@@ -118,18 +134,18 @@ public static class GameplayUi
         var b = buttons.transform;
         gm.tripleRewardButton = Button(b, "TripleReward", "x3 REWARD", new Color(0.35f, 0.8f, 0.3f), TopCentre, new Vector2(0, -10),
             new Vector2(520, 100), gm.TripleReward, UiArt.Coin());
+        VideoBadge(gm.tripleRewardButton);
         Button(b, "Home", "", Steel, BottomCentre, new Vector2(-300, 10), new Vector2(130, 120), gm.Home, UiArt.Home(), click: false);
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(b, "Next", "NEXT", Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false).FocusFirst();
         buttons.gameObject.SetActive(false);
-        CrossPromoUi.GameplayPanel(p.transform, new Vector2(1, 0.5f), new Vector2(-50, 0));
+        PromoPanel(p.transform);
     }
 
     private static void FailPanel(GameManager gm, Transform canvas)
     {
         var p = Panel(canvas, "MissionFailPanel");
         gm.missionFailPanel = p;
-        p.AddComponent<Ads.ShowInterstitialAd>();
         Cover(p.transform, "Dim", new Color(0.06f, 0, 0, 0.55f));
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(980, 720), Danger);
         var c = card.transform;
@@ -139,8 +155,33 @@ public static class GameplayUi
         gm.coinsTextGameover = Label(c, "Coins", "Coins: 0", Body + 8, Center, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
         Button(c, "Home", "HOME", Steel, BottomCentre, new Vector2(-250, 50), new Vector2(380, 120), gm.Home, UiArt.Home(), click: false);
         Button(c, "Restart", "RETRY", Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false).FocusFirst();
-        Button(c, "Skip", "SKIP LEVEL", new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel);
-        CrossPromoUi.GameplayPanel(p.transform, new Vector2(1, 0.5f), new Vector2(-50, 0));
+        var skip = Button(c, "Skip", "SKIP LEVEL", new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel, UiArt.Play());
+        VideoBadge(skip);
+        PromoPanel(p.transform);
+    }
+
+    /// <summary>Marks a button that plays a rewarded video before it gives anything.</summary>
+    private static void VideoBadge(Button button)
+    {
+        // Just off the button's right end, clear of its label and of the texts above it.
+        var badge = Card(button.transform, "VideoBadge", new Vector2(1, 0.5f), new Vector2(16, 0), new Vector2(150, 50), Gold);
+        badge.rectTransform.pivot = new Vector2(0, 0.5f);
+        var icon = Icon(badge.transform, "Icon", UiArt.Play(), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), Gold);
+        var text = Label(badge.transform, "Text", "VIDEO", Small, new Vector2(1, 0.5f), new Vector2(-14, 1), new Vector2(96, 40), Gold, bold: true, align: TextAnchor.MiddleRight);
+        var fade = badge.gameObject.AddComponent<VideoBadge>();
+        fade.button = button;
+        fade.parts = [badge, icon, text];
+    }
+
+    /// <summary>The end panels' cross-promotion corner. Pointer only: the keys start on NEXT or RETRY and never land
+    /// on an advertiser's panel by themselves.</summary>
+    private static void PromoPanel(Transform panel)
+    {
+        var holder = CrossPromoUi.GameplayPanel(panel, new Vector2(1, 0.5f), new Vector2(-20, 0));
+        if (holder.customGamePlayNativePanel is not { } corner) return;
+        PointerOnly(corner);
+        // Four-fifths size keeps it clear of the panel's card even on a 4:3 screen.
+        corner.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
     }
 
     private static void RateUs(GameManager gm, Transform canvas)

@@ -1,17 +1,43 @@
+using CarStunts.Game.Frontend;
 using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Content.Ui;
 
-/// <summary>Hides the on-screen controls while bound keys or a gamepad drive (rebound keys included); a pointer press brings them back.</summary>
+/// <summary>
+/// Shows the on-screen pedals and arrows only to a player who wants them: always when on-screen buttons are
+/// the steering chosen in the settings, otherwise from the first touch of the screen until bound keys or a
+/// gamepad drive again. A mouse never brings them up: on a desktop they would only hide the track.
+/// </summary>
 public sealed class OnScreenVisibility : Behaviour
 {
-    private bool shown = true;
+    /// <summary>The settings' steering kind that means on-screen buttons.</summary>
+    public const int OnScreenButtons = 0;
+
+    private bool shown = true, touched;
+
+    public static bool chosen => FrontendSettings.Controls() == OnScreenButtons;
+
+    // Settled as the display comes up, so they never flash on for a frame before the first update.
+    protected override void OnEnable() => Set(chosen || touched);
 
     protected override void Update()
     {
+        if (chosen)
+        {
+            if (!shown) Set(true);
+            return;
+        }
         bool keys = CarSettings.Instance.bindings.anyHeld || Input.gamepadConnected;
-        if (keys && shown) Set(false);
-        else if (!shown && (Input.GetMouseButtonDown(0) || Input.touchCount > 0)) Set(true);
+        if (Input.touchCount > 0)
+        {
+            touched = true;
+            if (!shown) Set(true);
+        }
+        else if (keys && shown)
+        {
+            touched = false;
+            Set(false);
+        }
     }
 
     private void Set(bool on)

@@ -4,8 +4,8 @@ using static CarStunts.Game.Content.Ui.UiKit;
 
 namespace CarStunts.Game.Content.Ui;
 
-/// <summary>The racer's part of the gameplay interface: speedometer, lives, race time, progress bar and
-/// checkpoint notice on the driving display; time, best, medal and "new best" on the complete panel; the
+/// <summary>The racer's part of the gameplay interface: speedometer, lives, race time, progress bar, the
+/// record card (checkpoints, best, next medal) and checkpoint notice on the driving display; time, best, medal and "new best" on the complete panel; the
 /// quick restart, ghost and camera buttons of the pause panel.</summary>
 public static class RecordsUi
 {
@@ -16,8 +16,9 @@ public static class RecordsUi
         var d = hud.gameObject.AddComponent<RecordsDisplay>();
         gm.recordsDisplay = d;
 
-        // Race time and lives under the level clock; speed bottom centre, clear of the pedals at either side.
-        d.raceTimeText = Label(hud, "RaceTime", "0:00.00", 44, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(330, 56), Pale, bold: true);
+        // Race time under the level clock, each clock named; speed bottom centre, clear of the pedals at either side.
+        Label(hud, "RaceTimeLabel", "RACE TIME", 26, new Vector2(0.5f, 1), new Vector2(-100, -184), new Vector2(190, 50), Pale, bold: true, align: TextAnchor.MiddleRight);
+        d.raceTimeText = Label(hud, "RaceTime", "0:00.00", 40, new Vector2(0.5f, 1), new Vector2(110, -184), new Vector2(210, 50), bold: true, align: TextAnchor.MiddleLeft);
         var lives = Card(hud, "LivesCard", new Vector2(0, 1), new Vector2(160, -24), new Vector2(230, 90), Danger);
         d.livesText = Label(lives.transform, "Lives", "LIVES 2", 40, Center, new Vector2(0, 2), new Vector2(220, 80), bold: true);
 
@@ -25,14 +26,23 @@ public static class RecordsUi
         d.speedText = Label(speed.transform, "Speed", "0", 72, Center, new Vector2(-44, 4), new Vector2(200, 110), bold: true, align: TextAnchor.MiddleRight);
         Label(speed.transform, "Unit", "km/h", 30, Center, new Vector2(95, -18), new Vector2(100, 50), Pale);
 
-        d.progressFill = Bar(hud, "Progress", new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(620, 30), Gold, 0f);
-        d.progressText = Label(hud, "ProgressText", "0%", 28, new Vector2(0.5f, 1), new Vector2(370, -236), new Vector2(110, 40), Gold, bold: true);
+        d.progressFill = Bar(hud, "Progress", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(620, 30), Gold, 0f);
+        d.progressText = Label(hud, "ProgressText", "0%", 28, new Vector2(0.5f, 1), new Vector2(370, -250), new Vector2(110, 40), Gold, bold: true);
 
-        var notice = Card(hud, "CheckpointNotice", new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(640, 150), Gold);
+        // What to beat, in the top-left corner over the sky: checkpoints passed, the best time, the next medal.
+        var record = Card(hud, "RecordCard", new Vector2(0, 1), new Vector2(24, -150), new Vector2(366, 136), Steel);
+        var r = record.transform;
+        d.checkpointCountText = Label(r, "Checkpoints", "", 28, new Vector2(0, 1), new Vector2(20, -10), new Vector2(330, 40), bold: true, align: TextAnchor.MiddleLeft);
+        d.drivingBestText = Label(r, "Best", "", 28, new Vector2(0, 1), new Vector2(20, -50), new Vector2(330, 40), Pale, bold: true, align: TextAnchor.MiddleLeft);
+        d.targetText = Label(r, "Target", "", 28, new Vector2(0, 1), new Vector2(20, -90), new Vector2(330, 40), bold: true, align: TextAnchor.MiddleLeft);
+
+        // Under the record card rather than over the road ahead; one row unless there is a split to show.
+        var notice = Card(hud, "CheckpointNotice", new Vector2(0, 1), new Vector2(24, -302), new Vector2(480, d.noticeTwoRows), Gold);
         d.checkpointNotice = notice.gameObject;
-        // Two rows: a label's pivot is its anchor, so the top row hangs from the top edge and the split stands on the bottom one.
-        d.checkpointText = Label(notice.transform, "Text", "CHECKPOINT", 46, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(620, 64), Gold, bold: true);
-        d.splitText = Label(notice.transform, "Split", "", 46, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(620, 64), bold: true);
+        d.checkpointCard = notice.rectTransform;
+        // A label's pivot is its anchor, so the top row hangs from the top edge and the split stands on the bottom one.
+        d.checkpointText = Label(notice.transform, "Text", "CHECKPOINT", 38, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(460, 64), Gold, bold: true);
+        d.splitText = Label(notice.transform, "Split", "", 38, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(460, 64), bold: true);
         notice.gameObject.AddComponent<PopUp>();
         notice.gameObject.SetActive(false);
         return d;
