@@ -85,7 +85,7 @@ public class RemoteConfigurationTests
         using var log = Log.Capture();
         using var f = new AdsFixture(Doc(Record(extra: "\"InterstitialAdDelayTime\": " + delay + ", \"RewardedAdDelayTime\": \"40\", \"ShowAdsFlag\": true")));
         Assert.True(f.FramesUntil(() => f.download.dataDownloadedFromServerFlag), "the record was not applied");
-        Assert.Equal(10f, f.facade.interstitialAdDelayTime);
+        Assert.Equal(ShowAdsController.DefaultInterstitialDelay, f.facade.interstitialAdDelayTime);
         Assert.Equal(40f, f.facade.rewardedAdDelayTime);
         Assert.True(f.facade.showInterstitialAdsFlag);
         Assert.Single(log.entries, e => e.message.StartsWith("Ad configuration", StringComparison.Ordinal));
