@@ -99,7 +99,7 @@ public static partial class HomeScene
         }
         // The publisher's other games, one at a time, in the bottom right corner clear of the car on the
         // turntable; a tap opens the large panel.
-        CrossPromoUi.Scene();
+        menu.moreGamesPanel = CrossPromoUi.Scene().customNativeAdvanceAdAutoLoader?.gameObject;
         CrossPromoUi.IconPanel(main.transform, CrossPromo.CustomPrmotionalListNo.ListNo1, new Vector2(1, 0), new Vector2(-40, 40));
 
         BuildModes(canvas, menu);
@@ -284,7 +284,7 @@ public static partial class HomeScene
         settings.highQualityImage = images[2];
 
         Label(card, "SteeringHeading", "STEERING", Body, new Vector2(0, 1), new Vector2(150, -350), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        (string label, Action act)[] steering = [("BUTTONS", settings.SetButtonsControl), ("TILT", settings.SetTiltControl), ("WHEEL", settings.SetSteeringnsControl)];
+        (string label, Action act)[] steering = [("KEYS", settings.SetKeysControl), ("PAD", settings.SetPadControl), ("BUTTONS", settings.SetButtonsControl)];
         var hovers = new GameObject[3];
         for (int s = 0; s < 3; s++)
         {
@@ -295,9 +295,9 @@ public static partial class HomeScene
             hovers[s] = hover.gameObject;
             Button(card, steering[s].label, steering[s].label, Steel, new Vector2(0.5f, 1), pos - new Vector2(0, 9), new Vector2(270, 96), steering[s].act, click: false);
         }
-        settings.buttonsHover = hovers[0];
-        settings.tiltHover = hovers[1];
-        settings.steeringHover = hovers[2];
+        settings.keysHover = hovers[0];
+        settings.padHover = hovers[1];
+        settings.buttonsHover = hovers[2];
 
         Label(card, "VolumeHeading", "VOLUME", Body, new Vector2(0, 1), new Vector2(150, -522), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         Icon(card, "Speaker", MenuArt.Speaker(), new Vector2(0.5f, 1), new Vector2(-470, -582), new Vector2(80, 80));
@@ -417,8 +417,53 @@ public static partial class HomeScene
         Label(card, "Text", "Car Stunts keeps your progress on this computer and shows ads to stay free.", Body, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(1100, 50));
         Label(card, "Text2", "Please read and accept our privacy policy to play.", Body, new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1100, 50));
         Button(card, "Read", "READ THE POLICY", Steel, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(460, 84), menu.OpenPrivacyPolicy, click: false);
-        Button(card, "Decline", "DECLINE", new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.DeclinePolicy, click: false);
+        Button(card, "Decline", "DECLINE", new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.AskDecline, click: false);
         Button(card, "Accept", "ACCEPT", Good, new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(360, 100), menu.AcceptPolicy, UiArt.Check(), click: false).FocusFirst();
+        BuildPolicyText(canvas, menu);
+        BuildDeclineQuestion(canvas, menu);
+    }
+
+    /// <summary>The policy's text in a scrolling card over the consent question.</summary>
+    private static void BuildPolicyText(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "PolicyTextPanel", new Vector2(1400, 940), Accent);
+        menu.policyTextPanel = panel;
+        var reader = panel.AddComponent<PolicyTextPanel>();
+        GradientTitle(card, "Title", "PRIVACY POLICY", Heading + 8, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1000, 90), TextAnchor.UpperCenter);
+        Label(card, "Hint", "Scroll with the mouse wheel, the arrow keys or the stick", Small, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(1200, 40), Muted);
+        var frame = Node(card, "Frame", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1280, 590), new Vector2(0.5f, 1));
+        var back = frame.gameObject.AddComponent<Image>();
+        back.sprite = UiArt.White();
+        back.color = new Color(0.02f, 0.04f, 0.1f, 0.85f);
+        var view = Fill(frame.transform, "Viewport");
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Node(view.transform, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1200, 2000), new Vector2(0.5f, 1));
+        var text = Label(content.transform, "Text", PolicyTextPanel.Policy, Small + 4, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1200, 2000),
+            align: TextAnchor.UpperLeft, outline: false);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.verticalOverflow = VerticalWrapMode.Overflow;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        reader.scroll = scroll;
+        reader.text = text;
+        Button(card, "Close", "CLOSE", Steel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 100), menu.ClosePolicyText, click: false).FocusFirst();
+        panel.SetActive(false);
+    }
+
+    /// <summary>What DECLINE does, said before it is done.</summary>
+    private static void BuildDeclineQuestion(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "DeclineQuestion", new Vector2(1100, 560), Danger);
+        menu.declineQuestion = panel;
+        Label(card, "Question", "DECLINE THE POLICY?", Heading, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), bold: true);
+        Label(card, "Text", "Car Stunts cannot run without it: declining closes the game.", Body, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1040, 50), Muted);
+        Label(card, "Text2", "Nothing is sent, and you will be asked again next time.", Body, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1040, 50), Muted);
+        Button(card, "Back", "GO BACK", Good, new Vector2(0.5f, 0), new Vector2(-230, 60), new Vector2(400, 100), menu.KeepPolicy, click: false).FocusFirst();
+        Button(card, "Quit", "CLOSE THE GAME", Danger, new Vector2(0.5f, 0), new Vector2(230, 60), new Vector2(400, 100), menu.DeclinePolicy, click: false);
+        panel.SetActive(false);
     }
 
     private static void BuildQuit(Transform canvas, MainMenu menu)

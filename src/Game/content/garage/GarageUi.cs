@@ -47,6 +47,8 @@ internal static class GarageUi
         m.tuningStancePanel = Stance(canvas);
         m.upgradesPanel = Upgrades(canvas, m);
 
+        m.purchaseQuestion = PurchaseDialog(canvas);
+
         // On top of every panel.
         m.notEnoughCoinsPanel.transform.SetAsLastSibling();
         selection.notEnoughCashPanel!.transform.SetAsLastSibling();
@@ -94,7 +96,7 @@ internal static class GarageUi
             m.OpenUpgradesPanel).gameObject;
         s.selectButton = Button(t, "Select", "SELECT", Accent, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.Continue, UiArt.Play(),
             click: false).FocusFirst().gameObject;
-        var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.BuyVehicle, click: false).FocusFirst();
+        var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.AskToBuyVehicle, click: false).FocusFirst();
         Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(50, 0), new Vector2(60, 60));
         s.priceText = Label(buy.transform, "Price", "", ButtonSize, Center, new Vector2(30, 2), new Vector2(300, 100), bold: true);
         s.buyButton = buy.gameObject;
@@ -227,6 +229,23 @@ internal static class GarageUi
         return dim.gameObject;
     }
 
+    /// <summary>The question before a purchase, in the look of the paint job's "APPLY CHANGES?".</summary>
+    private static PurchaseQuestion PurchaseDialog(Transform canvas)
+    {
+        var dim = Cover(canvas, "PurchaseQuestion", new Color(0.01f, 0.02f, 0.06f, 0.55f));
+        dim.raycastTarget = true;
+        var q = dim.gameObject.AddComponent<PurchaseQuestion>();
+        q.panel = dim.gameObject;
+        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(860, 360), Accent);
+        var c = card.transform;
+        q.questionText = Label(c, "Title", "BUY THIS CAR?", Heading, TopCentre, new Vector2(0, -70), new Vector2(800, 80), bold: true);
+        q.costText = Label(c, "Cost", "", Body, TopCentre, new Vector2(0, -150), new Vector2(800, 50), Gold);
+        Button(c, "No", "NO", Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), q.No, click: false).FocusFirst();
+        Button(c, "Yes", "YES", Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), q.Yes, click: false);
+        dim.gameObject.SetActive(false);
+        return q;
+    }
+
     /// <summary>A colour picker; <paramref name="first"/> makes its square the panel's first focus.</summary>
     private static ColorPicker Picker(Transform card, Vector2 position, Vector2 size, Color start, bool first = false)
     {
@@ -353,8 +372,8 @@ internal static class GarageUi
         Label(c, "Title", "UPGRADES", Heading, TopCentre, new Vector2(0, -50), new Vector2(900, 70), Gold, bold: true);
         (string name, Action buy)[] rows =
         [
-            ("ENGINE", m.UpgradeEngine), ("TURBO", m.UpgradeTurbo), ("TIRES", m.UpgradeTires),
-            ("TRANSMISSION", m.UpgradeTransmission), ("NITRO", m.UpgradeNitro),
+            ("ENGINE", () => m.AskToUpgrade(0)), ("TURBO", () => m.AskToUpgrade(1)), ("TIRES", () => m.AskToUpgrade(2)),
+            ("TRANSMISSION", () => m.AskToUpgrade(3)), ("NITRO", () => m.AskToUpgrade(4)),
         ];
         var levels = new Text[5];
         var pricesText = new Text[5];

@@ -35,7 +35,7 @@ public static class CrossPromoUi
         ],
     ];
 
-    public static string StoreUrl(string id) => "https://play.google.com/store/apps/details?id=" + id;
+    public static string StoreUrl(string id) => Frontend.StorePage.PageOf(id);
 
     private static JsonParsing?[] catalogues = [];
     private static HouseAdManager?[] houseAds = [];
