@@ -319,16 +319,16 @@ public static partial class HomeScene
         }, click: false).transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
     }
 
-    private static readonly (string title, string goal, int reward)[] AchievementTable =
+    // Entry n is achievement number n; the gameplay raises 1 and 3 to 6, the vehicle browser 2, the daily prizes 0.
+    private static readonly (string title, string goal, int reward, Func<string> progress)[] AchievementTable =
     [
-        // Number 0 has no milestone: it stays locked until an event raises it.
-        ("SPECIAL EVENT", "Coming soon", 1000),
-        ("SUNDAY DRIVER", "Drive for 10 minutes", 2000),
-        ("COLLECTOR", "Buy the fifth car in the garage", 5000),
-        ("ROAD WARRIOR", "Drive for 20 minutes", 4000),
-        ("RISING STAR", "Reach level 5 of a mode", 3000),
-        ("HIGH ROLLER", "Earn 50,000 coins", 10000),
-        ("LEGEND", "Reach the last level of a mode", 20000),
+        ("LOYAL DRIVER", "Claim the daily prize 3 days in a row", 1000, () => AchievementProgress.DailyStreak(MainMenu.StreakForAchievement)),
+        ("SUNDAY DRIVER", "Drive for 10 minutes", 2000, () => AchievementProgress.PlayTime(600)),
+        ("COLLECTOR", "Buy the fifth car in the garage", 5000, () => AchievementProgress.Savings(VehicleCatalog.designs[4].price)),
+        ("ROAD WARRIOR", "Drive for 20 minutes", 4000, () => AchievementProgress.PlayTime(1200)),
+        ("RISING STAR", "Reach level 5 of a mode", 3000, () => AchievementProgress.Levels(5)),
+        ("HIGH ROLLER", "Earn 50,000 coins in levels", 10000, () => AchievementProgress.Earnings(50000)),
+        ("LEGEND", "Reach the last level of a mode", 20000, () => AchievementProgress.Levels(15)),
     ];
 
     private static void BuildAchievements(Transform canvas, MainMenu menu)
@@ -341,20 +341,20 @@ public static partial class HomeScene
         GradientTitle(card, "Title", "ACHIEVEMENTS", Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1000, 120), TextAnchor.UpperCenter);
         for (int n = 0; n < AchievementTable.Length; n++)
         {
-            var (title, goal, reward) = AchievementTable[n];
+            var (title, goal, reward, progress) = AchievementTable[n];
             var row = Card(card, "Achievement" + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(0, -190 - n * 104), new Vector2(1280, 94), Steel);
             var r = row.transform;
             Icon(r, "Trophy", MenuArt.Trophy(), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), Gold);
             Label(r, "Name", title, Body + 2, new Vector2(0, 0.5f), new Vector2(130, 14), new Vector2(600, 40), bold: true, align: TextAnchor.MiddleLeft);
             Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(600, 32), Muted, align: TextAnchor.MiddleLeft);
-            Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-560, 0), new Vector2(50, 50));
-            Label(r, "Reward", reward.ToString("N0", CultureInfo.InvariantCulture), Body, new Vector2(1, 0.5f), new Vector2(-330, 0), new Vector2(210, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
-            // The state slot: "in progress", the claim button or the claimed mark, one at a time.
-            var inProgress = Label(r, "Locked", "IN PROGRESS", Small, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 40), Muted, bold: true);
+            Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-600, 0), new Vector2(50, 50));
+            Label(r, "Reward", reward.ToString("N0", CultureInfo.InvariantCulture), Body, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(166, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+            // The state slot: the progress, the claim button or the claimed mark, one at a time.
+            var inProgress = Label(r, "Locked", "IN PROGRESS", Small, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(370, 40), Muted, bold: true);
             int index = n;
-            var claim = Button(r, "Claim", "CLAIM", Good, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
+            var claim = Button(r, "Claim", "CLAIM", Good, new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
             claim.gameObject.AddComponent<Pulse>();
-            var claimed = Card(r, "Claimed", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 76), Good);
+            var claimed = Card(r, "Claimed", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), Good);
             Label(claimed.transform, "Text", "CLAIMED", Body, Center, new Vector2(24, 0), new Vector2(200, 60), Good, bold: true);
             var tick = Icon(claimed.transform, "Tick", UiArt.Check(), new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52), Good);
             manager.achievements.Add(new Achievements
@@ -365,6 +365,7 @@ public static partial class HomeScene
                 claimedImage = claimed.gameObject,
                 tick = tick.gameObject,
                 inProgress = inProgress.gameObject,
+                progress = progress,
             });
         }
         CloseButton(card, menu.CloseAchievements);

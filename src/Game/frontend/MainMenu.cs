@@ -344,8 +344,16 @@ public sealed class MainMenu : Behaviour
     /// <summary>Declining for good: the game cannot run without the policy, so it closes.</summary>
     public void DeclinePolicy() => Application.Quit();
 
+    /// <summary>Daily prizes in a row that reach achievement 0.</summary>
+    public const int StreakForAchievement = 3;
+
     private void OnClaimPrizeDailyRewards(int day)
     {
+        if (day >= StreakForAchievement)
+        {
+            AchievementsManager.Raise(0);
+            RefreshBadges();
+        }
         int coins = day switch { 1 => 5000, 2 => 10000, 4 => 20000, 5 => 30000, 7 => 50000, _ => 0 };
         if (coins > 0)
         {
