@@ -50,11 +50,12 @@ public static partial class HomeScene
 
         // The wallet and the daily gift stay in the top bar over every screen, under the strip the corner
         // banners take.
-        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, BannerStrip), new Vector2(400, 100), Gold);
-        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
-        store.coinsText = Label(coinCard.transform, "Coins", "0", 52, new Vector2(1, 0.5f), new Vector2(-136, 2), new Vector2(200, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
+        // Room for six digits between the coin and the plus.
+        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, BannerStrip), new Vector2(420, 100), Gold);
+        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(64, 64));
+        store.coinsText = Label(coinCard.transform, "Coins", "0", 48, new Vector2(1, 0.5f), new Vector2(-128, 2), new Vector2(200, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
         Button(coinCard.transform, "AddCoins", "", Good, new Vector2(1, 0.5f), new Vector2(-46, 0), new Vector2(72, 72), menu.OpenStore, MenuArt.Plus(), click: false);
-        var gift = Button(canvas, "DailyGift", "", Accent, new Vector2(1, 1), new Vector2(-450, BannerStrip - 4), new Vector2(92, 92), menu.OpenDailyRewards, MenuArt.Gift(), click: false);
+        var gift = Button(canvas, "DailyGift", "", Accent, new Vector2(1, 1), new Vector2(-470, BannerStrip - 4), new Vector2(92, 92), menu.OpenDailyRewards, MenuArt.Gift(), click: false);
         gift.gameObject.AddComponent<Bob>();
 
         // The main column: play first and largest, then the rest of the front end.
@@ -118,7 +119,8 @@ public static partial class HomeScene
     {
         var modes = Fill(canvas, "ModePanel");
         menu.modePanel = modes.gameObject;
-        GradientTitle(modes.transform, "Title", "CHOOSE A MODE", 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
+                // Below the top bar's gift, which a 4:3 window brings over a title at the usual height.
+        GradientTitle(modes.transform, "Title", "CHOOSE A MODE", 88, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1400, 120), TextAnchor.UpperCenter);
         menu.modeProgressTexts = new Text?[2];
         menu.modeProgressBars = new Image?[2];
         (string title, string blurb, int mode, Color accent, Color top)[] kinds =
@@ -249,11 +251,12 @@ public static partial class HomeScene
         balance.gameObject.AddComponent<CoinsUpdater>().coinsText = balanceText;
 
         var offer = Card(card, "Offer", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(940, 210), Accent);
-        var film = Icon(offer.transform, "Film", UiArt.Circle(), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150), Accent);
-        Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(100, 100));
-        Label(offer.transform, "Headline", "WATCH A VIDEO", Heading - 8, new Vector2(0, 1), new Vector2(300, -40), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleLeft);
-        Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(300, 50), new Vector2(400, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(260, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false).FocusFirst();
+        // Icon, the two lines, then the button: each in a column of its own.
+        var film = Icon(offer.transform, "Film", UiArt.Circle(), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Accent);
+        Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(92, 92));
+        Label(offer.transform, "Headline", "WATCH A VIDEO", Heading - 12, new Vector2(0, 1), new Vector2(210, -40), new Vector2(420, 70), bold: true, align: TextAnchor.MiddleLeft);
+        Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(210, 50), new Vector2(420, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(250, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false).FocusFirst();
         Label(card, "Note", "Every video you finish pays 1,000 coins to spend in the garage.", Small, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 40), Muted);
         CloseButton(card, menu.CloseStore);
     }
@@ -387,7 +390,7 @@ public static partial class HomeScene
         for (int d = 0; d < DailyRewardsCalendar.Days; d++)
         {
             bool car = d is 2 or 5;
-            var pos = new Vector2(-3 * 214 + d * 214, -40);
+            var pos = new Vector2(-3 * 214 + d * 214, 0);
             var glow = Card(card, "Today" + (d + 1).ToString(CultureInfo.InvariantCulture), Center, pos, new Vector2(216, 302), Gold);
             glow.sprite = UiArt.Card(Gold, new Color(1f, 0.95f, 0.7f), 4, 26);
             glow.raycastTarget = false;
@@ -396,7 +399,7 @@ public static partial class HomeScene
             var face = Card(card, "Day" + (d + 1).ToString(CultureInfo.InvariantCulture), Center, pos, new Vector2(194, 280), d == 6 ? Gold : Steel);
             var f = face.transform;
             Label(f, "Day", "DAY " + (d + 1).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(180, 46), Gold, bold: true);
-            Icon(f, "Prize", car ? MenuArt.Car() : UiArt.Coin(), Center, new Vector2(0, 6), new Vector2(car ? 130 : 96, car ? 130 : 96), car ? new Color(0.55f, 0.85f, 1f) : Color.white);
+            Icon(f, "Prize", car ? MenuArt.Car() : UiArt.Coin(), Center, Vector2.Zero, new Vector2(car ? 110 : 96, car ? 110 : 96), car ? new Color(0.55f, 0.85f, 1f) : Color.white);
             Label(f, "Amount", PrizeLabels[d], Body - 4, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(186, 44), bold: true);
             var mark = Icon(f, "Claimed", UiArt.Circle(), Center, new Vector2(0, 6), new Vector2(120, 120), new Color(0.2f, 0.65f, 0.3f, 0.95f));
             Icon(mark.transform, "Tick", UiArt.Check(), Center, Vector2.Zero, new Vector2(96, 96));
@@ -404,7 +407,8 @@ public static partial class HomeScene
         }
         calendar.statusText = Label(card, "Status", "", Body, new Vector2(0.5f, 0), new Vector2(-250, 125), new Vector2(800, 60), bold: true);
         menu.dailyPrizeText = Label(card, "Prize", "", Heading - 8, new Vector2(0.5f, 0), new Vector2(-250, 62), new Vector2(800, 60), Gold, bold: true);
-        calendar.claimButton = Button(card, "Claim", "CLAIM", Good, new Vector2(0.5f, 0), new Vector2(420, 100), new Vector2(320, 110), calendar.Claim, MenuArt.Gift()).FocusFirst();
+                // Under the day cards and their TODAY ribbon, beside the two lines of text.
+        calendar.claimButton = Button(card, "Claim", "CLAIM", Good, new Vector2(0.5f, 0), new Vector2(420, 40), new Vector2(320, 110), calendar.Claim, MenuArt.Gift()).FocusFirst();
         CloseButton(card, menu.CloseDailyRewards);
         panel.SetActive(false);
     }

@@ -97,8 +97,9 @@ internal static class GarageUi
         s.selectButton = Button(t, "Select", "SELECT", Accent, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.Continue, UiArt.Play(),
             click: false).FocusFirst().gameObject;
         var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.AskToBuyVehicle, click: false).FocusFirst();
-        Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(50, 0), new Vector2(60, 60));
-        s.priceText = Label(buy.transform, "Price", "", ButtonSize, Center, new Vector2(30, 2), new Vector2(300, 100), bold: true);
+        Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(36, 0), new Vector2(56, 56));
+        // Clear of the coin for the dearest car's "Buy: 50000".
+        s.priceText = Label(buy.transform, "Price", "", ButtonSize - 8, Center, new Vector2(55, 2), new Vector2(250, 100), bold: true);
         s.buyButton = buy.gameObject;
         buy.gameObject.SetActive(false);
         CameraToggle(t, orbit, drag);
@@ -391,7 +392,7 @@ internal static class GarageUi
             Label(r, "Name", rows[i].name, Body, Left, new Vector2(30, 18), new Vector2(300, 50), bold: true, align: TextAnchor.MiddleLeft);
             levels[i] = Label(r, "Level", "1", Small, Left, new Vector2(30, -24), new Vector2(120, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
             Label(r, "Of", "/ 20", Small, Left, new Vector2(80, -24), new Vector2(120, 40), new Color(0.8f, 0.85f, 1f), align: TextAnchor.MiddleLeft);
-            bars[i] = Bar(r, "LevelBar", Center, new Vector2(30, 0), new Vector2(300, 34), Gold, 0.05f);
+            bars[i] = Bar(r, "LevelBar", Center, new Vector2(-10, 0), new Vector2(260, 34), Gold, 0.05f);
             var buy = Button(r, "Buy", "", Green, Right, new Vector2(-16, 0), new Vector2(280, 88), rows[i].buy, click: false);
             Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(40, 0), new Vector2(50, 50));
             pricesText[i] = Label(buy.transform, "Price", "", Body, Center, new Vector2(26, 2), new Vector2(200, 80), bold: true);
