@@ -9,7 +9,7 @@ public sealed class OpenPanelAtStart : Behaviour
     public string panel = "";
     private int frames;
 
-    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "display", "achievements", "daily", "quit", "policy", "vehicles", "garage", "customize", "upgrades", "policytext", "decline", "moregames", "purchase"];
+    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "display", "achievements", "daily", "quit", "policy", "vehicles", "garage", "customize", "upgrades", "policytext", "decline", "moregames", "purchase", "paint"];
 
     private CarStunts.Game.Garage.GarageMenu? Garage() => GetComponent<MainMenu>()?.garagePanel?.GetComponent<CarStunts.Game.Garage.GarageMenu>();
 
@@ -70,6 +70,12 @@ public sealed class OpenPanelAtStart : Behaviour
             case "vehicles": menu.Play(); menu.SelectMode(1); break;
             case "garage": menu.OpenGarage(); break;
             case "customize": menu.OpenGarage(); Garage()?.Customize(); break;
+            case "paint":
+                menu.OpenGarage();
+                Garage()?.Customize();
+                CarStunts.Game.Garage.CustomizationManager.instance?.OpenPaintPanel();
+                CarStunts.Game.Garage.CustomizationManager.instance?.OpenBodyPaintPanel(1);
+                break;
             case "upgrades": menu.OpenGarage(); Garage()?.Upgrades(); break;
             default: Log.Info($"No menu panel named '{panel}'; the main panel stays"); break;
         }

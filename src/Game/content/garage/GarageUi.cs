@@ -128,15 +128,16 @@ internal static class GarageUi
 
     private static GameObject SpecsBar(Transform canvas, CustomizationManager m)
     {
-        var card = Card(canvas, "SpecsBar", Left, new Vector2(40, -170), new Vector2(520, 270), Steel);
+        // Low in the corner, over BACK: clear of the car in the middle at every width.
+        var card = Card(canvas, "SpecsBar", BottomLeft, new Vector2(40, 165), new Vector2(400, 254), Steel);
         var c = card.transform;
         string[] names = ["SPEED", "BRAKE", "HANDLING"];
         Color[] colors = [new(1f, 0.45f, 0.2f), new(0.3f, 0.85f, 1f), new(0.5f, 1f, 0.45f)];
         var bars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            Label(c, names[i], names[i], Small, new Vector2(0, 1), new Vector2(36, -34 - i * 76), new Vector2(200, 40), bold: true, align: TextAnchor.MiddleLeft);
-            bars[i] = Bar(c, names[i] + "Bar", new Vector2(0, 1), new Vector2(36, -74 - i * 76), new Vector2(448, 30), colors[i], 0f);
+            Label(c, names[i], names[i], Small, new Vector2(0, 1), new Vector2(32, -22 - i * 72), new Vector2(200, 36), bold: true, align: TextAnchor.MiddleLeft);
+            bars[i] = Bar(c, names[i] + "Bar", new Vector2(0, 1), new Vector2(32, -76 - i * 72), new Vector2(336, 28), colors[i], 0f);
             bars[i].transform.parent!.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
         }
         m.speedFillBar = bars[0];
