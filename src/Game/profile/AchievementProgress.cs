@@ -26,8 +26,12 @@ public static class AchievementProgress
     /// <summary>Coins earned in levels against <paramref name="goal"/>.</summary>
     public static string Earnings(int goal) => N(Math.Clamp(Prefs.GetInt(PrefKeys.GameEarnings), 0, goal)) + " / " + N(goal) + " coins";
 
-    /// <summary>The balance against the price of something still to buy.</summary>
-    public static string Savings(int price) => N(Math.Clamp(Prefs.GetInt(PrefKeys.Coins), 0, price)) + " / " + N(price) + " coins";
+    /// <summary>The balance against the price of something still to buy; once it is enough, that it can be bought.</summary>
+    public static string Savings(int price)
+    {
+        int coins = Prefs.GetInt(PrefKeys.Coins);
+        return coins >= price ? "Enough coins: buy it!" : N(Math.Max(0, coins)) + " / " + N(price) + " coins";
+    }
 
     /// <summary>Daily prizes claimed in a row that still count (a missed day starts again), against <paramref name="goal"/>.</summary>
     public static string DailyStreak(int goal)

@@ -106,17 +106,18 @@ public static class CrossPromoUi
         var bg = Cover(canvas, "HouseAdBg " + (list + 1), new Color(0.01f, 0.02f, 0.06f, 0.92f));
         bg.raycastTarget = true;
         // The picture on top, and under it a strip with the game's name and the store button, all inside the frame.
-        var frame = Card(bg.transform, "Frame", Center, Vector2.Zero, new Vector2(1480, 1000), Gold);
-        var picture = Node(frame.transform, "Picture", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1440, 810));
+        // Low enough that the corner banners along the top edge stay clear of it.
+        var frame = Card(bg.transform, "Frame", Center, new Vector2(0, -20), new Vector2(1320, 940), Gold);
+        var picture = Node(frame.transform, "Picture", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1280, 720));
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
         h.HouseAdImage = raw;
         Label(frame.transform, "AdMark", "AD", Small, new Vector2(0, 1), new Vector2(60, -40), new Vector2(80, 40), Gold, bold: true);
         Button(frame.transform, "Close", "X", new Color(0.2f, 0.22f, 0.3f), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90), h.CloseHouseAd)
             .rectTransform().pivot = new Vector2(1, 1);
-        h.gameNameText = Label(frame.transform, "GameName", "", Heading, new Vector2(0, 0), new Vector2(50, 40), new Vector2(860, 110), Gold, bold: true,
+        h.gameNameText = Label(frame.transform, "GameName", "", Heading, new Vector2(0, 0), new Vector2(50, 40), new Vector2(740, 110), Gold, bold: true,
             align: TextAnchor.MiddleLeft);
-        Button(frame.transform, "Install", "INSTALL NOW", Accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(500, 110), h.GoToStore);
+        Button(frame.transform, "Install", "INSTALL NOW", Accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(460, 110), h.GoToStore);
         h.HouseAdBg = bg.gameObject;
         bg.gameObject.SetActive(false);
         return h;
