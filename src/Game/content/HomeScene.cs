@@ -105,6 +105,7 @@ public static partial class HomeScene
 
         BuildModes(canvas, menu);
         var levels = BuildLevelSelection(canvas, menu);
+        menu.levelSelection = levels;
         BuildStore(canvas, menu, store);
         BuildSettings(canvas, menu);
         BuildAchievements(canvas, menu);

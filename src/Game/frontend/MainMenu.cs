@@ -25,6 +25,8 @@ public sealed class MainMenu : Behaviour
     public GameObject? settingsPanel;
     public GameObject? quitPanel;
     public GameObject? achievementsPanel;
+    /// <summary>The level list, the step after the vehicle browser.</summary>
+    public LevelSelection? levelSelection;
     /// <summary>The large "more games" panel on the promotions' canvas.</summary>
     public GameObject? moreGamesPanel;
     /// <summary>The privacy policy's own text, in a scrolling panel over the consent question.</summary>
@@ -129,6 +131,11 @@ public sealed class MainMenu : Behaviour
         else if (storePanel is { activeSelf: true }) CloseStore();
         else if (achievementsPanel is { activeSelf: true }) CloseAchievements();
         else if (Garage.CustomizationManager.instance is { isActiveAndEnabled: true } garageScreens && garageScreens.Back()) return;
+        else if (levelSelection is { gameObject.activeSelf: true } list)
+        {
+            // Once a level is chosen the loading screen is on its way: nothing to step back to.
+            if (list.loadingPanel is not { activeSelf: true }) list.Back();
+        }
         else if (modePanel is { activeSelf: true }) BackFromModeSelection();
         else if (vehicleSelectionPanel is { activeSelf: true } && vehicleSelectionPanel.GetComponent<Garage.VehicleSelection>() is { } browser)
         {

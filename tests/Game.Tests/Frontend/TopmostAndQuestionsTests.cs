@@ -39,6 +39,29 @@ public class TopmostAndQuestionsTests
     }
 
     [Fact]
+    public void Escape_on_the_level_list_goes_back_to_the_vehicle_browser_but_not_once_a_level_loads()
+    {
+        using var home = new HomeFixture();
+        home.menu.dailyRewards!.Close();
+        home.menu.Play();
+        home.menu.SelectMode(1);
+        var browser = home.menu.vehicleSelectionPanel!.GetComponent<VehicleSelection>()!;
+        browser.Continue();
+        var levels = home.menu.levelSelection!;
+        Assert.True(levels.gameObject.activeSelf);
+        home.host.Step();
+        Cancel(home, pad: false);
+        Assert.False(levels.gameObject.activeSelf);
+        Assert.True(browser.gameObject.activeSelf);
+
+        browser.Continue();
+        levels.SelectLevel(0);
+        Cancel(home, pad: true);
+        Assert.True(levels.loadingPanel!.activeSelf);
+        Assert.False(browser.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_house_ad_over_more_games_closes_first_then_more_games()
     {
         using var home = new HomeFixture();
