@@ -334,7 +334,9 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         yield return Until(() => GameManager.instance?.gameState == GameState.Failed, 90, "the level failed when the clock ran out");
         yield return Until(() => TourUi.TextSaying("LEVEL FAILED") is not null && TourUi.ButtonLabelled("HOME", "MissionFailPanel") is not null
             || TourUi.TextSaying("LEVEL FAILED") is not null && TourUi.ButtonLabelled("RETRY") is not null, 30, "LEVEL FAILED with RETRY and HOME");
-        foreach (var w in Shot("level-failed-time-out", settle: 1f)) yield return w;
+        // The message types itself out: the picture waits for the whole of it.
+        yield return Until(() => TourUi.TextSaying("Better Luck Next Time") is not null, 10, "the fail message typed in full");
+        foreach (var w in Shot("level-failed-time-out", settle: 0.5f)) yield return w;
         foreach (var w in Press("HOME")) yield return w;
         yield return Until(() => InScene("home") && MainMenuShown(), 90, "the main menu after HOME");
         foreach (var w in Shot("main-menu-again")) yield return w;

@@ -127,6 +127,9 @@ public sealed class BannerAdsController : Singleton<BannerAdsController>
                 bannerView_2 = sdk.CreateBannerView(_bannerID_2, adSize_2, adPosition_2);
                 bannerView_2.LoadAd(CreateAdRequest());
             }
+            // Banners that arrive while the consent question is open wait hidden; the next scene that wants
+            // banners shows them once it is answered.
+            if (SetUserAccessValueForAdNetworkds.questionOpen) HideBannerAd();
         }
         catch (Exception e)
         {
@@ -134,7 +137,12 @@ public sealed class BannerAdsController : Singleton<BannerAdsController>
         }
     }
 
-    public void ShowBannerAd() => Each("show", v => v.Show());
+    /// <summary>Shows the banners, except behind the open consent question.</summary>
+    public void ShowBannerAd()
+    {
+        if (SetUserAccessValueForAdNetworkds.questionOpen) return;
+        Each("show", v => v.Show());
+    }
     public void HideBannerAd() => Each("hide", v => v.Hide());
 
     public void DestroyBannerAd()

@@ -14,6 +14,10 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
     public GameObject? consentPanelToEnable;
     public SceneLoader? sceneLoader;
 
+    /// <summary>Whether the question is on screen, unanswered: nothing of the ads may show behind it.</summary>
+    public static bool questionOpen => Instance is { } c && c && c.consentPanelToEnable is { activeInHierarchy: true }
+        && Prefs.GetInt(PrefKeys.IsConsentSetted, 0) == 0;
+
     /// <summary>Scripted runs (<c>--accept-consent</c>): answer yes at once if the question is still open.</summary>
     public static bool acceptAutomatically;
 

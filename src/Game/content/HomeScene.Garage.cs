@@ -45,7 +45,7 @@ public static partial class HomeScene
         // The menu's own screens and dialogs go over the garage's: the store over the not-enough-coins
         // dialogs, the loading screen over everything.
         foreach (var top in new[] { menu.storePanel, menu.settingsPanel, menu.achievementsPanel, menu.dailyRewards?.panel,
-                     menu.policyPanel, menu.quitPanel, levels.loadingPanel })
+                     menu.policyPanel, menu.policyTextPanel, menu.declineQuestion, menu.quitPanel, levels.loadingPanel })
             top?.transform.SetAsLastSibling();
     }
 }

@@ -50,11 +50,12 @@ public static partial class HomeScene
 
         // The wallet and the daily gift stay in the top bar over every screen, under the strip the corner
         // banners take.
-        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, BannerStrip), new Vector2(400, 100), Gold);
-        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
-        store.coinsText = Label(coinCard.transform, "Coins", "0", 52, new Vector2(1, 0.5f), new Vector2(-136, 2), new Vector2(200, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
+        // Room for six digits between the coin and the plus.
+        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, BannerStrip), new Vector2(420, 100), Gold);
+        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(64, 64));
+        store.coinsText = Label(coinCard.transform, "Coins", "0", 48, new Vector2(1, 0.5f), new Vector2(-128, 2), new Vector2(200, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
         Button(coinCard.transform, "AddCoins", "", Good, new Vector2(1, 0.5f), new Vector2(-46, 0), new Vector2(72, 72), menu.OpenStore, MenuArt.Plus(), click: false);
-        var gift = Button(canvas, "DailyGift", "", Accent, new Vector2(1, 1), new Vector2(-450, BannerStrip - 4), new Vector2(92, 92), menu.OpenDailyRewards, MenuArt.Gift(), click: false);
+        var gift = Button(canvas, "DailyGift", "", Accent, new Vector2(1, 1), new Vector2(-470, BannerStrip - 4), new Vector2(92, 92), menu.OpenDailyRewards, MenuArt.Gift(), click: false);
         gift.gameObject.AddComponent<Bob>();
 
         // The main column: play first and largest, then the rest of the front end.
@@ -99,11 +100,12 @@ public static partial class HomeScene
         }
         // The publisher's other games, one at a time, in the bottom right corner clear of the car on the
         // turntable; a tap opens the large panel.
-        CrossPromoUi.Scene();
+        menu.moreGamesPanel = CrossPromoUi.Scene().customNativeAdvanceAdAutoLoader?.gameObject;
         CrossPromoUi.IconPanel(main.transform, CrossPromo.CustomPrmotionalListNo.ListNo1, new Vector2(1, 0), new Vector2(-40, 40));
 
         BuildModes(canvas, menu);
         var levels = BuildLevelSelection(canvas, menu);
+        menu.levelSelection = levels;
         BuildStore(canvas, menu, store);
         BuildSettings(canvas, menu);
         BuildAchievements(canvas, menu);
@@ -118,7 +120,8 @@ public static partial class HomeScene
     {
         var modes = Fill(canvas, "ModePanel");
         menu.modePanel = modes.gameObject;
-        GradientTitle(modes.transform, "Title", "CHOOSE A MODE", 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
+                // Below the top bar's gift, which a 4:3 window brings over a title at the usual height.
+        GradientTitle(modes.transform, "Title", "CHOOSE A MODE", 88, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1400, 120), TextAnchor.UpperCenter);
         menu.modeProgressTexts = new Text?[2];
         menu.modeProgressBars = new Image?[2];
         (string title, string blurb, int mode, Color accent, Color top)[] kinds =
@@ -249,11 +252,12 @@ public static partial class HomeScene
         balance.gameObject.AddComponent<CoinsUpdater>().coinsText = balanceText;
 
         var offer = Card(card, "Offer", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(940, 210), Accent);
-        var film = Icon(offer.transform, "Film", UiArt.Circle(), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150), Accent);
-        Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(100, 100));
-        Label(offer.transform, "Headline", "WATCH A VIDEO", Heading - 8, new Vector2(0, 1), new Vector2(300, -40), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleLeft);
-        Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(300, 50), new Vector2(400, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(260, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false).FocusFirst();
+        // Icon, the two lines, then the button: each in a column of its own.
+        var film = Icon(offer.transform, "Film", UiArt.Circle(), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Accent);
+        Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(92, 92));
+        Label(offer.transform, "Headline", "WATCH A VIDEO", Heading - 12, new Vector2(0, 1), new Vector2(210, -40), new Vector2(420, 70), bold: true, align: TextAnchor.MiddleLeft);
+        Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(210, 50), new Vector2(420, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(250, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false).FocusFirst();
         Label(card, "Note", "Every video you finish pays 1,000 coins to spend in the garage.", Small, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 40), Muted);
         CloseButton(card, menu.CloseStore);
     }
@@ -284,7 +288,7 @@ public static partial class HomeScene
         settings.highQualityImage = images[2];
 
         Label(card, "SteeringHeading", "STEERING", Body, new Vector2(0, 1), new Vector2(150, -350), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        (string label, Action act)[] steering = [("BUTTONS", settings.SetButtonsControl), ("TILT", settings.SetTiltControl), ("WHEEL", settings.SetSteeringnsControl)];
+        (string label, Action act)[] steering = [("KEYS", settings.SetKeysControl), ("PAD", settings.SetPadControl), ("BUTTONS", settings.SetButtonsControl)];
         var hovers = new GameObject[3];
         for (int s = 0; s < 3; s++)
         {
@@ -295,9 +299,9 @@ public static partial class HomeScene
             hovers[s] = hover.gameObject;
             Button(card, steering[s].label, steering[s].label, Steel, new Vector2(0.5f, 1), pos - new Vector2(0, 9), new Vector2(270, 96), steering[s].act, click: false);
         }
-        settings.buttonsHover = hovers[0];
-        settings.tiltHover = hovers[1];
-        settings.steeringHover = hovers[2];
+        settings.keysHover = hovers[0];
+        settings.padHover = hovers[1];
+        settings.buttonsHover = hovers[2];
 
         Label(card, "VolumeHeading", "VOLUME", Body, new Vector2(0, 1), new Vector2(150, -522), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         Icon(card, "Speaker", MenuArt.Speaker(), new Vector2(0.5f, 1), new Vector2(-470, -582), new Vector2(80, 80));
@@ -319,16 +323,16 @@ public static partial class HomeScene
         }, click: false).transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
     }
 
-    private static readonly (string title, string goal, int reward)[] AchievementTable =
+    // Entry n is achievement number n; the gameplay raises 1 and 3 to 6, the vehicle browser 2, the daily prizes 0.
+    private static readonly (string title, string goal, int reward, Func<string> progress)[] AchievementTable =
     [
-        // Number 0 has no milestone: it stays locked until an event raises it.
-        ("SPECIAL EVENT", "Coming soon", 1000),
-        ("SUNDAY DRIVER", "Drive for 10 minutes", 2000),
-        ("COLLECTOR", "Buy the fifth car in the garage", 5000),
-        ("ROAD WARRIOR", "Drive for 20 minutes", 4000),
-        ("RISING STAR", "Reach level 5 of a mode", 3000),
-        ("HIGH ROLLER", "Earn 50,000 coins", 10000),
-        ("LEGEND", "Reach the last level of a mode", 20000),
+        ("LOYAL DRIVER", "Claim the daily prize 3 days in a row", 1000, () => AchievementProgress.DailyStreak(MainMenu.StreakForAchievement)),
+        ("SUNDAY DRIVER", "Drive for 10 minutes", 2000, () => AchievementProgress.PlayTime(600)),
+        ("COLLECTOR", "Buy the fifth car in the garage", 5000, () => AchievementProgress.Savings(VehicleCatalog.designs[4].price)),
+        ("ROAD WARRIOR", "Drive for 20 minutes", 4000, () => AchievementProgress.PlayTime(1200)),
+        ("RISING STAR", "Reach level 5 of a mode", 3000, () => AchievementProgress.Levels(5)),
+        ("HIGH ROLLER", "Earn 50,000 coins in levels", 10000, () => AchievementProgress.Earnings(50000)),
+        ("LEGEND", "Reach the last level of a mode", 20000, () => AchievementProgress.Levels(15)),
     ];
 
     private static void BuildAchievements(Transform canvas, MainMenu menu)
@@ -341,20 +345,20 @@ public static partial class HomeScene
         GradientTitle(card, "Title", "ACHIEVEMENTS", Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1000, 120), TextAnchor.UpperCenter);
         for (int n = 0; n < AchievementTable.Length; n++)
         {
-            var (title, goal, reward) = AchievementTable[n];
+            var (title, goal, reward, progress) = AchievementTable[n];
             var row = Card(card, "Achievement" + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(0, -190 - n * 104), new Vector2(1280, 94), Steel);
             var r = row.transform;
             Icon(r, "Trophy", MenuArt.Trophy(), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), Gold);
             Label(r, "Name", title, Body + 2, new Vector2(0, 0.5f), new Vector2(130, 14), new Vector2(600, 40), bold: true, align: TextAnchor.MiddleLeft);
             Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(600, 32), Muted, align: TextAnchor.MiddleLeft);
-            Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-560, 0), new Vector2(50, 50));
-            Label(r, "Reward", reward.ToString("N0", CultureInfo.InvariantCulture), Body, new Vector2(1, 0.5f), new Vector2(-330, 0), new Vector2(210, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
-            // The state slot: "in progress", the claim button or the claimed mark, one at a time.
-            var inProgress = Label(r, "Locked", "IN PROGRESS", Small, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 40), Muted, bold: true);
+            Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-600, 0), new Vector2(50, 50));
+            Label(r, "Reward", reward.ToString("N0", CultureInfo.InvariantCulture), Body, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(166, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+            // The state slot: the progress, the claim button or the claimed mark, one at a time.
+            var inProgress = Label(r, "Locked", "IN PROGRESS", Small, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(370, 40), Muted, bold: true);
             int index = n;
-            var claim = Button(r, "Claim", "CLAIM", Good, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
+            var claim = Button(r, "Claim", "CLAIM", Good, new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
             claim.gameObject.AddComponent<Pulse>();
-            var claimed = Card(r, "Claimed", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 76), Good);
+            var claimed = Card(r, "Claimed", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), Good);
             Label(claimed.transform, "Text", "CLAIMED", Body, Center, new Vector2(24, 0), new Vector2(200, 60), Good, bold: true);
             var tick = Icon(claimed.transform, "Tick", UiArt.Check(), new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52), Good);
             manager.achievements.Add(new Achievements
@@ -365,6 +369,7 @@ public static partial class HomeScene
                 claimedImage = claimed.gameObject,
                 tick = tick.gameObject,
                 inProgress = inProgress.gameObject,
+                progress = progress,
             });
         }
         CloseButton(card, menu.CloseAchievements);
@@ -386,7 +391,7 @@ public static partial class HomeScene
         for (int d = 0; d < DailyRewardsCalendar.Days; d++)
         {
             bool car = d is 2 or 5;
-            var pos = new Vector2(-3 * 214 + d * 214, -40);
+            var pos = new Vector2(-3 * 214 + d * 214, 0);
             var glow = Card(card, "Today" + (d + 1).ToString(CultureInfo.InvariantCulture), Center, pos, new Vector2(216, 302), Gold);
             glow.sprite = UiArt.Card(Gold, new Color(1f, 0.95f, 0.7f), 4, 26);
             glow.raycastTarget = false;
@@ -395,7 +400,7 @@ public static partial class HomeScene
             var face = Card(card, "Day" + (d + 1).ToString(CultureInfo.InvariantCulture), Center, pos, new Vector2(194, 280), d == 6 ? Gold : Steel);
             var f = face.transform;
             Label(f, "Day", "DAY " + (d + 1).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(180, 46), Gold, bold: true);
-            Icon(f, "Prize", car ? MenuArt.Car() : UiArt.Coin(), Center, new Vector2(0, 6), new Vector2(car ? 130 : 96, car ? 130 : 96), car ? new Color(0.55f, 0.85f, 1f) : Color.white);
+            Icon(f, "Prize", car ? MenuArt.Car() : UiArt.Coin(), Center, Vector2.Zero, new Vector2(car ? 110 : 96, car ? 110 : 96), car ? new Color(0.55f, 0.85f, 1f) : Color.white);
             Label(f, "Amount", PrizeLabels[d], Body - 4, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(186, 44), bold: true);
             var mark = Icon(f, "Claimed", UiArt.Circle(), Center, new Vector2(0, 6), new Vector2(120, 120), new Color(0.2f, 0.65f, 0.3f, 0.95f));
             Icon(mark.transform, "Tick", UiArt.Check(), Center, Vector2.Zero, new Vector2(96, 96));
@@ -403,7 +408,8 @@ public static partial class HomeScene
         }
         calendar.statusText = Label(card, "Status", "", Body, new Vector2(0.5f, 0), new Vector2(-250, 125), new Vector2(800, 60), bold: true);
         menu.dailyPrizeText = Label(card, "Prize", "", Heading - 8, new Vector2(0.5f, 0), new Vector2(-250, 62), new Vector2(800, 60), Gold, bold: true);
-        calendar.claimButton = Button(card, "Claim", "CLAIM", Good, new Vector2(0.5f, 0), new Vector2(420, 100), new Vector2(320, 110), calendar.Claim, MenuArt.Gift()).FocusFirst();
+                // Under the day cards and their TODAY ribbon, beside the two lines of text.
+        calendar.claimButton = Button(card, "Claim", "CLAIM", Good, new Vector2(0.5f, 0), new Vector2(420, 40), new Vector2(320, 110), calendar.Claim, MenuArt.Gift()).FocusFirst();
         CloseButton(card, menu.CloseDailyRewards);
         panel.SetActive(false);
     }
@@ -417,8 +423,53 @@ public static partial class HomeScene
         Label(card, "Text", "Car Stunts keeps your progress on this computer and shows ads to stay free.", Body, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(1100, 50));
         Label(card, "Text2", "Please read and accept our privacy policy to play.", Body, new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1100, 50));
         Button(card, "Read", "READ THE POLICY", Steel, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(460, 84), menu.OpenPrivacyPolicy, click: false);
-        Button(card, "Decline", "DECLINE", new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.DeclinePolicy, click: false);
+        Button(card, "Decline", "DECLINE", new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.AskDecline, click: false);
         Button(card, "Accept", "ACCEPT", Good, new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(360, 100), menu.AcceptPolicy, UiArt.Check(), click: false).FocusFirst();
+        BuildPolicyText(canvas, menu);
+        BuildDeclineQuestion(canvas, menu);
+    }
+
+    /// <summary>The policy's text in a scrolling card over the consent question.</summary>
+    private static void BuildPolicyText(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "PolicyTextPanel", new Vector2(1400, 940), Accent);
+        menu.policyTextPanel = panel;
+        var reader = panel.AddComponent<PolicyTextPanel>();
+        GradientTitle(card, "Title", "PRIVACY POLICY", Heading + 8, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1000, 90), TextAnchor.UpperCenter);
+        Label(card, "Hint", "Scroll with the mouse wheel, the arrow keys or the stick", Small, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(1200, 40), Muted);
+        var frame = Node(card, "Frame", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1280, 590), new Vector2(0.5f, 1));
+        var back = frame.gameObject.AddComponent<Image>();
+        back.sprite = UiArt.White();
+        back.color = new Color(0.02f, 0.04f, 0.1f, 0.85f);
+        var view = Fill(frame.transform, "Viewport");
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Node(view.transform, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1200, 2000), new Vector2(0.5f, 1));
+        var text = Label(content.transform, "Text", PolicyTextPanel.Policy, Small + 4, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1200, 2000),
+            align: TextAnchor.UpperLeft, outline: false);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.verticalOverflow = VerticalWrapMode.Overflow;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        reader.scroll = scroll;
+        reader.text = text;
+        Button(card, "Close", "CLOSE", Steel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 100), menu.ClosePolicyText, click: false).FocusFirst();
+        panel.SetActive(false);
+    }
+
+    /// <summary>What DECLINE does, said before it is done.</summary>
+    private static void BuildDeclineQuestion(Transform canvas, MainMenu menu)
+    {
+        var (panel, card) = Modal(canvas, "DeclineQuestion", new Vector2(1100, 560), Danger);
+        menu.declineQuestion = panel;
+        Label(card, "Question", "DECLINE THE POLICY?", Heading, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), bold: true);
+        Label(card, "Text", "Car Stunts cannot run without it: declining closes the game.", Body, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1040, 50), Muted);
+        Label(card, "Text2", "Nothing is sent, and you will be asked again next time.", Body, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1040, 50), Muted);
+        Button(card, "Back", "GO BACK", Good, new Vector2(0.5f, 0), new Vector2(-230, 60), new Vector2(400, 100), menu.KeepPolicy, click: false).FocusFirst();
+        Button(card, "Quit", "CLOSE THE GAME", Danger, new Vector2(0.5f, 0), new Vector2(230, 60), new Vector2(400, 100), menu.DeclinePolicy, click: false);
+        panel.SetActive(false);
     }
 
     private static void BuildQuit(Transform canvas, MainMenu menu)

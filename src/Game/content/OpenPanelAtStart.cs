@@ -9,7 +9,7 @@ public sealed class OpenPanelAtStart : Behaviour
     public string panel = "";
     private int frames;
 
-    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "display", "achievements", "daily", "quit", "policy", "vehicles", "garage", "customize", "upgrades"];
+    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "display", "achievements", "daily", "quit", "policy", "vehicles", "garage", "customize", "upgrades", "policytext", "decline", "moregames", "purchase", "paint"];
 
     private CarStunts.Game.Garage.GarageMenu? Garage() => GetComponent<MainMenu>()?.garagePanel?.GetComponent<CarStunts.Game.Garage.GarageMenu>();
 
@@ -20,7 +20,7 @@ public sealed class OpenPanelAtStart : Behaviour
         enabled = false;
         var menu = GetComponent<MainMenu>();
         if (menu == null) return;
-        if (panel != "policy") menu.AcceptPolicy();
+        if (panel is not ("policy" or "policytext" or "decline")) menu.AcceptPolicy();
         if (panel != "daily") menu.dailyRewards?.Close();
         switch (panel)
         {
@@ -46,9 +46,36 @@ public sealed class OpenPanelAtStart : Behaviour
             case "daily": menu.OpenDailyRewards(); break;
             case "quit": menu.Quit(); break;
             case "policy": menu.policyPanel?.SetActive(true); break;
+            case "policytext":
+                // The text alone: a picture run must not start the desktop's browser.
+                menu.policyPanel?.SetActive(true);
+                menu.policyTextPanel?.SetActive(true);
+                menu.policyTextPanel?.transform.SetAsLastSibling();
+                break;
+            case "decline":
+                menu.policyPanel?.SetActive(true);
+                menu.AskDecline();
+                break;
+            case "moregames": menu.moreGamesPanel?.SetActive(true); break;
+            case "purchase":
+                // The question before buying the garage's dearest car.
+                menu.Play();
+                menu.SelectMode(1);
+                if (menu.vehicleSelectionPanel?.GetComponent<CarStunts.Game.Garage.VehicleSelection>() is { } browser && browser.prices.Length > 0)
+                {
+                    browser.ShowVehicle(Array.IndexOf(browser.prices, browser.prices.Max()));
+                    browser.AskToBuyVehicle();
+                }
+                break;
             case "vehicles": menu.Play(); menu.SelectMode(1); break;
             case "garage": menu.OpenGarage(); break;
             case "customize": menu.OpenGarage(); Garage()?.Customize(); break;
+            case "paint":
+                menu.OpenGarage();
+                Garage()?.Customize();
+                CarStunts.Game.Garage.CustomizationManager.instance?.OpenPaintPanel();
+                CarStunts.Game.Garage.CustomizationManager.instance?.OpenBodyPaintPanel(1);
+                break;
             case "upgrades": menu.OpenGarage(); Garage()?.Upgrades(); break;
             default: Log.Info($"No menu panel named '{panel}'; the main panel stays"); break;
         }

@@ -22,6 +22,10 @@ public sealed class HouseAdManager : Behaviour
     public RawImage? HouseAdImage;
     private string? GameURL;
     public GameObject? HouseAdBg;
+    /// <summary>The list's catalogue, for the promoted game's name.</summary>
+    public JsonParsing? catalogue;
+    /// <summary>Where the promoted game's name is written when the ad shows.</summary>
+    public Text? gameNameText;
     private bool isImageDownloaded;
     private bool firstHouseAdImageFlag = true;
 
@@ -40,6 +44,10 @@ public sealed class HouseAdManager : Behaviour
 
     public bool imageReady => isImageDownloaded;
     public bool promotesFirstGame => firstHouseAdImageFlag;
+
+    /// <summary>The name of the game the ad promotes, from the list's catalogue; empty when it has none.</summary>
+    public string gameName => catalogue?.gameNames is { } names && names.Length > (firstHouseAdImageFlag ? 0 : 1)
+        ? names[firstHouseAdImageFlag ? 0 : 1] : "";
     public string? storeUrl => GameURL;
 
     private static bool online => Application.internetReachability != NetworkReachability.NotReachable;
@@ -138,6 +146,7 @@ public sealed class HouseAdManager : Behaviour
         offlineSaid = false;
         if (isImageDownloaded)
         {
+            if (gameNameText != null) gameNameText.text = gameName;
             if (HouseAdBg != null) HouseAdBg.SetActive(true);
             return;
         }

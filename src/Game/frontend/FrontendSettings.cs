@@ -11,7 +11,11 @@ public static class FrontendSettings
 {
     public const int LowQuality = 1, MediumQuality = 2, HighQuality = 3;
     public const float DefaultSound = 1f;
-    public const int DefaultControls = 0;
+    /// <summary>What the player steers with: the keys (the on-screen buttons come up only after a touch), a pad,
+    /// or the on-screen buttons shown all the time. Stored under the steering key; the phone's tilt (1) and
+    /// wheel (2) read as the pad and the on-screen buttons, their nearest desktop kin.</summary>
+    public const int SteerWithKeys = 0, SteerWithPad = 1, SteerWithButtons = 2;
+    public const int DefaultControls = SteerWithKeys;
 
     /// <summary>1 up to 1024 MB, 2 up to 2048 MB, 3 above.</summary>
     public static int QualityForMemory(int megabytes) => megabytes <= 1024 ? LowQuality : megabytes <= 2048 ? MediumQuality : HighQuality;
@@ -45,16 +49,23 @@ public static class FrontendSettings
     /// <summary>Puts the stored music and effects volumes on the two mix groups.</summary>
     public static void ApplyVolumes() => SoundManager.instance?.ApplyVolumes(Music(), Effects());
 
-    /// <summary>The stored steering kind: 0 touch buttons, 1 tilt, anything else the steering wheel.</summary>
+    /// <summary>The stored steering kind (<see cref="SteerWithKeys"/>, <see cref="SteerWithPad"/> or
+    /// <see cref="SteerWithButtons"/>); anything else stored reads as the keys.</summary>
     public static int Controls() => Prefs.HasKey(PrefKeys.Controls) ? Prefs.GetInt(PrefKeys.Controls) switch
     {
-        0 => 0,
-        1 => 1,
-        _ => 2,
+        SteerWithPad => SteerWithPad,
+        SteerWithButtons => SteerWithButtons,
+        _ => SteerWithKeys,
     } : DefaultControls;
+
+    /// <summary>Whether the player chose the on-screen buttons, to be shown without waiting for a touch.</summary>
+    public static bool OnScreenButtonsChosen() => Controls() == SteerWithButtons;
 
     /// <summary>Quality 1, 2, 3 is the renderer's preset 0, 1, 2.</summary>
     public static void ApplyQuality(int quality) => QualitySettings.SetQualityLevel(Math.Clamp(quality, LowQuality, HighQuality) - 1);
 
-    public static void ApplyControls(int controls) => CarSettings.Instance.mobileControllerIndex = controls;
+    /// <summary>The keys and the pad are read in every input mode and the on-screen buttons are the touch
+    /// mode's own, so every desktop choice drives in that mode; the pointer tilt and the dragged wheel, which a
+    /// mouse cannot work as a phone would, are never switched on.</summary>
+    public static void ApplyControls() => CarSettings.Instance.mobileController = MobileController.TouchScreen;
 }

@@ -25,6 +25,14 @@ public sealed class MainMenu : Behaviour
     public GameObject? settingsPanel;
     public GameObject? quitPanel;
     public GameObject? achievementsPanel;
+    /// <summary>The level list, the step after the vehicle browser.</summary>
+    public LevelSelection? levelSelection;
+    /// <summary>The large "more games" panel on the promotions' canvas.</summary>
+    public GameObject? moreGamesPanel;
+    /// <summary>The privacy policy's own text, in a scrolling panel over the consent question.</summary>
+    public GameObject? policyTextPanel;
+    /// <summary>What declining the policy does, asked before it is done.</summary>
+    public GameObject? declineQuestion;
     /// <summary>The garage for the car on the turntable (customization and upgrades).</summary>
     public GameObject? garagePanel;
     public DailyRewardsCalendar? dailyRewards;
@@ -36,10 +44,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>Progress of GT stunts (0) and mega ramps (1) on the mode cards.</summary>
     public Text?[] modeProgressTexts = [];
     public Image?[] modeProgressBars = [];
-    /// <summary>Where the store's page lives on the web, for desktops that cannot open store addresses.</summary>
+    /// <summary>The desktop store's address that the game's identifier is appended to for its page.</summary>
     public string storeWebPrefix = StorePage.DefaultWebPrefix;
 
-    public const string StorePrefix = StorePage.MarketPrefix;
     public const int VehicleCount = 20;
 
     private static DatabaseManager? db => DatabaseManager.instance;
@@ -76,7 +83,7 @@ public sealed class MainMenu : Behaviour
             Prefs.SetInt(PrefKeys.QualityLevel, quality);
         }
         FrontendSettings.ApplyQuality(FrontendSettings.Quality());
-        FrontendSettings.ApplyControls(FrontendSettings.Controls());
+        FrontendSettings.ApplyControls();
 
         Store.ShowCoins();
         AudioListener.volume = FrontendSettings.Sound();
@@ -92,9 +99,30 @@ public sealed class MainMenu : Behaviour
     {
         // Escape or the pad's east button; over a full-screen ad it belongs to the ad.
         if (!Input.GetButtonDown("Cancel") || Platform.Ads.FullScreenAdView.ownsCancel) return;
-        // Escape steps back one screen, and from the main panel asks before quitting.
-        if (policyPanel is { activeSelf: true }) return;
-        if (quitPanel is { activeSelf: true }) QuitNo();
+        CloseTopmost();
+    }
+
+    /// <summary>Escape: closes whatever is on top, and only that - the promotions' own canvases first, then the
+    /// questions, then the menu's panels one screen back; from the main panel it asks before quitting.</summary>
+    public void CloseTopmost()
+    {
+        foreach (var houseAd in Object.FindObjectsOfType<CrossPromo.HouseAdManager>())
+            if (houseAd.HouseAdBg is { activeInHierarchy: true })
+            {
+                houseAd.CloseHouseAd();
+                return;
+            }
+        if (moreGamesPanel is { activeInHierarchy: true })
+        {
+            moreGamesPanel.SetActive(false);
+            SoundManager.Click();
+            return;
+        }
+        if (policyTextPanel is { activeSelf: true }) ClosePolicyText();
+        else if (declineQuestion is { activeSelf: true }) KeepPolicy();
+        // The consent to the policy is answered with its buttons; nothing lies under it to go back to.
+        else if (policyPanel is { activeSelf: true }) return;
+        else if (quitPanel is { activeSelf: true }) QuitNo();
         else if (dailyRewards?.panel is { activeSelf: true }) CloseDailyRewards();
         else if (settingsPanel is { activeSelf: true })
         {
@@ -103,8 +131,17 @@ public sealed class MainMenu : Behaviour
         else if (storePanel is { activeSelf: true }) CloseStore();
         else if (achievementsPanel is { activeSelf: true }) CloseAchievements();
         else if (Garage.CustomizationManager.instance is { isActiveAndEnabled: true } garageScreens && garageScreens.Back()) return;
+        else if (levelSelection is { gameObject.activeSelf: true } list)
+        {
+            // Once a level is chosen the loading screen is on its way: nothing to step back to.
+            if (list.loadingPanel is not { activeSelf: true }) list.Back();
+        }
         else if (modePanel is { activeSelf: true }) BackFromModeSelection();
-        else if (vehicleSelectionPanel is { activeSelf: true } && vehicleSelectionPanel.GetComponent<Garage.VehicleSelection>() is { } browser) browser.Back();
+        else if (vehicleSelectionPanel is { activeSelf: true } && vehicleSelectionPanel.GetComponent<Garage.VehicleSelection>() is { } browser)
+        {
+            if (browser.notEnoughCashPanel is { activeSelf: true }) browser.CloseNotEnoughCashPanel();
+            else browser.Back();
+        }
         else if (garagePanel is { activeSelf: true } && garagePanel.GetComponent<Garage.GarageMenu>() is { } garage) garage.Back();
         else if (mainPanel is { activeSelf: true }) Quit();
     }
@@ -260,9 +297,21 @@ public sealed class MainMenu : Behaviour
         SoundManager.Click();
     }
 
+    /// <summary>The policy's text in the game, and its web page as well where something opens it.</summary>
     public void OpenPrivacyPolicy()
     {
+        if (policyTextPanel != null)
+        {
+            policyTextPanel.SetActive(true);
+            policyTextPanel.transform.SetAsLastSibling();
+        }
         if (db != null) WebPage.Open(db.privacyPolicyURL);
+        SoundManager.Click();
+    }
+
+    public void ClosePolicyText()
+    {
+        policyTextPanel?.SetActive(false);
         SoundManager.Click();
     }
 
@@ -279,10 +328,39 @@ public sealed class MainMenu : Behaviour
         dailyRewards?.ShowOncePerDay();
     }
 
+    /// <summary>The DECLINE button: says what declining does (the game closes) and waits for the player to confirm.</summary>
+    public void AskDecline()
+    {
+        if (declineQuestion == null)
+        {
+            DeclinePolicy();
+            return;
+        }
+        declineQuestion.SetActive(true);
+        declineQuestion.transform.SetAsLastSibling();
+        SoundManager.Click();
+    }
+
+    /// <summary>Back from the decline question to the policy, which is still unanswered.</summary>
+    public void KeepPolicy()
+    {
+        declineQuestion?.SetActive(false);
+        SoundManager.Click();
+    }
+
+    /// <summary>Declining for good: the game cannot run without the policy, so it closes.</summary>
     public void DeclinePolicy() => Application.Quit();
+
+    /// <summary>Daily prizes in a row that reach achievement 0.</summary>
+    public const int StreakForAchievement = 3;
 
     private void OnClaimPrizeDailyRewards(int day)
     {
+        if (day >= StreakForAchievement)
+        {
+            AchievementsManager.Raise(0);
+            RefreshBadges();
+        }
         int coins = day switch { 1 => 5000, 2 => 10000, 4 => 20000, 5 => 30000, 7 => 50000, _ => 0 };
         if (coins > 0)
         {

@@ -11,7 +11,7 @@ public sealed class RateUsPannelHandler : Behaviour
     public GameObject? rateUsButton;
     public GameObject? notNowButton;
     public GameObject? thanksToRateUsWindow;
-    /// <summary>Where the store's page lives on the web, for desktops that cannot open store addresses.</summary>
+    /// <summary>The desktop store's address that the game's identifier is appended to for its page.</summary>
     public string storeWebPrefix = StorePage.DefaultWebPrefix;
     /// <summary>The stars and buttons; hidden while the thank-you shows in their place.</summary>
     public GameObject? ratingCard;
@@ -19,7 +19,6 @@ public sealed class RateUsPannelHandler : Behaviour
     // RATE or NOT NOW answers the panel once; later presses within the thank-you are ignored.
     private bool answered;
 
-    public const string StorePrefix = StorePage.MarketPrefix;
 
     protected override void OnEnable()
     {

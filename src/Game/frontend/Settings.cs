@@ -3,17 +3,17 @@ using CarStunts.Game.Profile;
 namespace CarStunts.Game.Frontend;
 
 /// <summary>
-/// The settings panel: graphics quality (applied to the renderer at once), steering input and the master
-/// volume, each stored. Set up from the stored values the first time the panel is shown.
+/// The settings panel: graphics quality (applied to the renderer at once), what the player steers with (keys,
+/// a pad or the on-screen buttons) and the master volume, each stored. Set up from the stored values the first time the panel is shown.
 /// </summary>
 public sealed class Settings : Behaviour
 {
     public Image? lowQualityImage;
     public Image? mediumQualityImage;
     public Image? highQualityImage;
-    public GameObject? tiltHover;
+    public GameObject? keysHover;
+    public GameObject? padHover;
     public GameObject? buttonsHover;
-    public GameObject? steeringHover;
     public Slider? soundSlider;
     private int qualityLevel;
 
@@ -32,12 +32,7 @@ public sealed class Settings : Behaviour
             soundSlider.SetValueWithoutNotify(FrontendSettings.Sound());
             AudioListener.volume = soundSlider.value;
         }
-        switch (FrontendSettings.Controls())
-        {
-            case 0: SetButtonsControl(); break;
-            case 1: SetTiltControl(); break;
-            default: SetSteeringnsControl(); break;
-        }
+        SetControls(FrontendSettings.Controls());
     }
 
     public void SetLowQuality() => SetQuality(FrontendSettings.LowQuality);
@@ -81,16 +76,16 @@ public sealed class Settings : Behaviour
         if (image != null) image.color = chosen ? Chosen : Other;
     }
 
-    public void SetButtonsControl() => SetControls(0);
-    public void SetTiltControl() => SetControls(1);
-    public void SetSteeringnsControl() => SetControls(2);
+    public void SetKeysControl() => SetControls(FrontendSettings.SteerWithKeys);
+    public void SetPadControl() => SetControls(FrontendSettings.SteerWithPad);
+    public void SetButtonsControl() => SetControls(FrontendSettings.SteerWithButtons);
 
     private void SetControls(int kind)
     {
-        buttonsHover?.SetActive(kind == 0);
-        tiltHover?.SetActive(kind == 1);
-        steeringHover?.SetActive(kind == 2);
-        FrontendSettings.ApplyControls(kind);
+        keysHover?.SetActive(kind == FrontendSettings.SteerWithKeys);
+        padHover?.SetActive(kind == FrontendSettings.SteerWithPad);
+        buttonsHover?.SetActive(kind == FrontendSettings.SteerWithButtons);
+        FrontendSettings.ApplyControls();
         Prefs.SetInt(PrefKeys.Controls, kind);
         SoundManager.Click();
     }

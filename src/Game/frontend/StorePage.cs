@@ -2,22 +2,16 @@ using CarStunts.Game.Services;
 
 namespace CarStunts.Game.Frontend;
 
-/// <summary>The game's page in the app store, for rating: the store's own address where something on this
-/// machine opens it, else the same page on the web.</summary>
+/// <summary>The game's page in the desktop store, for rating: a web page, as a desktop has no program for a
+/// phone store's own addresses.</summary>
 public static class StorePage
 {
-    public const string MarketPrefix = "market://details?id=";
-    public const string DefaultWebPrefix = "https://play.google.com/store/apps/details?id=";
+    /// <summary>Where the publisher's desktop store lists its games; a game's page is this and its identifier.</summary>
+    public const string DefaultWebPrefix = "https://carstunts.org/games/";
 
-    /// <summary>Opens the page; <paramref name="webPrefix"/> is the web address the identifier is appended to.</summary>
-    public static void Open(string webPrefix)
-    {
-        string url = MarketPrefix + Application.identifier;
-        if (!Application.CanOpenURL(url))
-        {
-            Log.Info("No program opens store addresses here; opening the store's web page instead");
-            url = webPrefix + Application.identifier;
-        }
-        WebPage.Open(url);
-    }
+    /// <summary>The store page of the game <paramref name="identifier"/>.</summary>
+    public static string PageOf(string identifier, string webPrefix = DefaultWebPrefix) => webPrefix + identifier;
+
+    /// <summary>Opens this game's page; <paramref name="webPrefix"/> is the store address the identifier is appended to.</summary>
+    public static void Open(string webPrefix) => WebPage.Open(PageOf(Application.identifier, webPrefix));
 }

@@ -149,6 +149,10 @@ public sealed class CameraRotate : Behaviour
     public void SetVinylsPos() => StartRoutine(SetPos(0f, 20f, 4.8f));
     public void SetUpgradePos() => StartRoutine(SetPos(20f, 5f, 5f));
 
+    /// <summary>Swings to the view <paramref name="x"/>, <paramref name="y"/> degrees at <paramref name="distance"/>,
+    /// as the panels' own views do.</summary>
+    public void SetView(float x, float y, float distance) => StartRoutine(SetPos(x, y, distance));
+
     /// <summary>Blends the aims towards a view at t = 0, 0.1, … 0.9, one step a frame; each blend starts from
     /// where the last left off, so the view ends practically on the target.</summary>
     private IEnumerator SetPos(float x, float y, float dd)

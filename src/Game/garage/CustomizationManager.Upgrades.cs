@@ -53,6 +53,24 @@ public sealed partial class CustomizationManager
     public void UpgradeTransmission() => Upgrade(Transmission);
     public void UpgradeNitro() => Upgrade(NitroCategory);
 
+    private static readonly string[] UpgradeNames = ["ENGINE", "TURBO", "TIRES", "TRANSMISSION", "NITRO"];
+
+    /// <summary>An upgrade row's buy button (0 engine, 1 turbo, 2 tires, 3 transmission, 4 nitro): asks first when
+    /// the next level costs more than a small sum.</summary>
+    public void AskToUpgrade(int row)
+    {
+        Category[] rows = [Engine, Turbo, Tires, Transmission, NitroCategory];
+        if (row < 0 || row >= rows.Length) return;
+        var c = rows[row];
+        var d = currentInfo?.playerData;
+        if (d is null || c.level(d) >= maxLevels)
+        {
+            Upgrade(c);
+            return;
+        }
+        PurchaseQuestion.Ask("UPGRADE " + UpgradeNames[row] + "?", unchecked(c.level(d) * c.price), () => Upgrade(rows[row]));
+    }
+
     /// <summary>The suspension is kept in the record but not sold.</summary>
     public void UpgradeSuspension() { }
 

@@ -29,6 +29,8 @@ public sealed partial class CustomizationManager : Behaviour
 
     public GameObject? previousPanel, mainCustomizationPanel, upgradesPanel, paintPanel, rimsPanel, tuningStancePanel,
         vinylsPanel, ledLightsPanel, bodyPaintPanel, vinylSelectionPanel, cameraDragPanel, specsBar, notEnoughCoinsPanel;
+    /// <summary>The question before a purchase over a small sum.</summary>
+    public PurchaseQuestion? purchaseQuestion;
 
     public Image? speedFillBar, brakeFillBar, handlingFillBar;
     public float speedFillAmount, brakeFillAmount, handlingFillAmount;
@@ -187,6 +189,11 @@ public sealed partial class CustomizationManager : Behaviour
     /// answered no, else the screen steps back as its BACK button does. False when none of them is shown.</summary>
     public bool Back()
     {
+        if (purchaseQuestion is { isOpen: true })
+        {
+            purchaseQuestion.No();
+            return true;
+        }
         if (notEnoughCoinsPanel is { activeInHierarchy: true })
         {
             CloseNotEnoughCoinsPanel();

@@ -1,16 +1,17 @@
 namespace CarStunts.Game.Garage;
 
 /// <summary>
-/// While a wide panel is open on the right, frames the orbit camera's car in the free part of the screen to its
-/// left (above <see cref="below"/> when that card shares the strip), backing off so the car fits there. It reads
-/// the panel's place on screen every frame, so any window size and a resize while open are framed alike; when the
-/// panel closes the car eases back to the middle.
+/// While one of the garage's panels is open on the right (the upgrade shop, a paint or parts card, a
+/// customization menu), frames the orbit camera's car in the free part of the screen to its left (above
+/// <see cref="below"/> when that card shares the strip), backing off so the car fits there. It reads the panel's
+/// place on screen every frame, so any window size and a resize while open are framed alike; when the panel
+/// closes the car eases back to the middle.
 /// </summary>
 public sealed class PanelFraming : Behaviour
 {
     public CameraRotate? orbit;
-    /// <summary>The panel the car keeps clear of; the free area is left of its left edge.</summary>
-    public RectTransform? panel;
+    /// <summary>The panels the car keeps clear of, one open at a time; the free area is left of the open one's left edge.</summary>
+    public RectTransform[] panels = [];
     /// <summary>A card at the left the car stays above while it is shown, such as the car's speed, brake and handling bars.</summary>
     public RectTransform? below;
     /// <summary>The share of the screen the car fills at the orbit's own distance, across or up, whichever is tighter.</summary>
@@ -21,7 +22,8 @@ public sealed class PanelFraming : Behaviour
     protected override void LateUpdate()
     {
         if (orbit == null) return;
-        bool open = panel != null && panel.gameObject.activeInHierarchy;
+        var panel = Array.Find(panels, p => p != null && p.gameObject.activeInHierarchy);
+        bool open = panel != null;
         if (open)
         {
             var (offset, scale) = Frame(new Vector2(Screen.width, Screen.height), panel!.screenRect,

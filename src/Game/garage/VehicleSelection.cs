@@ -135,6 +135,19 @@ public sealed class VehicleSelection : Behaviour
             priceText.text = BuyPrefix + prices[v].ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The buy button: asks first when the car costs more than a small sum, then <see cref="BuyVehicle"/>.</summary>
+    public void AskToBuyVehicle()
+    {
+        int v = current;
+        if (v < 0 || v >= prices.Length || IsOwned(v))
+        {
+            BuyVehicle();
+            return;
+        }
+        string name = v < vehicleNames.Length ? vehicleNames[v] : "THIS CAR";
+        PurchaseQuestion.Ask("BUY " + name + "?", prices[v], BuyVehicle);
+    }
+
     public void BuyVehicle()
     {
         SoundManager.Click();

@@ -34,10 +34,18 @@ public sealed class AchievementsManager : Behaviour
             bool available = Prefs.GetInt(PrefKeys.AchievementAvailable(n)) == 1;
             Show(a.claimButton, available);
             Show(a.inProgress, !available);
+            if (!available && a.progress is { } progress && a.inProgress?.GetComponent<Text>() is { } label) label.text = progress();
             if (available) canNotify = true;
         }
         Show(notification, canNotify);
         canNotify = false;
+    }
+
+    /// <summary>Marks achievement <paramref name="n"/> reached, unless it was claimed already.</summary>
+    public static void Raise(int n)
+    {
+        if (Prefs.GetInt(PrefKeys.AchievementClaimed(n)) != 0) return;
+        Prefs.SetInt(PrefKeys.AchievementAvailable(n), 1);
     }
 
     /// <summary>Whether some achievement can be claimed now (for a badge shown before the panel opens).</summary>

@@ -19,7 +19,7 @@ public sealed class DatabaseManager : Behaviour
 
     public int coins;
     public int currentVehicle;
-    public string moreGamesURL = "https://play.google.com/store/apps/developer?id=CarStunts";
+    public string moreGamesURL = "https://carstunts.org/games";
     public string privacyPolicyURL = "https://carstunts.org/privacy";
 
     protected override void Awake()

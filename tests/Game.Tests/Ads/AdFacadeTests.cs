@@ -204,6 +204,38 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void No_banner_shows_behind_the_open_consent_question_and_the_menu_shows_them_once_it_is_answered()
+    {
+        SetUserAccessValueForAdNetworkds? consent = null;
+        BannerPlacement? placement = null;
+        using var f = new AdsFixture(scene: () =>
+        {
+            var panel = new GameObject("ConsentPanel");
+            panel.SetActive(false);
+            consent = new GameObject("Consent").AddComponent<SetUserAccessValueForAdNetworkds>();
+            consent.consentPanelToEnable = panel;
+            placement = new GameObject("Banner Placement").AddComponent<BannerPlacement>();
+        });
+        Assert.True(SetUserAccessValueForAdNetworkds.questionOpen);
+        Assert.True(f.FramesUntil(() => BannerAdsController.isBannerSdkInitialized));
+        f.banners.RequestBannerAd();
+        Assert.True(f.FramesUntil(() => f.banners.bannerView is { isLoaded: true } && f.banners.bannerView_2 is { isLoaded: true }));
+        for (int i = 0; i < 30; i++) f.Frame();
+        Assert.All(f.banners.sdk!.liveViews, v => Assert.False(v.isVisible));
+        // The facade asked to show them meanwhile (the menu's placement): still nothing until the answer.
+        f.facade.ShowBannerAd();
+        f.Frame();
+        Assert.All(f.banners.sdk.liveViews, v => Assert.False(v.isVisible));
+
+        consent!.SetConsentToNo();
+        f.Frame();
+        f.Frame();
+        Assert.False(SetUserAccessValueForAdNetworkds.questionOpen);
+        Assert.NotEmpty(f.banners.sdk.liveViews);
+        Assert.All(f.banners.sdk.liveViews, v => Assert.True(v.isVisible));
+    }
+
+    [Fact]
     public void Dual_banners_sit_in_the_top_corners_and_a_new_request_replaces_them()
     {
         using var f = new AdsFixture();

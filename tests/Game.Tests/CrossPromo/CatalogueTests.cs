@@ -17,7 +17,7 @@ public class CatalogueTests
         using var f = new CrossPromoFixture();
         f.UntilSettled();
         var c = f.catalogue(0);
-        Assert.Equal("https://play.google.com/store/apps/details?id=org.carstunts.bikes", c.Game1UrlWithoutInternet);
+        Assert.Equal("https://carstunts.org/games/org.carstunts.bikes", c.Game1UrlWithoutInternet);
         Assert.Equal("Bike Stunts Extreme", c.gameNames[0]);
         Assert.Equal("Crush cars and jump canyons with giant wheels.", c.gameDescriptions[1]);
         Assert.Equal(Shipped(5), c.Game5UrlWithoutInternet);

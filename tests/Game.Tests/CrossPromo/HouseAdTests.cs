@@ -32,6 +32,9 @@ public class HouseAdTests
         Assert.Equal(0, f.CountRequests(CrossPromoContent.PosterPath(1, second: false)));
         h.showHouseAd();
         Assert.True(h.HouseAdBg!.activeSelf);
+        // The card names the game it sells, the second of the list here.
+        Assert.Equal(f.catalogue(1).gameNames[1], h.gameNameText!.text);
+        Assert.NotEmpty(h.gameNameText.text);
         h.GoToStore();
         Assert.False(h.HouseAdBg.activeSelf);
         Assert.Contains(log.entries, e => e.message == "Opening " + CrossPromoUi.StoreUrl("org.carstunts.kart"));
@@ -147,5 +150,28 @@ public class HouseAdTests
         Assert.False(h.HouseAdBg!.activeSelf);
         Assert.Contains(log.entries, e => e.message == "internet is not available");
         Assert.Equal(0, Network.requestsStarted);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_house_ad_names_its_game_and_keeps_its_buttons_and_texts_inside_its_card(int width, int height)
+    {
+        using var f = new CrossPromoFixture();
+        f.host.Resize(width, height);
+        f.UntilSettled();
+        var h = f.houseAd(0);
+        h.showHouseAd();
+        f.Frames(5);
+        var frame = h.HouseAdBg!.transform.Find("Frame")!.GetComponent<RectTransform>()!.screenRect;
+        var window = Rect.MinMax(0, 0, width, height);
+        Assert.Equal(f.catalogue(0).gameNames[0], h.gameNameText!.text);
+        Assert.NotEmpty(h.gameNameText.text);
+        static bool Inside(Rect a, Rect b) => a.xMin >= b.xMin - 1 && a.yMin >= b.yMin - 1 && a.xMax <= b.xMax + 1 && a.yMax <= b.yMax + 1;
+        Assert.True(Inside(frame, window), $"frame {frame} leaves the window");
+        foreach (var b in h.HouseAdBg.GetComponentsInChildren<Button>())
+            Assert.True(Inside(b.GetComponent<RectTransform>()!.screenRect, frame), $"{b.gameObject.name} crosses the card's border");
+        Assert.Empty(CarStunts.Game.Tests.Window.LayoutTests.TextFaults(width, height));
     }
 }

@@ -143,9 +143,9 @@ public class HomeGarageTests
     }
 
     [Theory]
-    [InlineData(false, "https://play.google.com/store/apps/details?id=", 1)]
-    [InlineData(true, "market://details?id=", 0)]
-    public void Rating_opens_the_store_address_or_its_web_page_with_one_line(bool marketHandled, string prefix, int lines)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rating_opens_the_desktop_store_page(bool marketHandled)
     {
         using var home = new HomeFixture();
         if (marketHandled) home.host.knownSchemes.Add("market");
@@ -154,8 +154,7 @@ public class HomeGarageTests
         using var log = Log.Capture();
         panel.RateUsButtonClicked();
         home.host.RunFor(2.2f);
-        Assert.Equal(prefix + Application.identifier, home.host.openedURLs[^1]);
-        Assert.Equal(lines, log.entries.Count(e => e.level == LogLevel.Info && e.message.Contains("web page", StringComparison.Ordinal)));
+        Assert.Equal(StorePage.DefaultWebPrefix + Application.identifier, home.host.openedURLs[^1]);
         Assert.DoesNotContain(log.entries, e => e.level == LogLevel.Error);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.IsRated));
     }

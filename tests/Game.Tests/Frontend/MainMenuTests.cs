@@ -64,7 +64,7 @@ public class MainMenuTests
         });
         Assert.Equal(2, QualitySettings.GetQualityLevel());
         Assert.Equal(1f, AudioListener.volume);
-        Assert.Equal(MobileController.Gyro, CarSettings.Instance.mobileController);
+        Assert.Equal(MobileController.TouchScreen, CarSettings.Instance.mobileController);
     }
 
     private static void Press(Transform t, string path) => t.Find(path)!.GetComponent<Button>()!.onClick.Invoke();
@@ -133,19 +133,18 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Rate_us_opens_the_store_address_or_its_web_page_when_nothing_handles_store_addresses()
+    public void Rate_us_and_more_games_open_desktop_store_pages_never_a_phone_store_address()
     {
         using var home = new HomeFixture();
-        using (var log = Log.Capture())
-        {
-            home.menu.RateUs();
-            Assert.Equal(home.menu.storeWebPrefix + Application.identifier, home.host.openedURLs[^1]);
-            Assert.Contains(log.entries, e => e.level == LogLevel.Info && e.message.Contains("web page", StringComparison.Ordinal));
-            Assert.DoesNotContain(log.entries, e => e.level == LogLevel.Error);
-        }
+        // Even where something claims phone-store addresses, the desktop's page is the one that works.
         home.host.knownSchemes.Add("market");
         home.menu.RateUs();
-        Assert.Equal("market://details?id=" + Application.identifier, home.host.openedURLs[^1]);
+        Assert.Equal(home.menu.storeWebPrefix + Application.identifier, home.host.openedURLs[^1]);
+        (ShowAdsController.Instance ?? new GameObject("Ads").AddComponent<ShowAdsController>()).showCustomNativeAdsFlag = true;
+        home.menu.MoreGame();
+        Assert.Equal(home.db.moreGamesURL, home.host.openedURLs[^1]);
+        Assert.All(home.host.openedURLs, u => Assert.StartsWith("https://", u, StringComparison.Ordinal));
+        Assert.All(home.host.openedURLs, u => Assert.DoesNotContain("play.google", u, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -26,8 +26,8 @@ public class SettingsTests
         Assert.Equal(Gray, s.lowQualityImage!.color);
         Assert.Equal(Gray, s.mediumQualityImage!.color);
         Assert.Equal(2, QualitySettings.GetQualityLevel());
-        Assert.True(s.buttonsHover!.activeSelf);
-        Assert.False(s.tiltHover!.activeSelf);
+        Assert.True(s.keysHover!.activeSelf);
+        Assert.False(s.buttonsHover!.activeSelf);
     }
 
     [Fact]
@@ -50,20 +50,42 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(0, MobileController.TouchScreen)]
-    [InlineData(1, MobileController.Gyro)]
-    [InlineData(2, MobileController.SteeringWheel)]
-    public void Steering_choices_store_their_kind_and_set_the_car_input(int kind, MobileController mode)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Steering_choices_are_what_a_desktop_has_and_store_their_kind(int kind)
     {
         using var home = new HomeFixture();
         var s = Open(home);
-        Action[] setters = [s.SetButtonsControl, s.SetTiltControl, s.SetSteeringnsControl];
+        var card = home.menu.settingsPanel!.transform.Find("Card")!;
+        Assert.NotNull(card.Find("KEYS"));
+        Assert.NotNull(card.Find("PAD"));
+        Assert.NotNull(card.Find("BUTTONS"));
+        Assert.Null(card.Find("TILT"));
+        Assert.Null(card.Find("WHEEL"));
+        Action[] setters = [s.SetKeysControl, s.SetPadControl, s.SetButtonsControl];
         setters[kind]();
         Assert.Equal(kind, Prefs.GetInt(PrefKeys.Controls));
-        Assert.Equal(mode, CarSettings.Instance.mobileController);
-        Assert.Equal(kind == 0, s.buttonsHover!.activeSelf);
-        Assert.Equal(kind == 1, s.tiltHover!.activeSelf);
-        Assert.Equal(kind == 2, s.steeringHover!.activeSelf);
+        // Keys and the pad are read in every mode: the pointer tilt and the dragged wheel are never switched on.
+        Assert.Equal(MobileController.TouchScreen, CarSettings.Instance.mobileController);
+        Assert.Equal(kind == 0, s.keysHover!.activeSelf);
+        Assert.Equal(kind == 1, s.padHover!.activeSelf);
+        Assert.Equal(kind == 2, s.buttonsHover!.activeSelf);
+        Assert.Equal(kind == 2, FrontendSettings.OnScreenButtonsChosen());
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // a phone's tilt: the pointer or the pad's stick, so the pad
+    [InlineData(2, 2)] // a phone's on-screen wheel: the on-screen buttons
+    [InlineData(7, 0)] // nothing known: the keys
+    [InlineData(-1, 0)]
+    public void A_stored_phone_choice_reads_as_its_nearest_desktop_one(int stored, int reads)
+    {
+        using var home = new HomeFixture(() => Prefs.SetInt(PrefKeys.Controls, stored));
+        var s = Open(home);
+        Assert.Equal(reads, FrontendSettings.Controls());
+        Assert.Equal(MobileController.TouchScreen, CarSettings.Instance.mobileController);
+        Assert.Equal(reads == 2, s.buttonsHover!.activeSelf);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class GarageFramingTests
         }
     }
 
-    private static (float, float) Span(GameObject shown, int width)
+    private static (float left, float right) Span(GameObject shown, int width)
     {
         var cam = Camera.main!;
         float left = float.MaxValue, right = float.MinValue;
@@ -166,5 +166,102 @@ public class GarageFramingTests
         var (offset, scale) = PanelFraming.Frame(new Vector2(1000, 800), new Rect(500, 100, 480, 600), new Rect(20, 400, 300, 200), 1f);
         Assert.Equal(new Vector2(-0.5f, 0.5f), offset);
         Assert.Equal(2f, scale);
+    }
+
+    [Theory]
+    [InlineData("garage", 800, 600)]
+    [InlineData("garage", 1920, 1080)]
+    [InlineData("vehicles", 800, 600)]
+    public void Back_from_the_garage_or_the_browser_the_menu_frames_the_car_and_figure_as_it_did(string via, int width, int height)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-garage-framing", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            LaunchOptions.panel = "main";
+            host.Boot("home");
+            host.RunFor(2f);
+            var menu = Object.FindObjectOfType<CarStunts.Game.Frontend.MainMenu>()!;
+            var manager = CustomizationManager.instance!;
+            GameObject Figure() => manager.characters.Single(c => c.activeInHierarchy);
+            var before = (car: Span(manager.currentInfo!.gameObject, width), figure: Span(Figure(), width));
+
+            if (via == "garage")
+            {
+                menu.OpenGarage();
+                manager.OpenMainCustomizationPanel();
+                manager.OpenPaintPanel();
+                manager.OpenBodyPaintPanel(1);
+            }
+            else
+            {
+                menu.Play();
+                menu.SelectMode(1);
+                manager.OpenUpgradesPanel();
+            }
+            host.RunFor(2f);
+            for (int i = 0; i < 8 && !menu.mainPanel!.activeSelf; i++)
+            {
+                menu.CloseTopmost();
+                host.RunFor(0.3f);
+            }
+            Assert.True(menu.mainPanel!.activeSelf);
+            host.RunFor(3f);
+            var after = (car: Span(manager.currentInfo!.gameObject, width), figure: Span(Figure(), width));
+            Assert.InRange(after.figure.left, 0f, 1f);
+            Assert.InRange(after.figure.right, 0f, 1f);
+            Assert.Equal(before.car.left, after.car.left, 0.02f);
+            Assert.Equal(before.car.right, after.car.right, 0.02f);
+            Assert.Equal(before.figure.right, after.figure.right, 0.02f);
+        }
+        finally
+        {
+            LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_paint_card_and_the_bars_leave_the_car_in_view(int width, int height)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-garage-framing", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            LaunchOptions.panel = "vehicles";
+            host.Boot("home");
+            host.RunFor(2f);
+            var m = CustomizationManager.instance!;
+            var bars = m.specsBar!.GetComponent<RectTransform>()!.screenRect;
+            var car = Bounds(m.currentInfo!.gameObject);
+            // In the browser the bars sit clear of the car.
+            Assert.False(car.xMin < bars.xMax && car.yMax > bars.yMin, $"car {car} under the bars {bars}");
+
+            m.OpenMainCustomizationPanel();
+            m.OpenPaintPanel();
+            m.OpenBodyPaintPanel(1);
+            host.RunFor(2f);
+            var card = m.bodyPaintPanel!.transform.Find("Card")!.GetComponent<RectTransform>()!.screenRect;
+            car = Bounds(m.currentInfo!.gameObject);
+            Assert.InRange(car.xMin, 0f, card.xMin);
+            Assert.InRange(car.xMax, car.xMin + width * 0.15f, card.xMin);
+        }
+        finally
+        {
+            LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }

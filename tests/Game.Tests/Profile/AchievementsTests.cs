@@ -80,4 +80,65 @@ public class AchievementsTests
         Assert.Equal(0, home.db.coins);
         Assert.True(panel.achievements[6].claimButton!.activeSelf);
     }
+
+    private static string StateText(AchievementsManager panel, int n) => panel.achievements[n].inProgress!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void Entries_in_progress_show_how_far_the_player_is()
+    {
+        using var home = new HomeFixture(() =>
+        {
+            Prefs.SetInt(PrefKeys.GameTime, 252);
+            Prefs.SetInt(PrefKeys.GTLevelsUnlocked, 2);
+            Prefs.SetInt(PrefKeys.MegaLevelsUnlocked, 1);
+            Prefs.SetInt(PrefKeys.GameEarnings, 12345);
+            Prefs.SetInt(PrefKeys.Coins, 1500);
+        });
+        var panel = Open(home);
+        Assert.Equal("0 / 3 days", StateText(panel, 0));
+        Assert.Equal("4:12 / 10:00 played", StateText(panel, 1));
+        Assert.Equal("1,500 / 5,000 coins", StateText(panel, 2));
+        Assert.Equal("4:12 / 20:00 played", StateText(panel, 3));
+        Assert.Equal("3 / 5 levels", StateText(panel, 4));
+        Assert.Equal("12,345 / 50,000 coins", StateText(panel, 5));
+        Assert.Equal("3 / 15 levels", StateText(panel, 6));
+        Assert.DoesNotContain(panel.GetComponentsInChildren<Text>(), t => t.text.Contains("Coming soon", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Progress_past_the_goal_reads_as_the_goal_and_a_fresh_profile_starts_at_level_1()
+    {
+        using var home = new HomeFixture(() => Prefs.SetInt(PrefKeys.GameTime, 5000));
+        var panel = Open(home);
+        Assert.Equal("10:00 / 10:00 played", StateText(panel, 1));
+        Assert.Equal("1 / 5 levels", StateText(panel, 4));
+    }
+
+    [Fact]
+    public void Three_daily_prizes_in_a_row_reach_entry_zero_and_it_pays()
+    {
+        var monday = new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+        using var home = new HomeFixture();
+        var calendar = home.menu.dailyRewards!;
+        for (int day = 0; day < 3; day++)
+        {
+            home.host.SetWallClock(monday.AddDays(day));
+            // Not reached before the third day's prize.
+            Assert.Equal(0, Prefs.GetInt(PrefKeys.AchievementAvailable(0)));
+            calendar.Claim();
+            if (day == 1)
+            {
+                var panel1 = Open(home);
+                Assert.Equal("2 / 3 days", StateText(panel1, 0));
+                home.menu.CloseAchievements();
+            }
+        }
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.AchievementAvailable(0)));
+        Assert.True(home.menu.achievementsBadge!.activeSelf);
+        var panel = Open(home);
+        Assert.True(panel.achievements[0].claimButton!.activeSelf);
+        int coins = home.db.coins;
+        panel.ClaimAchievement(0);
+        Assert.Equal(coins + panel.achievements[0].reward, home.db.coins);
+    }
 }

@@ -12,7 +12,8 @@ public class LayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-            foreach (var panel in new[] { "policy", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "achievements", "quit" })
+            foreach (var panel in new[] { "policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "achievements", "quit",
+                         "vehicles", "garage", "customize", "upgrades", "moregames", "purchase" })
                 data.Add(w, h, panel);
         return data;
     }
@@ -27,7 +28,9 @@ public class LayoutTests
             using var host = new HeadlessHost(dir);
             host.Resize(width, height);
             GameContent.Register();
-            if (panel != "policy") Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            if (panel is not ("policy" or "policytext" or "decline")) Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            // Five digits: the longest balance a player soon has.
+            Prefs.SetInt(PrefKeys.Coins, 88888);
             LaunchOptions.panel = panel;
             host.Boot("home");
             host.RunFor(1.5f);
@@ -222,11 +225,54 @@ public class LayoutTests
                 if (w > 2f && h > 2f)
                     faults.Add($"'{a.text}' ({PathOf(a.gameObject)}) and '{b.text}' ({PathOf(b.gameObject)}) overlap");
             }
+        // A button or an icon on the same surface as a text hides it or crowds it: the store's WATCH over its
+        // headline, a coin icon under a long total, the daily gift over a title. A badge button drawn over the
+        // corner of another (a close cross) sits there on purpose.
+        var marks = Object.FindObjectsOfType<Image>()
+            .Where(i => i.isActiveAndEnabled && i.color.a >= 0.05f && i.sprite is not null && !Masked(i.gameObject)
+                && ((i.GetComponent<Button>() is { } b && b.targetGraphic == i) || i.preserveAspect))
+            .ToList();
+        foreach (var (t, r) in drawnTexts)
+            foreach (var img in marks)
+            {
+                if (t.transform.IsChildOf(img.transform) || img.transform.IsChildOf(t.transform)) continue;
+                var surface = SurfaceOf(t);
+                if (surface != SurfaceOf(img) || TopLayer(t.gameObject) != TopLayer(img.gameObject)) continue;
+                var ri = img.rectTransform.screenRect;
+                float w = MathF.Min(r.xMax, ri.xMax) - MathF.Max(r.xMin, ri.xMin), h = MathF.Min(r.yMax, ri.yMax) - MathF.Max(r.yMin, ri.yMin);
+                if (w > 2f && h > 2f)
+                    faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) is covered by {(img.preserveAspect ? "icon" : "button")} {PathOf(img.gameObject)}");
+            }
+        // A button that crosses another card on its surface (the daily CLAIM over the day cards) reads as
+        // part of neither.
+        var faces = Object.FindObjectsOfType<Image>()
+            .Where(i => i.isActiveAndEnabled && i.color.a >= 0.05f && i.sprite is not null && i.type == Image.Type.Sliced && !Masked(i.gameObject))
+            .ToList();
+        foreach (var button in marks.Where(m => !m.preserveAspect))
+            foreach (var card in faces)
+            {
+                if (card == button || card.transform.IsChildOf(button.transform) || button.transform.IsChildOf(card.transform)) continue;
+                if (SurfaceOf(button) != SurfaceOf(card) || TopLayer(button.gameObject) != TopLayer(card.gameObject)) continue;
+                if (card.GetComponent<Button>() is not null) continue;
+                Rect a = button.rectTransform.screenRect, c = card.rectTransform.screenRect;
+                float w = MathF.Min(a.xMax, c.xMax) - MathF.Max(a.xMin, c.xMin), h = MathF.Min(a.yMax, c.yMax) - MathF.Max(a.yMin, c.yMin);
+                bool inside = Inside(a, c);
+                if (w > 2f && h > 2f && !inside)
+                    faults.Add($"button {PathOf(button.gameObject)} crosses {PathOf(card.gameObject)}");
+            }
         return faults;
     }
 
-    /// <summary>The nearest image under a text: the card or button face it is printed on.</summary>
-    private static GameObject? SurfaceOf(Text t)
+    /// <summary>The canvas a widget is drawn on: texts and widgets of different canvases are layered on purpose.</summary>
+    private static Canvas? TopLayer(GameObject go)
+    {
+        for (var p = go.transform; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>The nearest image under a widget: the card or button face it is printed on.</summary>
+    private static GameObject? SurfaceOf(Component t)
     {
         for (var p = t.transform.parent; p is not null; p = p.parent)
             if (p.gameObject.GetComponent<Image>() is { isActiveAndEnabled: true }) return p.gameObject;

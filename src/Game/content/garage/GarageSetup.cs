@@ -68,10 +68,14 @@ public static class GarageSetup
 
         var selection = GarageUi.Build(canvas, manager, orbit, drag, vehicles, hooks);
         selection.activePos = Spot(stage);
-        // The upgrade shop is too wide to leave the car in the middle: it stands beside it, above the bars.
+        // The cards on the right leave the car no room in the middle: it stands beside them, above the bars.
         var framing = cam.gameObject.AddComponent<PanelFraming>();
         framing.orbit = orbit;
-        framing.panel = manager.upgradesPanel!.transform.Find("Card")!.GetComponent<RectTransform>();
+        framing.panels = new[] { manager.upgradesPanel, manager.bodyPaintPanel, manager.ledLightsPanel, manager.vinylSelectionPanel,
+                manager.rimsPanel, manager.tuningStancePanel, manager.mainCustomizationPanel, manager.paintPanel, manager.vinylsPanel }
+            .Select(p => p?.transform.Find("Card")?.GetComponent<RectTransform>())
+            .OfType<RectTransform>()
+            .ToArray();
         framing.below = manager.specsBar!.GetComponent<RectTransform>();
         managerObj.SetActive(true);
         return new GarageParts(selection, manager, orbit, drag, stage);

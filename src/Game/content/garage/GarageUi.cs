@@ -47,6 +47,8 @@ internal static class GarageUi
         m.tuningStancePanel = Stance(canvas);
         m.upgradesPanel = Upgrades(canvas, m);
 
+        m.purchaseQuestion = PurchaseDialog(canvas);
+
         // On top of every panel.
         m.notEnoughCoinsPanel.transform.SetAsLastSibling();
         selection.notEnoughCashPanel!.transform.SetAsLastSibling();
@@ -94,9 +96,10 @@ internal static class GarageUi
             m.OpenUpgradesPanel).gameObject;
         s.selectButton = Button(t, "Select", "SELECT", Accent, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.Continue, UiArt.Play(),
             click: false).FocusFirst().gameObject;
-        var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.BuyVehicle, click: false).FocusFirst();
-        Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(50, 0), new Vector2(60, 60));
-        s.priceText = Label(buy.transform, "Price", "", ButtonSize, Center, new Vector2(30, 2), new Vector2(300, 100), bold: true);
+        var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.AskToBuyVehicle, click: false).FocusFirst();
+        Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(36, 0), new Vector2(56, 56));
+        // Clear of the coin for the dearest car's "Buy: 50000".
+        s.priceText = Label(buy.transform, "Price", "", ButtonSize - 8, Center, new Vector2(55, 2), new Vector2(250, 100), bold: true);
         s.buyButton = buy.gameObject;
         buy.gameObject.SetActive(false);
         CameraToggle(t, orbit, drag);
@@ -125,15 +128,16 @@ internal static class GarageUi
 
     private static GameObject SpecsBar(Transform canvas, CustomizationManager m)
     {
-        var card = Card(canvas, "SpecsBar", Left, new Vector2(40, -170), new Vector2(520, 270), Steel);
+        // Low in the corner, over BACK: clear of the car in the middle at every width.
+        var card = Card(canvas, "SpecsBar", BottomLeft, new Vector2(40, 165), new Vector2(400, 254), Steel);
         var c = card.transform;
         string[] names = ["SPEED", "BRAKE", "HANDLING"];
         Color[] colors = [new(1f, 0.45f, 0.2f), new(0.3f, 0.85f, 1f), new(0.5f, 1f, 0.45f)];
         var bars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            Label(c, names[i], names[i], Small, new Vector2(0, 1), new Vector2(36, -34 - i * 76), new Vector2(200, 40), bold: true, align: TextAnchor.MiddleLeft);
-            bars[i] = Bar(c, names[i] + "Bar", new Vector2(0, 1), new Vector2(36, -74 - i * 76), new Vector2(448, 30), colors[i], 0f);
+            Label(c, names[i], names[i], Small, new Vector2(0, 1), new Vector2(32, -22 - i * 72), new Vector2(200, 36), bold: true, align: TextAnchor.MiddleLeft);
+            bars[i] = Bar(c, names[i] + "Bar", new Vector2(0, 1), new Vector2(32, -76 - i * 72), new Vector2(336, 28), colors[i], 0f);
             bars[i].transform.parent!.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
         }
         m.speedFillBar = bars[0];
@@ -225,6 +229,23 @@ internal static class GarageUi
         Button(c, "Yes", "YES", Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), yes, click: false);
         dim.gameObject.SetActive(false);
         return dim.gameObject;
+    }
+
+    /// <summary>The question before a purchase, in the look of the paint job's "APPLY CHANGES?".</summary>
+    private static PurchaseQuestion PurchaseDialog(Transform canvas)
+    {
+        var dim = Cover(canvas, "PurchaseQuestion", new Color(0.01f, 0.02f, 0.06f, 0.55f));
+        dim.raycastTarget = true;
+        var q = dim.gameObject.AddComponent<PurchaseQuestion>();
+        q.panel = dim.gameObject;
+        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(860, 360), Accent);
+        var c = card.transform;
+        q.questionText = Label(c, "Title", "BUY THIS CAR?", Heading, TopCentre, new Vector2(0, -70), new Vector2(800, 80), bold: true);
+        q.costText = Label(c, "Cost", "", Body, TopCentre, new Vector2(0, -150), new Vector2(800, 50), Gold);
+        Button(c, "No", "NO", Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), q.No, click: false).FocusFirst();
+        Button(c, "Yes", "YES", Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), q.Yes, click: false);
+        dim.gameObject.SetActive(false);
+        return q;
     }
 
     /// <summary>A colour picker; <paramref name="first"/> makes its square the panel's first focus.</summary>
@@ -353,8 +374,8 @@ internal static class GarageUi
         Label(c, "Title", "UPGRADES", Heading, TopCentre, new Vector2(0, -50), new Vector2(900, 70), Gold, bold: true);
         (string name, Action buy)[] rows =
         [
-            ("ENGINE", m.UpgradeEngine), ("TURBO", m.UpgradeTurbo), ("TIRES", m.UpgradeTires),
-            ("TRANSMISSION", m.UpgradeTransmission), ("NITRO", m.UpgradeNitro),
+            ("ENGINE", () => m.AskToUpgrade(0)), ("TURBO", () => m.AskToUpgrade(1)), ("TIRES", () => m.AskToUpgrade(2)),
+            ("TRANSMISSION", () => m.AskToUpgrade(3)), ("NITRO", () => m.AskToUpgrade(4)),
         ];
         var levels = new Text[5];
         var pricesText = new Text[5];
@@ -372,7 +393,7 @@ internal static class GarageUi
             Label(r, "Name", rows[i].name, Body, Left, new Vector2(30, 18), new Vector2(300, 50), bold: true, align: TextAnchor.MiddleLeft);
             levels[i] = Label(r, "Level", "1", Small, Left, new Vector2(30, -24), new Vector2(120, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
             Label(r, "Of", "/ 20", Small, Left, new Vector2(80, -24), new Vector2(120, 40), new Color(0.8f, 0.85f, 1f), align: TextAnchor.MiddleLeft);
-            bars[i] = Bar(r, "LevelBar", Center, new Vector2(30, 0), new Vector2(300, 34), Gold, 0.05f);
+            bars[i] = Bar(r, "LevelBar", Center, new Vector2(-10, 0), new Vector2(260, 34), Gold, 0.05f);
             var buy = Button(r, "Buy", "", Green, Right, new Vector2(-16, 0), new Vector2(280, 88), rows[i].buy, click: false);
             Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(40, 0), new Vector2(50, 50));
             pricesText[i] = Label(buy.transform, "Price", "", Body, Center, new Vector2(26, 2), new Vector2(200, 80), bold: true);

@@ -35,7 +35,7 @@ public static class CrossPromoUi
         ],
     ];
 
-    public static string StoreUrl(string id) => "https://play.google.com/store/apps/details?id=" + id;
+    public static string StoreUrl(string id) => Frontend.StorePage.PageOf(id);
 
     private static JsonParsing?[] catalogues = [];
     private static HouseAdManager?[] houseAds = [];
@@ -84,7 +84,7 @@ public static class CrossPromoUi
                 c.ServerUrlForLinks = links.promotionalUrl;
                 c.ServerUrlForNameAndDescription = links.descriptionalUrl;
                 c.GameImagesURLs = links.iconsUrls;
-                houseAds[list] = HouseAd(root.transform, canvas.transform, list, links);
+                houseAds[list] = HouseAd(root.transform, canvas.transform, list, links, c);
             }
             // Without a backend there is nothing to fetch: the run keeps the shipped catalogue, as if offline.
             else c.enabled = false;
@@ -92,7 +92,7 @@ public static class CrossPromoUi
         }
     }
 
-    private static HouseAdManager HouseAd(Transform root, Transform canvas, int list, DataContainingLinks links)
+    private static HouseAdManager HouseAd(Transform root, Transform canvas, int list, DataContainingLinks links, JsonParsing catalogue)
     {
         var go = new GameObject("House Ad " + (list + 1));
         go.transform.SetParent(root, false);
@@ -101,18 +101,23 @@ public static class CrossPromoUi
         h.serverlink = links.houseAdLinkFileUrl;
         h.HouseAdImageLink = links.screenshotsUrls[0];
         h.HouseAdSecondImageLink = links.screenshotsUrls[1];
+        h.catalogue = catalogue;
 
         var bg = Cover(canvas, "HouseAdBg " + (list + 1), new Color(0.01f, 0.02f, 0.06f, 0.92f));
         bg.raycastTarget = true;
-        var frame = Card(bg.transform, "Frame", Center, new Vector2(0, 20), new Vector2(1480, 860), Gold);
-        var picture = Node(frame.transform, "Picture", Center, Vector2.Zero, new Vector2(1440, 810));
+        // The picture on top, and under it a strip with the game's name and the store button, all inside the frame.
+        // Low enough that the corner banners along the top edge stay clear of it.
+        var frame = Card(bg.transform, "Frame", Center, new Vector2(0, -20), new Vector2(1320, 940), Gold);
+        var picture = Node(frame.transform, "Picture", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1280, 720));
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
         h.HouseAdImage = raw;
         Label(frame.transform, "AdMark", "AD", Small, new Vector2(0, 1), new Vector2(60, -40), new Vector2(80, 40), Gold, bold: true);
         Button(frame.transform, "Close", "X", new Color(0.2f, 0.22f, 0.3f), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90), h.CloseHouseAd)
             .rectTransform().pivot = new Vector2(1, 1);
-        Button(bg.transform, "Install", "INSTALL NOW", Accent, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(560, 110), h.GoToStore);
+        h.gameNameText = Label(frame.transform, "GameName", "", Heading, new Vector2(0, 0), new Vector2(50, 40), new Vector2(740, 110), Gold, bold: true,
+            align: TextAnchor.MiddleLeft);
+        Button(frame.transform, "Install", "INSTALL NOW", Accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(460, 110), h.GoToStore);
         h.HouseAdBg = bg.gameObject;
         bg.gameObject.SetActive(false);
         return h;
