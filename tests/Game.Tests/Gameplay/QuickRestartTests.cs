@@ -215,7 +215,7 @@ public class QuickRestartTests
         Assert.False(gas.activeSelf);
 
         // Chosen in the settings: on screen whatever drives.
-        Prefs.SetInt(PrefKeys.Controls, OnScreenVisibility.OnScreenButtons);
+        Prefs.SetInt(PrefKeys.Controls, CarStunts.Game.Frontend.FrontendSettings.SteerWithButtons);
         host.input.Hold(Key.UpArrow);
         host.RunFrames(2);
         host.input.Release(Key.UpArrow);

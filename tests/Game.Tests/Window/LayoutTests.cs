@@ -99,7 +99,7 @@ public class LayoutTests
             var gm = GameManager.instance!;
             Assert.True(host.RunUntil(() => gm.gameplayPanel!.activeSelf, 10), "no driving display");
             // Everything the display can show at once: the checkpoint card, the reset's count and its hint, the pedals.
-            Prefs.SetInt(PrefKeys.Controls, CarStunts.Game.Content.Ui.OnScreenVisibility.OnScreenButtons);
+            Prefs.SetInt(PrefKeys.Controls, CarStunts.Game.Frontend.FrontendSettings.SteerWithButtons);
             gm.vehicleObj!.GetComponent<M_CarController>()!.lastSavedPos = gm.levelInfo!.checkpoints!.GetChild(0);
             gm.ResetVehicle();
             host.RunFor(0.2f);

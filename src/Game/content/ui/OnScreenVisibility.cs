@@ -10,12 +10,9 @@ namespace CarStunts.Game.Content.Ui;
 /// </summary>
 public sealed class OnScreenVisibility : Behaviour
 {
-    /// <summary>The settings' steering kind that means on-screen buttons.</summary>
-    public const int OnScreenButtons = 0;
-
     private bool shown = true, touched;
 
-    public static bool chosen => FrontendSettings.Controls() == OnScreenButtons;
+    public static bool chosen => FrontendSettings.OnScreenButtonsChosen();
 
     // Settled as the display comes up, so they never flash on for a frame before the first update.
     protected override void OnEnable() => Set(chosen || touched);
