@@ -30,8 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RlTexture white, transparent, disc;
     private PostProcess? post;
 
-    private long staticSignature = long.MinValue;
-    private int staticRendererVersion = -1;
+    private readonly StaticBatchWatch staticWatch = new();
     private readonly List<(StaticBatch plan, RlMesh gpu)> batches = new();
     private int[] batchOrder = new int[64];
     private float[] batchKeys = new float[64];
@@ -50,6 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued by the last frame (meshes, batches and instanced groups).</summary>
     public int lastDrawCalls { get; private set; }
+
+    /// <summary>How many times the static scenery was merged in this run.</summary>
+    public int staticRebuilds => staticWatch.rebuilds;
 
     /// <summary>What the last frame's 3D pass drew into: the image-effect target, a multisampled target, or the window.</summary>
     public BareTarget lastTarget { get; private set; }
@@ -345,12 +347,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void UpdateStaticBatches(SceneView rs)
     {
-        long sig = rs.StaticSignature();
-        if (sig == staticSignature && rs.rendererSetVersion == staticRendererVersion) return;
-        // A joining or leaving dynamic renderer changes the set version but not the signature: nothing to redo.
-        staticRendererVersion = rs.rendererSetVersion;
-        if (sig == staticSignature) return;
-        staticSignature = sig;
+        if (!staticWatch.NeedsRebuild(rs)) return;
         foreach (var (_, gpu) in batches) GpuCache.Release(gpu);
         batches.Clear();
         foreach (var plan in rs.PlanStaticBatches())
