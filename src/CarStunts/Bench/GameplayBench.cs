@@ -33,7 +33,7 @@ internal static class GameplayBench
         public float fov = 60f;
         public long allocated;
         public int rebuildsAtStart, rebuilds;
-        public double levelRssMb;
+        public double levelRssMb, levelHeapMb, levelCommittedMb;
         public (int width, int height) drawn;
         public BareTarget into = BareTarget.Window;
     }
@@ -69,6 +69,8 @@ internal static class GameplayBench
                 output.Figure("gameplay.meshes", r.items.Count, "meshes");
                 output.Figure("gameplay.static_rebuilds", r.rebuilds, "rebuilds");
                 output.Figure("memory.level_rss_mb", r.levelRssMb, "MB");
+                output.Figure("memory.level_managed_heap_mb", r.levelHeapMb, "MB");
+                output.Figure("memory.level_gc_committed_mb", r.levelCommittedMb, "MB");
                 full = false;
             }
             // A window the screen could not hold would compare a smaller picture with the bare loop's full one.
@@ -168,6 +170,10 @@ internal static class GameplayBench
         r.into = WindowHost.lastTarget;
         r.drawn = (Screen.width, Screen.height);
         using (var me = Process.GetCurrentProcess()) r.levelRssMb = me.WorkingSet64 / (1024.0 * 1024.0);
+        // Our own share of it: the managed heap, live and as committed by the collector.
+        var gc = GC.GetGCMemoryInfo();
+        r.levelHeapMb = gc.HeapSizeBytes / (1024.0 * 1024.0);
+        r.levelCommittedMb = gc.TotalCommittedBytes / (1024.0 * 1024.0);
         var cam = Camera.main;
         if (cam != null)
         {
