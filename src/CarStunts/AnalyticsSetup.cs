@@ -36,17 +36,25 @@ internal static class AnalyticsSetup
     }
 
     /// <summary>Called once the host has set up the engine and the backend link is configured.</summary>
+    /// <summary>Never waits for the embedded backend: its address is asked for by the analytics sender when it
+    /// first sends.</summary>
     public static void Start(CommandLine cl)
     {
         AnalyticsSdk.collectorUrl = null;
+        AnalyticsSdk.collectorSource = null;
         if (cl.offline) return;
-        string? baseUrl = cl.backend ?? (store is null ? null : BackendLaunch.EmbeddedUrl());
-        if (baseUrl is null) return;
-        AnalyticsSdk.collectorUrl = new Uri(new Uri(baseUrl.TrimEnd('/') + "/"), AnalyticsEndpoints.Route.TrimStart('/'));
+        if (cl.backend is { } named) AnalyticsSdk.collectorUrl = Route(named);
+        else if (store is not null) AnalyticsSdk.collectorSource = () => BackendLaunch.EmbeddedUrl() is { } url ? Route(url) : null;
     }
 
+    private static Uri Route(string baseUrl) => new(new Uri(baseUrl.TrimEnd('/') + "/"), AnalyticsEndpoints.Route.TrimStart('/'));
+
     /// <summary>A last send while the backend still listens; the store closes after the backend stops.</summary>
-    public static void Stop() => AnalyticsSdk.Shutdown(TimeSpan.FromSeconds(3));
+    public static void Stop()
+    {
+        AnalyticsSdk.Shutdown(TimeSpan.FromSeconds(3));
+        AnalyticsSdk.collectorSource = null;
+    }
 
     /// <summary>Closes the store once nothing can write to it any more.</summary>
     public static void CloseStore()

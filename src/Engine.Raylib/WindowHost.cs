@@ -36,6 +36,9 @@ public sealed class WindowHost : EngineHost
     /// <summary>The kind of target the last frame's 3D pass was drawn into, for benchmarks.</summary>
     public static BareTarget lastTarget { get; private set; }
 
+    /// <summary>How many times this run's renderer merged the static scenery (benchmarks check it stays put).</summary>
+    public static int staticRebuilds { get; private set; }
+
     /// <summary>The image effects' cost in the last frame (GPU included), or NaN when it was not measured.</summary>
     public static double lastPostMs { get; private set; } = double.NaN;
 
@@ -141,6 +144,7 @@ public sealed class WindowHost : EngineHost
                 FrameProfile.EndFrame();
                 lastDrawCalls = scene.lastDrawCalls;
                 lastTarget = scene.lastTarget;
+                staticRebuilds = scene.staticRebuilds;
                 lastPostMs = scene.lastPostMs;
                 if (frame.screenshotFailed) code = 1;
                 options.afterFrame?.Invoke(i);

@@ -10,15 +10,33 @@ namespace CarStunts.Bench;
 
 /// <summary>
 /// Gameplay figures: a GT-stunt level driven by the autopilot in the window (countdown included in the
-/// warm-up), against the same level's meshes drawn from the same viewpoint by the bare raylib loop into the
-/// same kind of target the game drew its 3D into. Every fourth measured frame times the image effects with the
-/// GPU waited for; those frames are left out of the frame times.
+/// warm-up), started as the game starts (with the embedded backend unless <c>--offline</c>), against the same
+/// level's meshes drawn from the same viewpoint by the bare raylib loop into the same kind of target the game
+/// drew its 3D into. Every fourth measured frame times the image effects with the GPU waited for; those frames
+/// are left out of the frame times. The full set of figures is taken at 1280x720; the ratio alone again at
+/// 800x600 and 1920x1080 (or only at <c>--window WxH</c>).
 /// </summary>
 internal static class GameplayBench
 {
     private const int Warmup = 420;
     private const int Frames = 800;
     private const int PostSampleEvery = 4;
+    private static readonly (int width, int height)[] sizes = [(1280, 720), (800, 600), (1920, 1080)];
+
+    private sealed class Result
+    {
+        public readonly List<double> times = new(Frames);
+        public readonly List<double> post = new(Frames / PostSampleEvery);
+        public readonly List<double> saves = new(Frames);
+        public readonly List<BareRenderLoop.Item> items = new();
+        public Vector3 eye, target;
+        public float fov = 60f;
+        public long allocated;
+        public int rebuildsAtStart, rebuilds;
+        public double levelRssMb, levelHeapMb, levelCommittedMb;
+        public (int width, int height) drawn;
+        public BareTarget into = BareTarget.Window;
+    }
 
     public static int Run(CommandLine cl, BenchOutput output)
     {
@@ -27,16 +45,48 @@ internal static class GameplayBench
             Console.Error.WriteLine("bench: gameplay needs a display; run under xvfb-run");
             return 1;
         }
+        var chosen = cl.window is { } only ? [only] : sizes;
+        bool full = true;
+        foreach (var size in chosen)
+        {
+            var r = Measure(cl, size);
+            if (r is null) return 1;
+            var (median, p99) = BenchOutput.Stats(r.times);
+            Console.Error.WriteLine($"bench: gameplay at {size.width}x{size.height} drew its 3D into {r.into}; the bare loop draws into the same");
+            var bare = BareRenderLoop.Run(r.items, r.eye, r.target, r.fov, 90, Frames, r.into, size.width, size.height);
+            var (bareMedian, _) = BenchOutput.Stats(bare);
+            double ratio = bareMedian > 0 ? median / bareMedian : 0;
+            if (full)
+            {
+                output.Figure("gameplay.frame_ms.median", median, "ms");
+                output.Figure("gameplay.frame_ms.p99", p99, "ms");
+                output.Figure("gameplay.p99_ratio", median > 0 ? p99 / median : 0, "x");
+                output.Figure("gameplay.bare_frame_ms.median", bareMedian, "ms");
+                output.Figure("gameplay.ratio", ratio, "x");
+                output.Figure("gameplay.post_ms.median", r.post.Count > 0 ? BenchOutput.Stats(r.post).median : 0, "ms");
+                output.Figure("gameplay.alloc_bytes_per_frame", r.allocated / (double)Frames, "B");
+                output.Figure("gameplay.save_stall_ms.max", r.saves.Count > 0 ? r.saves.Max() : 0, "ms");
+                output.Figure("gameplay.meshes", r.items.Count, "meshes");
+                output.Figure("gameplay.static_rebuilds", r.rebuilds, "rebuilds");
+                output.Figure("memory.level_rss_mb", r.levelRssMb, "MB");
+                output.Figure("memory.level_managed_heap_mb", r.levelHeapMb, "MB");
+                output.Figure("memory.level_gc_committed_mb", r.levelCommittedMb, "MB");
+                full = false;
+            }
+            // A window the screen could not hold would compare a smaller picture with the bare loop's full one.
+            if (r.drawn != size)
+                Console.Error.WriteLine($"bench: the screen held the window at {r.drawn.width}x{r.drawn.height} only; no ratio for {size.width}x{size.height} (run under xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+            else
+                output.Figure($"gameplay.ratio_{size.width}x{size.height}", ratio, "x");
+        }
+        return 0;
+    }
+
+    private static Result? Measure(CommandLine cl, (int width, int height) size)
+    {
         string dataDir = Path.Combine(Path.GetTempPath(), "carstunts-bench", Guid.NewGuid().ToString("N"));
-        var times = new List<double>(Frames);
-        var post = new List<double>(Frames / PostSampleEvery);
-        var saves = new List<double>(Frames);
-        var items = new List<BareRenderLoop.Item>();
-        Vector3 eye = default, target = default;
-        float fov = 60f;
-        long last = 0, allocStart = 0, allocEnd = 0;
-        int allocFrames = 0;
-        var into = BareTarget.Window;
+        var r = new Result();
+        long last = 0, allocStart = 0, snapshotBytes = 0;
         bool sampledThisFrame = false;
         try
         {
@@ -46,9 +96,11 @@ internal static class GameplayBench
                 logToConsole = false,
                 targetFrameRate = 0,
                 frames = Warmup + Frames,
+                width = size.width,
+                height = size.height,
                 registerContent = () =>
                 {
-                    GameContent.Register();
+                    Startup.RegisterContent(cl with { window = size });
                     LaunchOptions.autopilot = true;
                 },
                 firstScene = () =>
@@ -62,67 +114,75 @@ internal static class GameplayBench
                     long now = Stopwatch.GetTimestamp();
                     if (frame > Warmup)
                     {
-                        saves.Add(Prefs.lastSaveStallMs);
+                        r.saves.Add(Prefs.lastSaveStallMs);
                         if (sampledThisFrame)
                         {
-                            if (!double.IsNaN(WindowHost.lastPostMs)) post.Add(WindowHost.lastPostMs);
+                            if (!double.IsNaN(WindowHost.lastPostMs)) r.post.Add(WindowHost.lastPostMs);
                         }
                         else
                         {
-                            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                            r.times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                         }
                     }
-                    if (frame == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    if (frame == Warmup)
+                    {
+                        allocStart = GC.GetAllocatedBytesForCurrentThread();
+                        r.rebuildsAtStart = WindowHost.staticRebuilds;
+                    }
                     if (frame == Warmup + Frames)
                     {
-                        allocEnd = GC.GetAllocatedBytesForCurrentThread();
-                        allocFrames = Frames;
+                        r.allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart - snapshotBytes;
+                        r.rebuilds = WindowHost.staticRebuilds - r.rebuildsAtStart;
                     }
                     if (frame == Warmup + Frames / 2)
                     {
-                        into = WindowHost.lastTarget;
-                        var cam = Camera.main;
-                        if (cam != null)
-                        {
-                            eye = cam.transform.position;
-                            target = eye + cam.transform.forward * 20f;
-                            fov = cam.fieldOfView;
-                        }
-                        foreach (var r in CarStunts.Engine.Object.FindObjectsOfType<MeshRenderer>())
-                            if (r.mesh is not null && r.sharedMaterial is not null)
-                                items.Add(new BareRenderLoop.Item(r.mesh, r.transform.localToWorldMatrix, r.sharedMaterial.color));
+                        // The bench's own look at the scene allocates; the game's figure leaves it out.
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        Snapshot(r);
+                        snapshotBytes = GC.GetAllocatedBytesForCurrentThread() - before;
                     }
                     sampledThisFrame = frame >= Warmup && (frame - Warmup) % PostSampleEvery == PostSampleEvery - 1;
                     WindowHost.measurePostNextFrame = sampledThisFrame;
                     last = Stopwatch.GetTimestamp();
                 },
             });
-            if (code != 0 || times.Count == 0)
+            if (code != 0 || r.times.Count == 0)
             {
                 Console.Error.WriteLine("bench: the gameplay run failed");
-                return 1;
+                return null;
             }
+            return r;
         }
         finally
         {
+            AnalyticsSetup.Stop();
+            BackendLaunch.Stop();
             LaunchOptions.autopilot = false;
             WindowHost.measurePostNextFrame = false;
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
-        var (median, p99) = BenchOutput.Stats(times);
-        Console.Error.WriteLine($"bench: gameplay drew its 3D into {into}; the bare loop draws into the same");
-        var bare = BareRenderLoop.Run(items, eye, target, fov, 90, Frames, into);
-        var (bareMedian, _) = BenchOutput.Stats(bare);
-        output.Figure("gameplay.frame_ms.median", median, "ms");
-        output.Figure("gameplay.frame_ms.p99", p99, "ms");
-        output.Figure("gameplay.bare_frame_ms.median", bareMedian, "ms");
-        output.Figure("gameplay.ratio", bareMedian > 0 ? median / bareMedian : 0, "x");
-        output.Figure("gameplay.post_ms.median", post.Count > 0 ? BenchOutput.Stats(post).median : 0, "ms");
-        output.Figure("gameplay.alloc_bytes_per_frame", allocFrames > 0 ? (allocEnd - allocStart) / (double)allocFrames : 0, "B");
-        output.Figure("gameplay.save_stall_ms.max", saves.Count > 0 ? saves.Max() : 0, "ms");
-        output.Figure("gameplay.meshes", items.Count, "meshes");
-        return 0;
+    }
+
+    private static void Snapshot(Result r)
+    {
+        r.into = WindowHost.lastTarget;
+        r.drawn = (Screen.width, Screen.height);
+        using (var me = Process.GetCurrentProcess()) r.levelRssMb = me.WorkingSet64 / (1024.0 * 1024.0);
+        // Our own share of it: the managed heap, live and as committed by the collector.
+        var gc = GC.GetGCMemoryInfo();
+        r.levelHeapMb = gc.HeapSizeBytes / (1024.0 * 1024.0);
+        r.levelCommittedMb = gc.TotalCommittedBytes / (1024.0 * 1024.0);
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            r.eye = cam.transform.position;
+            r.target = r.eye + cam.transform.forward * 20f;
+            r.fov = cam.fieldOfView;
+        }
+        foreach (var m in CarStunts.Engine.Object.FindObjectsOfType<MeshRenderer>())
+            if (m.mesh is not null && m.sharedMaterial is not null)
+                r.items.Add(new BareRenderLoop.Item(m.mesh, m.transform.localToWorldMatrix, m.sharedMaterial.color));
     }
 }

@@ -26,12 +26,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader sky;
     private readonly Shader flat;
     private readonly Raylib_cs.Material flatMaterial;
-    private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skySunDir, skySunColor, skyGlow;
+    private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skySunDir, skySunColor, skyGlow, skyTop, skyHorizon, skyDepth;
+    private readonly RlMesh skyGrid;
+    private readonly Raylib_cs.Material skyMaterial;
     private readonly RlTexture white, transparent, disc;
     private PostProcess? post;
 
-    private long staticSignature = long.MinValue;
-    private int staticRendererVersion = -1;
+    private readonly StaticBatchWatch staticWatch = new();
     private readonly List<(StaticBatch plan, RlMesh gpu)> batches = new();
     private int[] batchOrder = new int[64];
     private float[] batchKeys = new float[64];
@@ -51,6 +52,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last frame (meshes, batches and instanced groups).</summary>
     public int lastDrawCalls { get; private set; }
 
+    /// <summary>How many times the static scenery was merged in this run.</summary>
+    public int staticRebuilds => staticWatch.rebuilds;
+
     /// <summary>What the last frame's 3D pass drew into: the image-effect target, a multisampled target, or the window.</summary>
     public BareTarget lastTarget { get; private set; }
 
@@ -65,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(SceneView view)
     {
         this.view = view;
-        sky = RL.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        sky = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         flat = RL.LoadShaderFromMemory(null, ShaderSources.FlatFragment);
         if (!RL.IsShaderValid(sky) || !RL.IsShaderValid(flat)) throw new InvalidOperationException("The sky or flat shader did not compile.");
         skyResolution = RL.GetShaderLocation(sky, "resolution");
@@ -76,6 +80,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skySunDir = RL.GetShaderLocation(sky, "sunDir");
         skySunColor = RL.GetShaderLocation(sky, "sunColor");
         skyGlow = RL.GetShaderLocation(sky, "glow");
+        skyTop = RL.GetShaderLocation(sky, "skyTop");
+        skyHorizon = RL.GetShaderLocation(sky, "skyHorizon");
+        skyDepth = RL.GetShaderLocation(sky, "skyDepth");
+        skyGrid = SkyGrid();
+        skyMaterial = RL.LoadMaterialDefault();
+        skyMaterial.Shader = sky;
         flatMaterial = RL.LoadMaterialDefault();
         flatMaterial.Shader = flat;
 
@@ -262,7 +272,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The sky goes in after the solid surfaces, at the far plane, so the pixels they cover are never shaded.
         if (cam.clearFlags == CameraClearFlags.Skybox)
-            DrawSky(width, height, pos, fwd, t.right, up, fov, aspect, far * 0.995f, sunDir, sun is not null ? ToVec3(sun.color) : new Vector3(1f, 0.95f, 0.85f));
+            DrawSky(width, height, fwd, t.right, up, fov, aspect, near, far, far * 0.995f, sunDir, sun is not null ? ToVec3(sun.color) : new Vector3(1f, 0.95f, 0.85f));
         FrameProfile.Mark(FrameProfile.Phase.Sky);
 
         if (rs.qualityLevel >= 1) DrawShadows(rs, sunDir, rs.qualityLevel >= 2);
@@ -274,11 +284,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FrameProfile.Mark(FrameProfile.Phase.Effects);
     }
 
-    private void DrawSky(int w, int h, Vector3 eye, Vector3 fwd, Vector3 right, Vector3 up, float fov, float aspect, float distance, Vector3 sunDir, Vector3 sunColor)
+    private void DrawSky(int w, int h, Vector3 fwd, Vector3 right, Vector3 up, float fov, float aspect, float near, float far, float distance, Vector3 sunDir, Vector3 sunColor)
     {
         Rlgl.DrawRenderBatchActive();
         float th = MathF.Tan(fov * EulerMath.Deg2Rad * 0.5f);
-        RL.BeginShaderMode(sky);
         RL.SetShaderValue(sky, skyResolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(sky, skyForward, fwd, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
@@ -287,32 +296,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.SetShaderValue(sky, skySunDir, sunDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skySunColor, sunColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skyGlow, MathF.Max(0f, RenderSettings.sunGlow), ShaderUniformDataType.Float);
-        skyEye = eye;
-        var c = eye + fwd * distance;
-        var u = right * (distance * th * aspect * 1.05f);
-        var v = up * (distance * th * 1.05f);
-        var top = ToVec3(RenderSettings.skyTopColor);
-        var horizon = ToVec3(RenderSettings.skyHorizonColor);
+        RL.SetShaderValue(sky, skyTop, ToVec3(RenderSettings.skyTopColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyHorizon, ToVec3(RenderSettings.skyHorizonColor), ShaderUniformDataType.Vec3);
+        // The depth a point that far along the view would have, so everything nearer hides the sky.
+        float ndcDepth = (far + near) / (far - near) - 2f * far * near / ((far - near) * distance);
+        RL.SetShaderValue(sky, skyDepth, ndcDepth, ShaderUniformDataType.Float);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(white.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int j = 0; j < SkyRows; j++)
-        {
-            float y0 = -1f + 2f * j / SkyRows, y1 = -1f + 2f * (j + 1) / SkyRows;
-            for (int i = 0; i < SkyColumns; i++)
-            {
-                float x0 = -1f + 2f * i / SkyColumns, x1 = -1f + 2f * (i + 1) / SkyColumns;
-                SkyVertex(c, u, v, x0, y0, top, horizon);
-                SkyVertex(c, u, v, x0, y1, top, horizon);
-                SkyVertex(c, u, v, x1, y1, top, horizon);
-                SkyVertex(c, u, v, x1, y0, top, horizon);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        RL.EndShaderMode();
+        RL.DrawMesh(skyGrid, skyMaterial, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         drawCalls++;
+    }
+
+    /// <summary>The sky's grid, uploaded once: fine enough that the gradient's steep start at the horizon shows
+    /// no bands.</summary>
+    private static RlMesh SkyGrid()
+    {
+        int n = (SkyColumns + 1) * (SkyRows + 1);
+        var m = new RlMesh(n, SkyColumns * SkyRows * 2);
+        m.AllocVertices();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        for (int j = 0; j <= SkyRows; j++)
+            for (int i = 0; i <= SkyColumns; i++)
+            {
+                int k = j * (SkyColumns + 1) + i;
+                ((Vector3*)m.Vertices)[k] = new Vector3(-1f + 2f * i / SkyColumns, -1f + 2f * j / SkyRows, 0f);
+                ((Vector2*)m.TexCoords)[k] = Vector2.Zero;
+            }
+        int t = 0;
+        for (int j = 0; j < SkyRows; j++)
+            for (int i = 0; i < SkyColumns; i++)
+            {
+                ushort a = (ushort)(j * (SkyColumns + 1) + i), b = (ushort)(a + 1), c = (ushort)(a + SkyColumns + 1), d = (ushort)(c + 1);
+                m.Indices[t++] = a; m.Indices[t++] = b; m.Indices[t++] = d;
+                m.Indices[t++] = a; m.Indices[t++] = d; m.Indices[t++] = c;
+            }
+        RL.UploadMesh(ref m, false);
+        return m;
     }
 
     // ---- static scenery ----
@@ -345,12 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void UpdateStaticBatches(SceneView rs)
     {
-        long sig = rs.StaticSignature();
-        if (sig == staticSignature && rs.rendererSetVersion == staticRendererVersion) return;
-        // A joining or leaving dynamic renderer changes the set version but not the signature: nothing to redo.
-        staticRendererVersion = rs.rendererSetVersion;
-        if (sig == staticSignature) return;
-        staticSignature = sig;
+        if (!staticWatch.NeedsRebuild(rs)) return;
         foreach (var (_, gpu) in batches) GpuCache.Release(gpu);
         batches.Clear();
         foreach (var plan in rs.PlanStaticBatches())
@@ -511,24 +526,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
-    // Fine enough that the gradient's steep start at the horizon shows no bands.
     private const int SkyColumns = 8, SkyRows = 40;
-
-    /// <summary>One corner of a sky cell, coloured with the gradient of its direction from the eye.</summary>
-    private static void SkyVertex(Vector3 c, Vector3 u, Vector3 v, float x, float y, Vector3 top, Vector3 horizon)
-    {
-        var p = c + u * x + v * y;
-        // The eye sits at the sky's origin of directions: the quad's centre minus the forward offset is the eye.
-        float dy = Vector3.Normalize(p - skyEye).Y;
-        float up = Math.Clamp(dy, 0f, 1f);
-        var col = Vector3.Lerp(horizon, top, MathF.Pow(up, 0.55f));
-        // Below the horizon a haze slightly darker than the horizon itself.
-        col = Vector3.Lerp(col, horizon * new Vector3(0.82f, 0.9f, 0.95f), Math.Clamp(-dy * 3f, 0f, 1f));
-        Rlgl.Color4ub(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), 255);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private static Vector3 skyEye;
 
     private static void Quad(Vector3 c, Vector3 u, Vector3 v)
     {
@@ -609,6 +607,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
         litInstanced.Dispose();
         RL.MemFree(flatMaterial.Maps);
+        RL.MemFree(skyMaterial.Maps);
+        RL.UnloadMesh(skyGrid);
         RL.UnloadShader(sky);
         RL.UnloadShader(flat);
         RL.UnloadTexture(white);

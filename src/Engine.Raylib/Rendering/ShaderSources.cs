@@ -105,6 +105,34 @@ internal static class ShaderSources
     /// <summary>The sky: the gradient comes in as vertex colour (worked out per vertex of a fine grid, so no
     /// pixel pays for its power curve); each pixel adds only the sun's disc and glow, with powers by repeated
     /// squaring, exact and much cheaper than pow under a software rasteriser.</summary>
+    /// <summary>The sky's fixed grid (x, y in -1..1) placed straight on the screen a little past its edges; the
+    /// horizon-to-top gradient of each corner's view direction is worked out here, so the main thread only sets
+    /// the camera's uniforms.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec2 tanHalf;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform float skyDepth;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy * 1.05;
+            vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            vec3 col = mix(skyHorizon, skyTop, pow(clamp(dir.y, 0.0, 1.0), 0.55));
+            // Below the horizon a haze slightly darker than the horizon itself.
+            col = mix(col, skyHorizon * vec3(0.82, 0.9, 0.95), clamp(-dir.y * 3.0, 0.0, 1.0));
+            fragColor = vec4(col, 1.0);
+            fragTexCoord = vec2(0.0);
+            gl_Position = vec4(ndc, skyDepth, 1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;

@@ -11,6 +11,9 @@ public sealed class HeadlessHost : EngineHost
     public ManualClock clock { get; }
     public ScriptedInput input { get; }
 
+    /// <summary>What a renderer would read of the scene (tests check what a window would redraw).</summary>
+    public Backends.SceneView scene => sceneView;
+
     /// <summary>Starts from a clean engine. Without <paramref name="dataDirectory"/> the host makes a fresh
     /// temporary folder for its files and deletes it when disposed.</summary>
     public HeadlessHost(string? dataDirectory = null, bool logToConsole = false)

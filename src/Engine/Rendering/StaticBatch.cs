@@ -116,21 +116,35 @@ internal static class StaticBatchPlanner
     }
 
     /// <summary>Changes when a static renderer joins, leaves, moves or changes mesh or material, so the
-    /// batches are rebuilt only then. Cheap enough to compute every frame.</summary>
+    /// batches are rebuilt only then; not when the list merely changes order (a renderer removed elsewhere
+    /// moves the last one into its place). Cheap enough to compute every frame.</summary>
     public static long Signature(IReadOnlyList<MeshRenderer> renderers)
     {
-        long h = 17;
+        // A sum of well-mixed terms: the same set gives the same number in any order.
+        long sum = 0;
+        int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.gameObject.isStatic) continue;
-            h = h * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r);
+            long h = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r);
             h = h * 31 + r.transform.version;
             if (r.mesh is { } m) h = h * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m) + m.version;
             foreach (var mat in r.materials)
                 if (mat is not null) h = h * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mat) + (mat.isTransparent ? 1 : 0);
+            sum += Mix(h);
+            count++;
         }
-        return h;
+        return sum * 31 + count;
+    }
+
+    /// <summary>A 64-bit finaliser (splitmix64): neighbouring inputs land far apart, so sums rarely collide.</summary>
+    private static long Mix(long x)
+    {
+        ulong z = unchecked((ulong)x + 0x9E3779B97F4A7C15UL);
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return unchecked((long)(z ^ (z >> 31)));
     }
 
     private sealed class ReferenceTupleComparer : IEqualityComparer<(Material, (int, int))>
@@ -142,5 +156,29 @@ internal static class StaticBatchPlanner
 
         public int GetHashCode((Material, (int, int)) k)
             => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2);
+    }
+}
+
+/// <summary>
+/// Tells a renderer when its merged static scenery is out of date: only when a static renderer joined, left,
+/// moved or changed mesh or material, never for dynamic renderers coming and going. One per renderer.
+/// </summary>
+public sealed class StaticBatchWatch
+{
+    private long signature;
+    private bool built;
+
+    /// <summary>How many times <see cref="NeedsRebuild"/> said yes.</summary>
+    public int rebuilds { get; private set; }
+
+    /// <summary>True when the batches must be planned again; the caller then rebuilds them.</summary>
+    public bool NeedsRebuild(SceneView view)
+    {
+        long sig = view.StaticSignature();
+        if (built && sig == signature) return false;
+        built = true;
+        signature = sig;
+        rebuilds++;
+        return true;
     }
 }

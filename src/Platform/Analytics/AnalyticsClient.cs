@@ -16,9 +16,12 @@ internal sealed class AnalyticsClient : IDisposable
     public readonly string installId;
     public readonly string sessionId = Guid.NewGuid().ToString("N");
     public readonly AnalyticsQueue queue;
-    private readonly Uri? collector;
+    private readonly Func<Uri?>? collectorSource;
+    private readonly object resolving = new();
+    private bool resolved;
+    private Uri? collector;
     private readonly int batchSize;
-    private readonly HttpClient? http;
+    private HttpClient? http;
     private readonly SemaphoreSlim sending = new(1, 1);
     private readonly AutoResetEvent wake = new(false);
     private readonly CancellationTokenSource stop = new();
@@ -26,27 +29,53 @@ internal sealed class AnalyticsClient : IDisposable
     private bool lastSendFailed;
     private volatile bool disposed;
 
-    public AnalyticsClient(string directory, Uri? collector, int capacity, int batchSize)
+    /// <summary><paramref name="collector"/> gives the collection route when first needed, on the sender
+    /// thread (a backend still starting is waited for there, not by the game); null, or a null answer, keeps
+    /// every event queued.</summary>
+    public AnalyticsClient(string directory, Func<Uri?>? collector, int capacity, int batchSize)
     {
         Directory.CreateDirectory(directory);
         installId = InstallId.LoadOrCreate(directory);
         queue = new AnalyticsQueue(directory, capacity);
-        this.collector = collector;
+        collectorSource = collector;
         this.batchSize = Math.Max(1, batchSize);
         if (collector is null) return;
-        var handler = new SocketsHttpHandler
-        {
-            // The embedded collector is on this machine: a proxy in the environment must not see it.
-            UseProxy = !collector.IsLoopback,
-            ConnectTimeout = TimeSpan.FromSeconds(5),
-        };
-        // An answer is a few bytes; whatever stands at the address (a proxy's page, say) is read no further than this.
-        http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = 64 * 1024 };
         worker = new Thread(Run) { IsBackground = true, Name = "Analytics sender" };
         worker.Start();
     }
 
-    public bool online => collector is not null;
+    public bool online => collectorSource is not null;
+
+    /// <summary>Asks for the collection route once and makes the HTTP client for it.</summary>
+    private bool Resolve()
+    {
+        lock (resolving)
+        {
+            if (resolved) return http is not null;
+            resolved = true;
+            Uri? url;
+            try
+            {
+                url = collectorSource?.Invoke();
+            }
+            catch (Exception e) when (e is InvalidOperationException or UriFormatException)
+            {
+                Log.Info($"Analytics: no collector ({e.Message}); events are kept for a later run.");
+                return false;
+            }
+            if (url is null || disposed) return false;
+            var handler = new SocketsHttpHandler
+            {
+                // The embedded collector is on this machine: a proxy in the environment must not see it.
+                UseProxy = !url.IsLoopback,
+                ConnectTimeout = TimeSpan.FromSeconds(5),
+            };
+            // An answer is a few bytes; whatever stands at the address (a proxy's page, say) is read no further than this.
+            http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = 64 * 1024 };
+            collector = url;
+            return true;
+        }
+    }
 
     public void Add(AnalyticsEvent e)
     {
@@ -88,7 +117,7 @@ internal sealed class AnalyticsClient : IDisposable
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "Synchronous on purpose: runs on the sender thread, or in Flush under a timeout.")]
     private SendResult SendOne(CancellationToken token)
     {
-        if (http is null || collector is null) return SendResult.Failed;
+        if (!Resolve() || http is null || collector is null) return SendResult.Failed;
         try
         {
             sending.Wait(token);
@@ -193,7 +222,7 @@ internal sealed class AnalyticsClient : IDisposable
     /// time is up. True when the queue is empty.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        if (http is null) return queue.count == 0;
+        if (collectorSource is null) return queue.count == 0;
         var sw = Stopwatch.StartNew();
         using var cts = new CancellationTokenSource(timeout);
         while (sw.Elapsed < timeout)
@@ -212,7 +241,7 @@ internal sealed class AnalyticsClient : IDisposable
         disposed = true;
         stop.Cancel();
         worker?.Join(TimeSpan.FromSeconds(5));
-        http?.Dispose();
+        lock (resolving) http?.Dispose();
         wake.Dispose();
     }
 

@@ -13,8 +13,14 @@ public static class AnalyticsSdk
 {
     public const string FolderName = "analytics";
 
-    /// <summary>The backend's collection route; null keeps every event queued (offline).</summary>
+    /// <summary>The backend's collection route; null keeps every event queued (offline), unless
+    /// <see cref="collectorSource"/> gives one.</summary>
     public static Uri? collectorUrl;
+
+    /// <summary>Gives the collection route when the sender first needs it, on the sender's thread: for a backend
+    /// that is still starting, so nobody waits for it on the main thread. Used when <see cref="collectorUrl"/>
+    /// is null; null itself (or a null answer) keeps every event queued.</summary>
+    public static Func<Uri?>? collectorSource;
 
     public static int queueCapacity = 5000;
     public static int batchSize = 100;
@@ -55,7 +61,8 @@ public static class AnalyticsSdk
         }
         try
         {
-            client = new AnalyticsClient(dir, collectorUrl, queueCapacity, batchSize);
+            var url = collectorUrl;
+            client = new AnalyticsClient(dir, url is not null ? () => url : collectorSource, queueCapacity, batchSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -65,7 +72,9 @@ public static class AnalyticsSdk
         }
         clientRun = run;
         Application.quitting += OnQuitting;
-        Log.Info($"Analytics started ({(client.online ? "sending to " + collectorUrl : "offline: events are kept for a later run")}).");
+        string where = collectorUrl is not null ? "sending to " + collectorUrl
+            : client.online ? "sending to the backend once it listens" : "offline: events are kept for a later run";
+        Log.Info($"Analytics started ({where}).");
         var mine = held.Where(h => ReferenceEquals(h.run, run)).ToList();
         held.Clear();
         foreach (var h in mine) client.Add(h.make(client.installId, client.sessionId));

@@ -101,4 +101,25 @@ public class StaticBatchTests
         Piece(Primitives.Box(Vector3.One), m, Vector3.Zero);
         Assert.NotEqual(s2, StaticBatchPlanner.Signature(rs));
     }
+
+    [Fact]
+    public void A_dynamic_renderer_leaving_keeps_the_signature_though_the_list_changes_order()
+    {
+        using var host = new HeadlessHost();
+        var m = new Material(Color.white);
+        var box = Primitives.Box(Vector3.One);
+        Piece(box, m, Vector3.Zero);
+        var coin = Piece(box, m, Vector3.One, isStatic: false);
+        Piece(box, m, new Vector3(2, 0, 0));
+        var last = Piece(box, m, new Vector3(4, 0, 0));
+        var rs = EngineContext.current.GetSystem<RenderSystem>().renderers;
+        long before = StaticBatchPlanner.Signature(rs);
+        var order = rs.ToList();
+        coin.gameObject.SetActive(false);
+        // The last static renderer took the coin's place: same set, new order.
+        Assert.NotEqual(order.Where(r => r != coin), rs);
+        Assert.Equal(before, StaticBatchPlanner.Signature(rs));
+        last.gameObject.SetActive(false);
+        Assert.NotEqual(before, StaticBatchPlanner.Signature(rs));
+    }
 }

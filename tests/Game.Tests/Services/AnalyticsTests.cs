@@ -195,6 +195,29 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_backend_still_starting_is_waited_for_by_the_sender_not_by_the_game()
+    {
+        using var collector = new CollectorFixture(Path.Combine(f.dataDir, "backend"));
+        using var up = new ManualResetEventSlim();
+        int asked = 0;
+        AnalyticsSdk.collectorSource = () =>
+        {
+            Interlocked.Increment(ref asked);
+            return up.Wait(TimeSpan.FromSeconds(30)) ? collector.url : null;
+        };
+        // The run starts and plays while the address is not known yet.
+        f.Start();
+        Assert.True(AnalyticsSdk.isInitialized);
+        AnalyticsController.Instance!.SendCustomEvent("early", 1);
+        f.host!.Step();
+        Assert.False(up.IsSet);
+        up.Set();
+        Assert.True(AnalyticsSdk.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(["early"], collector.Rows().Where(r => r.category == "design").Select(r => r.name!));
+        Assert.Equal(1, Volatile.Read(ref asked));
+    }
+
+    [Fact]
     public void A_refused_or_failed_send_keeps_the_batch_for_later()
     {
         var flaky = new FlakyStore();

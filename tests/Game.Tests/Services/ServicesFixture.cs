@@ -19,6 +19,7 @@ internal sealed class ServicesFixture : IDisposable
     {
         LocalNotificationService.systemClock = () => now;
         AnalyticsSdk.collectorUrl = null;
+        AnalyticsSdk.collectorSource = null;
     }
 
     /// <summary>A new run in the same data folder: a scene of the shared services alone, one frame stepped.</summary>
@@ -51,6 +52,7 @@ internal sealed class ServicesFixture : IDisposable
         EndRun();
         AnalyticsSdk.Shutdown();
         AnalyticsSdk.collectorUrl = null;
+        AnalyticsSdk.collectorSource = null;
         LocalNotificationService.systemClock = savedClock;
         try { Directory.Delete(dataDir, true); }
         catch (DirectoryNotFoundException) { }
