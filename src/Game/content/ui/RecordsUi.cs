@@ -54,8 +54,9 @@ public static class RecordsUi
         var d = gm.recordsDisplay;
         if (d == null) return;
         // Between the title and the stars, and in the two top corners beside the stars.
-        d.finishTimeText = Label(card, "FinishTime", "", 36, new Vector2(0.5f, 1), new Vector2(-230, -168), new Vector2(440, 46), bold: true);
-        d.bestTimeText = Label(card, "BestTime", "", 36, new Vector2(0.5f, 1), new Vector2(230, -168), new Vector2(440, 46), Pale, bold: true);
+        // Narrow enough to keep clear of the medal beside them.
+        d.finishTimeText = Label(card, "FinishTime", "", 36, new Vector2(0.5f, 1), new Vector2(-175, -168), new Vector2(300, 46), bold: true);
+        d.bestTimeText = Label(card, "BestTime", "", 36, new Vector2(0.5f, 1), new Vector2(175, -168), new Vector2(300, 46), Pale, bold: true);
         d.medalImage = Icon(card, "Medal", UiArt.Circle(), new Vector2(0, 1), new Vector2(60, -200), new Vector2(150, 150), Medals.ColorOf(Medal.None));
         Icon(d.medalImage.transform, "Star", UiArt.StarIcon(), Center, Vector2.Zero, new Vector2(96, 96), new Color(1f, 1f, 1f, 0.85f));
         d.medalText = Label(card, "MedalName", "", 30, new Vector2(0, 1), new Vector2(35, -356), new Vector2(200, 44), bold: true);

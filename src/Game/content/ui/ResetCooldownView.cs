@@ -2,7 +2,7 @@ using CarStunts.Game.Gameplay;
 
 namespace CarStunts.Game.Content.Ui;
 
-/// <summary>Shows the reset's cool-down: the reset button dims and counts the seconds down, and after a press
+/// <summary>Shows the reset's cool-down: the reset button counts the seconds down in its icon's place, and after a press
 /// the cool-down refused, a hint beside it says when the reset works again.</summary>
 public sealed class ResetCooldownView : Behaviour
 {
@@ -26,7 +26,8 @@ public sealed class ResetCooldownView : Behaviour
         hintShown = refused;
         string n = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (count != null) count.text = left > 0 ? n : "";
-        if (icon != null) icon.color = new Color(1f, 1f, 1f, left > 0 ? 0.3f : 1f);
+        // The count stands in the icon's place while it runs.
+        if (icon != null) icon.enabled = left <= 0;
         if (hint != null)
         {
             hint.text = "RESET READY IN " + n;
