@@ -39,9 +39,11 @@ public sealed class CarController : Behaviour
     /// <summary>Steering lock at top speed, in degrees; the lock eases from <see cref="maxSteerAngle"/> to this.</summary>
     public float highSpeedSteerAngle = 9f;
     /// <summary>Degrees per second the front wheels turn at a standstill; the rate halves at
-    /// <see cref="SteerRateHalvingSpeed"/> and keeps falling with speed.</summary>
+    /// <see cref="SteerRateHalvingSpeed"/> and falls faster still at road speeds (<see cref="SteerRateHighSpeedFall"/>).</summary>
     public float steerSpeed = 200f;
     public const float SteerRateHalvingSpeed = 10f;
+    /// <summary>The squared term of the fall: a 0.1 s key tap at 80 km/h turns the starter about 3 degrees, at 120 about 2.5.</summary>
+    public const float SteerRateHighSpeedFall = 0.35f;
     public float maxReverseSpeed = 9f;
     /// <summary>Anti-roll bar stiffness in N/m of compression difference; 0 picks one from the springs.</summary>
     public float antiRoll;
@@ -208,7 +210,8 @@ public sealed class CarController : Behaviour
         // A key is all or nothing, so the wheels turn more slowly the faster the car goes: a short tap at speed
         // nudges the line instead of throwing the car across the road. With no wheel down they centre, so a
         // landing meets the road straight and the held key turns the car in from there.
-        float steerRate = steerSpeed / (1f + MathF.Abs(forwardSpeed) / SteerRateHalvingSpeed);
+        float rateSpeed = MathF.Abs(forwardSpeed) / SteerRateHalvingSpeed;
+        float steerRate = steerSpeed / (1f + rateSpeed + SteerRateHighSpeedFall * rateSpeed * rateSpeed);
         float steerTarget = groundedWheels > 0 ? steerInput * lockAngle : 0f;
         steerAngle = Mathf.MoveTowards(steerAngle, steerTarget, steerRate * dt);
 

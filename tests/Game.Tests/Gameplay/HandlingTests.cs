@@ -44,6 +44,27 @@ public class HandlingTests(ITestOutputHelper output)
         car.steerInput = steer;
     }
 
+    /// <summary>Degrees a 0.1 s press of the right key turns car <paramref name="index"/> at <paramref name="kmh"/>,
+    /// the car left to settle for two seconds after it.</summary>
+    internal static float TapAngle(int index, float kmh)
+    {
+        using var host = new HeadlessHost();
+        Ground();
+        var car = GameCar(index, Vector3.Zero, Quaternion.Identity);
+        float speed = kmh / 3.6f;
+        for (int i = 0; i < 60 * 40 && car.forwardSpeed < speed - 0.1f; i++)
+        {
+            Hold(car, speed);
+            host.Step();
+        }
+        for (int i = 0; i < 60; i++) { Hold(car, speed); host.Step(); }
+        float travel = HeadingOfTravel(car), body = Heading(car.transform);
+        for (int i = 0; i < 6; i++) { Hold(car, speed, 1f); host.Step(); }
+        for (int i = 0; i < 120; i++) { Hold(car, speed); host.Step(); }
+        // The larger of the turn of the nose and of the path.
+        return MathF.Max(MathF.Abs(Wrap(HeadingOfTravel(car) - travel)), MathF.Abs(Wrap(Heading(car.transform) - body)));
+    }
+
     /// <summary>Car <paramref name="index"/> flying level at 22 m/s with its body yawed <paramref name="crab"/> degrees
     /// off its travel, let go <paramref name="drop"/> m over the ground with no steering: how far its heading has
     /// turned 1.5 s after touchdown.</summary>
@@ -84,5 +105,17 @@ public class HandlingTests(ITestOutputHelper output)
             output.WriteLine($"car {index} from {drop} m crabbed {crab}: turned {turn:0.0} deg");
             Assert.True(turn <= 10f, $"car {index} dropped {drop} m with a 5 degree crab turned {turn:0.0} degrees");
         }
+    }
+
+    [Fact]
+    public void A_short_tap_nudges_the_starter_and_no_dearer_car_turns_harder()
+    {
+        float slow0 = TapAngle(0, 80f), fast0 = TapAngle(0, 120f);
+        float slow19 = TapAngle(19, 80f), fast19 = TapAngle(19, 120f);
+        output.WriteLine($"car 0: {slow0:0.00} / {fast0:0.00} deg, car 19: {slow19:0.00} / {fast19:0.00} deg at 80 / 120 km/h");
+        Assert.True(slow0 <= 3.5f && fast0 <= 2.8f, $"car 0 turns {slow0:0.0} / {fast0:0.0} degrees a tap at 80 / 120 km/h");
+        Assert.True(slow0 > 1f, $"a tap hardly turns the car: {slow0:0.0} degrees");
+        Assert.True(slow19 <= slow0 + 0.05f && fast19 <= fast0 + 0.05f,
+            $"car 19 turns {slow19:0.0} / {fast19:0.0} degrees a tap, the starter {slow0:0.0} / {fast0:0.0}");
     }
 }
