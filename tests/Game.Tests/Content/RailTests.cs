@@ -138,4 +138,45 @@ public class RailTests(ITestOutputHelper output)
         Assert.True(car.speed > 25f && car.transform.position.Z - zPinned > 10f,
             $"car {index} pressed against the rail at {angle} degrees is at {car.speed:0.0} km/h after 4 s of throttle and steering away");
     }
+
+    [Theory]
+    [InlineData(0, 75f)]
+    [InlineData(0, -75f)]
+    [InlineData(19, 75f)]
+    [InlineData(19, -75f)]
+    public void A_brush_against_a_bend_s_outer_rail_leaves_the_car_driving_on(int index, float angle)
+    {
+        using var host = new HeadlessHost();
+        // A bend as on the second GT level, entered out wide at 100 km/h with the wheels straight: the car meets
+        // the outer rail at about 15 degrees, then a driver at the keys steers back onto the line.
+        var level = Track(b => { b.Road(30f); b.Curve(angle, 53.5f); b.Road(60f); });
+        var line = level.GetComponent<TrackPath>()!.points.Select(p => p.position).ToList();
+        float outside = angle > 0 ? 1f : -1f;
+        var car = Car(index, new Vector3(outside * 4f, 0f, 20f), 0f);
+        var rb = car.rigid!;
+        host.Step();
+        rb.velocity = Vector3.UnitZ * (100f / 3.6f);
+        var pilot = car.gameObject.AddComponent<CarAutopilot>();
+        pilot.waypoints.AddRange(line);
+        pilot.defaultSpeed = 100f / 3.6f;
+        pilot.advisory = true;
+        pilot.Restart();
+        var end = line[^1];
+        float lowest = float.MaxValue;
+        bool through = false;
+        for (int i = 0; i < 60 * 15 && !through; i++)
+        {
+            var a = pilot.advice;
+            bool brushing = i < 60;
+            car.throttleInput = brushing ? 0.6f : a.throttle;
+            car.brakeInput = brushing ? 0f : a.brake;
+            car.steerInput = brushing ? 0f : (a.steer > 0.2f ? 1f : a.steer < -0.2f ? -1f : 0f);
+            host.Step();
+            if (i > 10) lowest = MathF.Min(lowest, car.speed);
+            through = Vector3.Distance(car.transform.position, end) < 15f;
+        }
+        output.WriteLine($"car {index} bend {angle}: lowest {lowest:0} km/h, through {through}");
+        Assert.True(through, $"car {index} never got through the bend; it is at {car.transform.position}, {car.speed:0} km/h");
+        Assert.True(lowest >= 70f, $"car {index} brushing the bend's rail at 100 km/h dropped to {lowest:0} km/h");
+    }
 }

@@ -147,7 +147,8 @@ public sealed class TrackBuilder
         {
             yaw -= step / 2f;
             var segStart = position;
-            Deck(chord, 0f, TrackArt.Road, "Curve", overlap: 0.8f);
+            var deck = Deck(chord, 0f, TrackArt.Road, "Curve", overlap: 0.8f, rails: false);
+            CurveRails(deck.transform, chord, step, outerSide: angle > 0 ? 1 : -1);
             var kerbSide = angle > 0 ? -1f : 1f;
             Box(track, "Kerb", segStart + forward * (chord / 2f) + right * kerbSide * (width / 2f + 0.5f) + Vector3.UnitY * 0.1f,
                 new Vector3(1f, 0.4f, chord + 0.8f), TrackArt.Kerb, heading, isStatic: true);
@@ -160,6 +161,21 @@ public sealed class TrackBuilder
             yaw -= step / 2f;
         }
         return this;
+    }
+
+    /// <summary>The rails of one straight piece of a turn. Each runs to the corners where it meets the next
+    /// piece's rail (farther on the outside of the turn, less far on the inside) and a little beyond, so that the
+    /// outer rail a car is pushed against has no gap at a corner for its nose to catch in.</summary>
+    private void CurveRails(Transform deck, float chord, float stepDegrees, int outerSide)
+    {
+        float offset = width / 2f + RailWidth / 2f;
+        float corner = offset * MathF.Tan(MathF.Abs(stepDegrees) * EulerMath.Deg2Rad / 2f);
+        float y = DeckThickness / 2f + RailHeight / 2f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float length = chord + 2f * (side == outerSide ? corner : -corner) + 2f * RailHeight;
+            Rail(deck, new Vector3(side * offset, y, 0f), length, Quaternion.Identity);
+        }
     }
 
     /// <summary>An inclined road from flat to flat, <paramref name="length"/> along and <paramref name="rise"/> up
