@@ -55,7 +55,7 @@ public sealed class TrackBuilder
     private Vector3 LanePoint(Vector3 p) => p + right * lane;
 
     private void AddPoint(Vector3 p, float speed, bool airborne = false, bool takeOff = false)
-        => path.points.Add(new TrackPath.Point { position = airborne ? p : LanePoint(p), speed = speed, airborne = airborne, takeOff = takeOff });
+        => path.points.Add(new TrackPath.Point { position = airborne ? p : LanePoint(p), speed = speed, freeSpeed = speed, airborne = airborne, takeOff = takeOff });
 
     // ---- start and finish ----
 
@@ -336,7 +336,7 @@ public sealed class TrackBuilder
         {
             var p = path.points[i];
             if (p.airborne || Vector3.Distance(p.position, at) > distance) break;
-            p.speed = speed;
+            p.speed = p.freeSpeed = speed;
             p.takeOff = true;
         }
     }

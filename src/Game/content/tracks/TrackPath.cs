@@ -11,6 +11,9 @@ public sealed class TrackPath : Behaviour
     {
         public Vector3 position;
         public float speed;
+        /// <summary>The speed this stretch allows by itself, before <see cref="speed"/> was lowered to brake for
+        /// slower points ahead: a car with better brakes plans its own braking from it.</summary>
+        public float freeSpeed;
         public bool airborne;
         /// <summary>A take-off lip: the speed here decides the jump, so the autopilot holds it exactly.</summary>
         public bool takeOff;
