@@ -368,7 +368,12 @@ public sealed class TrackBuilder
             bottom *= scale;
         }
         float rest = height - (crest + bottom) * (1f - MathF.Cos(a));
+        // Over the crest at most the speed that keeps half the car's weight on its wheels, whatever the car: a
+        // tower reached at full speed after a turn would otherwise throw it off the crest onto the steep drop.
+        float crestSpeed = MathF.Sqrt(Gravity * crest / 2f);
+        AddPoint(start, crestSpeed, takeOff: true);
         Bend(0f, -angle, crest, TrackArt.Steel, "MegaCrest");
+        AddPoint(position, crestSpeed, takeOff: true);
         Deck(rest / MathF.Tan(a), -rest, TrackArt.Steel, "MegaDrop");
         Bend(-angle, 0f, bottom, TrackArt.Steel, "MegaRunOut");
         Pillars(start, position);
