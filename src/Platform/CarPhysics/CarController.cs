@@ -39,11 +39,15 @@ public sealed class CarController : Behaviour
     /// <summary>Steering lock at top speed, in degrees; the lock eases from <see cref="maxSteerAngle"/> to this.</summary>
     public float highSpeedSteerAngle = 9f;
     /// <summary>Degrees per second the front wheels turn at a standstill; the rate halves at
-    /// <see cref="SteerRateHalvingSpeed"/> and falls faster still at road speeds (<see cref="SteerRateHighSpeedFall"/>).</summary>
+    /// <see cref="SteerRateHalvingSpeed"/> and keeps falling with speed; a key just pressed gets only part of it
+    /// (<see cref="SteerTapShare"/>).</summary>
     public float steerSpeed = 200f;
     public const float SteerRateHalvingSpeed = 10f;
-    /// <summary>The squared term of the fall: a 0.1 s key tap at 80 km/h turns the starter about 3 degrees, at 120 about 2.5.</summary>
-    public const float SteerRateHighSpeedFall = 0.35f;
+    /// <summary>The share of the steering rate a key gets the moment it is pressed, rising to all of it over
+    /// <see cref="SteerRampTime"/> s held: a 0.1 s tap at 80 km/h turns the starter about 3 degrees.</summary>
+    public const float SteerTapShare = 0.6f;
+    public const float SteerRampTime = 0.25f;
+    [NonCloned] private float steerHeldFor, steerHeldSide;
     public float maxReverseSpeed = 9f;
     /// <summary>Anti-roll bar stiffness in N/m of compression difference; 0 picks one from the springs.</summary>
     public float antiRoll;
@@ -211,7 +215,14 @@ public sealed class CarController : Behaviour
         // nudges the line instead of throwing the car across the road. With no wheel down they centre, so a
         // landing meets the road straight and the held key turns the car in from there.
         float rateSpeed = MathF.Abs(forwardSpeed) / SteerRateHalvingSpeed;
-        float steerRate = steerSpeed / (1f + rateSpeed + SteerRateHighSpeedFall * rateSpeed * rateSpeed);
+        float steerRate = steerSpeed / (1f + rateSpeed);
+        // A key just pressed turns the wheels slowly at first and at the full rate once held: a tap nudges the
+        // line, a held key still turns in promptly. Letting go centres them at the full rate.
+        float side = MathF.Sign(steerInput);
+        steerHeldFor = side != 0f && side == steerHeldSide ? steerHeldFor + dt : 0f;
+        steerHeldSide = side;
+        bool turningIn = side != 0f && MathF.Abs(steerInput * lockAngle) > MathF.Abs(steerAngle) && MathF.Sign(steerAngle) != -side;
+        if (turningIn) steerRate *= SteerTapShare + (1f - SteerTapShare) * MathF.Min(1f, steerHeldFor / SteerRampTime);
         float steerTarget = groundedWheels > 0 ? steerInput * lockAngle : 0f;
         steerAngle = Mathf.MoveTowards(steerAngle, steerTarget, steerRate * dt);
 
