@@ -187,6 +187,7 @@ public sealed class CarController : Behaviour
         }
         steerAngle = 0f;
         airborneFor = settlingFor = 0f;
+        steerHeldFor = steerHeldSide = 0f;
         foreach (var w in wheels)
         {
             if (w is null) continue;
