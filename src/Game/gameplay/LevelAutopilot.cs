@@ -146,8 +146,11 @@ public sealed class LevelAutopilot : Behaviour
         for (int i = 0; i < pts.Count; i++)
         {
             var p = pts[i];
+            // Turns (the slow points) go by the tyres' grip, open road by the top speed; the braking for them is
+            // planned below from the speeds each stretch allows by itself.
+            float free = p.freeSpeed > 0f ? p.freeSpeed : p.speed;
             if (p.takeOff || p.airborne) speeds[i] = p.speed;
-            else speeds[i] = p.speed * MathF.Min(pace, p.speed < 20f ? cornering : pace);
+            else speeds[i] = free * (free < 20f ? cornering : pace);
         }
         float decel = MathF.Max(3f, car.brakeDeceleration * 0.55f);
         for (int i = pts.Count - 2; i >= 0; i--)

@@ -13,8 +13,8 @@ public static class VehicleUpgrades
 
     // Fractions gained at level 20.
     public const float EngineTopSpeed = 0.14f, TurboTopSpeed = 0.10f;
-    public const float EngineAcceleration = 0.2f, TurboAcceleration = 0.15f, TransmissionAcceleration = 0.2f;
-    public const float TiresGrip = 0.15f, TiresBrake = 0.3f;
+    public const float EngineAcceleration = 0.2f, TurboAcceleration = 0.15f, TransmissionAcceleration = 0.5f;
+    public const float TiresGrip = 0.25f, TiresBrake = 0.3f;
 
     /// <summary>0 at level 1, 1 at level 20; outside that, held to it.</summary>
     public static float Step(int level) => (Math.Clamp(level, 1, MaxLevel) - 1) / (float)(MaxLevel - 1);

@@ -39,9 +39,15 @@ public sealed class CarController : Behaviour
     /// <summary>Steering lock at top speed, in degrees; the lock eases from <see cref="maxSteerAngle"/> to this.</summary>
     public float highSpeedSteerAngle = 9f;
     /// <summary>Degrees per second the front wheels turn at a standstill; the rate halves at
-    /// <see cref="SteerRateHalvingSpeed"/> and keeps falling with speed.</summary>
+    /// <see cref="SteerRateHalvingSpeed"/> and keeps falling with speed; a key just pressed gets only part of it
+    /// (<see cref="SteerTapShare"/>).</summary>
     public float steerSpeed = 200f;
     public const float SteerRateHalvingSpeed = 10f;
+    /// <summary>The share of the steering rate a key gets the moment it is pressed, rising to all of it over
+    /// <see cref="SteerRampTime"/> s held: a 0.1 s tap at 80 km/h turns the starter about 3 degrees.</summary>
+    public const float SteerTapShare = 0.6f;
+    public const float SteerRampTime = 0.25f;
+    [NonCloned] private float steerHeldFor, steerHeldSide;
     public float maxReverseSpeed = 9f;
     /// <summary>Anti-roll bar stiffness in N/m of compression difference; 0 picks one from the springs.</summary>
     public float antiRoll;
@@ -180,6 +186,8 @@ public sealed class CarController : Behaviour
             rb.angularVelocity = Vector3.Zero;
         }
         steerAngle = 0f;
+        airborneFor = settlingFor = 0f;
+        steerHeldFor = steerHeldSide = 0f;
         foreach (var w in wheels)
         {
             if (w is null) continue;
@@ -207,7 +215,15 @@ public sealed class CarController : Behaviour
         // A key is all or nothing, so the wheels turn more slowly the faster the car goes: a short tap at speed
         // nudges the line instead of throwing the car across the road. With no wheel down they centre, so a
         // landing meets the road straight and the held key turns the car in from there.
-        float steerRate = steerSpeed / (1f + MathF.Abs(forwardSpeed) / SteerRateHalvingSpeed);
+        float rateSpeed = MathF.Abs(forwardSpeed) / SteerRateHalvingSpeed;
+        float steerRate = steerSpeed / (1f + rateSpeed);
+        // A key just pressed turns the wheels slowly at first and at the full rate once held: a tap nudges the
+        // line, a held key still turns in promptly. Letting go centres them at the full rate.
+        float side = MathF.Sign(steerInput);
+        steerHeldFor = side != 0f && side == steerHeldSide ? steerHeldFor + dt : 0f;
+        steerHeldSide = side;
+        bool turningIn = side != 0f && MathF.Abs(steerInput * lockAngle) > MathF.Abs(steerAngle) && MathF.Sign(steerAngle) != -side;
+        if (turningIn) steerRate *= SteerTapShare + (1f - SteerTapShare) * MathF.Min(1f, steerHeldFor / SteerRampTime);
         float steerTarget = groundedWheels > 0 ? steerInput * lockAngle : 0f;
         steerAngle = Mathf.MoveTowards(steerAngle, steerTarget, steerRate * dt);
 
@@ -227,6 +243,12 @@ public sealed class CarController : Behaviour
         }
         ApplyAntiRoll(wheels[0], wheels[1], up, mass);
         ApplyAntiRoll(wheels[2], wheels[3], up, mass);
+        // Front tyres gripping while the rear ones hang in the air (a nose-first landing) would swing the tail out
+        // and spin a car that touched down a little crossed-up: until the rear grips as well they push the car
+        // sideways without turning it.
+        float frontGrip = GripOf(wheels[0]) + GripOf(wheels[1]);
+        float rearGrip = GripOf(wheels[2]) + GripOf(wheels[3]);
+        frontYawShare = frontGrip > 1e-3f ? Math.Clamp(rearGrip / frontGrip * RearGripForFullYaw, 0f, 1f) : 1f;
 
         for (int i = 0; i < 4; i++)
         {
@@ -237,6 +259,7 @@ public sealed class CarController : Behaviour
 
         groundedWheels = grounded;
         isGrounded = grounded > 0;
+        TrackFlight(grounded, dt);
         MeasureLoads(up, dt);
         // The wheels' forces go to the body as one push and one turn.
         rb.AddForce(stepForce);
@@ -247,6 +270,56 @@ public sealed class CarController : Behaviour
 
         if (Recover(up, v, grounded, dt)) return;
         if (grounded == 0) AirControl(rot, v, dt);
+        else SettleLanding(up, fwd, dt);
+    }
+
+    /// <summary>Seconds after a flight during which the car's yaw is held to what its steering asks for.</summary>
+    public float landingSettle = 0.6f;
+    // A flight shorter than this (a bump, a kerb) is no landing.
+    private const float LandingAfterFlight = 0.2f;
+    // How quickly (per second) a landing takes out the yaw the steering does not ask for.
+    private const float LandingYawDamping = 12f;
+
+    [NonCloned] private float airborneFor, settlingFor;
+
+    /// <summary>
+    /// A car that touches down a little crossed-up carries on along its travel: for a moment after a flight the
+    /// touchdown's knocks (one axle first, the body scraping) may not start a spin, and the car turns only as
+    /// fast as its front wheels steer it.
+    /// </summary>
+    private void SettleLanding(Vector3 up, Vector3 fwd, float dt)
+    {
+        if (settlingFor <= 0f || rb is null) return;
+        settlingFor -= dt;
+        float wheelBase = WheelBase(fwd);
+        if (wheelBase < 0.5f) return;
+        // The turn the front wheels steer for, no sharper than the tyres' grip can hold; turning right is a
+        // negative turn about the up axis. Only yaw beyond it (or against it) is taken out, none is added.
+        float asked = -forwardSpeed * MathF.Tan(steerAngle * EulerMath.Deg2Rad) / wheelBase;
+        float held = tireGrip * 9.81f / MathF.Max(1f, MathF.Abs(forwardSpeed));
+        asked = Math.Clamp(asked, -held, held);
+        float yaw = Vector3.Dot(rb.angularVelocity, up);
+        float allowed = Math.Clamp(yaw, MathF.Min(0f, asked), MathF.Max(0f, asked));
+        if (allowed != yaw)
+            rb.AddTorque(up * ((allowed - yaw) * MathF.Min(1f, LandingYawDamping * dt)), ForceMode.VelocityChange);
+    }
+
+    private float WheelBase(Vector3 fwd)
+    {
+        var front = wheels[0] ?? wheels[1];
+        var rear = wheels[2] ?? wheels[3];
+        return front is null || rear is null ? 0f : MathF.Abs(Vector3.Dot(front.transform.position - rear.transform.position, fwd));
+    }
+
+    private void TrackFlight(int grounded, float dt)
+    {
+        if (grounded == 0)
+        {
+            airborneFor += dt;
+            return;
+        }
+        if (airborneFor >= LandingAfterFlight) settlingFor = landingSettle;
+        airborneFor = 0f;
     }
 
     /// <summary>Seconds a car lies still on its roof or side before it rights itself.</summary>
@@ -418,6 +491,13 @@ public sealed class CarController : Behaviour
         if (right.isGrounded) Push(up * -diff, right.transform.position);
     }
 
+    // The rear's grip, as a share of the front's, above which the front tyres turn the car fully: a little under
+    // the share the car's weight gives the rear on the road, so braking hard still steers.
+    private const float RearGripForFullYaw = 1.6f;
+    [NonCloned] private float frontYawShare = 1f;
+
+    private static float GripOf(WheelCollider? w) => w is not null && w.isActiveAndEnabled && w.isGrounded ? w.gripLoad : 0f;
+
     private void TyreForces(WheelCollider w, int index, Quaternion rot, Vector3 up, Vector3 com, float mass, float dt, int grounded, int driven)
     {
         var n = w.groundHit.normal;
@@ -479,7 +559,14 @@ public sealed class CarController : Behaviour
         }
 
         var apply = contact + up * (Vector3.Dot(com - contact, up) * tireForceHeight);
-        Push(r * lateral + f * longitudinal, apply);
+        if (index < 2 && frontYawShare < 1f)
+        {
+            // The sideways push moves towards the centre of mass along the car, by how little the rear grips.
+            var along = Vector3.Transform(Vector3.UnitZ, rot);
+            Push(r * lateral, apply - along * (Vector3.Dot(apply - com, along) * (1f - frontYawShare)));
+            Push(f * longitudinal, apply);
+        }
+        else Push(r * lateral + f * longitudinal, apply);
         w.spinDegrees = (w.spinDegrees + vLong / MathF.Max(0.05f, w.radius) * dt * EulerMath.Rad2Deg) % 360f;
     }
 

@@ -16,7 +16,9 @@ public static class VehicleSetup
         var chassis = root.AddComponent<BoxCollider>();
         chassis.center = chassisCenter;
         chassis.size = chassisSize;
-        chassis.friction = 0.3f;
+        // A pair of bodies grips with the higher friction of the two: low here, so the slippery rails and bumpers
+        // let the body slide along them, while the road (far higher) still holds a car on its side or roof.
+        chassis.friction = 0.05f;
 
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = mass;

@@ -38,12 +38,13 @@ public class TrackBuilderTests
         Assert.Equal(2, guides.Count);
         foreach (var rail in guides)
         {
-            float half = rail.GetComponent<BoxCollider>()!.size.Z / 2f;
+            float half = rail.GetComponent<MeshRenderer>()!.mesh!.bounds.extents.Z;
             var near = rail.position - rail.forward * half;
             var far = rail.position + rail.forward * half;
             if (far.Z < near.Z) (near, far) = (far, near);
-            // Starts against the edge, ends the inset closer to the middle: nothing for a car to meet head on.
-            Assert.InRange(MathF.Abs(near.X), width / 2f - 0.5f, width / 2f);
+            // Starts in line with the road's own rail, ends the inset closer to the middle: nothing for a car to
+            // meet head on.
+            Assert.InRange(MathF.Abs(near.X), width / 2f, width / 2f + 0.5f);
             Assert.InRange(MathF.Abs(far.X), width / 2f - inset - 0.5f, width / 2f - inset);
         }
     }

@@ -55,7 +55,7 @@ public sealed class TrackBuilder
     private Vector3 LanePoint(Vector3 p) => p + right * lane;
 
     private void AddPoint(Vector3 p, float speed, bool airborne = false, bool takeOff = false)
-        => path.points.Add(new TrackPath.Point { position = airborne ? p : LanePoint(p), speed = speed, airborne = airborne, takeOff = takeOff });
+        => path.points.Add(new TrackPath.Point { position = airborne ? p : LanePoint(p), speed = speed, freeSpeed = speed, airborne = airborne, takeOff = takeOff });
 
     // ---- start and finish ----
 
@@ -121,13 +121,16 @@ public sealed class TrackBuilder
         if (coinCount > 0) CoinLine(start, forward, length, coinCount, 0f);
         float railLength = length + 0.3f;
         float y = DeckThickness / 2f + RailHeight / 2f;
-        float slant = MathF.Atan2(inset, railLength);
+        float slant = MathF.Atan2(inset + RailWidth, railLength);
         for (int side = -1; side <= 1; side += 2)
         {
-            float edge = side * (width / 2f - RailWidth / 2f);
-            var mid = new Vector3(edge - side * inset / 2f, y, 0f);
+            // It starts in line with the road's own rail, so a car sliding along that one runs onto it smoothly,
+            // and ends the inset inside the road's edge.
+            float near = side * (width / 2f + RailWidth / 2f);
+            float far = side * (width / 2f - RailWidth / 2f - inset);
+            var mid = new Vector3((near + far) / 2f, y, 0f);
             // As on a landing: a positive turn about +Y swings the far end towards +X, so each end swings inwards.
-            Rail(deck.transform, mid, MathF.Sqrt(railLength * railLength + inset * inset), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -side * slant));
+            Rail(deck.transform, mid, MathF.Sqrt(railLength * railLength + (near - far) * (near - far)), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -side * slant));
         }
         return this;
     }
@@ -144,7 +147,8 @@ public sealed class TrackBuilder
         {
             yaw -= step / 2f;
             var segStart = position;
-            Deck(chord, 0f, TrackArt.Road, "Curve", overlap: 0.8f);
+            var deck = Deck(chord, 0f, TrackArt.Road, "Curve", overlap: 0.8f, rails: false);
+            CurveRails(deck.transform, chord, step, outerSide: angle > 0 ? 1 : -1);
             var kerbSide = angle > 0 ? -1f : 1f;
             Box(track, "Kerb", segStart + forward * (chord / 2f) + right * kerbSide * (width / 2f + 0.5f) + Vector3.UnitY * 0.1f,
                 new Vector3(1f, 0.4f, chord + 0.8f), TrackArt.Kerb, heading, isStatic: true);
@@ -157,6 +161,21 @@ public sealed class TrackBuilder
             yaw -= step / 2f;
         }
         return this;
+    }
+
+    /// <summary>The rails of one straight piece of a turn. Each runs to the corners where it meets the next
+    /// piece's rail (farther on the outside of the turn, less far on the inside) and a little beyond, so that the
+    /// outer rail a car is pushed against has no gap at a corner for its nose to catch in.</summary>
+    private void CurveRails(Transform deck, float chord, float stepDegrees, int outerSide)
+    {
+        float offset = width / 2f + RailWidth / 2f;
+        float corner = offset * MathF.Tan(MathF.Abs(stepDegrees) * EulerMath.Deg2Rad / 2f);
+        float y = DeckThickness / 2f + RailHeight / 2f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float length = chord + 2f * (side == outerSide ? corner : -corner) + 2f * RailHeight;
+            Rail(deck, new Vector3(side * offset, y, 0f), length, Quaternion.Identity);
+        }
     }
 
     /// <summary>An inclined road from flat to flat, <paramref name="length"/> along and <paramref name="rise"/> up
@@ -317,7 +336,7 @@ public sealed class TrackBuilder
         {
             var p = path.points[i];
             if (p.airborne || Vector3.Distance(p.position, at) > distance) break;
-            p.speed = speed;
+            p.speed = p.freeSpeed = speed;
             p.takeOff = true;
         }
     }
@@ -349,7 +368,12 @@ public sealed class TrackBuilder
             bottom *= scale;
         }
         float rest = height - (crest + bottom) * (1f - MathF.Cos(a));
+        // Over the crest at most the speed that keeps half the car's weight on its wheels, whatever the car: a
+        // tower reached at full speed after a turn would otherwise throw it off the crest onto the steep drop.
+        float crestSpeed = MathF.Sqrt(Gravity * crest / 2f);
+        AddPoint(start, crestSpeed, takeOff: true);
         Bend(0f, -angle, crest, TrackArt.Steel, "MegaCrest");
+        AddPoint(position, crestSpeed, takeOff: true);
         Deck(rest / MathF.Tan(a), -rest, TrackArt.Steel, "MegaDrop");
         Bend(-angle, 0f, bottom, TrackArt.Steel, "MegaRunOut");
         Pillars(start, position);
@@ -399,6 +423,8 @@ public sealed class TrackBuilder
         var sc = go.AddComponent<SphereCollider>();
         sc.radius = 0.9f;
         sc.bounciness = 0.8f;
+        // Slippery like the rails: a car that clips it is pushed aside, not held by its nose.
+        sc.friction = 0.05f;
         return this;
     }
 
@@ -490,13 +516,30 @@ public sealed class TrackBuilder
     private const float FallDepth = 7f;
     private const float FallMargin = 14f;
 
-    /// <summary>A solid rail, <paramref name="length"/> long, at a local point of a deck.</summary>
+    /// <summary>A solid rail, <paramref name="length"/> long, at a local point of a deck (its side of the road is
+    /// the sign of the point's X).</summary>
     private static void Rail(Transform deck, Vector3 local, float length, Quaternion localRotation)
     {
-        var rail = SolidBox(deck, "Rail", local, new Vector3(RailWidth, RailHeight, length), TrackArt.Pillar, localRotation, isStatic: true);
+        var rail = Box(deck, "Rail", local, new Vector3(RailWidth, RailHeight, length), TrackArt.Pillar, localRotation, isStatic: true);
+        // A rounded body rather than a box: a box's square end, or the end face of the next box at a join, stops a
+        // car sliding along the rail dead. The round ends reach a little past the visible ones so that rails in
+        // line overlap into one smooth side, and a free end turns a glancing car aside. Its face towards the road
+        // is the rail's own.
+        var c = rail.AddComponent<CapsuleCollider>();
+        c.direction = 2;
+        c.radius = RailHeight / 2f;
+        c.height = length + 2f * RailEndReach;
+        c.center = new Vector3(MathF.Sign(local.X) * (RailHeight - RailWidth) / 2f, 0f, 0f);
         // Slippery, so a car brushing the rail slides along it instead of being spun round.
-        rail.GetComponent<BoxCollider>()!.friction = 0.05f;
+        c.friction = 0.05f;
+        rail.layer = RailLayer;
     }
+
+    // How far a rail's round end reaches past its visible end.
+    private const float RailEndReach = 0.2f;
+    /// <summary>The rails' layer, the built-in one rays pass through: a wheel never stands on a rail, so a car
+    /// pressed against one cannot climb its round top on its tyres.</summary>
+    public const int RailLayer = 2;
 
     /// <summary>A fall trigger a few metres under a deck (or a gap) of <paramref name="size"/> centred at
     /// <paramref name="centre"/>, reaching well out to the sides.</summary>

@@ -11,8 +11,12 @@ public sealed class TrackPath : Behaviour
     {
         public Vector3 position;
         public float speed;
+        /// <summary>The speed this stretch allows by itself, before <see cref="speed"/> was lowered to brake for
+        /// slower points ahead: a car with better brakes plans its own braking from it.</summary>
+        public float freeSpeed;
         public bool airborne;
-        /// <summary>A take-off lip: the speed here decides the jump, so the autopilot holds it exactly.</summary>
+        /// <summary>The speed here is the same for every car, however fast: at a take-off lip it decides the jump,
+        /// over a tower's crest it keeps the wheels down. The autopilot holds it exactly.</summary>
         public bool takeOff;
     }
 
