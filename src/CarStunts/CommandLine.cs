@@ -24,6 +24,8 @@ internal sealed record CommandLine
     public string? only { get; init; }
     public string? cars { get; init; }
     public string? driver { get; init; }
+    /// <summary>(verify-levels) print the medal table measured from the keyboard driver's best runs.</summary>
+    public bool medalTable { get; init; }
     public int? port { get; init; }
     public bool acceptConsent { get; init; }
     public bool adsDebug { get; init; }
@@ -46,9 +48,11 @@ internal sealed record CommandLine
           (none)              play in a window
           bench [--only render|physics|gameplay|sim|startup]
                               print the performance report, one "name value unit" per line
-          verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard]
+          verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard|newcomer]
                               play levels headless with the autopilot (or a keyboard driver over
                               several seeds) with the chosen cars and report each
+          verify-levels --medal-table
+                              measure every level's medal times and print them as the medal table
           serve-backend --port P [--content DIR] [--fault ROUTE=KIND]
                               run the publisher backend alone
           notifications       list the scheduled local notifications
@@ -115,6 +119,7 @@ internal sealed record CommandLine
                 case "--headless": r = r with { headless = true }; break;
                 case "--autopilot": r = r with { autopilot = true }; break;
                 case "--debug-keys": r = r with { debugKeys = true }; break;
+                case "--medal-table": r = r with { medalTable = true }; break;
                 case "--accept-consent": r = r with { acceptConsent = true }; break;
                 case "--ads-debug": r = r with { adsDebug = true }; break;
                 case "--ads-demo":
@@ -201,8 +206,8 @@ internal sealed record CommandLine
         if (r.backend is not null && !(Uri.TryCreate(r.backend, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return r with { error = "--backend needs an http or https address" };
         if (r.backend is not null && r.offline) return r with { error = "--backend and --offline exclude each other" };
-        if (r.driver is not null && r.driver is not ("autopilot" or "keyboard"))
-            return r with { error = "--driver needs autopilot or keyboard" };
+        if (r.driver is not null && r.driver is not ("autopilot" or "keyboard" or "newcomer"))
+            return r with { error = "--driver needs autopilot, keyboard or newcomer" };
         if (r.screenshot is not null && r.headless) return r with { error = "--screenshot needs a window; it cannot be used with --headless" };
         if (r.only is not null && r.only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length == 0)
             return r with { error = "--only needs at least one name" };
