@@ -24,6 +24,8 @@ public sealed class LevelAutopilot : Behaviour
     /// <summary>Sends the car off the track once, just before the checkpoint (or finish) that a fall costs the
     /// most to reach again, as if it had fallen there.</summary>
     public bool forceFall;
+    /// <summary>With <see cref="forceFall"/>: the mark (0 the first, in driving order) to fall short of; -1 the worst.</summary>
+    public int forceFallMark = -1;
     /// <summary>The autopilot at the edge: the turns this share faster than the line plans, and flat out wherever
     /// the line only cruises (the open road, the drops).</summary>
     public float edge;
@@ -180,10 +182,11 @@ public sealed class LevelAutopilot : Behaviour
             for (int i = 0; i < cps.childCount; i++) marks.Add((cps.GetChild(i), "checkpoint " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (gm.levelInfo?.finishPointPos is { } finish) marks.Add((finish, "finish"));
         float previous = 0f, worst = -1f;
+        int n = 0;
         foreach (var (t, name) in marks.Select(m => (m.t, m.name)).OrderBy(m => TimeAt(m.t.position)))
         {
             float at = TimeAt(t.position);
-            if (at - previous > worst)
+            if (forceFallMark >= 0 ? n++ == forceFallMark : at - previous > worst)
             {
                 worst = at - previous;
                 fallMark = t;

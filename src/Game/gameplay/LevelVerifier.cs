@@ -15,9 +15,10 @@ public static class LevelVerifier
 
     /// <summary>A driver of a kind and a seed (the person, for the keyboard kinds); <paramref name="forcedFall"/>
     /// sends the car off once where a fall costs the most. For the autopilot, <paramref name="edge"/>,
-    /// <paramref name="flatOutTakeOffs"/> and <paramref name="nitro"/> make it drive at the edge.</summary>
+    /// <paramref name="flatOutTakeOffs"/> and <paramref name="nitro"/> make it drive at the edge. <paramref name="fallMark"/>
+    /// chooses the mark to fall short of (in driving order; -1 the one a fall costs most to reach again).</summary>
     public readonly record struct Driver(Driving kind, int seed = 0, bool forcedFall = false, float edge = 0f,
-        bool flatOutTakeOffs = false, bool nitro = false)
+        bool flatOutTakeOffs = false, bool nitro = false, int fallMark = -1)
     {
         public static Driver Autopilot => new(Driving.Autopilot);
     }
@@ -71,6 +72,7 @@ public static class LevelVerifier
         if (pilot is not null)
         {
             pilot.forceFall = driver.forcedFall;
+            pilot.forceFallMark = driver.fallMark;
             pilot.edge = driver.edge;
             pilot.flatOutTakeOffs = driver.flatOutTakeOffs;
             pilot.useNitro = driver.nitro;
