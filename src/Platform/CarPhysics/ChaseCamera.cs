@@ -6,9 +6,9 @@ namespace CarStunts.Platform.CarPhysics;
 /// A chase camera for the object it sits on: it follows its target from behind and above, easing position and
 /// heading, looks ahead along the flight on jumps, widens the field of view with speed, gives a hard landing a
 /// short shake, and never ends up inside the road or a wall (a ray from the car to the camera pulls it in).
-/// <see cref="bumperView"/> puts it on the front bumper instead. It only reads the car, never moves it. Switched off, it leaves the camera
-/// alone, so code can pose it, attach it elsewhere or hand it to another camera component; switched back on, it
-/// eases back from wherever the camera is.
+/// <see cref="bumperView"/> puts it on the front bumper instead. It only reads the car, never moves it. Switched
+/// off, it leaves the camera alone, so code can pose it, attach it elsewhere or hand it to another camera
+/// component; switched back on, it eases back from wherever the camera is.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
@@ -34,8 +34,10 @@ public sealed class ChaseCamera : Behaviour
     public float landingShakeMax = 0.55f;
     public float landingMinAirSeconds = 0.3f;
 
-    /// <summary>Where the bumper view sits, in the car's own space.</summary>
-    public Vector3 bumperOffset = new(0f, 0.85f, 1.7f);
+    /// <summary>Where the bumper view sits, in the car's own space, when the car has no meshes to measure; with
+    /// them it sits just ahead of the nose, at <see cref="bumperHeightShare"/> of the car's height.</summary>
+    public Vector3 bumperOffset = new(0f, 0.7f, 2.4f);
+    public float bumperHeightShare = 0.45f;
     /// <summary>Rides on the front bumper instead of chasing.</summary>
     public bool bumperView
     {
@@ -73,6 +75,8 @@ public sealed class ChaseCamera : Behaviour
     [NonCloned] private Vector3 lastTargetPosition;
     [NonCloned] private bool hasLastTarget;
     [NonCloned] private float airSeconds, fallSpeed;
+    [NonCloned] private Transform? bumperOf;
+    [NonCloned] private Vector3 bumperPoint;
     private bool bumper;
 
     /// <summary>Follows this car from now on.</summary>
@@ -180,26 +184,48 @@ public sealed class ChaseCamera : Behaviour
         var cam = KeepClear(pivot, smoothed);
         var rot = EulerMath.LookRotation(lookPoint - cam, Vector3.UnitY);
 
-        Place(cam, rot, velocity, snap, dt, 0f);
+        Place(cam, rot, velocity, snap, dt);
     }
 
-    /// <summary>Low on the nose, looking the way the car points (its pitch, not its roll), a little wider.</summary>
+    /// <summary>Low on the nose, looking the way the car points (its pitch, not its roll).</summary>
     private void Bumper(Transform t, Vector3 velocity, bool snap)
     {
-        var cam = t.TransformPoint(bumperOffset);
+        var cam = t.TransformPoint(BumperPoint(t));
         var fwd = t.forward;
         var rot = EulerMath.LookRotation(fwd.LengthSquared() > 1e-6f ? fwd : Vector3.UnitZ, Vector3.UnitY);
         fresh = false;
-        Place(cam, rot, velocity, snap, Time.deltaTime, 0f);
+        Place(cam, rot, velocity, snap, Time.deltaTime);
+    }
+
+    /// <summary>Just ahead of the car's nose, measured once per car from its meshes, so the view is never inside the body.</summary>
+    private Vector3 BumperPoint(Transform t)
+    {
+        if (ReferenceEquals(bumperOf, t)) return bumperPoint;
+        bumperOf = t;
+        var toCar = t.worldToLocalMatrix;
+        float front = float.MinValue, top = float.MinValue, bottom = float.MaxValue;
+        foreach (var r in t.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.mesh is null) continue;
+            // Row vectors: the mesh's space to the world, then the world to the car's space.
+            var b = r.mesh.bounds.Transformed(r.transform.localToWorldMatrix * toCar);
+            front = MathF.Max(front, b.max.Z);
+            top = MathF.Max(top, b.max.Y);
+            bottom = MathF.Min(bottom, b.min.Y);
+        }
+        bumperPoint = front > float.MinValue
+            ? new Vector3(0f, bottom + (top - bottom) * bumperHeightShare, front + 0.1f)
+            : bumperOffset;
+        return bumperPoint;
     }
 
     /// <summary>Widens the field of view with speed, adds the shake on top in the camera's own axes, and poses.</summary>
-    private void Place(Vector3 cam, Quaternion rot, Vector3 velocity, bool snap, float dt, float extraFieldOfView)
+    private void Place(Vector3 cam, Quaternion rot, Vector3 velocity, bool snap, float dt)
     {
         float span = fieldOfViewSpeed - fieldOfViewFromSpeed;
         float speedFraction = span > 0f ? Math.Clamp((velocity.Length() - fieldOfViewFromSpeed) / span, 0f, 1f) : 0f;
         // Eased in: cruising barely widens, the last stretch towards top speed widens most.
-        float fovTarget = Mathf.Lerp(baseFieldOfView, maxFieldOfView, speedFraction * speedFraction * (3f - 2f * speedFraction)) + extraFieldOfView;
+        float fovTarget = Mathf.Lerp(baseFieldOfView, maxFieldOfView, speedFraction * speedFraction * (3f - 2f * speedFraction));
         currentFieldOfView = snap ? fovTarget : Mathf.Lerp(currentFieldOfView, fovTarget, 1f - MathF.Exp(-3f * dt));
         if (GetComponent<Camera>() is { } camera) camera.fieldOfView = currentFieldOfView;
 
