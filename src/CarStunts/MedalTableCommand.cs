@@ -13,7 +13,7 @@ namespace CarStunts;
 /// </summary>
 internal static class MedalTableCommand
 {
-    public const float SilverFactor = 1.08f, BronzeFactor = 1.25f;
+    public const float SilverFactor = 1.08f, BronzeFactor = 1.4f;
     private const float EdgeShare = 0.15f;
 
     public static int Run(List<(string kind, int index)> chosen, LevelTable levels,

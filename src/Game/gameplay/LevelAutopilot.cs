@@ -183,7 +183,7 @@ public sealed class LevelAutopilot : Behaviour
         if (gm.levelInfo?.finishPointPos is { } finish) marks.Add((finish, "finish"));
         float previous = 0f, worst = -1f;
         int n = 0;
-        foreach (var (t, name) in marks.Select(m => (m.t, m.name)).OrderBy(m => TimeAt(m.t.position)))
+        foreach (var (t, name) in marks.OrderBy(m => TimeAt(m.t.position)))
         {
             float at = TimeAt(t.position);
             if (forceFallMark >= 0 ? n++ == forceFallMark : at - previous > worst)
