@@ -25,6 +25,8 @@ internal sealed record CommandLine
     public string? only { get; init; }
     public string? cars { get; init; }
     public string? driver { get; init; }
+    /// <summary>(verify-levels) print the medal table measured from the keyboard driver's best runs.</summary>
+    public bool medalTable { get; init; }
     public int? port { get; init; }
     public bool acceptConsent { get; init; }
     public bool adsDebug { get; init; }

@@ -34,7 +34,7 @@ internal sealed class CommandLineSyntax
 
     // Play (no command).
     private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo;
-    private readonly Option<bool> offline, headless, autopilot, debugKeys, acceptConsent, adsDebug;
+    private readonly Option<bool> offline, headless, autopilot, debugKeys, acceptConsent, adsDebug, medalTable;
     // Play and the stress tools.
     private readonly Option<int?> frames;
     // Play and the tour.
@@ -146,6 +146,7 @@ internal sealed class CommandLineSyntax
         });
         cars.CompletionSources.Add("all");
         driver = Choice("--driver", "who drives: autopilot (the default), keyboard (a keyboard driver over several seeds) or newcomer", Drivers);
+        medalTable = Flag("--medal-table", "measure every level's medal times from the keyboard driver's best runs and print them as the medal table (src/Game/gameplay/MedalTimes.cs)");
         port = Whole("--port", "P", "the loopback port to listen on", 65535);
         db = Text("--db", "FILE", "the analytics store to report on (default: the one in the data folder)");
         outDir = Text("--out", "DIR", "where the pictures and the contact sheet go");
@@ -174,7 +175,7 @@ internal sealed class CommandLineSyntax
 
         bench = Sub("bench", "print the performance report, one \"name value unit\" per line (the window parts need a display: xvfb-run -a)", benchOnly);
         Sub("verify-levels", "play levels headless with the autopilot (or a keyboard driver over several seeds) with the "
-                            + "chosen cars and report each; exit 0 only if every level finished", levelsOnly, cars, driver);
+                            + "chosen cars and report each; exit 0 only if every level finished", levelsOnly, cars, driver, medalTable);
         var serveBackend = Sub("serve-backend", "run the publisher backend alone until Ctrl+C", port, content, faults);
         serveBackend.Validators.Add(r =>
         {
@@ -253,6 +254,7 @@ internal sealed class CommandLineSyntax
             only = cmd == bench ? Get(pr, benchOnly) : Get(pr, levelsOnly),
             cars = Get(pr, cars),
             driver = Get(pr, driver),
+            medalTable = Get(pr, medalTable),
             port = Get(pr, port),
             acceptConsent = Get(pr, acceptConsent),
             adsDebug = Get(pr, adsDebug),

@@ -19,8 +19,6 @@ internal static class Program
                 "stress-prefs" => WithDataFolder(cl, PrefsStress.Run),
                 "stress-garage" => WithDataFolder(cl, (c, _) => GarageStress.Run(c)),
                 "bench" => Bench.BenchCommand.Run(cl),
-                // The newcomer driver comes with its own change; until then it is not played as the autopilot.
-                "verify-levels" when cl.driver == "newcomer" => NotYet("--driver newcomer"),
                 "verify-levels" => VerifyLevels.Run(cl),
                 "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),

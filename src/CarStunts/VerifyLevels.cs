@@ -7,12 +7,14 @@ using CarStunts.Game.Gameplay;
 
 namespace CarStunts;
 
-/// <summary><c>carstunts verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard]</c>: every
-/// chosen level played headless with every chosen car, by the autopilot or by a keyboard driver over several seeds.</summary>
+/// <summary><c>carstunts verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard|newcomer]</c>: every
+/// chosen level played headless with every chosen car, by the autopilot or by a keyboard driver over several seeds.
+/// A newcomer plays every seed twice: once clean, once with a fall forced where it costs the most.
+/// <c>--medal-table</c> prints the medal table instead (see <see cref="MedalTableCommand"/>).</summary>
 internal static class VerifyLevels
 {
     /// <summary>How many different people (seeds) the keyboard driver plays each level and car as.</summary>
-    public const int KeyboardSeeds = 10;
+    public const int KeyboardSeeds = 24;
     /// <summary>With the keyboard driver a level counts as finished when at least this share of its runs finish.</summary>
     public const double KeyboardPassShare = 0.9;
 
@@ -21,9 +23,9 @@ internal static class VerifyLevels
     /// <summary>Chooses from <paramref name="levels"/> and plays each with <paramref name="play"/> (the autopilot) or
     /// <paramref name="playKeyboard"/> (a keyboard driver of a seed).</summary>
     internal static int Run(CommandLine cl, LevelTable levels, Func<string, int, int, string?, LevelVerifier.Result> play, TextWriter output, TextWriter errors,
-        Func<string, int, int, int, LevelVerifier.Result>? playKeyboard = null)
+        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result>? playKeyboard = null)
     {
-        playKeyboard ??= (kind, index, car, seed) => LevelVerifier.Play(kind, index, car, null, seed);
+        playKeyboard ??= (kind, index, car, driver) => LevelVerifier.Play(kind, index, car, null, driver);
         var chosen = new List<(string kind, int index)>();
         if (cl.only is { } only)
         {
@@ -46,7 +48,10 @@ internal static class VerifyLevels
             errors.WriteLine($"carstunts: --cars needs all or car numbers from 0 to {VehicleCatalog.designs.Length - 1}, like 0,5");
             return 2;
         }
-        bool keyboard = cl.driver == "keyboard";
+        bool newcomer = cl.driver == "newcomer";
+        bool keyboard = cl.driver == "keyboard" || newcomer;
+        var driving = newcomer ? LevelVerifier.Driving.Newcomer : LevelVerifier.Driving.Keyboard;
+        if (cl.medalTable) return MedalTableCommand.Run(chosen, levels, playKeyboard, output, errors);
 
         long errorsBefore = Log.errorCount;
         int levelsDone = 0, runs = 0, runsDone = 0;
@@ -66,12 +71,16 @@ internal static class VerifyLevels
                     simulated += r.seconds + 7;
                     continue;
                 }
-                var results = new List<LevelVerifier.Result>();
-                for (int seed = 1; seed <= KeyboardSeeds; seed++) results.Add(playKeyboard(kind, index, car, seed));
-                output.WriteLine(KeyboardLine(results, car));
-                levelRuns += results.Count;
-                levelDone += results.Count(r => r.finished);
-                simulated += results.Sum(r => r.seconds + 7);
+                for (int pass = 0; pass < (newcomer ? 2 : 1); pass++)
+                {
+                    var results = new List<LevelVerifier.Result>();
+                    for (int seed = 1; seed <= KeyboardSeeds; seed++)
+                        results.Add(playKeyboard(kind, index, car, new LevelVerifier.Driver(driving, seed, forcedFall: pass == 1)));
+                    output.WriteLine(KeyboardLine(results, car, levels));
+                    levelRuns += results.Count;
+                    levelDone += results.Count(r => r.finished);
+                    simulated += results.Sum(r => r.seconds + 7);
+                }
             }
             runs += levelRuns;
             runsDone += levelDone;
@@ -89,6 +98,14 @@ internal static class VerifyLevels
             return 1;
         }
         return levelsDone == chosen.Count ? 0 : 1;
+    }
+
+    private static bool TryMedalsOf(string id, LevelTable levels, out (int gold, int silver, int bronze) t)
+    {
+        t = default;
+        if (!CommandLine.TryParseLevel(id, levels, out int mode, out int index)) return false;
+        t = Medals.Thresholds(levels.Of(LevelTable.KindOfMode(mode))[index]);
+        return true;
     }
 
     /// <summary>"all", one car number or a comma list of them; none means car 0.</summary>
@@ -115,13 +132,25 @@ internal static class VerifyLevels
     }
 
     /// <summary>One line for a level and car over all seeds: the median time of the finished runs, how many finished, the falls.</summary>
-    private static string KeyboardLine(List<LevelVerifier.Result> results, int car)
+    private static string KeyboardLine(List<LevelVerifier.Result> results, int car, LevelTable levels)
     {
         var first = results[0];
         var times = results.Where(r => r.finished).Select(r => r.seconds).OrderBy(t => t).ToList();
         int falls = results.Sum(r => r.falls);
         string fallText = $"{falls} fall{(falls == 1 ? "" : "s")}";
         string head = $"{first.id} car {car}";
+        if (results.FirstOrDefault(r => r.forcedFallBefore is not null) is { } forced)
+        {
+            int reached = results.Count(r => r.forcedFallBefore is not null);
+            head += $" (one fall forced before {forced.forcedFallBefore} in {reached} of {results.Count})";
+        }
+        else if (TryMedalsOf(first.id, levels, out var t))
+        {
+            // What the finishes earned against the level's medal times (a finish time is kept to the tenth on screen).
+            int Count(Medal m) => results.Count(r => r.finished && Medals.For((int)MathF.Round(r.seconds * 1000f), t) == m);
+            fallText += string.Create(CultureInfo.InvariantCulture,
+                $"; medals {t.gold / 1000f:0.0}/{t.silver / 1000f:0.0}/{t.bronze / 1000f:0.0} s: {Count(Medal.Gold)} gold, {Count(Medal.Silver)} silver, {Count(Medal.Bronze)} bronze");
+        }
         if (times.Count == 0)
         {
             var outcomes = string.Join(", ", results.GroupBy(r => r.outcome).Select(g => $"{g.Count()} {g.Key}"));

@@ -5,12 +5,14 @@ namespace CarStunts.Game.Gameplay;
 
 public sealed partial class GameManager
 {
-    /// <summary>The chase camera's views (near, normal, far): distance, height and field of view at rest and at speed.</summary>
-    internal static readonly (string name, float distance, float height, float fov, float maxFov)[] cameraViews =
+    /// <summary>The camera's views (near, normal, far chase, then the front bumper): distance, height and field of
+    /// view at rest and at top speed.</summary>
+    internal static readonly (string name, float distance, float height, float fov, float maxFov, bool bumper)[] cameraViews =
     [
-        ("NEAR", 5.0f, 1.9f, 56f, 66f),
-        ("NORMAL", 6.5f, 2.3f, 60f, 70f),
-        ("FAR", 8.6f, 2.9f, 66f, 78f),
+        ("NEAR", 5.0f, 1.9f, 56f, 72f, false),
+        ("NORMAL", 6.5f, 2.3f, 60f, 76f, false),
+        ("FAR", 8.6f, 2.9f, 66f, 82f, false),
+        ("BUMPER", 6.5f, 2.3f, 64f, 82f, true),
     ];
 
     [NonCloned] public GhostRecorder? recorder;
@@ -110,6 +112,7 @@ public sealed partial class GameManager
         chaseCamera.height = v.height;
         chaseCamera.baseFieldOfView = v.fov;
         chaseCamera.maxFieldOfView = v.maxFov;
+        chaseCamera.bumperView = v.bumper;
     }
 
     /// <summary>The keys and buttons of this file's features, and the pause on losing the window's focus.</summary>

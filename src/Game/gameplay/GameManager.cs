@@ -155,6 +155,10 @@ public sealed partial class GameManager : Behaviour
         }
         if (driving && gameState == GameState.Start && CarSettings.Instance.bindings.Pressed(DriveAction.Reset))
             ResetVehicle();
+        // The camera key: C, or a click of the pad's right stick, steps through the chase distances and the bumper view.
+        if (driving && gameState == GameState.Start && chaseCamera != null
+            && (Input.GetKeyDown(Key.C) || Input.GetGamepadButtonDown(GamepadButton.RightStick)))
+            CycleCameraView();
     }
 
     internal static void SetText(Text? t, int value)

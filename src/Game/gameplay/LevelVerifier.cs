@@ -9,6 +9,20 @@ namespace CarStunts.Game.Gameplay;
 /// whether, and how fast, it was finished.</summary>
 public static class LevelVerifier
 {
+    /// <summary>Who drives: the autopilot, a practised player at the keys, a newcomer at the keys, or someone who
+    /// only holds W.</summary>
+    public enum Driving { Autopilot, Keyboard, Newcomer, HoldThrottle }
+
+    /// <summary>A driver of a kind and a seed (the person, for the keyboard kinds); <paramref name="forcedFall"/>
+    /// sends the car off once where a fall costs the most. For the autopilot, <paramref name="edge"/>,
+    /// <paramref name="flatOutTakeOffs"/> and <paramref name="nitro"/> make it drive at the edge. <paramref name="fallMark"/>
+    /// chooses the mark to fall short of (in driving order; -1 the one a fall costs most to reach again).</summary>
+    public readonly record struct Driver(Driving kind, int seed = 0, bool forcedFall = false, float edge = 0f,
+        bool flatOutTakeOffs = false, bool nitro = false, int fallMark = -1)
+    {
+        public static Driver Autopilot => new(Driving.Autopilot);
+    }
+
     public sealed record Result(string id, bool finished, float seconds, int levelTime, int falls, string outcome)
     {
         public int vehicle { get; init; }
@@ -17,6 +31,8 @@ public static class LevelVerifier
         public Quaternion finalRotation { get; init; }
         /// <summary>How often the car was in the air for a quarter second or more (jumps and unwanted hops).</summary>
         public int flights { get; init; }
+        /// <summary>With a forced fall: the mark it came just before, or null when the car never got there.</summary>
+        public string? forcedFallBefore { get; init; }
 
         public override string ToString() => finished
             ? string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} finished in {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}")
@@ -31,6 +47,10 @@ public static class LevelVerifier
     /// <summary>As <see cref="Play(string, int, int, string?)"/>; with a <paramref name="keyboardSeed"/> a keyboard
     /// driver of that seed plays instead of the autopilot.</summary>
     public static Result Play(string kind, int index, int vehicle, string? dataDirectory, int? keyboardSeed)
+        => Play(kind, index, vehicle, dataDirectory, keyboardSeed is { } seed ? new Driver(Driving.Keyboard, seed) : Driver.Autopilot);
+
+    /// <summary>Level <paramref name="index"/> of a kind played with vehicle <paramref name="vehicle"/> by <paramref name="driver"/>.</summary>
+    public static Result Play(string kind, int index, int vehicle, string? dataDirectory, Driver driver)
     {
         string id = kind + ":" + index.ToString(CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(dataDirectory);
@@ -41,10 +61,21 @@ public static class LevelVerifier
         Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
         host.Boot("gameplay");
         var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
-        if (keyboardSeed is { } seed && Object.FindObjectOfType<LevelAutopilot>() is { } pilot)
+        var pilot = Object.FindObjectOfType<LevelAutopilot>();
+        if (driver.kind != Driving.Autopilot && pilot is not null)
         {
             pilot.keys = host.input;
-            pilot.keyboardSeed = seed;
+            pilot.keyboardSeed = driver.seed;
+            pilot.holdThrottle = driver.kind == Driving.HoldThrottle;
+            if (driver.kind == Driving.Newcomer) pilot.habits = KeyboardDriver.Habits.Newcomer(driver.seed);
+        }
+        if (pilot is not null)
+        {
+            pilot.forceFall = driver.forcedFall;
+            pilot.forceFallMark = driver.fallMark;
+            pilot.edge = driver.edge;
+            pilot.flatOutTakeOffs = driver.flatOutTakeOffs;
+            pilot.useNitro = driver.nitro;
         }
         int levelTime = gm.levelInfo!.levelTime;
         if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
@@ -78,6 +109,7 @@ public static class LevelVerifier
             finalPosition = car?.transform.position ?? default,
             finalRotation = car?.transform.rotation ?? default,
             flights = flights,
+            forcedFallBefore = pilot?.forcedFallBefore,
         };
     }
 }

@@ -1,15 +1,26 @@
 using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts.Game.Gameplay;
 
 /// <summary>
-/// The three medal times of each level, set from the time the built-in autopilot needs for it: gold for
-/// matching the autopilot, silver within 15 % of it, bronze within 35 %. A finish exactly on a medal time
-/// earns that medal.
+/// The three medal times of each level. A built-in level has its row in <see cref="MedalTimes"/>, measured from
+/// the best of many runs of a good driver at the keys, so gold takes a clean, fast run. A level without a row
+/// (a table a test or tool made up) falls back to the autopilot's time: gold for matching it, silver within 15 %,
+/// bronze within 35 %. A finish exactly on a medal time earns that medal.
 /// </summary>
 public static class Medals
 {
     public const float GoldFactor = 1f, SilverFactor = 1.15f, BronzeFactor = 1.35f;
+
+    /// <summary>The medal times of <paramref name="level"/> in milliseconds: its measured row, else the autopilot's.</summary>
+    public static (int gold, int silver, int bronze) Thresholds(LevelEntry level)
+    {
+        if (MedalTimes.rows.TryGetValue(level.assetName, out var row))
+            return (Tenths(row.gold), Tenths(row.silver), Tenths(row.bronze));
+        float a = level.autopilot > 0f ? level.autopilot : MathF.Max(5f, (level.time - 5f) / 1.4f);
+        return (Tenths(a * GoldFactor), Tenths(a * SilverFactor), Tenths(a * BronzeFactor));
+    }
 
     /// <summary>Whether the level's medal times come from a measured autopilot run rather than its clock.</summary>
     public static bool HasMeasuredTime(LevelType kind, int index) => Measured(kind, index) > 0f;
@@ -32,6 +43,8 @@ public static class Medals
     /// <summary>The gold, silver and bronze times in milliseconds, each rounded to a tenth of a second.</summary>
     public static (int gold, int silver, int bronze) Thresholds(LevelType kind, int index, int levelTime)
     {
+        var list = GameSession.current.levels.Of(kind);
+        if (index >= 0 && index < list.Count) return Thresholds(list[index]);
         float a = AutopilotSeconds(kind, index, levelTime);
         return (Tenths(a * GoldFactor), Tenths(a * SilverFactor), Tenths(a * BronzeFactor));
     }

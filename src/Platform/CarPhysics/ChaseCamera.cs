@@ -4,10 +4,11 @@ namespace CarStunts.Platform.CarPhysics;
 
 /// <summary>
 /// A chase camera for the object it sits on: it follows its target from behind and above, easing position and
-/// heading, looks ahead along the flight on jumps, widens the field of view a little with speed, and never ends
-/// up inside the road or a wall (a ray from the car to the camera pulls it in). Switched off, it leaves the camera
-/// alone, so code can pose it, attach it elsewhere or hand it to another camera component; switched back on, it
-/// eases back from wherever the camera is.
+/// heading, looks ahead along the flight on jumps, widens the field of view with speed, gives a hard landing a
+/// short shake, and never ends up inside the road or a wall (a ray from the car to the camera pulls it in).
+/// <see cref="bumperView"/> puts it on the front bumper instead. It only reads the car, never moves it. Switched
+/// off, it leaves the camera alone, so code can pose it, attach it elsewhere or hand it to another camera
+/// component; switched back on, it eases back from wherever the camera is.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
@@ -22,9 +23,31 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>How fast the heading swings behind the car (per second).</summary>
     public float rotationDamping = 3.5f;
     public float baseFieldOfView = 60f;
-    public float maxFieldOfView = 70f;
-    /// <summary>Speed in m/s at which the field of view is widest.</summary>
-    public float fieldOfViewSpeed = 45f;
+    public float maxFieldOfView = 76f;
+    /// <summary>Speed in m/s at which the field of view starts to widen, and at which it is widest.</summary>
+    public float fieldOfViewFromSpeed = 8f;
+    public float fieldOfViewSpeed = 42f;
+    /// <summary>Shake stress of a landing after a flight of at least <see cref="landingMinAirSeconds"/>: a base
+    /// plus a share per m/s of falling speed, at most <see cref="landingShakeMax"/>.</summary>
+    public float landingShake = 0.15f;
+    public float landingShakePerSpeed = 0.03f;
+    public float landingShakeMax = 0.55f;
+    public float landingMinAirSeconds = 0.3f;
+
+    /// <summary>Where the bumper view sits, in the car's own space, when the car has no meshes to measure; with
+    /// them it sits just ahead of the nose, at <see cref="bumperHeightShare"/> of the car's height.</summary>
+    public Vector3 bumperOffset = new(0f, 0.7f, 2.4f);
+    public float bumperHeightShare = 0.45f;
+    /// <summary>Rides on the front bumper instead of chasing.</summary>
+    public bool bumperView
+    {
+        get => bumper;
+        set
+        {
+            if (bumper != value) fresh = true;
+            bumper = value;
+        }
+    }
     /// <summary>Seconds of the target's velocity the camera looks ahead while the car flies.</summary>
     public float jumpLookAhead = 0.45f;
     /// <summary>How far (s²) the look point leads into a curve: metres per m/s² of turning, at most
@@ -51,6 +74,10 @@ public sealed class ChaseCamera : Behaviour
     [NonCloned] private bool fresh = true;
     [NonCloned] private Vector3 lastTargetPosition;
     [NonCloned] private bool hasLastTarget;
+    [NonCloned] private float airSeconds, fallSpeed;
+    [NonCloned] private Transform? bumperOf;
+    [NonCloned] private Vector3 bumperPoint;
+    private bool bumper;
 
     /// <summary>Follows this car from now on.</summary>
     public void SetTarget(CarController? newCar)
@@ -115,6 +142,12 @@ public sealed class ChaseCamera : Behaviour
         var pos = t.position;
         var velocity = body is not null && body ? body.velocity : Vector3.Zero;
         bool flying = car is not null && car && !car.isGrounded && velocity.LengthSquared() > 4f;
+        LandingShake(dt, snap, flying, velocity);
+        if (bumperView)
+        {
+            Bumper(t, velocity, snap);
+            return;
+        }
 
         var fwd = t.forward;
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
@@ -151,15 +184,69 @@ public sealed class ChaseCamera : Behaviour
         var cam = KeepClear(pivot, smoothed);
         var rot = EulerMath.LookRotation(lookPoint - cam, Vector3.UnitY);
 
-        float speedFraction = fieldOfViewSpeed > 0f ? Math.Clamp(velocity.Length() / fieldOfViewSpeed, 0f, 1f) : 0f;
-        float fovTarget = Mathf.Lerp(baseFieldOfView, maxFieldOfView, speedFraction);
+        Place(cam, rot, velocity, snap, dt);
+    }
+
+    /// <summary>Low on the nose, looking the way the car points (its pitch, not its roll).</summary>
+    private void Bumper(Transform t, Vector3 velocity, bool snap)
+    {
+        var cam = t.TransformPoint(BumperPoint(t));
+        var fwd = t.forward;
+        var rot = EulerMath.LookRotation(fwd.LengthSquared() > 1e-6f ? fwd : Vector3.UnitZ, Vector3.UnitY);
+        fresh = false;
+        Place(cam, rot, velocity, snap, Time.deltaTime);
+    }
+
+    /// <summary>Just ahead of the car's nose, measured once per car from its meshes, so the view is never inside the body.</summary>
+    private Vector3 BumperPoint(Transform t)
+    {
+        if (ReferenceEquals(bumperOf, t)) return bumperPoint;
+        bumperOf = t;
+        var toCar = t.worldToLocalMatrix;
+        float front = float.MinValue, top = float.MinValue, bottom = float.MaxValue;
+        foreach (var r in t.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.mesh is null) continue;
+            // Row vectors: the mesh's space to the world, then the world to the car's space.
+            var b = r.mesh.bounds.Transformed(r.transform.localToWorldMatrix * toCar);
+            front = MathF.Max(front, b.max.Z);
+            top = MathF.Max(top, b.max.Y);
+            bottom = MathF.Min(bottom, b.min.Y);
+        }
+        bumperPoint = front > float.MinValue
+            ? new Vector3(0f, bottom + (top - bottom) * bumperHeightShare, front + 0.1f)
+            : bumperOffset;
+        return bumperPoint;
+    }
+
+    /// <summary>Widens the field of view with speed, adds the shake on top in the camera's own axes, and poses.</summary>
+    private void Place(Vector3 cam, Quaternion rot, Vector3 velocity, bool snap, float dt)
+    {
+        float span = fieldOfViewSpeed - fieldOfViewFromSpeed;
+        float speedFraction = span > 0f ? Math.Clamp((velocity.Length() - fieldOfViewFromSpeed) / span, 0f, 1f) : 0f;
+        // Eased in: cruising barely widens, the last stretch towards top speed widens most.
+        float fovTarget = Mathf.Lerp(baseFieldOfView, maxFieldOfView, speedFraction * speedFraction * (3f - 2f * speedFraction));
         currentFieldOfView = snap ? fovTarget : Mathf.Lerp(currentFieldOfView, fovTarget, 1f - MathF.Exp(-3f * dt));
         if (GetComponent<Camera>() is { } camera) camera.fieldOfView = currentFieldOfView;
 
-        // Shake rides on top of the chase pose, in the camera's own axes.
         if (GetComponent<Shake>() is { isActiveAndEnabled: true } shake)
             cam += Vector3.Transform(shake.offset, rot);
         transform.SetPositionAndRotation(cam, rot);
+    }
+
+    /// <summary>Counts the time in the air and, on touching down after a real flight, shakes by how hard it fell.</summary>
+    private void LandingShake(float dt, bool snap, bool flying, Vector3 velocity)
+    {
+        if (snap) { airSeconds = 0f; return; }
+        if (flying)
+        {
+            airSeconds += dt;
+            fallSpeed = MathF.Max(0f, -velocity.Y);
+            return;
+        }
+        if (airSeconds >= landingMinAirSeconds && GetComponent<Shake>() is { isActiveAndEnabled: true } shake)
+            shake.AddStress(MathF.Min(landingShakeMax, landingShake + landingShakePerSpeed * fallSpeed));
+        airSeconds = 0f;
     }
 
     /// <summary>Pulls the camera in front of anything between the car and it, and lifts it off the ground.</summary>

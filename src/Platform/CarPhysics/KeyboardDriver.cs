@@ -7,6 +7,39 @@ namespace CarStunts.Platform.CarPhysics;
 /// </summary>
 public sealed class KeyboardDriver
 {
+    /// <summary>How one person drives: how late the hands are, how far ahead they judge, how big a correction
+    /// has to be before they touch a key, and how late they brake.</summary>
+    /// <param name="reactionSeconds">Mean delay from seeing a need to the key moving; each press is 0.8 to 1.4 of it.</param>
+    /// <param name="anticipationSeconds">How far ahead of the car's present motion the line is judged from.</param>
+    /// <param name="steerOn">The steering a correction must want (of full lock) before a key goes down.</param>
+    /// <param name="steerOffShare">Share of <paramref name="steerOn"/> below which a held key is let go.</param>
+    /// <param name="brakeOn">The braking wanted before the brake key goes down.</param>
+    /// <param name="brakeLateSeconds">Extra delay before the brake key, on top of the reaction.</param>
+    public sealed record Habits(float reactionSeconds, float anticipationSeconds, float steerOn, float steerOffShare,
+        float brakeOn, float brakeLateSeconds)
+    {
+        /// <summary>A practised player: quick hands, looks well ahead, though how far and how fussy vary per seed.</summary>
+        public static Habits Keyboard(int seed)
+        {
+            var r = HabitRandom(seed);
+            float reaction = Between(r, 0.15f, 0.21f);
+            return new Habits(reaction, reaction + Between(r, 0.1f, 0.3f), Between(r, 0.2f, 0.4f), Between(r, 0.3f, 0.5f),
+                brakeOn: 0.25f, brakeLateSeconds: 0f);
+        }
+
+        /// <summary>Someone on their first drives: slow hands, hardly any looking ahead, brakes late and hard.</summary>
+        public static Habits Newcomer(int seed)
+        {
+            var r = HabitRandom(seed);
+            return new Habits(Between(r, 0.23f, 0.27f), Between(r, 0.05f, 0.15f), Between(r, 0.25f, 0.4f), Between(r, 0.3f, 0.5f),
+                brakeOn: 0.45f, brakeLateSeconds: Between(r, 0.15f, 0.3f));
+        }
+
+        // Its own stream, so the habits and the moment-to-moment timing of the same seed do not share draws.
+        private static Random HabitRandom(int seed) => new(unchecked(seed * 48271 + 11));
+        private static float Between(Random r, float lo, float hi) => lo + (hi - lo) * (float)r.NextDouble();
+    }
+
     private readonly ScriptedInput keys;
     private readonly Random random;
     private readonly Queue<(double at, Key key, bool down)> pending = new();
@@ -17,15 +50,16 @@ public sealed class KeyboardDriver
 
     /// <summary>Mean delay, in seconds of game time, from seeing a need to pressing or releasing the key.</summary>
     public float reactionSeconds { get; }
+    public Habits habits { get; }
 
-    public KeyboardDriver(ScriptedInput keys, int seed, float reactionSeconds = 0.15f)
+    public KeyboardDriver(ScriptedInput keys, int seed, Habits habits)
     {
         this.keys = keys;
         random = new Random(seed);
-        this.reactionSeconds = reactionSeconds;
-        // Some people hold the key for small corrections, others only for clear turns.
-        steerOn = 0.2f + 0.15f * (float)random.NextDouble();
-        steerOff = steerOn * 0.4f;
+        this.habits = habits;
+        reactionSeconds = habits.reactionSeconds;
+        steerOn = habits.steerOn;
+        steerOff = steerOn * habits.steerOffShare;
     }
 
     /// <summary>Looks at the advice of this frame and presses or releases the keys whose time has come.</summary>
@@ -54,8 +88,8 @@ public sealed class KeyboardDriver
 
         bool wantThrottle = throttle ? advice.throttle > 0.1f : advice.throttle > 0.35f;
         if (wantThrottle != throttle) Schedule(now, Key.W, throttle = wantThrottle);
-        bool wantBrake = brake ? advice.brake > 0.08f : advice.brake > 0.25f || (advice.brake > 0f && advice.handbrake);
-        if (wantBrake != brake) Schedule(now, Key.S, brake = wantBrake);
+        bool wantBrake = brake ? advice.brake > 0.08f : advice.brake > habits.brakeOn || (advice.brake > 0f && advice.handbrake);
+        if (wantBrake != brake) Schedule(now, Key.S, brake = wantBrake, wantBrake ? habits.brakeLateSeconds : 0f);
 
         while (pending.Count > 0 && pending.Peek().at <= now)
         {
@@ -74,10 +108,10 @@ public sealed class KeyboardDriver
         throttle = brake = false;
     }
 
-    private void Schedule(double now, Key key, bool down)
+    private void Schedule(double now, Key key, bool down, float extra = 0f)
     {
         // A reaction between 0.8 and 1.4 of the mean; presses never overtake each other.
-        double at = now + reactionSeconds * (0.8 + 0.6 * random.NextDouble());
+        double at = now + extra + reactionSeconds * (0.8 + 0.6 * random.NextDouble());
         at = Math.Max(at, lastDue);
         lastDue = at;
         pending.Enqueue((at, key, down));

@@ -26,6 +26,7 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "-800x600" }, "--window needs")]
     [InlineData(new[] { "tour", "--out", "/tmp/t", "--input", "mouse" }, "--input needs keys or pad")]
     [InlineData(new[] { "--input", "keys" }, "belong to tour")]
+    [InlineData(new[] { "verify-levels", "--driver", "robot" }, "--driver needs autopilot, keyboard or newcomer")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var cl = CommandLine.Parse(args);
@@ -47,6 +48,8 @@ public class CommandLineTests
         Assert.Equal((800, 600), CommandLine.Parse(["--window", "800x600"]).window);
         Assert.Null(CommandLine.Parse([]).window);
         Assert.Equal("pad", CommandLine.Parse(["tour", "--out", "/tmp/t", "--input", "pad"]).input);
+        Assert.Equal("newcomer", CommandLine.Parse(["verify-levels", "--driver", "newcomer"]).driver);
+        Assert.True(CommandLine.Parse(["verify-levels", "--medal-table"]).medalTable);
     }
 
     [Fact]

@@ -92,6 +92,28 @@ public class LevelTableTests
     }
 
     [Fact]
+    public void The_newcomer_plays_every_seed_clean_and_again_with_a_forced_fall_and_needs_nine_in_ten_of_each()
+    {
+        var table = Table(1, 0);
+        var drivers = new List<LevelVerifier.Driver>();
+        LevelVerifier.Result Keys(string kind, int index, int car, LevelVerifier.Driver d)
+        {
+            drivers.Add(d);
+            // Two of the 24 forced-fall runs run out of time: 46 of 48 still counts.
+            bool ok = !(d.forcedFall && d.seed <= 2);
+            return new LevelVerifier.Result(kind + ":" + index, ok, 20, 40, d.forcedFall ? 1 : 0, ok ? "complete" : "Time's Up")
+            { forcedFallBefore = d.forcedFall ? "checkpoint 1" : null };
+        }
+        var output = new StringWriter();
+        var cl = CommandLine.Parse(["verify-levels", "--driver", "newcomer"], table);
+        Assert.Equal(0, VerifyLevels.Run(cl, table, (_, _, _, _) => throw new InvalidOperationException(), output, TextWriter.Null, Keys));
+        Assert.Equal(2 * VerifyLevels.KeyboardSeeds, drivers.Count);
+        Assert.All(drivers, d => Assert.Equal(LevelVerifier.Driving.Newcomer, d.kind));
+        Assert.Equal(VerifyLevels.KeyboardSeeds, drivers.Count(d => d.forcedFall));
+        Assert.Contains("(one fall forced before checkpoint 1 in 24 of 24) finished in 20.0 s of 40 s (median), 22 of 24 runs", output.ToString());
+    }
+
+    [Fact]
     public void Verify_levels_fails_when_a_level_logged_an_error_even_if_every_level_finished()
     {
         var table = Table(2, 1);

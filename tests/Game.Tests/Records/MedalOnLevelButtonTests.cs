@@ -12,8 +12,11 @@ public class MedalOnLevelButtonTests
         using var host = new HeadlessHost();
         GameContent.Register();
         Prefs.SetInt("GTLevelsUnlocked", 4);
-        Prefs.SetInt("bestTime.gt:0", 17_100);   // gold
-        Prefs.SetInt("bestTime.gt:1", 20_000);   // silver (gold 18.0 s, silver 20.7 s)
+        // Each a finish exactly on a medal time of the built-in table.
+        var gt = CarStunts.Game.Content.Tracks.LevelCatalog.table.Of(LevelType.GTStunts);
+        Prefs.SetInt("bestTime.gt:0", Medals.Thresholds(gt[0]).gold);
+        int silver = Medals.Thresholds(gt[1]).silver;
+        Prefs.SetInt("bestTime.gt:1", silver);
         Prefs.SetInt("bestTime.gt:2", 90_000);   // finished, too slow for bronze
         Prefs.SetInt("bestTime.mega:3", 1_000);  // another kind: not on the GT list
         host.Boot("home");
@@ -29,14 +32,14 @@ public class MedalOnLevelButtonTests
         Assert.True(Child(0, LevelRecordBadge.MedalName)!.gameObject.activeSelf);
         Assert.Equal(Medals.ColorOf(Medal.Gold), Child(0, LevelRecordBadge.MedalName)!.GetComponent<Image>()!.color);
         Assert.Equal(Medals.ColorOf(Medal.Silver), Child(1, LevelRecordBadge.MedalName)!.GetComponent<Image>()!.color);
-        Assert.Equal("0:20.00", Child(1, LevelRecordBadge.BestName)!.GetComponent<Text>()!.text);
+        Assert.Equal(BestTimes.Format(silver), Child(1, LevelRecordBadge.BestName)!.GetComponent<Text>()!.text);
         Assert.False(Child(2, LevelRecordBadge.MedalName)!.gameObject.activeSelf);
         Assert.True(Child(2, LevelRecordBadge.BestName)!.gameObject.activeSelf);
         Assert.False(Child(3, LevelRecordBadge.MedalName)!.gameObject.activeSelf);
         Assert.False(Child(3, LevelRecordBadge.BestName)!.gameObject.activeSelf);
 
         // The badges are made once and refreshed each time the list is checked.
-        Prefs.SetInt("bestTime.gt:2", 28_000);   // bronze: 22.5 s, 25.9 s, 30.4 s
+        Prefs.SetInt("bestTime.gt:2", Medals.Thresholds(gt[2]).bronze);
         select.CheckUnlockLevels();
         host.Step();
         Assert.Equal(Medals.ColorOf(Medal.Bronze), Child(2, LevelRecordBadge.MedalName)!.GetComponent<Image>()!.color);

@@ -186,8 +186,11 @@ public class RecordsPlayTests
         Assert.Equal(GameManager.cameraViews[2].distance, f.gm.chaseCamera.distance);
         Assert.Equal(GameManager.cameraViews[2].fov, f.gm.chaseCamera.baseFieldOfView);
         f.gm.CycleCameraView();
+        Assert.True(f.gm.chaseCamera.bumperView);
+        f.gm.CycleCameraView();
         Assert.Equal(0, Prefs.GetInt("cameraView"));
+        Assert.False(f.gm.chaseCamera.bumperView);
         Prefs.SetInt("cameraView", 42);
-        Assert.Equal(2, GameManager.cameraView);
+        Assert.Equal(3, GameManager.cameraView);
     }
 }

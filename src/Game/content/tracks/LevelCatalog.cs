@@ -10,15 +10,17 @@ namespace CarStunts.Game.Content.Tracks;
 /// </summary>
 public static class LevelCatalog
 {
-    // Clocks: 1.4 times what the autopilot needs with the starter car, rounded up to 5 s. The autopilot times are
-    // what `carstunts verify-levels` prints; re-measure them after retuning the cars or the tracks.
+    // Clocks: 1.4 times what the autopilot needs with the starter car, rounded up to 5 s; on the first five levels
+    // of each kind more, so that a newcomer who falls once where it costs most (`verify-levels --driver newcomer`)
+    // still makes it. The autopilot times are what `carstunts verify-levels` prints; re-measure them after
+    // retuning the cars or the tracks.
     public static readonly LevelTable table = new(
     [
-        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 30, BuildGT, autopilot: 18.4f),
-        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 30, BuildGT, autopilot: 18.8f),
-        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 35, BuildGT, autopilot: 23.1f),
-        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 35, BuildGT, autopilot: 22.3f),
-        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 40, BuildGT, autopilot: 28.4f),
+        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 35, BuildGT, autopilot: 18.4f),
+        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 40, BuildGT, autopilot: 18.8f),
+        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 45, BuildGT, autopilot: 23.1f),
+        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 45, BuildGT, autopilot: 22.3f),
+        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 50, BuildGT, autopilot: 28.4f),
         new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 45, BuildGT, autopilot: 29.9f),
         new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 50, BuildGT, autopilot: 35.7f),
         new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 50, BuildGT, autopilot: 35.4f),
@@ -29,11 +31,11 @@ public static class LevelCatalog
         new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 75, BuildGT, autopilot: 51.8f),
         new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 75, BuildGT, autopilot: 52.2f),
         new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 85, BuildGT, autopilot: 59.6f),
-        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 30, BuildMega, autopilot: 19.4f),
-        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 30, BuildMega, autopilot: 19.5f),
-        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 40, BuildMega, autopilot: 25.4f),
-        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 40, BuildMega, autopilot: 25.7f),
-        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 40, BuildMega, autopilot: 26.0f),
+        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 40, BuildMega, autopilot: 19.4f),
+        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 40, BuildMega, autopilot: 19.5f),
+        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 50, BuildMega, autopilot: 25.4f),
+        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 50, BuildMega, autopilot: 25.7f),
+        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 50, BuildMega, autopilot: 26.0f),
         new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 65, BuildMega, autopilot: 46.1f),
         new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 75, BuildMega, autopilot: 50.1f),
         new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 75, BuildMega, autopilot: 50.5f),
@@ -64,6 +66,9 @@ public static class LevelCatalog
             bool biggest = s == sections - 1 && i > 0;
             if (biggest)
             {
+                // A fall at the big jump starts again here, with just the run-up it needs, unless a section's
+                // checkpoint already stands here.
+                if (s % 2 == 0) b.Checkpoint();
                 b.Road(20, coinCount: 3);
                 b.RunIn(25f, 2.5f);
                 b.Jump(14f, 14f + i * 0.8f, landingLength: 40f, drop: 2f, slowMo: true, airCoins: 4);
@@ -77,16 +82,21 @@ public static class LevelCatalog
                     break;
                 case 1:
                     b.Curve(i % 2 == 0 ? 75f : -75f, MathF.Max(32f, 55f - i * 1.5f), coinCount: 3);
+                    // Out of every turn a checkpoint: a fall after it never means driving the turn again.
+                    b.Checkpoint();
                     b.Road(20);
                     break;
                 case 2:
                     b.Slope(40, 8f, coinCount: 3);
+                    b.Checkpoint();
                     b.Road(25);
                     if (i >= 4) { b.Bumper(-3.5f, 8f); b.Bumper(3.5f, 16f); }
                     b.Slope(40, -8f);
+                    b.Checkpoint();
                     break;
                 case 3:
                     b.Curve(i % 3 == 0 ? -55f : 55f, 45f);
+                    b.Checkpoint();
                     b.Road(30, coinCount: 4);
                     // The line moves over well before the hurdle, so a driver at the keys has time to follow it.
                     if (i >= 6) { b.lane = 3f; b.Road(40); b.Hurdle(-3.2f, 5.5f, 12f); b.lane = 0; b.Road(15); }
@@ -98,6 +108,7 @@ public static class LevelCatalog
                     break;
                 default:
                     b.Curve(i % 2 == 0 ? -90f : 90f, MathF.Max(35f, 60f - i * 1.5f), coinCount: 4);
+                    b.Checkpoint();
                     if (i >= 8) { b.lane = -3.5f; b.Road(40); b.Bumper(0f, 12f); b.lane = 0; b.Road(10); } else b.Road(20);
                     break;
             }

@@ -1,0 +1,93 @@
+using System.Globalization;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Gameplay;
+
+namespace CarStunts;
+
+/// <summary>
+/// <c>carstunts verify-levels --medal-table [--only ...]</c>: plays each level with the starter car by the
+/// practised keyboard driver over every seed, as usual and at the edge, and prints <c>MedalTimes.cs</c> (to standard
+/// output, the progress to standard error). Gold is the best of those runs; silver and bronze are fixed shares
+/// slower. Someone who only holds W is timed too: silver always stays under that, so holding W earns bronze at most;
+/// where the keys do not beat holding W by a clear margin, the autopilot at the edge joins in for gold.
+/// </summary>
+internal static class MedalTableCommand
+{
+    public const float SilverFactor = 1.08f, BronzeFactor = 1.4f;
+    private const float EdgeShare = 0.15f;
+
+    public static int Run(List<(string kind, int index)> chosen, LevelTable levels,
+        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors)
+    {
+        var rows = new List<string>();
+        foreach (var (kind, index) in chosen)
+        {
+            var entry = levels.Of(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp)[index];
+            var runs = new List<LevelVerifier.Result>();
+            // Every seed twice: driving as usual, and at the edge (flat out wherever the line only cruises, turns
+            // taken faster, full throttle into the kickers, the nitro on the straights).
+            for (int seed = 1; seed <= VerifyLevels.KeyboardSeeds; seed++)
+            {
+                runs.Add(play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed)));
+                runs.Add(play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed, edge: EdgeShare, flatOutTakeOffs: true, nitro: true)));
+            }
+            var finished = runs.Where(r => r.finished).Select(r => r.seconds).ToList();
+            var holdW = play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.HoldThrottle));
+            // Holding W must never be worth silver: silver sits a tenth under its time.
+            float silverCap = holdW.finished ? Down(holdW.seconds) - 0.1f : float.MaxValue;
+            if (finished.Count == 0 || Up(finished.Min()) >= silverCap)
+            {
+                // Where the keys cannot beat holding W by a clear margin (a straight level), the autopilot at the
+                // edge, with its finer steering and throttle, sets gold.
+                foreach (bool nitro in new[] { false, true })
+                    foreach (float edge in new[] { EdgeShare, 2f * EdgeShare })
+                    {
+                        var r = play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Autopilot, edge: edge, flatOutTakeOffs: true, nitro: nitro));
+                        runs.Add(r);
+                        if (r.finished) finished.Add(r.seconds);
+                    }
+            }
+            if (finished.Count == 0)
+            {
+                errors.WriteLine($"carstunts: {entry.id} was never finished; no medal times for it");
+                return 1;
+            }
+            float gold = Up(finished.Min());
+            float silver = MathF.Min(Up(gold * SilverFactor), silverCap), bronze = Up(gold * BronzeFactor);
+            if (silver <= gold)
+            {
+                errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"carstunts: {entry.id}: holding W ({holdW.seconds:0.0} s) is as fast as the best driver ({gold:0.0} s)"));
+                return 1;
+            }
+            bronze = MathF.Max(bronze, silver + 0.1f);
+            string w = holdW.finished ? string.Create(CultureInfo.InvariantCulture, $"{holdW.seconds:0.0} s") : "no finish";
+            rows.Add(string.Create(CultureInfo.InvariantCulture,
+                $"            [\"{entry.assetName}\"] = ({gold:0.0}f, {silver:0.0}f, {bronze:0.0}f), // best of {finished.Count} finishes of {runs.Count}; W held: {w}"));
+            errors.WriteLine(rows[^1].Trim());
+        }
+        output.WriteLine("""
+            namespace CarStunts.Game.Gameplay;
+
+            /// <summary>
+            /// Gold, silver and bronze in seconds for every built-in level, by its asset name. Written by
+            /// <c>carstunts verify-levels --medal-table</c>: measure again after retuning the cars or the tracks.
+            /// </summary>
+            public static class MedalTimes
+            {
+                public static readonly IReadOnlyDictionary<string, (float gold, float silver, float bronze)> rows =
+                    new Dictionary<string, (float gold, float silver, float bronze)>(StringComparer.Ordinal)
+                    {
+            """);
+        foreach (var row in rows) output.WriteLine(row);
+        output.WriteLine("""
+                    };
+            }
+            """);
+        return 0;
+    }
+
+    // Tenths of a second, as the medal times are shown: gold rounds up so the best run itself still earns it.
+    private static float Up(float seconds) => MathF.Ceiling(seconds * 10f - 1e-3f) / 10f;
+    private static float Down(float seconds) => MathF.Floor(seconds * 10f + 1e-3f) / 10f;
+}
