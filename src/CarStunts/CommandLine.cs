@@ -37,6 +37,8 @@ internal sealed record CommandLine
     public string? until { get; init; }
     /// <summary>(tour) "keys" or "pad": the menus walked with that alone; clicks when null.</summary>
     public string? input { get; init; }
+    /// <summary>(replay-check) the run file.</summary>
+    public string? file { get; init; }
     public string? error { get; init; }
 
     public const string Usage = """
@@ -49,6 +51,8 @@ internal sealed record CommandLine
           verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard]
                               play levels headless with the autopilot (or a keyboard driver over
                               several seeds) with the chosen cars and report each
+          replay-check FILE   drive a run file again headless; prints the finish and whether it
+                              matches (exit 0 match, 1 mismatch, 2 bad file)
           serve-backend --port P [--content DIR] [--fault ROUTE=KIND]
                               run the publisher backend alone
           notifications       list the scheduled local notifications
@@ -84,7 +88,7 @@ internal sealed record CommandLine
           -h, --help          show this text
         """;
 
-    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs", "stress-garage", "tour"];
+    private static readonly string[] commands = ["play", "bench", "verify-levels", "serve-backend", "notifications", "analytics-report", "stress-prefs", "stress-garage", "tour", "replay-check"];
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);
 
@@ -98,6 +102,7 @@ internal sealed record CommandLine
             if (Array.IndexOf(commands, args[0]) < 0) return r with { error = $"unknown command '{args[0]}'" };
             r = r with { command = args[0] };
             i = 1;
+            if (r.command == "replay-check" && args.Count > 1 && !args[1].StartsWith('-')) r = r with { file = args[i++] };
         }
         for (; i < args.Count; i++)
         {
@@ -215,6 +220,7 @@ internal sealed record CommandLine
             return r with { error = "--out, --until and --input belong to tour" };
         if (r.command == "tour" && (r.offline || r.backend is not null || r.headless))
             return r with { error = "tour plays in the window with the built-in backend" };
+        if (r.command == "replay-check" && r.file is null) return r with { error = "replay-check needs a run FILE" };
         if (r.command == "serve-backend" && r.port is null) return r with { error = "serve-backend needs --port P" };
         if (r.db is not null && r.command != "analytics-report") return r with { error = "--db belongs to analytics-report" };
         if (r.db is not null && r.dataDir is not null) return r with { error = "--db and --data-dir exclude each other" };

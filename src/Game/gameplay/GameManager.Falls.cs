@@ -42,6 +42,8 @@ public sealed partial class GameManager
     /// <summary>Puts the vehicle back at its last checkpoint, at most once every 5 s of game time.</summary>
     public void ResetVehicle()
     {
+        // A run driven again resets where its recording did, from the tape.
+        if (isReplay) return;
         if (Time.time < resetTime + ResetCooldown) return;
         resetTime = Time.time;
         if (vehicleObj == null) return;

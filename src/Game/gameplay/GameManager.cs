@@ -196,7 +196,14 @@ public sealed partial class GameManager : Behaviour
         yield return wait1;
         ShowCount(-1);
         Show(countDown, false);
-        timeLeft = levelInfo.levelTime;
+        // A run driven again starts on the step its recording did, whatever the frame rate (the tape calls Go).
+        if (!isReplay) Go();
+    }
+
+    /// <summary>"GO": the level clock and the race clock start and the car is handed over.</summary>
+    private void Go()
+    {
+        timeLeft = levelInfo!.levelTime;
         StartAttemptClock();
         timerCoroutine = StartRoutine(TimerCoroutine());
         Show(gameplayPanel, true);

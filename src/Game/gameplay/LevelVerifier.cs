@@ -17,6 +17,10 @@ public static class LevelVerifier
         public Quaternion finalRotation { get; init; }
         /// <summary>How often the car was in the air for a quarter second or more (jumps and unwanted hops).</summary>
         public int flights { get; init; }
+        /// <summary>The finished attempt as a run (null when it did not finish).</summary>
+        public Runs.RecordedRun? run { get; init; }
+        /// <summary>The car body's poses of every step from the start, folded.</summary>
+        public ulong trajectoryHash { get; init; }
 
         public override string ToString() => finished
             ? string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} finished in {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}")
@@ -47,6 +51,8 @@ public static class LevelVerifier
             pilot.keyboardSeed = seed;
         }
         int levelTime = gm.levelInfo!.levelTime;
+        var trace = gm.vehicleObj!.AddComponent<Runs.TrajectoryHash>();
+        trace.counting = () => gm.recorder is { running: true };
         if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
             return new Result(id, false, 0, levelTime, 0, "the countdown never ended") { vehicle = vehicle };
         float started = Time.time;
@@ -78,6 +84,8 @@ public static class LevelVerifier
             finalPosition = car?.transform.position ?? default,
             finalRotation = car?.transform.rotation ?? default,
             flights = flights,
+            run = gm.lastRun,
+            trajectoryHash = trace.value,
         };
     }
 }

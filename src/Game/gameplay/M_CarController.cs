@@ -76,6 +76,7 @@ public sealed class M_CarController : Behaviour
         transform.SetPositionAndRotation(lastSavedPos.position, lastSavedPos.rotation);
         rb ??= GetComponent<Rigidbody>();
         if (rb != null) rb.velocity = Vector3.Zero;
+        GetComponent<CarController>()?.tape?.NoteReset();
     }
 
     protected override void OnCollisionEnter(Collision collision) => HandleCollision(collision.gameObject);
