@@ -94,8 +94,9 @@ public sealed partial class GameManager
     {
         if (tape is null || recorder is null) return null;
         int steps = recorder.elapsedSteps;
+        // A level finished without driving every step (the developers' M key, a scripted finish) has no run.
         if (tape.stepsDriven != steps)
-            Log.Error($"The run's inputs cover {tape.stepsDriven} steps but the attempt took {steps}; no run recorded.");
+            Log.Info($"The run's inputs cover {tape.stepsDriven} steps but the attempt took {steps}; no run recorded.");
         if (tape.stepsDriven != steps || steps < 1 || steps > RunFile.MaxSteps) return null;
         return new RecordedRun
         {
