@@ -46,6 +46,12 @@ public sealed partial class GameManager
         if (isReplay) return;
         if (Time.time < resetTime + ResetCooldown) return;
         resetTime = Time.time;
+        PutVehicleBack();
+    }
+
+    /// <summary>The reset itself, exactly as a run driven again repeats it.</summary>
+    internal void PutVehicleBack()
+    {
         if (vehicleObj == null) return;
         vehicleObj.SetActive(true);
         vehicleObj.GetComponent<M_CarController>()?.ResetVehicle();

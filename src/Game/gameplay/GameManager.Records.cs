@@ -79,7 +79,7 @@ public sealed partial class GameManager
         {
             tape = new DriveTape(run.steps, run.stepsBeforeGo);
             tape.started += Go;
-            tape.reset = () => vehicleObj?.GetComponent<M_CarController>()?.ResetVehicle();
+            tape.reset = PutVehicleBack;
             if (vehicleInfo != null && vehicleInfo.playerData is { } data)
             {
                 run.upgrades.ApplyTo(data);

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Content;
+using CarStunts.Game.Profile;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Runs;
 
@@ -84,6 +86,52 @@ public class RunReplayTests(RecordedRunsFixture runs) : IClassFixture<RecordedRu
     {
         var bytes = File.ReadAllBytes(Path.Combine(runs.folder, driver, "ghosts", "ghost-gt-2.bin"));
         return GhostFile.Decode(bytes, LevelType.GTStunts, 2, out string reason) ?? throw new InvalidDataException(reason);
+    }
+
+    [Theory]
+    [InlineData("nitro")]
+    [InlineData("handbrake")]
+    [InlineData("reset")]
+    public void A_run_with_nitro_the_handbrake_or_a_reset_drives_again_through_the_same_poses(string what)
+    {
+        RecordedRun run;
+        ulong hash;
+        using (var host = new HeadlessHost())
+        {
+            GameContent.Register();
+            GameSession.current.autopilot = true;
+            Prefs.SetInt(PrefKeys.Mode, 1);
+            Prefs.SetInt(PrefKeys.CurrentLevel, 1);
+            host.Boot("gameplay");
+            var gm = GameManager.instance!;
+            var pilot = Object.FindObjectOfType<LevelAutopilot>()!;
+            pilot.keys = host.input;
+            pilot.keyboardSeed = 2;
+            var trace = gm.vehicleObj!.AddComponent<TrajectoryHash>();
+            trace.counting = () => gm.recorder is { running: true };
+            Assert.True(host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f));
+            // A person on the keys: nitro on the first straight, a dab of handbrake, then the reset key.
+            host.RunFor(2f);
+            if (what == "nitro") host.input.Hold(Key.LeftShift);
+            host.RunFor(1.5f);
+            host.input.Release(Key.LeftShift);
+            if (what == "handbrake") host.input.Hold(Key.Space);
+            host.RunFor(0.3f);
+            host.input.Release(Key.Space);
+            host.RunFor(4f);
+            if (what == "reset") host.input.Tap(Key.R);
+            Assert.True(host.RunUntil(() => gm.gameState is GameState.Complete or GameState.Failed, 60f));
+            Assert.Equal(GameState.Complete, gm.gameState);
+            run = gm.lastRun!;
+            hash = trace.value;
+        }
+        Assert.Contains(run.steps, s => what switch { "nitro" => s.nitro, "handbrake" => s.handbrake, _ => s.reset });
+        foreach (float frame in new[] { 1f / 30f, 1f / 144f })
+        {
+            var r = RunReplay.Drive(RunFile.Decode(RunFile.Encode(run), out _)!, new RunReplay.Options { frameSeconds = frame });
+            Assert.True(r.matches, $"{r} (recorded step {run.finishSteps})");
+            Assert.Equal(hash, r.trajectoryHash);
+        }
     }
 
     [Fact]
