@@ -40,6 +40,8 @@ internal sealed record CommandLine
     public string? until { get; init; }
     /// <summary>(tour) "keys" or "pad": the menus walked with that alone; clicks when null.</summary>
     public string? input { get; init; }
+    /// <summary>(replay-check) the run file.</summary>
+    public string? file { get; init; }
     public string? error { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);

@@ -20,6 +20,7 @@ internal static class Program
                 "stress-garage" => WithDataFolder(cl, (c, _) => GarageStress.Run(c)),
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
+                "replay-check" => ReplayCheck.Run(cl, Console.Out, Console.Error),
                 "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
                 "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),

@@ -144,7 +144,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inv);
+            ExactMath.Invert(localToWorldMatrix, out var inv);
             return inv;
         }
     }
@@ -181,17 +181,17 @@ public sealed class Transform : Component
     public Vector3 up => Vector3.Transform(Up, rotation);
     public Vector3 right => Vector3.Transform(Right, rotation);
 
-    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 p) => ExactMath.TransformPoint(p, localToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => ExactMath.TransformPoint(p, worldToLocalMatrix);
 
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
 
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
 
-    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+    public Vector3 TransformVector(Vector3 v) => ExactMath.TransformNormal(v, localToWorldMatrix);
 
-    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
+    public Vector3 InverseTransformVector(Vector3 v) => ExactMath.TransformNormal(v, worldToLocalMatrix);
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
@@ -255,8 +255,9 @@ public sealed class Transform : Component
     private void UpdateWorld()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        // Exact arithmetic: a pose must not depend on whether the processor fuses multiply-adds.
+        var local = ExactMath.Multiply(ExactMath.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)),
+                    Matrix4x4.CreateTranslation(_localPosition));
         if (_parent is null)
         {
             _localToWorld = local;
@@ -265,7 +266,7 @@ public sealed class Transform : Component
         }
         else
         {
-            _localToWorld = local * _parent.localToWorldMatrix;
+            _localToWorld = ExactMath.Multiply(local, _parent.localToWorldMatrix);
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
             _lossyScale = _parent.lossyScale * _localScale;
         }

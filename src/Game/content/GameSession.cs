@@ -40,6 +40,10 @@ public sealed class GameSession
     /// the ad's reward comes back through the wallet to <c>GameManager.RewardUser</c>.</summary>
     public Action? rewardedAdRequest;
 
+    /// <summary>A recorded run the gameplay scene drives again instead of the player: its car, upgrades and
+    /// inputs, step by step. Nothing is saved from such an attempt.</summary>
+    public Runs.RecordedRun? replay;
+
     /// <summary>The levels this run plays: the built-in table unless a test or tool puts in another.</summary>
     public LevelTable levels = LevelCatalog.table;
 }

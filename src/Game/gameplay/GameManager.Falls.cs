@@ -33,7 +33,13 @@ public sealed partial class GameManager
             yield return null;
             yield return null;
         }
-        ResetVehicle();
+        // A fall always puts the car back: the cool-down holds back the reset key, never the fall that
+        // follows a reset (or the car would stay wherever it fell).
+        if (!isReplay)
+        {
+            resetTime = Time.time;
+            PutVehicleBack();
+        }
         yield return StaticObjects.waitOneSecond;
         Show(blackScreen, false);
         isInFallDown = false;
@@ -46,6 +52,8 @@ public sealed partial class GameManager
     /// <summary>Puts the vehicle back at its last checkpoint, at most once every 5 s of game time.</summary>
     public void ResetVehicle()
     {
+        // A run driven again resets where its recording did, from the tape.
+        if (isReplay) return;
         if (Time.time < resetTime + ResetCooldown)
         {
             resetRefused = true;
@@ -53,6 +61,12 @@ public sealed partial class GameManager
         }
         resetTime = Time.time;
         resetRefused = false;
+        PutVehicleBack();
+    }
+
+    /// <summary>The reset itself, exactly as a run driven again repeats it.</summary>
+    internal void PutVehicleBack()
+    {
         if (vehicleObj == null) return;
         vehicleObj.SetActive(true);
         vehicleObj.GetComponent<M_CarController>()?.ResetVehicle();

@@ -69,7 +69,7 @@ public sealed partial class GameManager
         yield return step;
         ShowCount(3);
         PlayFx(sm?.goClip);
-        BeginDriving();
+        if (!isReplay) Go();
         yield return StaticObjects.waitHalfSecond;
         ShowCount(-1);
         Show(countDown, false);

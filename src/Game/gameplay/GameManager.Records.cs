@@ -1,5 +1,7 @@
 using CarStunts.Platform.CarPhysics;
 using CarStunts.Game.Profile;
+using CarStunts.Game.Content;
+using CarStunts.Game.Runs;
 
 namespace CarStunts.Game.Gameplay;
 
@@ -26,6 +28,13 @@ public sealed partial class GameManager
     private bool restarting;
     /// <summary>Milliseconds of the finished attempt; 0 until the level is completed.</summary>
     public int finishMilliseconds;
+    /// <summary>The car's inputs of this attempt: recorded, or played back from <see cref="GameSession.replay"/>.</summary>
+    [NonCloned] public DriveTape? tape;
+    /// <summary>The finished attempt as a run file's content (null until the finish).</summary>
+    [NonCloned] public RecordedRun? lastRun;
+
+    /// <summary>This attempt drives a recorded run again.</summary>
+    public bool isReplay => tape is { playing: true };
 
     public LevelType levelKind => levelInfo != null ? levelInfo.levelType : LevelType.GTStunts;
 
@@ -37,6 +46,7 @@ public sealed partial class GameManager
     private void BeginRecords()
     {
         recorder = gameObject.AddComponent<GhostRecorder>();
+        AttachTape();
         bestRun = GhostFile.Load(levelKind, currentLevel);
         if (ghostOn) ShowGhost();
         ApplyCameraView();
@@ -51,7 +61,56 @@ public sealed partial class GameManager
     }
 
     /// <summary>Starts the race clock and the recording; the countdown calls it as the level clock starts.</summary>
-    private void StartAttemptClock() => recorder?.Begin(vehicleObj!, levelInfo?.checkpoints);
+    private void StartAttemptClock()
+    {
+        tape?.Go();
+        recorder?.Begin(vehicleObj!, levelInfo?.checkpoints);
+    }
+
+    // Recording, or playing a run: then the car gets the run's upgrades before its first step, the game's own
+    // resets stand down, and the car is handed over on the step the recording was.
+    private void AttachTape()
+    {
+        var car = vehicleObj != null ? vehicleObj.GetComponent<CarController>() : null;
+        var run = GameSession.current.replay;
+        if (run is null)
+        {
+            tape = new DriveTape();
+        }
+        else
+        {
+            tape = new DriveTape(run.steps, run.stepsBeforeGo);
+            tape.started += Go;
+            tape.reset = PutVehicleBack;
+            if (vehicleInfo != null && vehicleInfo.playerData is { } data)
+            {
+                run.upgrades.ApplyTo(data);
+                vehicleInfo.ApplyDriving();
+            }
+        }
+        if (car != null) car.tape = tape;
+    }
+
+    /// <summary>The attempt as a run: what was driven, with what, from the start to this step.</summary>
+    private RecordedRun? MakeRun()
+    {
+        if (tape is null || recorder is null) return null;
+        int steps = recorder.elapsedSteps;
+        // A level finished without driving every step (the developers' M key, a scripted finish) has no run.
+        if (tape.stepsDriven != steps)
+            Log.Info($"The run's inputs cover {tape.stepsDriven} steps but the attempt took {steps}; no run recorded.");
+        if (tape.stepsDriven != steps || steps < 1 || steps > RunFile.MaxSteps) return null;
+        return new RecordedRun
+        {
+            physics = PhysicsFingerprint.Current(),
+            level = PrefKeys.LevelId(levelKind, currentLevel),
+            car = currentVehicle,
+            upgrades = vehicleInfo?.playerData is { } d ? UpgradeLevels.Of(d) : UpgradeLevels.Stock,
+            stepsBeforeGo = tape.stepsBeforeGo,
+            finishSteps = steps,
+            steps = tape.steps.ToList(),
+        };
+    }
 
     /// <summary>Stops the clock at the finish, keeps a better time and its ghost, and fills the complete panel.</summary>
     private void FinishRecords()
@@ -59,9 +118,15 @@ public sealed partial class GameManager
         if (recorder == null || !recorder.running) return;
         var run = recorder.Finish();
         finishMilliseconds = run.finishMilliseconds;
+        lastRun = MakeRun();
         var previous = BestTimes.Get(levelKind, currentLevel);
-        isNewBest = BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);
-        if (isNewBest) GhostFile.Save(levelKind, currentLevel, run);
+        // A run driven again is a check, not an attempt: it never touches the records.
+        isNewBest = !isReplay && BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);
+        if (isNewBest)
+        {
+            GhostFile.Save(levelKind, currentLevel, run);
+            if (lastRun is not null) RunFile.Save(levelKind, currentLevel, lastRun);
+        }
         var medal = Medals.For(BestTimes.Get(levelKind, currentLevel), Medals.Thresholds(levelKind, currentLevel, levelInfo!.levelTime));
         recordsDisplay?.ShowFinish(finishMilliseconds, isNewBest ? previous : BestTimes.Get(levelKind, currentLevel), isNewBest, medal);
     }

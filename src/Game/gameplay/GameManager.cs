@@ -204,11 +204,12 @@ public sealed partial class GameManager : Behaviour
         yield return wait1;
         ShowCount(-1);
         Show(countDown, false);
-        BeginDriving();
+        // A run driven again starts on the step its recording did, whatever the frame rate (the tape calls Go).
+        if (!isReplay) Go();
     }
 
-    /// <summary>The end of either count: the level clock and the race clock start and the car is handed over.</summary>
-    private void BeginDriving()
+    /// <summary>"GO" at the end of either count: the level clock and the race clock start and the car is handed over.</summary>
+    private void Go()
     {
         timeLeft = levelInfo!.levelTime;
         StartAttemptClock();

@@ -23,6 +23,9 @@ public sealed class GhostRecorder : Behaviour
     public bool finished { get; private set; }
     public GhostRun recording => run;
 
+    /// <summary>Physics steps since the attempt started (0 before it).</summary>
+    public int elapsedSteps => steps;
+
     /// <summary>Game seconds since the attempt started (0 before it).</summary>
     public float elapsed => steps * Time.fixedDeltaTime;
     public int elapsedMilliseconds => (int)MathF.Round(elapsed * 1000f);

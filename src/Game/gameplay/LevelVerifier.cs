@@ -33,6 +33,10 @@ public static class LevelVerifier
         public int flights { get; init; }
         /// <summary>With a forced fall: the mark it came just before, or null when the car never got there.</summary>
         public string? forcedFallBefore { get; init; }
+        /// <summary>The finished attempt as a run (null when it did not finish).</summary>
+        public Runs.RecordedRun? run { get; init; }
+        /// <summary>The car body's poses of every step from the start, folded.</summary>
+        public ulong trajectoryHash { get; init; }
 
         public override string ToString() => finished
             ? string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} finished in {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}")
@@ -78,6 +82,8 @@ public static class LevelVerifier
             pilot.useNitro = driver.nitro;
         }
         int levelTime = gm.levelInfo!.levelTime;
+        var trace = gm.vehicleObj!.AddComponent<Runs.TrajectoryHash>();
+        trace.counting = () => gm.recorder is { running: true };
         if (!host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f))
             return new Result(id, false, 0, levelTime, 0, "the countdown never ended") { vehicle = vehicle };
         float started = Time.time;
@@ -110,6 +116,8 @@ public static class LevelVerifier
             finalRotation = car?.transform.rotation ?? default,
             flights = flights,
             forcedFallBefore = pilot?.forcedFallBefore,
+            run = gm.lastRun,
+            trajectoryHash = trace.value,
         };
     }
 }

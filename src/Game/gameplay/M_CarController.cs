@@ -75,7 +75,10 @@ public sealed class M_CarController : Behaviour
         if (lastSavedPos is null) return;
         transform.SetPositionAndRotation(lastSavedPos.position, lastSavedPos.rotation);
         rb ??= GetComponent<Rigidbody>();
-        if (rb != null) rb.velocity = Vector3.Zero;
+        // The body moves at once, not at whichever query or step comes next: a run driven again resets inside
+        // a physics step and must see the same body there.
+        if (rb != null) { rb.position = lastSavedPos.position; rb.velocity = Vector3.Zero; }
+        GetComponent<CarController>()?.tape?.NoteReset();
     }
 
     protected override void OnCollisionEnter(Collision collision) => HandleCollision(collision.gameObject);

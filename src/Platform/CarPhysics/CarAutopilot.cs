@@ -133,7 +133,7 @@ public sealed class CarAutopilot : Behaviour
         var a = waypoints[seg];
         var b = waypoints[seg + 1];
         float t = Math.Clamp(Progress(a, b, pos), 0f, 1f);
-        var here = Vector3.Lerp(a, b, t);
+        var here = ExactMath.Lerp(a, b, t);
         float left = distance;
         while (true)
         {
@@ -160,7 +160,7 @@ public sealed class CarAutopilot : Behaviour
         {
             var a = waypoints[i];
             var b = waypoints[i + 1];
-            var q = Vector3.Lerp(a, b, Math.Clamp(Progress(a, b, p), 0f, 1f));
+            var q = ExactMath.Lerp(a, b, Math.Clamp(Progress(a, b, p), 0f, 1f));
             float d = Vector3.DistanceSquared(p, q);
             if (d < bestD) { bestD = d; best = i; }
         }

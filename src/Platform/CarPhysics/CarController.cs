@@ -79,6 +79,8 @@ public sealed class CarController : Behaviour
     public float brakeInput;
     public float steerInput;
     public bool handbrakeInput;
+    /// <summary>Records the inputs of every step, or plays recorded ones into the car instead of any driver.</summary>
+    [NonCloned] public DriveTape? tape;
 
     /// <summary>Layers the wheels stand on.</summary>
     public int groundMask = Physics.DefaultRaycastLayers;
@@ -199,8 +201,10 @@ public sealed class CarController : Behaviour
     protected override void FixedUpdate()
     {
         if (rb is null || !rb || rb.isKinematic) return;
+        tape?.BeginCarStep();
         Collect();
         ReadInputs();
+        tape?.CarInputs(ref throttleInput, ref brakeInput, ref steerInput, ref handbrakeInput);
         float dt = Time.fixedDeltaTime;
         float mass = rb.mass;
         var t = transform;

@@ -58,14 +58,13 @@ public sealed class Nitro : Behaviour
         empty = false;
     }
 
-    private bool wanted
+    private bool wanted => car?.tape is { } tape ? tape.Nitro(Asked()) : Asked();
+
+    private bool Asked()
     {
-        get
-        {
-            if (car == null || !car.canControl) return false;
-            if (externalInput || car.externalInput) return boostInput;
-            return CarSettings.Instance.bindings.Held(DriveAction.Nitro) || CarSettings.Instance.onScreen.nitroPressed;
-        }
+        if (car == null || !car.canControl) return false;
+        if (externalInput || car.externalInput) return boostInput;
+        return CarSettings.Instance.bindings.Held(DriveAction.Nitro) || CarSettings.Instance.onScreen.nitroPressed;
     }
 
     protected override void FixedUpdate()

@@ -561,7 +561,7 @@ public sealed class TrackBuilder
         for (int i = 0; i <= n; i++)
         {
             if (i == 0 && len > 10f) continue;
-            var p = Vector3.Lerp(from, to, n == 0 ? 0 : i / (float)n);
+            var p = ExactMath.Lerp(from, to, n == 0 ? 0 : i / (float)n);
             float h = p.Y + 60f;
             Box(track, "Pillar", new Vector3(p.X, p.Y - DeckThickness - h / 2f, p.Z), new Vector3(1.6f, h, 1.6f), TrackArt.Pillar, isStatic: true);
         }

@@ -1,0 +1,103 @@
+using System.Globalization;
+using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Content.Vehicles;
+using CarStunts.Game.Gameplay;
+using CarStunts.Game.Profile;
+
+namespace CarStunts.Game.Runs;
+
+/// <summary>Drives a recorded run again on a headless host: the gameplay scene of its level with its car and
+/// upgrades, the car fed the recorded inputs step by step, until the finish. What a board trusts a time by.</summary>
+public static class RunReplay
+{
+    /// <summary>How the re-drive is shown: the render rate (seconds a frame), a held time scale (slow motion),
+    /// and a ghost to show beside the car. None of them may change the outcome.</summary>
+    public sealed record Options
+    {
+        public float frameSeconds { get; init; } = 1f / 60f;
+        public float timeScale { get; init; } = 1f;
+        public GhostRun? ghost { get; init; }
+        public string? dataDirectory { get; init; }
+    }
+
+    public sealed record Result(bool finished, int finishSteps, bool matches, string outcome)
+    {
+        public int finishMilliseconds { get; init; }
+        /// <summary>The car body's poses of every step from the start, folded (<see cref="TrajectoryHash"/>).</summary>
+        public ulong trajectoryHash { get; init; }
+        public Vector3 finalPosition { get; init; }
+        /// <summary>The run was recorded on a build with other physics.</summary>
+        public bool otherPhysics { get; init; }
+    }
+
+    /// <summary>Why a run cannot be driven here at all (unknown level or car), or null.</summary>
+    public static string? Refusal(RecordedRun run, LevelTable levels)
+    {
+        if (!TryLevel(run.level, levels, out _, out _)) return $"its level '{run.level}' does not exist";
+        if (run.car < 0 || run.car >= VehicleCatalog.designs.Length) return $"its car {run.car.ToString(CultureInfo.InvariantCulture)} does not exist";
+        return null;
+    }
+
+    public static Result Drive(RecordedRun run, Options? options = null)
+    {
+        options ??= new Options();
+        using var host = new HeadlessHost(options.dataDirectory);
+        GameContent.Register();
+        var session = GameSession.current;
+        if (Refusal(run, session.levels) is { } why) return new Result(false, 0, false, why);
+        TryLevel(run.level, session.levels, out var kind, out int index);
+        bool otherPhysics = !PhysicsFingerprint.Current().AsSpan().SequenceEqual(run.physics);
+        session.replay = run;
+        Prefs.SetInt(PrefKeys.Mode, kind == LevelType.GTStunts ? 1 : 0);
+        Prefs.SetInt(PrefKeys.CurrentLevel, index);
+        Prefs.SetInt(PrefKeys.CurrentVehicle, run.car);
+        Prefs.SetInt(PrefKeys.GhostOn, options.ghost is null ? 0 : 1);
+        if (options.ghost is { } g) GhostFile.Save(kind, index, g);
+        host.Boot("gameplay");
+        var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
+        var car = gm.vehicleObj ?? throw new InvalidOperationException("no car");
+        var trace = car.AddComponent<TrajectoryHash>();
+        trace.counting = () => gm.recorder is { running: true };
+
+        float dt = options.frameSeconds;
+        float scale = options.timeScale;
+        // The countdown, the recorded steps and a margin, in game time; slow motion stretches it in real time.
+        float gameSeconds = (run.stepsBeforeGo + run.finishSteps) * Time.fixedDeltaTime + 5f;
+        float timeout = gameSeconds / MathF.Min(1f, scale) + 5f;
+        host.RunUntil(() =>
+        {
+            bool over = gm.gameState is GameState.Complete or GameState.Failed;
+            if (!over && scale != 1f) Time.timeScale = scale;
+            return over;
+        }, timeout, dt);
+
+        bool finished = gm.gameState == GameState.Complete && gm.lastRun is not null;
+        int steps = finished ? gm.recorder!.elapsedSteps : 0;
+        string outcome = gm.gameState switch
+        {
+            GameState.Complete => "finished",
+            GameState.Failed => "failed: " + (gm.failReasonText?.text ?? "the level was lost"),
+            _ => "did not finish",
+        };
+        return new Result(finished, steps, finished && steps == run.finishSteps && !otherPhysics, outcome)
+        {
+            finishMilliseconds = finished ? gm.finishMilliseconds : 0,
+            trajectoryHash = trace.value,
+            finalPosition = car.transform.position,
+            otherPhysics = otherPhysics,
+        };
+    }
+
+    private static bool TryLevel(string id, LevelTable levels, out LevelType kind, out int index)
+    {
+        kind = LevelType.GTStunts;
+        index = 0;
+        var parts = id.Split(':');
+        if (parts.Length != 2) return false;
+        if (parts[0] == "mega") kind = LevelType.MegaRamp;
+        else if (parts[0] != "gt") return false;
+        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index)
+            && index >= 0 && index < levels.Count(kind);
+    }
+}
