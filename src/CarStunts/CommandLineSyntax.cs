@@ -46,6 +46,7 @@ internal sealed class CommandLineSyntax
     private readonly Option<string?> benchOnly, levelsOnly, cars, driver, db, outDir, until, input;
     private readonly Option<int?> port;
     private readonly Argument<string> shell;
+    private readonly Argument<string?> runFile;
     // --only means levels or benchmark parts, by command.
     private readonly Command bench;
 
@@ -202,6 +203,17 @@ internal sealed class CommandLineSyntax
             if (!Has(r, outDir)) r.AddError("tour needs --out DIR");
         });
 
+        runFile = new Argument<string?>("FILE") { Description = "the run file to drive again", Arity = ArgumentArity.ExactlyOne };
+        needs[runFile] = "replay-check needs a run FILE";
+        // A word like an option is an unknown option, not a file name.
+        runFile.Validators.Add(r =>
+        {
+            if (r.Tokens is [{ } t] && t.Value.StartsWith('-')) r.AddError($"unknown option '{t.Value}'");
+        });
+        var replayCheck = Sub("replay-check", "drive a run file again headless; prints the finish and whether it matches "
+                                            + "(exit 0 match, 1 mismatch, 2 bad file)");
+        replayCheck.Add(runFile);
+
         shell = new Argument<string>("shell") { Description = "the shell: " + string.Join(", ", Shells), Arity = ArgumentArity.ZeroOrOne, DefaultValueFactory = _ => Shells[0] };
         shell.AcceptOnlyFromAmong(Shells);
         needs[shell] = $"completion needs {Or(Shells, "or")}";
@@ -255,6 +267,7 @@ internal sealed class CommandLineSyntax
             cars = Get(pr, cars),
             driver = Get(pr, driver),
             medalTable = Get(pr, medalTable),
+            file = cmd.Name == "replay-check" ? pr.GetValue(runFile) : null,
             port = Get(pr, port),
             acceptConsent = Get(pr, acceptConsent),
             adsDebug = Get(pr, adsDebug),

@@ -23,6 +23,7 @@ public class CommandTableTests
         { "stress-prefs", ["--frames"], "--level", ["stress-prefs", "--data-dir", "/tmp/d", "--frames", "3"] },
         { "stress-garage", ["--frames"], "--out", ["stress-garage", "--frames", "3", "--data-dir", "/tmp/d"] },
         { "tour", ["--out", "--window", "--until", "--input", "--content"], "--offline", ["tour", "--out", "/tmp/t", "--input", "pad", "--window", "1920x1080"] },
+        { "replay-check", [], "--only", ["replay-check", "run-gt-2.bin"] },
         { "completion", [], "--frames", ["completion", "bash"] },
     };
 
@@ -114,7 +115,7 @@ public class CommandTableTests
     public void Completion_answers_through_the_suggest_directive()
     {
         var words = Invoke(["[suggest:26]", "carstunts verify-levels --"]).stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(["--cars", "--data-dir", "--driver", "--help", "--only"], words);
+        Assert.Equal(["--cars", "--data-dir", "--driver", "--help", "--medal-table", "--only"], words);
         var values = Invoke(["[suggest:33]", "carstunts verify-levels --driver "]).stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(CommandLineSyntax.Drivers, values);
     }

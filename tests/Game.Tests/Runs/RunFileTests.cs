@@ -153,7 +153,7 @@ public class RunFileTests
         {
             using (var fs = File.Create(path)) fs.SetLength(RunFile.MaxBytes + 1L);
             Assert.Null(RunFile.Read(path, out string reason, out bool unreadable));
-            Assert.Contains("too large", reason);
+            Assert.Contains("more than a run file can be", reason);
             Assert.False(unreadable);
         }
         finally
