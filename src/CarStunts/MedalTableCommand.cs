@@ -15,6 +15,8 @@ internal static class MedalTableCommand
 {
     public const float SilverFactor = 1.08f, BronzeFactor = 1.4f;
     private const float EdgeShare = 0.15f;
+    // An edge this far over the line's speeds asks for more than any car has: full throttle everywhere.
+    private const float NeverLift = 10f;
 
     public static int Run(List<(string kind, int index)> chosen, LevelTable levels,
         Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors)
@@ -37,10 +39,11 @@ internal static class MedalTableCommand
             float silverCap = holdW.finished ? Down(holdW.seconds) - 0.1f : float.MaxValue;
             if (finished.Count == 0 || Up(finished.Min()) >= silverCap)
             {
-                // Where the keys cannot beat holding W by a clear margin (a straight level), the autopilot at the
-                // edge, with its finer steering and throttle, sets gold.
+                // Where the keys cannot beat holding W by a clear margin (a straight level, or rails that carry a
+                // car round a bend at full throttle), the autopilot at the edge, with its finer steering and
+                // throttle, sets gold; at the last edge it never lifts at all, steering only.
                 foreach (bool nitro in new[] { false, true })
-                    foreach (float edge in new[] { EdgeShare, 2f * EdgeShare })
+                    foreach (float edge in new[] { EdgeShare, 2f * EdgeShare, NeverLift })
                     {
                         var r = play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Autopilot, edge: edge, flatOutTakeOffs: true, nitro: nitro));
                         runs.Add(r);

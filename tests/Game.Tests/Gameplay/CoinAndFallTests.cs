@@ -81,8 +81,10 @@ public class CoinAndFallTests
     }
 
     [Fact]
-    public void A_fall_soon_after_a_reset_spends_the_life_but_does_not_move_the_car()
+    public void A_fall_soon_after_a_reset_spends_the_life_and_still_puts_the_car_back()
     {
+        // The reset key's cool-down holds back the key alone: a fall (or a wreck, which hides the car) right
+        // after a reset used to spend the life and leave the car where it fell.
         using var f = new GameplayFixture();
         f.SkipIntro();
         var car = f.gm.vehicleObj!.transform;
@@ -93,6 +95,7 @@ public class CoinAndFallTests
         f.host.RunFor(3f);
         Assert.Equal(1, f.gm.lives);
         Assert.False(f.gm.blackScreen!.activeSelf);
-        Assert.True(Vector3.Distance(new Vector3(40, 1, 40), car.position) < 0.5f);
+        Assert.True(Vector3.Distance(new Vector3(40, 1, 40), car.position) > 5f, $"the car stayed where it fell, at {car.position}");
+        Assert.True(f.gm.vehicleObj.activeSelf);
     }
 }
