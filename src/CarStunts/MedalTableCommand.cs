@@ -13,7 +13,7 @@ namespace CarStunts;
 /// </summary>
 internal static class MedalTableCommand
 {
-    public const float SilverFactor = 1.08f, BronzeFactor = 1.4f;
+    public const float SilverFactor = 1.08f, BronzeFactor = 1.4f, BronzeOverUsual = 1.05f;
     private const float EdgeShare = 0.15f;
     // An edge this far over the line's speeds asks for more than any car has: full throttle everywhere.
     private const float NeverLift = 10f;
@@ -34,6 +34,8 @@ internal static class MedalTableCommand
                 runs.Add(play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed, edge: EdgeShare, flatOutTakeOffs: true, nitro: true)));
             }
             var finished = runs.Where(r => r.finished).Select(r => r.seconds).ToList();
+            // The practised driver's usual run (the seeds driving as usual, not at the edge).
+            var usual = runs.Take(2 * VerifyLevels.KeyboardSeeds).Where((r, i) => i % 2 == 0 && r.finished).Select(r => r.seconds).Order().ToList();
             var holdW = play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.HoldThrottle));
             // Holding W must never be worth silver: silver sits a tenth under its time.
             float silverCap = holdW.finished ? Down(holdW.seconds) - 0.1f : float.MaxValue;
@@ -63,6 +65,9 @@ internal static class MedalTableCommand
                     $"carstunts: {entry.id}: holding W ({holdW.seconds:0.0} s) is as fast as the best driver ({gold:0.0} s)"));
                 return 1;
             }
+            // Bronze is there for a clean, ordinary finish: a practised driver's usual run earns it, even where the
+            // fastest line (rails taken flat out) sets gold far ahead.
+            if (usual.Count > 0) bronze = MathF.Max(bronze, Up(usual[usual.Count / 2] * BronzeOverUsual));
             bronze = MathF.Max(bronze, silver + 0.1f);
             string w = holdW.finished ? string.Create(CultureInfo.InvariantCulture, $"{holdW.seconds:0.0} s") : "no finish";
             rows.Add(string.Create(CultureInfo.InvariantCulture,
