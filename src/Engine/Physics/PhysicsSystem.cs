@@ -37,7 +37,9 @@ internal sealed partial class PhysicsSystem : EngineSystem
         get
         {
             if (_world is not null) return _world;
-            var w = new World { Gravity = _gravity };
+            // Deterministic: the solver's order no longer depends on how the islands happened to be stored, so
+            // the same inputs give the same run every time (runs, boards and replays stand on it).
+            var w = new World { Gravity = _gravity, SolveMode = SolveMode.Deterministic };
             filter = new TriggerFilter(this, w.NarrowPhaseFilter);
             w.NarrowPhaseFilter = filter;
             _world = w;
