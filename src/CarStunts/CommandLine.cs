@@ -59,13 +59,10 @@ internal sealed record CommandLine
 
     public static bool TryParseLevel(string text, LevelTable levels, out int mode, out int index)
     {
-        mode = index = 0;
-        var parts = text.Split(':');
-        if (parts.Length != 2) return false;
-        if (parts[0] == "gt") mode = 1;
-        else if (parts[0] != "mega") return false;
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index)
-            && index >= 0 && index <= levels.LastIndex(LevelTable.KindOfMode(mode));
+        bool known = levels.TryParseLevelId(text, out var kind, out index);
+        mode = known && kind == LevelType.GTStunts ? 1 : 0;
+        if (!known) index = 0;
+        return known;
     }
 
     internal static string LevelError(LevelTable levels)

@@ -419,8 +419,8 @@ internal sealed class CommandLineSyntax
 
     private IEnumerable<string> LevelNames()
     {
-        for (int i = 0; i <= levels.LastIndex(LevelType.GTStunts); i++) yield return string.Create(CultureInfo.InvariantCulture, $"gt:{i}");
-        for (int i = 0; i <= levels.LastIndex(LevelType.MegaRamp); i++) yield return string.Create(CultureInfo.InvariantCulture, $"mega:{i}");
+        for (int i = 0; i <= levels.LastIndex(LevelType.GTStunts); i++) yield return LevelTable.LevelId(LevelType.GTStunts, i);
+        for (int i = 0; i <= levels.LastIndex(LevelType.MegaRamp); i++) yield return LevelTable.LevelId(LevelType.MegaRamp, i);
     }
 
     private static bool Has(CommandResult r, Option o) => r.GetResult(o) is { Implicit: false };

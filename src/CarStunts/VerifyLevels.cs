@@ -36,7 +36,7 @@ internal static class VerifyLevels
                     errors.WriteLine($"carstunts: '{item}' is not a level (use gt:N or mega:N)");
                     return 2;
                 }
-                chosen.Add((mode == 1 ? "gt" : "mega", index));
+                chosen.Add((LevelTable.KindId(LevelTable.KindOfMode(mode)), index));
             }
         }
         else

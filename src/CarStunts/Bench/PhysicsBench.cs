@@ -130,7 +130,7 @@ internal static class PhysicsBench
         foreach (var b in statics) world.AddStaticBox(b.center, b.size, b.rotation);
         foreach (var b in debris) world.AddDynamicBox(b.center, b.size, 9999f, b.rotation);
         const float mass = 1200f;
-        float k = mass * 9.81f / 4f / 0.1f;
+        float k = mass * Physics.StandardGravity / 4f / 0.1f;
         world.AddRaycastCar(new Vector3(0f, 0.8f, 0f), new Vector3(1.8f, 0.7f, 4.2f), mass,
             [new(0.8f, -0.24f, 1.3f), new(-0.8f, -0.24f, 1.3f), new(0.8f, -0.24f, -1.3f), new(-0.8f, -0.24f, -1.3f)],
             0.61f, k, 2f * 0.55f * MathF.Sqrt(k * mass / 4f));

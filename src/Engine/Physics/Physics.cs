@@ -16,7 +16,12 @@ public static class Physics
 
     private static PhysicsSystem s => EngineContext.current.GetSystem<PhysicsSystem>();
 
-    /// <summary>Acceleration of every body that uses gravity, in m/s²; (0, -9.81, 0) at the start of a run.</summary>
+    /// <summary>The pull of the earth in m/s², the world's gravity at the start of a run and the weight of
+    /// anything that reckons its own load.</summary>
+    public const float StandardGravity = 9.81f;
+
+    /// <summary>Acceleration of every body that uses gravity, in m/s²; (0, -<see cref="StandardGravity"/>, 0) at
+    /// the start of a run.</summary>
     public static Vector3 gravity
     {
         get => s.gravity;

@@ -28,7 +28,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
     internal readonly List<Collider> movableStatics = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     internal readonly Dictionary<int, string> layerNames = new();
-    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private Vector3 _gravity = new(0f, -Physics.StandardGravity, 0f);
 
     private EngineContext ctx => context;
 

@@ -27,7 +27,7 @@ public sealed class ParticleEffect : Behaviour
     public float spreadAngle = 25f;
     /// <summary>Radius of the sphere particles start in.</summary>
     public float startRadius;
-    /// <summary>Multiplies the standard gravity of 9.81 m/s² pulling particles down.</summary>
+    /// <summary>Multiplies the standard gravity (<see cref="Physics.StandardGravity"/>) pulling particles down.</summary>
     public float gravityModifier = 1f;
     /// <summary>Fraction of speed kept each second (1 keeps all).</summary>
     public float drag = 1f;
@@ -165,7 +165,7 @@ public sealed class ParticleEffect : Behaviour
 
     internal void Simulate(float dt)
     {
-        var g = new Vector3(0, -9.81f * gravityModifier, 0);
+        var g = new Vector3(0, -Physics.StandardGravity * gravityModifier, 0);
         float keep = drag >= 1f ? 1f : MathF.Pow(Math.Clamp(drag, 0f, 1f), dt);
         int w = 0;
         for (int i = 0; i < count; i++)

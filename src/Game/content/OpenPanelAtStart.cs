@@ -9,8 +9,6 @@ public sealed class OpenPanelAtStart : Behaviour
     public string panel = "";
     private int frames;
 
-    public static readonly string[] names = ["main", "mode", "levels", "store", "settings", "display", "achievements", "daily", "quit", "policy", "vehicles", "garage", "customize", "upgrades", "policytext", "decline", "moregames", "purchase", "paint"];
-
     private CarStunts.Game.Garage.GarageMenu? Garage() => GetComponent<MainMenu>()?.garagePanel?.GetComponent<CarStunts.Game.Garage.GarageMenu>();
 
     protected override void Update()

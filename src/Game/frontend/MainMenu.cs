@@ -1,6 +1,7 @@
 using System.Globalization;
 using CarStunts.Game.Ads;
 using CarStunts.Game.Content;
+using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 using CarStunts.Game.Services;
@@ -46,8 +47,6 @@ public sealed class MainMenu : Behaviour
     public Image?[] modeProgressBars = [];
     /// <summary>The desktop store's address that the game's identifier is appended to for its page.</summary>
     public string storeWebPrefix = StorePage.DefaultWebPrefix;
-
-    public const int VehicleCount = 20;
 
     private static DatabaseManager? db => DatabaseManager.instance;
 
@@ -387,7 +386,7 @@ public sealed class MainMenu : Behaviour
         var profile = db;
         if (profile == null) return 0;
         int done = 0;
-        for (int i = 0; i < VehicleCount && done < count; i++)
+        for (int i = 0; i < VehicleCatalog.designs.Length && done < count; i++)
         {
             if (i == 0 || profile.GetVehicleUnlocked(i) != 0) continue;
             profile.SetVehicleUnlocked(i);

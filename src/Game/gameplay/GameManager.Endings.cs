@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using CarStunts.Game.Profile;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Gameplay;
@@ -218,7 +219,7 @@ public sealed partial class GameManager
         if (music != null) music.volume = v;
     }
 
-    private string LevelName() => (currentMode != 0 ? "gt:" : "mega:") + Plain(currentLevel);
+    private string LevelName() => LevelTable.LevelId(LevelTable.KindOfMode(currentMode), currentLevel);
 
     public void LevelFail(int reason)
     {

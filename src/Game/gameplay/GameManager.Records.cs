@@ -1,5 +1,6 @@
 using CarStunts.Platform.CarPhysics;
 using CarStunts.Game.Profile;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Content;
 using CarStunts.Game.Runs;
 
@@ -103,7 +104,7 @@ public sealed partial class GameManager
         return new RecordedRun
         {
             physics = PhysicsFingerprint.Current(),
-            level = PrefKeys.LevelId(levelKind, currentLevel),
+            level = LevelTable.LevelId(levelKind, currentLevel),
             car = currentVehicle,
             upgrades = vehicleInfo?.playerData is { } d ? UpgradeLevels.Of(d) : UpgradeLevels.Stock,
             stepsBeforeGo = tape.stepsBeforeGo,

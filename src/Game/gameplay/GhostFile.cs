@@ -1,5 +1,6 @@
 using System.Globalization;
 using CarStunts.Game.Profile;
+using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts.Game.Gameplay;
 
@@ -22,7 +23,7 @@ public static class GhostFile
     public static string FolderPath => Path.Combine(Application.persistentDataPath, "ghosts");
 
     public static string PathOf(LevelType kind, int index)
-        => Path.Combine(FolderPath, "ghost-" + (kind == LevelType.MegaRamp ? "mega" : "gt") + "-" + index.ToString(CultureInfo.InvariantCulture) + ".bin");
+        => Path.Combine(FolderPath, "ghost-" + LevelTable.KindId(kind) + "-" + index.ToString(CultureInfo.InvariantCulture) + ".bin");
 
     /// <summary>An hour of samples with room to spare: anything larger is not one of our files and is not read.</summary>
     public const long MaxFileBytes = 64 + (long)MaxSplits * 8 + (long)MaxSamples * 32;
@@ -38,7 +39,7 @@ public static class GhostFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The ghost of {PrefKeys.LevelId(kind, index)} could not be saved to {path}: {e.Message}");
+            Log.Error($"The ghost of {LevelTable.LevelId(kind, index)} could not be saved to {path}: {e.Message}");
             return false;
         }
     }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
 
 namespace CarStunts.Game.Profile;
@@ -8,14 +9,11 @@ public static partial class PrefKeys
     // player looking through the data folder searches for.
 
     /// <summary>"bestTime.gt:3": the fastest finish of that level in whole milliseconds; absent until one.</summary>
-    public static string BestTime(LevelType kind, int index) => "bestTime." + LevelId(kind, index);
+    public static string BestTime(LevelType kind, int index) => "bestTime." + LevelTable.LevelId(kind, index);
 
     /// <summary>1 (the default) shows the ghost of the best run during an attempt, 0 hides it.</summary>
     public const string GhostOn = "ghostOn";
 
     /// <summary>The chase camera's view: 0 near, 1 normal (the default), 2 far; each with its own field of view.</summary>
     public const string CameraView = "cameraView";
-
-    /// <summary>"gt:3", "mega:0": the same id the command line and the level reports use.</summary>
-    public static string LevelId(LevelType kind, int index) => (kind == LevelType.MegaRamp ? "mega:" : "gt:") + Decimal(index);
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using CarStunts.Game.Gameplay;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Platform;
 using CarStunts.Platform.CarPhysics;
 
@@ -28,7 +29,7 @@ public static class RunFile
     public static string FolderPath => Path.Combine(Application.persistentDataPath, "runs");
 
     public static string PathOf(LevelType kind, int index)
-        => Path.Combine(FolderPath, "run-" + (kind == LevelType.MegaRamp ? "mega" : "gt") + "-" + index.ToString(CultureInfo.InvariantCulture) + ".bin");
+        => Path.Combine(FolderPath, "run-" + LevelTable.KindId(kind) + "-" + index.ToString(CultureInfo.InvariantCulture) + ".bin");
 
     /// <summary>Writes the run as the level's best; false when the disk refused it (with a log line) or when the
     /// run there could not be read this run and is left as it is.</summary>

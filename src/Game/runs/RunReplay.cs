@@ -34,7 +34,7 @@ public static class RunReplay
     /// <summary>Why a run cannot be driven here at all (unknown level or car), or null.</summary>
     public static string? Refusal(RecordedRun run, LevelTable levels)
     {
-        if (!TryLevel(run.level, levels, out _, out _)) return $"its level '{run.level}' does not exist";
+        if (!levels.TryParseLevelId(run.level, out _, out _)) return $"its level '{run.level}' does not exist";
         if (run.car < 0 || run.car >= VehicleCatalog.designs.Length) return $"its car {run.car.ToString(CultureInfo.InvariantCulture)} does not exist";
         return null;
     }
@@ -46,7 +46,7 @@ public static class RunReplay
         GameContent.Register();
         var session = GameSession.current;
         if (Refusal(run, session.levels) is { } why) return new Result(false, 0, false, why);
-        TryLevel(run.level, session.levels, out var kind, out int index);
+        session.levels.TryParseLevelId(run.level, out var kind, out int index);
         bool otherPhysics = !PhysicsFingerprint.Current().AsSpan().SequenceEqual(run.physics);
         session.replay = run;
         Prefs.SetInt(PrefKeys.Mode, kind == LevelType.GTStunts ? 1 : 0);
@@ -87,17 +87,5 @@ public static class RunReplay
             finalPosition = car.transform.position,
             otherPhysics = otherPhysics,
         };
-    }
-
-    private static bool TryLevel(string id, LevelTable levels, out LevelType kind, out int index)
-    {
-        kind = LevelType.GTStunts;
-        index = 0;
-        var parts = id.Split(':');
-        if (parts.Length != 2) return false;
-        if (parts[0] == "mega") kind = LevelType.MegaRamp;
-        else if (parts[0] != "gt") return false;
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index)
-            && index >= 0 && index < levels.Count(kind);
     }
 }

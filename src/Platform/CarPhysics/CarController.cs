@@ -300,7 +300,7 @@ public sealed class CarController : Behaviour
         // The turn the front wheels steer for, no sharper than the tyres' grip can hold; turning right is a
         // negative turn about the up axis. Only yaw beyond it (or against it) is taken out, none is added.
         float asked = -forwardSpeed * MathF.Tan(steerAngle * EulerMath.Deg2Rad) / wheelBase;
-        float held = tireGrip * 9.81f / MathF.Max(1f, MathF.Abs(forwardSpeed));
+        float held = tireGrip * Physics.StandardGravity / MathF.Max(1f, MathF.Abs(forwardSpeed));
         asked = Math.Clamp(asked, -held, held);
         float yaw = Vector3.Dot(rb.angularVelocity, up);
         float allowed = Math.Clamp(yaw, MathF.Min(0f, asked), MathF.Max(0f, asked));
@@ -452,7 +452,7 @@ public sealed class CarController : Behaviour
             return false;
         }
         float travel = MathF.Max(0.01f, w.suspensionDistance);
-        float k = w.suspensionSpring > 0f ? w.suspensionSpring : mass * 9.81f / 4f / (0.4f * travel);
+        float k = w.suspensionSpring > 0f ? w.suspensionSpring : mass * Physics.StandardGravity / 4f / (0.4f * travel);
         float c = w.suspensionDamper > 0f ? w.suspensionDamper : 2f * 0.55f * MathF.Sqrt(k * mass / 4f);
         float x = reach - hit.distance;
         // The rate of compression from the mount's speed into the ground: a finite difference would spike on the
@@ -463,13 +463,13 @@ public sealed class CarController : Behaviour
         // Past the full travel a bump stop takes hard landings; it only resists being pushed in and gives nothing
         // back, so a landing does not throw the car up again.
         if (x > travel && xv > 0f) force += 10f * k * (x - travel) + 2f * c * xv;
-        force = Math.Clamp(force, 0f, MaxWheelLoad * mass * 9.81f);
+        force = Math.Clamp(force, 0f, MaxWheelLoad * mass * Physics.StandardGravity);
         w.isGrounded = true;
         w.groundHit = hit;
         w.compression = x;
         w.lastCompression = x;
         w.load = force;
-        w.gripLoad = FollowGripLoad(w.gripLoad, MathF.Min(force, GripLoadCeiling * mass * 9.81f / 4f), dt);
+        w.gripLoad = FollowGripLoad(w.gripLoad, MathF.Min(force, GripLoadCeiling * mass * Physics.StandardGravity / 4f), dt);
         Push(up * force, mount);
         return true;
     }
@@ -488,7 +488,7 @@ public sealed class CarController : Behaviour
     {
         if (left is null || right is null || !left.isActiveAndEnabled || !right.isActiveAndEnabled) return;
         float travel = MathF.Max(0.01f, (left.suspensionDistance + right.suspensionDistance) * 0.5f);
-        float stiffness = antiRoll > 0f ? antiRoll : 0.8f * mass * 9.81f / 4f / (0.4f * travel);
+        float stiffness = antiRoll > 0f ? antiRoll : 0.8f * mass * Physics.StandardGravity / 4f / (0.4f * travel);
         // The more compressed side is lifted and the other pulled down, which resists the body's roll.
         float diff = (left.compression - right.compression) * stiffness;
         if (left.isGrounded) Push(up * diff, left.transform.position);
@@ -614,8 +614,8 @@ public sealed class CarController : Behaviour
         if (rb is null) return;
         float yaw = Vector3.Dot(rb.angularVelocity, up);
         // Turning right (negative yaw) pushes the body out to the left: the left (+X) side drops.
-        float side = forwardSpeed * yaw / 9.81f;
-        float length = (forwardSpeed - lastForwardSpeed) / MathF.Max(dt, 1e-4f) / 9.81f;
+        float side = forwardSpeed * yaw / Physics.StandardGravity;
+        float length = (forwardSpeed - lastForwardSpeed) / MathF.Max(dt, 1e-4f) / Physics.StandardGravity;
         lastForwardSpeed = forwardSpeed;
         float k = 1f - MathF.Exp(-dt / 0.1f);
         sideG += (side - sideG) * k;

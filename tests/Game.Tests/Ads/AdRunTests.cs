@@ -73,23 +73,11 @@ public class AdRunTests
 
     private static (int code, string output) Run(string dataDir, IDictionary<string, string>? env, params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        var r = GameProcess.Run([.. args, "--data-dir", dataDir], TimeSpan.FromMinutes(3), psi =>
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        });
+        return (r.code, r.log);
     }
 
     [Fact]

@@ -68,14 +68,13 @@ public class CommandLineTests
     [Fact]
     public void The_executable_exits_2_with_usage_on_a_bad_option_and_0_after_headless_frames()
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
         string dir = Path.Combine(Path.GetTempPath(), "carstunts-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (bad, badErr) = Run(exe, "--no-such-option");
+            var (bad, badErr) = Run("--no-such-option");
             Assert.Equal(2, bad);
             Assert.Contains("Usage:\n  carstunts [command] [options]", badErr.ReplaceLineEndings("\n"));
-            var (good, _) = Run(exe, "--headless", "--frames", "60", "--data-dir", dir);
+            var (good, _) = Run("--headless", "--frames", "60", "--data-dir", dir);
             Assert.Equal(0, good);
         }
         finally
@@ -87,14 +86,13 @@ public class CommandLineTests
     [Fact]
     public void A_headless_run_that_logged_an_error_exits_1()
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
         string dir = Path.Combine(Path.GetTempPath(), "carstunts-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
             // An unreadable preference file is set aside with an error: the game goes on, the run reports it.
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
-            var (code, err) = Run(exe, "--headless", "--frames", "10", "--data-dir", dir);
+            var (code, err) = Run("--headless", "--frames", "10", "--data-dir", dir);
             Assert.Equal(1, code);
             Assert.Contains("error(s) logged during the run", err);
         }
@@ -104,15 +102,9 @@ public class CommandLineTests
         }
     }
 
-    private static (int code, string stderr) Run(string exe, params string[] args)
+    private static (int code, string stderr) Run(params string[] args)
     {
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var errTask = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, errTask.Result);
+        var r = GameProcess.Run(args);
+        return (r.code, r.stderr);
     }
 }

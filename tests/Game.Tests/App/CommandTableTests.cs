@@ -9,8 +9,6 @@ namespace CarStunts.Game.Tests.App;
 /// in-process with the command itself stood in for; the cheap commands also run for real in the executable.</summary>
 public class CommandTableTests
 {
-    private static readonly string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
-
     public static TheoryData<string, string[], string, string[]> Commands => new()
     {
         // command ("" plays), the options its help must list, an option of another command, a good command line
@@ -187,21 +185,12 @@ public class CommandTableTests
         return (code, ran, output.ToString(), errors.ToString());
     }
 
-    private static Process Start(string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
+    private static Process Start(string[] args) => GameProcess.Start(args);
 
     private static (int code, string stdout, string stderr) Run(string[] args)
     {
-        using var p = Start(args);
-        var errTask = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, stdout, errTask.Result);
+        var r = GameProcess.Run(args);
+        return (r.code, r.stdout, r.stderr);
     }
 
     private static int FreePort()

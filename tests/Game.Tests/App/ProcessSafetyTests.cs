@@ -5,7 +5,6 @@ namespace CarStunts.Game.Tests.App;
 /// <summary>The real executable against what a desktop does to it: a second copy, signals, odd environments.</summary>
 public sealed class ProcessSafetyTests : IDisposable
 {
-    private static readonly string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
     private readonly string dir = Path.Combine(Path.GetTempPath(), "carstunts-proc-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -13,22 +12,12 @@ public sealed class ProcessSafetyTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    private static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        env?.Invoke(psi);
-        return Process.Start(psi)!;
-    }
+    private static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? env = null) => GameProcess.Start(args, env);
 
     private static (int code, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
     {
-        using var p = Start(args, env);
-        var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output, err.Result);
+        var r = GameProcess.Run(args, setup: env);
+        return (r.code, r.stdout, r.stderr);
     }
 
     /// <summary>Starts a headless run and waits for its first log line, so the data folder is held.</summary>

@@ -17,16 +17,13 @@ public sealed class SaveCrashTests : IDisposable
     [Fact]
     public void Killing_the_game_mid_upgrade_never_leaves_an_unreadable_save()
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
-        Assert.True(File.Exists(exe), $"missing {exe}");
+        Assert.True(File.Exists(GameProcess.Dll), $"missing {GameProcess.Dll}");
         string save = Path.Combine(dir, "vehicle0Data");
         var rng = new Random(4321);
         int lastReported = 0;
         for (int round = 0; round < 8; round++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { exe, "stress-garage", "--data-dir", dir }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var p = GameProcess.Start(["stress-garage", "--data-dir", dir], errors: false);
             int target = lastReported + 10 + rng.Next(150);
             string? line;
             while ((line = p.StandardOutput.ReadLine()) is not null)

@@ -188,14 +188,10 @@ public class RunReplayTests(RecordedRunsFixture runs) : IClassFixture<RecordedRu
 
     private static (int code, string output, string errors) Check(string file, string? switchedOff)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { exe, "replay-check", file }) psi.ArgumentList.Add(a);
-        if (switchedOff is not null) psi.Environment[switchedOff] = "0";
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output, errors.GetAwaiter().GetResult());
+        var r = GameProcess.Run(["replay-check", file], setup: psi =>
+        {
+            if (switchedOff is not null) psi.Environment[switchedOff] = "0";
+        });
+        return (r.code, r.stdout, r.stderr);
     }
 }

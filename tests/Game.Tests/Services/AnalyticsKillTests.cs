@@ -39,12 +39,8 @@ public sealed class AnalyticsKillTests : IDisposable
 
     private Process Game(Uri backend, params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
-        Assert.True(File.Exists(exe), $"missing {exe}");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { exe, "--headless", "--data-dir", dir, "--backend", backend.GetLeftPart(UriPartial.Authority) }.Concat(args))
-            psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
+        Assert.True(File.Exists(GameProcess.Dll), $"missing {GameProcess.Dll}");
+        var p = GameProcess.Start(["--headless", "--data-dir", dir, "--backend", backend.GetLeftPart(UriPartial.Authority), .. args]);
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();

@@ -17,15 +17,12 @@ public sealed class PrefsCrashTests : IDisposable
     [Fact]
     public void Killing_the_game_mid_write_never_corrupts_or_loses_completed_frames()
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
-        Assert.True(File.Exists(exe), $"missing {exe}");
+        Assert.True(File.Exists(GameProcess.Dll), $"missing {GameProcess.Dll}");
         var rng = new Random(1234);
         int lastReported = 0;
         for (int round = 0; round < 6; round++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { exe, "stress-prefs", "--data-dir", dir }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var p = GameProcess.Start(["stress-prefs", "--data-dir", dir], errors: false);
             int target = lastReported + 20 + rng.Next(200);
             string? line;
             while ((line = p.StandardOutput.ReadLine()) is not null)

@@ -20,7 +20,7 @@ public class DisplayWindowTests(ITestOutputHelper output)
     [InlineData(DisplaySettings.Borderless, "800x600", 800, 600)]
     public void The_window_follows_the_stored_display_unless_the_command_line_names_it(int mode, string? window, int width, int height)
     {
-        string? xvfb = FindOnPath("xvfb-run");
+        string? xvfb = GameProcess.FindOnPath("xvfb-run");
         if (xvfb is null)
         {
             bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
@@ -57,35 +57,7 @@ public class DisplayWindowTests(ITestOutputHelper output)
 
     private static (int code, string log) RunGame(string xvfb, List<string> args)
     {
-        var psi = new ProcessStartInfo
-        {
-            FileName = xvfb,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "carstunts.dll") })
-            psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
+        var r = GameProcess.Run(args, TimeSpan.FromMinutes(3), xvfb: xvfb, screen: $"{ScreenWidth}x{ScreenHeight}");
+        return (r.code, r.log);
     }
 }

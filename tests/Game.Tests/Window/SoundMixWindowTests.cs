@@ -19,7 +19,7 @@ public class SoundMixWindowTests(ITestOutputHelper output)
     public void The_menu_and_a_level_meet_the_loudness_targets()
     {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        string? pulse = OnPath("pulseaudio"), parec = OnPath("parec"), xvfb = OnPath("xvfb-run");
+        string? pulse = GameProcess.FindOnPath("pulseaudio"), parec = GameProcess.FindOnPath("parec"), xvfb = GameProcess.FindOnPath("xvfb-run");
         if (pulse is null || parec is null || (xvfb is null && !WindowHost.HasDisplay()))
         {
             const string how = "needs PulseAudio and a display: apt-get install -y pulseaudio pulseaudio-utils xvfb, "
@@ -101,19 +101,9 @@ public class SoundMixWindowTests(ITestOutputHelper output)
         var bytes = new MemoryStream();
         var copying = recorder.StandardOutput.BaseStream.CopyToAsync(bytes);
 
-        var game = Start(xvfb ?? "dotnet", runtime, home);
-        if (xvfb is not null) foreach (var a in new[] { "-a", "dotnet" }) game.ArgumentList.Add(a);
-        game.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "carstunts.dll"));
-        foreach (var a in args.Concat(["--offline", "--accept-consent", "--window", "800x600"])) game.ArgumentList.Add(a);
-        using (var p = Process.Start(game)!)
-        {
-            var log = p.StandardOutput.ReadToEndAsync();
-            var err = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromMinutes(3))) p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}:\n{log.Result}{err.Result}");
-            Assert.Contains("Sound device open.", log.Result + err.Result);
-        }
+        var game = GameProcess.Run([.. args, "--offline", "--accept-consent", "--window", "800x600"], TimeSpan.FromMinutes(3), psi => Pulse(psi, runtime, home), xvfb);
+        Assert.True(game.code == 0, $"the game exited with {game.code}:\n{game.log}");
+        Assert.Contains("Sound device open.", game.log);
         recorder.Kill();
         recorder.WaitForExit();
         copying.Wait(TimeSpan.FromSeconds(10));
@@ -126,10 +116,16 @@ public class SoundMixWindowTests(ITestOutputHelper output)
     private static ProcessStartInfo Start(string file, string runtime, string home)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        Pulse(psi, runtime, home);
+        return psi;
+    }
+
+    /// <summary>Points a process at the private sound server.</summary>
+    private static void Pulse(ProcessStartInfo psi, string runtime, string home)
+    {
         psi.Environment["XDG_RUNTIME_DIR"] = runtime;
         psi.Environment["HOME"] = home;
         psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(runtime, "pulse", "native");
-        return psi;
     }
 
     private static int FirstSound(float[] s)
@@ -153,8 +149,4 @@ public class SoundMixWindowTests(ITestOutputHelper output)
     private static float RmsDb(float[] s) => (float)(10 * Math.Log10(s.Average(v => (double)v * v)));
 
     private static float Db(float v) => 20f * MathF.Log10(MathF.Max(v, 1e-9f));
-
-    private static string? OnPath(string name)
-        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

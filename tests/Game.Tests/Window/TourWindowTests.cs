@@ -23,7 +23,7 @@ public class TourWindowTests(ITestOutputHelper output)
     private void Tour(string[] options, string[] screens)
     {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        string? xvfb = FindOnPath("xvfb-run");
+        string? xvfb = GameProcess.FindOnPath("xvfb-run");
         if (xvfb is null && !WindowHost.HasDisplay())
         {
             const string how = "no display and no xvfb-run: install xvfb (apt-get install -y xvfb fonts-dejavu-core) "
@@ -61,41 +61,10 @@ public class TourWindowTests(ITestOutputHelper output)
 
     private static (int code, string log) Run(string? xvfb, string outDir, string[] options)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfb is not null)
-        {
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-        }
-        foreach (var a in new[] { dll, "tour", "--out", outDir }.Concat(options)) psi.ArgumentList.Add(a);
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(6)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        p.WaitForExit();
+        var r = GameProcess.Run(["tour", "--out", outDir, .. options], TimeSpan.FromMinutes(6), xvfb: xvfb, screen: "1280x720");
         // The game's own log lines are long; the tour's lines and the errors tell the story.
-        var lines = (stdout.Result + stderr.Result).Split('\n')
+        var lines = r.log.Split('\n')
             .Where(l => l.StartsWith("tour:", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal) || l.StartsWith("carstunts:", StringComparison.Ordinal));
-        return (p.ExitCode, string.Join('\n', lines));
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
+        return (r.code, string.Join('\n', lines));
     }
 }

@@ -15,7 +15,7 @@ public class WindowScreenshotTests(ITestOutputHelper output)
     public void The_first_screen_shows_sky_scene_and_title()
     {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        string? xvfb = FindOnPath("xvfb-run");
+        string? xvfb = GameProcess.FindOnPath("xvfb-run");
         if (xvfb is null && !WindowHost.HasDisplay())
         {
             const string how = "no display and no xvfb-run: install xvfb (apt-get install -y xvfb fonts-dejavu-core) "
@@ -71,47 +71,12 @@ public class WindowScreenshotTests(ITestOutputHelper output)
 
     private static (int code, string log) RunGame(string? xvfb, string shot, string dataDir)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "carstunts.dll");
-        var psi = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (xvfb is not null)
-        {
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-        }
-        foreach (var a in new[] { dll, "--screenshot", shot, "--frames", "120", "--data-dir", dataDir, "--offline", "--accept-consent" }) psi.ArgumentList.Add(a);
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var r = GameProcess.Run(["--screenshot", shot, "--frames", "120", "--data-dir", dataDir, "--offline", "--accept-consent"],
+            TimeSpan.FromMinutes(3), xvfb: xvfb, screen: $"{Width}x{Height}");
+        return (r.code, r.log);
     }
 
     private static bool AudioDeviceProbeAvailable() => CarStunts.Engine.Raylib.Audio.AudioDeviceProbe.Available(out _);
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
-    }
 
     private static float Luma(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;
 

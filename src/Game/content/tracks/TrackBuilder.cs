@@ -11,7 +11,7 @@ namespace CarStunts.Game.Content.Tracks;
 public sealed class TrackBuilder
 {
     public const float DeckThickness = 1f;
-    private const float Gravity = 9.81f;
+    private const float Gravity = Physics.StandardGravity;
     private const float BrakeDecel = 5.5f;
 
     private readonly GameObject root;
