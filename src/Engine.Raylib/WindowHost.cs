@@ -36,6 +36,9 @@ public sealed class WindowHost : EngineHost
     /// <summary>The kind of target the last frame's 3D pass was drawn into, for benchmarks.</summary>
     public static BareTarget lastTarget { get; private set; }
 
+    /// <summary>The size the last frame's 3D pass was drawn at (the window's, times the render scale).</summary>
+    public static (int width, int height) lastRenderSize { get; private set; }
+
     /// <summary>How many times this run's renderer merged the static scenery (benchmarks check it stays put).</summary>
     public static int staticRebuilds { get; private set; }
 
@@ -144,6 +147,7 @@ public sealed class WindowHost : EngineHost
                 FrameProfile.EndFrame();
                 lastDrawCalls = scene.lastDrawCalls;
                 lastTarget = scene.lastTarget;
+                lastRenderSize = scene.lastRenderSize;
                 staticRebuilds = scene.staticRebuilds;
                 lastPostMs = scene.lastPostMs;
                 if (frame.screenshotFailed) code = 1;

@@ -278,13 +278,17 @@ internal static unsafe partial class GlNative
     }
 
     /// <summary>Resolves the colour of a multisampled frame buffer into the window's frame buffer.</summary>
-    public static void ResolveToWindow(uint framebuffer, int width, int height)
+    public static void ResolveToWindow(uint framebuffer, int width, int height) => Resolve(framebuffer, 0, width, height);
+
+    /// <summary>Copies the colour of <paramref name="from"/> onto <paramref name="into"/> (0: the window), pixel
+    /// for pixel; both are <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public static void Resolve(uint from, uint into, int width, int height)
     {
         if (unavailable) return;
         try
         {
-            glBindFramebuffer(GL_READ_FRAMEBUFFER, framebuffer);
-            glBindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
+            glBindFramebuffer(GL_READ_FRAMEBUFFER, from);
+            glBindFramebuffer(GL_DRAW_FRAMEBUFFER, into);
             glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
             glBindFramebuffer(GL_FRAMEBUFFER, 0);
         }

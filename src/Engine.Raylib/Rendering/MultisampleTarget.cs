@@ -39,11 +39,12 @@ internal sealed class MultisampleTarget : IDisposable
         return true;
     }
 
-    /// <summary>Ends the 3D pass and resolves it onto the window.</summary>
-    public void EndAndResolve()
+    /// <summary>Ends the 3D pass and resolves it onto the window, or onto the single-sampled frame buffer
+    /// <paramref name="into"/> of the same size.</summary>
+    public void EndAndResolve(uint into = 0)
     {
         RL.EndTextureMode();
-        GlNative.ResolveToWindow(framebuffer, width, height);
+        GlNative.Resolve(framebuffer, into, width, height);
     }
 
     private bool Create(int w, int h)

@@ -8,7 +8,8 @@ namespace CarStunts.Engine.Raylib.Rendering;
 /// The image effects: the 3D frame is drawn into a colour and depth (and stencil, for the shadows) target, a
 /// quarter-size copy (each pixel the average of the 4x4 under it) is blurred once across and once down, and a
 /// composite pass mixes sharp and blurred by depth of field and by the focus-blur mask, smoothing edges at the
-/// highest quality (the target has no multisampling). Few, small passes: under a software rasteriser every
+/// highest quality (the target has no multisampling), and stretching the frame over the window when the 3D pass
+/// is drawn at a render scale below 1. Few, small passes: under a software rasteriser every
 /// full-size pass costs milliseconds.
 /// </summary>
 internal sealed unsafe class PostProcess : IDisposable
@@ -16,9 +17,11 @@ internal sealed unsafe class PostProcess : IDisposable
     private RenderTexture2D scene;
     private RenderTexture2D smallA, smallB;
     private int width, height;
+    // The size the composite draws at: the window's (larger than the target below a render scale of 1).
+    private int outWidth, outHeight;
     private readonly Shader downsample, blur;
     private readonly int downsampleTexel, blurDirection;
-    private readonly Composite?[] composites = new Composite?[8];
+    private readonly Composite?[] composites = new Composite?[16];
 
     /// <summary>One compiled combination of the composite pass with its uniform locations.</summary>
     private sealed class Composite
@@ -26,9 +29,9 @@ internal sealed unsafe class PostProcess : IDisposable
         public readonly Shader shader;
         public readonly int blurTex, depthTex, texel, clip, dof, focus, falloff;
 
-        public Composite(bool smoothEdges, bool depthOfField, bool focusBlur)
+        public Composite(bool smoothEdges, bool depthOfField, bool focusBlur, bool upscale)
         {
-            shader = RL.LoadShaderFromMemory(null, ShaderSources.Composite(smoothEdges, depthOfField, focusBlur));
+            shader = RL.LoadShaderFromMemory(null, ShaderSources.Composite(smoothEdges, depthOfField, focusBlur, upscale));
             if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("The image-effect composite shader did not compile.");
             blurTex = RL.GetShaderLocation(shader, "blurTex");
             depthTex = RL.GetShaderLocation(shader, "depthTex");
@@ -49,8 +52,17 @@ internal sealed unsafe class PostProcess : IDisposable
         blurDirection = RL.GetShaderLocation(blur, "direction");
     }
 
-    /// <summary>Starts drawing the 3D frame into the effect target, sized to the window.</summary>
+    /// <summary>Starts drawing the 3D frame into the effect target of <paramref name="w"/> x <paramref name="h"/>
+    /// (the window's size times the render scale).</summary>
     public void Begin(int w, int h)
+    {
+        Prepare(w, h);
+        RL.BeginTextureMode(scene);
+    }
+
+    /// <summary>The effect target's frame buffer, made <paramref name="w"/> x <paramref name="h"/>: a
+    /// multisampled pass drawn below the window's size resolves into it before <see cref="Upscale"/>.</summary>
+    public uint Prepare(int w, int h)
     {
         if (w != width || h != height || scene.Id == 0)
         {
@@ -68,14 +80,31 @@ internal sealed unsafe class PostProcess : IDisposable
             RL.SetTextureWrap(smallA.Texture, TextureWrap.Clamp);
             RL.SetTextureWrap(smallB.Texture, TextureWrap.Clamp);
         }
-        RL.BeginTextureMode(scene);
+        return scene.Id;
     }
 
     public void End() => RL.EndTextureMode();
 
-    /// <summary>Blurs and composites onto the current target (the window).</summary>
-    public void Finish(DepthOfField? dof, FocusBlur? focus, float near, float far, bool smoothEdges)
+    /// <summary>Stretches the target, filtered, over the current target (the window) of <paramref name="outW"/>
+    /// x <paramref name="outH"/>: a frame without image effects drawn below the window's size.</summary>
+    public void Upscale(int outW, int outH)
     {
+        outWidth = outW;
+        outHeight = outH;
+        var c = CompositeFor(false, false, false, upscale: true);
+        RL.BeginShaderMode(c.shader);
+        RL.SetShaderValue(c.shader, c.texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        DrawWhole();
+        RL.EndShaderMode();
+    }
+
+    /// <summary>Blurs and composites onto the current target (the window) of <paramref name="outW"/> x
+    /// <paramref name="outH"/>, stretching the frame when the target is smaller.</summary>
+    public void Finish(DepthOfField? dof, FocusBlur? focus, float near, float far, bool smoothEdges, int outW, int outH)
+    {
+        outWidth = outW;
+        outHeight = outH;
+        bool upscale = outW != width || outH != height;
         int sw = smallA.Texture.Width, sh = smallA.Texture.Height;
         // Render targets are stored bottom-up: a negative source height keeps every copy the same way up.
         RL.BeginTextureMode(smallA);
@@ -90,13 +119,13 @@ internal sealed unsafe class PostProcess : IDisposable
         Pass(smallB, smallA, new Vector2(0, BlurSpread / sh));
         FrameProfile.Mark(FrameProfile.Phase.Blur);
 
-        var c = CompositeFor(smoothEdges, dof is not null, focus is not null);
+        var c = CompositeFor(smoothEdges, dof is not null, focus is not null, upscale);
         // Focus blur alone leaves a sharp disc in the middle: an octagon inside it is drawn by the variant that
         // never reads the blurred copy, and only the ring around it pays for the mix.
         bool split = dof is null && focus is not null && SharpOctagon(focus.focusCenter, MathF.Max(0f, focus.focusRadius));
         if (split)
         {
-            var inner = CompositeFor(smoothEdges, false, false);
+            var inner = CompositeFor(smoothEdges, false, false, upscale);
             RL.BeginShaderMode(inner.shader);
             RL.SetShaderValue(inner.shader, inner.texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
             DrawRegion(inside: true);
@@ -124,16 +153,22 @@ internal sealed unsafe class PostProcess : IDisposable
         }
         else
         {
-            // The blur and the depth are stored bottom-up like the frame, so one flip serves all three.
-            RL.DrawTextureRec(scene.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+            DrawWhole();
         }
         RL.EndShaderMode();
     }
 
-    private Composite CompositeFor(bool smoothEdges, bool depthOfField, bool focusBlur)
+    /// <summary>The frame over the whole output, through the current shader.</summary>
+    private void DrawWhole()
     {
-        int variant = (smoothEdges ? 1 : 0) | (depthOfField ? 2 : 0) | (focusBlur ? 4 : 0);
-        return composites[variant] ??= new Composite(smoothEdges, depthOfField, focusBlur);
+        // The blur and the depth are stored bottom-up like the frame, so one flip serves all three.
+        RL.DrawTexturePro(scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, outWidth, outHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    private Composite CompositeFor(bool smoothEdges, bool depthOfField, bool focusBlur, bool upscale)
+    {
+        int variant = (smoothEdges ? 1 : 0) | (depthOfField ? 2 : 0) | (focusBlur ? 4 : 0) | (upscale ? 8 : 0);
+        return composites[variant] ??= new Composite(smoothEdges, depthOfField, focusBlur, upscale);
     }
 
     // Rays from the focus centre along the axes and toward the screen's corners, in angle order, in screen
@@ -205,7 +240,7 @@ internal sealed unsafe class PostProcess : IDisposable
     private void Corner(Vector2 s)
     {
         Rlgl.TexCoord2f(s.X, 1f - s.Y);
-        Rlgl.Vertex2f(s.X * width, s.Y * height);
+        Rlgl.Vertex2f(s.X * outWidth, s.Y * outHeight);
     }
 
     private const float BlurSpread = 1.1f;

@@ -58,6 +58,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the last frame's 3D pass drew into: the image-effect target, a multisampled target, or the window.</summary>
     public BareTarget lastTarget { get; private set; }
 
+    /// <summary>The size the last frame's 3D pass was drawn at (the window's, times the render scale).</summary>
+    public (int width, int height) lastRenderSize { get; private set; }
+
     /// <summary>Set for a frame to time its image effects: the GPU is waited for before and after them, so
     /// <see cref="lastPostMs"/> holds their real cost (and the frame is slower; benchmarks leave it out).</summary>
     public bool measurePost;
@@ -137,27 +140,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (main.GetComponent<FocusBlur>() is { isActiveAndEnabled: true, strength: > 0f } f) focus = f;
         }
         bool usePost = dof is not null || focus is not null;
-        // The image effects smooth edges themselves; only a frame drawn straight to the screen is multisampled.
+        // Below a render scale of 1 the 3D pass is drawn smaller, into a target stretched over the window.
+        var (rw, rh) = rs.RenderSize(width, height);
+        bool scaled = rw != width || rh != height;
+        lastRenderSize = (rw, rh);
+        // The image effects smooth edges themselves; only a frame without them is multisampled.
         bool useMultisample = false;
+        if (usePost || scaled) post ??= new PostProcess();
         if (usePost)
         {
-            post ??= new PostProcess();
-            post.Begin(width, height);
+            post!.Begin(rw, rh);
         }
-        else if (rs.qualityLevel >= 2)
+        else
         {
-            useMultisample = multisample.Begin(width, height);
+            if (rs.qualityLevel >= 2) useMultisample = multisample.Begin(rw, rh);
+            if (scaled && !useMultisample) post!.Begin(rw, rh);
         }
 
         GlNative.ClearAll(LitShader.ToBytes(RenderSettings.skyHorizonColor));
         int n = SortCameras(rs.cameras);
         for (int i = 0; i < n; i++)
         {
-            RenderCamera(rs, cameraOrder[i], width, height, i == 0);
+            RenderCamera(rs, cameraOrder[i], rw, rh, i == 0);
             cameraOrder[i] = null!;
         }
 
-        lastTarget = usePost ? BareTarget.Offscreen : useMultisample ? BareTarget.Multisampled : BareTarget.Window;
+        lastTarget = usePost || (scaled && !useMultisample) ? BareTarget.Offscreen : useMultisample ? BareTarget.Multisampled : BareTarget.Window;
         lastPostMs = double.NaN;
         if (usePost)
         {
@@ -170,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 postStart = System.Diagnostics.Stopwatch.GetTimestamp();
             }
             var (near, far) = ClipPlanes(main!);
-            post.Finish(dof, focus, near, far, rs.qualityLevel >= 2);
+            post.Finish(dof, focus, near, far, rs.qualityLevel >= 2, width, height);
             drawCalls += 6;
             if (measurePost)
             {
@@ -179,9 +187,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 lastPostMs = System.Diagnostics.Stopwatch.GetElapsedTime(postStart).TotalMilliseconds;
             }
         }
+        else if (useMultisample && scaled)
+        {
+            multisample.EndAndResolve(into: post!.Prepare(rw, rh));
+            post.Upscale(width, height);
+            drawCalls++;
+        }
         else if (useMultisample)
         {
             multisample.EndAndResolve();
+        }
+        else if (scaled)
+        {
+            post!.End();
+            Rlgl.DrawRenderBatchActive();
+            post.Upscale(width, height);
+            drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
         FrameProfile.Mark(FrameProfile.Phase.ToScreen);

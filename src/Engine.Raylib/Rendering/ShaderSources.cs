@@ -213,8 +213,9 @@ internal static class ShaderSources
     /// edge-smoothing pass at the highest quality. A software rasteriser runs both sides of every branch, so each
     /// combination of effects is its own shader, and the sharp frame is read texel by texel (it is the window's
     /// size), which costs far less there than filtered reads.</summary>
-    public static string Composite(bool smoothEdges, bool depthOfField, bool focusBlur)
+    public static string Composite(bool smoothEdges, bool depthOfField, bool focusBlur, bool upscale)
         => "#version 330\n"
+           + (upscale ? "#define UPSCALE\n" : "")
            + (smoothEdges ? "#define SMOOTH_EDGES\n" : "")
            + (depthOfField ? "#define DEPTH_OF_FIELD\n" : "")
            + (focusBlur ? "#define FOCUS_BLUR\n" : "")
@@ -238,12 +239,24 @@ internal static class ShaderSources
             vec2 uv = fragTexCoord;
             ivec2 last = textureSize(texture0, 0) - 1;
             ivec2 p = clamp(ivec2(uv / texel), ivec2(0), last);
+        #ifdef UPSCALE
+            // A frame drawn smaller than the window is stretched over it filtered, not in blocks.
+            vec3 rgb = texture(texture0, uv).rgb;
+        #else
             vec3 rgb = texelFetch(texture0, p, 0).rgb;
+        #endif
         #ifdef SMOOTH_EDGES
+        #ifdef UPSCALE
+            vec3 n = texture(texture0, uv + vec2(0.0, texel.y)).rgb;
+            vec3 s = texture(texture0, uv - vec2(0.0, texel.y)).rgb;
+            vec3 e = texture(texture0, uv + vec2(texel.x, 0.0)).rgb;
+            vec3 w = texture(texture0, uv - vec2(texel.x, 0.0)).rgb;
+        #else
             vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), last), 0).rgb;
             vec3 s = texelFetch(texture0, max(p - ivec2(0, 1), ivec2(0)), 0).rgb;
             vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), last), 0).rgb;
             vec3 w = texelFetch(texture0, max(p - ivec2(1, 0), ivec2(0)), 0).rgb;
+        #endif
             float ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w), lm = luma(rgb);
             float range = max(max(max(ln, ls), max(le, lw)), lm) - min(min(min(ln, ls), min(le, lw)), lm);
             // Two filtered reads half a texel either way along the edge, rebuilt from the neighbours already read.

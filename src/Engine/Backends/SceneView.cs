@@ -28,6 +28,10 @@ public sealed class SceneView
 
     public int qualityLevel => rs.qualityLevel;
 
+    /// <summary>The size to draw the 3D pass at for a window of <paramref name="width"/> x
+    /// <paramref name="height"/> (the render scale applied); the renderer stretches it over the window.</summary>
+    public (int width, int height) RenderSize(int width, int height) => QualitySettings.RenderSize(width, height, rs.renderScale);
+
     /// <summary>Changes whenever a renderer joins or leaves; batchers compare it.</summary>
     public int rendererSetVersion => rs.rendererSetVersion;
 

@@ -28,6 +28,28 @@ public static class QualitySettings
         set => EngineContext.current.screen.vSyncCount = Math.Clamp(value, 0, 1);
     }
 
+    /// <summary>The smallest share of the window's width and height the 3D pass is drawn at.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>The 3D pass is drawn at this share of the window's width and height and stretched (filtered)
+    /// over it; the UI always draws at the window's own size. Held to <see cref="MinRenderScale"/>..1 (a value
+    /// that is not a number gives 1). Belongs to the run; the next frame drawn follows it.</summary>
+    public static float renderScale
+    {
+        get => EngineContext.current.GetSystem<RenderSystem>().renderScale;
+        set => EngineContext.current.GetSystem<RenderSystem>().renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinRenderScale, 1f);
+    }
+
+    /// <summary>The size of the 3D pass for a window of <paramref name="width"/> x <paramref name="height"/> at
+    /// <paramref name="scale"/>: each side rounded to the nearest pixel, never below one; the window's own size
+    /// at 1.</summary>
+    public static (int width, int height) RenderSize(int width, int height, float scale)
+    {
+        if (!(scale < 1f)) return (width, height);
+        scale = Math.Max(scale, MinRenderScale);
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
+
     /// <summary>Samples per pixel the level asks for (1, 1, 4).</summary>
     public static int antiAliasing => GetQualityLevel() >= 2 ? 4 : 0;
 

@@ -11,6 +11,7 @@ internal sealed class RenderSystem : EngineSystem
     public readonly List<ParticleEffect> particleEffects = new();
     public readonly RenderSettingsState settings = new();
     public int qualityLevel = QualitySettings.DefaultLevel;
+    public float renderScale = 1f;
 
     /// <summary>Bumped whenever a renderer joins or leaves; batchers compare it.</summary>
     public int rendererSetVersion;

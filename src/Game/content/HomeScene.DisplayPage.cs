@@ -12,7 +12,7 @@ public static partial class HomeScene
     private const float RowName = -440, ChoiceWidth = 250, LeftArrow = -245, RightArrow = 545, ValueX = 150;
     private static readonly float[] ChoiceX = [-155, 150, 455];
 
-    /// <summary>The settings card's display page: window mode, window size, vsync and frame cap.</summary>
+    /// <summary>The settings card's display page: window mode, window size, vsync, frame cap and render scale.</summary>
     private static GameObject BuildDisplayPage(Transform card)
     {
         var page = Fill(card, "DisplayPage").transform;
@@ -23,25 +23,30 @@ public static partial class HomeScene
         var top = new Vector2(0.5f, 1);
         Label(page, "Heading", "DISPLAY", Body, top, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
 
-        RowHeading(page, "ModeHeading", "MODE", -130);
+        RowHeading(page, "ModeHeading", "MODE", RowTop(0));
         (string name, string label, Action act)[] modes =
             [("Windowed", "WINDOWED", d.SetWindowed), ("FullScreen", "FULL SCREEN", d.SetFullScreen), ("Borderless", "BORDERLESS", d.SetBorderless)];
         for (int m = 0; m < modes.Length; m++)
-            d.modeMarks[m] = Choice(page, modes[m].name, modes[m].label, ChoiceX[m], -130, modes[m].act);
+            d.modeMarks[m] = Choice(page, modes[m].name, modes[m].label, ChoiceX[m], RowTop(0), modes[m].act);
 
-        RowHeading(page, "SizeHeading", "WINDOW SIZE", -265);
-        d.smallerButton = Arrow(page, "Smaller", false, -265, d.SmallerWindow);
-        d.sizeLabel = Value(page, "Size", -265);
-        d.largerButton = Arrow(page, "Larger", true, -265, d.LargerWindow);
+        RowHeading(page, "SizeHeading", "WINDOW SIZE", RowTop(1));
+        d.smallerButton = Arrow(page, "Smaller", false, RowTop(1), d.SmallerWindow);
+        d.sizeLabel = Value(page, "Size", RowTop(1));
+        d.largerButton = Arrow(page, "Larger", true, RowTop(1), d.LargerWindow);
 
-        RowHeading(page, "VSyncHeading", "VSYNC", -395);
-        d.vsyncOnMark = Choice(page, "VSyncOn", "ON", ChoiceX[0], -395, d.SetVSyncOn);
-        d.vsyncOffMark = Choice(page, "VSyncOff", "OFF", ChoiceX[1], -395, d.SetVSyncOff);
+        RowHeading(page, "VSyncHeading", "VSYNC", RowTop(2));
+        d.vsyncOnMark = Choice(page, "VSyncOn", "ON", ChoiceX[0], RowTop(2), d.SetVSyncOn);
+        d.vsyncOffMark = Choice(page, "VSyncOff", "OFF", ChoiceX[1], RowTop(2), d.SetVSyncOff);
 
-        RowHeading(page, "CapHeading", "FRAME CAP", -530);
-        d.lowerCapButton = Arrow(page, "LowerCap", false, -530, d.LowerFrameCap);
-        d.capLabel = Value(page, "Cap", -530);
-        d.higherCapButton = Arrow(page, "HigherCap", true, -530, d.HigherFrameCap);
+        RowHeading(page, "CapHeading", "FRAME CAP", RowTop(3));
+        d.lowerCapButton = Arrow(page, "LowerCap", false, RowTop(3), d.LowerFrameCap);
+        d.capLabel = Value(page, "Cap", RowTop(3));
+        d.higherCapButton = Arrow(page, "HigherCap", true, RowTop(3), d.HigherFrameCap);
+
+        RowHeading(page, "ScaleHeading", "RENDER SCALE", RowTop(4));
+        d.lowerScaleButton = Arrow(page, "LowerScale", false, RowTop(4), d.LowerRenderScale);
+        d.scaleLabel = Value(page, "Scale", RowTop(4));
+        d.higherScaleButton = Arrow(page, "HigherScale", true, RowTop(4), d.HigherRenderScale);
 
         Button(page, "Back", "BACK", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), () =>
         {
@@ -51,6 +56,9 @@ public static partial class HomeScene
         page.gameObject.SetActive(false);
         return page.gameObject;
     }
+
+    /// <summary>The top of row <paramref name="row"/>: five rows of 114 between the heading and BACK.</summary>
+    private static float RowTop(int row) => -108 - row * 112;
 
     /// <summary>A row's name, centred on a row whose top is <paramref name="rowTop"/> (114 high).</summary>
     private static void RowHeading(Transform page, string name, string text, float rowTop)

@@ -5,7 +5,7 @@ using CarStunts.Game.Profile;
 namespace CarStunts.Game.Frontend;
 
 /// <summary>
-/// The stored display settings (mode, window size, vsync, frame cap) as the boot, the main menu and the display
+/// The stored display settings (mode, window size, vsync, frame cap, render scale) as the boot, the main menu and the display
 /// page read them: sane defaults for what is absent or of the wrong kind, the nearest valid value for what is
 /// out of range. <see cref="Apply"/> hands them to the engine at every start.
 /// </summary>
@@ -21,6 +21,10 @@ public static class DisplaySettings
 
     /// <summary>The caps the page offers, in its order.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 240, Unlimited];
+
+    /// <summary>The render scales the page offers, in per cent of the window's size, in its order.</summary>
+    public static readonly int[] RenderScales = [50, 60, 70, 80, 90, 100];
+    public const int DefaultRenderScale = 100;
 
     /// <summary>The window sizes the page offers (those that fit the monitor).</summary>
     public static readonly Resolution[] Sizes =
@@ -68,6 +72,20 @@ public static class DisplaySettings
             if (cap != Unlimited && Math.Abs(cap - fps) < Math.Abs(best - fps)) best = cap;
         return best;
     }
+
+    /// <summary>The stored render scale as one of <see cref="RenderScales"/>; 100 when absent or not a number.</summary>
+    public static int RenderScale() => NearestRenderScale(Prefs.GetInt(PrefKeys.RenderScale, DefaultRenderScale));
+
+    /// <summary>The nearest offered scale (the higher one on a tie): below 50 reads as 50, above 100 as 100.</summary>
+    public static int NearestRenderScale(int percent)
+    {
+        int best = RenderScales[^1];
+        for (int i = RenderScales.Length - 1; i >= 0; i--)
+            if (Math.Abs((long)RenderScales[i] - percent) < Math.Abs((long)best - percent)) best = RenderScales[i];
+        return best;
+    }
+
+    public static string RenderScaleLabel(int percent) => percent.ToString(CultureInfo.InvariantCulture) + "%";
 
     public static string FrameCapLabel(int cap) => cap == Unlimited ? "UNLIMITED" : cap.ToString(CultureInfo.InvariantCulture) + " FPS";
 
@@ -118,6 +136,7 @@ public static class DisplaySettings
     {
         Application.targetFrameRate = FrameCap();
         QualitySettings.vSyncCount = VSync() ? 1 : 0;
+        QualitySettings.renderScale = RenderScale() / 100f;
     }
 
     private static void ApplyWindow((FullScreenMode mode, Resolution? size) w)

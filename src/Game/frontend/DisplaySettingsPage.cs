@@ -3,7 +3,8 @@ using CarStunts.Game.Profile;
 namespace CarStunts.Game.Frontend;
 
 /// <summary>
-/// The settings page for the display: window mode, window size (windowed only), vsync and the frame cap. Every
+/// The settings page for the display: window mode, window size (windowed only), vsync, the frame cap and the
+/// render scale of the 3D scene. Every
 /// choice is stored and applied at once; the page shows the stored choices each time it opens.
 /// </summary>
 public sealed class DisplaySettingsPage : Behaviour
@@ -19,6 +20,9 @@ public sealed class DisplaySettingsPage : Behaviour
     public Text? capLabel;
     public Button? lowerCapButton;
     public Button? higherCapButton;
+    public Text? scaleLabel;
+    public Button? lowerScaleButton;
+    public Button? higherScaleButton;
 
     private static readonly Color Live = Color.white;
     private static readonly Color Greyed = new(0.55f, 0.58f, 0.65f);
@@ -78,6 +82,19 @@ public sealed class DisplaySettingsPage : Behaviour
         Changed();
     }
 
+    public void LowerRenderScale() => StepScale(-1);
+    public void HigherRenderScale() => StepScale(+1);
+
+    private void StepScale(int by)
+    {
+        var scales = DisplaySettings.RenderScales;
+        int at = Array.IndexOf(scales, DisplaySettings.RenderScale());
+        int next = Math.Clamp(at + by, 0, scales.Length - 1);
+        if (next == at) return;
+        Prefs.SetInt(PrefKeys.RenderScale, scales[next]);
+        Changed();
+    }
+
     private void Changed()
     {
         DisplaySettings.ApplyNow();
@@ -119,5 +136,12 @@ public sealed class DisplaySettingsPage : Behaviour
         if (capLabel != null) capLabel.text = DisplaySettings.FrameCapLabel(cap);
         if (lowerCapButton != null) lowerCapButton.interactable = c > 0;
         if (higherCapButton != null) higherCapButton.interactable = c < caps.Length - 1;
+
+        var scales = DisplaySettings.RenderScales;
+        int scale = DisplaySettings.RenderScale();
+        int r = Array.IndexOf(scales, scale);
+        if (scaleLabel != null) scaleLabel.text = DisplaySettings.RenderScaleLabel(scale);
+        if (lowerScaleButton != null) lowerScaleButton.interactable = r > 0;
+        if (higherScaleButton != null) higherScaleButton.interactable = r < scales.Length - 1;
     }
 }

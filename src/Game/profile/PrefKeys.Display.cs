@@ -3,10 +3,12 @@ namespace CarStunts.Game.Profile;
 public static partial class PrefKeys
 {
     // The display page: mode (0 windowed, 1 full screen, 2 borderless), the window's size in pixels,
-    // vsync (0 or 1) and the frame cap (frames per second, 0 unlimited).
+    // vsync (0 or 1), the frame cap (frames per second, 0 unlimited) and the render scale (per cent of the
+    // window's size the 3D scene is drawn at).
     public const string DisplayMode = "displayMode";
     public const string WindowWidth = "windowWidth";
     public const string WindowHeight = "windowHeight";
     public const string VSync = "vsync";
     public const string FrameCap = "frameCap";
+    public const string RenderScale = "renderScale";
 }

@@ -34,6 +34,33 @@ public class DisplaySettingsTests
     }
 
     [Theory]
+    [InlineData(100, 100)]
+    [InlineData(70, 70)]
+    [InlineData(64, 60)]
+    [InlineData(55, 60)]
+    [InlineData(7, 50)]
+    [InlineData(int.MinValue, 50)]
+    [InlineData(int.MaxValue, 100)]
+    public void A_stored_render_scale_reads_as_the_nearest_offered_step(int stored, int expected)
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt(PrefKeys.RenderScale, stored);
+        Assert.Equal(expected, DisplaySettings.RenderScale());
+        DisplaySettings.Apply();
+        Assert.Equal(expected / 100f, QualitySettings.renderScale);
+    }
+
+    [Fact]
+    public void A_render_scale_absent_or_of_the_wrong_kind_draws_at_the_full_size()
+    {
+        using var home = new HomeFixture(() => Prefs.SetString(PrefKeys.RenderScale, "half"));
+        Assert.Equal(DisplaySettings.DefaultRenderScale, DisplaySettings.RenderScale());
+        Assert.Equal(1f, QualitySettings.renderScale);
+        Prefs.DeleteKey(PrefKeys.RenderScale);
+        Assert.Equal(DisplaySettings.DefaultRenderScale, DisplaySettings.RenderScale());
+    }
+
+    [Theory]
     [InlineData(-100, -100, 320, 240)]
     [InlineData(0, 600, 320, 600)]
     [InlineData(99999, 50, DisplaySettings.MaxWidth, 240)]
@@ -210,6 +237,28 @@ public class DisplaySettingsTests
         Assert.False(page.higherCapButton!.interactable);
 
         Assert.True(home.Clicks() > clicks);
+    }
+
+    [Fact]
+    public void The_render_scale_arrows_step_by_ten_and_apply_at_once()
+    {
+        using var home = new HomeFixture();
+        var page = OpenPage(home);
+        var p = page.gameObject;
+        Assert.Equal("100%", page.scaleLabel!.text);
+        Assert.False(page.higherScaleButton!.interactable);
+        Press(p, "LowerScale");
+        Assert.Equal(90, Prefs.GetInt(PrefKeys.RenderScale));
+        Assert.Equal(0.9f, QualitySettings.renderScale);
+        Assert.Equal((1152, 648), home.host.scene.RenderSize(Screen.width, Screen.height));
+        for (int i = 0; i < 6; i++) Press(p, "LowerScale");
+        Assert.Equal("50%", page.scaleLabel.text);
+        Assert.Equal(0.5f, QualitySettings.renderScale);
+        Assert.False(page.lowerScaleButton!.interactable);
+        Assert.True(page.higherScaleButton.interactable);
+        Press(p, "HigherScale");
+        Assert.Equal("60%", page.scaleLabel.text);
+        Assert.Equal(60, Prefs.GetInt(PrefKeys.RenderScale));
     }
 
     [Fact]
