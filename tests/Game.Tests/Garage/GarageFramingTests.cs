@@ -11,6 +11,18 @@ public class GarageFramingTests
     /// <summary>The left and right screen edges of the car and of the figure, as fractions of the width.</summary>
     private static ((float left, float right) car, (float left, float right) figure) Frame(int width, int height, int vehicle, string panel)
     {
+        return InHome(width, height, panel, vehicle, _ =>
+        {
+            var manager = CustomizationManager.instance!;
+            var figure = manager.characters.Single(c => c.activeInHierarchy);
+            return (Span(manager.currentInfo!.gameObject, width), Span(figure, width));
+        });
+    }
+
+    /// <summary>Plays <paramref name="act"/> on the home scene at the given size with <paramref name="panel"/>
+    /// open, on a data folder of its own that is removed afterwards.</summary>
+    private static T InHome<T>(int width, int height, string panel, int? vehicle, Func<HeadlessHost, T> act)
+    {
         string dir = Path.Combine(Path.GetTempPath(), "carstunts-garage-framing", Guid.NewGuid().ToString("N"));
         try
         {
@@ -18,13 +30,11 @@ public class GarageFramingTests
             host.Resize(width, height);
             GameContent.Register();
             Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
-            Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
+            if (vehicle is { } v) Prefs.SetInt(PrefKeys.CurrentVehicle, v);
             LaunchOptions.panel = panel;
             host.Boot("home");
             host.RunFor(2f);
-            var manager = CustomizationManager.instance!;
-            var figure = manager.characters.Single(c => c.activeInHierarchy);
-            return (Span(manager.currentInfo!.gameObject, width), Span(figure, width));
+            return act(host);
         }
         finally
         {
@@ -34,6 +44,13 @@ public class GarageFramingTests
             catch (UnauthorizedAccessException) { }
         }
     }
+
+    private static void InHome(int width, int height, string panel, Action<HeadlessHost> act)
+        => InHome<bool>(width, height, panel, null, host =>
+        {
+            act(host);
+            return true;
+        });
 
     private static (float left, float right) Span(GameObject shown, int width)
     {
@@ -94,16 +111,8 @@ public class GarageFramingTests
     [InlineData(800, 600)]
     public void The_upgrade_shop_shows_the_car_beside_it_above_the_bars_and_Back_brings_it_to_the_middle(int width, int height)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "carstunts-garage-framing", Guid.NewGuid().ToString("N"));
-        try
+        InHome(width, height, "upgrades", host =>
         {
-            using var host = new HeadlessHost(dir);
-            host.Resize(width, height);
-            GameContent.Register();
-            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
-            LaunchOptions.panel = "upgrades";
-            host.Boot("home");
-            host.RunFor(2f);
             var m = CustomizationManager.instance!;
             var card = m.upgradesPanel!.transform.Find("Card")!.GetComponent<RectTransform>()!.screenRect;
             var bars = m.specsBar!.GetComponent<RectTransform>()!.screenRect;
@@ -117,14 +126,7 @@ public class GarageFramingTests
             host.RunFor(2f);
             car = Bounds(m.currentInfo!.gameObject);
             Assert.Equal(0.5f, (car.xMin + car.xMax) * 0.5f / width, 0.12f);
-        }
-        finally
-        {
-            LaunchOptions.panel = null;
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        });
     }
 
     [Fact]
@@ -174,16 +176,8 @@ public class GarageFramingTests
     [InlineData("vehicles", 800, 600)]
     public void Back_from_the_garage_or_the_browser_the_menu_frames_the_car_and_figure_as_it_did(string via, int width, int height)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "carstunts-garage-framing", Guid.NewGuid().ToString("N"));
-        try
+        InHome(width, height, "main", host =>
         {
-            using var host = new HeadlessHost(dir);
-            host.Resize(width, height);
-            GameContent.Register();
-            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
-            LaunchOptions.panel = "main";
-            host.Boot("home");
-            host.RunFor(2f);
             var menu = Object.FindObjectOfType<CarStunts.Game.Frontend.MainMenu>()!;
             var manager = CustomizationManager.instance!;
             GameObject Figure() => manager.characters.Single(c => c.activeInHierarchy);
@@ -216,14 +210,7 @@ public class GarageFramingTests
             Assert.Equal(before.car.left, after.car.left, 0.02f);
             Assert.Equal(before.car.right, after.car.right, 0.02f);
             Assert.Equal(before.figure.right, after.figure.right, 0.02f);
-        }
-        finally
-        {
-            LaunchOptions.panel = null;
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        });
     }
 
     [Theory]
@@ -231,16 +218,8 @@ public class GarageFramingTests
     [InlineData(800, 600)]
     public void The_paint_card_and_the_bars_leave_the_car_in_view(int width, int height)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "carstunts-garage-framing", Guid.NewGuid().ToString("N"));
-        try
+        InHome(width, height, "vehicles", host =>
         {
-            using var host = new HeadlessHost(dir);
-            host.Resize(width, height);
-            GameContent.Register();
-            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
-            LaunchOptions.panel = "vehicles";
-            host.Boot("home");
-            host.RunFor(2f);
             var m = CustomizationManager.instance!;
             var bars = m.specsBar!.GetComponent<RectTransform>()!.screenRect;
             var car = Bounds(m.currentInfo!.gameObject);
@@ -255,13 +234,6 @@ public class GarageFramingTests
             car = Bounds(m.currentInfo!.gameObject);
             Assert.InRange(car.xMin, 0f, card.xMin);
             Assert.InRange(car.xMax, car.xMin + width * 0.15f, card.xMin);
-        }
-        finally
-        {
-            LaunchOptions.panel = null;
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        });
     }
 }
