@@ -16,7 +16,8 @@ internal sealed class ProcessRunVerifier : IRunVerifier, IDisposable
 {
     private readonly Channel<Worker?> idle;
     private readonly IReadOnlyList<string> command;
-    private readonly TimeSpan timeout;
+    /// <summary>The longest one run may take; then its worker is killed.</summary>
+    internal TimeSpan timeout { get; set; }
     private readonly Action<string> log;
     private readonly List<Worker> all = [];
     private readonly Lock gate = new();
@@ -58,6 +59,13 @@ internal sealed class ProcessRunVerifier : IRunVerifier, IDisposable
         Worker? worker = slot;
         try
         {
+            // A worker that died while idle is replaced before it is given a run.
+            if (worker is { exited: true })
+            {
+                log($"verify worker {worker.pid} had ended (exit {worker.exitCode}); a fresh one takes its place");
+                Retire(worker);
+                worker = null;
+            }
             worker ??= Start();
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
             limit.CancelAfter(timeout);
