@@ -173,7 +173,7 @@ internal sealed class CommandLineSyntax
         needs[loadBackends] = backendsNeed;
         clients = Whole("--clients", "N", "how many clients send at once", 10_000);
         runs = Whole("--runs", "M", "how many runs to send in all", 10_000_000);
-        fromDir = Text("--from", "DIR", "send the run files in this folder and below (default: record runs on a few levels first)");
+        fromDir = Text("--from", "DIR", "send the run files in this folder and below (default: record runs on every level first)");
         needs[fromDir] = "--from needs a folder";
         outDir = Text("--out", "DIR", "where the pictures and the contact sheet go");
         needs[outDir] = "--out needs a folder";

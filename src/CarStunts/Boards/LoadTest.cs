@@ -23,8 +23,6 @@ internal static class LoadTest
     /// <summary>Where the runs it records are kept (in the data folder), for a later <c>--from</c>.</summary>
     public const string RecordedFolder = "loadtest-runs";
 
-    private static readonly (string kind, int index)[] RecordedLevels = [("gt", 0), ("gt", 3), ("gt", 6), ("mega", 0), ("mega", 3), ("mega", 6)];
-
     private sealed record Outcome(int status, string? error, string? level, string? playerId, double ms, int retries);
 
     public static int Run(CommandLine cl, TextWriter output, TextWriter errors)
@@ -65,15 +63,18 @@ internal static class LoadTest
         return files;
     }
 
-    /// <summary>The autopilot and two keyboard drivers on a few levels; the finished runs are kept in <paramref name="keep"/>.</summary>
+    /// <summary>The autopilot and a keyboard driver on every level; the finished runs are kept in <paramref name="keep"/>.</summary>
     private static List<byte[]> Record(string keep, TextWriter output)
     {
         Directory.CreateDirectory(keep);
         var files = new List<byte[]>();
         var clock = Stopwatch.StartNew();
-        foreach (var (kind, index) in RecordedLevels)
+        var levels = LevelCatalog.table.All.ToList();
+        foreach (var level in levels)
         {
-            foreach (int? seed in new int?[] { null, 1, 2 })
+            string kind = LevelTable.KindId(level.kind);
+            int index = level.index;
+            foreach (int? seed in new int?[] { null, 1 })
             {
                 var r = LevelVerifier.Play(kind, index, 0, null, seed);
                 if (!r.finished || r.run is null) continue;
@@ -84,7 +85,7 @@ internal static class LoadTest
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"recorded {files.Count} runs on {RecordedLevels.Length} levels in {clock.Elapsed.TotalSeconds:0.0} s (kept in {keep})"));
+            $"recorded {files.Count} runs on {levels.Count} levels in {clock.Elapsed.TotalSeconds:0.0} s (kept in {keep})"));
         return files;
     }
 
