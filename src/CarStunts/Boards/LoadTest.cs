@@ -23,6 +23,8 @@ internal static class LoadTest
     /// <summary>Where the runs it records are kept (in the data folder), for a later <c>--from</c>.</summary>
     public const string RecordedFolder = "loadtest-runs";
 
+    private static readonly TimeSpan GiveUpAfter = TimeSpan.FromMinutes(10);
+
     private sealed record Outcome(int status, string? error, string? level, string? playerId, double ms, int retries);
 
     public static int Run(CommandLine cl, TextWriter output, TextWriter errors)
@@ -157,14 +159,16 @@ internal static class LoadTest
         return lost == 0 && twice == 0 && differing == 0 ? 0 : 1;
     }
 
-    /// <summary>One submission to its final answer: busy and rate-limited answers are waited out as they ask; a
-    /// connection failure is tried again a few times. Status 0 is a run that got no answer (lost).</summary>
+    /// <summary>One submission to its final answer: busy and rate-limited answers are waited out as they ask (a
+    /// little more or less, so the clients do not all come back at once) for up to ten minutes; a connection
+    /// failure is tried again a few times. Status 0 is a run that got no answer (lost).</summary>
     private static async Task<Outcome> Submit(HttpClient http, string backend, byte[] file, string token, string name, Action onBusy)
     {
         var start = Stopwatch.GetTimestamp();
         string? lastError = null;
         int retries = 0;
-        for (int attempt = 0; attempt < 30; attempt++)
+        int failures = 0;
+        while (Stopwatch.GetElapsedTime(start) < GiveUpAfter)
         {
             try
             {
@@ -180,7 +184,7 @@ internal static class LoadTest
                     if (status == 503) onBusy();
                     retries++;
                     var wait = response.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1);
-                    await Task.Delay(TimeSpan.FromSeconds(Math.Clamp(wait.TotalSeconds, 0.2, 30)));
+                    await Task.Delay(TimeSpan.FromSeconds(Math.Clamp(wait.TotalSeconds, 0.2, 30) * (0.5 + Random.Shared.NextDouble())));
                     continue;
                 }
                 using var json = JsonDocument.Parse(body);
@@ -197,11 +201,11 @@ internal static class LoadTest
             {
                 lastError = e.Message;
                 retries++;
-                if (retries > 3) break;
+                if (++failures > 3) break;
                 await Task.Delay(500);
             }
         }
-        return new Outcome(0, lastError ?? "no answer after many busy answers", null, null, Stopwatch.GetElapsedTime(start).TotalMilliseconds, retries);
+        return new Outcome(0, lastError ?? "still busy after ten minutes", null, null, Stopwatch.GetElapsedTime(start).TotalMilliseconds, retries);
     }
 
     /// <summary>Every row of a board as "player|rank|time|run", or null when it could not be read.</summary>
