@@ -40,7 +40,7 @@ public sealed class SqliteBoardStore : SqlBoardStore
         """
         CREATE TABLE IF NOT EXISTS players (
             player_id  TEXT PRIMARY KEY,
-            token_hash BLOB NOT NULL UNIQUE,
+            token_hash BLOB NOT NULL,
             name       TEXT NOT NULL,
             updated_at INTEGER NOT NULL)
         """,

@@ -15,10 +15,12 @@ public sealed class PostgresDatabase : IDisposable
     /// <summary>The schema in order; a released migration is never edited, only followed by a new one.</summary>
     internal static readonly (int version, string name, string sql)[] Migrations =
     [
+        // The player id is a hash of the token's hash, so its key is the one uniqueness players need: a second
+        // unique key would make two first runs of one player at once fail instead of one waiting for the other.
         (1, "boards", """
             CREATE TABLE players (
                 player_id  text PRIMARY KEY,
-                token_hash bytea NOT NULL UNIQUE,
+                token_hash bytea NOT NULL,
                 name       text NOT NULL,
                 updated_at bigint NOT NULL);
             CREATE TABLE runs (

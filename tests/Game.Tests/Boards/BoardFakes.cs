@@ -66,11 +66,13 @@ internal sealed class BoardNode : IDisposable
     public readonly PublisherBackend backend;
     public readonly HttpClient http;
     private readonly IBoardStore store;
+    /// <summary>What the service logged (store faults, failed re-drives).</summary>
+    public readonly List<string> log = [];
 
     public BoardNode(IBoardStore store, IRunVerifier verifier, BoardServiceOptions? options = null)
     {
         this.store = store;
-        service = new BoardService(store, verifier, options);
+        service = new BoardService(store, verifier, options, line => { lock (log) log.Add(line); });
         backend = PublisherBackend.Start(new BackendOptions { routeMappers = [service.Map] });
         http = new HttpClient { BaseAddress = new Uri(backend.url + "/") };
     }

@@ -219,7 +219,7 @@ public sealed class BoardServiceTests(PostgresServer pg, ITestOutputHelper outpu
                 best[p] = Math.Min(best.GetValueOrDefault(p, int.MaxValue), steps);
                 sends.Add(nodes[(p + k) % 2].Submit(ScriptedVerifier.Run("gt:2", steps), BoardNode.Token(p), Name(p)));
             }
-        foreach (var s in await Task.WhenAll(sends)) Assert.True(s.status == 200, s.body.ToString());
+        foreach (var s in await Task.WhenAll(sends)) Assert.True(s.status == 200, s.body + " " + string.Join("; ", one.log.Concat(two.log)));
         var boards = await Task.WhenAll(nodes.Select(n => n.Get("v1/boards/gt:2?count=100")));
         Assert.Equal(boards[0].ToString(), boards[1].ToString());
         var rows = boards[0].GetProperty("rows").EnumerateArray().ToList();
