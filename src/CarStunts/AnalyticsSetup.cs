@@ -35,6 +35,13 @@ internal static class AnalyticsSetup
         }
     }
 
+    /// <summary>Serves <paramref name="events"/> (the server database's event store), closed with <see cref="CloseStore"/>.</summary>
+    public static Action<WebApplication> OpenCollector(IEventStore events)
+    {
+        store = events;
+        return app => AnalyticsEndpoints.Map(app, events);
+    }
+
     /// <summary>Called once the host has set up the engine and the backend link is configured.</summary>
     /// <summary>Never waits for the embedded backend: its address is asked for by the analytics sender when it
     /// first sends.</summary>

@@ -9,6 +9,7 @@ namespace CarStunts;
 internal static class BackendLaunch
 {
     private static PublisherBackend? embedded;
+    private static Boards.BoardsSetup? boards;
     private static Task<PublisherBackend>? embeddedStart;
     private static int announced;
 
@@ -38,7 +39,9 @@ internal static class BackendLaunch
             // Kestrel starts on a worker while the content registers and the first scene builds; the first scene
             // waits for it only if it is not up by then.
             var collector = AnalyticsSetup.OpenCollector(dataDirectory);
-            var options = Options(cl, port: 0, collector);
+            // This machine's boards: its verify worker starts with the first run sent.
+            boards = Boards.BoardsSetup.TryOpenEmbedded(dataDirectory);
+            var options = Options(cl, port: 0, collector, boards?.routes);
             var starting = Task.Run(() => embedded = PublisherBackend.Start(options));
             embeddedStart = starting;
             PublisherLink.Reset(() => Await(starting));
@@ -59,7 +62,8 @@ internal static class BackendLaunch
         return starting.Result.url;
     }
 
-    public static BackendOptions Options(CommandLine cl, int port, Action<Microsoft.AspNetCore.Builder.WebApplication>? collector = null)
+    public static BackendOptions Options(CommandLine cl, int port, Action<Microsoft.AspNetCore.Builder.WebApplication>? collector = null,
+        Action<Microsoft.AspNetCore.Builder.WebApplication>? boards = null)
     {
         var faults = new Dictionary<string, BackendFault>(StringComparer.Ordinal);
         foreach (var f in cl.faults)
@@ -67,7 +71,7 @@ internal static class BackendLaunch
         return new BackendOptions
         {
             contentDirectory = cl.content, port = port, faults = faults,
-            routeMappers = collector is null ? [] : [collector],
+            routeMappers = new[] { collector, boards }.OfType<Action<Microsoft.AspNetCore.Builder.WebApplication>>().ToList(),
         };
     }
 
@@ -87,6 +91,8 @@ internal static class BackendLaunch
         embeddedStart = null;
         announced = 0;
         b?.Dispose();
+        boards?.Dispose();
+        boards = null;
         AnalyticsSetup.CloseStore();
     }
 }

@@ -33,7 +33,15 @@ internal sealed record CommandLine
     public string? content { get; init; }
     public string? adsDemo { get; init; }
     public IReadOnlyList<string> faults { get; init; } = [];
+    /// <summary>(analytics-report) the store file; (serve-backend) the PostgreSQL connection string.</summary>
     public string? db { get; init; }
+    /// <summary>(serve-backend) runs re-driven at once.</summary>
+    public int? workers { get; init; }
+    /// <summary>(loadtest) clients sending at once, and runs sent in all.</summary>
+    public int? clients { get; init; }
+    public int? runs { get; init; }
+    /// <summary>(loadtest) the folder of run files to send.</summary>
+    public string? from { get; init; }
     /// <summary>(tour) where the pictures go.</summary>
     public string? outDir { get; init; }
     /// <summary>(tour) "countdown" stops at the first level's countdown.</summary>

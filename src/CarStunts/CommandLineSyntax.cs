@@ -44,7 +44,9 @@ internal sealed class CommandLineSyntax
     private readonly Option<string[]> faults;
 
     private readonly Option<string?> benchOnly, levelsOnly, cars, driver, db, outDir, until, input;
-    private readonly Option<int?> port;
+    private readonly Option<int?> port, workers, clients, runs;
+    // serve-backend's database and loadtest's backends are their own options of a shared name.
+    private readonly Option<string?> serveDb, loadBackends, fromDir;
     private readonly Argument<string> shell;
     private readonly Argument<string?> runFile;
     // --only means levels or benchmark parts, by command.
@@ -150,6 +152,29 @@ internal sealed class CommandLineSyntax
         medalTable = Flag("--medal-table", "measure every level's medal times from the keyboard driver's best runs and print them as the medal table (src/Game/gameplay/MedalTimes.cs)");
         port = Whole("--port", "P", "the loopback port to listen on", 65535);
         db = Text("--db", "FILE", "the analytics store to report on (default: the one in the data folder)");
+        serveDb = Text("--db", "CONNECTION", $"keep the boards, runs and analytics events in this PostgreSQL database, e.g. "
+                                             + $"\"Host=127.0.0.1;Database=carstunts\" (default: ${Boards.BoardsSetup.DatabaseVariable}, else SQLite in the data folder)");
+        // The message never repeats the value: it may hold a password.
+        const string dbNeeds = "--db needs a PostgreSQL connection string, e.g. \"Host=127.0.0.1;Database=carstunts\"";
+        serveDb.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && !Boards.BoardsSetup.IsConnectionString(v)) Fail(r, dbNeeds);
+        });
+        needs[serveDb] = dbNeeds;
+        workers = Whole("--workers", "N", "re-drive this many submitted runs at once (default: a quarter of the processors, 1 to 4)", 64);
+        loadBackends = Text("--backend", "URL[,URL]", "the backend to send to; with several, the clients take turns and every board is read through each");
+        const string backendsNeed = "--backend needs http or https addresses, comma-separated";
+        loadBackends.Validators.Add(r =>
+        {
+            var list = Items(r.GetValueOrDefault<string?>());
+            if (list.Length == 0 || list.Any(url => !(Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme is "http" or "https")))
+                Fail(r, backendsNeed);
+        });
+        needs[loadBackends] = backendsNeed;
+        clients = Whole("--clients", "N", "how many clients send at once", 10_000);
+        runs = Whole("--runs", "M", "how many runs to send in all", 10_000_000);
+        fromDir = Text("--from", "DIR", "send the run files in this folder and below (default: record runs on every level first)");
+        needs[fromDir] = "--from needs a folder";
         outDir = Text("--out", "DIR", "where the pictures and the contact sheet go");
         needs[outDir] = "--out needs a folder";
         until = Choice("--until", "stop at the first level's countdown", "countdown");
@@ -177,11 +202,21 @@ internal sealed class CommandLineSyntax
         bench = Sub("bench", "print the performance report, one \"name value unit\" per line (the window parts need a display: xvfb-run -a)", benchOnly);
         Sub("verify-levels", "play levels headless with the autopilot (or a keyboard driver over several seeds) with the "
                             + "chosen cars and report each; exit 0 only if every level finished", levelsOnly, cars, driver, medalTable);
-        var serveBackend = Sub("serve-backend", "run the publisher backend alone until Ctrl+C", port, content, faults);
+        var serveBackend = Sub("serve-backend", "run the publisher backend alone until Ctrl+C", port, content, faults, serveDb, workers);
         serveBackend.Validators.Add(r =>
         {
             if (!Has(r, port)) r.AddError("serve-backend needs --port P");
         });
+        var loadtest = Sub("loadtest", "send recorded runs to a backend from many clients at once and print the runs per second, the latency "
+                                     + "and the refused and lost runs", loadBackends, clients, runs, fromDir);
+        loadtest.Validators.Add(r =>
+        {
+            foreach (var (o, name) in new (Option, string)[] { (loadBackends, "--backend URL"), (clients, "--clients N"), (runs, "--runs M") })
+                if (!Has(r, o)) r.AddError($"loadtest needs {name}");
+        });
+        // The board service's re-drive in a process of its own; the service starts it, never a person.
+        var verifyWorker = Sub("verify-worker", "re-drive run files sent on standard input (started by the board service)");
+        verifyWorker.Hidden = true;
         Sub("notifications", "list the scheduled local notifications, soonest first");
         var analyticsReport = Sub("analytics-report", "per level the starts, completions and fails, and the design events", db);
         analyticsReport.Validators.Add(r =>
@@ -252,7 +287,7 @@ internal sealed class CommandLineSyntax
         {
             command = pr.Action is HelpAction ? "help" : cmd == root ? Play : cmd.Name,
             dataDir = Get(pr, dataDir),
-            backend = Get(pr, backend),
+            backend = cmd.Name == "loadtest" ? Get(pr, loadBackends) : Get(pr, backend),
             offline = Get(pr, offline),
             headless = Get(pr, headless),
             frames = Get(pr, frames),
@@ -274,7 +309,11 @@ internal sealed class CommandLineSyntax
             content = Get(pr, content),
             adsDemo = Get(pr, adsDemo),
             faults = Get(pr, faults) ?? [],
-            db = Get(pr, db),
+            db = cmd.Name == "serve-backend" ? Get(pr, serveDb) : Get(pr, db),
+            workers = Get(pr, workers),
+            clients = Get(pr, clients),
+            runs = Get(pr, runs),
+            from = Get(pr, fromDir),
             outDir = Get(pr, outDir),
             until = Get(pr, until),
             input = Get(pr, input),

@@ -22,6 +22,8 @@ internal static class Program
                 "verify-levels" => VerifyLevels.Run(cl),
                 "replay-check" => ReplayCheck.Run(cl, Console.Out, Console.Error),
                 "serve-backend" => ServeBackend.Run(cl),
+                "verify-worker" => Boards.VerifyWorker.Run(),
+                "loadtest" => Boards.LoadTest.Run(cl, Console.Out, Console.Error),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
                 "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),
                 "tour" => Tour.TourCommand.Run(cl),

@@ -99,7 +99,7 @@ public static class AnalyticsEndpoints
         {
             r = store.Add(events);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException or TimeoutException)
         {
             // The sender keeps the batch and tries again later.
             await Answer(http, StatusCodes.Status503ServiceUnavailable, "{\"error\":\"store unavailable\"}");

@@ -75,7 +75,8 @@ public static class GhostFile
         return null;
     }
 
-    internal static byte[] Encode(LevelType kind, int index, GhostRun run)
+    /// <summary>The file's bytes for a ghost of level <paramref name="index"/> of <paramref name="kind"/>.</summary>
+    public static byte[] Encode(LevelType kind, int index, GhostRun run)
     {
         using var ms = new MemoryStream(64 + run.splits.Count * 8 + run.samples.Count * 32);
         using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))

@@ -29,6 +29,9 @@ public static class RunReplay
         public Vector3 finalPosition { get; init; }
         /// <summary>The run was recorded on a build with other physics.</summary>
         public bool otherPhysics { get; init; }
+        /// <summary>The poses the re-drive went through, as the attempt's own recorder took them (null unless finished):
+        /// what a board serves as the run's ghost.</summary>
+        public GhostRun? ghost { get; init; }
     }
 
     /// <summary>Why a run cannot be driven here at all (unknown level or car), or null.</summary>
@@ -86,6 +89,7 @@ public static class RunReplay
             trajectoryHash = trace.value,
             finalPosition = car.transform.position,
             otherPhysics = otherPhysics,
+            ghost = finished ? gm.recorder!.recording : null,
         };
     }
 }

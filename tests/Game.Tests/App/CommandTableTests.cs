@@ -15,7 +15,8 @@ public class CommandTableTests
         { "", ["--headless", "--frames", "--level", "--window", "--offline", "--backend", "--fault", "--panel"], "--port", ["--headless", "--frames", "5", "--level", "gt:1"] },
         { "bench", ["--only"], "--frames", ["bench", "--only", "sim,physics"] },
         { "verify-levels", ["--only", "--cars", "--driver"], "--port", ["verify-levels", "--only", "gt:0", "--cars", "all", "--driver", "keyboard"] },
-        { "serve-backend", ["--port", "--content", "--fault"], "--headless", ["serve-backend", "--port", "8123", "--fault", "/ads/=delay:5"] },
+        { "serve-backend", ["--port", "--content", "--fault", "--db", "--workers"], "--headless", ["serve-backend", "--port", "8123", "--fault", "/ads/=delay:5"] },
+        { "loadtest", ["--backend", "--clients", "--runs", "--from"], "--frames", ["loadtest", "--backend", "http://127.0.0.1:9,http://127.0.0.1:10", "--clients", "2", "--runs", "4"] },
         { "notifications", [], "--db", ["notifications", "--data-dir", "/tmp/d"] },
         { "analytics-report", ["--db"], "--only", ["analytics-report", "--db", "x.db"] },
         { "stress-prefs", ["--frames"], "--level", ["stress-prefs", "--data-dir", "/tmp/d", "--frames", "3"] },
@@ -72,6 +73,10 @@ public class CommandTableTests
     {
         Assert.Equal((1920, 1080), Invoke(["tour", "--out", "/tmp/t", "--window", "1920x1080"]).ran!.window);
         Assert.Equal(8123, Invoke(["serve-backend", "--port", "8123"]).ran!.port);
+        var sb = Invoke(["serve-backend", "--port", "1", "--db", "Host=127.0.0.1;Database=boards;Password=x", "--workers", "3"]).ran!;
+        Assert.Equal(("Host=127.0.0.1;Database=boards;Password=x", 3), (sb.db, sb.workers));
+        var lt = Invoke(["loadtest", "--backend", "http://127.0.0.1:9", "--clients", "50", "--runs", "2000", "--from", "/tmp/r"]).ran!;
+        Assert.Equal(("http://127.0.0.1:9", 50, 2000, "/tmp/r"), (lt.backend, lt.clients, lt.runs, lt.from));
         Assert.Equal(["/ads/=delay:5", "/ads/config.json=reset"], Invoke(["serve-backend", "--port", "1", "--fault", "/ads/=delay:5", "--fault", "/ads/config.json=reset"]).ran!.faults.ToArray());
         Assert.Equal("sim,physics", Invoke(["bench", "--only", "sim,physics"]).ran!.only);
         var vl = Invoke(["verify-levels", "--only", "gt:0", "--cars", "0,5", "--driver", "keyboard"]).ran!;

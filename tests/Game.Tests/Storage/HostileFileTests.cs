@@ -116,16 +116,22 @@ public sealed class HostileFileTests : IDisposable
             })
         // SQLite takes an empty file for a new database.
         { emptyIsValid = true, readOutsideTheEngine = true },
+        new SavedFile("board store", "backend/" + Backend.Boards.SqliteBoardStore.FileName,
+            () => GoodDatabase(Backend.Boards.SqliteBoardStore.FileName, db => new Backend.Boards.SqliteBoardStore(db)),
+            host => CarStunts.Boards.BoardsSetup.TryOpenEmbedded(host.dataDirectory)?.Dispose())
+        { emptyIsValid = true, readOutsideTheEngine = true },
     }.ToDictionary(f => f.name);
 
-    private static byte[] GoodStore()
+    private static byte[] GoodStore() => GoodDatabase(Backend.Analytics.SqliteEventStore.FileName, db => new Backend.Analytics.SqliteEventStore(db));
+
+    private static byte[] GoodDatabase(string fileName, Func<string, IDisposable> create)
     {
         string tmp = Path.Combine(Path.GetTempPath(), "carstunts-store-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string db = Path.Combine(tmp, Backend.Analytics.SqliteEventStore.FileName);
+            string db = Path.Combine(tmp, fileName);
             // Closed in the rollback journal, so the whole store is in the one file.
-            using (var store = new Backend.Analytics.SqliteEventStore(db)) { }
+            using (create(db)) { }
             using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False"))
             {
                 c.Open();
