@@ -39,7 +39,7 @@ public static class BoardClient
     /// <summary>The top of a board: <paramref name="count"/> rows from rank <paramref name="from"/>.</summary>
     public static BoardCall<BoardPage> Board(string level, BoardClass cls, int from = 1, int count = 10)
     {
-        string path = "/v1/boards/" + Uri.EscapeDataString(level) + "?class=" + BoardAnswers.ClassName(cls)
+        string path = "/v1/boards/" + Segment(level) + "?class=" + BoardAnswers.ClassName(cls)
             + "&from=" + BoardTexts.Plain(Math.Max(1, from)) + "&count=" + BoardTexts.Plain(Math.Clamp(count, 1, 100));
         return Get(path, r => Page(r, level, around: false));
     }
@@ -47,7 +47,7 @@ public static class BoardClient
     /// <summary>This player's row on a board and up to <paramref name="count"/> rows either side of it.</summary>
     public static BoardCall<BoardPage> Around(string level, BoardClass cls, string playerId, int count = 5)
     {
-        string path = "/v1/boards/" + Uri.EscapeDataString(level) + "/around/" + Uri.EscapeDataString(playerId)
+        string path = "/v1/boards/" + Segment(level) + "/around/" + Uri.EscapeDataString(playerId)
             + "?class=" + BoardAnswers.ClassName(cls) + "&count=" + BoardTexts.Plain(Math.Clamp(count, 0, 50));
         return Get(path, r => Page(r, level, around: true));
     }
@@ -77,6 +77,10 @@ public static class BoardClient
             return (a, why);
         });
     }
+
+    /// <summary>A level id ("gt:3") or a track id (64 hex) goes into the path as it is; anything else is escaped.</summary>
+    private static string Segment(string level)
+        => level.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or ':') ? level : Uri.EscapeDataString(level);
 
     private static (BoardPage?, string) Page(WebRequest r, string level, bool around)
     {

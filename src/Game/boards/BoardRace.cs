@@ -65,7 +65,8 @@ public sealed class BoardRace : Behaviour
         foreach (var r in racing) r.ghost.gameObject.SetActive(on);
     }
 
-    private void OnCheckpoint(int checkpoint, int ms)
+    /// <summary>The player passed <paramref name="checkpoint"/> at <paramref name="ms"/>: each ghost's gap is written.</summary>
+    public void OnCheckpoint(int checkpoint, int ms)
     {
         foreach (var (_, tag, run) in racing)
             if (run.SplitAt(checkpoint) is { } split) tag.ShowGap(ms - split);

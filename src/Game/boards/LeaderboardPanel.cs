@@ -176,7 +176,7 @@ public sealed class LeaderboardPanel : Behaviour
     private void ShowRows()
     {
         var page = view == BoardView.Rows ? top?.value : null;
-        var near = view == BoardView.Rows ? around?.value : null;
+        var near = view is BoardView.Rows or BoardView.Empty ? around?.value : null;
         string me = PlayerIdentity.playerId;
         for (int i = 0; i < Slots; i++) shown[i] = null;
         if (page is not null)

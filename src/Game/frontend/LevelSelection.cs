@@ -99,16 +99,22 @@ public sealed class LevelSelection : Behaviour
     /// within the levels unlocked.</summary>
     public void OpenLeaderboard()
     {
-        if (leaderboard is null) return;
-        int p = Progress();
         int at = -1;
         var focused = EventSystem.current.currentSelectedGameObject;
         for (int i = 0; i < levelButtons.Length; i++)
             if (focused != null && ReferenceEquals(levelButtons[i].gameObject, focused)) at = i;
         if (at < 0 && content is not null) at = (int)MathF.Round(-content.anchoredPosition.X / Spacing);
+        OpenLeaderboard(at);
+    }
+
+    /// <summary>The board of level <paramref name="level"/> of the stored kind (kept within the unlocked ones);
+    /// DRIVE there plays that level.</summary>
+    public void OpenLeaderboard(int level)
+    {
+        if (leaderboard is null) return;
         leaderboard.lastOpenLevel = _ => Progress();
         leaderboard.drive = board => SelectLevel(board.index);
-        leaderboard.Open(LevelTable.KindOfMode(StoredMode()), Math.Clamp(at, 0, p));
+        leaderboard.Open(LevelTable.KindOfMode(StoredMode()), Math.Clamp(level, 0, Progress()));
     }
 
     public void SelectLevel(int i)

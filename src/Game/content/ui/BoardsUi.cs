@@ -58,9 +58,10 @@ public static class BoardsUi
         p.separator = Label(c, "Separator", ". . .", Small, top, new Vector2(0, RowTop - LeaderboardPanel.TopRows * RowStep), new Vector2(400, 26), Pale).gameObject;
         p.separator.SetActive(false);
 
-        p.driveButton = Button(c, "Drive", BoardTexts.Drive, Good, new Vector2(0.5f, 0), new Vector2(200, 30), new Vector2(300, 80), p.Drive, UiArt.Play(), click: false);
+        p.driveButton = Button(c, "Drive", BoardTexts.Drive, Good, new Vector2(0.5f, 0), new Vector2(100, 30), new Vector2(300, 80), p.Drive, UiArt.Play(), click: false);
         p.driveButton.gameObject.SetActive(false);
-        Button(c, "Close", BoardTexts.Close, Steel, new Vector2(0.5f, 0), new Vector2(-200, 30), new Vector2(300, 80), p.Close, click: false).FocusFirst();
+        // Under the RACE column, so Up from it walks the rows.
+        Button(c, "Close", BoardTexts.Close, Steel, new Vector2(0.5f, 0), new Vector2(465, 30), new Vector2(300, 80), p.Close, click: false).FocusFirst();
         cover.gameObject.SetActive(false);
         return p;
     }
