@@ -22,12 +22,6 @@ public sealed class BoardRace : Behaviour
     {
         gm = manager;
         if (manager.vehicleObj == null || manager.recorder == null) return;
-        var hud = manager.gameplayPanel != null ? manager.gameplayPanel.transform : null;
-        if (hud != null)
-        {
-            area = UiKit.Fill(hud, "GhostTags");
-            area.transform.SetAsFirstSibling();
-        }
         foreach (var chosen in BoardSession.current.For(level))
         {
             var ghost = GhostPlayer.Create(manager.vehicleObj, chosen.run, manager.recorder);
@@ -46,6 +40,12 @@ public sealed class BoardRace : Behaviour
 
     private GhostNameTag Tag(GhostPlayer ghost, string name)
     {
+        // Made with the first name to show: under the driving display's cards, and gone with it.
+        if (area == null && gm?.gameplayPanel != null)
+        {
+            area = UiKit.Fill(gm.gameplayPanel.transform, "GhostTags");
+            area.transform.SetAsFirstSibling();
+        }
         var tag = ghost.gameObject.AddComponent<GhostNameTag>();
         tag.ghost = ghost;
         tag.area = area;

@@ -130,8 +130,8 @@ public static class GameplayUi
         Label(c, "CoinsLabel", "COINS", Body, Center, new Vector2(240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
         gm.coinsTextGameComplete = Label(c, "Balance", "0", 88, Center, new Vector2(240, -80), new Vector2(460, 110), Gold, bold: true);
         RecordsUi.Complete(gm, c);
-        // Under the stars and the medal's name, over the reward: where the board's verdict comes in.
-        gm.boardResultText = Label(c, "BoardResult", "", 30, TopCentre, new Vector2(0, -372), new Vector2(760, 40), Gold, bold: true);
+        // Along the card's bottom edge under its buttons, the one strip the stars, medal and counts leave free.
+        gm.boardResultText = Label(c, "BoardResult", "", 26, BottomCentre, new Vector2(0, 10), new Vector2(960, 32), Gold, bold: true);
 
         var buttons = Node(c, "LevelCompleteButtons", BottomCentre, new Vector2(0, 40), new Vector2(1000, 260), BottomCentre);
         gm.levelCompleteButtons = buttons.gameObject;
