@@ -118,7 +118,7 @@ internal sealed class CommandLineSyntax
         needs[level] = CommandLine.LevelError(levels);
         panel = Text("--panel", "NAME", "with --scene home, open a panel: main, mode, levels, store, settings, controls, display, "
                                       + "achievements, daily, quit, policy, vehicles, garage, customize, upgrades");
-        panel.CompletionSources.Add("main", "mode", "levels", "store", "settings", "controls", "display", "achievements", "daily", "quit",
+        panel.CompletionSources.Add("main", "mode", "levels", "leaderboard", "store", "settings", "player", "controls", "display", "achievements", "daily", "quit",
             "policy", "vehicles", "garage", "customize", "upgrades");
 
         benchOnly = Text("--only", "PARTS", "only these parts, comma-separated: " + string.Join(", ", Bench.BenchCommand.parts));

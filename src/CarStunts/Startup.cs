@@ -46,6 +46,8 @@ internal static class Startup
         LaunchOptions.adsTestingAids = cl.adsDebug;
         Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
         BackendLaunch.Configure(cl, Application.persistentDataPath);
+        // The boards follow --backend over a stored board server address.
+        if (cl.backend is { } named) Game.Boards.BoardSession.current.commandLineServer = named;
         if (cl.adsDemo is { } demo) AdsDemo.Schedule(demo);
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         AnalyticsSetup.Start(cl);

@@ -32,6 +32,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Garage()) yield return w;
         foreach (var w in FirstLevelToCountdown()) yield return w;
         foreach (var w in FirstLevelDriven()) yield return w;
+        foreach (var w in Boards()) yield return w;
         foreach (var w in SecondLevel()) yield return w;
         foreach (var w in LevelLostOnTime()) yield return w;
         foreach (var w in MenuPanels()) yield return w;
@@ -276,6 +277,62 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in RewardedAd("x3 REWARD", null, "triple-reward-ad")) yield return w;
         yield return Until(() => Coins() > before, Patience, "the tripled reward paid");
         foreach (var w in Shot("reward-tripled", settle: 1.5f)) yield return w;
+    }
+
+    /// <summary>The online board of level 1: the finish just driven sent and ranked by the server that re-drove it,
+    /// the level's leaderboard, RACE on the player's own row (its ghost as the server recorded it) and the level
+    /// driven again against it. A server without the board routes ends the section with the reason, not a wait.</summary>
+    private IEnumerable<TourWait> Boards()
+    {
+        Step("verified rank");
+        var gm = GameManager.instance!;
+        var submit = gm.boardSubmission;
+        if (submit is null || !submit.submitted)
+        {
+            Skip("boards", "the finish was not sent to a board (offline, or no board server this run)");
+            yield break;
+        }
+        yield return Until(() => !submit.pending, 60, "the board server's answer to the finish of level 1");
+        foreach (var w in Shot("verified-rank", settle: 0.3f)) yield return w;
+        if (submit.answer is null)
+        {
+            Skip("boards", $"the board server gave no rank ({submit.line})");
+            yield break;
+        }
+        Console.WriteLine($"tour: level 1 ranked by the board server: {submit.line}");
+
+        Step("leaderboard");
+        foreach (var w in Press("Leaderboard", "LevelCompleteButtons")) yield return w;
+        var board = gm.leaderboard!;
+        yield return Until(() => board.isOpen && board.view != Game.Boards.BoardView.Loading, 30, "the leaderboard of level 1 loaded");
+        if (board.view != Game.Boards.BoardView.Rows)
+        {
+            Skip("leaderboard", $"the board shows no rows ({board.statusText?.text})");
+            board.Close();
+            yield break;
+        }
+        foreach (var w in Shot("leaderboard")) yield return w;
+
+        Step("race a ghost");
+        int slot = Array.FindIndex(board.shown, r => r?.playerId == Game.Boards.PlayerIdentity.playerId);
+        if (slot < 0) slot = 0;
+        driver.input.Click(TourUi.CentreOf(board.raceButtons[slot]!));
+        yield return Until(() => board.raceLabels[slot]?.text != "...", 30, "the ghost downloaded");
+        if (!Game.Boards.BoardSession.current.chosen.Any())
+        {
+            Skip("race a ghost", $"the ghost could not be used ({board.statusText?.text})");
+            board.Close();
+            yield break;
+        }
+        foreach (var w in Shot("leaderboard-race", settle: 0.3f)) yield return w;
+        foreach (var w in Press("DRIVE", "LeaderboardPanel")) yield return w;
+        yield return Until(() => InScene("gameplay") && GameManager.instance is { countDown.activeInHierarchy: false, boardRace.ghosts.Count: > 0 },
+            90, "level 1 again with the downloaded ghost");
+        yield return Until(() => GameManager.instance!.boardRace!.tags.Any(t => t.label is { gameObject.activeInHierarchy: true }), 30,
+            "the downloaded ghost's name over it");
+        foreach (var w in Shot("race-ghost", settle: 0.5f)) yield return w;
+        yield return Until(() => GameManager.instance?.gameState == GameState.Complete, 90, "level 1 finished against the ghost");
+        yield return Until(() => TourUi.ButtonLabelled("NEXT") is not null, 30, "LEVEL COMPLETE's buttons after the race");
     }
 
     private IEnumerable<TourWait> SecondLevel()

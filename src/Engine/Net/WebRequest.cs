@@ -5,7 +5,7 @@ using System.Text;
 namespace CarStunts.Engine;
 
 /// <summary>
-/// An HTTP GET carried out off the main thread and polled once per frame: <see cref="isDone"/>, then
+/// An HTTP GET (or a POST of a binary body) carried out off the main thread and polled once per frame: <see cref="isDone"/>, then
 /// <see cref="result"/>, <see cref="error"/> and <see cref="text"/>. Runs under hard limits
 /// (<see cref="WebRequestLimits"/>): a time-out for the whole exchange, a cap on the body, a cap on redirects,
 /// and only http and https addresses, on every hop. Loopback addresses never go through a proxy.
@@ -28,9 +28,14 @@ public sealed class WebRequest : IDisposable
     /// <summary>Completes when the request has ended, whatever the result (never faults).</summary>
     public Task completion { get; }
 
-    private WebRequest(string url, WebRequestLimits limits, bool picture = false)
+    private readonly byte[]? postBody;
+    private readonly (string name, string value)[] headers;
+
+    private WebRequest(string url, WebRequestLimits limits, bool picture = false, byte[]? post = null, (string, string)[]? headers = null)
     {
         this.picture = picture;
+        postBody = post;
+        this.headers = headers ?? [];
         this.url = url ?? "";
         this.limits = limits;
         var net = EngineContext.current.net;
@@ -40,6 +45,13 @@ public sealed class WebRequest : IDisposable
             completion = Task.CompletedTask;
             return;
         }
+        foreach (var (n, v) in this.headers)
+            if (!IsHeaderText(n, name: true) || !IsHeaderText(v, name: false))
+            {
+                Finish(WebRequestResult.ConnectionError, $"header '{n}' is not printable ASCII", null, 0);
+                completion = Task.CompletedTask;
+                return;
+            }
         if (!TryAddress(this.url, out var uri, out var reason))
         {
             Finish(WebRequestResult.ConnectionError, reason, null, 0);
@@ -76,7 +88,24 @@ public sealed class WebRequest : IDisposable
     }
 
     /// <summary>Starts a GET of a text document (1 MiB, 10 s, 5 redirects unless <paramref name="limits"/> says otherwise).</summary>
-    public static WebRequest Get(string url, WebRequestLimits? limits = null) => new(url, limits ?? WebRequestLimits.Document);
+    public static WebRequest Get(string url, WebRequestLimits? limits = null, params (string name, string value)[] headers)
+        => new(url, limits ?? WebRequestLimits.Document, headers: headers);
+
+    /// <summary>Starts a POST of <paramref name="body"/> as <c>application/octet-stream</c> with the given headers
+    /// (names and values of printable ASCII; anything else ends the request at once as a connection error). The
+    /// answer is held under the same limits as a GET's; redirects are not followed, since the body would have to
+    /// be sent again to an address the caller did not choose.</summary>
+    public static WebRequest Post(string url, byte[] body, WebRequestLimits? limits = null, params (string name, string value)[] headers)
+        => new(url, limits ?? WebRequestLimits.Document, post: body ?? throw new ArgumentNullException(nameof(body)), headers: headers);
+
+    /// <summary>The body of an HTTP error answer as UTF-8 text (at most <see cref="MaxErrorBody"/> bytes read), so a
+    /// caller can show a server's reason; null for any other result or when none could be read.</summary>
+    public string? errorText => done && _result == WebRequestResult.ProtocolError && errorBody is not null ? Encoding.UTF8.GetString(errorBody) : null;
+
+    /// <summary>How much of an error answer's body is kept for <see cref="errorText"/>.</summary>
+    public const int MaxErrorBody = 16 * 1024;
+
+    private byte[]? errorBody;
 
     public bool isDone => done;
 
@@ -123,13 +152,24 @@ public sealed class WebRequest : IDisposable
             var uri = start;
             for (int hop = 0; ; hop++)
             {
-                using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+                using var message = new HttpRequestMessage(postBody is null ? HttpMethod.Get : HttpMethod.Post, uri);
                 message.Headers.ExpectContinue = false;
+                foreach (var (n, v) in headers) message.Headers.TryAddWithoutValidation(n, v);
+                if (postBody is not null)
+                {
+                    message.Content = new ByteArrayContent(postBody);
+                    message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+                }
                 var client = IsLoopback(uri) ? direct : viaProxy;
                 using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
                 int status = (int)response.StatusCode;
                 if (status is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
+                    if (postBody is not null)
+                    {
+                        Finish(WebRequestResult.ConnectionError, "a POST is not redirected", null, status);
+                        return;
+                    }
                     if (hop >= limits.maxRedirects)
                     {
                         Finish(WebRequestResult.ConnectionError, $"more than {limits.maxRedirects} redirects", null, status);
@@ -146,6 +186,7 @@ public sealed class WebRequest : IDisposable
                 }
                 if (status >= 400)
                 {
+                    errorBody = await ReadErrorBody(response.Content, cancel.Token).ConfigureAwait(false);
                     Finish(WebRequestResult.ProtocolError, $"HTTP/1.1 {status} {response.ReasonPhrase}", null, status);
                     return;
                 }
@@ -206,6 +247,37 @@ public sealed class WebRequest : IDisposable
         if (content.Headers.ContentLength is { } expected && buffer.Length != expected)
             return (null, $"body cut short: {buffer.Length} of {expected} bytes");
         return (buffer.ToArray(), null);
+    }
+
+    private static async Task<byte[]?> ReadErrorBody(HttpContent content, CancellationToken token)
+    {
+        try
+        {
+            if (content.Headers.ContentLength is > MaxErrorBody) return null;
+            await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var buffer = new byte[MaxErrorBody];
+            int total = 0;
+            while (total < buffer.Length)
+            {
+                int n = await stream.ReadAsync(buffer.AsMemory(total), token).ConfigureAwait(false);
+                if (n == 0) return buffer[..total];
+                total += n;
+            }
+            // Longer than any reason: not one.
+            return null;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsHeaderText(string? s, bool name)
+    {
+        if (string.IsNullOrEmpty(s)) return !name && s is not null;
+        foreach (char c in s)
+            if (c < 0x20 || c > 0x7E || (name && (c == ':' || c == ' '))) return false;
+        return true;
     }
 
     private void Finish(WebRequestResult r, string? err, byte[]? bytes, long status)

@@ -113,6 +113,8 @@ public static partial class HomeScene
         BuildPolicy(canvas, menu);
         BuildQuit(canvas, menu);
         BuildGarage(canvas, menu, store, levels, cam);
+        // Last, so it lies over the level list it opens from.
+        levels.leaderboard = BoardsUi.Panel(canvas);
         if (LaunchOptions.panel is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
     }
 
@@ -234,6 +236,7 @@ public static partial class HomeScene
             select.levelButtons[i] = b;
         }
         Button(strip.transform, "Back", "BACK", Steel, new Vector2(0, 0), new Vector2(200, 90), new Vector2(280, 100), select.Back, UiArt.Home(), click: false);
+        Button(strip.transform, "Leaderboard", Boards.BoardTexts.Leaderboard, Gold, new Vector2(1, 0), new Vector2(-200, 90), new Vector2(420, 100), select.OpenLeaderboard, MenuArt.Trophy(), click: false);
         strip.gameObject.SetActive(false);
 
         select.loadingPanel = LoadingPanel(canvas, "gameplay");
@@ -315,6 +318,14 @@ public static partial class HomeScene
             controlsPage.SetActive(true);
             SoundManager.Click();
         }, click: false).transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
+        var playerPage = BuildPlayerPage(card);
+        var player = Button(card, "Player", Boards.BoardTexts.PlayerButton, Steel, new Vector2(0, 1), new Vector2(30, -30), new Vector2(240, 84), () =>
+        {
+            playerPage.SetActive(true);
+            SoundManager.Click();
+        }, MenuArt.Car(), click: false);
+        player.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        player.transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
         var displayPage = BuildDisplayPage(card);
         Button(card, "Display", "DISPLAY", Steel, new Vector2(0.5f, 0), new Vector2(380, 44), new Vector2(300, 96), () =>
         {

@@ -36,6 +36,16 @@ public sealed class OpenPanelAtStart : Behaviour
                 menu.OpenSettings();
                 menu.settingsPanel?.GetComponentInChildren<DisplaySettingsPage>(includeInactive: true)?.gameObject.SetActive(true);
                 break;
+            case "player":
+                menu.OpenSettings();
+                menu.settingsPanel?.GetComponentInChildren<PlayerSettingsPage>(includeInactive: true)?.gameObject.SetActive(true);
+                break;
+            case "leaderboard":
+                menu.Play();
+                menu.SelectMode(1);
+                menu.vehicleSelectionPanel?.GetComponent<CarStunts.Game.Garage.VehicleSelection>()?.Continue();
+                menu.levelSelection?.OpenLeaderboard(0);
+                break;
             case "controls":
                 menu.OpenSettings();
                 menu.settingsPanel?.GetComponentInChildren<ControlsSettings>(includeInactive: true)?.gameObject.SetActive(true);

@@ -20,6 +20,8 @@ public sealed class LevelSelection : Behaviour
     public Sprite? lockLevelSprite;
     public RectTransform? content;
     public RectTransform? scrollViewRect;
+    /// <summary>The leaderboard card LEADERBOARD opens over the list.</summary>
+    public Boards.LeaderboardPanel? leaderboard;
     private int currentLevel;
 
     /// <summary>Horizontal distance between two level buttons in the list.</summary>
@@ -91,6 +93,28 @@ public sealed class LevelSelection : Behaviour
         float x = MathF.Round(p.X / Spacing) * Spacing - levels * Spacing;
         float min = scrollViewRect is null ? float.NegativeInfinity : MathF.Min(0f, scrollViewRect.rect.width - content.rect.width);
         content.anchoredPosition = new Vector2(Math.Clamp(x, min, 0f), p.Y);
+    }
+
+    /// <summary>LEADERBOARD: the board of the level the keys are on, else of the level at the list's left edge,
+    /// within the levels unlocked.</summary>
+    public void OpenLeaderboard()
+    {
+        int at = -1;
+        var focused = EventSystem.current.currentSelectedGameObject;
+        for (int i = 0; i < levelButtons.Length; i++)
+            if (focused != null && ReferenceEquals(levelButtons[i].gameObject, focused)) at = i;
+        if (at < 0 && content is not null) at = (int)MathF.Round(-content.anchoredPosition.X / Spacing);
+        OpenLeaderboard(at);
+    }
+
+    /// <summary>The board of level <paramref name="level"/> of the stored kind (kept within the unlocked ones);
+    /// DRIVE there plays that level.</summary>
+    public void OpenLeaderboard(int level)
+    {
+        if (leaderboard is null) return;
+        leaderboard.lastOpenLevel = _ => Progress();
+        leaderboard.drive = board => SelectLevel(board.index);
+        leaderboard.Open(LevelTable.KindOfMode(StoredMode()), Math.Clamp(level, 0, Progress()));
     }
 
     public void SelectLevel(int i)

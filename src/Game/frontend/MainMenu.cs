@@ -122,6 +122,7 @@ public sealed class MainMenu : Behaviour
         // The consent to the policy is answered with its buttons; nothing lies under it to go back to.
         else if (policyPanel is { activeSelf: true }) return;
         else if (quitPanel is { activeSelf: true }) QuitNo();
+        else if (levelSelection?.leaderboard is { isOpen: true } board) board.Close();
         else if (dailyRewards?.panel is { activeSelf: true }) CloseDailyRewards();
         else if (settingsPanel is { activeSelf: true })
         {
@@ -148,7 +149,8 @@ public sealed class MainMenu : Behaviour
     /// <summary>Escape on the settings card: an open second page (controls, display) handles it first.</summary>
     private static bool BackFromSettingsPage(GameObject settings)
         => (settings.GetComponentInChildren<ControlsSettings>() is { } controls && controls.Back())
-           || (settings.GetComponentInChildren<DisplaySettingsPage>() is { } display && display.Back());
+           || (settings.GetComponentInChildren<DisplaySettingsPage>() is { } display && display.Back())
+           || (settings.GetComponentInChildren<PlayerSettingsPage>() is { } player && player.Back());
 
     private void ShowMain()
     {

@@ -34,6 +34,15 @@ public sealed partial class GameManager
     /// <summary>The finished attempt as a run file's content (null until the finish).</summary>
     [NonCloned] public RecordedRun? lastRun;
 
+    /// <summary>The ghosts chosen on a leaderboard that race this attempt.</summary>
+    [NonCloned] public Boards.BoardRace? boardRace;
+    /// <summary>Sends a finish that beats the board time and shows the rank the server verified.</summary>
+    [NonCloned] public Boards.BoardSubmission? boardSubmission;
+    /// <summary>The complete panel's line for the board's answer (set by the interface).</summary>
+    public Text? boardResultText;
+    /// <summary>The leaderboard card over the complete panel (set by the interface).</summary>
+    public Boards.LeaderboardPanel? leaderboard;
+
     /// <summary>This attempt drives a recorded run again.</summary>
     public bool isReplay => tape is { playing: true };
 
@@ -49,7 +58,16 @@ public sealed partial class GameManager
         recorder = gameObject.AddComponent<GhostRecorder>();
         AttachTape();
         bestRun = GhostFile.Load(levelKind, currentLevel);
+        boardRace = gameObject.AddComponent<Boards.BoardRace>();
+        boardRace.Begin(this, LevelTable.LevelId(levelKind, currentLevel));
         if (ghostOn) ShowGhost();
+        if (!isReplay)
+        {
+            boardSubmission = gameObject.AddComponent<Boards.BoardSubmission>();
+            boardSubmission.resultText = boardResultText;
+            boardSubmission.Begin(LevelTable.LevelId(levelKind, currentLevel),
+                vehicleInfo?.playerData is { } upgraded ? UpgradeLevels.Of(upgraded) : UpgradeLevels.Stock);
+        }
         ApplyCameraView();
         recordsDisplay?.Bind(this);
     }
@@ -59,6 +77,7 @@ public sealed partial class GameManager
         if (ghost != null) { ghost.gameObject.SetActive(true); return; }
         if (bestRun is null || vehicleObj == null || recorder == null) return;
         ghost = GhostPlayer.Create(vehicleObj, bestRun, recorder);
+        boardRace?.TagOwnGhost(ghost);
     }
 
     /// <summary>Starts the race clock and the recording; the countdown calls it as the level clock starts.</summary>
@@ -128,6 +147,7 @@ public sealed partial class GameManager
             GhostFile.Save(levelKind, currentLevel, run);
             if (lastRun is not null) RunFile.Save(levelKind, currentLevel, lastRun);
         }
+        if (!isReplay) boardSubmission?.Offer(lastRun, finishMilliseconds, isNewBest);
         var medal = Medals.For(BestTimes.Get(levelKind, currentLevel), Medals.Thresholds(levelKind, currentLevel, levelInfo!.levelTime));
         recordsDisplay?.ShowFinish(finishMilliseconds, isNewBest ? previous : BestTimes.Get(levelKind, currentLevel), isNewBest, medal);
     }
@@ -158,6 +178,7 @@ public sealed partial class GameManager
         Prefs.SetInt(PrefKeys.GhostOn, on ? 1 : 0);
         if (on) ShowGhost();
         else if (ghost != null) ghost.gameObject.SetActive(false);
+        boardRace?.Show(on);
         recordsDisplay?.ShowOptions();
         PlayFx(sound?.buttonClickClip);
     }
@@ -179,6 +200,16 @@ public sealed partial class GameManager
         chaseCamera.baseFieldOfView = v.fov;
         chaseCamera.maxFieldOfView = v.maxFov;
         chaseCamera.bumperView = v.bumper;
+    }
+
+    /// <summary>The complete panel's LEADERBOARD: this level's board; DRIVE on it starts the level again with the
+    /// ghosts chosen.</summary>
+    public void OpenLeaderboard()
+    {
+        if (leaderboard == null) return;
+        leaderboard.drive = _ => Restart();
+        leaderboard.lastOpenLevel = null;
+        leaderboard.Open(levelKind, currentLevel);
     }
 
     /// <summary>The keys and buttons of this file's features, and the pause on losing the window's focus.</summary>

@@ -22,6 +22,8 @@ public static class GameplayUi
         FailPanel(gm, canvas);
         RateUs(gm, canvas);
         BlackScreen(gm, canvas);
+        gm.leaderboard = BoardsUi.Panel(canvas);
+        gm.leaderboard.closesItself = true;
     }
 
     private static GameObject Panel(Transform canvas, string name)
@@ -128,6 +130,8 @@ public static class GameplayUi
         Label(c, "CoinsLabel", "COINS", Body, Center, new Vector2(240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
         gm.coinsTextGameComplete = Label(c, "Balance", "0", 88, Center, new Vector2(240, -80), new Vector2(460, 110), Gold, bold: true);
         RecordsUi.Complete(gm, c);
+        // Along the card's bottom edge under its buttons, the one strip the stars, medal and counts leave free.
+        gm.boardResultText = Label(c, "BoardResult", "", 26, BottomCentre, new Vector2(0, 10), new Vector2(960, 32), Gold, bold: true);
 
         var buttons = Node(c, "LevelCompleteButtons", BottomCentre, new Vector2(0, 40), new Vector2(1000, 260), BottomCentre);
         gm.levelCompleteButtons = buttons.gameObject;
@@ -138,6 +142,7 @@ public static class GameplayUi
         Button(b, "Home", "", Steel, BottomCentre, new Vector2(-300, 10), new Vector2(130, 120), gm.Home, UiArt.Home(), click: false);
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(b, "Next", "NEXT", Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false).FocusFirst();
+        Button(b, "Leaderboard", "", Gold, BottomCentre, new Vector2(430, 10), new Vector2(130, 120), gm.OpenLeaderboard, MenuArt.Trophy(), click: false);
         buttons.gameObject.SetActive(false);
         PromoPanel(p.transform);
     }
