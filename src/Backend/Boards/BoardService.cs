@@ -156,7 +156,7 @@ public sealed class BoardService : IAsyncDisposable
             await Refuse(http, 404, "unknown-level", "There is no such level.");
             return;
         }
-        if (!Query(http, out string boardClass, out int from, out int count, 10, MaxPageCount))
+        if (!Query(http, out string boardClass, out int from, out int count, 10, 1, MaxPageCount))
         {
             await Refuse(http, 400, "bad-query", "class is stock or open; from and count are whole numbers from 1.");
             return;
@@ -172,9 +172,9 @@ public sealed class BoardService : IAsyncDisposable
             await Refuse(http, 404, "unknown-level", "There is no such level.");
             return;
         }
-        if (!Query(http, out string boardClass, out _, out int count, 5, MaxAroundCount) || !Players.IsPlayerId(playerId))
+        if (!Query(http, out string boardClass, out _, out int count, 5, 0, MaxAroundCount) || !Players.IsPlayerId(playerId))
         {
-            await Refuse(http, 400, "bad-query", "class is stock or open, count a whole number from 1, the player 16 hex digits.");
+            await Refuse(http, 400, "bad-query", "class is stock or open, count a whole number from 0, the player 16 hex digits.");
             return;
         }
         if (!Read(http, () => store.Around(level, boardClass, playerId, count), out var a)) { await Unavailable(http); return; }
@@ -205,7 +205,7 @@ public sealed class BoardService : IAsyncDisposable
 
     private bool KnownBoard(string level) => verifier.IsKnownLevel(level) || (level.Length == 64 && level.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f'));
 
-    private static bool Query(HttpContext http, out string boardClass, out int from, out int count, int defaultCount, int maxCount)
+    private static bool Query(HttpContext http, out string boardClass, out int from, out int count, int defaultCount, int minCount, int maxCount)
     {
         var q = http.Request.Query;
         boardClass = q["class"].Count == 0 ? BoardClass.Open : q["class"].ToString();
@@ -213,7 +213,7 @@ public sealed class BoardService : IAsyncDisposable
         count = defaultCount;
         if (!BoardClass.IsKnown(boardClass)) return false;
         if (q["from"].Count > 0 && !(int.TryParse(q["from"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out from) && from >= 1)) return false;
-        if (q["count"].Count > 0 && !(int.TryParse(q["count"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1)) return false;
+        if (q["count"].Count > 0 && !(int.TryParse(q["count"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= minCount)) return false;
         count = Math.Min(count, maxCount);
         return true;
     }

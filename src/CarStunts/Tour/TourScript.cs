@@ -317,7 +317,9 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         int slot = Array.FindIndex(board.shown, r => r?.playerId == Game.Boards.PlayerIdentity.playerId);
         if (slot < 0) slot = 0;
         driver.input.Click(TourUi.CentreOf(board.raceButtons[slot]!));
-        yield return Until(() => board.raceLabels[slot]?.text != "...", 30, "the ghost downloaded");
+        // The click lands on the next frame: wait for the download's outcome, not for the label to change.
+        yield return Until(() => Game.Boards.BoardSession.current.chosen.Any() || board.statusText?.text == Game.Boards.BoardTexts.GhostRefused,
+            30, "the ghost downloaded");
         if (!Game.Boards.BoardSession.current.chosen.Any())
         {
             Skip("race a ghost", $"the ghost could not be used ({board.statusText?.text})");

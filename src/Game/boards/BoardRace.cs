@@ -24,6 +24,8 @@ public sealed class BoardRace : Behaviour
         if (manager.vehicleObj == null || manager.recorder == null) return;
         foreach (var chosen in BoardSession.current.For(level))
         {
+            // The player's own board run, raced from the board, is the best already on the track as YOUR BEST.
+            if (SameDrive(manager.bestRun, chosen.run)) continue;
             var ghost = GhostPlayer.Create(manager.vehicleObj, chosen.run, manager.recorder);
             ghost.gameObject.name = "Ghost " + chosen.player;
             ghost.gameObject.SetActive(GameManager.ghostOn);
@@ -31,6 +33,10 @@ public sealed class BoardRace : Behaviour
         }
         manager.recorder.checkpointPassed += OnCheckpoint;
     }
+
+    private static bool SameDrive(GhostRun? a, GhostRun b)
+        => a is not null && a.finishMilliseconds == b.finishMilliseconds && a.samples.Count == b.samples.Count
+           && a.samples.Count > 0 && a.samples[^1] == b.samples[^1];
 
     /// <summary>The name over the player's own best ghost, once it exists.</summary>
     public void TagOwnGhost(GhostPlayer own)

@@ -19,6 +19,18 @@ public class BoardRaceAndSubmitTests
     }
 
     [Fact]
+    public void The_players_own_board_run_raced_from_the_board_is_not_a_second_ghost_over_the_local_best()
+    {
+        using var f = new GameplayFixture(level: 0, beforeScene: () =>
+        {
+            GhostFile.Save(LevelType.GTStunts, 0, Straight(20_000, 8_000));
+            BoardSession.current.Toggle(new ChosenGhost("a".PadLeft(32, '0'), "Me", "gt:0", 20_000, Straight(20_000, 8_000)));
+            BoardSession.current.Toggle(new ChosenGhost("b".PadLeft(32, '0'), "Olek", "gt:0", 25_000, Straight(25_000, 11_000)));
+        });
+        Assert.Equal(["Ghost Olek"], f.gm.boardRace!.ghosts.Select(g => g.gameObject.name));
+    }
+
+    [Fact]
     public void Chosen_ghosts_race_the_attempt_with_their_names_and_a_gap_at_each_checkpoint_and_no_physics()
     {
         using var f = new GameplayFixture(level: 0, beforeScene: () =>

@@ -84,6 +84,9 @@ public sealed class BoardServiceTests(PostgresServer pg, ITestOutputHelper outpu
         var around = await node.Get($"v1/boards/gt:1/around/{ids[3]}?count=1");
         Assert.Equal([3, 4], around.GetProperty("rows").EnumerateArray().Select(r => r.GetProperty("rank").GetInt32()));
         Assert.Equal(4, around.GetProperty("player").GetProperty("rank").GetInt32());
+        // The game asks for its own row alone at the start of an attempt.
+        var alone = await node.Get($"v1/boards/gt:1/around/{ids[3]}?count=0");
+        Assert.Equal([4], alone.GetProperty("rows").EnumerateArray().Select(r => r.GetProperty("rank").GetInt32()));
         var nobody = await node.Get("v1/boards/gt:1/around/0123456789abcdef");
         Assert.Equal(JsonValueKind.Null, nobody.GetProperty("player").ValueKind);
         Assert.Equal(0, nobody.GetProperty("rows").GetArrayLength());
