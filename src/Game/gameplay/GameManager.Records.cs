@@ -37,6 +37,9 @@ public sealed partial class GameManager
     /// <summary>This attempt drives a recorded run again.</summary>
     public bool isReplay => tape is { playing: true };
 
+    /// <summary>A track from the editor is being driven (see <see cref="GameSession.trackDriveReturn"/>).</summary>
+    public static bool isTrackDrive => GameSession.current.trackDriveReturn is not null;
+
     public LevelType levelKind => levelInfo != null ? levelInfo.levelType : LevelType.GTStunts;
 
     public static bool ghostOn => Prefs.GetInt(PrefKeys.GhostOn, 1) != 0;
@@ -48,7 +51,8 @@ public sealed partial class GameManager
     {
         recorder = gameObject.AddComponent<GhostRecorder>();
         AttachTape();
-        bestRun = GhostFile.Load(levelKind, currentLevel);
+        // A track being tried out is none of the built-in levels: their ghosts and times stay out of it.
+        bestRun = isTrackDrive ? null : GhostFile.Load(levelKind, currentLevel);
         if (ghostOn) ShowGhost();
         ApplyCameraView();
         recordsDisplay?.Bind(this);
@@ -122,7 +126,7 @@ public sealed partial class GameManager
         lastRun = MakeRun();
         var previous = BestTimes.Get(levelKind, currentLevel);
         // A run driven again is a check, not an attempt: it never touches the records.
-        isNewBest = !isReplay && BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);
+        isNewBest = !isReplay && !isTrackDrive && BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);
         if (isNewBest)
         {
             GhostFile.Save(levelKind, currentLevel, run);

@@ -10,6 +10,8 @@ public static class TrackTexts
     public const string EditorTitle = "TRACK EDITOR";
     public const string Create = "CREATE";
     public const string Test = "TEST";
+    public const string TestHere = "TEST HERE";
+    public const string Style = "STYLE";
     public const string Validate = "VALIDATE";
     public const string Save = "SAVE";
     public const string Open = "OPEN";
