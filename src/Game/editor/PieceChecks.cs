@@ -35,6 +35,7 @@ public static class PieceChecks
     /// <summary>Why piece <paramref name="index"/> cannot be placed, or null.</summary>
     public static string? Problem(TrackLayoutReport report, List<Bounds>[] decks, int index)
     {
+        if (index == TrackEditor.AnyPiece) return report.problems.Any(p => p.reason == TrackTexts.OutOfWorld) ? TrackTexts.OutOfWorld : null;
         if (index < 0 || index >= report.places.Count) return null;
         foreach (var (piece, why) in report.problems)
             if (piece == index && why == TrackTexts.OutOfWorld) return why;

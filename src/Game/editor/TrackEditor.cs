@@ -22,8 +22,8 @@ public sealed class TrackEditor
     public int selFirst { get; private set; }
     public int selLast { get; private set; }
 
-    /// <summary>Says why a changed track may not be kept (the piece at the index overlaps or leaves the world), or
-    /// null. The window's editor checks the laid-out pieces; without one every change is kept.</summary>
+    /// <summary>Says why a changed track may not be kept (the piece at the index overlaps or leaves the world;
+    /// with <see cref="AnyPiece"/>, any piece leaves the world), or null. The window's editor checks the laid-out pieces; without one every change is kept.</summary>
     public Func<TrackDocument, int, string?>? check;
 
     /// <summary>Why the last refused action was refused.</summary>
@@ -87,12 +87,17 @@ public sealed class TrackEditor
     {
         var p = doc.pieces[selLast];
         var next = doc.Clone();
-        if (p.kind.name == TrackKit.Start) next.startRotation = (doc.startRotation + 90) % 360;
+        int checkAt = selLast;
+        if (p.kind.name == TrackKit.Start)
+        {
+            next.startRotation = (doc.startRotation + 90) % 360;
+            checkAt = AnyPiece;
+        }
         else if (p.kind.name == TrackKit.Curve) next.pieces[selLast] = p.With("angle", -p["angle"]);
         else if (p.kind.name == TrackKit.Slope) next.pieces[selLast] = p.With("rise", -p["rise"]);
         else if (p.kind.Setting("lateral") is not null) next.pieces[selLast] = p.With("lateral", -p["lateral"]);
         else return Refuse("this piece runs the way the track does");
-        return Apply(next, selFirst, selLast, selLast);
+        return Apply(next, selFirst, selLast, checkAt);
     }
 
     /// <summary>Moves the start (and the whole track with it) by whole grid cells.</summary>
@@ -101,7 +106,7 @@ public sealed class TrackEditor
         var next = doc.Clone();
         next.startCell = (doc.startCell.x + dx, doc.startCell.y + dy, doc.startCell.z + dz);
         if (next.Structure() is { } wrong) return Refuse(wrong);
-        return Apply(next, selFirst, selLast, 0);
+        return Apply(next, selFirst, selLast, AnyPiece);
     }
 
     /// <summary>Moves the selected pieces one place earlier or later along the track (not past the start or the
@@ -196,11 +201,14 @@ public sealed class TrackEditor
         redo.Clear();
     }
 
+    /// <summary>For <see cref="check"/>: the whole track moved or turned, so any piece may have left the world.</summary>
+    public const int AnyPiece = -2;
+
     /// <summary>Keeps <paramref name="next"/> unless the check refuses the piece at <paramref name="checkAt"/>
-    /// (-1: nothing new to check).</summary>
+    /// (-1: nothing new to check; <see cref="AnyPiece"/>: every piece's place).</summary>
     private bool Apply(TrackDocument next, int first, int last, int checkAt)
     {
-        if (checkAt >= 0 && check?.Invoke(next, checkAt) is { } why) return Refuse(why);
+        if (checkAt != -1 && check?.Invoke(next, checkAt) is { } why) return Refuse(why);
         Push();
         doc = next;
         selFirst = Math.Clamp(first, 0, doc.pieces.Count - 1);
