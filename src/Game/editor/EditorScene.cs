@@ -14,6 +14,8 @@ public static class EditorScene
     public static void Build()
     {
         SharedServices.Create();
+        // No banners over the editor's own buttons.
+        new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
         World.Sea();
         var sun = new GameObject("Sun");

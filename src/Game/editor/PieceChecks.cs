@@ -6,12 +6,15 @@ namespace CarStunts.Game.Editor;
 /// those of the pieces it joins.</summary>
 public static class PieceChecks
 {
-    /// <summary>The road decks each piece laid, as world boxes a little smaller than the decks (so decks that
-    /// meet at a join do not count as overlapping).</summary>
-    public static List<Bounds>[] Decks(GameObject root, TrackLayoutReport report)
+    /// <summary>A road deck seen from above: the four corners of its surface, drawn in a little (so decks that
+    /// meet at a join do not count as overlapping), and the heights it spans.</summary>
+    public readonly record struct Deck(Vector2[] corners, float low, float high);
+
+    /// <summary>The road decks each piece laid.</summary>
+    public static List<Deck>[] Decks(GameObject root, TrackLayoutReport report)
     {
         var track = root.transform.Find("Track");
-        var decks = new List<Bounds>[report.places.Count];
+        var decks = new List<Deck>[report.places.Count];
         for (int i = 0; i < decks.Length; i++)
         {
             decks[i] = [];
@@ -24,16 +27,27 @@ public static class PieceChecks
                 if (part.GetComponent<BoxCollider>() is not { } box || part.name.StartsWith("Pillar", StringComparison.Ordinal)
                     || part.name.StartsWith("Kerb", StringComparison.Ordinal))
                     continue;
-                var b = part.GetComponent<MeshRenderer>()?.bounds ?? new Bounds(part.position, box.size);
-                var size = b.size - new Vector3(1.5f, 0f, 1.5f);
-                decks[i].Add(new Bounds(b.center, Vector3.Max(size, Vector3.Zero)));
+                var h = box.size / 2f;
+                float x = MathF.Max(0.1f, h.X - 0.75f), z = MathF.Max(0.1f, h.Z - 0.75f);
+                var c = new Vector2[4];
+                float low = float.MaxValue, high = float.MinValue;
+                for (int n = 0; n < 4; n++)
+                {
+                    var local = box.center + new Vector3(n is 0 or 3 ? -x : x, 0f, n < 2 ? -z : z);
+                    var top = part.TransformPoint(local + new Vector3(0, h.Y, 0));
+                    var bottom = part.TransformPoint(local - new Vector3(0, h.Y, 0));
+                    c[n] = new Vector2(top.X, top.Z);
+                    low = MathF.Min(low, MathF.Min(top.Y, bottom.Y));
+                    high = MathF.Max(high, MathF.Max(top.Y, bottom.Y));
+                }
+                decks[i].Add(new Deck(c, low, high));
             }
         }
         return decks;
     }
 
     /// <summary>Why piece <paramref name="index"/> cannot be placed, or null.</summary>
-    public static string? Problem(TrackLayoutReport report, List<Bounds>[] decks, int index)
+    public static string? Problem(TrackLayoutReport report, List<Deck>[] decks, int index)
     {
         if (index == TrackEditor.AnyPiece) return report.problems.Any(p => p.reason == TrackTexts.OutOfWorld) ? TrackTexts.OutOfWorld : null;
         if (index < 0 || index >= report.places.Count) return null;
@@ -54,8 +68,26 @@ public static class PieceChecks
         return null;
     }
 
-    private static bool Overlap(Bounds a, Bounds b)
-        => a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y && a.min.Z < b.max.Z && b.min.Z < a.max.Z;
+    /// <summary>Two decks overlap when their heights do and no edge of either separates them seen from above.</summary>
+    public static bool Overlap(Deck a, Deck b)
+    {
+        if (a.high <= b.low || b.high <= a.low) return false;
+        return !Separated(a.corners, b.corners) && !Separated(b.corners, a.corners);
+    }
+
+    private static bool Separated(Vector2[] p, Vector2[] q)
+    {
+        for (int e = 0; e < 4; e++)
+        {
+            var edge = p[(e + 1) % 4] - p[e];
+            var axis = new Vector2(-edge.Y, edge.X);
+            float pMin = float.MaxValue, pMax = float.MinValue, qMin = float.MaxValue, qMax = float.MinValue;
+            foreach (var v in p) { float d = Vector2.Dot(v, axis); pMin = MathF.Min(pMin, d); pMax = MathF.Max(pMax, d); }
+            foreach (var v in q) { float d = Vector2.Dot(v, axis); qMin = MathF.Min(qMin, d); qMax = MathF.Max(qMax, d); }
+            if (pMax <= qMin || qMax <= pMin) return true;
+        }
+        return false;
+    }
 
     /// <summary>The editor's check: lays the changed track out aside and asks about the piece at <paramref name="index"/>.</summary>
     public static string? Check(TrackDocument doc, int index)

@@ -20,7 +20,7 @@ public sealed class TrackEditorView : Behaviour
     private TrackEditor editor = null!;
     private GameObject? built;
     private TrackLayoutReport? report;
-    private List<Bounds>[] decks = [];
+    private List<PieceChecks.Deck>[] decks = [];
     /// <summary>The kind chosen in the palette: shown after the selection until placed (a second click) or dropped.</summary>
     private PieceKind? armed;
     private int armedAt = -1;

@@ -124,7 +124,7 @@ public sealed partial class GameManager
         var run = recorder.Finish();
         finishMilliseconds = run.finishMilliseconds;
         lastRun = MakeRun();
-        var previous = BestTimes.Get(levelKind, currentLevel);
+        var previous = isTrackDrive ? null : BestTimes.Get(levelKind, currentLevel);
         // A run driven again is a check, not an attempt: it never touches the records.
         isNewBest = !isReplay && !isTrackDrive && BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);
         if (isNewBest)
@@ -132,8 +132,9 @@ public sealed partial class GameManager
             GhostFile.Save(levelKind, currentLevel, run);
             if (lastRun is not null) RunFile.Save(levelKind, currentLevel, lastRun);
         }
-        var medal = Medals.For(BestTimes.Get(levelKind, currentLevel), Medals.Thresholds(levelKind, currentLevel, levelInfo!.levelTime));
-        recordsDisplay?.ShowFinish(finishMilliseconds, isNewBest ? previous : BestTimes.Get(levelKind, currentLevel), isNewBest, medal);
+        int? best = isTrackDrive ? finishMilliseconds : BestTimes.Get(levelKind, currentLevel);
+        var medal = Medals.For(best, Medals.Thresholds(levelKind, currentLevel, levelInfo!.levelTime));
+        recordsDisplay?.ShowFinish(finishMilliseconds, isNewBest || isTrackDrive ? previous : best, isNewBest, medal);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Text;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Editor;
+using CarStunts.Game.Gameplay;
 
 namespace CarStunts.Game.Tests.Tracks;
 
@@ -124,6 +125,23 @@ public class TrackEditorTests
     }
 
     [Fact]
+    public void No_piece_of_a_built_in_level_is_one_the_editor_would_refuse()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        foreach (var level in LevelCatalog.table.All)
+        {
+            var doc = LevelCatalog.TrackOf(level);
+            var root = new GameObject(level.id);
+            var report = TrackLayout.Build(root, doc, 1, 60, preview: true);
+            Assert.True(report.playable, level.id + ": " + string.Join("; ", report.problems));
+            var decks = PieceChecks.Decks(root, report);
+            for (int i = 0; i < doc.pieces.Count; i++) Assert.True(PieceChecks.Problem(report, decks, i) is null, $"{level.id} piece {i + 1} ({doc.pieces[i].kind.name})");
+            Object.DestroyImmediate(root);
+        }
+    }
+
+    [Fact]
     public void The_editor_scene_places_pieces_from_the_palette_and_answers_ctrl_z_and_ctrl_y()
     {
         using var host = new HeadlessHost();
@@ -152,5 +170,39 @@ public class TrackEditorTests
         var picture = road.transform.Find("Picture")!.GetComponent<Image>()!.sprite!.texture as Texture2D;
         Assert.NotNull(picture);
         Assert.True(picture!.GetPixels32().Distinct().Count() > 2);
+    }
+
+    [Fact]
+    public void Test_drives_the_track_from_the_selected_piece_and_escape_comes_back_to_the_editor_as_it_was()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        var session = EditorSession.current;
+        session.editor = new TrackEditor(new TrackDraft("Trial", TrackKit.GTStyle, (0, 8, 0)).Start().Road(40).Curve(60, 50).Road(60).Finish().doc);
+        session.editor.Select(3);
+        var editor = session.editor;
+        host.Boot(EditorScene.Name);
+        host.Step();
+        var expected = Object.FindObjectOfType<TrackEditorView>()!;
+        Assert.Same(editor, expected.model);
+        expected.Test(fromSelection: true);
+        host.Step();
+        host.Step();
+        var gm = GameManager.instance!;
+        Assert.NotNull(gm);
+        Assert.True(GameManager.isTrackDrive);
+        // The car stands at the start of the selected piece, after the turn, not at the track's start.
+        Assert.True(MathF.Abs(gm.vehicleObj!.transform.position.X) > 20f && gm.vehicleObj.transform.position.Z > 100f, gm.vehicleObj.transform.position.ToString());
+        host.RunUntil(() => gm.gameplayPanel != null && gm.gameplayPanel.activeSelf, 20f);
+        host.input.Tap(Key.Escape);
+        host.Step();
+        host.Step();
+        host.Step();
+        Assert.Equal(EditorScene.Name, SceneManager.activeScene.name);
+        var back = Object.FindObjectOfType<TrackEditorView>()!;
+        Assert.Same(editor, back.model);
+        Assert.Equal(3, back.model.selected);
+        Assert.False(GameManager.isTrackDrive);
+        Assert.Same(LevelCatalog.table, GameSession.current.levels);
     }
 }
