@@ -220,7 +220,7 @@ internal sealed class CommandLineSyntax
         var trackCheck = Sub("track-check", "let the autopilot drive a track file headless; prints whether it finishes and in what time "
                                           + "(exit 0 finished, 1 not, 2 bad file)", cars);
         trackCheck.Add(trackFile);
-        exportLevel = new Argument<string?>("LEVEL") { Description = "the built-in level, gt:N or mega:N", Arity = ArgumentArity.ExactlyOne };
+        exportLevel = new Argument<string?>("LEVEL") { Description = "the built-in level, gt:N or mega:N", Arity = ArgumentArity.ExactlyOne, HelpName = "LEVEL" };
         needs[exportLevel] = "track-export needs a LEVEL (gt:N or mega:N) and a FILE";
         exportLevel.Validators.Add(r =>
         {
