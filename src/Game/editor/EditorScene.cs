@@ -76,6 +76,7 @@ public static class EditorScene
         [
             ("Undo", TrackTexts.Undo, view.Undo), ("Redo", TrackTexts.Redo, view.Redo), ("Rotate", TrackTexts.Rotate, view.Rotate),
             ("Delete", TrackTexts.Delete, view.Delete), ("Copy", TrackTexts.Copy, view.Copy), ("Style", TrackTexts.Style, view.SwitchStyle),
+            ("Name", TrackTexts.Name, view.StartNaming),
         ];
         for (int i = 0; i < edit.Length; i++)
         {

@@ -27,6 +27,8 @@ public sealed class TrackEditorView : Behaviour
     private string? armedProblem;
     private int setting;
     private bool dirty = true;
+    /// <summary>The name being typed, while NAME is open.</summary>
+    private string? naming;
 
     private static readonly Material Selected = Glow(new Color(1f, 0.85f, 0.15f));
     private static readonly Material Candidate = Glow(new Color(0.25f, 0.9f, 0.45f));
@@ -211,6 +213,35 @@ public sealed class TrackEditorView : Behaviour
 
     public void Back() => SceneManager.LoadScene("home");
 
+    /// <summary>Opens the track's name for typing: Enter keeps it (an action, so undo takes it back), Escape drops it.</summary>
+    public void StartNaming()
+    {
+        naming = editor.doc.name;
+        Say(TrackTexts.Naming);
+        dirty = true;
+    }
+
+    public bool isNaming => naming is not null;
+
+    private void TypeName()
+    {
+        foreach (char c in Input.inputString)
+            if (!char.IsControl(c) && naming!.Length < TrackKit.MaxNameLength) naming += c;
+        if (Input.GetKeyDown(Key.Backspace) && naming!.Length > 0) naming = naming[..^1];
+        if (Input.GetKeyDown(Key.Enter))
+        {
+            string typed = naming!;
+            naming = null;
+            Did(editor.Rename(typed));
+        }
+        else if (Input.GetKeyDown(Key.Escape))
+        {
+            naming = null;
+            Say("");
+        }
+        ShowInfo();
+    }
+
     private string? NotReady()
     {
         if (report is null) return null;
@@ -227,6 +258,11 @@ public sealed class TrackEditorView : Behaviour
     {
         bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (naming is not null)
+        {
+            TypeName();
+            return;
+        }
         if (openPanel != null && openPanel.activeSelf)
         {
             if (Input.GetKeyDown(Key.Escape)) CloseOpen();
@@ -348,7 +384,7 @@ public sealed class TrackEditorView : Behaviour
     private void ShowInfo()
     {
         var doc = editor.doc;
-        if (title != null) title.text = doc.name + "   (" + (doc.style == TrackKit.MegaStyle ? "MEGA RAMP" : "GT STUNTS") + ", " + doc.pieces.Count + " pieces)";
+        if (title != null) title.text = (naming is not null ? naming + "_" : doc.name) + "   (" + (doc.style == TrackKit.MegaStyle ? "MEGA RAMP" : "GT STUNTS") + ", " + doc.pieces.Count + " pieces)";
         if (info == null) return;
         var p = doc.pieces[editor.selected];
         var parts = new List<string>();

@@ -166,6 +166,22 @@ public class TrackEditorTests
         host.input.Release(Key.LeftControl);
         host.Step();
         Assert.Equal(2, view.model.doc.pieces.Count);
+        // NAME: typed, kept with Enter, and an action like any other.
+        GameObject.Find("Name")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step();
+        for (int i = 0; i < "MY TRACK".Length; i++)
+        {
+            host.input.Tap(Key.Backspace);
+            host.Step();
+        }
+        host.input.Type("Cliffs");
+        host.Step();
+        host.input.Tap(Key.Enter);
+        host.Step();
+        Assert.Equal("Cliffs", view.model.doc.name);
+        Assert.True(view.model.Undo());
+        Assert.Equal("MY TRACK", view.model.doc.name);
+        Assert.True(view.model.Redo());
         // The palette's pictures are drawn, not blank.
         var picture = road.transform.Find("Picture")!.GetComponent<Image>()!.sprite!.texture as Texture2D;
         Assert.NotNull(picture);

@@ -12,6 +12,8 @@ public static class TrackTexts
     public const string Test = "TEST";
     public const string TestHere = "TEST HERE";
     public const string Style = "STYLE";
+    public const string Name = "NAME";
+    public const string Naming = "Type the track's name; Enter keeps it, Escape drops it";
     public const string Validate = "VALIDATE";
     public const string Save = "SAVE";
     public const string Open = "OPEN";
