@@ -48,7 +48,7 @@ internal sealed record CommandLine
     public string? until { get; init; }
     /// <summary>(tour) "keys" or "pad": the menus walked with that alone; clicks when null.</summary>
     public string? input { get; init; }
-    /// <summary>(replay-check) the run file.</summary>
+    /// <summary>(replay-check, track-check, track-export) the run or track file.</summary>
     public string? file { get; init; }
     public string? error { get; init; }
 

@@ -49,6 +49,8 @@ internal sealed class CommandLineSyntax
     private readonly Option<string?> serveDb, loadBackends, fromDir;
     private readonly Argument<string> shell;
     private readonly Argument<string?> runFile;
+    private readonly Argument<string?> trackFile, exportFile;
+    private readonly Argument<string?> exportLevel;
     // --only means levels or benchmark parts, by command.
     private readonly Command bench;
 
@@ -249,6 +251,22 @@ internal sealed class CommandLineSyntax
                                             + "(exit 0 match, 1 mismatch, 2 bad file)");
         replayCheck.Add(runFile);
 
+        trackFile = FileArgument("the track file to check", "track-check needs a track FILE");
+        var trackCheck = Sub("track-check", "let the autopilot drive a track file headless; prints whether it finishes and in what time "
+                                          + "(exit 0 finished, 1 not, 2 bad file)", cars);
+        trackCheck.Add(trackFile);
+        exportLevel = new Argument<string?>("LEVEL") { Description = "the built-in level, gt:N or mega:N", Arity = ArgumentArity.ExactlyOne, HelpName = "LEVEL" };
+        needs[exportLevel] = "track-export needs a LEVEL (gt:N or mega:N) and a FILE";
+        exportLevel.Validators.Add(r =>
+        {
+            if (r.Tokens is [{ } t] && !CommandLine.TryParseLevel(t.Value, levels, out _, out _)) r.AddError(CommandLine.LevelError(levels));
+        });
+        exportLevel.CompletionSources.Add(_ => LevelNames());
+        exportFile = FileArgument("where the track file goes", "track-export needs a LEVEL (gt:N or mega:N) and a FILE");
+        var trackExport = Sub("track-export", "write a built-in level as a track file the editor opens");
+        trackExport.Add(exportLevel);
+        trackExport.Add(exportFile);
+
         shell = new Argument<string>("shell") { Description = "the shell: " + string.Join(", ", Shells), Arity = ArgumentArity.ZeroOrOne, DefaultValueFactory = _ => Shells[0] };
         shell.AcceptOnlyFromAmong(Shells);
         needs[shell] = $"completion needs {Or(Shells, "or")}";
@@ -295,14 +313,20 @@ internal sealed class CommandLineSyntax
             debugKeys = Get(pr, debugKeys),
             screenshot = Get(pr, screenshot),
             scene = Get(pr, scene),
-            level = Get(pr, level),
             panel = Get(pr, panel),
             window = Get(pr, window),
             only = cmd == bench ? Get(pr, benchOnly) : Get(pr, levelsOnly),
             cars = Get(pr, cars),
             driver = Get(pr, driver),
             medalTable = Get(pr, medalTable),
-            file = cmd.Name == "replay-check" ? pr.GetValue(runFile) : null,
+            file = cmd.Name switch
+            {
+                "replay-check" => pr.GetValue(runFile),
+                "track-check" => pr.GetValue(trackFile),
+                "track-export" => pr.GetValue(exportFile),
+                _ => null,
+            },
+            level = cmd.Name == "track-export" ? pr.GetValue(exportLevel) : Get(pr, level),
             port = Get(pr, port),
             acceptConsent = Get(pr, acceptConsent),
             adsDebug = Get(pr, adsDebug),
@@ -400,6 +424,18 @@ internal sealed class CommandLineSyntax
     {
         // Every command has an action, also when only parsing: a command without one would want a subcommand.
         command.SetAction(pr => run?.Invoke(Read(pr)) ?? 0);
+    }
+
+    /// <summary>A file argument; a word like an option is an unknown option, not a file name.</summary>
+    private Argument<string?> FileArgument(string description, string need)
+    {
+        var a = new Argument<string?>("FILE") { Description = description, Arity = ArgumentArity.ExactlyOne };
+        needs[a] = need;
+        a.Validators.Add(r =>
+        {
+            if (r.Tokens is [{ } t] && t.Value.StartsWith('-')) r.AddError($"unknown option '{t.Value}'");
+        });
+        return a;
     }
 
     private Command Sub(string name, string description, params Option[] options)

@@ -21,6 +21,8 @@ internal static class Program
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
                 "replay-check" => ReplayCheck.Run(cl, Console.Out, Console.Error),
+                "track-check" => TrackCommands.Check(cl, Console.Out, Console.Error),
+                "track-export" => TrackCommands.Export(cl, Console.Out, Console.Error),
                 "serve-backend" => ServeBackend.Run(cl),
                 "verify-worker" => Boards.VerifyWorker.Run(),
                 "loadtest" => Boards.LoadTest.Run(cl, Console.Out, Console.Error),

@@ -52,6 +52,7 @@ internal static class Startup
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         AnalyticsSetup.Start(cl);
         GameContent.Register();
+        Game.Editor.EditorSession.trackCheck = TrackCheckProcess.Start;
         // Before the window opens, so a full-screen player never sees a window first.
         Game.Frontend.DisplaySettings.Apply();
     }

@@ -37,6 +37,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in LevelLostOnTime()) yield return w;
         foreach (var w in MenuPanels()) yield return w;
         foreach (var w in CrossPromotion()) yield return w;
+        foreach (var w in TrackEditor()) yield return w;
         foreach (var w in QuitConfirmation()) yield return w;
     }
 
@@ -480,6 +481,58 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
 
     private static bool HasObjectNamed(string name)
         => Object.FindObjectsOfType<RectTransform>(includeInactive: true).Any(r => r.gameObject.name == name);
+
+    /// <summary>CREATE: a track built by clicks (a start, a straight, a curve, a kicker with its landing, a
+    /// checkpoint, the finish), validated by the autopilot, driven, saved and opened again the same.</summary>
+    private IEnumerable<TourWait> TrackEditor()
+    {
+        Step("track editor");
+        yield return Until(MainMenuShown, Patience, "the main menu");
+        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Create, "MainPanel")) yield return w;
+        yield return Until(() => InScene(Game.Editor.EditorScene.Name) && Object.FindObjectOfType<Game.Editor.TrackEditorView>() is not null,
+            Patience, "the track editor");
+        var view = Object.FindObjectOfType<Game.Editor.TrackEditorView>()!;
+        foreach (var w in Press(Game.Content.Tracks.TrackTexts.New)) yield return w;
+        string[] pieces = ["road", "curve", "road", "runin", "jump", "checkpoint", "road", "finish"];
+        foreach (var kind in pieces)
+        {
+            int before = view.model.doc.pieces.Count;
+            // A palette button shows its piece where it would go; a second press places it.
+            for (int press = 0; press < 2; press++)
+            {
+                var b = GameObject.Find("Piece-" + kind)?.GetComponent<Button>();
+                yield return Until(() => (b = GameObject.Find("Piece-" + kind)?.GetComponent<Button>()) is not null, Patience, $"the {kind} in the palette");
+                driver.input.Click(TourUi.CentreOf(b!));
+                yield return Frames(3);
+            }
+            yield return Until(() => view.model.doc.pieces.Count == before + 1, Patience, $"the {kind} placed");
+        }
+        foreach (var w in Shot("editor-track")) yield return w;
+        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Validate)) yield return w;
+        yield return Until(() => TourUi.TextStartingWith("Finishable") is not null, 120, "the autopilot's verdict: Finishable");
+        foreach (var w in Shot("editor-validated")) yield return w;
+        string id = view.model.doc.Id();
+
+        Step("track test drive");
+        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Test)) yield return w;
+        yield return Until(() => InScene("gameplay") && GameManager.instance is { gameplayPanel.activeSelf: true }, 30, "the track's test drive under way");
+        foreach (var w in Shot("editor-test-drive", settle: 1f)) yield return w;
+        driver.input.Tap(Key.Escape);
+        yield return Until(() => InScene(Game.Editor.EditorScene.Name) && Object.FindObjectOfType<Game.Editor.TrackEditorView>() is { } v
+            && v.model.doc.Id() == id, Patience, "back in the editor with the same track after Escape");
+
+        Step("track saved and opened");
+        view = Object.FindObjectOfType<Game.Editor.TrackEditorView>()!;
+        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Save)) yield return w;
+        yield return Until(() => TourUi.TextStartingWith("Saved as") is not null, Patience, "Saved as ...");
+        foreach (var w in Press(Game.Content.Tracks.TrackTexts.New)) yield return w;
+        yield return Until(() => view.model.doc.pieces.Count == 1, Patience, "a new track");
+        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Open)) yield return w;
+        foreach (var w in Press("MY-TRACK", "OpenPanel")) yield return w;
+        yield return Until(() => view.model.doc.Id() == id, Patience, "the saved track opened the same (same id)");
+        foreach (var w in Shot("editor-reopened")) yield return w;
+        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Back)) yield return w;
+    }
 
     private IEnumerable<TourWait> QuitConfirmation()
     {

@@ -44,6 +44,10 @@ public sealed class GameSession
     /// inputs, step by step. Nothing is saved from such an attempt.</summary>
     public Runs.RecordedRun? replay;
 
+    /// <summary>A track from the editor is being driven: nothing of the built-in levels' records, coins or unlocks
+    /// is touched, and Escape (or leaving) goes back to this scene.</summary>
+    public string? trackDriveReturn;
+
     /// <summary>The levels this run plays: the built-in table unless a test or tool puts in another.</summary>
     public LevelTable levels = LevelCatalog.table;
 }

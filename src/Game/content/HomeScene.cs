@@ -69,6 +69,7 @@ public static partial class HomeScene
             ("StoreButton", "STORE", MenuArt.Cart(), menu.OpenStore),
             ("SettingsButton", "SETTINGS", MenuArt.Gear(), menu.OpenSettings),
             ("AwardsButton", "AWARDS", MenuArt.Trophy(), menu.OpenAchievements),
+            ("CreateButton", Tracks.TrackTexts.Create, MenuArt.Grid(), menu.OpenEditor),
         ];
         for (int i = 0; i < secondary.Length; i++)
         {

@@ -222,6 +222,13 @@ public sealed class MainMenu : Behaviour
         SoundManager.Click();
     }
 
+    /// <summary>The track editor, a scene of its own.</summary>
+    public void OpenEditor()
+    {
+        SoundManager.Click();
+        SceneManager.LoadScene(Editor.EditorScene.Name);
+    }
+
     public void OpenGarage()
     {
         if (garagePanel == null) return;

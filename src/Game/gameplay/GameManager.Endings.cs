@@ -82,11 +82,13 @@ public sealed partial class GameManager
             if (anim != null) anim.enabled = true;
         }
 
-        db.AddCoins(levelInfo.levelReward);
-
-        int p = UnlockNextLevel();
-        if (p == LastIndex(levelInfo.levelType)) Raise(6);
-        else if (p == 4) Raise(4);
+        if (!isTrackDrive)
+        {
+            db.AddCoins(levelInfo.levelReward);
+            int p = UnlockNextLevel();
+            if (p == LastIndex(levelInfo.levelType)) Raise(6);
+            else if (p == 4) Raise(4);
+        }
 
         Log.Info($"Level {LevelName()} complete: reward {levelInfo.levelReward}, {lives} spare lives left.");
         if (Prefs.GetInt(PrefKeys.IsRated) != 0)

@@ -46,6 +46,9 @@ public sealed partial class GameManager
     /// <summary>This attempt drives a recorded run again.</summary>
     public bool isReplay => tape is { playing: true };
 
+    /// <summary>A track from the editor is being driven (see <see cref="GameSession.trackDriveReturn"/>).</summary>
+    public static bool isTrackDrive => GameSession.current.trackDriveReturn is not null;
+
     public LevelType levelKind => levelInfo != null ? levelInfo.levelType : LevelType.GTStunts;
 
     public static bool ghostOn => Prefs.GetInt(PrefKeys.GhostOn, 1) != 0;
@@ -57,11 +60,15 @@ public sealed partial class GameManager
     {
         recorder = gameObject.AddComponent<GhostRecorder>();
         AttachTape();
-        bestRun = GhostFile.Load(levelKind, currentLevel);
-        boardRace = gameObject.AddComponent<Boards.BoardRace>();
-        boardRace.Begin(this, LevelTable.LevelId(levelKind, currentLevel));
+        // A track being tried out is none of the built-in levels: their ghosts, times and boards stay out of it.
+        bestRun = isTrackDrive ? null : GhostFile.Load(levelKind, currentLevel);
+        if (!isTrackDrive)
+        {
+            boardRace = gameObject.AddComponent<Boards.BoardRace>();
+            boardRace.Begin(this, LevelTable.LevelId(levelKind, currentLevel));
+        }
         if (ghostOn) ShowGhost();
-        if (!isReplay)
+        if (!isReplay && !isTrackDrive)
         {
             boardSubmission = gameObject.AddComponent<Boards.BoardSubmission>();
             boardSubmission.resultText = boardResultText;
@@ -139,17 +146,18 @@ public sealed partial class GameManager
         var run = recorder.Finish();
         finishMilliseconds = run.finishMilliseconds;
         lastRun = MakeRun();
-        var previous = BestTimes.Get(levelKind, currentLevel);
+        var previous = isTrackDrive ? null : BestTimes.Get(levelKind, currentLevel);
         // A run driven again is a check, not an attempt: it never touches the records.
-        isNewBest = !isReplay && BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);
+        isNewBest = !isReplay && !isTrackDrive && BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);
         if (isNewBest)
         {
             GhostFile.Save(levelKind, currentLevel, run);
             if (lastRun is not null) RunFile.Save(levelKind, currentLevel, lastRun);
         }
         if (!isReplay) boardSubmission?.Offer(lastRun, finishMilliseconds, isNewBest);
-        var medal = Medals.For(BestTimes.Get(levelKind, currentLevel), Medals.Thresholds(levelKind, currentLevel, levelInfo!.levelTime));
-        recordsDisplay?.ShowFinish(finishMilliseconds, isNewBest ? previous : BestTimes.Get(levelKind, currentLevel), isNewBest, medal);
+        int? best = isTrackDrive ? finishMilliseconds : BestTimes.Get(levelKind, currentLevel);
+        var medal = Medals.For(best, Medals.Thresholds(levelKind, currentLevel, levelInfo!.levelTime));
+        recordsDisplay?.ShowFinish(finishMilliseconds, isNewBest || isTrackDrive ? previous : best, isNewBest, medal);
     }
 
     /// <summary>

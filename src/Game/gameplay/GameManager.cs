@@ -148,6 +148,12 @@ public sealed partial class GameManager : Behaviour
         UpdateRecords(driving);
         // The pad's east button backs out of the pause panel as Escape does.
         bool back = gameState == GameState.Paused && Input.GetButtonDown("Cancel") && !Platform.Ads.FullScreenAdView.ownsCancel;
+        // Trying out a track, Escape goes straight back to the editor.
+        if (isTrackDrive && !leaving && Input.GetKeyDown(Key.Escape))
+        {
+            Home();
+            return;
+        }
         if (CarSettings.Instance.bindings.Pressed(DriveAction.Pause) || back)
         {
             if (gameState == GameState.Paused) Resume();
@@ -276,7 +282,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (leaving) return;
         Time.timeScale = 1f;
-        Leave("home");
+        Leave(GameSession.current.trackDriveReturn ?? "home");
         PlayFx(sound?.buttonClickClip);
     }
 
@@ -303,6 +309,11 @@ public sealed partial class GameManager : Behaviour
         PlayFx(sound?.buttonClickClip);
         Time.timeScale = 1f;
         int completes = Prefs.GetInt(PrefKeys.CompleteCount);
+        if (GameSession.current.trackDriveReturn is { } back)
+        {
+            Leave(back);
+            return;
+        }
         Leave(completes % 4 == 3 ? "home" : SceneManager.activeScene.name);
         Prefs.SetInt(PrefKeys.CompleteCount, completes + 1);
     }
@@ -310,7 +321,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Reports a progression event (start, complete, fail) when an analytics wrapper is present.</summary>
     public void SendAnalyticsEvent(string status)
     {
-        if (status is not ("start" or "complete" or "fail")) return;
+        if (status is not ("start" or "complete" or "fail") || isTrackDrive) return;
         var analytics = AnalyticsController.Instance;
         if (analytics == null) return;
         string kind = AnalyticsEvents.KindName(currentMode);

@@ -55,13 +55,22 @@ public static class LevelVerifier
 
     /// <summary>Level <paramref name="index"/> of a kind played with vehicle <paramref name="vehicle"/> by <paramref name="driver"/>.</summary>
     public static Result Play(string kind, int index, int vehicle, string? dataDirectory, Driver driver)
+        => Drive(kind + ":" + index.ToString(CultureInfo.InvariantCulture), vehicle, dataDirectory, driver, () =>
+        {
+            Prefs.SetInt(PrefKeys.Mode, kind == "gt" ? 1 : 0);
+            Prefs.SetInt(PrefKeys.CurrentLevel, index);
+        });
+
+    /// <summary>A track (a player's or an exported level) played by the autopilot with vehicle <paramref name="vehicle"/>.</summary>
+    public static Result PlayTrack(Content.Tracks.TrackDocument track, int vehicle = 0, string? dataDirectory = null)
+        => Drive("track", vehicle, dataDirectory, Driver.Autopilot, () => Content.Tracks.TrackLevel.Play(Content.Tracks.TrackLevel.Table(track)));
+
+    private static Result Drive(string id, int vehicle, string? dataDirectory, Driver driver, Action chooseLevel)
     {
-        string id = kind + ":" + index.ToString(CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(dataDirectory);
         GameContent.Register();
         GameSession.current.autopilot = true;
-        Prefs.SetInt(PrefKeys.Mode, kind == "gt" ? 1 : 0);
-        Prefs.SetInt(PrefKeys.CurrentLevel, index);
+        chooseLevel();
         Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
         host.Boot("gameplay");
         var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");

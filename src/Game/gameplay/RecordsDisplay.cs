@@ -64,7 +64,8 @@ public sealed class RecordsDisplay : Behaviour
         var kind = manager.levelKind;
         int level = manager.currentLevel;
         int levelTime = manager.levelInfo != null ? manager.levelInfo.levelTime : 0;
-        int? best = BestTimes.Get(kind, level);
+        // A track being tried out has no best of its own: the built-in level of its number is another track.
+        int? best = GameManager.isTrackDrive ? null : BestTimes.Get(kind, level);
         Set(drivingBestText, best is { } b ? "BEST " + BestTimes.Format(b) : "NO BEST TIME YET");
         var t = Medals.Thresholds(kind, level, levelTime);
         var (next, ms) = Medals.For(best, t) switch

@@ -88,6 +88,13 @@ public sealed class HostileFileTests : IDisposable
                 _ = GhostFile.Load(LevelType.GTStunts, 0);
                 GhostFile.Save(LevelType.GTStunts, 0, Run());
             }),
+        new SavedFile("track", "tracks/my-track.track.json",
+            () => Track().Write(),
+            host =>
+            {
+                CarStunts.Game.Content.Tracks.TrackFile.Open(CarStunts.Game.Content.Tracks.TrackFile.PathOf(Track()));
+                CarStunts.Game.Content.Tracks.TrackFile.Save(Track(), out string _);
+            }),
         new SavedFile("notification schedule", NotificationScheduleFile.FileName,
             () =>
             {
@@ -174,6 +181,9 @@ public sealed class HostileFileTests : IDisposable
             foreach (var c in cases) t.Add(f, c);
         return t;
     }
+
+    private static CarStunts.Game.Content.Tracks.TrackDocument Track()
+        => new CarStunts.Game.Content.Tracks.TrackDraft("My Track", CarStunts.Game.Content.Tracks.TrackKit.GTStyle, (0, 8, 0)).Start().Road(40).Finish().doc;
 
     private static bool IsRoot() => Environment.UserName == "root" || (OperatingSystem.IsLinux() && File.ReadAllText("/proc/self/status").Contains("\nUid:\t0\t", StringComparison.Ordinal));
 

@@ -53,10 +53,18 @@ public static class LevelCatalog
 
     public static void Register() => table.Register();
 
-    public static void BuildGT(GameObject root, LevelEntry level)
+    /// <summary>Lays a level out from its track: the pieces its kind's script writes for its index.</summary>
+    public static void BuildGT(GameObject root, LevelEntry level) => TrackLayout.Build(root, TrackOf(level), level.reward, level.time);
+
+    public static void BuildMega(GameObject root, LevelEntry level) => TrackLayout.Build(root, TrackOf(level), level.reward, level.time);
+
+    /// <summary>A level's track, as its file would hold it (named by its id, "gt:3").</summary>
+    public static TrackDocument TrackOf(LevelEntry level) => level.kind == LevelType.MegaRamp ? MegaTrack(level.id, level.index) : GTTrack(level.id, level.index);
+
+    private static TrackDocument GTTrack(string name, int i)
     {
-        int i = level.index;
-        var b = new TrackBuilder(root, LevelType.GTStunts, level.reward, level.time) { position = new Vector3(0, 40, 0), width = 12f };
+        // The start 40 m up: cell 8 of 5 m.
+        var b = new TrackDraft(name, TrackKit.GTStyle, (0, 8, 0));
         b.Start();
         b.Road(45, coinCount: 5);
         int sections = Math.Min(2 + i / 2, 9);
@@ -99,7 +107,7 @@ public static class LevelCatalog
                     b.Checkpoint();
                     b.Road(30, coinCount: 4);
                     // The line moves over well before the hurdle, so a driver at the keys has time to follow it.
-                    if (i >= 6) { b.lane = 3f; b.Road(40); b.Hurdle(-3.2f, 5.5f, 12f); b.lane = 0; b.Road(15); }
+                    if (i >= 6) { b.Road(40, lane: 3f); b.Hurdle(-3.2f, 5.5f, 12f); b.Road(15); }
                     break;
                 case 4:
                     b.Road(30, coinCount: 3);
@@ -109,21 +117,20 @@ public static class LevelCatalog
                 default:
                     b.Curve(i % 2 == 0 ? -90f : 90f, MathF.Max(35f, 60f - i * 1.5f), coinCount: 4);
                     b.Checkpoint();
-                    if (i >= 8) { b.lane = -3.5f; b.Road(40); b.Bumper(0f, 12f); b.lane = 0; b.Road(10); } else b.Road(20);
+                    if (i >= 8) { b.Road(40, lane: -3.5f); b.Bumper(0f, 12f); b.Road(10); } else b.Road(20);
                     break;
             }
             if (s % 2 == 1 || biggest) b.Road(10).Checkpoint();
         }
         b.Road(30, coinCount: 4);
         b.Finish();
-        b.Build();
+        return b.doc;
     }
 
-    public static void BuildMega(GameObject root, LevelEntry level)
+    private static TrackDocument MegaTrack(string name, int i)
     {
-        int i = level.index;
-        float towerTop = 70f + i * 5f;
-        var b = new TrackBuilder(root, LevelType.MegaRamp, level.reward, level.time) { position = new Vector3(0, towerTop, 0), width = 14f };
+        // The tower's top: 70 m and 5 m more each level, one grid cell a level.
+        var b = new TrackDraft(name, TrackKit.MegaStyle, (0, 14 + i, 0));
         b.Start(runUp: 25f);
         int launches = 1 + i / 5;
         for (int l = 0; l < launches; l++)
@@ -133,10 +140,8 @@ public static class LevelCatalog
             if (i >= 6 && l == launches - 1)
             {
                 // Hurdles on the run-in: the line moves over, then straightens well before the kicker.
-                b.lane = 3.5f;
-                b.Road(70f);
+                b.Road(70f, lane: 3.5f);
                 b.Hurdle(-3.5f, 6f, 25f);
-                b.lane = 0;
             }
             // A long straight after the drop so a car at full speed settles before the kicker, rails easing it in.
             b.Road(25f);
@@ -160,6 +165,6 @@ public static class LevelCatalog
         }
         b.Road(25f, coinCount: 3);
         b.Finish();
-        b.Build();
+        return b.doc;
     }
 }

@@ -48,6 +48,9 @@ public sealed class TrackBuilder
         info.checkpoints = checkpointsNode;
     }
 
+    /// <summary>The group the road pieces are laid in, one child after another.</summary>
+    internal Transform trackNode => track;
+
     public Quaternion heading => EulerMath.FromEuler(0, yaw, 0);
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, heading);
     public Vector3 right => Vector3.Transform(Transform.Right, heading);
