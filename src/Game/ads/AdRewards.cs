@@ -11,13 +11,31 @@ namespace CarStunts.Game.Ads;
 public static class AdRewards
 {
     /// <summary>The wallet's handler; when set, it alone decides where the reward goes.</summary>
-    public static Action? rewardedAdWatched;
+    public static Action? rewardedAdWatched
+    {
+        get => walletSlot.value;
+        set => walletSlot.value = value;
+    }
+
+    private static readonly RunLocal<Action?> walletSlot = new();
 
     /// <summary>The coins store's reward handler (pays its coins), set by the live store.</summary>
-    public static Action? storeRewardUser;
+    public static Action? storeRewardUser
+    {
+        get => storeSlot.value;
+        set => storeSlot.value = value;
+    }
+
+    private static readonly RunLocal<Action?> storeSlot = new();
 
     /// <summary>The offer identifier the placements store before asking for a rewarded ad (9999 from the ad buttons).</summary>
-    public static int currentRewardedAdId;
+    public static int currentRewardedAdId
+    {
+        get => offerSlot.value;
+        set => offerSlot.value = value;
+    }
+
+    private static readonly RunLocal<int> offerSlot = new();
 
     public static void RewardedAdWatched()
     {

@@ -12,7 +12,14 @@ namespace CarStunts.Game.Frontend;
 public sealed class Store : Behaviour
 {
     /// <summary>The most recently created store: a freshly loaded menu replaces the reference.</summary>
-    public static Store? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<Store?> kept = new();
+
+    public static Store? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public Text? coinsText;
     public GameObject? storePanel;

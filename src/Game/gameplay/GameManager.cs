@@ -16,7 +16,14 @@ namespace CarStunts.Game.Gameplay;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public static GameManager? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<GameManager?> kept = new();
+
+    public static GameManager? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public GameState gameState;
 

@@ -6,7 +6,14 @@ namespace CarStunts.Game.Profile;
 /// </summary>
 public sealed class DatabaseManager : Behaviour
 {
-    public static DatabaseManager? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<DatabaseManager?> kept = new();
+
+    public static DatabaseManager? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     // Older names of the profile's keys, kept as aliases of the key table.
     public const string CoinsKey = PrefKeys.Coins;
@@ -24,14 +31,14 @@ public sealed class DatabaseManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!SingleInstance.Claim(kept, this)) return;
         currentVehicle = Prefs.GetInt(PrefKeys.CurrentVehicle);
         coins = Prefs.GetInt(PrefKeys.Coins);
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(kept, this);
     }
 
     /// <summary>"Vehicle" + index in plain decimal: "Vehicle7", never "Vehicle07".</summary>
