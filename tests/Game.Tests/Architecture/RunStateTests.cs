@@ -43,6 +43,7 @@ public class RunStateTests
         ["CarStunts.Engine.Internal.LogScope.open"] = "guarded by its own lock",
         ["CarStunts.Engine.Internal.LogState.processScope"] = "guarded by the log's lock",
         ["CarStunts.Engine.Internal.EngineContext.idle"] = "what a thread of no run sees; its queue refuses work",
+        ["CarStunts.Engine.Internal.EngineContext.live"] = "the runs going, for a signal to the process; locked, weak",
         // Depends only on the build; made under a lock and handed out as a copy.
         ["CarStunts.Game.Runs.PhysicsFingerprint.current"] = "lock, copied out",
         // Made once from nothing but the build, never changed after: sample data, the environment's settings.
