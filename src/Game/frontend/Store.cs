@@ -68,17 +68,12 @@ public sealed class Store : Behaviour
         ShowCoins();
     }
 
-    /// <summary>Writes the profile's balance into the live store's label and tells the wallet's displays.</summary>
-    public static void ShowCoins()
-    {
-        instance?.WriteCoins();
-        Data_Container.Instance?.CoinsChanged();
-    }
+    /// <summary>Writes the balance into the live store's label (the wallet's displays follow its change event).</summary>
+    public static void ShowCoins() => instance?.WriteCoins();
 
     private void WriteCoins()
     {
         if (coinsText == null) return;
-        var db = DatabaseManager.instance;
-        coinsText.text = (db != null ? db.coins : Prefs.GetInt(PrefKeys.Coins)).ToString(CultureInfo.InvariantCulture);
+        coinsText.text = CoinBalance.current.coins.ToString(CultureInfo.InvariantCulture);
     }
 }
