@@ -3,10 +3,11 @@ using CarStunts.Game.Gameplay;
 namespace CarStunts.Game.Ads;
 
 /// <summary>
-/// The single routing point for earned rewards. The rewarded-ad adapter calls <see cref="RewardedAdWatched"/> on
-/// the main thread, once per reward. The wallet takes the reward over by setting <see cref="rewardedAdWatched"/>;
-/// until it does, the reward goes to the live gameplay controller's <c>RewardUser</c>, else to the coins
-/// store's (<see cref="storeRewardUser"/>), else it is dropped with a log line.
+/// Where earned rewards go. The rewarded-ad adapter calls <see cref="RewardedAdWatched"/> on the main thread,
+/// once per reward; it reaches the wallet's <c>Data_Container.RewardedAdWatched</c> (registered in
+/// <see cref="rewardedAdWatched"/>), whose one route, <see cref="Route"/>, hands it to the live gameplay
+/// controller's <c>RewardUser</c>, else to the coins store's (<see cref="storeRewardUser"/>), else drops it with
+/// a log line. With no wallet alive (a level booted on its own) the adapter's call takes the same route.
 /// </summary>
 public static class AdRewards
 {
@@ -39,11 +40,13 @@ public static class AdRewards
 
     public static void RewardedAdWatched()
     {
-        if (rewardedAdWatched is { } wallet)
-        {
-            wallet();
-            return;
-        }
+        if (rewardedAdWatched is { } wallet) wallet();
+        else Route();
+    }
+
+    /// <summary>The one routing of a reward: the gameplay controller, else the store, else nowhere.</summary>
+    public static void Route()
+    {
         Log.Info("Reward Received");
         if (GameManager.instance != null) GameManager.instance.RewardUser();
         else if (storeRewardUser is { } store) store();

@@ -53,6 +53,7 @@ public sealed partial class GameManager : Behaviour
     public Button? tripleRewardButton;
 
     public int currentLevel, currentVehicle, currentMode;
+    /// <summary>The bonus the last rewarded-ad request asked for, one of <see cref="RewardedBonus"/>.</summary>
     public int currentReward;
     public int startCoins;
     public int startTime;

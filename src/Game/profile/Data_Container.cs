@@ -59,18 +59,7 @@ public sealed class Data_Container : Singleton<Data_Container>
     }
 
     /// <summary>A rewarded ad paid out (main thread): the live gameplay controller pays its bonus, else the store its coins.</summary>
-    public void RewardedAdWatched()
-    {
-        Log.Info("Reward Received");
-        var gm = GameManager.instance;
-        if (gm != null)
-        {
-            gm.RewardUser();
-            return;
-        }
-        var store = Store.instance;
-        if (store != null) store.RewardUser();
-    }
+    public void RewardedAdWatched() => AdRewards.Route();
 
     public void DailyRewardCallBack(int day, int reward)
     {
