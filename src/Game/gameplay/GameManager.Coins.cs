@@ -80,7 +80,7 @@ public sealed partial class GameManager
                 break;
             case RewardedBonus.SkipLevel:
                 UnlockNextLevel();
-                if (currentLevel < (currentMode != 0 ? gtStuntsLevels : megaRampLevels).Length - 1)
+                if (currentLevel < levelsOfKind.Length - 1)
                 {
                     currentLevel++;
                     db.SetCurrentLevel(currentLevel);

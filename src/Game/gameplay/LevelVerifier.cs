@@ -1,5 +1,6 @@
 using System.Globalization;
 using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Profile;
 using CarStunts.Platform.CarPhysics;
 
@@ -60,7 +61,7 @@ public static class LevelVerifier
         using var host = new HeadlessHost(dataDirectory);
         GameContent.Register();
         GameSession.current.autopilot = true;
-        Prefs.SetInt(PrefKeys.Mode, kind == "gt" ? 1 : 0);
+        Prefs.SetInt(PrefKeys.Mode, LevelTable.ModeOf(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp));
         Prefs.SetInt(PrefKeys.CurrentLevel, index);
         Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
         host.Boot("gameplay");
