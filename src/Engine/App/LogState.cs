@@ -38,10 +38,22 @@ internal sealed class LogState
 
     public string? filePath => logDirectory is null ? null : Path.Combine(logDirectory, "game.log");
 
-    private static LogScope scope => scopeSlot.Value ?? processScope;
+    // A run made before its flow opened a scope (a test class's constructor) takes the scope opened next, so
+    // what it had already started (a web request, a sender thread) logs into that scope too.
+    private LogScope? runScope;
 
-    /// <summary>Starts a scope for this flow and what it starts from now on (threads, tasks).</summary>
-    public static void OpenScope() => scopeSlot.Value = new LogScope();
+    private static LogScope scope => scopeSlot.Value ?? EngineContext.current.log.runScope ?? processScope;
+
+    /// <summary>Starts a scope for this flow and what it starts from now on (threads, tasks), and for the run
+    /// going on this flow if it has none yet.</summary>
+    public static void OpenScope()
+    {
+        var s = new LogScope();
+        scopeSlot.Value = s;
+        var run = EngineContext.current;
+        if (!run.mainQueue.isOpen) return; // the idle context is every ownerless thread's: never a test's
+        lock (countGate) run.log.runScope ??= s;
+    }
 
     public static long errorCount
     {
