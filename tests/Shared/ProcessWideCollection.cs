@@ -10,3 +10,14 @@ public sealed class ProcessWideCollection
 {
     public const string Name = "Process-wide";
 }
+
+/// <summary>
+/// Tests that hold the machine's real time to a bound (a whole download within its time-outs, sound recorded
+/// from a game playing in real time): a machine busy with the tests beside them would fail them, so they run
+/// alone too.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealTimeCollection
+{
+    public const string Name = "Real time";
+}
