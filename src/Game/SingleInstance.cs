@@ -10,21 +10,22 @@ public static class SingleInstance
 {
     /// <summary>Makes <paramref name="self"/> the kept copy and carries it across scene loads; when another copy
     /// is alive, destroys this one's object instead. True when <paramref name="self"/> is the kept copy.</summary>
-    public static bool Claim<T>(ref T? instance, T self) where T : Behaviour
+    public static bool Claim<T>(RunLocal<T?> kept, T self) where T : Behaviour
     {
+        var instance = kept.value;
         if (instance != null && instance != self)
         {
             Object.Destroy(self.gameObject);
             return false;
         }
-        instance = self;
+        kept.value = self;
         Object.DontDestroyOnLoad(self.gameObject);
         return true;
     }
 
     /// <summary>Forgets the kept copy when it is <paramref name="self"/> (called as it is destroyed).</summary>
-    public static void Release<T>(ref T? instance, T self) where T : Behaviour
+    public static void Release<T>(RunLocal<T?> kept, T self) where T : Behaviour
     {
-        if (ReferenceEquals(instance, self)) instance = null;
+        if (ReferenceEquals(kept.value, self)) kept.value = null;
     }
 }

@@ -1,2 +1,2 @@
-// Tests share the engine's static state (the headless host), so they run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Each test class runs on its own thread with its own hosts: runs never share state (see ARCHITECTURE.md).
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]

@@ -16,7 +16,12 @@ public sealed class FailOnUnexpectedErrorsAttribute : BeforeAfterTestAttribute
 {
     private long before;
 
-    public override void Before(MethodInfo methodUnderTest) => before = Log.unexpectedErrorCount;
+    public override void Before(MethodInfo methodUnderTest)
+    {
+        // The test's own scope: tests running side by side never count each other's errors.
+        Log.OpenScope();
+        before = Log.unexpectedErrorCount;
+    }
 
     public override void After(MethodInfo methodUnderTest)
     {

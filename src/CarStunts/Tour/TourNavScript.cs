@@ -454,5 +454,5 @@ internal sealed class TourNavScript(TourDriver driver, TourInput input, TourEnd 
         && !Panel("StorePanel") && !Panel("SettingsPanel") && !Panel("AchievementsPanel") && !Panel("DailyRewardsPanel") && !Panel("PolicyPanel")
         && !Panel("QuitPanel") && !Panel("GaragePanel");
 
-    private static int Coins() => DatabaseManager.instance?.coins ?? Prefs.GetInt(PrefKeys.Coins);
+    private static int Coins() => CoinBalance.current.coins;
 }

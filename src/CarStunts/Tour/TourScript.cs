@@ -599,7 +599,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
     private static bool MainMenuShown() => InScene("home") && Panel("MainPanel") && TourUi.ButtonLabelled("STORE", "MainPanel") is not null
         && !Panel("StorePanel") && !Panel("SettingsPanel") && !Panel("AchievementsPanel") && !Panel("DailyRewardsPanel") && !Panel("PolicyPanel");
 
-    private static int Coins() => DatabaseManager.instance?.coins ?? Prefs.GetInt(PrefKeys.Coins);
+    private static int Coins() => CoinBalance.current.coins;
 
     private static M_CarController? Car() => GameManager.instance?.vehicleObj?.GetComponent<M_CarController>();
 }

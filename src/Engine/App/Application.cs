@@ -80,7 +80,14 @@ public static class Application
 
     /// <summary>Set when a run ended with changes the preference store could not write (the error is in the log),
     /// so the executable does not report success.</summary>
-    public static bool progressLost { get; internal set; }
+    public static bool progressLost
+    {
+        get => lost;
+        internal set => lost = value;
+    }
+
+    // Process-wide: the executable reads it after its run has ended, to set its exit code.
+    private static volatile bool lost;
 
     // Process-wide: a signal may come before a host has set up its run, or between two runs.
     private static volatile string? quitSignal;
@@ -102,7 +109,10 @@ public static class Application
                 if (quitSignal is not null) return;
                 quitSignal = c.Signal.ToString();
                 c.Cancel = true;
-                Log.Info($"Quitting on {quitSignal}.");
+                // The signal thread belongs to no run: the line goes to every run going, as the signal does.
+                var runs = EngineContext.running;
+                if (runs.Length == 0) Log.Info($"Quitting on {quitSignal}.");
+                foreach (var run in runs) run.log.Write(LogLevel.Info, $"Quitting on {quitSignal}.");
                 quitSignalled.Set();
             }));
         }

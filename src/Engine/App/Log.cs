@@ -14,22 +14,28 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Every error logged in this process, expected or not. A run compares it before and after to
-    /// report failure by its exit code.</summary>
+    /// <summary>Every error logged in this log scope (the process's unless <see cref="OpenScope"/> was called),
+    /// expected or not. A run compares it before and after to report failure by its exit code.</summary>
     public static long errorCount => LogState.errorCount;
 
     /// <summary>The message of the most recent error, if any.</summary>
     public static string? lastError => LogState.lastError;
 
-    /// <summary>Errors logged in this process while no <see cref="Capture"/> was open: content or code faults
-    /// that nobody expected. Runs and test suites compare it before and after to fail loudly.</summary>
+    /// <summary>Errors logged in this log scope (and on threads of no scope) while no <see cref="Capture"/>
+    /// heard them: content or code faults that nobody expected. Test suites compare it before and after to
+    /// fail loudly.</summary>
     public static long unexpectedErrorCount => LogState.unexpectedErrorCount;
 
     /// <summary>The message of the most recent unexpected error, if any.</summary>
     public static string? lastUnexpectedError => LogState.lastUnexpectedError;
 
-    /// <summary>Records every line written until the capture is disposed (for tests). An error logged while any
-    /// capture is open counts as expected.</summary>
+    /// <summary>Starts a log scope for this flow of execution and everything it starts from now on (threads,
+    /// tasks): its captures hear only its own lines (and those of threads of no scope), and its error counts
+    /// are its own, so tests running side by side never see each other's log.</summary>
+    public static void OpenScope() => LogState.OpenScope();
+
+    /// <summary>Records every line written in this log scope until the capture is disposed (for tests). An
+    /// error a capture heard counts as expected.</summary>
     public static LogCapture Capture() => EngineContext.current.log.AddCapture();
 
     private static void Write(LogLevel level, string message) => EngineContext.current.log.Write(level, message);
@@ -49,8 +55,13 @@ public sealed class LogCapture : IDisposable
 {
     private readonly LogState owner;
     private readonly List<LogEntry> lines = new();
+    internal readonly LogScope scope;
 
-    internal LogCapture(LogState owner) => this.owner = owner;
+    internal LogCapture(LogState owner, LogScope scope)
+    {
+        this.owner = owner;
+        this.scope = scope;
+    }
 
     public IReadOnlyList<LogEntry> entries
     {

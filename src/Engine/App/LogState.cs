@@ -7,13 +7,11 @@ namespace CarStunts.Engine.Internal;
 internal sealed class LogState
 {
     private readonly object gate = new();
-    // Captures outlive engine resets: a test opens one, then builds a fresh host.
-    private static readonly List<LogCapture> captures = new();
-    // Errors nobody was listening for; process-wide, so a count survives resets and covers every thread.
-    private static long unexpectedErrors;
-    private static long errors;
-    private static string? lastUnexpected;
-    private static string? last;
+    // Captures and error counts belong to a log scope, not to a run: a test opens one, then builds a fresh host.
+    // A flow that opened no scope (the executable, a native callback) writes to the process's.
+    private static readonly AsyncLocal<LogScope?> scopeSlot = new();
+    private static readonly LogScope processScope = new();
+    private static readonly object countGate = new();
     private Stream? file;
     private string? fileDir;
     private long fileBytes;
@@ -40,36 +38,63 @@ internal sealed class LogState
 
     public string? filePath => logDirectory is null ? null : Path.Combine(logDirectory, "game.log");
 
-    public static long unexpectedErrorCount
+    // A run made before its flow opened a scope (a test class's constructor) takes the scope opened next, so
+    // what it had already started (a web request, a sender thread) logs into that scope too.
+    private LogScope? runScope;
+
+    private static LogScope scope => scopeSlot.Value ?? EngineContext.current.log.runScope ?? processScope;
+
+    /// <summary>Starts a scope for this flow and what it starts from now on (threads, tasks), and for the run
+    /// going on this flow if it has none yet.</summary>
+    public static void OpenScope()
     {
-        get { lock (captures) return unexpectedErrors; }
+        var s = new LogScope();
+        scopeSlot.Value = s;
+        var run = EngineContext.current;
+        if (!run.mainQueue.isOpen) return; // the idle context is every ownerless thread's: never a test's
+        lock (countGate) run.log.runScope ??= s;
     }
 
     public static long errorCount
     {
-        get { lock (captures) return errors; }
+        get { lock (countGate) return scope.errors; }
     }
 
     public static string? lastError
     {
-        get { lock (captures) return last; }
+        get { lock (countGate) return scope.last; }
+    }
+
+    // A scope also answers for what the process's scope heard nobody listen to: a thread no flow owns.
+    public static long unexpectedErrorCount
+    {
+        get
+        {
+            var s = scope;
+            lock (countGate) return s.unexpectedErrors + (s == processScope ? 0 : processScope.unexpectedErrors);
+        }
     }
 
     public static string? lastUnexpectedError
     {
-        get { lock (captures) return lastUnexpected; }
+        get
+        {
+            var s = scope;
+            lock (countGate) return s.lastUnexpected ?? processScope.lastUnexpected;
+        }
     }
 
     public LogCapture AddCapture()
     {
-        var c = new LogCapture(this);
-        lock (captures) captures.Add(c);
+        var s = scope;
+        var c = new LogCapture(this, s);
+        lock (countGate) s.captures.Add(c);
         return c;
     }
 
     public void RemoveCapture(LogCapture c)
     {
-        lock (captures) captures.Remove(c);
+        lock (countGate) c.scope.captures.Remove(c);
     }
 
     public void Write(LogLevel level, string message)
@@ -77,18 +102,27 @@ internal sealed class LogState
         var entry = new LogEntry(level, message);
         string line = string.Create(CultureInfo.InvariantCulture,
             $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {Escape(message)}");
-        lock (captures)
+        var s = scope;
+        lock (countGate)
         {
-            foreach (var c in captures) c.Add(entry);
+            // A line from a scope reaches its own captures and the process's; a line from no scope reaches all.
+            int heard = s.Deliver(entry);
+            if (s != processScope) heard += processScope.Deliver(entry);
+            else
+            {
+                lock (LogScope.open)
+                    foreach (var other in LogScope.open)
+                        if (other.TryGetTarget(out var o) && o != s) heard += o.Deliver(entry);
+            }
             if (level == LogLevel.Error)
             {
-                errors++;
-                last = message;
-            }
-            if (level == LogLevel.Error && captures.Count == 0)
-            {
-                unexpectedErrors++;
-                lastUnexpected = message;
+                s.errors++;
+                s.last = message;
+                if (heard == 0)
+                {
+                    s.unexpectedErrors++;
+                    s.lastUnexpected = message;
+                }
             }
         }
         lock (gate)
@@ -220,5 +254,31 @@ internal sealed class LogState
     public void Close()
     {
         lock (gate) CloseFile();
+    }
+}
+
+/// <summary>One flow's captures and error counts (a test's, or the process's). Guarded by the log's count lock.</summary>
+internal sealed class LogScope
+{
+    // Scopes that may hold captures, so a line from no scope reaches them; pruned as scopes are collected.
+    internal static readonly List<WeakReference<LogScope>> open = new();
+
+    internal readonly List<LogCapture> captures = new();
+    internal long errors, unexpectedErrors;
+    internal string? last, lastUnexpected;
+
+    internal LogScope()
+    {
+        lock (open)
+        {
+            open.RemoveAll(w => !w.TryGetTarget(out _));
+            open.Add(new WeakReference<LogScope>(this));
+        }
+    }
+
+    internal int Deliver(LogEntry entry)
+    {
+        foreach (var c in captures) c.Add(entry);
+        return captures.Count;
     }
 }

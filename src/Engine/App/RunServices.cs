@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace CarStunts.Engine;
 
 /// <summary>
@@ -8,10 +6,10 @@ namespace CarStunts.Engine;
 /// </summary>
 public static class RunServices
 {
-    // Keyed by the run's context: a reset starts a new context, and with it an empty table.
-    private static readonly ConditionalWeakTable<EngineContext, Dictionary<Type, object>> byRun = new();
+    // The table is the run's own: a reset starts a new context, and with it an empty table.
+    private static readonly RunLocal<Dictionary<Type, object>> byRun = new(() => new Dictionary<Type, object>());
 
-    private static Dictionary<Type, object> current => byRun.GetValue(EngineContext.current, _ => new Dictionary<Type, object>());
+    private static Dictionary<Type, object> current => byRun.value;
 
     /// <summary>This run's <typeparamref name="T"/>, made with its parameterless constructor on first use.</summary>
     public static T Get<T>() where T : class, new()

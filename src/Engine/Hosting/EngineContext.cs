@@ -5,27 +5,66 @@ namespace CarStunts.Engine.Internal;
 /// the subsystems. The static facades read the current context; only <see cref="EngineHost"/> replaces it, whole,
 /// which is what lets tests start clean. Between hosts an idle context stands in, whose main-thread queue
 /// refuses work.
+/// <para>The current context belongs to the flow of execution that installed it (the thread that made the host,
+/// and every task and thread started from it, which inherit it), not to the process: two hosts on two threads
+/// are two runs that never see each other. A thread no run started (a native audio callback) sees the idle
+/// context.</para>
 /// </summary>
 internal sealed class EngineContext
 {
-    private static EngineContext _current = new(running: false);
+    // Flows with the execution context: a host's thread, the tasks and threads it starts (web requests, the
+    // analytics sender, SDK callbacks) reach its run, and MainThreadQueue work lands in the run that asked.
+    private static readonly AsyncLocal<EngineContext?> slot = new();
+    private static readonly EngineContext idle = new(running: false);
 
-    /// <summary>The running host's context (an idle one between hosts). Read from any thread.</summary>
-    internal static EngineContext current => Volatile.Read(ref _current);
+    /// <summary>The context of the run on this flow (the idle one when none). Read from any thread.</summary>
+    internal static EngineContext current => slot.Value ?? idle;
 
-    /// <summary>Ends the current context and makes <paramref name="next"/> current (hosts only).</summary>
+    /// <summary>Makes <paramref name="next"/> current for this flow (hosts only), ending the run before it when
+    /// this thread started that one. A run this flow only inherited (a thread started from a host's thread
+    /// making a host of its own) goes on: it belongs to its own thread.</summary>
     internal static void Install(EngineContext next)
     {
-        var previous = current;
+        var previous = slot.Value;
+        next.ownerThread = Environment.CurrentManagedThreadId;
         try
         {
-            previous.Shutdown();
+            if (previous is not null && previous.ownerThread == next.ownerThread) previous.Shutdown();
         }
         finally
         {
-            Volatile.Write(ref _current, next);
+            slot.Value = next;
+            if (!next.shutDown && next.mainQueue.isOpen)
+                lock (live)
+                {
+                    live.RemoveAll(w => !w.TryGetTarget(out var c) || c.shutDown);
+                    live.Add(new WeakReference<EngineContext>(next));
+                }
         }
     }
+
+    // Runs going in the process, for what concerns them all (a signal to the process); weak, so a run a test
+    // dropped without disposing is not kept alive by this list.
+    private static readonly List<WeakReference<EngineContext>> live = new();
+
+    /// <summary>The runs going now, whichever flow they belong to.</summary>
+    internal static EngineContext[] running
+    {
+        get
+        {
+            lock (live)
+                return live.Select(w => w.TryGetTarget(out var c) ? c : null).Where(c => c is { shutDown: false }).ToArray()!;
+        }
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<object, object?> locals = new();
+
+    /// <summary>This run's value of <paramref name="key"/> (a <see cref="RunLocal{T}"/>).</summary>
+    internal bool TryGetLocal(object key, out object? value) => locals.TryGetValue(key, out value);
+
+    internal void SetLocal(object key, object? value) => locals[key] = value;
+
+    internal object? GetOrAddLocal(object key, Func<object?> make) => locals.GetOrAdd(key, _ => make());
 
     public readonly Lifecycle lifecycle;
     public readonly SceneSystem scenes;
@@ -46,6 +85,7 @@ internal sealed class EngineContext
     private EngineSystem?[] systemsBySlot = new EngineSystem?[Math.Max(8, SystemSlot.count)];
     internal readonly List<EngineSystem> systems = new();
     private bool shutDown;
+    private int ownerThread;
 
     public EngineContext(bool running = true)
     {

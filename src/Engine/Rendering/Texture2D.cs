@@ -71,10 +71,12 @@ public sealed class Texture2D : Texture
         return t;
     }
 
-    private static Texture2D? _white, _transparent;
+    // Textures are the run's objects (a backend uploads them for its window), so each run makes its own.
+    private static readonly RunLocal<Texture2D> white = new(() => Solid(Color.white, "White"));
+    private static readonly RunLocal<Texture2D> transparent = new(() => Solid(Color.clear, "Transparent"));
 
-    public static Texture2D whiteTexture => _white ??= Solid(Color.white, "White");
+    public static Texture2D whiteTexture => white.value;
 
     /// <summary>The "no decal" texture: fully transparent, so a decal slot without a picture shows the base colour.</summary>
-    public static Texture2D transparentTexture => _transparent ??= Solid(Color.clear, "Transparent");
+    public static Texture2D transparentTexture => transparent.value;
 }

@@ -25,7 +25,13 @@ internal sealed class PrefsFileWriter : IDisposable
     private volatile bool lastFailed;
 
     /// <summary>Replaces file writing in tests (a full disk, a failing device).</summary>
-    internal static Func<string, Stream>? openTempForTests;
+    internal static Func<string, Stream>? openTempForTests
+    {
+        get => openTemp.value;
+        set => openTemp.value = value;
+    }
+
+    private static readonly RunLocal<Func<string, Stream>?> openTemp = new();
 
     public PrefsFileWriter(string path, bool background, long savedVersion = 0)
     {

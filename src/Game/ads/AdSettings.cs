@@ -34,11 +34,14 @@ public sealed record AdSettings
     /// <summary>The settings of this run; read from the environment on first use.</summary>
     public static AdSettings current
     {
-        get => _current ??= FromEnvironment(Environment.GetEnvironmentVariable);
-        set => _current = value;
+        get => chosen.Value ?? fromEnvironment.Value;
+        set => chosen.Value = value;
     }
 
-    private static AdSettings? _current;
+    // The caller's choice (a test's, given before its run) belongs to its flow; otherwise the environment's,
+    // read once for the process.
+    private static readonly AsyncLocal<AdSettings?> chosen = new();
+    private static readonly Lazy<AdSettings> fromEnvironment = new(() => FromEnvironment(Environment.GetEnvironmentVariable));
 
     public static AdSettings FromEnvironment(Func<string, string?> read)
     {

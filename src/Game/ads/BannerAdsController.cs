@@ -21,7 +21,13 @@ public sealed class BannerAdsController : Singleton<BannerAdsController>
 
 
     /// <summary>Set once any adapter of the banner SDK has reported ready. Written on the main thread only.</summary>
-    public static bool isBannerSdkInitialized;
+    public static bool isBannerSdkInitialized
+    {
+        get => bannerSdkReady.value;
+        set => bannerSdkReady.value = value;
+    }
+
+    private static readonly RunLocal<bool> bannerSdkReady = new();
 
     public string _appId = AdSettings.BannerAppIdPlaceholder;
     public BannerView? bannerView;

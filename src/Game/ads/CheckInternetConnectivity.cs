@@ -9,7 +9,13 @@ namespace CarStunts.Game.Ads;
 /// </summary>
 public sealed class CheckInternetConnectivity : Behaviour
 {
-    public static CheckInternetConnectivity? _instance;
+    private static readonly RunLocal<CheckInternetConnectivity?> kept = new();
+
+    public static CheckInternetConnectivity? _instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public float timeOut = 1f;
     public float tempTime;

@@ -8,12 +8,30 @@ namespace CarStunts.Game.Ads;
 public static class PublisherLink
 {
     /// <summary>Returns the backend's base address, or null when there is none. Called at most once a run.</summary>
-    public static Func<string?>? starter;
+    public static Func<string?>? starter
+    {
+        get => chosenStarter.Value;
+        set => chosenStarter.Value = value;
+    }
 
-    private static bool attempted;
+    // The starter is the caller's, set before its runs (the executable's main thread, a test): its flow's. Whether
+    // it was called, and what it gave, are each run's own.
+    private static readonly AsyncLocal<Func<string?>?> chosenStarter = new();
+    private static readonly RunLocal<bool> tried = new();
+    private static readonly RunLocal<string?> started = new();
+
+    private static bool attempted
+    {
+        get => tried.value;
+        set => tried.value = value;
+    }
 
     /// <summary>The backend's base address without a trailing slash, once started; null without a backend.</summary>
-    public static string? backendUrl { get; private set; }
+    public static string? backendUrl
+    {
+        get => started.value;
+        private set => started.value = value;
+    }
 
     /// <summary>Path and query prefix of the ad configuration document; the request appends the UTC seconds.</summary>
     public const string AdConfigurationPath = "/ads/config.json?t=";

@@ -19,7 +19,14 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
         && Prefs.GetInt(PrefKeys.IsConsentSetted, 0) == 0;
 
     /// <summary>Scripted runs (<c>--accept-consent</c>): answer yes at once if the question is still open.</summary>
-    public static bool acceptAutomatically;
+    public static bool acceptAutomatically
+    {
+        get => accept.Value;
+        set => accept.Value = value;
+    }
+
+    // Given by the caller before the run (the command line, a test): its flow's, not the process's.
+    private static readonly AsyncLocal<bool> accept = new();
 
     protected override void Awake()
     {

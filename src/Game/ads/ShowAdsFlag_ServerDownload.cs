@@ -22,7 +22,15 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
     // Exact field names, public fields; absent keys leave the record's defaults.
     private static readonly JsonSerializerOptions json = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
 
-    internal static Func<DateTime> utcNow = () => WallClock.utcNow;
+    internal static Func<DateTime> utcNow
+    {
+        get => pinnedNow.Value ?? wallNow;
+        set => pinnedNow.Value = value;
+    }
+
+    // A test pins the time for its own flow only.
+    private static readonly AsyncLocal<Func<DateTime>?> pinnedNow = new();
+    private static readonly Func<DateTime> wallNow = () => WallClock.utcNow;
 
     protected override void Awake()
     {

@@ -13,11 +13,19 @@ namespace CarStunts.Game.Boards;
 public static class BoardClient
 {
     /// <summary>Board pages and around answers: a hundred rows is some 20 KB.</summary>
-    public static WebRequestLimits pageLimits = new() { maxBodyBytes = 256 * 1024, timeout = TimeSpan.FromSeconds(8), maxRedirects = 2 };
+    public static WebRequestLimits pageLimits
+    {
+        get => pageChosen.Value ?? PageDefault;
+        set => pageChosen.Value = value;
+    }
+
+    // A caller (a test waiting out a slow server) may shorten the wait for its own runs only.
+    private static readonly AsyncLocal<WebRequestLimits?> pageChosen = new();
+    private static readonly WebRequestLimits PageDefault = new() { maxBodyBytes = 256 * 1024, timeout = TimeSpan.FromSeconds(8), maxRedirects = 2 };
     /// <summary>A ghost file at its largest.</summary>
-    public static WebRequestLimits ghostLimits = new() { maxBodyBytes = GhostFile.MaxFileBytes, timeout = TimeSpan.FromSeconds(20), maxRedirects = 2 };
+    public static readonly WebRequestLimits ghostLimits = new() { maxBodyBytes = GhostFile.MaxFileBytes, timeout = TimeSpan.FromSeconds(20), maxRedirects = 2 };
     /// <summary>A submission waits for the server to drive the run again.</summary>
-    public static WebRequestLimits submitLimits = new() { maxBodyBytes = 16 * 1024, timeout = TimeSpan.FromSeconds(30), maxRedirects = 0 };
+    public static readonly WebRequestLimits submitLimits = new() { maxBodyBytes = 16 * 1024, timeout = TimeSpan.FromSeconds(30), maxRedirects = 0 };
 
     /// <summary>The largest run file the server takes.</summary>
     public const int MaxRunBytes = 4 * 1024 * 1024;

@@ -16,7 +16,14 @@ public sealed class EditorSession
 
     /// <summary>Runs the autopilot over a saved track file away from the window's run and calls back on the main
     /// thread with whether it finished and the line to show. Set by the executable; without it VALIDATE says so.</summary>
-    public static Action<string, Action<bool, string>>? trackCheck;
+    public static Action<string, Action<bool, string>>? trackCheck
+    {
+        get => chosenCheck.Value;
+        set => chosenCheck.Value = value;
+    }
+
+    // The executable's choice, made before its runs: its flow's, as the publisher link's starter is.
+    private static readonly AsyncLocal<Action<string, Action<bool, string>>?> chosenCheck = new();
 
     public TrackEditor Editor()
     {

@@ -30,9 +30,9 @@ public sealed class TrackEditorView : Behaviour
     /// <summary>The name being typed, while NAME is open.</summary>
     private string? naming;
 
-    private static readonly Material Selected = Glow(new Color(1f, 0.85f, 0.15f));
-    private static readonly Material Candidate = Glow(new Color(0.25f, 0.9f, 0.45f));
-    private static readonly Material Refused = Glow(new Color(0.95f, 0.15f, 0.12f));
+    [NonCloned] private readonly Material selectedMark = Glow(new Color(1f, 0.85f, 0.15f));
+    [NonCloned] private readonly Material candidateMark = Glow(new Color(0.25f, 0.9f, 0.45f));
+    [NonCloned] private readonly Material refusedMark = Glow(new Color(0.95f, 0.15f, 0.12f));
 
     private static Material Glow(Color c)
     {
@@ -367,10 +367,10 @@ public sealed class TrackEditorView : Behaviour
         for (int i = 0; i < report.places.Count; i++)
         {
             Material? mark = null;
-            if (i == armedAt) mark = armedProblem is null ? Candidate : Refused;
-            else if (armedAt != i && Real(i) >= editor.selFirst && Real(i) <= editor.selLast) mark = Selected;
+            if (i == armedAt) mark = armedProblem is null ? candidateMark : refusedMark;
+            else if (armedAt != i && Real(i) >= editor.selFirst && Real(i) <= editor.selLast) mark = selectedMark;
             else if (report.problems.Any(p => p.piece == i && p.reason == TrackTexts.OutOfWorld) || (armedAt < 0 && PieceChecks.Problem(report, decks, i) is not null))
-                mark = Refused;
+                mark = refusedMark;
             if (mark is null) continue;
             var place = report.places[i];
             for (int k = place.firstObject; k < place.firstObject + place.objectCount; k++)

@@ -1,6 +1,7 @@
 using System.Collections;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Frontend;
@@ -38,12 +39,12 @@ public sealed class LevelSelection : Behaviour
         scrolling = StartRoutine(SetPosition(new Vector2(currentLevel * -Spacing, content.anchoredPosition.Y)));
     }
 
-    private static int StoredMode() => DatabaseManager.instance?.GetCurrentMode() ?? Prefs.GetInt(PrefKeys.Mode);
+    private static LevelType StoredKind() => LevelTable.KindOfMode(DatabaseManager.instance?.GetCurrentMode() ?? Prefs.GetInt(PrefKeys.Mode));
 
     private static int Progress()
     {
         var db = DatabaseManager.instance;
-        bool gt = StoredMode() != 0;
+        bool gt = StoredKind() == LevelType.GTStunts;
         if (db != null) return gt ? db.GetGTStuntsLevelsUnlocked() : db.GetMegaRampLevelsUnlocked();
         return Prefs.GetInt(gt ? PrefKeys.GTLevelsUnlocked : PrefKeys.MegaLevelsUnlocked);
     }
@@ -52,7 +53,7 @@ public sealed class LevelSelection : Behaviour
     {
         int p = Progress();
         // The list has buttons for the longer kind; the shorter kind hides the ones past its last level.
-        int levels = GameSession.current.levels.Count(LevelTable.KindOfMode(StoredMode()));
+        int levels = GameSession.current.levels.Count(StoredKind());
         for (int i = 0; i < levelButtons.Length; i++)
         {
             var b = levelButtons[i];
@@ -80,7 +81,7 @@ public sealed class LevelSelection : Behaviour
                 if (image != null) image.sprite = completedLevelSprite;
                 mark?.SetActive(true);
             }
-            if (i < levels) LevelRecordBadge.Show(b, LevelTable.KindOfMode(StoredMode()), i);
+            if (i < levels) LevelRecordBadge.Show(b, StoredKind(), i);
         }
     }
 
@@ -114,7 +115,7 @@ public sealed class LevelSelection : Behaviour
         if (leaderboard is null) return;
         leaderboard.lastOpenLevel = _ => Progress();
         leaderboard.drive = board => SelectLevel(board.index);
-        leaderboard.Open(LevelTable.KindOfMode(StoredMode()), Math.Clamp(level, 0, Progress()));
+        leaderboard.Open(StoredKind(), Math.Clamp(level, 0, Progress()));
     }
 
     public void SelectLevel(int i)

@@ -4,10 +4,9 @@ namespace CarStunts.Game.Frontend;
 public sealed class RatingPngSetter : Behaviour
 {
     public Image? ratingImage;
-    private static readonly Random random = new();
 
     protected override void OnEnable()
     {
-        if (ratingImage != null) ratingImage.fillAmount = 0.83f + (float)random.NextDouble() * 0.17f;
+        if (ratingImage != null) ratingImage.fillAmount = 0.83f + (float)Random.Shared.NextDouble() * 0.17f;
     }
 }

@@ -6,7 +6,14 @@ namespace CarStunts.Game.Frontend;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<SoundManager?> kept = new();
+
+    public static SoundManager? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public AudioSource? bgAudioSource;
     public AudioSource? soundsAudioSource;
@@ -17,12 +24,12 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        SingleInstance.Claim(ref instance, this);
+        SingleInstance.Claim(kept, this);
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(kept, this);
     }
 
     public void PlayOneShotClip(AudioClip? clip)

@@ -12,7 +12,14 @@ namespace CarStunts.Game.Frontend;
 public sealed class Store : Behaviour
 {
     /// <summary>The most recently created store: a freshly loaded menu replaces the reference.</summary>
-    public static Store? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<Store?> kept = new();
+
+    public static Store? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public Text? coinsText;
     public GameObject? storePanel;
@@ -61,17 +68,12 @@ public sealed class Store : Behaviour
         ShowCoins();
     }
 
-    /// <summary>Writes the profile's balance into the live store's label and tells the wallet's displays.</summary>
-    public static void ShowCoins()
-    {
-        instance?.WriteCoins();
-        Data_Container.Instance?.CoinsChanged();
-    }
+    /// <summary>Writes the balance into the live store's label (the wallet's displays follow its change event).</summary>
+    public static void ShowCoins() => instance?.WriteCoins();
 
     private void WriteCoins()
     {
         if (coinsText == null) return;
-        var db = DatabaseManager.instance;
-        coinsText.text = (db != null ? db.coins : Prefs.GetInt(PrefKeys.Coins)).ToString(CultureInfo.InvariantCulture);
+        coinsText.text = CoinBalance.current.coins.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -54,13 +54,13 @@ public sealed partial class GameManager
 
     public void TripleReward()
     {
-        currentReward = 1;
+        currentReward = RewardedBonus.TripleReward;
         RewardedAds.request?.Invoke();
     }
 
     public void SkipLevel()
     {
-        currentReward = 2;
+        currentReward = RewardedBonus.SkipLevel;
         RewardedAds.request?.Invoke();
     }
 
@@ -69,18 +69,18 @@ public sealed partial class GameManager
     public void RewardUser()
     {
         int bonus = currentReward;
-        currentReward = 0;
+        currentReward = RewardedBonus.None;
         switch (bonus)
         {
-            case 1:
+            case RewardedBonus.TripleReward:
                 db.AddCoins(2 * levelInfo!.levelReward);
                 SetText(levelCompleteRewardText, 3 * levelInfo.levelReward);
                 SetText(coinsTextGameComplete, db.coins);
                 if (tripleRewardButton != null) tripleRewardButton.interactable = false;
                 break;
-            case 2:
+            case RewardedBonus.SkipLevel:
                 UnlockNextLevel();
-                if (currentLevel < (currentMode != 0 ? gtStuntsLevels : megaRampLevels).Length - 1)
+                if (currentLevel < levelsOfKind.Length - 1)
                 {
                     currentLevel++;
                     db.SetCurrentLevel(currentLevel);

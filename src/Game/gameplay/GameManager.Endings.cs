@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using CarStunts.Game.Profile;
 using CarStunts.Game.Content.Tracks;
+using CarStunts.Platform.Analytics;
 using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Gameplay;
@@ -49,7 +50,7 @@ public sealed partial class GameManager
         if (gameState is GameState.Complete or GameState.Failed) return;
         gameState = GameState.Complete;
         FinishRecords();
-        SendAnalyticsEvent("complete");
+        SendAnalyticsEvent(ProgressionStatus.Complete);
         CalculateGameTime();
         StopTimer();
         Show(nitroPS, false);
@@ -221,14 +222,14 @@ public sealed partial class GameManager
         if (music != null) music.volume = v;
     }
 
-    private string LevelName() => LevelTable.LevelId(LevelTable.KindOfMode(currentMode), currentLevel);
+    private string LevelName() => LevelTable.LevelId(currentKind, currentLevel);
 
     public void LevelFail(int reason)
     {
         if (gameState is GameState.Complete or GameState.Failed) return;
         gameState = GameState.Failed;
         recorder?.Stop();
-        SendAnalyticsEvent("fail");
+        SendAnalyticsEvent(ProgressionStatus.Fail);
         CalculateGameTime();
         StopTimer();
         Show(nitroPS, false);

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
 using CarStunts.Game.Services;
+using CarStunts.Platform.Analytics;
 using CarStunts.Platform.CarPhysics;
 
 namespace CarStunts.Game.Gameplay;
@@ -16,7 +18,14 @@ namespace CarStunts.Game.Gameplay;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public static GameManager? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<GameManager?> kept = new();
+
+    public static GameManager? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public GameState gameState;
 
@@ -46,6 +55,12 @@ public sealed partial class GameManager : Behaviour
     public Button? tripleRewardButton;
 
     public int currentLevel, currentVehicle, currentMode;
+
+    /// <summary>The kind of this attempt's level (<see cref="currentMode"/> as the profile numbers it).</summary>
+    public LevelType currentKind => LevelTable.KindOfMode(currentMode);
+
+    private string[] levelsOfKind => currentKind == LevelType.GTStunts ? gtStuntsLevels : megaRampLevels;
+    /// <summary>The bonus the last rewarded-ad request asked for, one of <see cref="RewardedBonus"/>.</summary>
     public int currentReward;
     public int startCoins;
     public int startTime;
@@ -83,7 +98,7 @@ public sealed partial class GameManager : Behaviour
         currentMode = profile.GetCurrentMode();
 
         // A damaged or edited profile can hold an index past the lists; play the nearest real entry rather than fail.
-        var levels = currentMode != 0 ? gtStuntsLevels : megaRampLevels;
+        var levels = levelsOfKind;
         if (currentLevel < 0 || currentLevel >= levels.Length)
         {
             Log.Error($"Stored level {currentLevel} does not exist; playing level {Math.Clamp(currentLevel, 0, levels.Length - 1)}.");
@@ -122,7 +137,7 @@ public sealed partial class GameManager : Behaviour
             PlayFx(sm.engineStartClip);
         }
         BeginRecords();
-        SendAnalyticsEvent("start");
+        SendAnalyticsEvent(ProgressionStatus.Start);
         // A level's first start shows it from the air; a restart of it only counts down behind the car.
         quickStart = TakeQuickStart();
         StartRoutine(quickStart ? QuickCount() : CountTextAnim());
@@ -300,7 +315,7 @@ public sealed partial class GameManager : Behaviour
     public void Next()
     {
         if (leaving) return;
-        var list = currentMode != 0 ? gtStuntsLevels : megaRampLevels;
+        var list = levelsOfKind;
         if (currentLevel < list.Length - 1)
         {
             currentLevel++;
@@ -318,17 +333,30 @@ public sealed partial class GameManager : Behaviour
         Prefs.SetInt(PrefKeys.CompleteCount, completes + 1);
     }
 
-    /// <summary>Reports a progression event (start, complete, fail) when an analytics wrapper is present.</summary>
+    /// <summary>Reports a progression event ("start", "complete", "fail") when an analytics wrapper is present;
+    /// any other status is ignored.</summary>
     public void SendAnalyticsEvent(string status)
     {
-        if (status is not ("start" or "complete" or "fail") || isTrackDrive) return;
-        var analytics = AnalyticsController.Instance;
-        if (analytics == null) return;
-        string kind = AnalyticsEvents.KindName(currentMode);
         switch (status)
         {
-            case "start": analytics.LevelStartEvent(kind, currentLevel); break;
-            case "complete": analytics.LevelCompleteEvent(kind, currentLevel); break;
+            case "start": SendAnalyticsEvent(ProgressionStatus.Start); break;
+            case "complete": SendAnalyticsEvent(ProgressionStatus.Complete); break;
+            case "fail": SendAnalyticsEvent(ProgressionStatus.Fail); break;
+        }
+    }
+
+    /// <summary>Reports a progression event when an analytics wrapper is present.</summary>
+    public void SendAnalyticsEvent(ProgressionStatus status)
+    {
+        // A track being tried out in the editor is not one of the levels the analytics count.
+        if (isTrackDrive) return;
+        var analytics = AnalyticsController.Instance;
+        if (analytics == null) return;
+        string kind = AnalyticsEvents.KindName(currentKind);
+        switch (status)
+        {
+            case ProgressionStatus.Start: analytics.LevelStartEvent(kind, currentLevel); break;
+            case ProgressionStatus.Complete: analytics.LevelCompleteEvent(kind, currentLevel); break;
             default: analytics.LevelFailEvent(kind, currentLevel); break;
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Profile;
 using CarStunts.Platform.CarPhysics;
 
@@ -57,7 +58,7 @@ public static class LevelVerifier
     public static Result Play(string kind, int index, int vehicle, string? dataDirectory, Driver driver)
         => Drive(kind + ":" + index.ToString(CultureInfo.InvariantCulture), vehicle, dataDirectory, driver, () =>
         {
-            Prefs.SetInt(PrefKeys.Mode, kind == "gt" ? 1 : 0);
+            Prefs.SetInt(PrefKeys.Mode, LevelTable.ModeOf(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp));
             Prefs.SetInt(PrefKeys.CurrentLevel, index);
         });
 

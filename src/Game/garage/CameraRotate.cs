@@ -10,7 +10,14 @@ namespace CarStunts.Game.Garage;
 /// </summary>
 public sealed class CameraRotate : Behaviour
 {
-    public static CameraRotate? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<CameraRotate?> kept = new();
+
+    public static CameraRotate? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public Transform? targetObject;
     public Vector3 targetOffset;

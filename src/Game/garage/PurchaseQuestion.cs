@@ -14,7 +14,14 @@ public sealed class PurchaseQuestion : Behaviour
     /// <summary>Prices up to this are not worth a question.</summary>
     public const int SmallSum = 300;
 
-    public static PurchaseQuestion? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<PurchaseQuestion?> kept = new();
+
+    public static PurchaseQuestion? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     /// <summary>The dimmed cover with the card; shown while the question is open.</summary>
     public GameObject? panel;

@@ -29,7 +29,7 @@ public static class AchievementProgress
     /// <summary>The balance against the price of something still to buy; once it is enough, that it can be bought.</summary>
     public static string Savings(int price)
     {
-        int coins = Prefs.GetInt(PrefKeys.Coins);
+        int coins = CoinBalance.current.coins;
         return coins >= price ? "Enough coins: buy it!" : N(Math.Max(0, coins)) + " / " + N(price) + " coins";
     }
 

@@ -38,11 +38,11 @@ public static class BindingStore
     public static void Attach()
     {
         var b = CarSettings.Instance.bindings;
-        if (attached == b) return;
+        if (attached.value == b) return;
         Load(b);
         b.changed += () => Save(b);
-        attached = b;
+        attached.value = b;
     }
 
-    private static DriveBindings? attached;
+    private static readonly RunLocal<DriveBindings?> attached = new();
 }

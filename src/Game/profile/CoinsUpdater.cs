@@ -40,5 +40,5 @@ public sealed class CoinsUpdater : Behaviour
     }
 
     private static string Shown(Data_Container? wallet) =>
-        (wallet?.Coins ?? Prefs.GetInt(PrefKeys.Coins)).ToString(CultureInfo.InvariantCulture);
+        (wallet?.Coins ?? CoinBalance.current.coins).ToString(CultureInfo.InvariantCulture);
 }

@@ -11,7 +11,7 @@ namespace CarStunts.Game.Profile;
 /// </summary>
 public sealed class Data_Container : Singleton<Data_Container>
 {
-    /// <summary>Raised after every set of <see cref="Coins"/>, even to the same value.</summary>
+    /// <summary>Raised after every change of the balance (<see cref="CoinBalance.changed"/>), even to the same value.</summary>
     public event Action? onCoinsUpdate;
 
     /// <summary>The offer the ad placements asked for last; the routing does not look at it.</summary>
@@ -21,17 +21,11 @@ public sealed class Data_Container : Singleton<Data_Container>
         set => AdRewards.currentRewardedAdId = value;
     }
 
-    /// <summary>The stored balance. Setting it also moves the profile store's running balance, so no screen
-    /// shows or charges a stale figure, then raises <see cref="onCoinsUpdate"/>.</summary>
+    /// <summary>The balance (<see cref="CoinBalance"/>); setting it stores it and raises <see cref="onCoinsUpdate"/>.</summary>
     public int Coins
     {
-        get => Prefs.GetInt(PrefKeys.Coins);
-        set
-        {
-            Prefs.SetInt(PrefKeys.Coins, value);
-            DatabaseManager.instance?.ReloadCoins();
-            onCoinsUpdate?.Invoke();
-        }
+        get => CoinBalance.current.coins;
+        set => CoinBalance.current.Set(value);
     }
 
     public int Cash
@@ -40,18 +34,20 @@ public sealed class Data_Container : Singleton<Data_Container>
         set => Prefs.SetInt(PrefKeys.Cash, value);
     }
 
-    /// <summary>Tells the coin displays that the balance changed through the profile store.</summary>
-    public void CoinsChanged() => onCoinsUpdate?.Invoke();
-
     protected override void Awake()
     {
         base.Awake();
-        // The ad adapter's rewards come here from now on.
-        if (isRegistered) AdRewards.rewardedAdWatched = RewardedAdWatched;
+        if (!isRegistered) return;
+        // The ad adapter's rewards come here from now on, and every change of the balance is announced.
+        AdRewards.rewardedAdWatched = RewardedAdWatched;
+        CoinBalance.current.changed += Announce;
     }
+
+    private void Announce() => onCoinsUpdate?.Invoke();
 
     protected override void OnDestroy()
     {
+        if (isRegistered) CoinBalance.current.changed -= Announce;
         if (isRegistered && AdRewards.rewardedAdWatched == RewardedAdWatched) AdRewards.rewardedAdWatched = null;
         base.OnDestroy();
     }
@@ -63,18 +59,7 @@ public sealed class Data_Container : Singleton<Data_Container>
     }
 
     /// <summary>A rewarded ad paid out (main thread): the live gameplay controller pays its bonus, else the store its coins.</summary>
-    public void RewardedAdWatched()
-    {
-        Log.Info("Reward Received");
-        var gm = GameManager.instance;
-        if (gm != null)
-        {
-            gm.RewardUser();
-            return;
-        }
-        var store = Store.instance;
-        if (store != null) store.RewardUser();
-    }
+    public void RewardedAdWatched() => AdRewards.Route();
 
     public void DailyRewardCallBack(int day, int reward)
     {

@@ -6,7 +6,14 @@ namespace CarStunts.Game.Profile;
 /// </summary>
 public sealed class DatabaseManager : Behaviour
 {
-    public static DatabaseManager? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<DatabaseManager?> kept = new();
+
+    public static DatabaseManager? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     // Older names of the profile's keys, kept as aliases of the key table.
     public const string CoinsKey = PrefKeys.Coins;
@@ -17,21 +24,26 @@ public sealed class DatabaseManager : Behaviour
     public const string CurrentLevelKey = PrefKeys.CurrentLevel;
     public const string ModeKey = PrefKeys.Mode;
 
-    public int coins;
+    /// <summary>The balance, as <see cref="CoinBalance"/> holds it (the one owner of the "Coins" key).</summary>
+    public int coins
+    {
+        get => CoinBalance.current.coins;
+        set => CoinBalance.current.Set(value);
+    }
+
     public int currentVehicle;
     public string moreGamesURL = "https://carstunts.org/games";
     public string privacyPolicyURL = "https://carstunts.org/privacy";
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!SingleInstance.Claim(kept, this)) return;
         currentVehicle = Prefs.GetInt(PrefKeys.CurrentVehicle);
-        coins = Prefs.GetInt(PrefKeys.Coins);
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(kept, this);
     }
 
     /// <summary>"Vehicle" + index in plain decimal: "Vehicle7", never "Vehicle07".</summary>
@@ -55,22 +67,10 @@ public sealed class DatabaseManager : Behaviour
 
     public int GetCoins() => coins;
 
-    // No sign checks: callers that spend check affordability first. The balance stays a 32-bit store value
-    // but saturates at its limits instead of wrapping a rich player into debt.
-    public void AddCoins(int i)
-    {
-        coins = (int)Math.Clamp((long)coins + i, int.MinValue, int.MaxValue);
-        Prefs.SetInt(PrefKeys.Coins, coins);
-    }
+    // No sign checks: callers that spend check affordability first; the balance saturates at its limits.
+    public void AddCoins(int i) => CoinBalance.current.Add(i);
 
-    public void SubtractCoins(int i)
-    {
-        coins = (int)Math.Clamp((long)coins - i, int.MinValue, int.MaxValue);
-        Prefs.SetInt(PrefKeys.Coins, coins);
-    }
-
-    /// <summary>Re-reads the balance after something wrote "Coins" straight into the store.</summary>
-    public void ReloadCoins() => coins = Prefs.GetInt(PrefKeys.Coins);
+    public void SubtractCoins(int i) => CoinBalance.current.Add(-(long)i);
 
     public int GetGenericInt(string key) => Prefs.GetInt(key);
     public void SetGenericInt(string key, int value) => Prefs.SetInt(key, value);

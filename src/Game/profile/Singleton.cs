@@ -8,7 +8,14 @@ namespace CarStunts.Game.Profile;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    private static T? instance;
+    // One per run and concrete type: two runs side by side each register their own.
+    private static readonly RunLocal<T?> kept = new();
+
+    private static T? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     /// <summary>Set in the scene: keep the object alive across scene changes.</summary>
     public bool dontDestroyOnLoad;

@@ -52,7 +52,7 @@ public static class RunReplay
         session.levels.TryParseLevelId(run.level, out var kind, out int index);
         bool otherPhysics = !PhysicsFingerprint.Current().AsSpan().SequenceEqual(run.physics);
         session.replay = run;
-        Prefs.SetInt(PrefKeys.Mode, kind == LevelType.GTStunts ? 1 : 0);
+        Prefs.SetInt(PrefKeys.Mode, LevelTable.ModeOf(kind));
         Prefs.SetInt(PrefKeys.CurrentLevel, index);
         Prefs.SetInt(PrefKeys.CurrentVehicle, run.car);
         Prefs.SetInt(PrefKeys.GhostOn, options.ghost is null ? 0 : 1);

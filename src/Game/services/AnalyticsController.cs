@@ -7,7 +7,14 @@ namespace CarStunts.Game.Services;
 /// registers itself; a later one destroys its object.</summary>
 public sealed class AnalyticsController : TrackingConsentStatusController
 {
-    public static AnalyticsController? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<AnalyticsController?> kept = new();
+
+    public static AnalyticsController? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     /// <summary>The registered wrapper; when none is, the first one found in the loaded scenes (registered then).</summary>
     public static AnalyticsController? Instance
@@ -21,12 +28,12 @@ public sealed class AnalyticsController : TrackingConsentStatusController
 
     protected override void Awake()
     {
-        SingleInstance.Claim(ref instance, this);
+        SingleInstance.Claim(kept, this);
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(kept, this);
     }
 
     public void LevelStartEvent(string modeName, int levelNo) => Progression(ProgressionStatus.Start, modeName, levelNo);

@@ -13,6 +13,6 @@ public static class AnalyticsEvents
     public const string GTStunts = "GTStunts";
     public const string MegaRamp = "MegaRamp";
 
-    /// <summary>The analytics name of a stored level kind ("Mode"): 0 mega ramps, anything else GT stunts.</summary>
-    public static string KindName(int storedMode) => storedMode != 0 ? GTStunts : MegaRamp;
+    /// <summary>The analytics name of a level kind.</summary>
+    public static string KindName(Gameplay.LevelType kind) => kind == Gameplay.LevelType.GTStunts ? GTStunts : MegaRamp;
 }

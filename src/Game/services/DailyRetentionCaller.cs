@@ -8,7 +8,14 @@ namespace CarStunts.Game.Services;
 /// </summary>
 public sealed class DailyRetentionCaller : Behaviour
 {
-    public static DailyRetentionCaller? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<DailyRetentionCaller?> kept = new();
+
+    public static DailyRetentionCaller? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public const string ReminderTitle = "We miss you!";
 
@@ -24,12 +31,12 @@ public sealed class DailyRetentionCaller : Behaviour
 
     protected override void Awake()
     {
-        SingleInstance.Claim(ref instance, this);
+        SingleInstance.Claim(kept, this);
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(kept, this);
     }
 
     protected override void Start()

@@ -13,14 +13,21 @@ public sealed class NotificationManager : Behaviour
     public const string NewsChannelId = "news_channel2";
     public const string ReminderChannelId = "reminder_channel1";
 
-    public static NotificationManager? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<NotificationManager?> kept = new();
+
+    public static NotificationManager? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public static NotificationManager? Instance => instance;
 
     public LocalNotificationService? manager;
 
-    public static string smallIconName = "icon_0";
-    public static string largeIconName = "icon_1";
+    public const string smallIconName = "icon_0";
+    public const string largeIconName = "icon_1";
 
     public float shortDelay = 10f;
     public float longDelay = 60f;
@@ -34,7 +41,7 @@ public sealed class NotificationManager : Behaviour
     // schedule from their Start, which must find the channels registered and the old schedule cleared.
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!SingleInstance.Claim(kept, this)) return;
         if (manager == null) manager = GetComponent<LocalNotificationService>();
         if (manager == null)
         {
@@ -49,7 +56,7 @@ public sealed class NotificationManager : Behaviour
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(kept, this);
     }
 
     private static NotificationChannel Channel(string id, string name, string description) => new(id, name, description)

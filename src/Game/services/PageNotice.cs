@@ -14,7 +14,14 @@ public sealed class PageNotice : Behaviour
     /// <summary>Longer addresses are cut, so a document's odd link cannot spill out of the card.</summary>
     public const int MaxAddressLength = 72;
 
-    public static PageNotice? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<PageNotice?> kept = new();
+
+    public static PageNotice? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
 
     public float showSeconds = 3.5f;
     public float fadeSeconds = 0.3f;
@@ -44,7 +51,7 @@ public sealed class PageNotice : Behaviour
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(kept, this);
     }
 
     private void Present(string? url)

@@ -10,7 +10,13 @@ namespace CarStunts.Platform.Ads;
 public sealed class FullScreenAdView : Behaviour
 {
     /// <summary>The ad on screen now, if any.</summary>
-    public static FullScreenAdView? current { get; private set; }
+    public static FullScreenAdView? current
+    {
+        get => shown.value;
+        private set => shown.value = value;
+    }
+
+    private static readonly RunLocal<FullScreenAdView?> shown = new();
 
     /// <summary>Whether Escape (the pad's east button) this frame belongs to an ad: one is up, or one closed this
     /// frame, so the press that closed it is not also the game's.</summary>

@@ -6,7 +6,13 @@ namespace CarStunts.Platform.Ads;
 /// last events, refreshed every frame until closed. Shows whether a key is set, never the key.</summary>
 public sealed class MediationDebuggerView : Behaviour
 {
-    public static MediationDebuggerView? current { get; private set; }
+    public static MediationDebuggerView? current
+    {
+        get => shown.value;
+        private set => shown.value = value;
+    }
+
+    private static readonly RunLocal<MediationDebuggerView?> shown = new();
 
     private MediationSdk? sdk;
     private Text? body;

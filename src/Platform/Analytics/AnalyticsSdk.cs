@@ -15,24 +15,62 @@ public static class AnalyticsSdk
 
     /// <summary>The backend's collection route; null keeps every event queued (offline), unless
     /// <see cref="collectorSource"/> gives one.</summary>
-    public static Uri? collectorUrl;
+    public static Uri? collectorUrl
+    {
+        get => url.Value;
+        set => url.Value = value;
+    }
 
     /// <summary>Gives the collection route when the sender first needs it, on the sender's thread: for a backend
     /// that is still starting, so nobody waits for it on the main thread. Used when <see cref="collectorUrl"/>
     /// is null; null itself (or a null answer) keeps every event queued.</summary>
-    public static Func<Uri?>? collectorSource;
+    public static Func<Uri?>? collectorSource
+    {
+        get => source.Value;
+        set => source.Value = value;
+    }
 
-    public static int queueCapacity = 5000;
-    public static int batchSize = 100;
+    public static int queueCapacity
+    {
+        get => capacity.Value ?? 5000;
+        set => capacity.Value = value;
+    }
+
+    public static int batchSize
+    {
+        get => batch.Value ?? 100;
+        set => batch.Value = value;
+    }
 
     /// <summary>What the operating system answers to the tracking-permission request (where there is one).</summary>
-    public static TrackingAuthorization trackingAnswer = TrackingAuthorization.NotDetermined;
+    public static TrackingAuthorization trackingAnswer
+    {
+        get => answer.Value;
+        set => answer.Value = value;
+    }
+
+    // The settings are the caller's, given before the run starts: they belong to the flow that set them (the
+    // executable's main thread, a test) and to the runs it starts, not to the process.
+    private static readonly AsyncLocal<Uri?> url = new();
+    private static readonly AsyncLocal<Func<Uri?>?> source = new();
+    private static readonly AsyncLocal<int?> capacity = new(), batch = new();
+    private static readonly AsyncLocal<TrackingAuthorization> answer = new();
 
     private const int maxHeldBeforeStart = 1000;
-    private static AnalyticsClient? client;
+    // The run's own client and held events: two runs side by side never send each other's.
+    private static readonly RunLocal<AnalyticsClient?> runClient = new();
+    private static readonly RunLocal<List<(RunMarker run, Func<string, string, AnalyticsEvent> make)>> runHeld = new(() => new());
+
+    private static AnalyticsClient? client
+    {
+        get => runClient.value;
+        set => runClient.value = value;
+    }
+
     // The engine run the client was started in: a client must never outlive its run into the next one.
-    private static RunMarker? clientRun;
-    private static readonly List<(RunMarker run, Func<string, string, AnalyticsEvent> make)> held = new();
+    private static RunMarker? clientRun => client is null ? null : currentRun;
+
+    private static List<(RunMarker run, Func<string, string, AnalyticsEvent> make)> held => runHeld.value;
 
     private sealed class RunMarker;
 
@@ -70,7 +108,6 @@ public static class AnalyticsSdk
             held.Clear();
             return;
         }
-        clientRun = run;
         Application.quitting += OnQuitting;
         string where = collectorUrl is not null ? "sending to " + collectorUrl
             : client.online ? "sending to the backend once it listens" : "offline: events are kept for a later run";
@@ -177,7 +214,6 @@ public static class AnalyticsSdk
         held.Clear();
         var c = client;
         client = null;
-        clientRun = null;
         if (c is null) return;
         if (flushTimeout is { } t && c.online && c.queue.count > 0 && !c.Flush(t))
             Log.Info($"Analytics: {c.queue.count} events kept for the next run.");
@@ -191,7 +227,6 @@ public static class AnalyticsSdk
         held.Clear();
         client?.Abandon();
         client = null;
-        clientRun = null;
     }
 
     private static void OnQuitting() => Shutdown(TimeSpan.FromSeconds(3));

@@ -32,7 +32,8 @@ public sealed class Nitro : Behaviour
     [NonCloned] private GameObject? flame;
     [NonCloned] private AudioSource? roar;
 
-    private static AudioClip? defaultClip;
+    // Plain sample data never changed after synthesis: one clip serves every run of the process.
+    private static readonly Lazy<AudioClip> defaultClip = new(RoarClip, LazyThreadSafetyMode.ExecutionAndPublication);
 
     protected override void Awake()
     {
@@ -48,7 +49,7 @@ public sealed class Nitro : Behaviour
         roar.playOnAwake = false;
         roar.loop = true;
         roar.volume = 0.55f;
-        roar.clip = boostClip ??= defaultClip ??= RoarClip();
+        roar.clip = boostClip ??= defaultClip.Value;
     }
 
     /// <summary>Fills the bottle to <see cref="capacity"/> at once (a new attempt, a pick-up).</summary>

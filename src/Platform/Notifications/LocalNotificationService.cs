@@ -11,7 +11,15 @@ namespace CarStunts.Platform.Notifications;
 public sealed class LocalNotificationService : Behaviour
 {
     /// <summary>The machine's local wall clock, which every new service reads; tests replace it.</summary>
-    public static Func<DateTime> systemClock = () => WallClock.now;
+    public static Func<DateTime> systemClock
+    {
+        get => pinnedClock.Value ?? machineClock;
+        set => pinnedClock.Value = value;
+    }
+
+    // The caller's (a test pins it before its run): it belongs to the flow that set it, not to the process.
+    private static readonly AsyncLocal<Func<DateTime>?> pinnedClock = new();
+    private static readonly Func<DateTime> machineClock = () => WallClock.now;
 
     /// <summary>This service's local wall clock.</summary>
     [NonCloned] public Func<DateTime> clock = () => systemClock();

@@ -2,6 +2,7 @@ using CarStunts.Engine;
 
 namespace CarStunts.Engine.Tests.App;
 
+[Collection(CarStunts.Tests.ProcessWideCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "carstunts-folder-" + Guid.NewGuid().ToString("N"));

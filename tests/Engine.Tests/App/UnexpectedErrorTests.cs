@@ -32,6 +32,37 @@ public class UnexpectedErrorTests
         Assert.True(log.Contains("Thrower.Update on 'faulty' failed", LogLevel.Error));
     }
 
+    [Fact]
+    public void A_capture_hears_its_own_scope_and_threads_of_no_scope_but_never_another_scope()
+    {
+        using var mine = Log.Capture();
+        bool heardThere = false;
+        long unexpectedHere = Log.unexpectedErrorCount;
+        var other = new Thread(() =>
+        {
+            Log.OpenScope();
+            using var there = Log.Capture();
+            Log.Error("another test's fault");
+            heardThere = there.Contains("another test's fault");
+        });
+        other.Start();
+        other.Join();
+        using (var done = new ManualResetEventSlim())
+        {
+            // A pool thread without the flow's context: it belongs to no scope, so every capture hears it.
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                Log.Info("from no scope");
+                done.Set();
+            }, null);
+            done.Wait();
+        }
+        Assert.True(heardThere);
+        Assert.False(mine.Contains("another test's fault"));
+        Assert.True(mine.Contains("from no scope"));
+        Assert.Equal(unexpectedHere, Log.unexpectedErrorCount);
+    }
+
     private sealed class Thrower : Behaviour
     {
         public int updates;

@@ -4,6 +4,7 @@ using System.Diagnostics;
 namespace CarStunts.Engine.Tests.Net;
 
 /// <summary>Hostile bytes are refused by the header checks, quickly, before the decoder sees them.</summary>
+[Collection(CarStunts.Tests.RealTimeCollection.Name)]
 public class PictureDecoderTests
 {
     private static byte[] PngHeader(uint width, uint height)

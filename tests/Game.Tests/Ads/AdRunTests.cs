@@ -6,6 +6,7 @@ using CarStunts.Game.Content;
 
 namespace CarStunts.Game.Tests.Ads;
 
+[Collection(CarStunts.Tests.ProcessWideCollection.Name)]
 public class AdRunTests
 {
     /// <summary>Counts outgoing socket connections of this process (the runtime's own socket telemetry).</summary>

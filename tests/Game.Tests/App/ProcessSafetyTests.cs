@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace CarStunts.Game.Tests.App;
 
 /// <summary>The real executable against what a desktop does to it: a second copy, signals, odd environments.</summary>
+[Collection(CarStunts.Tests.ProcessWideCollection.Name)]
 public sealed class ProcessSafetyTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "carstunts-proc-" + Guid.NewGuid().ToString("N"));

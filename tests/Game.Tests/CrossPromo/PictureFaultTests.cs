@@ -6,6 +6,7 @@ namespace CarStunts.Game.Tests.CrossPromo;
 
 /// <summary>Hostile and broken icons from the real backend: the slot keeps its picture, one log line, and the
 /// request ends within its time-out.</summary>
+[Collection(CarStunts.Tests.RealTimeCollection.Name)]
 public class PictureFaultTests
 {
     private static readonly string Second = CrossPromoContent.IconPath(0, 1);

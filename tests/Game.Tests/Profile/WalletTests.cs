@@ -88,6 +88,26 @@ public class WalletTests
     }
 
     [Fact]
+    public void Coins_paid_or_spent_through_the_profile_store_reach_the_displays_at_once()
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt(PrefKeys.Coins, 100);
+        var db = new GameObject("Database").AddComponent<DatabaseManager>();
+        var wallet = new GameObject("Wallet").AddComponent<Data_Container>();
+        var text = new GameObject("Display").AddComponent<Text>();
+        text.gameObject.AddComponent<CoinsUpdater>().coinsText = text;
+        int raised = 0;
+        wallet.onCoinsUpdate += () => raised++;
+        db.AddCoins(250);
+        Assert.Equal("350", text.text);
+        db.SubtractCoins(50);
+        Assert.Equal("300", text.text);
+        Assert.Equal(2, raised);
+        Assert.Equal(300, wallet.Coins);
+        Assert.Equal(300, Prefs.GetInt(PrefKeys.Coins));
+    }
+
+    [Fact]
     public void Daily_reward_hook_pays_days_0_to_6_only()
     {
         using var home = new HomeFixture();

@@ -11,6 +11,7 @@ namespace CarStunts.Game.Tests.Window;
 /// level's intro no louder than the driving that follows. Without PulseAudio (apt-get install -y pulseaudio
 /// pulseaudio-utils) it says so and passes without running.
 /// </summary>
+[Collection(CarStunts.Tests.RealTimeCollection.Name)]
 public class SoundMixWindowTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;

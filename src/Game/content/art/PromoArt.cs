@@ -7,7 +7,9 @@ namespace CarStunts.Game.Content.Art;
 /// </summary>
 public static class PromoArt
 {
-    private static readonly Dictionary<int, Sprite> cache = new();
+    // Sprites are the run's objects (a backend uploads their textures), so each run paints its own once.
+    private static readonly RunLocal<Dictionary<int, Sprite>> painted = new(() => new Dictionary<int, Sprite>());
+    private static Dictionary<int, Sprite> cache => painted.value;
 
     /// <summary>The shipped icon of promoted game <paramref name="game"/> (1 to 5).</summary>
     public static Sprite OfflineIcon(int game)

@@ -7,7 +7,9 @@ namespace CarStunts.Game.Content.Art;
 /// </summary>
 public static class UiArt
 {
-    private static readonly Dictionary<string, Sprite> cache = new();
+    // Sprites are the run's objects (a backend uploads their textures), so each run paints its own once.
+    private static readonly RunLocal<Dictionary<string, Sprite>> painted = new(() => new Dictionary<string, Sprite>());
+    private static Dictionary<string, Sprite> cache => painted.value;
 
     private static Sprite Cached(string key, Func<Sprite> make)
     {

@@ -8,10 +8,11 @@ public sealed class GameSounds
         three = null!, two = null!, one = null!, go = null!, checkPoint = null!, typing = null!, explosion = null!,
         pinBall = null!, engineStart = null!, whoosh = null!, engineLoop = null!;
 
-    private static GameSounds? cache;
+    private static readonly Lazy<GameSounds> made = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The clips are plain sample data, so one set serves every run of the process.</summary>
-    public static GameSounds Get() => cache ??= Make();
+    /// <summary>The clips are plain sample data never changed after synthesis, so one set, made once by
+    /// whichever run asks first, serves every run of the process, side by side too.</summary>
+    public static GameSounds Get() => made.Value;
 
     private static SynthBuffer Beep(float hz, float seconds)
         => Synth.Tone(Waveform.Square, hz, seconds, duty: 0.3f).LowPass(4000).Envelope(Adsr.Beep, seconds * 0.8f);

@@ -42,6 +42,9 @@ public sealed class LevelTable
     /// <summary>The stored mode ("Mode": 0 mega ramps, anything else GT stunts) as a level kind.</summary>
     public static LevelType KindOfMode(int mode) => mode != 0 ? LevelType.GTStunts : LevelType.MegaRamp;
 
+    /// <summary>A level kind as the stored mode numbers it: 1 GT stunts, 0 mega ramps.</summary>
+    public static int ModeOf(LevelType kind) => kind == LevelType.GTStunts ? 1 : 0;
+
     /// <summary>"gt" or "mega", as the command line and reports spell the kinds.</summary>
     public static string KindId(LevelType kind) => kind == LevelType.MegaRamp ? "mega" : "gt";
 

@@ -6,7 +6,8 @@ namespace CarStunts.Game.Content.Tracks;
 /// <summary>What floats around a track: rock islands far below and planes looping on waypoints.</summary>
 public static class Scenery
 {
-    private static Material? wing, body;
+    private static readonly RunLocal<Material> planeWing = new(() => new Material(new Color(0.9f, 0.2f, 0.2f), "PlaneWing"));
+    private static readonly RunLocal<Material> planeBody = new(() => new Material(new Color(0.95f, 0.95f, 0.97f), "PlaneBody"));
 
     public static void Add(Transform level, Transform movable, Bounds track, int seed)
     {
@@ -34,8 +35,8 @@ public static class Scenery
 
     private static void Plane(Transform parent, Bounds track, Random rng, int index)
     {
-        body ??= new Material(new Color(0.95f, 0.95f, 0.97f), "PlaneBody");
-        wing ??= new Material(new Color(0.9f, 0.2f, 0.2f), "PlaneWing");
+        var body = planeBody.value;
+        var wing = planeWing.value;
         var plane = Node(parent, "Airplane" + index).gameObject;
         Box(plane.transform, "Fuselage", Vector3.Zero, new Vector3(1.6f, 1.6f, 9f), body);
         Box(plane.transform, "Wings", new Vector3(0, 0, 0.8f), new Vector3(12f, 0.25f, 2f), wing);

@@ -37,8 +37,21 @@ public static class CrossPromoUi
 
     public static string StoreUrl(string id) => Frontend.StorePage.PageOf(id);
 
-    private static JsonParsing?[] catalogues = [];
-    private static HouseAdManager?[] houseAds = [];
+    // The run's own: two runs side by side each have their catalogues and house ads.
+    private static readonly RunLocal<JsonParsing?[]> runCatalogueSlot = new(() => []);
+    private static readonly RunLocal<HouseAdManager?[]> runHouseAdSlot = new(() => []);
+
+    private static JsonParsing?[] catalogues
+    {
+        get => runCatalogueSlot.value;
+        set => runCatalogueSlot.value = value;
+    }
+
+    private static HouseAdManager?[] houseAds
+    {
+        get => runHouseAdSlot.value;
+        set => runHouseAdSlot.value = value;
+    }
 
     public static IReadOnlyList<JsonParsing?> runCatalogues => catalogues;
     public static IReadOnlyList<HouseAdManager?> runHouseAds => houseAds;

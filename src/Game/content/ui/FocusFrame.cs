@@ -14,17 +14,24 @@ public sealed class FocusFrame : Behaviour
     // White, not the gold that marks a chosen option, so the two never read alike.
     private static readonly Color RingColor = new(1f, 1f, 1f);
 
-    private static FocusFrame? instance;
+    // The run's own: two runs side by side each keep theirs.
+    private static readonly RunLocal<FocusFrame?> kept = new();
+
+    private static FocusFrame? instance
+    {
+        get => kept.value;
+        set => kept.value = value;
+    }
     [NonCloned] private Image? ring;
 
     protected override void Awake()
     {
-        SingleInstance.Claim(ref instance, this);
+        SingleInstance.Claim(kept, this);
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(kept, this);
     }
 
     protected override void LateUpdate()
