@@ -102,8 +102,14 @@ public static class LevelCatalog
                     if (i >= 6) { b.lane = 3f; b.Road(40); b.Hurdle(-3.2f, 5.5f, 12f); b.lane = 0; b.Road(15); }
                     break;
                 case 4:
+                    // A fall at this kicker starts again here, with the run-up it needs, unless the last section's
+                    // checkpoint stands here already.
+                    if (s % 2 == 1 || s == 0) b.Checkpoint();
                     b.Road(30, coinCount: 3);
-                    if (i >= 3) { b.Prop(-4f, 10f); b.Prop(4.5f, 18f); b.Prop(-2f, 24f); }
+                    if (i >= 3) { b.Prop(-4f, 28f); b.Prop(4.5f, 22f); b.Prop(-2f, 16f); }
+                    // Past the cones well before the kicker, with guide rails: a driver who weaved round them leaves
+                    // the lip straight, not still swinging back.
+                    b.RunIn(20f, 2f);
                     b.Jump(12f, 10f + i * 0.5f, landingLength: 36f, drop: 3f);
                     break;
                 default:
@@ -132,11 +138,17 @@ public static class LevelCatalog
             b.MegaDrop(dropHeight, angle: 26f + (i % 3));
             if (i >= 6 && l == launches - 1)
             {
-                // Hurdles on the run-in: the line moves over, then straightens well before the kicker.
+                // Hurdles on the run-in: the line eases over out of the drop, and back to the middle long before the
+                // kicker, so a car at full speed is not still swinging across when it meets the run-in's rails.
+                b.lane = 1.75f;
+                b.Road(20f);
                 b.lane = 3.5f;
-                b.Road(70f);
-                b.Hurdle(-3.5f, 6f, 25f);
+                b.Road(45f);
+                b.Hurdle(-3.5f, 6f, 10f);
+                b.lane = 1.75f;
+                b.Road(20f);
                 b.lane = 0;
+                b.Road(30f);
             }
             // A long straight after the drop so a car at full speed settles before the kicker, rails easing it in.
             b.Road(25f);
