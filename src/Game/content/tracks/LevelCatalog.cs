@@ -20,7 +20,7 @@ public static class LevelCatalog
         new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 45, BuildGT, autopilot: 19.4f),
         new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 50, BuildGT, autopilot: 23.8f),
         new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 50, BuildGT, autopilot: 24.5f),
-        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 55, BuildGT, autopilot: 32.5f),
+        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 60, BuildGT, autopilot: 32.5f),
         new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 50, BuildGT, autopilot: 32.7f),
         new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 55, BuildGT, autopilot: 38.8f),
         new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 55, BuildGT, autopilot: 38.0f),
