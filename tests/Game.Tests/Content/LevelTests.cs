@@ -21,10 +21,10 @@ public class LevelTests
         Assert.True(r.finished, r.ToString());
     }
 
-    // Keyboard drivers fell at the kickers after swerving: round cones just before a GT kicker, and on the mega
-    // levels back from the hurdle's lane 70 m before the kicker at over 100 km/h, still swinging across as they
-    // met the run-in's rails, and off the lip 25 degrees crooked. Before every kicker the line must run straight
-    // down the middle, with nothing to steer round, for a couple of seconds of driving.
+    // Keyboard drivers fell at the kickers: off GT 9's cone kicker (cones 6-20 m before it, no run-in) a couple of
+    // metres wide, and on the mega levels back from the hurdle's lane 70 m before the kicker at over 100 km/h, still
+    // swinging across as they met the run-in's rails, and off the lip 25 degrees crooked. Before every kicker the
+    // line must run straight down the middle, with nothing on the road to distract, for a couple of seconds.
     [Fact]
     public void Before_every_kicker_the_line_runs_down_the_middle_clear_of_obstacles()
     {

@@ -110,8 +110,8 @@ public static class LevelCatalog
                     if (s % 2 == 1 || s == 0) b.Checkpoint();
                     b.Road(40, coinCount: 3);
                     if (i >= 3) { b.Prop(-4f, 28f); b.Prop(4.5f, 22f); b.Prop(-2f, 16f); }
-                    // Past the cones well before the kicker, with guide rails: a driver who weaved round them leaves
-                    // the lip straight, not still swinging back.
+                    // Past the cones well before the kicker, with guide rails, as at every other kicker: a car that
+                    // drifted wide is led back to the middle and leaves the lip straight.
                     b.RunIn(20f, 2f);
                     b.Jump(12f, 10f + i * 0.5f, landingLength: 36f, drop: 3f);
                     break;
