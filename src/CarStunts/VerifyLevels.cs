@@ -77,6 +77,11 @@ internal static class VerifyLevels
                     for (int seed = 1; seed <= KeyboardSeeds; seed++)
                         results.Add(playKeyboard(kind, index, car, new LevelVerifier.Driver(driving, seed, forcedFall: pass == 1)));
                     output.WriteLine(KeyboardLine(results, car, levels));
+                    // Where each failed run went wrong, so a level's fault can be found without driving it again.
+                    for (int i = 0; i < results.Count; i++)
+                        if (!results[i].finished)
+                            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                                $"  seed {i + 1}: {results[i].outcome} after {results[i].seconds:0.0} s; {(results[i].incidents.Length == 0 ? "no fall, never stuck" : results[i].incidents)}"));
                     levelRuns += results.Count;
                     levelDone += results.Count(r => r.finished);
                     simulated += results.Sum(r => r.seconds + 7);

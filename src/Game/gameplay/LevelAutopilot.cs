@@ -35,6 +35,15 @@ public sealed class LevelAutopilot : Behaviour
     public bool useNitro;
     /// <summary>Which mark the forced fall came before ("checkpoint N" or "finish"), once it has happened.</summary>
     public string? forcedFallBefore { get; private set; }
+    /// <summary>Every fall and every press of R so far, each with where the car last had a wheel down (the track
+    /// piece, metres along the line, speed, metres off the line): what a failed run went wrong on.</summary>
+    public IReadOnlyList<string> incidents => incidentList;
+
+    [NonCloned] private readonly List<string> incidentList = new();
+    private Vector3 groundedAt;
+    private float groundedKmh;
+    private bool wasFalling;
+    private float engagedAt;
 
     [NonCloned] private CarAutopilot? pilot;
     [NonCloned] private KeyboardDriver? driver;
@@ -69,6 +78,13 @@ public sealed class LevelAutopilot : Behaviour
             driver?.ReleaseAll();
         }
         lastPosition = pos;
+        if (car.groundedWheels > 0 && !gm.isInFallDown)
+        {
+            groundedAt = pos;
+            groundedKmh = car.forwardSpeed * 3.6f;
+        }
+        if (gm.isInFallDown && !wasFalling) Incident("fell");
+        wasFalling = gm.isInFallDown;
         if (keys is not null)
         {
             DriveByKeys(gm, pos);
@@ -104,6 +120,7 @@ public sealed class LevelAutopilot : Behaviour
         flippedFor = still && gm.vehicleObj.transform.up.Y < 0.3f ? flippedFor + Time.deltaTime : 0f;
         if (slowFor > stuckSeconds || flippedFor > upsideDownSeconds)
         {
+            Incident(flippedFor > upsideDownSeconds ? "on its roof" : "stuck");
             slowFor = flippedFor = 0f;
             gm.ResetVehicle();
             pilot.Restart();
@@ -132,10 +149,46 @@ public sealed class LevelAutopilot : Behaviour
         if (slowFor > stuckSeconds || flippedFor > upsideDownSeconds)
         {
             // The game's own reset key; within its cooldown it does nothing, and the wait starts over.
+            Incident(flippedFor > upsideDownSeconds ? "on its roof" : "stuck");
             slowFor = flippedFor = 0f;
             driver.ReleaseAll();
             keys!.Tap(Key.R);
         }
+    }
+
+    /// <summary>Notes what happened with the piece under the car's last grounded place, how far along the racing
+    /// line that is, its speed there and how far off the line it was.</summary>
+    private void Incident(string what)
+    {
+        // The deck under (or just beside) that place: rays pass through rails, and a car at the edge is over none.
+        string piece = "no deck";
+        if (GameObject.Find("Track") is { } track)
+            for (int i = 0; i < track.transform.childCount; i++)
+            {
+                var deck = track.transform.GetChild(i);
+                if (deck.GetComponent<BoxCollider>() is not { } box) continue;
+                var local = deck.InverseTransformPoint(groundedAt);
+                if (MathF.Abs(local.X) <= box.size.X / 2f + 1.5f && MathF.Abs(local.Z) <= box.size.Z / 2f && local.Y is > -1f and < 4f)
+                {
+                    piece = deck.name;
+                    break;
+                }
+            }
+        float along = 0f, off = float.MaxValue, sum = 0f;
+        var line = pilot?.waypoints;
+        if (line is not null)
+            for (int i = 0; i + 1 < line.Count; i++)
+            {
+                var a = line[i];
+                var ab = line[i + 1] - a;
+                float len = ab.Length();
+                float u = len > 0f ? Math.Clamp(Vector3.Dot(groundedAt - a, ab) / (len * len), 0f, 1f) : 0f;
+                float d = Vector3.Distance(a + ab * u, groundedAt);
+                if (d < off) { off = d; along = sum + u * len; }
+                sum += len;
+            }
+        incidentList.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{what} at {Time.time - engagedAt:0.0} s after {piece} ({groundedAt.X:0},{groundedAt.Y:0},{groundedAt.Z:0}), {along:0} m along the line, {groundedKmh:0} km/h, {off:0.0} m off it"));
     }
 
     /// <summary>Just short of the chosen mark, the car is taken off the track as if over an edge, and the game's
@@ -147,6 +200,9 @@ public sealed class LevelAutopilot : Behaviour
         float along = Vector3.Dot(rel, mark.forward);
         if (along is <= -8f or >= -2f || MathF.Abs(Vector3.Dot(rel, mark.right)) >= 12f) return false;
         forcedFallBefore = fallMarkName;
+        groundedAt = pos;
+        Incident("forced fall");
+        wasFalling = true;
         driver?.ReleaseAll();
         gm.vehicleObj!.SetActive(false);
         gm.FallDown();
@@ -312,5 +368,6 @@ public sealed class LevelAutopilot : Behaviour
         for (int i = 0; i + 1 < speeds.Length; i++) pilot.targetSpeeds.Add(speeds[i + 1]);
         pilot.Restart();
         lastPosition = gm.vehicleObj.transform.position;
+        engagedAt = Time.time;
     }
 }

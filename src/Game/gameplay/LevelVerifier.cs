@@ -34,6 +34,9 @@ public static class LevelVerifier
         public int flights { get; init; }
         /// <summary>With a forced fall: the mark it came just before, or null when the car never got there.</summary>
         public string? forcedFallBefore { get; init; }
+        /// <summary>The falls and presses of R, each with where the car last had a wheel down, "; " between them
+        /// (a text, so that two results of the same drive are equal).</summary>
+        public string incidents { get; init; } = "";
         /// <summary>The finished attempt as a run (null when it did not finish).</summary>
         public Runs.RecordedRun? run { get; init; }
         /// <summary>The car body's poses of every step from the start, folded.</summary>
@@ -126,6 +129,7 @@ public static class LevelVerifier
             finalRotation = car?.transform.rotation ?? default,
             flights = flights,
             forcedFallBefore = pilot?.forcedFallBefore,
+            incidents = pilot is null ? "" : string.Join("; ", pilot.incidents),
             run = gm.lastRun,
             trajectoryHash = trace.value,
         };

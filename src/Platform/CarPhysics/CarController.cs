@@ -43,6 +43,12 @@ public sealed class CarController : Behaviour
     /// (<see cref="SteerTapShare"/>).</summary>
     public float steerSpeed = 200f;
     public const float SteerRateHalvingSpeed = 10f;
+    /// <summary>The speed, in m/s, by which every car's wheels are down to <see cref="highSpeedSteerAngle"/> (the
+    /// starter's top speed, 146 km/h).</summary>
+    public const float LockEaseSpeed = 40.5f;
+    /// <summary>The starter's tyre grip: a grippier car turns further for the same wheel angle, so at speed its lock
+    /// is cut by the ratio, and a held key swings every car alike.</summary>
+    public const float LockGrip = 1.48f;
     /// <summary>The share of the steering rate a key gets the moment it is pressed, rising to all of it over
     /// <see cref="SteerRampTime"/> s held: a 0.1 s tap at 80 km/h turns the starter about 3 degrees.</summary>
     public const float SteerTapShare = 0.6f;
@@ -213,9 +219,13 @@ public sealed class CarController : Behaviour
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var v = rb.velocity;
         forwardSpeed = Vector3.Dot(v, fwd);
-        float speedFraction = maxSpeed > 0f ? Math.Clamp(MathF.Abs(forwardSpeed) / maxSpeed, 0f, 1f) : 0f;
+        // The lock eases over the same speeds for every car (a slower one over its own range): how far a held key
+        // turns the car at 100 km/h should not depend on how much faster the car could go.
+        float easeSpeed = MathF.Min(maxSpeed, LockEaseSpeed);
+        float speedFraction = easeSpeed > 0f ? Math.Clamp(MathF.Abs(forwardSpeed) / easeSpeed, 0f, 1f) : 0f;
 
-        float lockAngle = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, speedFraction);
+        float lockAngle = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, speedFraction)
+            * Mathf.Lerp(1f, MathF.Min(1f, LockGrip / MathF.Max(0.1f, tireGrip)), speedFraction);
         // A key is all or nothing, so the wheels turn more slowly the faster the car goes: a short tap at speed
         // nudges the line instead of throwing the car across the road. With no wheel down they centre, so a
         // landing meets the road straight and the held key turns the car in from there.

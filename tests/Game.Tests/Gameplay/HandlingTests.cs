@@ -46,7 +46,7 @@ public class HandlingTests(ITestOutputHelper output)
 
     /// <summary>Degrees a 0.1 s press of the right key turns car <paramref name="index"/> at <paramref name="kmh"/>,
     /// the car left to settle for two seconds after it.</summary>
-    internal static float TapAngle(int index, float kmh)
+    internal static float TapAngle(int index, float kmh, int pressSteps = 6)
     {
         using var host = new HeadlessHost();
         Ground();
@@ -59,7 +59,7 @@ public class HandlingTests(ITestOutputHelper output)
         }
         for (int i = 0; i < 60; i++) { Hold(car, speed); host.Step(); }
         float travel = HeadingOfTravel(car), body = Heading(car.transform);
-        for (int i = 0; i < 6; i++) { Hold(car, speed, 1f); host.Step(); }
+        for (int i = 0; i < pressSteps; i++) { Hold(car, speed, 1f); host.Step(); }
         for (int i = 0; i < 120; i++) { Hold(car, speed); host.Step(); }
         // The larger of the turn of the nose and of the path.
         return MathF.Max(MathF.Abs(Wrap(HeadingOfTravel(car) - travel)), MathF.Abs(Wrap(Heading(car.transform) - body)));
@@ -117,5 +117,23 @@ public class HandlingTests(ITestOutputHelper output)
         Assert.True(slow0 > 1f, $"a tap hardly turns the car: {slow0:0.0} degrees");
         Assert.True(slow19 <= slow0 + 0.05f && fast19 <= fast0 + 0.05f,
             $"car 19 turns {slow19:0.0} / {fast19:0.0} degrees a tap, the starter {slow0:0.0} / {fast0:0.0}");
+    }
+
+    // Keyboard drivers with car 19 swung 20-25 degrees across the run-ins to the mega kickers at 100-110 km/h, where
+    // car 0 did not: the steering lock eased with the share of the car's own top speed, so a fast car at 105 km/h
+    // still had the lock the starter has at 75. A key held for a correction must turn no dearer car harder.
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(120f)]
+    public void A_key_held_for_a_correction_at_speed_turns_no_dearer_car_harder(float kmh)
+    {
+        const int press = 24;
+        float starter = TapAngle(0, kmh, press);
+        foreach (int index in new[] { 9, 19 })
+        {
+            float dearer = TapAngle(index, kmh, press);
+            output.WriteLine($"0.4 s press at {kmh} km/h: car 0 {starter:0.0} deg, car {index} {dearer:0.0} deg");
+            Assert.True(dearer <= starter * 1.1f + 0.2f, $"car {index} turns {dearer:0.0} degrees for a 0.4 s press at {kmh} km/h, the starter {starter:0.0}");
+        }
     }
 }

@@ -16,36 +16,36 @@ public static class LevelCatalog
     // retuning the cars or the tracks.
     public static readonly LevelTable table = new(
     [
-        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 35, BuildGT, autopilot: 18.4f),
-        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 40, BuildGT, autopilot: 18.8f),
-        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 45, BuildGT, autopilot: 23.1f),
-        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 45, BuildGT, autopilot: 22.3f),
-        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 50, BuildGT, autopilot: 28.4f),
-        new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 45, BuildGT, autopilot: 29.9f),
-        new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 50, BuildGT, autopilot: 35.7f),
-        new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 50, BuildGT, autopilot: 35.4f),
-        new(LevelType.GTStunts, 8, "GTLevel8", reward: 850, time: 60, BuildGT, autopilot: 42.0f),
-        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 60, BuildGT, autopilot: 42.3f),
-        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 70, BuildGT, autopilot: 47.5f),
-        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 70, BuildGT, autopilot: 47.5f),
-        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 75, BuildGT, autopilot: 51.8f),
-        new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 75, BuildGT, autopilot: 52.2f),
-        new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 85, BuildGT, autopilot: 59.6f),
-        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 40, BuildMega, autopilot: 19.4f),
-        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 40, BuildMega, autopilot: 19.5f),
-        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 50, BuildMega, autopilot: 25.4f),
-        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 50, BuildMega, autopilot: 25.7f),
-        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 50, BuildMega, autopilot: 26.0f),
-        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 65, BuildMega, autopilot: 46.1f),
-        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 75, BuildMega, autopilot: 50.1f),
-        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 75, BuildMega, autopilot: 50.5f),
-        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 75, BuildMega, autopilot: 50.9f),
-        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 75, BuildMega, autopilot: 51.5f),
-        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 105, BuildMega, autopilot: 72.6f),
-        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 105, BuildMega, autopilot: 73.2f),
-        new(LevelType.MegaRamp, 12, "MegaLevel12", reward: 1500, time: 105, BuildMega, autopilot: 74.1f),
-        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 105, BuildMega, autopilot: 74.7f),
-        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 110, BuildMega, autopilot: 75.5f),
+        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 40, BuildGT, autopilot: 20.2f),
+        new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 45, BuildGT, autopilot: 19.4f),
+        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 50, BuildGT, autopilot: 23.8f),
+        new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 50, BuildGT, autopilot: 24.5f),
+        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 60, BuildGT, autopilot: 32.5f),
+        new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 50, BuildGT, autopilot: 32.7f),
+        new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 55, BuildGT, autopilot: 38.8f),
+        new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 55, BuildGT, autopilot: 38.0f),
+        new(LevelType.GTStunts, 8, "GTLevel8", reward: 850, time: 70, BuildGT, autopilot: 46.6f),
+        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 70, BuildGT, autopilot: 47.1f),
+        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 75, BuildGT, autopilot: 52.6f),
+        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 75, BuildGT, autopilot: 52.5f),
+        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 85, BuildGT, autopilot: 58.7f),
+        new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 85, BuildGT, autopilot: 57.6f),
+        new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 95, BuildGT, autopilot: 65.0f),
+        new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 40, BuildMega, autopilot: 19.9f),
+        new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 40, BuildMega, autopilot: 20.0f),
+        new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 50, BuildMega, autopilot: 26.0f),
+        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 50, BuildMega, autopilot: 26.3f),
+        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 50, BuildMega, autopilot: 26.5f),
+        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 70, BuildMega, autopilot: 47.4f),
+        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 75, BuildMega, autopilot: 53.4f),
+        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 80, BuildMega, autopilot: 53.8f),
+        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 80, BuildMega, autopilot: 54.2f),
+        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 80, BuildMega, autopilot: 54.9f),
+        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 110, BuildMega, autopilot: 76.7f),
+        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 110, BuildMega, autopilot: 77.2f),
+        new(LevelType.MegaRamp, 12, "MegaLevel12", reward: 1500, time: 110, BuildMega, autopilot: 78.1f),
+        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 115, BuildMega, autopilot: 78.8f),
+        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 115, BuildMega, autopilot: 79.6f),
     ]);
 
     public static string[] GTNames => table.AssetNames(LevelType.GTStunts);
@@ -76,14 +76,17 @@ public static class LevelCatalog
             {
                 // A fall at the big jump starts again here, with just the run-up it needs, unless a section's
                 // checkpoint already stands here.
+                // A car put back here starts from rest: the run-up grows with the jump's speed.
                 if (s % 2 == 0) b.Checkpoint();
-                b.Road(20, coinCount: 3);
+                b.Road(30 + 3 * i, coinCount: 3);
                 b.RunIn(25f, 2.5f);
                 b.Jump(14f, 14f + i * 0.8f, landingLength: 40f, drop: 2f, slowMo: true, airCoins: 4);
             }
             else switch (pattern)
             {
                 case 0:
+                    // Room to reach the kicker's speed from rest for a car put back at the checkpoint before it.
+                    b.Road(40);
                     b.RunIn(25f, 2f);
                     b.Jump(10f + i * 0.3f, 8f + i * 0.4f, landingLength: 34f, airCoins: 2);
                     b.Road(25, coinCount: 3);
@@ -110,8 +113,14 @@ public static class LevelCatalog
                     if (i >= 6) { b.Road(40, lane: 3f); b.Hurdle(-3.2f, 5.5f, 12f); b.Road(15); }
                     break;
                 case 4:
-                    b.Road(30, coinCount: 3);
-                    if (i >= 3) { b.Prop(-4f, 10f); b.Prop(4.5f, 18f); b.Prop(-2f, 24f); }
+                    // A fall at this kicker starts again here, with the run-up it needs, unless the last section's
+                    // checkpoint stands here already.
+                    if (s % 2 == 1 || s == 0) b.Checkpoint();
+                    b.Road(40, coinCount: 3);
+                    if (i >= 3) { b.Prop(-4f, 28f); b.Prop(4.5f, 22f); b.Prop(-2f, 16f); }
+                    // Past the cones well before the kicker, with guide rails, as at every other kicker: a car that
+                    // drifted wide is led back to the middle and leaves the lip straight.
+                    b.RunIn(20f, 2f);
                     b.Jump(12f, 10f + i * 0.5f, landingLength: 36f, drop: 3f);
                     break;
                 default:
@@ -139,9 +148,13 @@ public static class LevelCatalog
             b.MegaDrop(dropHeight, angle: 26f + (i % 3));
             if (i >= 6 && l == launches - 1)
             {
-                // Hurdles on the run-in: the line moves over, then straightens well before the kicker.
-                b.Road(70f, lane: 3.5f);
-                b.Hurdle(-3.5f, 6f, 25f);
+                // Hurdles on the run-in: the line eases over out of the drop, and back to the middle long before the
+                // kicker, so a car at full speed is not still swinging across when it meets the run-in's rails.
+                b.Road(20f, lane: 1.75f);
+                b.Road(45f, lane: 3.5f);
+                b.Hurdle(-3.5f, 6f, 10f);
+                b.Road(20f, lane: 1.75f);
+                b.Road(30f);
             }
             // A long straight after the drop so a car at full speed settles before the kicker, rails easing it in.
             b.Road(25f);
