@@ -21,6 +21,7 @@ internal static class Program
                 "bench" => Bench.BenchCommand.Run(cl),
                 "verify-levels" => VerifyLevels.Run(cl),
                 "replay-check" => ReplayCheck.Run(cl, Console.Out, Console.Error),
+                "pose-track" => PoseTrackCommand.Run(cl, Console.Error),
                 "serve-backend" => ServeBackend.Run(cl),
                 "notifications" => NotificationsCommand.Run(cl, Console.Out, Console.Error),
                 "analytics-report" => AnalyticsReportCommand.Run(cl, Console.Out, Console.Error),

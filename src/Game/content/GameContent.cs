@@ -18,6 +18,7 @@ public static class GameContent
         SceneCatalog.Register(4, "showroom", ShowroomScene.Build);
         SceneCatalog.Register(5, "moregames", CrossPromoShowcase.BuildMoreGames);
         SceneCatalog.Register(6, "housead", CrossPromoShowcase.BuildHouseAd);
+        SceneCatalog.Register(7, Replay.Replays.SceneName, ReplayScene.Build);
         Garage.GarageScene.Register(20);
     }
 }

@@ -120,8 +120,8 @@ public sealed class ReplayCameraRig : Behaviour
     private void Free(Vector3 car, float dt)
     {
         var move = new Vector3(Axis(Key.D, Key.A) + Input.GetGamepadAxis(GamepadAxis.LeftX),
-            Axis(Key.E, Key.Q) * (leash > 0f ? 0f : 1f) + Axis(Key.Space, Key.LeftControl) + (Input.GetGamepadButton(GamepadButton.RightShoulder) && leash <= 0f ? 1f : 0f)
-            - (Input.GetGamepadButton(GamepadButton.LeftShoulder) && leash <= 0f ? 1f : 0f),
+            // Space plays and pauses: Q and E (the pad's triggers) take the camera down and up.
+            Axis(Key.E, Key.Q) + Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger),
             Axis(Key.W, Key.S) - Input.GetGamepadAxis(GamepadAxis.LeftY));
         float lookX = Input.GetGamepadAxis(GamepadAxis.RightX) * LookSpeed * dt;
         float lookY = Input.GetGamepadAxis(GamepadAxis.RightY) * LookSpeed * dt;
