@@ -12,6 +12,7 @@ public static class ReplayScene
     public static void Build()
     {
         SharedServices.Create();
+        new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
         World.Sea();
         var sun = new GameObject("Sun");
@@ -43,6 +44,8 @@ public static class ReplayScene
             if (info.startPointPos is { } sp) Object.Instantiate(Resources.Load<GameObject>(TrackPieces.StartPointAsset), sp.position, sp.rotation);
             if (info.finishPointPos is { } fp) Object.Instantiate(Resources.Load<GameObject>(TrackPieces.FinishPointAsset), fp.position, fp.rotation);
             viewer.line = level.GetComponent<TrackPath>();
+            if (level.transform.Find("Coins") is { } coins)
+                for (int i = 0; i < coins.childCount; i++) viewer.coins.Add(coins.GetChild(i));
             if (level.GetComponent<TrackCameras>() is { } spots)
                 rig.spots = spots.spots.Select(s => new TrackCameras.Spot
                 {
@@ -75,6 +78,7 @@ public static class ReplayScene
         var target = viewer.puppets.Length > 0 && viewer.puppets[0] is { } main ? main.transform : camGo.transform;
         var photo = PhotoMode.Build(cam, target);
         photo.hide.Add(hud.gameObject);
+        photo.suspend.AddRange([rig, chase]);
         viewer.photo = photo;
     }
 }

@@ -93,6 +93,15 @@ public sealed class LevelSelection : Behaviour
         content.anchoredPosition = new Vector2(Math.Clamp(x, min, 0f), p.Y);
     }
 
+    protected override void Update()
+    {
+        // R (the pad's west button) on a level replays its best run.
+        if (!Input.GetKeyDown(Key.R) && !Input.GetGamepadButtonDown(GamepadButton.West)) return;
+        var focused = EventSystem.current.currentSelectedGameObject;
+        int i = Array.FindIndex(levelButtons, b => b != null && b.gameObject == focused);
+        if (i >= 0 && levelButtons[i].interactable) LevelRecordBadge.OpenReplay(LevelTable.KindOfMode(StoredMode()), i);
+    }
+
     public void SelectLevel(int i)
     {
         loadingPanel?.SetActive(true);

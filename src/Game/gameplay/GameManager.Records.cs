@@ -120,6 +120,7 @@ public sealed partial class GameManager
         var run = recorder.Finish();
         finishMilliseconds = run.finishMilliseconds;
         lastRun = MakeRun();
+        if (replayButton != null) replayButton.SetActive(lastRun is not null);
         var previous = BestTimes.Get(levelKind, currentLevel);
         // A run driven again is a check, not an attempt: it never touches the records.
         isNewBest = !isReplay && BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);

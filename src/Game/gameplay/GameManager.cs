@@ -148,6 +148,7 @@ public sealed partial class GameManager : Behaviour
         UpdateRecords(driving);
         // The pad's east button backs out of the pause panel as Escape does.
         bool back = gameState == GameState.Paused && Input.GetButtonDown("Cancel") && !Platform.Ads.FullScreenAdView.ownsCancel;
+        if (photoModeBusy) return;
         if (CarSettings.Instance.bindings.Pressed(DriveAction.Pause) || back)
         {
             if (gameState == GameState.Paused) Resume();

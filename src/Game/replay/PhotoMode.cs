@@ -18,6 +18,9 @@ public sealed class PhotoMode : Behaviour
     [NonCloned] public Transform? car;
     /// <summary>The canvases hidden while it is on.</summary>
     [NonCloned] public List<GameObject> hide = new();
+    /// <summary>Whatever else moves the camera, stood down while it is on (the chase camera, the replay's rig).</summary>
+    [NonCloned] public List<Behaviour> suspend = new();
+    [NonCloned] private readonly List<(Behaviour b, bool was)> suspended = new();
     /// <summary>Called when it closes.</summary>
     [NonCloned] public Action? closed;
     [NonCloned] public Text? info, notice;
@@ -75,6 +78,13 @@ public sealed class PhotoMode : Behaviour
         savedTop = RenderSettings.skyTopColor;
         savedHorizon = RenderSettings.skyHorizonColor;
         foreach (var go in hide) go.SetActive(false);
+        suspended.Clear();
+        foreach (var b in suspend)
+        {
+            if (b == null) continue;
+            suspended.Add((b, b.enabled));
+            b.enabled = false;
+        }
         gameObject.SetActive(true);
         Show();
     }
@@ -90,6 +100,9 @@ public sealed class PhotoMode : Behaviour
         if (dof != null) dof.enabled = dofWasOn;
         if (cam.GetComponent<FocusBlur>() is { } blur) blur.enabled = blurWasOn;
         foreach (var go in hide) go.SetActive(true);
+        foreach (var (b, was) in suspended)
+            if (b != null) b.enabled = was;
+        suspended.Clear();
         gameObject.SetActive(false);
         closed?.Invoke();
     }

@@ -31,6 +31,35 @@ public sealed class ReplayPuppet : Behaviour
         }
     }
 
+    /// <summary>A still copy of <paramref name="car"/> as it stands now (shell and wheels where it last drew them),
+    /// made without touching the car or the physics world.</summary>
+    public static ReplayPuppet Snapshot(GameObject car)
+    {
+        var p = Copy(car.name + " (photo)", car, null);
+        var origin = car.transform;
+        var cc = car.GetComponent<CarController>();
+        p.transform.SetPositionAndRotation(origin.position, origin.rotation);
+        if (cc is null) return p;
+        Transform?[] models =
+        [
+            cc.frontLeftWheelTransform ?? cc.frontLeftWheelCollider?.wheelModel,
+            cc.frontRightWheelTransform ?? cc.frontRightWheelCollider?.wheelModel,
+            cc.rearLeftWheelTransform ?? cc.rearLeftWheelCollider?.wheelModel,
+            cc.rearRightWheelTransform ?? cc.rearRightWheelCollider?.wheelModel,
+        ];
+        SetLocal(p.shell, origin, cc.bodyModel);
+        for (int i = 0; i < 4; i++) SetLocal(p.wheels[i], origin, models[i]);
+        return p;
+    }
+
+    private static void SetLocal(Transform? pivot, Transform car, Transform? part)
+    {
+        if (pivot is null || part is null) return;
+        var inv = Quaternion.Inverse(car.rotation);
+        pivot.localPosition = Vector3.Transform(part.position - car.position, inv);
+        pivot.localRotation = inv * part.rotation;
+    }
+
     private static ReplayPuppet Copy(string name, GameObject car, Color? tint)
     {
         var root = new GameObject(name);

@@ -21,6 +21,7 @@ public static class ReplayTexts
     public const string Nitro = "NITRO";
     public const string Steer = "STEER";
     public const string YourRun = "YOUR BEST";
+    public const string ThisRun = "THIS RUN";
     public const string Back = "BACK";
     public const string Photo = "PHOTO";
     public const string Inputs = "INPUTS";

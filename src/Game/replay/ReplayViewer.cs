@@ -24,6 +24,10 @@ public sealed class ReplayViewer : Behaviour
     [NonCloned] public ReplayHud? hud;
     [NonCloned] public PhotoMode? photo;
     [NonCloned] public TrackPath? line;
+    /// <summary>The level's coins: each is shown until the step the main run's car picked it up.</summary>
+    [NonCloned] public List<Transform> coins = new();
+    /// <summary>How near the car's centre passes a coin it picks up.</summary>
+    public const float CoinReach = 2.2f;
 
     public Phase phase { get; private set; } = Phase.Preparing;
     public string? failure { get; private set; }
@@ -38,6 +42,7 @@ public sealed class ReplayViewer : Behaviour
     [NonCloned] private ReplayGaps?[] gaps = [];
     [NonCloned] private int lastShown = -1;
     [NonCloned] private bool scrubbing;
+    [NonCloned] private int[] coinTaken = [];
 
     public PoseTrack? main => tracks.Length > 0 ? tracks[0] : null;
 
@@ -144,12 +149,20 @@ public sealed class ReplayViewer : Behaviour
         }
         for (int i = 0; i < puppets.Length; i++)
             if (puppets[i] is { } p) p.gameObject.SetActive(i < shown.Length && shown[i] is not null);
+        coinTaken = coins.Select(c => TakenAt(m, c.position)).ToArray();
         phase = Phase.Ready;
         hud?.ShowPreparing(false);
         hud?.ShowMismatch(mismatch);
         lastShown = -1;
         ShowMoment();
         if (rig != null) rig.SetMode(ReplayCameraMode.Chase);
+    }
+
+    private static int TakenAt(PoseTrack t, Vector3 coin)
+    {
+        for (int i = 0; i < t.count; i++)
+            if (Vector3.DistanceSquared(t.samples[i].body.position, coin) < CoinReach * CoinReach) return i;
+        return int.MaxValue;
     }
 
     /// <summary>Why the replay is not the run its file describes, or null when it is.</summary>
@@ -232,6 +245,11 @@ public sealed class ReplayViewer : Behaviour
             p.Place(t.At(step), t.At(step + 1), step >= t.lastStep ? 0f : k);
         }
         effects?.Show(step, lastShown, clock.playing && step >= lastShown);
+        for (int i = 0; i < coins.Count && i < coinTaken.Length; i++)
+        {
+            bool on = step < coinTaken[i];
+            if (coins[i].gameObject.activeSelf != on) coins[i].gameObject.SetActive(on);
+        }
         lastShown = step;
         if (hud is null) return;
         scrubbing = true;
