@@ -118,7 +118,7 @@ public sealed class PhotoMode : Behaviour
         }
         if (Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.South)) Save();
         if (Input.GetKeyDown(Key.Alpha2) || Input.GetGamepadButtonDown(GamepadButton.North)) scale = scale == 1 ? 2 : 1;
-        fieldOfView = Math.Clamp(fieldOfView + (Hold(Key.Z) - Hold(Key.X) + Input.GetGamepadAxis(GamepadAxis.LeftTrigger) - Input.GetGamepadAxis(GamepadAxis.RightTrigger)) * 30f * dt
+        fieldOfView = Math.Clamp(fieldOfView + (Hold(Key.X) - Hold(Key.Z) + Input.GetGamepadAxis(GamepadAxis.LeftTrigger) - Input.GetGamepadAxis(GamepadAxis.RightTrigger)) * 30f * dt
                                  - Input.GetAxis("Mouse ScrollWheel") * 20f, MinFov, MaxFov);
         roll = Math.Clamp(roll + (Hold(Key.E) - Hold(Key.Q) + Pad(GamepadButton.RightShoulder) - Pad(GamepadButton.LeftShoulder)) * 40f * dt, -45f, 45f);
         focus = Math.Clamp(focus * MathF.Pow(1.8f, (Hold(Key.R) - Hold(Key.F) + Pad(GamepadButton.DpadUp) - Pad(GamepadButton.DpadDown)) * dt), 0.5f, 200f);

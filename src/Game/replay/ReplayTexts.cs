@@ -36,7 +36,7 @@ public static class ReplayTexts
     public const string CameraTrackside = "TRACKSIDE";
 
     public const string PhotoMode = "PHOTO MODE";
-    public const string PhotoHelp = "WASD/mouse move   Q/E roll   Z/X zoom   R/F focus   T/G exposure   2 double size   P save   ESC back";
+    public const string PhotoHelp = "WASD/mouse move   Q/E roll   Z/X zoom in/out   R/F focus   T/G exposure   2 double size   P save   ESC back";
     public const string PhotoPadHelp = "sticks move   LB/RB roll   triggers zoom   D-pad focus/exposure   Y double size   A save   B back";
     public const string FieldOfView = "FOV {0}\u00b0";
     public const string Roll = "ROLL {0}\u00b0";
