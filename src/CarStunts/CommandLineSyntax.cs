@@ -219,7 +219,7 @@ internal sealed class CommandLineSyntax
                                             + "(exit 0 match, 1 mismatch, 2 bad file)");
         replayCheck.Add(runFile);
 
-        // The replay viewer's helper: the game starts it as a child process, so it stays out of the help.
+        // The replay viewer's helper: the game starts it as a child process (its run of the engine is the window's).
         poseRunFile = new Argument<string?>("FILE") { Description = "the run file to drive", Arity = ArgumentArity.ExactlyOne };
         needs[poseRunFile] = "pose-track needs a run FILE";
         poseRunFile.Validators.Add(r =>
@@ -230,10 +230,11 @@ internal sealed class CommandLineSyntax
         needs[poseOut] = "--out needs a file";
         var poseTrack = Sub("pose-track", "drive a run file again headless and write every step's pose for the replay viewer", poseOut);
         poseTrack.Add(poseRunFile);
-        poseTrack.Hidden = true;
         poseTrack.Validators.Add(r =>
         {
-            if (!Has(r, poseOut)) r.AddError("pose-track needs --out FILE");
+            // An option taken for the FILE is said first, on its own.
+            bool optionAsFile = r.GetResult(poseRunFile) is { Tokens: [{ } t] } && t.Value.StartsWith('-');
+            if (!Has(r, poseOut) && !optionAsFile) r.AddError("pose-track needs --out FILE");
         });
 
         shell = new Argument<string>("shell") { Description = "the shell: " + string.Join(", ", Shells), Arity = ArgumentArity.ZeroOrOne, DefaultValueFactory = _ => Shells[0] };
