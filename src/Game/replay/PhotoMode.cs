@@ -55,15 +55,16 @@ public sealed class PhotoMode : Behaviour
         savedRot = t.rotation;
         savedFov = cam.fieldOfView;
         fieldOfView = Math.Clamp(cam.fieldOfView, MinFov, MaxFov);
-        var e = EulerMath.ToEuler(t.rotation);
-        yaw = e.Y;
-        pitch = e.X > 180f ? e.X - 360f : e.X;
         roll = 0f;
         exposure = 0f;
-        focus = Math.Clamp(Vector3.Distance(t.position, car.position), 1f, 60f);
         // Start within reach of the car, looking at it.
         var off = t.position - car.position;
         if (off.Length() > Leash) t.position = car.position + Vector3.Normalize(off) * (Leash * 0.9f);
+        t.LookAt(car.position + Vector3.UnitY * 0.5f);
+        var e = EulerMath.ToEuler(t.rotation);
+        yaw = e.Y;
+        pitch = e.X > 180f ? e.X - 360f : e.X;
+        focus = Math.Clamp(Vector3.Distance(t.position, car.position), 1f, 60f);
         dof = cam.GetComponent<DepthOfField>() ?? cam.gameObject.AddComponent<DepthOfField>();
         dofWasOn = dof.enabled;
         dof.enabled = true;
@@ -139,6 +140,8 @@ public sealed class PhotoMode : Behaviour
         var p = t.position + Vector3.Transform(move, look) * (4f * dt);
         var off = p - car.position;
         if (off.Length() > Leash) p = car.position + Vector3.Normalize(off) * Leash;
+        // Never below the car's wheels: under the road there is nothing to take.
+        p.Y = MathF.Max(p.Y, car.position.Y + 0.15f);
         t.SetPositionAndRotation(p, look * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * EulerMath.Deg2Rad));
         cam.fieldOfView = fieldOfView;
         if (dof != null)
@@ -224,9 +227,9 @@ public sealed class PhotoMode : Behaviour
         p.cam = cam;
         p.car = car;
         p.info = UiKit.Label(c, "PhotoInfo", "", 34, top, new Vector2(0, -40), new Vector2(1800, 60), bold: true);
-        UiKit.Label(c, "PhotoHelp", ReplayTexts.PhotoHelp, 26, bottom, new Vector2(0, 80), new Vector2(1860, 44));
-        UiKit.Label(c, "PhotoPadHelp", ReplayTexts.PhotoPadHelp, 26, bottom, new Vector2(0, 36), new Vector2(1860, 44));
-        p.notice = UiKit.Label(c, "PhotoNotice", "", 30, top, new Vector2(0, -100), new Vector2(1860, 50), UiKit.Gold, bold: true);
+        UiKit.Label(c, "PhotoHelp", ReplayTexts.PhotoHelp, 24, bottom, new Vector2(0, 80), new Vector2(1600, 44));
+        UiKit.Label(c, "PhotoPadHelp", ReplayTexts.PhotoPadHelp, 24, bottom, new Vector2(0, 36), new Vector2(1600, 44));
+        p.notice = UiKit.Label(c, "PhotoNotice", "", 30, top, new Vector2(0, -100), new Vector2(1600, 50), UiKit.Gold, bold: true);
         canvas.SetActive(false);
         return p;
     }

@@ -116,7 +116,8 @@ public sealed class ReplayHud : Behaviour
         var bottom = new Vector2(0.5f, 0);
         var bottomLeft = new Vector2(0, 0);
 
-        var root = Node(c, "ReplayDisplay", Center, Vector2.Zero, new Vector2(1920, 1080)).gameObject;
+        // Stretched over the canvas, so the corners are the window's at any shape (4:3 is about 1660 units wide).
+        var root = Fill(c, "ReplayDisplay").gameObject;
         hud.root = root;
         var r = root.transform;
         Label(r, "Title", ReplayTexts.Replay + "  " + title, Heading, topLeft, new Vector2(330, -50), new Vector2(620, 70), Accent, bold: true, align: TextAnchor.MiddleLeft);
@@ -127,7 +128,7 @@ public sealed class ReplayHud : Behaviour
         hud.gapsText = Label(r, "Gaps", "", Body, topLeft, new Vector2(330, -200), new Vector2(620, 130), RunColors[1], bold: true, align: TextAnchor.UpperLeft);
 
         // The timeline over the bottom edge: the pointer scrubs it.
-        var bar = Node(r, "Timeline", bottom, new Vector2(0, 150), new Vector2(1700, 40));
+        var bar = Node(r, "Timeline", bottom, new Vector2(0, 150), new Vector2(1440, 40));
         var back = bar.gameObject.AddComponent<Image>();
         back.sprite = UiArt.ButtonFace();
         back.type = Image.Type.Sliced;
@@ -158,18 +159,19 @@ public sealed class ReplayHud : Behaviour
         hud.timeline = slider;
 
         float y = 70;
-        Button(r, "Back", ReplayTexts.Back, Steel, bottom, new Vector2(-640, y), new Vector2(240, 80), viewer.Back, UiArt.Home());
+        // Within 700 units of the middle: the row fits a 4:3 window too.
+        Button(r, "Back", ReplayTexts.Back, Steel, bottom, new Vector2(-600, y), new Vector2(200, 80), viewer.Back, UiArt.Home());
         var play = Button(r, "PlayPause", "", Accent, bottom, new Vector2(-420, y), new Vector2(120, 80), viewer.TogglePlay);
         hud.playLabel = Label(play.transform, "Label", ">", ButtonSize, Center, Vector2.Zero, new Vector2(120, 80), bold: true);
-        Button(r, "StepBack", "<|", Steel, bottom, new Vector2(-290, y), new Vector2(110, 80), () => { viewer.clock?.Step(-1); viewer.ShowMoment(); });
-        Button(r, "StepForward", "|>", Steel, bottom, new Vector2(-170, y), new Vector2(110, 80), () => { viewer.clock?.Step(1); viewer.ShowMoment(); });
-        Button(r, "Slower", "-", Steel, bottom, new Vector2(-60, y), new Vector2(90, 80), () => viewer.clock?.Slower());
-        Button(r, "Faster", "+", Steel, bottom, new Vector2(40, y), new Vector2(90, 80), () => viewer.clock?.Faster());
-        Button(r, "Camera", "C  CAM", Steel, bottom, new Vector2(200, y), new Vector2(210, 80), viewer.NextCamera);
-        Button(r, "Inputs", ReplayTexts.Inputs, Steel, bottom, new Vector2(420, y), new Vector2(210, 80), viewer.ToggleInputs);
-        Button(r, "Photo", ReplayTexts.Photo, Accent, bottom, new Vector2(640, y), new Vector2(210, 80), viewer.OpenPhoto);
-        Label(r, "Help", ReplayTexts.Help, Small, bottom, new Vector2(0, 210), new Vector2(1860, 34), new Color(0.85f, 0.9f, 1f));
-        Label(r, "PadHelp", ReplayTexts.PadHelp, Small, bottom, new Vector2(0, 240), new Vector2(1860, 34), new Color(0.85f, 0.9f, 1f));
+        Button(r, "StepBack", "<|", Steel, bottom, new Vector2(-300, y), new Vector2(100, 80), () => { viewer.clock?.Step(-1); viewer.ShowMoment(); });
+        Button(r, "StepForward", "|>", Steel, bottom, new Vector2(-190, y), new Vector2(100, 80), () => { viewer.clock?.Step(1); viewer.ShowMoment(); });
+        Button(r, "Slower", "-", Steel, bottom, new Vector2(-90, y), new Vector2(80, 80), () => viewer.clock?.Slower());
+        Button(r, "Faster", "+", Steel, bottom, new Vector2(0, y), new Vector2(80, 80), () => viewer.clock?.Faster());
+        Button(r, "Camera", "C  CAM", Steel, bottom, new Vector2(150, y), new Vector2(200, 80), viewer.NextCamera);
+        Button(r, "Inputs", ReplayTexts.Inputs, Steel, bottom, new Vector2(370, y), new Vector2(200, 80), viewer.ToggleInputs);
+        Button(r, "Photo", ReplayTexts.Photo, Accent, bottom, new Vector2(590, y), new Vector2(200, 80), viewer.OpenPhoto);
+        Label(r, "Help", ReplayTexts.Help, Small, bottom, new Vector2(0, 240), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
+        Label(r, "PadHelp", ReplayTexts.PadHelp, Small, bottom, new Vector2(0, 205), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
 
         // The inputs of the moment: pedals as bars, steering both ways from the middle, the nitro lamp.
         var inputs = Card(r, "Inputs", bottomLeft, new Vector2(210, 390), new Vector2(380, 230));

@@ -27,7 +27,7 @@ public enum PoseFlags : ushort
 }
 
 /// <summary>The car as one physics step left it: the body's simulated pose, the leaning shell and the four
-/// wheel models relative to the car, its speed and the effects' flags. 172 bytes; a ten-minute run is 36,000.</summary>
+/// wheel models relative to the car, its speed and the effects' flags. 176 bytes; a ten-minute run is 36,000.</summary>
 [StructLayout(LayoutKind.Sequential)]
 public struct PoseSample
 {
