@@ -110,7 +110,8 @@ internal sealed class ChildReplayDriver : IReplayDriver
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The replay's temporary folder {dir} could not be removed: {e.Message}");
+                string why = e.Message;
+                MainThreadQueue.Enqueue(() => Log.Warning($"The replay's temporary folder {dir} could not be removed: {why}"));
             }
         }
     }

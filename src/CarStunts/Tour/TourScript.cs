@@ -370,15 +370,15 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         yield return Until(() => Panel("LevelSelection") && TourUi.ButtonLabelled("3", "LevelSelection") is not null, Patience,
             "the level selection open on level 3");
         // The list opens on the level to play next; the keys bring level 2 and its REPLAY into view.
-        for (int i = 0; i < 3 && TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "LevelSelection/Level2") is null; i++)
+        for (int i = 0; i < 3 && TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level2") is null; i++)
         {
             driver.input.Tap(Key.LeftArrow);
             yield return Frames(20);
         }
-        yield return Until(() => TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "LevelSelection/Level2") is not null,
+        yield return Until(() => TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level2") is not null,
             Patience, "REPLAY on level 2's card (its best run is kept)");
         foreach (var w in Shot("level-selection-replay")) yield return w;
-        foreach (var w in Press(Game.Replay.ReplayTexts.Replay, "LevelSelection/Level2")) yield return w;
+        foreach (var w in Press(Game.Replay.ReplayTexts.Replay, "Level2")) yield return w;
 
         Step("replay");
         Game.Replay.ReplayViewer? v = null;
@@ -438,10 +438,28 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         if (v.photo!.lastPhoto is not { } photo || !File.Exists(photo)) throw new TourFailure("no photo was saved: " + v.photo.lastError);
         Console.WriteLine($"tour: photo saved to {photo}");
         foreach (var w in Shot("photo-saved", settle: 0.2f)) yield return w;
+
+        Step("photo at twice the size");
+        driver.input.Tap(Key.Alpha2);
+        yield return Frames(2);
+        driver.input.Tap(Key.P);
+        yield return Until(() => v.photo.lastPhoto is { } p2 && p2 != photo || v.photo.lastError is not null, Patience, "the double-size photo saved");
+        if (v.photo.lastPhoto is not { } big || big == photo) throw new TourFailure("no double-size photo was saved: " + v.photo.lastError);
+        var (w1, h1) = PngSize(photo);
+        var (w2, h2) = PngSize(big);
+        if (w2 != 2 * w1 || h2 != 2 * h1) throw new TourFailure($"the double-size photo is {w2}x{h2}, the other {w1}x{h1}");
+        Console.WriteLine($"tour: photos {w1}x{h1} and {w2}x{h2}");
         driver.input.Tap(Key.Escape);
         yield return Until(() => v.photo is { isOpen: false }, Patience, "photo mode closed");
         foreach (var w in Press(Game.Replay.ReplayTexts.Back)) yield return w;
         yield return Until(() => InScene("home") && MainMenuShown(), 90, "the main menu after the replay");
+    }
+
+    private static (int width, int height) PngSize(string path)
+    {
+        var head = new byte[24];
+        using (var f = File.OpenRead(path)) f.ReadExactly(head);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(20)));
     }
 
     private IEnumerable<TourWait> MenuPanels()

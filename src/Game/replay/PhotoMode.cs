@@ -45,11 +45,13 @@ public sealed class PhotoMode : Behaviour
     [NonCloned] private DepthOfField? dof;
     [NonCloned] private bool dofWasOn, blurWasOn, saving;
     [NonCloned] private float noticeUntil;
+    [NonCloned] private int openedOnFrame;
 
     public void Open()
     {
         if (isOpen || cam is null || car is null) return;
         isOpen = true;
+        openedOnFrame = Time.frameCount;
         var t = cam.transform;
         savedPos = t.position;
         savedRot = t.rotation;
@@ -128,7 +130,8 @@ public sealed class PhotoMode : Behaviour
         var move = new Vector3(Hold(Key.D) - Hold(Key.A) + Input.GetGamepadAxis(GamepadAxis.LeftX), Hold(Key.Space) - Hold(Key.LeftControl),
             Hold(Key.W) - Hold(Key.S) - Input.GetGamepadAxis(GamepadAxis.LeftY));
         float lookX = Input.GetGamepadAxis(GamepadAxis.RightX) * 90f * dt, lookY = Input.GetGamepadAxis(GamepadAxis.RightY) * 90f * dt;
-        if (Input.GetMouseButton(0) || Input.GetMouseButton(1))
+        // The click that opened photo mode (on PHOTO) moved the pointer: that is not a look round.
+        if ((Input.GetMouseButton(0) || Input.GetMouseButton(1)) && Time.frameCount > openedOnFrame + 1 && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonDown(1))
         {
             lookX += Input.GetAxis("Mouse X") * 2f;
             lookY -= Input.GetAxis("Mouse Y") * 2f;

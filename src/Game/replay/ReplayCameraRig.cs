@@ -8,8 +8,7 @@ namespace CarStunts.Game.Replay;
 /// The replay's camera: the chase camera as it was driven, an orbit round the car (mouse drag or right stick,
 /// wheel or triggers for distance), a free camera (WASD and the mouse with the right button held, or the pad's
 /// sticks), and the trackside director, which stands fixed cameras at the level's <see cref="TrackCameras"/>
-/// spots (or, on a stretch without one, beside the road ahead) and cuts to the next as the car passes. Photo
-/// mode keeps the free camera within <see cref="leash"/> metres of the car.
+/// spots (or, on a stretch without one, beside the road ahead) and cuts to the next as the car passes.
 /// </summary>
 public sealed class ReplayCameraRig : Behaviour
 {
@@ -21,10 +20,6 @@ public sealed class ReplayCameraRig : Behaviour
     [NonCloned] public Transform? target;
     /// <summary>The level's camera spots, in world space.</summary>
     [NonCloned] public List<TrackCameras.Spot> spots = new();
-    /// <summary>Metres the free camera may stray from the car; 0 for no limit.</summary>
-    public float leash;
-    /// <summary>Roll of the free camera, degrees (photo mode).</summary>
-    public float roll;
 
     public ReplayCameraMode mode { get; private set; } = ReplayCameraMode.Chase;
     /// <summary>The trackside spot in use (-1: the roaming one beside the road ahead).</summary>
@@ -53,7 +48,6 @@ public sealed class ReplayCameraRig : Behaviour
         }
         spot = -1;
         roamingPlaced = false;
-        roll = 0f;
     }
 
     public void Next() => SetMode((ReplayCameraMode)(((int)mode + 1) % 4));
@@ -134,13 +128,7 @@ public sealed class ReplayCameraRig : Behaviour
         freePitch = Math.Clamp(freePitch + lookY, -85f, 85f);
         var rot = EulerMath.FromEuler(freePitch, freeYaw, 0);
         float fast = Input.GetKey(Key.LeftShift) ? 3f : 1f;
-        var p = transform.position + Vector3.Transform(move, rot) * (FreeSpeed * fast * (leash > 0f ? 0.35f : 1f) * dt);
-        if (leash > 0f)
-        {
-            var off = p - car;
-            if (off.Length() > leash) p = car + Vector3.Normalize(off) * leash;
-        }
-        transform.SetPositionAndRotation(p, rot * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * EulerMath.Deg2Rad));
+        transform.SetPositionAndRotation(transform.position + Vector3.Transform(move, rot) * (FreeSpeed * fast * dt), rot);
     }
 
     private static float Axis(Key plus, Key minus) => (Input.GetKey(plus) ? 1f : 0f) - (Input.GetKey(minus) ? 1f : 0f);

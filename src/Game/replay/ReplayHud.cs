@@ -120,12 +120,12 @@ public sealed class ReplayHud : Behaviour
         var root = Fill(c, "ReplayDisplay").gameObject;
         hud.root = root;
         var r = root.transform;
-        Label(r, "Title", ReplayTexts.Replay + "  " + title, Heading, topLeft, new Vector2(330, -50), new Vector2(620, 70), Accent, bold: true, align: TextAnchor.MiddleLeft);
-        hud.modeText = Label(r, "Mode", "", Small + 4, topLeft, new Vector2(330, -105), new Vector2(620, 40), align: TextAnchor.MiddleLeft);
+        Label(r, "Title", ReplayTexts.Replay + "  " + title, Heading, topLeft, new Vector2(40, -30), new Vector2(620, 70), Accent, bold: true, align: TextAnchor.MiddleLeft);
+        hud.modeText = Label(r, "Mode", "", Small + 4, topLeft, new Vector2(40, -100), new Vector2(620, 40), align: TextAnchor.MiddleLeft);
         hud.clockText = Label(r, "Clock", "0:00.00", 84, top, new Vector2(0, -62), new Vector2(520, 100), bold: true);
-        hud.speedText = Label(r, "Speed", "", Heading, topRight, new Vector2(-220, -50), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleRight);
-        hud.splitsText = Label(r, "Splits", "", Small + 4, topRight, new Vector2(-220, -250), new Vector2(400, 300), Gold, align: TextAnchor.UpperRight);
-        hud.gapsText = Label(r, "Gaps", "", Body, topLeft, new Vector2(330, -200), new Vector2(620, 130), RunColors[1], bold: true, align: TextAnchor.UpperLeft);
+        hud.speedText = Label(r, "Speed", "", Heading, topRight, new Vector2(-40, -30), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleRight);
+        hud.splitsText = Label(r, "Splits", "", Small + 4, topRight, new Vector2(-40, -110), new Vector2(400, 300), Gold, align: TextAnchor.UpperRight);
+        hud.gapsText = Label(r, "Gaps", "", Body, topLeft, new Vector2(40, -150), new Vector2(620, 130), RunColors[1], bold: true, align: TextAnchor.UpperLeft);
 
         // The timeline over the bottom edge: the pointer scrubs it.
         var bar = Node(r, "Timeline", bottom, new Vector2(0, 150), new Vector2(1440, 40));
@@ -174,7 +174,7 @@ public sealed class ReplayHud : Behaviour
         Label(r, "PadHelp", ReplayTexts.PadHelp, Small, bottom, new Vector2(0, 205), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
 
         // The inputs of the moment: pedals as bars, steering both ways from the middle, the nitro lamp.
-        var inputs = Card(r, "Inputs", bottomLeft, new Vector2(210, 390), new Vector2(380, 230));
+        var inputs = Card(r, "Inputs", bottomLeft, new Vector2(40, 300), new Vector2(380, 230));
         hud.inputsPanel = inputs.gameObject;
         var ip = inputs.transform;
         Label(ip, "GasLabel", ReplayTexts.Throttle, Small, Center, new Vector2(-120, 70), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
