@@ -358,7 +358,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         LaunchOptions.autopilot = true;
     }
 
-    /// <summary>The best run of level 2 (paused once on the way) from the level list: every camera, a step, a scrub, photo mode and a photo.</summary>
+    /// <summary>The best run of level 1 from the level list (level 2 was paused on the way, and a pause hides the car, which nudges the drive): every camera, a step, a scrub, photo mode and a photo.</summary>
     private IEnumerable<TourWait> Replay()
     {
         Step("replay from the level list");
@@ -369,27 +369,31 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         if (!Panel("LevelSelection")) foreach (var w in Press("SELECT")) yield return w;
         yield return Until(() => Panel("LevelSelection") && TourUi.ButtonLabelled("3", "LevelSelection") is not null, Patience,
             "the level selection open on level 3");
-        // The list opens on the level to play next; the keys bring level 2 and its REPLAY into view.
-        for (int i = 0; i < 3 && TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level2") is null; i++)
+        // The list scrolls to the level to play next as it opens; then the wheel brings level 2 and its REPLAY into view.
+        yield return Frames(40);
+        var view = TourUi.Shown("LevelSelection/Viewport") ?? TourUi.Shown("Viewport");
+        if (view is not null) driver.input.MoveMouse(TourUi.CentreOf(view.transform));
+        foreach (float notch in new[] { 1f, 1f, 1f, -1f, -1f, -1f })
         {
-            driver.input.Tap(Key.LeftArrow);
+            if (TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level1") is not null) break;
+            driver.input.Scroll(notch);
             yield return Frames(20);
         }
-        yield return Until(() => TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level2") is not null,
-            Patience, "REPLAY on level 2's card (its best run is kept)");
+        yield return Until(() => TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level1") is not null,
+            Patience, "REPLAY on level 1's card (its best run is kept)");
         foreach (var w in Shot("level-selection-replay")) yield return w;
-        foreach (var w in Press(Game.Replay.ReplayTexts.Replay, "Level2")) yield return w;
+        foreach (var w in Press(Game.Replay.ReplayTexts.Replay, "Level1")) yield return w;
 
         Step("replay");
         Game.Replay.ReplayViewer? v = null;
         yield return Until(() => (v = Object.FindObjectOfType<Game.Replay.ReplayViewer>()) is { phase: Game.Replay.ReplayViewer.Phase.Ready }, 60,
             "the replay driven and playing");
-        if (v!.mismatch is not null) throw new TourFailure("the best run of level 2 does not match this build: " + v.mismatch);
+        if (v!.mismatch is not null) throw new TourFailure("the best run of level 1 does not match this build: " + v.mismatch);
         yield return Frames(90);
         foreach (var w in Shot("replay-chase", settle: 0)) yield return w;
 
         Step("replay scrubbed");
-        // A click on the timeline two thirds along, over the level's big jump.
+        // A click on the timeline well past half-way.
         var bar = TourUi.Shown("Timeline")!.GetComponent<RectTransform>()!.screenRect;
         driver.input.Click(new System.Numerics.Vector2(bar.x + bar.width * 0.62f, bar.center.Y));
         yield return Frames(3);
