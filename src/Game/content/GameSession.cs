@@ -48,6 +48,12 @@ public sealed class GameSession
     /// is touched, and Escape (or leaving) goes back to this scene.</summary>
     public string? trackDriveReturn;
 
+    /// <summary>What the replay scene opens next (<c>Replay.Replays.Open</c>).</summary>
+    public Replay.ReplayRequest? replayRequest;
+
+    /// <summary>Drives a run into a replay's pose track outside this run; none in a bare headless run.</summary>
+    public Replay.IReplayDriver? replayDriver;
+
     /// <summary>The levels this run plays: the built-in table unless a test or tool puts in another.</summary>
     public LevelTable levels = LevelCatalog.table;
 }

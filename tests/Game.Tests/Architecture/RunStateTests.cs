@@ -93,6 +93,7 @@ public class RunStateTests
         "CarStunts.Game.Garage.CustomizationManager.UpgradeNames", "CarStunts.Game.Garage.PlayerData.members",
         "CarStunts.Game.Services.DailyRetentionCaller.reminders", "CarStunts.Game.Services.NotificationManager.vibrationPattern",
         "CarStunts.Game.Content.Tracks.TrackDocument.TopFields", "CarStunts.Game.Content.Tracks.TrackKit.kinds",
+        "CarStunts.Game.Replay.ReplayClock.Rates", "CarStunts.Game.Replay.ReplayHud.RunColors",
     ];
 
     [Fact]
