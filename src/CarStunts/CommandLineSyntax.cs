@@ -206,7 +206,7 @@ internal sealed class CommandLineSyntax
         });
         Act(root);
 
-        bench = Sub("bench", "print the performance report, one \"name value unit\" per line (the window parts need a display: xvfb-run -a)", benchOnly);
+        bench = Sub("bench", "print the performance report, one \"name value unit\" per line (the window parts need a display: xvfb-run -a)", benchOnly, window, offline);
         Sub("verify-levels", "play levels headless with the autopilot (or a keyboard driver over several seeds) with the "
                             + "chosen cars and report each; exit 0 only if every level finished", levelsOnly, cars, driver, medalTable);
         var serveBackend = Sub("serve-backend", "run the publisher backend alone until Ctrl+C", port, content, faults, serveDb, workers);

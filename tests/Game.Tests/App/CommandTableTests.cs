@@ -13,7 +13,7 @@ public class CommandTableTests
     {
         // command ("" plays), the options its help must list, an option of another command, a good command line
         { "", ["--headless", "--frames", "--level", "--window", "--offline", "--backend", "--fault", "--panel"], "--port", ["--headless", "--frames", "5", "--level", "gt:1"] },
-        { "bench", ["--only"], "--frames", ["bench", "--only", "sim,physics"] },
+        { "bench", ["--only", "--window", "--offline"], "--frames", ["bench", "--only", "sim,physics", "--window", "800x600", "--offline"] },
         { "verify-levels", ["--only", "--cars", "--driver"], "--port", ["verify-levels", "--only", "gt:0", "--cars", "all", "--driver", "keyboard"] },
         { "serve-backend", ["--port", "--content", "--fault", "--db", "--workers"], "--headless", ["serve-backend", "--port", "8123", "--fault", "/ads/=delay:5"] },
         { "loadtest", ["--backend", "--clients", "--runs", "--from"], "--frames", ["loadtest", "--backend", "http://127.0.0.1:9,http://127.0.0.1:10", "--clients", "2", "--runs", "4"] },
