@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Ui;
 using CarStunts.Game.Frontend;
@@ -21,7 +22,7 @@ public static partial class HomeScene
         bg.raycastTarget = true;
         var d = page.gameObject.AddComponent<DisplaySettingsPage>();
         var top = new Vector2(0.5f, 1);
-        Label(page, "Heading", "DISPLAY", Body, top, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+        Label(page, "Heading", Loc.T("menu.display"), Body, top, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
 
         RowHeading(page, "ModeHeading", "MODE", RowTop(0));
         (string name, string label, Action act)[] modes =
@@ -48,7 +49,7 @@ public static partial class HomeScene
         d.scaleLabel = Value(page, "Scale", RowTop(4));
         d.higherScaleButton = Arrow(page, "HigherScale", true, RowTop(4), d.HigherRenderScale);
 
-        Button(page, "Back", "BACK", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), () =>
+        Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), () =>
         {
             page.gameObject.SetActive(false);
             SoundManager.Click();

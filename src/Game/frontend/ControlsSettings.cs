@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Profile;
 using CarStunts.Platform.CarPhysics;
 
@@ -45,8 +46,8 @@ public sealed class ControlsSettings : Behaviour
         FrontendSettings.ApplyVolumes();
     }
 
-    public void WaitForKey(DriveAction action) => Wait(action, 0, "PRESS A KEY FOR " + Name(action));
-    public void WaitForPad(DriveAction action) => Wait(action, PadSlot, "PRESS A PAD BUTTON FOR " + Name(action));
+    public void WaitForKey(DriveAction action) => Wait(action, 0, Loc.F("controls.press_key", Name(action)));
+    public void WaitForPad(DriveAction action) => Wait(action, PadSlot, Loc.F("controls.press_pad", Name(action)));
 
     private void Wait(DriveAction action, int slot, string text)
     {
@@ -54,7 +55,7 @@ public sealed class ControlsSettings : Behaviour
         waitFrom = Time.frameCount;
         // The keys and the pad are the answer now, not a way round the menu.
         EventSystem.current.sendNavigationEvents = false;
-        Say(text + "  (ESC CANCELS)");
+        Say(Loc.F("controls.esc_cancels", text));
         SoundManager.Click();
     }
 
@@ -62,7 +63,7 @@ public sealed class ControlsSettings : Behaviour
     {
         StopWaiting();
         bindings.ResetToDefaults();
-        Say("CONTROLS BACK TO DEFAULTS");
+        Say(Loc.T("controls.back_to_defaults"));
         Refresh();
         SoundManager.Click();
     }
@@ -104,7 +105,7 @@ public sealed class ControlsSettings : Behaviour
         if (bound == null) return;
         answeredFrame = Time.frameCount;
         StopWaiting();
-        Say(swapped is { } other ? bound.ToUpperInvariant() + " SWAPPED WITH " + Name(other) : "");
+        Say(swapped is { } other ? Loc.F("controls.swapped", bound.ToUpperInvariant(), Name(other)) : "");
         Refresh();
     }
 
@@ -161,14 +162,14 @@ public sealed class ControlsSettings : Behaviour
 
     public static string Name(DriveAction a) => a switch
     {
-        DriveAction.Accelerate => "ACCELERATE",
-        DriveAction.Brake => "BRAKE",
-        DriveAction.SteerLeft => "LEFT",
-        DriveAction.SteerRight => "RIGHT",
-        DriveAction.Handbrake => "HANDBRAKE",
-        DriveAction.Nitro => "NITRO",
-        DriveAction.Reset => "RESET",
-        DriveAction.Pause => "PAUSE",
-        _ => "RESTART",
+        DriveAction.Accelerate => Loc.T("action.accelerate"),
+        DriveAction.Brake => Loc.T("action.brake"),
+        DriveAction.SteerLeft => Loc.T("action.left"),
+        DriveAction.SteerRight => Loc.T("action.right"),
+        DriveAction.Handbrake => Loc.T("action.handbrake"),
+        DriveAction.Nitro => Loc.T("action.nitro"),
+        DriveAction.Reset => Loc.T("action.reset"),
+        DriveAction.Pause => Loc.T("action.pause"),
+        _ => Loc.T("action.restart"),
     };
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content;
 using CarStunts.Game.Profile;
@@ -85,12 +86,12 @@ public static class DisplaySettings
         return best;
     }
 
-    public static string RenderScaleLabel(int percent) => percent.ToString(CultureInfo.InvariantCulture) + "%";
+    public static string RenderScaleLabel(int percent) => Loc.Percent(percent);
 
-    public static string FrameCapLabel(int cap) => cap == Unlimited ? "UNLIMITED" : cap.ToString(CultureInfo.InvariantCulture) + " FPS";
+    public static string FrameCapLabel(int cap) => cap == Unlimited ? Loc.T("display.unlimited") : Loc.F("display.fps", cap);
 
     public static string SizeLabel(Resolution size)
-        => size.width.ToString(CultureInfo.InvariantCulture) + " x " + size.height.ToString(CultureInfo.InvariantCulture);
+        => Loc.F("display.size", size.width, size.height);
 
     /// <summary>The offered sizes that fit <paramref name="monitor"/>, with <paramref name="current"/> in its
     /// place by width even when it is not one of them, so the page can always show it.</summary>

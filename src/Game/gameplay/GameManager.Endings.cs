@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Collections;
 using System.Globalization;
 using CarStunts.Game.Profile;
@@ -231,8 +232,8 @@ public sealed partial class GameManager
         StopTimer();
         Show(nitroPS, false);
         int balance = db.coins;
-        if (coinsTextGameover != null) coinsTextGameover.text = "Coins: " + Plain(balance);
-        if (failReasonText != null) failReasonText.text = reason == 1 ? "Time's Up" : "You Lose";
+        if (coinsTextGameover != null) coinsTextGameover.text = Loc.F("hud.coins_n", Plain(balance));
+        if (failReasonText != null) failReasonText.text = reason == 1 ? Loc.T("hud.times_up") : Loc.T("hud.you_lose");
         Log.Info($"Level {LevelName()} failed: {(reason == 1 ? "time is up" : "no spare lives left")}.");
         StartRoutine(LevelFailCoroutine());
         if (Prefs.GetInt(PrefKeys.AchievementClaimed(5)) == 0)

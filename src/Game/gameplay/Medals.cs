@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
 
@@ -75,9 +76,9 @@ public static class Medals
 
     public static string NameOf(Medal m) => m switch
     {
-        Medal.Gold => "GOLD",
-        Medal.Silver => "SILVER",
-        Medal.Bronze => "BRONZE",
-        _ => "NO MEDAL",
+        Medal.Gold => Loc.T("medal.gold"),
+        Medal.Silver => Loc.T("medal.silver"),
+        Medal.Bronze => Loc.T("medal.bronze"),
+        _ => Loc.T("medal.none"),
     };
 }
