@@ -33,7 +33,7 @@ internal sealed class CommandLineSyntax
     private readonly Option<string?> dataDir;
 
     // Play (no command).
-    private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo;
+    private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo, language;
     private readonly Option<bool> offline, headless, autopilot, debugKeys, acceptConsent, adsDebug, medalTable;
     // Play and the stress tools.
     private readonly Option<int?> frames;
@@ -119,6 +119,9 @@ internal sealed class CommandLineSyntax
         panel.CompletionSources.Add("main", "mode", "levels", "store", "settings", "controls", "display", "achievements", "daily", "quit",
             "policy", "vehicles", "garage", "customize", "upgrades");
 
+        language = Choice("--language", "the menus' and the HUD's language for this run: en, de, fr, es or ru (the stored choice is kept)",
+            Game.Language.Loc.Languages);
+
         benchOnly = Text("--only", "PARTS", "only these parts, comma-separated: " + string.Join(", ", Bench.BenchCommand.parts));
         benchOnly.Validators.Add(r =>
         {
@@ -163,7 +166,7 @@ internal sealed class CommandLineSyntax
         root.Options.Add(help);
         root.Add(dataDir);
         foreach (var o in new Option[] { backend, offline, acceptConsent, adsDebug, adsDemo, content, faults, headless, frames, screenshot,
-                                         window, autopilot, debugKeys, scene, level, panel })
+                                         window, autopilot, debugKeys, scene, level, panel, language })
             root.Add(o);
         root.Validators.Add(r =>
         {
@@ -262,6 +265,7 @@ internal sealed class CommandLineSyntax
             scene = Get(pr, scene),
             level = Get(pr, level),
             panel = Get(pr, panel),
+            language = Get(pr, language),
             window = Get(pr, window),
             only = cmd == bench ? Get(pr, benchOnly) : Get(pr, levelsOnly),
             cars = Get(pr, cars),

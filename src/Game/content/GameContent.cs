@@ -19,5 +19,6 @@ public static class GameContent
         SceneCatalog.Register(5, "moregames", CrossPromoShowcase.BuildMoreGames);
         SceneCatalog.Register(6, "housead", CrossPromoShowcase.BuildHouseAd);
         Garage.GarageScene.Register(20);
+        Language.Loc.RegisterCharacters();
     }
 }

@@ -44,6 +44,15 @@ public sealed class GameSession
     /// inputs, step by step. Nothing is saved from such an attempt.</summary>
     public Runs.RecordedRun? replay;
 
+    /// <summary>The language for this run only (<c>--language</c>), or null for the stored choice.</summary>
+    public string? language;
+
+    /// <summary>The system's locale name ("de_DE.UTF-8"), handed in by the executable: the first start's language.</summary>
+    public string? systemLocale;
+
+    /// <summary>A panel the next home scene opens once (the display page after the language changed).</summary>
+    public string? reopenPanel;
+
     /// <summary>The levels this run plays: the built-in table unless a test or tool puts in another.</summary>
     public LevelTable levels = LevelCatalog.table;
 }

@@ -80,7 +80,7 @@ public static partial class HomeScene
             if (name == "AwardsButton")
             {
                 var badge = Icon(b.transform, "Badge", UiArt.Circle(), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(44, 44), Danger);
-                Label(badge.transform, "Mark", Loc.T("menu.text"), 30, Center, new Vector2(0, 1), new Vector2(44, 44), bold: true);
+                Label(badge.transform, "Mark", "!", 30, Center, new Vector2(0, 1), new Vector2(44, 44), bold: true);
                 badge.gameObject.AddComponent<Pulse>();
                 menu.achievementsBadge = badge.gameObject;
             }
@@ -90,7 +90,7 @@ public static partial class HomeScene
             ("RateUsButton", Loc.T("menu.rate_us"), MenuArt.StarOutline(), menu.RateUs, new Color(0.95f, 0.72f, 0.15f)),
             ("MoreGamesButton", Loc.T("promo.more_games"), MenuArt.Grid(), menu.MoreGame, new Color(0.55f, 0.35f, 0.85f)),
             ("PrivacyButton", Loc.T("menu.privacy"), MenuArt.Shield(), menu.OpenPrivacyPolicy, new Color(0.3f, 0.6f, 0.6f)),
-            ("QuitButton", "QUIT", MenuArt.Power(), menu.Quit, new Color(0.45f, 0.47f, 0.55f)),
+            ("QuitButton", Loc.T("menu.quit"), MenuArt.Power(), menu.Quit, new Color(0.45f, 0.47f, 0.55f)),
         ];
         for (int i = 0; i < small.Length; i++)
         {
@@ -114,7 +114,9 @@ public static partial class HomeScene
         BuildPolicy(canvas, menu);
         BuildQuit(canvas, menu);
         BuildGarage(canvas, menu, store, levels, cam);
-        if (LaunchOptions.panel is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
+        var reopen = GameSession.current.reopenPanel;
+        GameSession.current.reopenPanel = null;
+        if ((reopen ?? LaunchOptions.panel) is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
     }
 
     private static void BuildModes(Transform canvas, MainMenu menu)

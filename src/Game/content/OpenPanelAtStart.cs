@@ -36,6 +36,14 @@ public sealed class OpenPanelAtStart : Behaviour
                 menu.OpenSettings();
                 menu.settingsPanel?.GetComponentInChildren<DisplaySettingsPage>(includeInactive: true)?.gameObject.SetActive(true);
                 break;
+            case "language":
+                menu.OpenSettings();
+                if (menu.settingsPanel?.GetComponentInChildren<DisplaySettingsPage>(includeInactive: true) is { } page)
+                {
+                    page.gameObject.SetActive(true);
+                    page.optionsPage?.SetActive(true);
+                }
+                break;
             case "controls":
                 menu.OpenSettings();
                 menu.settingsPanel?.GetComponentInChildren<ControlsSettings>(includeInactive: true)?.gameObject.SetActive(true);

@@ -24,6 +24,10 @@ public sealed class DisplaySettingsPage : Behaviour
     public Button? lowerScaleButton;
     public Button? higherScaleButton;
 
+    /// <summary>The page's second half: language and the reading and motion options.</summary>
+    public GameObject? optionsPage;
+    public Text? languageLabel;
+
     private static readonly Color Live = Color.white;
     private static readonly Color Greyed = new(0.55f, 0.58f, 0.65f);
 
@@ -102,16 +106,51 @@ public sealed class DisplaySettingsPage : Behaviour
         SoundManager.Click();
     }
 
-    /// <summary>Escape from the menu: leaves this page for the first one; false when the page is not showing.</summary>
+    public void OpenOptions()
+    {
+        optionsPage?.SetActive(true);
+        Refresh();
+        SoundManager.Click();
+    }
+
+    public void CloseOptions()
+    {
+        optionsPage?.SetActive(false);
+        SoundManager.Click();
+    }
+
+    public void PreviousLanguage() => StepLanguage(-1);
+    public void NextLanguage() => StepLanguage(+1);
+
+    /// <summary>Stores the next language and builds the menus again in it, back on this page.</summary>
+    private void StepLanguage(int by)
+    {
+        var all = Language.Loc.Languages;
+        int at = Math.Max(0, Array.IndexOf(all, Language.Loc.language));
+        string next = all[(at + by + all.Length) % all.Length];
+        Language.Loc.Choose(next);
+        SoundManager.Click();
+        Content.GameSession.current.reopenPanel = "language";
+        SceneManager.LoadScene(SceneManager.activeScene.name);
+    }
+
+    /// <summary>Escape from the menu: leaves the options for the page, this page for the first one; false
+    /// when the page is not showing.</summary>
     public bool Back()
     {
         if (!gameObject.activeInHierarchy) return false;
+        if (optionsPage is { activeSelf: true })
+        {
+            optionsPage.SetActive(false);
+            return true;
+        }
         gameObject.SetActive(false);
         return true;
     }
 
     private void Refresh()
     {
+        if (languageLabel != null) languageLabel.text = Language.Loc.T("language.name");
         int mode = DisplaySettings.Mode();
         for (int i = 0; i < modeMarks.Length; i++) modeMarks[i]?.SetActive(i == mode);
         bool vsync = DisplaySettings.VSync();

@@ -14,9 +14,8 @@ public static class Loc
 
     public const string Source = "en";
 
+    // The tables never change once read; which one is in use belongs to the run.
     private static readonly Dictionary<string, StringTable> tables = [];
-    private static readonly HashSet<string> reported = [];
-    private static StringTable? current;
 
     /// <summary>The language in use ("en", "de", ...).</summary>
     public static string language => Current.language;
@@ -24,18 +23,49 @@ public static class Loc
     /// <summary>How numbers are written in the language in use.</summary>
     public static CultureInfo culture => Current.culture;
 
-    private static StringTable Current => current ??= Table(Source);
+    private static StringTable Current
+    {
+        get
+        {
+            var run = RunServices.Get<LanguageState>();
+            return run.table ??= Table(Resolve());
+        }
+    }
+
+    /// <summary>This run's language: <c>--language</c>, else the stored choice, else (the first start) the
+    /// system's language, which is then stored as the choice.</summary>
+    private static string Resolve()
+    {
+        var session = Content.GameSession.current;
+        if (IsLanguage(session.language)) return session.language!;
+        string stored = Prefs.GetString(Profile.PrefKeys.Language, "");
+        if (IsLanguage(stored)) return stored;
+        string system = FromLocale(session.systemLocale);
+        Prefs.SetString(Profile.PrefKeys.Language, system);
+        return system;
+    }
 
     /// <summary>True for a code the game has a table for.</summary>
     public static bool IsLanguage(string? code) => code is not null && Array.IndexOf(Languages, code) >= 0;
 
-    /// <summary>Uses <paramref name="code"/>'s table from now on; an unknown code leaves the language as it is.</summary>
+    /// <summary>Uses <paramref name="code"/>'s table for the rest of the run; an unknown code changes nothing.</summary>
     public static bool Use(string? code)
     {
         if (!IsLanguage(code)) return false;
-        current = Table(code!);
+        RunServices.Get<LanguageState>().table = Table(code!);
         return true;
     }
+
+    /// <summary>Stores <paramref name="code"/> as the player's choice and uses it from now on.</summary>
+    public static bool Choose(string? code)
+    {
+        if (!Use(code)) return false;
+        Prefs.SetString(Profile.PrefKeys.Language, code!);
+        return true;
+    }
+
+    /// <summary>Keys asked for this run that the language in use lacked (tests assert on it).</summary>
+    public static IReadOnlyCollection<string> missing => RunServices.Get<LanguageState>().missing;
 
     /// <summary>The table of <paramref name="code"/>, read from the game's embedded tables once.</summary>
     public static StringTable Table(string code)
@@ -48,6 +78,15 @@ public static class Loc
             tables[code] = t;
             return t;
         }
+    }
+
+    /// <summary>Tells the renderer every character of every table, so the font has a glyph for each whatever
+    /// language the player picks later.</summary>
+    public static void RegisterCharacters()
+    {
+        foreach (var code in Languages)
+            foreach (var text in Table(code).Texts())
+                FontCharacters.Require(text);
     }
 
     /// <summary>The text of <paramref name="key"/> in the language in use.</summary>
@@ -128,8 +167,13 @@ public static class Loc
 
     private static void Once(string message)
     {
-        lock (reported)
-            if (!reported.Add(message)) return;
+        if (!RunServices.Get<LanguageState>().missing.Add(message)) return;
         Log.Warning(message);
+    }
+
+    private sealed class LanguageState
+    {
+        public StringTable? table;
+        public readonly HashSet<string> missing = [];
     }
 }

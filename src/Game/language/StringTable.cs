@@ -10,6 +10,9 @@ namespace CarStunts.Game.Language;
 /// </summary>
 public sealed class StringTable
 {
+    // Only plain spaces and tabs frame a text: a no-break space is a text of its own (the French group mark).
+    private static readonly char[] Blank = [' ', '\t'];
+
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private readonly List<string> problemList = [];
 
@@ -62,7 +65,7 @@ public sealed class StringTable
         {
             lineNo++;
             var line = raw.TrimEnd('\r');
-            var trimmed = line.Trim();
+            var trimmed = line.Trim(Blank);
             if (trimmed.Length == 0 || trimmed[0] == '#') continue;
             int eq = line.IndexOf(" = ", StringComparison.Ordinal);
             if (eq <= 0)
@@ -70,13 +73,13 @@ public sealed class StringTable
                 problemList.Add($"line {lineNo}: no ' = ' between a key and its text");
                 continue;
             }
-            var key = line[..eq].Trim();
+            var key = line[..eq].Trim(Blank);
             if (!IsKey(key))
             {
                 problemList.Add($"line {lineNo}: '{key}' is not a key (lower-case letters, digits, '_' and '.')");
                 continue;
             }
-            var text = Unescape(line[(eq + 3)..].Trim());
+            var text = Unescape(line[(eq + 3)..].Trim(Blank));
             if (!texts.TryAdd(key, text)) problemList.Add($"line {lineNo}: '{key}' is given twice");
         }
     }

@@ -11,4 +11,7 @@ public static partial class PrefKeys
     public const string VSync = "vsync";
     public const string FrameCap = "frameCap";
     public const string RenderScale = "renderScale";
+
+    // The language of the menus and the HUD ("en", "de", "fr", "es", "ru"); set at the first start from the system's.
+    public const string Language = "language";
 }

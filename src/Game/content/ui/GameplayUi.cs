@@ -87,7 +87,7 @@ public static class GameplayUi
         string[] marks = ["3", "2", "1", "GO!"];
         for (int i = 0; i < 4; i++)
         {
-            var t = Label(cd.transform, "Count" + marks[i], marks[i], 260, Center, new Vector2(0, 80), new Vector2(900, 320),
+            var t = Label(cd.transform, "Count" + marks[i], i == 3 ? Loc.T("hud.go") : marks[i], 260, Center, new Vector2(0, 80), new Vector2(900, 320),
                 i == 3 ? new Color(0.4f, 1f, 0.45f) : Gold, bold: true);
             t.gameObject.AddComponent<PopUp>();
             t.gameObject.SetActive(false);
