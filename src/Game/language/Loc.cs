@@ -32,17 +32,15 @@ public static class Loc
         }
     }
 
-    /// <summary>This run's language: <c>--language</c>, else the stored choice, else (the first start) the
-    /// system's language, which is then stored as the choice.</summary>
+    /// <summary>This run's language: <c>--language</c>, else the stored choice, else the system's language
+    /// (until the player picks one, so nothing is written before they do).</summary>
     private static string Resolve()
     {
         var session = Content.GameSession.current;
         if (IsLanguage(session.language)) return session.language!;
         string stored = Prefs.GetString(Profile.PrefKeys.Language, "");
         if (IsLanguage(stored)) return stored;
-        string system = FromLocale(session.systemLocale);
-        Prefs.SetString(Profile.PrefKeys.Language, system);
-        return system;
+        return FromLocale(session.systemLocale);
     }
 
     /// <summary>True for a code the game has a table for.</summary>
@@ -55,6 +53,9 @@ public static class Loc
         RunServices.Get<LanguageState>().table = Table(code!);
         return true;
     }
+
+    /// <summary>Uses <paramref name="table"/> for the rest of the run (a test's own, incomplete table).</summary>
+    internal static void UseTable(StringTable table) => RunServices.Get<LanguageState>().table = table;
 
     /// <summary>Stores <paramref name="code"/> as the player's choice and uses it from now on.</summary>
     public static bool Choose(string? code)

@@ -391,7 +391,7 @@ internal static class GarageUi
             bg.type = Image.Type.Sliced;
             bg.color = new Color(0.1f, 0.15f, 0.3f, 0.8f);
             bg.raycastTarget = false;
-            Label(r, "Name", Loc.T("upgrade." + rows[i].name.ToLowerInvariant()), Body, Left, new Vector2(30, 18), new Vector2(300, 50), bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Name", Loc.T(Loc.KeyOf("upgrade", rows[i].name)), Body, Left, new Vector2(30, 18), new Vector2(300, 50), bold: true, align: TextAnchor.MiddleLeft);
             levels[i] = Label(r, "Level", "1", Small, Left, new Vector2(30, -24), new Vector2(120, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
             Label(r, "Of", "/ 20", Small, Left, new Vector2(80, -24), new Vector2(120, 40), new Color(0.8f, 0.85f, 1f), align: TextAnchor.MiddleLeft);
             bars[i] = Bar(r, "LevelBar", Center, new Vector2(-10, 0), new Vector2(260, 34), Gold, 0.05f);
