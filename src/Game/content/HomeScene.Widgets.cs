@@ -46,7 +46,8 @@ public static partial class HomeScene
     private static void ShrinkLabel(Button b, int size)
     {
         var label = b.transform.Find("Label")?.GetComponent<Text>();
-        if (label != null) label.fontSize = size;
+        // Never larger than the label already fitted its room at.
+        if (label != null) label.fontSize = Math.Min(label.fontSize, size);
     }
 
     /// <summary>A 0..1 slider: dark track, gold fill, round white handle.</summary>

@@ -353,8 +353,8 @@ public static partial class HomeScene
             var row = Card(card, "Achievement" + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(0, -190 - n * 104), new Vector2(1280, 94), Steel);
             var r = row.transform;
             Icon(r, "Trophy", MenuArt.Trophy(), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), Gold);
-            Label(r, "Name", title, Body + 2, new Vector2(0, 0.5f), new Vector2(130, 14), new Vector2(600, 40), bold: true, align: TextAnchor.MiddleLeft);
-            Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(600, 32), Muted, align: TextAnchor.MiddleLeft);
+            Label(r, "Name", title, Body + 2, new Vector2(0, 0.5f), new Vector2(130, 14), new Vector2(510, 40), bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(510, 32), Muted, align: TextAnchor.MiddleLeft);
             Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-600, 0), new Vector2(50, 50));
             Label(r, "Reward", Loc.N(reward), Body, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(166, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
             // The state slot: the progress, the claim button or the claimed mark, one at a time.

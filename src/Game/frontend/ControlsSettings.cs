@@ -154,11 +154,17 @@ public sealed class ControlsSettings : Behaviour
         {
             var a = Actions[i];
             if (keyLabels[i] != null) keyLabels[i]!.text = KeyName(bindings.GetKey(a, 0)) + " / " + KeyName(bindings.GetKey(a, 1));
-            if (padLabels[i] != null) padLabels[i]!.text = bindings.GetButton(a)?.ToString().ToUpperInvariant() ?? "-";
+            if (padLabels[i] != null) padLabels[i]!.text = bindings.GetButton(a) is { } button ? Loc.TOr(Loc.KeyOf("pad", button.ToString()), button.ToString().ToUpperInvariant()) : "-";
         }
     }
 
-    private static string KeyName(Key k) => k == Key.None ? "-" : k.ToString().Replace("Arrow", "", StringComparison.Ordinal).ToUpperInvariant();
+    private static string KeyName(Key k)
+    {
+        if (k == Key.None) return "-";
+        string english = k.ToString().Replace("Arrow", "", StringComparison.Ordinal).ToUpperInvariant();
+        // Letters, digits and F-keys read the same everywhere; the named keys have their words in the tables.
+        return Loc.TOr(Loc.KeyOf("key", english), english);
+    }
 
     public static string Name(DriveAction a) => a switch
     {

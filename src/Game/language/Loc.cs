@@ -104,6 +104,10 @@ public static class Loc
         return key;
     }
 
+    /// <summary>The text of <paramref name="key"/> when English has such a key, else <paramref name="other"/>
+    /// (a name only some of whose values have words of their own: keyboard keys).</summary>
+    public static string TOr(string key, string other) => Table(Source).TryGet(key, out _) ? T(key) : other;
+
     /// <summary>The text of <paramref name="key"/> with its {0}, {1} ... filled in the language's way (a
     /// table entry whose placeholders do not match shows unfilled rather than failing).</summary>
     public static string F(string key, params object[] args)
