@@ -43,6 +43,7 @@ internal static class Startup
         LaunchOptions.debugKeys = cl.debugKeys;
         LaunchOptions.panel = cl.panel;
         GameSession.current.language = cl.language;
+        GameSession.current.uiScale = cl.uiScale;
         GameSession.current.systemLocale = SystemLocale();
         LaunchOptions.windowFromCommandLine = cl.window is not null;
         LaunchOptions.adsTestingAids = cl.adsDebug;

@@ -50,6 +50,9 @@ public sealed class GameSession
     /// <summary>The system's locale name ("de_DE.UTF-8"), handed in by the executable: the first start's language.</summary>
     public string? systemLocale;
 
+    /// <summary>The UI scale in per cent for this run only (<c>--ui-scale</c>), or null for the stored one.</summary>
+    public int? uiScale;
+
     /// <summary>A panel the next home scene opens once (the display page after the language changed).</summary>
     public string? reopenPanel;
 

@@ -74,6 +74,11 @@ public static partial class HomeScene
         d.languageLabel = Value(page, "Language", RowTop(0));
         Arrow(page, "NextLanguage", true, RowTop(0), d.NextLanguage);
 
+        RowHeading(page, "UiScaleHeading", Loc.T("display.ui_scale"), RowTop(1));
+        d.lowerUiScaleButton = Arrow(page, "LowerUiScale", false, RowTop(1), d.LowerUiScale);
+        d.uiScaleLabel = Value(page, "UiScale", RowTop(1));
+        d.higherUiScaleButton = Arrow(page, "HigherUiScale", true, RowTop(1), d.HigherUiScale);
+
         Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), d.CloseOptions, click: false);
         page.gameObject.SetActive(false);
         return page.gameObject;

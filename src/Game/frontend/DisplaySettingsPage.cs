@@ -27,6 +27,9 @@ public sealed class DisplaySettingsPage : Behaviour
     /// <summary>The page's second half: language and the reading and motion options.</summary>
     public GameObject? optionsPage;
     public Text? languageLabel;
+    public Text? uiScaleLabel;
+    public Button? lowerUiScaleButton;
+    public Button? higherUiScaleButton;
 
     private static readonly Color Live = Color.white;
     private static readonly Color Greyed = new(0.55f, 0.58f, 0.65f);
@@ -119,6 +122,20 @@ public sealed class DisplaySettingsPage : Behaviour
         SoundManager.Click();
     }
 
+    public void LowerUiScale() => StepUiScale(-1);
+    public void HigherUiScale() => StepUiScale(+1);
+
+    private void StepUiScale(int by)
+    {
+        var scales = DisplaySettings.UiScales;
+        int at = Array.IndexOf(scales, DisplaySettings.UiScale());
+        int next = Math.Clamp(at + by, 0, scales.Length - 1);
+        if (at < 0 || next == at) return;
+        Prefs.SetInt(PrefKeys.UiScale, scales[next]);
+        Content.GameSession.current.uiScale = null;
+        Changed();
+    }
+
     public void PreviousLanguage() => StepLanguage(-1);
     public void NextLanguage() => StepLanguage(+1);
 
@@ -151,6 +168,12 @@ public sealed class DisplaySettingsPage : Behaviour
     private void Refresh()
     {
         if (languageLabel != null) languageLabel.text = Language.Loc.T("language.name");
+        var uiScales = DisplaySettings.UiScales;
+        int ui = DisplaySettings.UiScale();
+        int u = Array.IndexOf(uiScales, ui);
+        if (uiScaleLabel != null) uiScaleLabel.text = DisplaySettings.UiScaleLabel(ui);
+        if (lowerUiScaleButton != null) lowerUiScaleButton.interactable = u > 0;
+        if (higherUiScaleButton != null) higherUiScaleButton.interactable = u < uiScales.Length - 1;
         int mode = DisplaySettings.Mode();
         for (int i = 0; i < modeMarks.Length; i++) modeMarks[i]?.SetActive(i == mode);
         bool vsync = DisplaySettings.VSync();

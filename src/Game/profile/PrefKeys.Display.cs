@@ -14,4 +14,7 @@ public static partial class PrefKeys
 
     // The language of the menus and the HUD ("en", "de", "fr", "es", "ru"); set at the first start from the system's.
     public const string Language = "language";
+
+    // The UI scale in per cent (75 to 200 in steps of 25); absent: chosen from the window and the monitor.
+    public const string UiScale = "uiScale";
 }

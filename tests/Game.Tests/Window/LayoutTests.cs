@@ -90,9 +90,29 @@ public class LayoutTests
         }
     }
 
+    public static TheoryData<string, int, int, int> ScaledInPlay()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var language in new[] { "en", "ru" })
+            foreach (var (w, h) in Sizes)
+                foreach (int scale in new[] { 75, 150, 200 })
+                    data.Add(language, w, h, scale);
+        return data;
+    }
+
+    public static TheoryData<string, int, int, int, string> ScaledPanels()
+    {
+        var data = new TheoryData<string, int, int, int, string>();
+        foreach (var (w, h) in Sizes)
+            foreach (int scale in new[] { 75, 200 })
+                foreach (var panel in new[] { "main", "levels", "settings", "language", "daily", "achievements", "garage", "upgrades" })
+                    data.Add("de", w, h, scale, panel);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(LanguagesAndSizes))]
-    public void No_text_leaves_its_panel_in_play(string language, int width, int height)
+    [MemberData(nameof(ScaledPanels))]
+    public void No_text_leaves_its_panel_at_any_ui_scale(string language, int width, int height, int scale, string panel)
     {
         string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
         try
@@ -101,6 +121,43 @@ public class LayoutTests
             host.Resize(width, height);
             GameContent.Register();
             GameSession.current.language = language;
+            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(PrefKeys.UiScale, scale);
+            LaunchOptions.panel = panel;
+            host.Boot("home");
+            host.RunFor(1.5f);
+            Assert.Equal(scale / 100f, UiScale.value);
+            var faults = TextFaults(width, height);
+            Assert.True(faults.Count == 0, $"{panel} in {language} at {width}x{height}, {scale}%:\n" + string.Join('\n', faults));
+        }
+        finally
+        {
+            LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ScaledInPlay))]
+    public void No_text_leaves_its_panel_in_play_at_any_ui_scale(string language, int width, int height, int scale)
+        => InPlay(language, width, height, scale);
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void No_text_leaves_its_panel_in_play(string language, int width, int height) => InPlay(language, width, height, null);
+
+    private static void InPlay(string language, int width, int height, int? scale)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            GameSession.current.language = language;
+            GameSession.current.uiScale = scale;
             Prefs.SetInt(PrefKeys.Mode, 1);
             Prefs.SetInt(PrefKeys.CurrentLevel, 0);
             host.Boot("gameplay");

@@ -16,6 +16,8 @@ public static class GameplayUi
     public static void Build(GameManager gm)
     {
         var canvas = Canvas("GameplayCanvas").transform;
+        // The driving display sits in the corners: it holds at a 720p canvas, so a larger UI scale reaches it.
+        canvas.GetComponent<Canvas>()!.minimumSize = new Vector2(1280f, 720f);
         Hud(gm, canvas);
         CountDown(gm, canvas);
         PausePanel(gm, canvas);
