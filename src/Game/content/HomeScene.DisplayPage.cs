@@ -79,6 +79,16 @@ public static partial class HomeScene
         d.uiScaleLabel = Value(page, "UiScale", RowTop(1));
         d.higherUiScaleButton = Arrow(page, "HigherUiScale", true, RowTop(1), d.HigherUiScale);
 
+        RowHeading(page, "ColourBlindHeading", Loc.T("display.colour_blind"), RowTop(2));
+        (string name, string label, Action act)[] palettes =
+            [("ColourBlindOff", Loc.T("display.off"), d.SetColourBlindOff), ("RedGreen", Loc.T("display.red_green"), d.SetRedGreen), ("BlueYellow", Loc.T("display.blue_yellow"), d.SetBlueYellow)];
+        for (int p = 0; p < palettes.Length; p++)
+            d.paletteMarks[p] = Choice(page, palettes[p].name, palettes[p].label, ChoiceX[p], RowTop(2), palettes[p].act);
+
+        RowHeading(page, "MotionHeading", Loc.T("display.reduced_motion"), RowTop(3));
+        d.reducedMotionOnMark = Choice(page, "ReducedMotionOn", Loc.T("display.on"), ChoiceX[0], RowTop(3), d.SetReducedMotionOn);
+        d.reducedMotionOffMark = Choice(page, "ReducedMotionOff", Loc.T("display.off"), ChoiceX[1], RowTop(3), d.SetReducedMotionOff);
+
         Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), d.CloseOptions, click: false);
         page.gameObject.SetActive(false);
         return page.gameObject;

@@ -28,6 +28,10 @@ public sealed class DisplaySettingsPage : Behaviour
     public GameObject? optionsPage;
     public Text? languageLabel;
     public Text? uiScaleLabel;
+    /// <summary>The marks behind OFF, RED-GREEN and BLUE-YELLOW.</summary>
+    public GameObject?[] paletteMarks = new GameObject?[3];
+    public GameObject? reducedMotionOnMark;
+    public GameObject? reducedMotionOffMark;
     public Button? lowerUiScaleButton;
     public Button? higherUiScaleButton;
 
@@ -122,6 +126,27 @@ public sealed class DisplaySettingsPage : Behaviour
         SoundManager.Click();
     }
 
+    public void SetColourBlindOff() => SetPalette(Accessibility.Off);
+    public void SetRedGreen() => SetPalette(Accessibility.RedGreen);
+    public void SetBlueYellow() => SetPalette(Accessibility.BlueYellow);
+
+    private void SetPalette(int palette)
+    {
+        Prefs.SetInt(PrefKeys.ColourBlind, palette);
+        Refresh();
+        SoundManager.Click();
+    }
+
+    public void SetReducedMotionOn() => SetReducedMotion(true);
+    public void SetReducedMotionOff() => SetReducedMotion(false);
+
+    private void SetReducedMotion(bool on)
+    {
+        Prefs.SetInt(PrefKeys.ReducedMotion, on ? 1 : 0);
+        Refresh();
+        SoundManager.Click();
+    }
+
     public void LowerUiScale() => StepUiScale(-1);
     public void HigherUiScale() => StepUiScale(+1);
 
@@ -168,6 +193,11 @@ public sealed class DisplaySettingsPage : Behaviour
     private void Refresh()
     {
         if (languageLabel != null) languageLabel.text = Language.Loc.T("language.name");
+        int palette = Accessibility.ColourBlind();
+        for (int i = 0; i < paletteMarks.Length; i++) paletteMarks[i]?.SetActive(i == palette);
+        bool still = Accessibility.ReducedMotion();
+        reducedMotionOnMark?.SetActive(still);
+        reducedMotionOffMark?.SetActive(!still);
         var uiScales = DisplaySettings.UiScales;
         int ui = DisplaySettings.UiScale();
         int u = Array.IndexOf(uiScales, ui);

@@ -22,6 +22,7 @@ public sealed class RecordsDisplay : Behaviour
     public float noticeOneRow = 76f, noticeTwoRows = 136f;
     public Text? finishTimeText, bestTimeText, medalText;
     public Image? medalImage;
+    public Text? medalLetter;
     public GameObject? newBestBadge;
     public Text? ghostOptionText, cameraOptionText;
 
@@ -141,6 +142,7 @@ public sealed class RecordsDisplay : Behaviour
         Set(bestTimeText, best is { } b ? Loc.F(newBest ? "hud.old_best" : "hud.best_end", BestTimes.Format(b)) : Loc.T("hud.first_finish"));
         Set(medalText, Medals.NameOf(medal));
         if (medalImage != null) medalImage.color = Medals.ColorOf(medal);
+        if (medalLetter != null) medalLetter.text = Content.Ui.Palette.MedalLetter(medal);
         if (newBestBadge != null) newBestBadge.SetActive(newBest);
     }
 

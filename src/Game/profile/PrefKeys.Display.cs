@@ -17,4 +17,8 @@ public static partial class PrefKeys
 
     // The UI scale in per cent (75 to 200 in steps of 25); absent: chosen from the window and the monitor.
     public const string UiScale = "uiScale";
+
+    // The colour-blind palette (0 off, 1 red-green, 2 blue-yellow) and reduced motion (0 or 1).
+    public const string ColourBlind = "colourBlind";
+    public const string ReducedMotion = "reducedMotion";
 }

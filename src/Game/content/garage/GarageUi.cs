@@ -151,10 +151,10 @@ internal static class GarageUi
     {
         var dim = Cover(canvas, name, new Color(0.01f, 0.02f, 0.06f, 0.6f));
         dim.raycastTarget = true;
-        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(820, 420), Danger);
+        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(820, 420), Ui.Palette.Danger);
         var c = card.transform;
         Icon(c, "Coin", UiArt.Coin(), TopCentre, new Vector2(0, -80), new Vector2(90, 90));
-        Label(c, "Title", Loc.T("garage.not_enough_coins"), Heading, TopCentre, new Vector2(0, -170), new Vector2(760, 80), Danger, bold: true);
+        Label(c, "Title", Loc.T("garage.not_enough_coins"), Heading, TopCentre, new Vector2(0, -170), new Vector2(760, 80), Ui.Palette.Danger, bold: true);
         Label(c, "Body", Loc.T("garage.win_levels_or_visit_the"), Body, TopCentre, new Vector2(0, -240), new Vector2(760, 50));
         Button(c, "Close", Loc.T("menu.close"), Steel, BottomCentre, new Vector2(-180, 40), new Vector2(320, 100), close);
         Action toStore = openStore ?? (() =>
