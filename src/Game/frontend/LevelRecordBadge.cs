@@ -34,7 +34,6 @@ public static class LevelRecordBadge
     private static Transform MakeMedal(Transform button)
     {
         var disc = Icon(button, MedalName, UiArt.Circle(), new Vector2(0, 1), new Vector2(18, -18), new Vector2(86, 86));
-        Icon(disc.transform, "Star", UiArt.StarIcon(), Center, Vector2.Zero, new Vector2(56, 56), new Color(1f, 1f, 1f, 0.85f));
         // The letter tells the medals apart without their colours.
         Label(disc.transform, "Letter", "", 34, Center, new Vector2(0, -1), new Vector2(60, 60), Ink, bold: true, outline: false);
         return disc.transform;

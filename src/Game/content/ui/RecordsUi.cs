@@ -59,7 +59,7 @@ public static class RecordsUi
         d.finishTimeText = Label(card, "FinishTime", "", 36, new Vector2(0.5f, 1), new Vector2(-175, -168), new Vector2(300, 46), bold: true);
         d.bestTimeText = Label(card, "BestTime", "", 36, new Vector2(0.5f, 1), new Vector2(175, -168), new Vector2(300, 46), Pale, bold: true);
         d.medalImage = Icon(card, "Medal", UiArt.Circle(), new Vector2(0, 1), new Vector2(60, -200), new Vector2(150, 150), Medals.ColorOf(Medal.None));
-        Icon(d.medalImage.transform, "Star", UiArt.StarIcon(), Center, Vector2.Zero, new Vector2(96, 96), new Color(1f, 1f, 1f, 0.85f));
+        // The medal's letter in its middle tells it apart without its colour.
         d.medalLetter = Label(d.medalImage.transform, "Letter", "", 60, Center, new Vector2(0, -2), new Vector2(110, 110), Ink, bold: true, outline: false);
         d.medalText = Label(card, "MedalName", "", 30, new Vector2(0, 1), new Vector2(35, -356), new Vector2(200, 44), bold: true);
         var badge = Card(card, "NewBest", new Vector2(1, 1), new Vector2(-40, -210), new Vector2(210, 90), Gold);
