@@ -39,6 +39,8 @@ public static partial class HomeScene
             var pad = Button(page, "Pad" + a, "-", Steel, top, new Vector2(x + 220, y), new Vector2(110, 70), () => c.WaitForPad(a), click: false);
             ShrinkLabel(pad, Small);
             c.padLabels[i] = pad.transform.Find("Label")?.GetComponent<Text>();
+            c.padIcons[i] = Icon(pad.transform, "Glyph", Art.UiArt.Circle(), Center, Vector2.Zero, new Vector2(58, 58));
+            c.padIcons[i]!.gameObject.SetActive(false);
         }
         c.notice = Label(page, "Notice", "", Small, top, new Vector2(300, -220 - 4 * 84), new Vector2(560, 60), Gold);
 

@@ -183,7 +183,11 @@ public static partial class HomeScene
         var strip = Fill(canvas, "LevelSelection");
         var select = strip.gameObject.AddComponent<LevelSelection>();
         menu.levelSelectionTitle = GradientTitle(strip.transform, "Title", Loc.T("menu.gt_stunts"), 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
-        Label(strip.transform, "Hint", Loc.T("menu.pick_a_level_arrow_keys"), Small + 4, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1400, 44), Muted);
+        var levelHint = Label(strip.transform, "Hint", Loc.T("menu.pick_a_level_arrow_keys"), Small + 4, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1400, 44), Muted);
+        var hintPrompt = levelHint.gameObject.AddComponent<ButtonPrompt>();
+        hintPrompt.label = levelHint;
+        hintPrompt.keyboard = () => Loc.T("menu.pick_a_level_arrow_keys");
+        hintPrompt.pad = () => Loc.T("menu.pick_a_level_pad");
         // The list spans the whole width at every aspect ratio, so the card scrolled to the left edge is always in view.
         var band = Node(strip.transform, "Band", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(0, 520));
         band.anchorMin = new Vector2(0, 0.5f);

@@ -16,6 +16,9 @@ public sealed class ControlsSettings : Behaviour
     public Text? notice;
     public readonly Text?[] keyLabels = new Text?[Actions.Length];
     public readonly Text?[] padLabels = new Text?[Actions.Length];
+    /// <summary>The pad column's face-button glyphs, in the family of the pad connected.</summary>
+    public readonly Image?[] padIcons = new Image?[Actions.Length];
+    private PadFamily shownFamily;
 
     public static readonly DriveAction[] Actions = Enum.GetValues<DriveAction>();
 
@@ -70,6 +73,7 @@ public sealed class ControlsSettings : Behaviour
 
     protected override void Update()
     {
+        if (InputDevice.family != shownFamily) Refresh();
         if (waiting is not { } w) return;
         // The key or button that chose the slot (Enter, the pad's south button) is not its answer.
         if (Time.frameCount == waitFrom) return;
@@ -150,15 +154,25 @@ public sealed class ControlsSettings : Behaviour
 
     private void Refresh()
     {
+        shownFamily = InputDevice.family;
         for (int i = 0; i < Actions.Length; i++)
         {
             var a = Actions[i];
             if (keyLabels[i] != null) keyLabels[i]!.text = KeyName(bindings.GetKey(a, 0)) + " / " + KeyName(bindings.GetKey(a, 1));
             if (padLabels[i] != null) padLabels[i]!.text = bindings.GetButton(a) is { } button ? Loc.TOr(Loc.KeyOf("pad", button.ToString()), button.ToString().ToUpperInvariant()) : "-";
+            // A face button shows as its family prints it.
+            var glyph = bindings.GetButton(a) is { } face ? Content.Art.PadGlyphs.Face(InputDevice.family, face) : null;
+            if (padIcons[i] is { } icon)
+            {
+                icon.gameObject.SetActive(glyph is not null);
+                if (glyph is not null) icon.sprite = glyph;
+            }
+            if (glyph is not null && padLabels[i] != null) padLabels[i]!.text = "";
         }
     }
 
-    private static string KeyName(Key k)
+    /// <summary>A key's name as the prompts and this page show it.</summary>
+    public static string KeyName(Key k)
     {
         if (k == Key.None) return "-";
         string english = k.ToString().Replace("Arrow", "", StringComparison.Ordinal).ToUpperInvariant();

@@ -70,6 +70,22 @@ public static class GameplayUi
         PointerOnly(hud);
     }
 
+    /// <summary>The reset's binding on the button's corner: its key, or its pad button's glyph.</summary>
+    private static void ResetPrompt(Transform reset)
+    {
+        var badge = Card(reset, "Prompt", TopRight, new Vector2(14, 14), new Vector2(60, 52), Steel);
+        badge.rectTransform.pivot = new Vector2(1, 1);
+        badge.raycastTarget = false;
+        var prompt = badge.gameObject.AddComponent<ButtonPrompt>();
+        prompt.label = Label(badge.transform, "Key", "", 26, Center, new Vector2(0, 1), new Vector2(56, 48), bold: true);
+        prompt.glyph = Icon(badge.transform, "Glyph", UiArt.Circle(), Center, Vector2.Zero, new Vector2(46, 46));
+        var bindings = Platform.CarPhysics.CarSettings.Instance.bindings;
+        prompt.keyboard = () => Frontend.ControlsSettings.KeyName(bindings.GetKey(Platform.CarPhysics.DriveAction.Reset, 0));
+        prompt.padButton = () => bindings.GetButton(Platform.CarPhysics.DriveAction.Reset);
+        prompt.pad = () => bindings.GetButton(Platform.CarPhysics.DriveAction.Reset) is { } b && !PadGlyphs.IsFace(b)
+            ? Language.Loc.TOr(Language.Loc.KeyOf("pad", b.ToString()), b.ToString().ToUpperInvariant()) : "";
+    }
+
     /// <summary>The reset button, which counts its cool-down down, and the hint that answers a refused press.</summary>
     private static void ResetButton(GameManager gm, Transform controls)
     {
@@ -80,6 +96,7 @@ public static class GameplayUi
         // Above the pedals' row, so it never sits on the on-screen arrows.
         view.hint = Label(controls, "ResetHint", "", 32, BottomLeft, new Vector2(24, 214), new Vector2(460, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         view.hint.gameObject.SetActive(false);
+        ResetPrompt(reset.transform);
     }
 
     private static void CountDown(GameManager gm, Transform canvas)
