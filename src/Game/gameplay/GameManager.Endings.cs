@@ -259,7 +259,7 @@ public sealed partial class GameManager
         if (betterLuckText != null) betterLuckText.text = "";
         DuckMusic();
         sm?.PlayOneShotClip(sm.typingClip);
-        const string message = "Better Luck Next Time";
+        string message = Loc.T("hud.better_luck");
         foreach (char ch in message)
         {
             if (betterLuckText != null) betterLuckText.text += ch;

@@ -128,6 +128,10 @@ public class TextSourceTests
             foreach (Match lit in Literal.Matches(m.Groups[1].Value))
                 if (Visible(lit.Value) && !InsideLookup(m.Groups[1].Value, lit.Index))
                     yield return $"{path}:{Line(m.Index)}: .text gets {lit.Value}";
+        // A constant or local that holds words (a message typed out letter by letter, a label kept aside).
+        foreach (Match m in Regex.Matches(code, @"\b(?:const|static\s+readonly)\s+string\s+\w+\s*=\s*(""(?:[^""\\\n]|\\.)*"")"))
+            if (Regex.IsMatch(m.Groups[1].Value, @"\p{L}{2,} +\p{L}{2,}"))
+                yield return $"{path}:{Line(m.Index)}: a constant holds {m.Groups[1].Value}";
         foreach (Match m in Regex.Matches(code, @"\bclass\s+(\w+Texts)\b"))
             yield return $"{path}:{Line(m.Index)}: {m.Groups[1].Value} holds texts outside the tables (move each into the tables: docs/strings-format.md)";
     }
@@ -164,6 +168,8 @@ public class TextSourceTests
     [InlineData("label.text = n.ToString(CultureInfo.InvariantCulture) + \"%\";", false)]
     [InlineData("t.text = \"debug flag\"; // not player text: the developers' overlay", false)]
     [InlineData("// Label(card, \"Title\", \"OLD TEXT\", Body);", false)]
+    [InlineData("const string message = \"Better Luck Next Time\";", true)]
+    [InlineData("public const string HurdleTag = \"Hurdle\";", false)]
     public void The_scan_finds_texts_that_bypass_the_tables_and_passes_lookups(string code, bool found)
         => Assert.Equal(found, Bypasses("x.cs", StripComments(code)).Any());
 }
