@@ -119,10 +119,10 @@ internal sealed class CommandLineSyntax
         panel.CompletionSources.Add("main", "mode", "levels", "store", "settings", "controls", "display", "achievements", "daily", "quit",
             "policy", "vehicles", "garage", "customize", "upgrades");
 
-        uiScale = Whole("--ui-scale", "PERCENT", "the UI's scale for this run, 75 to 200 (per cent of the fitted size; the stored choice is kept)", 200);
+        uiScale = Whole("--ui-scale", "PERCENT", "the UI's scale for this run, 75 to 200 (per cent of the fitted size; the stored choice is kept)", 100_000);
         uiScale.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 75) Fail(r, "--ui-scale needs a per cent from 75 to 200");
+            if (r.GetValueOrDefault<int?>() is < 75 or > 200) Fail(r, "--ui-scale needs a per cent from 75 to 200");
         });
         language = Choice("--language", "the menus' and the HUD's language for this run: en, de, fr, es or ru (the stored choice is kept)",
             Game.Language.Loc.Languages);
