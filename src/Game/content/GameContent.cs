@@ -20,5 +20,6 @@ public static class GameContent
         SceneCatalog.Register(6, "housead", CrossPromoShowcase.BuildHouseAd);
         SceneCatalog.Register(7, Editor.EditorScene.Name, Editor.EditorScene.Build);
         Garage.GarageScene.Register(20);
+        Language.Loc.RegisterCharacters();
     }
 }

@@ -25,6 +25,7 @@ public static class LevelRecordBadge
         medalNode.gameObject.SetActive(medal != Medal.None);
         var disc = medalNode.GetComponent<Image>();
         if (disc != null) disc.color = Medals.ColorOf(medal);
+        if (medalNode.Find("Letter")?.GetComponent<Text>() is { } letter) letter.text = Content.Ui.Palette.MedalLetter(medal);
         bestNode.gameObject.SetActive(best is not null);
         var text = bestNode.GetComponent<Text>();
         if (text != null && best is { } ms) text.text = BestTimes.Format(ms);
@@ -33,7 +34,8 @@ public static class LevelRecordBadge
     private static Transform MakeMedal(Transform button)
     {
         var disc = Icon(button, MedalName, UiArt.Circle(), new Vector2(0, 1), new Vector2(18, -18), new Vector2(86, 86));
-        Icon(disc.transform, "Star", UiArt.StarIcon(), Center, Vector2.Zero, new Vector2(56, 56), new Color(1f, 1f, 1f, 0.85f));
+        // The letter tells the medals apart without their colours.
+        Label(disc.transform, "Letter", "", 34, Center, new Vector2(0, -1), new Vector2(60, 60), Ink, bold: true, outline: false);
         return disc.transform;
     }
 }
