@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Engine;
 using Object = CarStunts.Engine.Object;
 using CarStunts.Game.Content;
@@ -319,7 +320,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         if (slot < 0) slot = 0;
         driver.input.Click(TourUi.CentreOf(board.raceButtons[slot]!));
         // The click lands on the next frame: wait for the download's outcome, not for the label to change.
-        yield return Until(() => Game.Boards.BoardSession.current.chosen.Any() || board.statusText?.text == Game.Boards.BoardTexts.GhostRefused,
+        yield return Until(() => Game.Boards.BoardSession.current.chosen.Any() || board.statusText?.text == Loc.T("board.ghost_refused"),
             30, "the ghost downloaded");
         if (!Game.Boards.BoardSession.current.chosen.Any())
         {
@@ -328,7 +329,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
             yield break;
         }
         foreach (var w in Shot("leaderboard-race", settle: 0.3f)) yield return w;
-        foreach (var w in Press("DRIVE", "LeaderboardPanel")) yield return w;
+        foreach (var w in Press(Loc.T("board.drive"), "LeaderboardPanel")) yield return w;
         yield return Until(() => InScene("gameplay") && GameManager.instance is { countDown.activeInHierarchy: false, boardRace.ghosts.Count: > 0 },
             90, "level 1 again with the downloaded ghost");
         yield return Until(() => GameManager.instance!.boardRace!.tags.Any(t => t.label is { gameObject.activeInHierarchy: true }), 30,
@@ -488,11 +489,11 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
     {
         Step("track editor");
         yield return Until(MainMenuShown, Patience, "the main menu");
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Create, "MainPanel")) yield return w;
+        foreach (var w in Press(Loc.T("editor.create"), "MainPanel")) yield return w;
         yield return Until(() => InScene(Game.Editor.EditorScene.Name) && Object.FindObjectOfType<Game.Editor.TrackEditorView>() is not null,
             Patience, "the track editor");
         var view = Object.FindObjectOfType<Game.Editor.TrackEditorView>()!;
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.New)) yield return w;
+        foreach (var w in Press(Loc.T("editor.new"))) yield return w;
         string[] pieces = ["road", "curve", "road", "runin", "jump", "checkpoint", "road", "finish"];
         foreach (var kind in pieces)
         {
@@ -508,13 +509,13 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
             yield return Until(() => view.model.doc.pieces.Count == before + 1, Patience, $"the {kind} placed");
         }
         foreach (var w in Shot("editor-track")) yield return w;
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Validate)) yield return w;
-        yield return Until(() => TourUi.TextStartingWith("Finishable") is not null, 120, "the autopilot's verdict: Finishable");
+        foreach (var w in Press(Loc.T("editor.validate"))) yield return w;
+        yield return Until(() => TourUi.TextStartingWith(Loc.F("editor.finishable", "").TrimEnd()) is not null, 120, "the autopilot's verdict: Finishable");
         foreach (var w in Shot("editor-validated")) yield return w;
         string id = view.model.doc.Id();
 
         Step("track test drive");
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Test)) yield return w;
+        foreach (var w in Press(Loc.T("editor.test"))) yield return w;
         yield return Until(() => InScene("gameplay") && GameManager.instance is { gameplayPanel.activeSelf: true }, 30, "the track's test drive under way");
         foreach (var w in Shot("editor-test-drive", settle: 1f)) yield return w;
         driver.input.Tap(Key.Escape);
@@ -523,15 +524,15 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
 
         Step("track saved and opened");
         view = Object.FindObjectOfType<Game.Editor.TrackEditorView>()!;
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Save)) yield return w;
+        foreach (var w in Press(Loc.T("editor.save"))) yield return w;
         yield return Until(() => TourUi.TextStartingWith("Saved as") is not null, Patience, "Saved as ...");
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.New)) yield return w;
+        foreach (var w in Press(Loc.T("editor.new"))) yield return w;
         yield return Until(() => view.model.doc.pieces.Count == 1, Patience, "a new track");
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Open)) yield return w;
+        foreach (var w in Press(Loc.T("editor.open"))) yield return w;
         foreach (var w in Press("MY-TRACK", "OpenPanel")) yield return w;
         yield return Until(() => view.model.doc.Id() == id, Patience, "the saved track opened the same (same id)");
         foreach (var w in Shot("editor-reopened")) yield return w;
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Back)) yield return w;
+        foreach (var w in Press(Loc.T("menu.back"))) yield return w;
     }
 
     private IEnumerable<TourWait> QuitConfirmation()

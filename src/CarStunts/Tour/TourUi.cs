@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Numerics;
 using CarStunts.Engine;
 using Object = CarStunts.Engine.Object;

@@ -70,7 +70,7 @@ public static partial class HomeScene
             ("StoreButton", Loc.T("menu.store"), MenuArt.Cart(), menu.OpenStore),
             ("SettingsButton", Loc.T("menu.settings"), MenuArt.Gear(), menu.OpenSettings),
             ("AwardsButton", Loc.T("menu.awards"), MenuArt.Trophy(), menu.OpenAchievements),
-            ("CreateButton", Tracks.TrackTexts.Create, MenuArt.Grid(), menu.OpenEditor),
+            ("CreateButton", Loc.T("editor.create"), MenuArt.Grid(), menu.OpenEditor),
         ];
         for (int i = 0; i < secondary.Length; i++)
         {
@@ -244,7 +244,7 @@ public static partial class HomeScene
             select.levelButtons[i] = b;
         }
         Button(strip.transform, "Back", Loc.T("menu.back"), Steel, new Vector2(0, 0), new Vector2(200, 90), new Vector2(280, 100), select.Back, UiArt.Home(), click: false);
-        Button(strip.transform, "Leaderboard", Boards.BoardTexts.Leaderboard, Gold, new Vector2(1, 0), new Vector2(-200, 90), new Vector2(420, 100), select.OpenLeaderboard, MenuArt.Trophy(), click: false);
+        Button(strip.transform, "Leaderboard", Loc.T("board.leaderboard"), Gold, new Vector2(1, 0), new Vector2(-200, 90), new Vector2(420, 100), select.OpenLeaderboard, MenuArt.Trophy(), click: false);
         strip.gameObject.SetActive(false);
 
         select.loadingPanel = LoadingPanel(canvas, "gameplay");
@@ -327,7 +327,7 @@ public static partial class HomeScene
             SoundManager.Click();
         }, click: false).transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
         var playerPage = BuildPlayerPage(card);
-        var player = Button(card, "Player", Boards.BoardTexts.PlayerButton, Steel, new Vector2(0, 1), new Vector2(30, -30), new Vector2(240, 84), () =>
+        var player = Button(card, "Player", Loc.T("board.player"), Steel, new Vector2(0, 1), new Vector2(30, -30), new Vector2(240, 84), () =>
         {
             playerPage.SetActive(true);
             SoundManager.Click();

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Frontend;

@@ -10,7 +10,8 @@ namespace CarStunts.Game.Content.Art;
 public static class PadGlyphs
 {
     private const int Size = 96;
-    private static readonly Dictionary<string, Sprite> cache = new();
+    // The painted sprites are the run's objects: each run paints its own.
+    private static readonly RunLocal<Dictionary<string, Sprite>> painted = new(() => []);
 
     public static bool IsFace(GamepadButton b) => b is GamepadButton.South or GamepadButton.East or GamepadButton.West or GamepadButton.North;
 
@@ -19,6 +20,7 @@ public static class PadGlyphs
     {
         if (!IsFace(b)) return null;
         string key = family + "/" + b;
+        var cache = painted.value;
         if (cache.TryGetValue(key, out var s)) return s;
         var tex = new Texture2D(Size, Size, "Pad " + key);
         for (int y = 0; y < Size; y++)

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
 
