@@ -29,7 +29,7 @@ public class LayoutTests
         foreach (var language in Loc.Languages)
             foreach (var (w, h) in Sizes)
                 foreach (var panel in new[] { "policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "language", "achievements", "quit",
-                             "vehicles", "garage", "customize", "upgrades", "moregames", "purchase" })
+                             "vehicles", "garage", "customize", "upgrades", "moregames", "purchase", "player", "leaderboard" })
                     data.Add(language, w, h, panel);
         return data;
     }
@@ -213,7 +213,7 @@ public class LayoutTests
 
     /// <summary>Texts on screen that did not come from the language's table: a word in Latin letters its
     /// table never uses (an English literal that bypassed the lookup), and any key the table lacked. Names
-    /// (cars, rims, the promoted games, the ad SDK's own views) are the same in every language.</summary>
+    /// (cars, rims, the promoted games, the ad SDK's own views, the player's id) are the same in every language.</summary>
     internal static List<string> Untranslated(string language)
     {
         var faults = Loc.missing.Select(m => "table: " + m).ToList();
@@ -245,7 +245,9 @@ public class LayoutTests
         for (var p = go.transform; p is not null; p = p.parent)
             if (p.gameObject.name.Contains("Banner", StringComparison.Ordinal) || p.gameObject.name.Contains("CrossPromo", StringComparison.Ordinal)
                 || p.gameObject.name.Contains("MoreGames", StringComparison.Ordinal) || p.gameObject.name.Contains("HouseAd", StringComparison.Ordinal)
-                || p.gameObject.name is "VehicleName" or "RimName")
+                || p.gameObject.name is "VehicleName" or "RimName"
+                // The player's id is a number, the same in every language.
+                || (p.gameObject.name == "Id" && p.parent?.gameObject.name == "PlayerPage"))
                 return true;
         return false;
     }
