@@ -117,6 +117,7 @@ public static class EditorScene
 
     private static void ShrinkLabel(Button b, int size)
     {
-        if (b.transform.Find("Label")?.GetComponent<Text>() is { } t) t.fontSize = size;
+        // Never larger than the size the button fitted a long translation to.
+        if (b.transform.Find("Label")?.GetComponent<Text>() is { } t) t.fontSize = Math.Min(t.fontSize, size);
     }
 }
