@@ -54,8 +54,12 @@ internal sealed record CommandLine
     public string? until { get; init; }
     /// <summary>(tour) "keys" or "pad": the menus walked with that alone; clicks when null.</summary>
     public string? input { get; init; }
-    /// <summary>(replay-check, track-check, track-export) the run or track file.</summary>
+    /// <summary>(replay-check, pose-track, track-check, track-export) the run or track file.</summary>
     public string? file { get; init; }
+    /// <summary>(pose-track) where the pose track goes.</summary>
+    public string? poseOut { get; init; }
+    /// <summary>(play) the run file whose replay opens (<c>--replay FILE</c>).</summary>
+    public string? replay { get; init; }
     public string? error { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args) => Parse(args, LevelCatalog.table);

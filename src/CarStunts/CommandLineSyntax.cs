@@ -33,7 +33,7 @@ internal sealed class CommandLineSyntax
     private readonly Option<string?> dataDir;
 
     // Play (no command).
-    private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo, language;
+    private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo, language, replay;
     private readonly Option<bool> offline, headless, autopilot, debugKeys, acceptConsent, adsDebug, medalTable;
     // Play and the stress tools.
     private readonly Option<int?> frames, uiScale;
@@ -48,7 +48,8 @@ internal sealed class CommandLineSyntax
     // serve-backend's database and loadtest's backends are their own options of a shared name.
     private readonly Option<string?> serveDb, loadBackends, fromDir;
     private readonly Argument<string> shell;
-    private readonly Argument<string?> runFile;
+    private readonly Argument<string?> runFile, poseRunFile;
+    private readonly Option<string?> poseOut;
     private readonly Argument<string?> trackFile, exportFile;
     private readonly Argument<string?> exportLevel;
     // --only means levels or benchmark parts, by command.
@@ -106,6 +107,8 @@ internal sealed class CommandLineSyntax
         window.CompletionSources.Add("1280x720", "1920x1080", "2560x1440", "800x600");
         needs[window] = windowNeeds;
         autopilot = Flag("--autopilot", "the car drives the current level by itself");
+        replay = Text("--replay", "FILE", "open the replay of this run file (runs/run-gt-3.bin in the data folder is your best on GT 4)");
+        needs[replay] = "--replay needs a run FILE";
         debugKeys = Flag("--debug-keys", "developers' keys in play: M completes the level, N skips ahead");
         scene = Text("--scene", "NAME", "start in this scene (start, home, gameplay, testtrack, showroom, garage, ...)");
         // The scenes are registered once the engine runs, so the completions name them here.
@@ -198,12 +201,14 @@ internal sealed class CommandLineSyntax
         root.Options.Add(help);
         root.Add(dataDir);
         foreach (var o in new Option[] { backend, offline, acceptConsent, adsDebug, adsDemo, content, faults, headless, frames, screenshot,
-                                         window, autopilot, debugKeys, scene, level, panel, language, uiScale })
+                                         window, autopilot, debugKeys, scene, level, panel, language, uiScale, replay })
             root.Add(o);
         root.Validators.Add(r =>
         {
             if (Has(r, backend) && Has(r, offline)) r.AddError("--backend and --offline exclude each other");
             if (Has(r, screenshot) && Has(r, headless)) r.AddError("--screenshot needs a window; it cannot be used with --headless");
+            if (Has(r, replay) && (Has(r, level) || Has(r, scene) || Has(r, autopilot)))
+                r.AddError("--replay opens its own scene; it cannot be used with --level, --scene or --autopilot");
             if ((Has(r, content) || Has(r, faults)) && (Has(r, backend) || Has(r, offline)))
                 r.AddError("--content and --fault apply to the built-in backend only");
         });
@@ -274,6 +279,23 @@ internal sealed class CommandLineSyntax
         var trackExport = Sub("track-export", "write a built-in level as a track file the editor opens");
         trackExport.Add(exportLevel);
         trackExport.Add(exportFile);
+        // The replay viewer's helper: the game starts it as a child process (its run of the engine is the window's).
+        poseRunFile = new Argument<string?>("FILE") { Description = "the run file to drive", Arity = ArgumentArity.ExactlyOne };
+        needs[poseRunFile] = "pose-track needs a run FILE";
+        poseRunFile.Validators.Add(r =>
+        {
+            if (r.Tokens is [{ } t] && t.Value.StartsWith('-')) r.AddError($"unknown option '{t.Value}'");
+        });
+        poseOut = Text("--out", "FILE", "where the pose track goes");
+        needs[poseOut] = "--out needs a file";
+        var poseTrack = Sub("pose-track", "drive a run file again headless and write every step's pose for the replay viewer", poseOut);
+        poseTrack.Add(poseRunFile);
+        poseTrack.Validators.Add(r =>
+        {
+            // An option taken for the FILE is said first, on its own.
+            bool optionAsFile = r.GetResult(poseRunFile) is { Tokens: [{ } t] } && t.Value.StartsWith('-');
+            if (!Has(r, poseOut) && !optionAsFile) r.AddError("pose-track needs --out FILE");
+        });
 
         shell = new Argument<string>("shell") { Description = "the shell: " + string.Join(", ", Shells), Arity = ArgumentArity.ZeroOrOne, DefaultValueFactory = _ => Shells[0] };
         shell.AcceptOnlyFromAmong(Shells);
@@ -332,11 +354,14 @@ internal sealed class CommandLineSyntax
             file = cmd.Name switch
             {
                 "replay-check" => pr.GetValue(runFile),
+                "pose-track" => pr.GetValue(poseRunFile),
                 "track-check" => pr.GetValue(trackFile),
                 "track-export" => pr.GetValue(exportFile),
                 _ => null,
             },
             level = cmd.Name == "track-export" ? pr.GetValue(exportLevel) : Get(pr, level),
+            poseOut = cmd.Name == "pose-track" ? Get(pr, poseOut) : null,
+            replay = Get(pr, replay),
             port = Get(pr, port),
             acceptConsent = Get(pr, acceptConsent),
             adsDebug = Get(pr, adsDebug),

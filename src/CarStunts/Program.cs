@@ -23,6 +23,7 @@ internal static class Program
                 "replay-check" => ReplayCheck.Run(cl, Console.Out, Console.Error),
                 "track-check" => TrackCommands.Check(cl, Console.Out, Console.Error),
                 "track-export" => TrackCommands.Export(cl, Console.Out, Console.Error),
+                "pose-track" => PoseTrackCommand.Run(cl, Console.Error),
                 "serve-backend" => ServeBackend.Run(cl),
                 "verify-worker" => Boards.VerifyWorker.Run(),
                 "loadtest" => Boards.LoadTest.Run(cl, Console.Out, Console.Error),

@@ -56,6 +56,7 @@ internal static class Startup
         AnalyticsSetup.Start(cl);
         GameContent.Register();
         Game.Editor.EditorSession.trackCheck = TrackCheckProcess.Start;
+        GameSession.current.replayDriver = new ChildReplayDriver();
         // Before the window opens, so a full-screen player never sees a window first.
         Game.Frontend.DisplaySettings.Apply();
     }
@@ -74,6 +75,15 @@ internal static class Startup
     /// <summary>The scene a run starts in: "gameplay" for <c>--level</c>, <c>--scene</c>, else "start".</summary>
     public static string FirstScene(CommandLine cl)
     {
+        if (cl.replay is { } file)
+        {
+            // A file that is no sound run opens nothing: the reason, and exit 2.
+            var bytes = Game.Replay.Replays.ReadFile(file, out string reason);
+            var run = bytes is null ? null : Game.Replay.Replays.Check(bytes, Path.GetFileName(file).ToUpperInvariant(), out reason);
+            if (run is null) throw new ArgumentException($"{file} cannot be replayed: {reason}");
+            GameSession.current.replayRequest = new Game.Replay.ReplayRequest(run, [], "home");
+            return Game.Replay.Replays.SceneName;
+        }
         if (cl.level is not null && CommandLine.TryParseLevel(cl.level, out int mode, out int index))
         {
             Prefs.SetInt(PrefKeys.Mode, mode);

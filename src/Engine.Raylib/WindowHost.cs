@@ -293,6 +293,8 @@ public sealed class WindowHost : EngineHost
             int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
             FrameProfile.Mark(FrameProfile.Phase.Update);
             RL.BeginDrawing();
+            // A picture the game asked for is drawn first, into its own target; then the frame as usual.
+            while (scene.sceneView.TakeCapture() is { } capture) scene.Capture(capture, w, h);
             scene.Render(w, h);
             ui.Draw(w, h);
             FrameProfile.Mark(FrameProfile.Phase.Ui);

@@ -4,7 +4,7 @@ namespace CarStunts.Bench;
 internal static class BenchCommand
 {
     // Start-up first: it times the launch of this very process.
-    internal static readonly string[] parts = ["startup", "render", "physics", "gameplay", "sim"];
+    internal static readonly string[] parts = ["startup", "render", "physics", "gameplay", "sim", "replay"];
 
     public static int Run(CommandLine cl)
     {
@@ -26,6 +26,7 @@ internal static class BenchCommand
                 "physics" => PhysicsBench.Run(cl, output),
                 "sim" => SimBench.Run(cl, output),
                 "gameplay" => GameplayBench.Run(cl, output),
+                "replay" => ReplayBench.Run(cl, output),
                 _ => StartupBench.Run(cl, output),
             };
             rc = Math.Max(rc, r);

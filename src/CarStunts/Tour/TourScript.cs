@@ -36,6 +36,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Boards()) yield return w;
         foreach (var w in SecondLevel()) yield return w;
         foreach (var w in LevelLostOnTime()) yield return w;
+        foreach (var w in Replay()) yield return w;
         foreach (var w in MenuPanels()) yield return w;
         foreach (var w in CrossPromotion()) yield return w;
         foreach (var w in TrackEditor()) yield return w;
@@ -357,6 +358,20 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Press("PauseButton")) yield return w;
         yield return Until(() => TourUi.TextSaying("PAUSED") is not null && TourUi.ButtonLabelled("RESUME") is not null, Patience, "PAUSED with RESUME");
         foreach (var w in Shot("paused")) yield return w;
+
+        Step("photo mode (paused)");
+        foreach (var w in Press("PHOTO")) yield return w;
+        yield return Until(() => GameManager.instance?.photoMode is { isOpen: true } && TourUi.Shown("PauseButton") is null, Patience,
+            "photo mode over the paused game, the panels hidden");
+        // Zoomed in a touch, the horizon tilted.
+        driver.input.Hold(Key.Z);
+        driver.input.Hold(Key.E);
+        yield return Frames(25);
+        driver.input.ReleaseAll();
+        foreach (var w in Shot("photo-mode-paused")) yield return w;
+        driver.input.Tap(Key.Escape);
+        yield return Until(() => GameManager.instance is { photoMode.isOpen: false, gameState: GameState.Paused } && TourUi.ButtonLabelled("RESUME") is not null,
+            Patience, "photo mode closed, still PAUSED");
         foreach (var w in Press("RESUME")) yield return w;
         yield return Until(() => GameManager.instance is { gameState: GameState.Start } && Time.timeScale > 0.99f, Patience, "the drive resumed");
         yield return Until(() => GameManager.instance?.gameState == GameState.Complete, 90, "level 2 finished by the autopilot");
@@ -402,6 +417,114 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         yield return Until(() => InScene("home") && MainMenuShown(), 90, "the main menu after HOME");
         foreach (var w in Shot("main-menu-again")) yield return w;
         LaunchOptions.autopilot = true;
+    }
+
+    /// <summary>The best run of level 1 from the level list (level 2 was paused on the way, and a pause hides the car, which nudges the drive): every camera, a step, a scrub, photo mode and a photo.</summary>
+    private IEnumerable<TourWait> Replay()
+    {
+        Step("replay from the level list");
+        foreach (var w in Press("PLAY", "MainPanel")) yield return w;
+        yield return Until(() => Panel("ModePanel"), Patience, "the mode panel");
+        foreach (var w in Press("PLAY", "ModePanel/GTSTUNTS")) yield return w;
+        yield return Until(() => Panel("LevelSelection") || TourUi.ButtonLabelled("SELECT") is not null, Patience, "the cars or the levels");
+        if (!Panel("LevelSelection")) foreach (var w in Press("SELECT")) yield return w;
+        yield return Until(() => Panel("LevelSelection") && TourUi.ButtonLabelled("3", "LevelSelection") is not null, Patience,
+            "the level selection open on level 3");
+        // The list scrolls to the level to play next as it opens; then the wheel brings level 2 and its REPLAY into view.
+        yield return Frames(40);
+        var view = TourUi.Shown("LevelSelection/Viewport") ?? TourUi.Shown("Viewport");
+        if (view is not null) driver.input.MoveMouse(TourUi.CentreOf(view.transform));
+        foreach (float notch in new[] { 1f, 1f, 1f, -1f, -1f, -1f })
+        {
+            if (TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level1") is not null) break;
+            driver.input.Scroll(notch);
+            yield return Frames(20);
+        }
+        yield return Until(() => TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level1") is not null,
+            Patience, "REPLAY on level 1's card (its best run is kept)");
+        foreach (var w in Shot("level-selection-replay")) yield return w;
+        foreach (var w in Press(Game.Replay.ReplayTexts.Replay, "Level1")) yield return w;
+
+        Step("replay");
+        Game.Replay.ReplayViewer? v = null;
+        yield return Until(() => (v = Object.FindObjectOfType<Game.Replay.ReplayViewer>()) is { phase: Game.Replay.ReplayViewer.Phase.Ready }, 60,
+            "the replay driven and playing");
+        if (v!.mismatch is not null) throw new TourFailure("the best run of level 1 does not match this build: " + v.mismatch);
+        yield return Frames(90);
+        foreach (var w in Shot("replay-chase", settle: 0)) yield return w;
+
+        Step("replay scrubbed");
+        // A click on the timeline well past half-way.
+        var bar = TourUi.Shown("Timeline")!.GetComponent<RectTransform>()!.screenRect;
+        driver.input.Click(new System.Numerics.Vector2(bar.x + bar.width * 0.62f, bar.center.Y));
+        yield return Frames(3);
+        if (v.clock!.step < v.clock.lastStep / 2) throw new TourFailure($"the timeline click left the replay at step {v.clock.step}");
+        driver.input.Tap(Key.Space);
+        yield return Frames(2);
+        int at = v.clock.step;
+        for (int i = 0; i < 5; i++)
+        {
+            driver.input.Tap(Key.RightArrow);
+            yield return Frames(2);
+        }
+        if (v.clock.step != at + 5 || v.clock.playing) throw new TourFailure($"five steps forward went from {at} to {v.clock.step}");
+        foreach (var w in Shot("replay-stepped", settle: 0.3f)) yield return w;
+        driver.input.Tap(Key.Space);
+
+        foreach (var (mode, shot) in new[] { ("ORBIT", "replay-orbit"), ("FREE", "replay-free"), ("TRACKSIDE", "replay-trackside") })
+        {
+            Step("replay camera " + mode);
+            driver.input.Tap(Key.C);
+            yield return Until(() => v.rig is { } r && Game.Replay.ReplayCameraRig.Name(r.mode) == mode, Patience, $"the {mode} camera");
+            if (mode == "FREE")
+            {
+                driver.input.Hold(Key.S);
+                driver.input.Hold(Key.E);
+                yield return Frames(20);
+                driver.input.ReleaseAll();
+            }
+            foreach (var w in Shot(shot, settle: 1f)) yield return w;
+        }
+        driver.input.Tap(Key.C);
+        yield return Until(() => v.rig!.mode == Game.Replay.ReplayCameraMode.Chase, Patience, "back to the chase camera");
+
+        Step("photo mode");
+        v.clock.Seek(v.clock.durationSeconds * 0.6f);
+        v.ShowMoment();
+        foreach (var w in Press(Game.Replay.ReplayTexts.Photo)) yield return w;
+        yield return Until(() => v.photo is { isOpen: true }, Patience, "photo mode open");
+        driver.input.Hold(Key.D);
+        driver.input.Hold(Key.Q);
+        yield return Frames(30);
+        driver.input.ReleaseAll();
+        foreach (var w in Shot("photo-mode", settle: 0.3f)) yield return w;
+        driver.input.Tap(Key.P);
+        yield return Until(() => v.photo!.lastPhoto is not null || v.photo.lastError is not null, Patience, "the photo saved");
+        if (v.photo!.lastPhoto is not { } photo || !File.Exists(photo)) throw new TourFailure("no photo was saved: " + v.photo.lastError);
+        Console.WriteLine($"tour: photo saved to {photo}");
+        foreach (var w in Shot("photo-saved", settle: 0.2f)) yield return w;
+
+        Step("photo at twice the size");
+        driver.input.Tap(Key.Alpha2);
+        yield return Frames(2);
+        driver.input.Tap(Key.P);
+        yield return Until(() => v.photo.lastPhoto is { } p2 && p2 != photo || v.photo.lastError is not null, Patience, "the double-size photo saved");
+        if (v.photo.lastPhoto is not { } big || big == photo) throw new TourFailure("no double-size photo was saved: " + v.photo.lastError);
+        var (w1, h1) = PngSize(photo);
+        var (w2, h2) = PngSize(big);
+        if (w2 != 2 * w1 || h2 != 2 * h1) throw new TourFailure($"the double-size photo is {w2}x{h2}, the other {w1}x{h1}");
+        Console.WriteLine($"tour: photos {w1}x{h1} and {w2}x{h2}");
+        driver.input.Tap(Key.Escape);
+        yield return Until(() => v.photo is { isOpen: false }, Patience, "photo mode closed");
+        foreach (var w in Press(Game.Replay.ReplayTexts.Back)) yield return w;
+        yield return Until(() => InScene("home") && MainMenuShown(), 90, "the main menu after the replay");
+    }
+
+    private static (int width, int height) PngSize(string path)
+    {
+        var head = new byte[24];
+        using (var f = File.OpenRead(path)) f.ReadExactly(head);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(20)));
     }
 
     private IEnumerable<TourWait> MenuPanels()

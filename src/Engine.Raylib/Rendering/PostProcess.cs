@@ -91,11 +91,26 @@ internal sealed unsafe class PostProcess : IDisposable
     {
         outWidth = outW;
         outHeight = outH;
-        var c = CompositeFor(false, false, false, upscale: true);
+        var c = CompositeFor(false, false, false, upscale: outW != width || outH != height);
+        BeginOutput();
         RL.BeginShaderMode(c.shader);
         RL.SetShaderValue(c.shader, c.texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         DrawWhole();
         RL.EndShaderMode();
+        EndOutput();
+    }
+
+    /// <summary>Where the last pass draws: the window (null) or a picture being taken.</summary>
+    public RenderTexture2D? output;
+
+    private void BeginOutput()
+    {
+        if (output is { } o) RL.BeginTextureMode(o);
+    }
+
+    private void EndOutput()
+    {
+        if (output is not null) RL.EndTextureMode();
     }
 
     /// <summary>Blurs and composites onto the current target (the window) of <paramref name="outW"/> x
@@ -120,6 +135,7 @@ internal sealed unsafe class PostProcess : IDisposable
         FrameProfile.Mark(FrameProfile.Phase.Blur);
 
         var c = CompositeFor(smoothEdges, dof is not null, focus is not null, upscale);
+        BeginOutput();
         // Focus blur alone leaves a sharp disc in the middle: an octagon inside it is drawn by the variant that
         // never reads the blurred copy, and only the ring around it pays for the mix.
         bool split = dof is null && focus is not null && SharpOctagon(focus.focusCenter, MathF.Max(0f, focus.focusRadius));
@@ -156,6 +172,7 @@ internal sealed unsafe class PostProcess : IDisposable
             DrawWhole();
         }
         RL.EndShaderMode();
+        EndOutput();
     }
 
     /// <summary>The frame over the whole output, through the current shader.</summary>

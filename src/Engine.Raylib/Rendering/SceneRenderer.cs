@@ -69,6 +69,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly SceneView view;
 
+    /// <summary>The scene this renderer draws.</summary>
+    public SceneView sceneView => view;
+
     public SceneRenderer(SceneView view)
     {
         this.view = view;
@@ -125,7 +128,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the 3D frame into the current target (between BeginDrawing and EndDrawing).</summary>
-    public void Render(int width, int height)
+    public void Render(int width, int height) => Render(width, height, null);
+
+    /// <summary>Takes the picture <paramref name="request"/> asks for: this frame's 3D scene drawn again, at full
+    /// resolution, into a target of its size, read back as PNG bytes.</summary>
+    public void Capture(CaptureRequest request, int windowWidth, int windowHeight)
+    {
+        int w = windowWidth * request.scale, h = windowHeight * request.scale;
+        var rt = RL.LoadRenderTexture(w, h);
+        if (rt.Id == 0 || rt.Texture.Width != w)
+        {
+            request.Fail($"a {w}x{h} picture is too large for this graphics device");
+            if (rt.Id != 0) RL.UnloadRenderTexture(rt);
+            return;
+        }
+        try
+        {
+            Render(w, h, rt);
+            var image = RL.LoadImageFromTexture(rt.Texture);
+            RL.ImageFlipVertical(ref image);
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            RL.UnloadImage(image);
+            if (data is null || size <= 0)
+            {
+                request.Fail("the picture could not be encoded");
+                return;
+            }
+            var png = new ReadOnlySpan<byte>(data, size).ToArray();
+            RL.MemFree(data);
+            request.Deliver(png, w, h);
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(rt);
+        }
+    }
+
+    private void Render(int width, int height, RenderTexture2D? into)
     {
         drawCalls = 0;
         var rs = view;
@@ -141,8 +182,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         bool usePost = dof is not null || focus is not null;
         // Below a render scale of 1 the 3D pass is drawn smaller, into a target stretched over the window.
-        var (rw, rh) = rs.RenderSize(width, height);
-        bool scaled = rw != width || rh != height;
+        var (rw, rh) = into is null ? rs.RenderSize(width, height) : (width, height);
+        // A picture is always drawn offscreen and composited into its own target.
+        bool scaled = rw != width || rh != height || into is not null;
         lastRenderSize = (rw, rh);
         // The image effects smooth edges themselves; only a frame without them is multisampled.
         bool useMultisample = false;
@@ -153,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            if (rs.qualityLevel >= 2) useMultisample = multisample.Begin(rw, rh);
+            if (rs.qualityLevel >= 2 && into is null) useMultisample = multisample.Begin(rw, rh);
             if (scaled && !useMultisample) post!.Begin(rw, rh);
         }
 
@@ -167,6 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         lastTarget = usePost || (scaled && !useMultisample) ? BareTarget.Offscreen : useMultisample ? BareTarget.Multisampled : BareTarget.Window;
         lastPostMs = double.NaN;
+        if (post is not null) post.output = into;
         if (usePost)
         {
             post!.End();
@@ -204,6 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             post.Upscale(width, height);
             drawCalls++;
         }
+        if (post is not null) post.output = null;
         Rlgl.DrawRenderBatchActive();
         FrameProfile.Mark(FrameProfile.Phase.ToScreen);
         cache.EndFrame();

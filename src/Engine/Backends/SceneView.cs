@@ -32,6 +32,9 @@ public sealed class SceneView
     /// <paramref name="height"/> (the render scale applied); the renderer stretches it over the window.</summary>
     public (int width, int height) RenderSize(int width, int height) => QualitySettings.RenderSize(width, height, rs.renderScale);
 
+    /// <summary>The next picture the game asked for this frame, or null; the renderer answers it.</summary>
+    public CaptureRequest? TakeCapture() => ctx.FindSystem<CaptureSystem>()?.Take();
+
     /// <summary>Changes whenever a renderer joins or leaves; batchers compare it.</summary>
     public int rendererSetVersion => rs.rendererSetVersion;
 

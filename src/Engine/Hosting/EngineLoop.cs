@@ -18,13 +18,15 @@ internal static class EngineLoop
         t.frameCount++;
         t.unscaledDeltaTime = unscaledDt;
         t.unscaledTimeD += unscaledDt;
-        t.deltaTime = unscaledDt * t.timeScale;
-        t.timeD += t.deltaTime;
-        t.smoothDeltaTime += (t.deltaTime - t.smoothDeltaTime) * 0.2f;
 
         // 1
         ctx.input.Poll(ctx.inputSource, unscaledDt);
         for (int i = 0; i < ctx.systems.Count; i++) ctx.systems[i].AfterInputPoll();
+
+        // Scaled time after the input: a pause clicked this frame stops this frame's physics, not the next one's.
+        t.deltaTime = unscaledDt * t.timeScale;
+        t.timeD += t.deltaTime;
+        t.smoothDeltaTime += (t.deltaTime - t.smoothDeltaTime) * 0.2f;
 
         // 2
         t.accumulator += t.deltaTime;

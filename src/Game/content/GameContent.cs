@@ -19,6 +19,7 @@ public static class GameContent
         SceneCatalog.Register(5, "moregames", CrossPromoShowcase.BuildMoreGames);
         SceneCatalog.Register(6, "housead", CrossPromoShowcase.BuildHouseAd);
         SceneCatalog.Register(7, Editor.EditorScene.Name, Editor.EditorScene.Build);
+        SceneCatalog.Register(8, Replay.Replays.SceneName, ReplayScene.Build);
         Garage.GarageScene.Register(20);
         Language.Loc.RegisterCharacters();
     }

@@ -60,6 +60,12 @@ public sealed class GameSession
     /// <summary>A panel the next home scene opens once (the display page after the language changed).</summary>
     public string? reopenPanel;
 
+    /// <summary>What the replay scene opens next (<c>Replay.Replays.Open</c>).</summary>
+    public Replay.ReplayRequest? replayRequest;
+
+    /// <summary>Drives a run into a replay's pose track outside this run; none in a bare headless run.</summary>
+    public Replay.IReplayDriver? replayDriver;
+
     /// <summary>The levels this run plays: the built-in table unless a test or tool puts in another.</summary>
     public LevelTable levels = LevelCatalog.table;
 }

@@ -60,6 +60,9 @@ public static class GameplayScene
         gm.nitroPS = new GameObject("Nitro");
 
         GameplayUi.Build(gm);
+        // The car is made when the level starts; photo mode is told which one when it opens.
+        gm.photoMode = Replay.PhotoMode.Build(cam, camGo.transform);
+        gm.photoMode.suspend.AddRange([chase, slowMo, camGo.GetComponent<Platform.CameraShake.CameraShake>()!]);
         CrossPromoUi.Scene();
         if (GameSession.current.autopilot) gmGo.AddComponent<LevelAutopilot>();
     }

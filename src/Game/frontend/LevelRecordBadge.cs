@@ -10,7 +10,7 @@ namespace CarStunts.Game.Frontend;
 /// finished.</summary>
 public static class LevelRecordBadge
 {
-    public const string MedalName = "Medal", BestName = "BestTime";
+    public const string MedalName = "Medal", BestName = "BestTime", ReplayName = "Replay";
 
     public static void Show(Button button, LevelType kind, int index)
     {
@@ -29,6 +29,24 @@ public static class LevelRecordBadge
         bestNode.gameObject.SetActive(best is not null);
         var text = bestNode.GetComponent<Text>();
         if (text != null && best is { } ms) text.text = BestTimes.Format(ms);
+        // The replay of the best run, where one is kept: pointer only (the keys use R on the focused level).
+        var replay = t.Find(ReplayName) ?? MakeReplay(t, kind, index);
+        replay.gameObject.SetActive(File.Exists(Runs.RunFile.PathOf(kind, index)));
+    }
+
+    private static Transform MakeReplay(Transform button, LevelType kind, int index)
+    {
+        var b = Button(button, ReplayName, Replay.ReplayTexts.Replay, Steel, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(170, 54),
+            () => OpenReplay(kind, index));
+        foreach (var label in b.GetComponentsInChildren<Text>()) label.fontSize = Small;
+        b.navigation = new Navigation { mode = Navigation.Mode.None };
+        return b.transform;
+    }
+
+    /// <summary>Opens the replay of the level's best run, or says why it cannot.</summary>
+    public static void OpenReplay(LevelType kind, int index)
+    {
+        if (Replay.Replays.OpenBest(kind, index) is { } why) Replay.ReplayNotice.Show(why);
     }
 
     private static Transform MakeMedal(Transform button)

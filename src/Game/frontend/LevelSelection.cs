@@ -118,6 +118,15 @@ public sealed class LevelSelection : Behaviour
         leaderboard.Open(StoredKind(), Math.Clamp(level, 0, Progress()));
     }
 
+    protected override void Update()
+    {
+        // R (the pad's west button) on a level replays its best run.
+        if (!Input.GetKeyDown(Key.R) && !Input.GetGamepadButtonDown(GamepadButton.West)) return;
+        var focused = EventSystem.current.currentSelectedGameObject;
+        int i = Array.FindIndex(levelButtons, b => b != null && b.gameObject == focused);
+        if (i >= 0 && levelButtons[i].interactable) LevelRecordBadge.OpenReplay(StoredKind(), i);
+    }
+
     public void SelectLevel(int i)
     {
         loadingPanel?.SetActive(true);

@@ -146,6 +146,8 @@ public sealed partial class GameManager
         var run = recorder.Finish();
         finishMilliseconds = run.finishMilliseconds;
         lastRun = MakeRun();
+        // A track tried out from the editor has no replay: its run is of no built-in level.
+        if (replayButton != null) replayButton.SetActive(lastRun is not null && !isTrackDrive);
         var previous = isTrackDrive ? null : BestTimes.Get(levelKind, currentLevel);
         // A run driven again is a check, not an attempt: it never touches the records.
         isNewBest = !isReplay && !isTrackDrive && BestTimes.Offer(levelKind, currentLevel, finishMilliseconds);

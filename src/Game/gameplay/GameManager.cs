@@ -163,6 +163,7 @@ public sealed partial class GameManager : Behaviour
         UpdateRecords(driving);
         // The pad's east button backs out of the pause panel as Escape does.
         bool back = gameState == GameState.Paused && Input.GetButtonDown("Cancel") && !Platform.Ads.FullScreenAdView.ownsCancel;
+        if (photoModeBusy) return;
         // Trying out a track, Escape goes straight back to the editor.
         if (isTrackDrive && !leaving && Input.GetKeyDown(Key.Escape))
         {
@@ -273,10 +274,46 @@ public sealed partial class GameManager : Behaviour
         {
             var rb = vehicleObj.GetComponent<Rigidbody>();
             if (rb != null) velocity = rb.velocity;
-            vehicleObj.SetActive(false);
+            HideVehicle(true);
         }
         PlayFx(sound?.buttonClickClip);
     }
+
+    // What a pause hid, to show again on resume: only what was showing or playing.
+    [NonCloned] private readonly List<Behaviour> hiddenWhilePaused = new();
+    [NonCloned] private readonly List<AudioSource> silencedWhilePaused = new();
+
+    /// <summary>Hides the car from sight and hearing, leaving its body, wheels and state exactly as they were: taking
+    /// the car out of the world (as deactivating it would) reset its wheels and spin, so a pause changed how a run
+    /// drove on and no recorded run with a pause in it would drive again to its finish.</summary>
+    private void HideVehicle(bool hide)
+    {
+        if (vehicleObj == null) return;
+        vehicleHidden = hide;
+        if (hide)
+        {
+            foreach (var b in vehicleObj.GetComponentsInChildren<Behaviour>())
+                if (b is MeshRenderer or BlobShadow or ParticleEffect or Light && b.enabled)
+                {
+                    b.enabled = false;
+                    hiddenWhilePaused.Add(b);
+                }
+            foreach (var a in vehicleObj.GetComponentsInChildren<AudioSource>())
+                if (a.isPlaying)
+                {
+                    a.Pause();
+                    silencedWhilePaused.Add(a);
+                }
+            return;
+        }
+        foreach (var b in hiddenWhilePaused) if (b != null) b.enabled = true;
+        foreach (var a in silencedWhilePaused) if (a != null) a.UnPause();
+        hiddenWhilePaused.Clear();
+        silencedWhilePaused.Clear();
+    }
+
+    /// <summary>The car is hidden by the pause panel.</summary>
+    public bool vehicleHidden { get; private set; }
 
     public void Resume()
     {
@@ -287,7 +324,7 @@ public sealed partial class GameManager : Behaviour
         PlayFx(sound?.buttonClickClip);
         if (vehicleObj != null)
         {
-            vehicleObj.SetActive(true);
+            HideVehicle(false);
             var rb = vehicleObj.GetComponent<Rigidbody>();
             if (rb != null) rb.velocity = velocity;
         }

@@ -51,6 +51,9 @@ public sealed class GhostRecorder : Behaviour
     protected override void FixedUpdate()
     {
         if (!running) return;
+        // A step the car sat out (paused by the on-screen button, which acts before the frame's steps) is not
+        // driving time: counting it would put the clock one step past the car's inputs, and the run be lost.
+        if (car is not null && !car.gameObject.activeInHierarchy) return;
         // Runs before the world step: the pose seen here is the one the previous step left.
         if (steps % StepsPerSample == 0 && steps > 0) AddSample();
         NoteCheckpoint();

@@ -19,6 +19,8 @@ public static class RunReplay
         public float timeScale { get; init; } = 1f;
         public GhostRun? ghost { get; init; }
         public string? dataDirectory { get; init; }
+        /// <summary>Keep the pose of every step (<see cref="Result.poses"/>) for a replay to play.</summary>
+        public bool recordPoses { get; init; }
     }
 
     public sealed record Result(bool finished, int finishSteps, bool matches, string outcome)
@@ -32,6 +34,9 @@ public static class RunReplay
         /// <summary>The poses the re-drive went through, as the attempt's own recorder took them (null unless finished):
         /// what a board serves as the run's ghost.</summary>
         public GhostRun? ghost { get; init; }
+
+        /// <summary>Every step's pose from the start to the end of the drive, when asked for.</summary>
+        public PoseTrack? poses { get; init; }
     }
 
     /// <summary>Why a run cannot be driven here at all (unknown level or car), or null.</summary>
@@ -62,6 +67,12 @@ public static class RunReplay
         var car = gm.vehicleObj ?? throw new InvalidOperationException("no car");
         var trace = car.AddComponent<TrajectoryHash>();
         trace.counting = () => gm.recorder is { running: true };
+        PoseRecorder? poses = null;
+        if (options.recordPoses)
+        {
+            poses = car.AddComponent<PoseRecorder>();
+            poses.counting = trace.counting;
+        }
 
         float dt = options.frameSeconds;
         float scale = options.timeScale;
@@ -83,8 +94,25 @@ public static class RunReplay
             GameState.Failed => "failed: " + (gm.failReasonText?.text ?? "the level was lost"),
             _ => "did not finish",
         };
-        return new Result(finished, steps, finished && steps == run.finishSteps && !otherPhysics, outcome)
+        bool matches = finished && steps == run.finishSteps && !otherPhysics;
+        PoseTrack? track = null;
+        if (poses is not null)
         {
+            poses.Close();
+            track = new PoseTrack
+            {
+                samples = poses.recorded.ToArray(),
+                splits = gm.recorder?.recording.splits.ToList() ?? new(),
+                finished = finished,
+                matches = matches,
+                otherPhysics = otherPhysics,
+                finishSteps = poses.recorded.Count - 1,
+                outcome = outcome,
+            };
+        }
+        return new Result(finished, steps, matches, outcome)
+        {
+            poses = track,
             finishMilliseconds = finished ? gm.finishMilliseconds : 0,
             trajectoryHash = trace.value,
             finalPosition = car.transform.position,

@@ -21,6 +21,31 @@ public class PointerEventTests
         public void OnEndDrag(PointerEventData e) => events.Add("end");
     }
 
+    private sealed class StepCounter : Behaviour
+    {
+        public int steps;
+        protected internal override void FixedUpdate() => steps++;
+    }
+
+    [Fact]
+    public void A_click_that_pauses_stops_the_physics_of_its_own_frame()
+    {
+        using var host = new HeadlessHost();
+        var counter = new GameObject("Counter").AddComponent<StepCounter>();
+        var button = UiFixture.Button(UiFixture.Canvas(), Vector2.Zero, new Vector2(200, 100));
+        button.onClick.AddListener(() => global::CarStunts.Engine.Time.timeScale = 0f);
+        host.Step();
+        host.input.MoveMouse(UiFixture.Screen(Vector2.Zero));
+        host.Step();
+        host.input.MouseDown();
+        host.Step();
+        int before = counter.steps;
+        host.input.MouseUp();
+        host.Step();
+        // The click is read with the frame's input, before its steps: none may run in a paused game.
+        Assert.Equal(before, counter.steps);
+    }
+
     [Fact]
     public void Raycast_picks_the_topmost_live_target()
     {

@@ -25,6 +25,7 @@ public class CommandTableTests
         { "replay-check", [], "--only", ["replay-check", "run-gt-2.bin"] },
         { "track-check", ["--cars"], "--only", ["track-check", "my.track.json", "--cars", "0,3"] },
         { "track-export", [], "--frames", ["track-export", "mega:4", "out.track.json"] },
+        { "pose-track", ["--out"], "--level", ["pose-track", "run-gt-2.bin", "--out", "/tmp/p.bin"] },
         { "completion", [], "--frames", ["completion", "bash"] },
     };
 
@@ -86,6 +87,9 @@ public class CommandTableTests
         // The global option goes before or after the command.
         Assert.Equal("/tmp/d", Invoke(["--data-dir", "/tmp/d", "notifications"]).ran!.dataDir);
         Assert.Equal("newcomer", CommandLine.Parse(["verify-levels", "--driver", "newcomer"]).driver);
+        Assert.Equal("runs/run-gt-2.bin", Invoke(["--replay", "runs/run-gt-2.bin", "--window", "800x600"]).ran!.replay);
+        var pose = Invoke(["pose-track", "a.bin", "--out", "b.bin"]).ran!;
+        Assert.Equal(("a.bin", "b.bin"), (pose.file, pose.poseOut));
     }
 
     [Theory]
@@ -100,6 +104,9 @@ public class CommandTableTests
     [InlineData(new[] { "completion", "fish" }, "completion needs bash")]
     [InlineData(new[] { "notifications", "stray" }, "unexpected argument 'stray'")]
     [InlineData(new[] { "@args.txt" }, "unknown command '@args.txt'")]
+    [InlineData(new[] { "--replay", "a.bin", "--level", "gt:1" }, "--replay opens its own scene")]
+    [InlineData(new[] { "--replay" }, "--replay needs a run FILE")]
+    [InlineData(new[] { "pose-track", "a.bin" }, "pose-track needs --out FILE")]
     public void Lines_that_mix_commands_or_miss_values_are_refused(string[] args, string reason)
     {
         var r = Invoke(args);

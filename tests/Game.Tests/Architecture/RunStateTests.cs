@@ -97,6 +97,7 @@ public class RunStateTests
         "CarStunts.Game.Content.Tracks.TrackDocument.TopFields", "CarStunts.Game.Content.Tracks.TrackKit.kinds",
         "CarStunts.Game.Language.Loc.Languages", "CarStunts.Game.Language.StringTable.Blank",
         "CarStunts.Game.Frontend.DisplaySettings.UiScales", "CarStunts.Game.Content.HomeScene.PrizeCoins",
+        "CarStunts.Game.Replay.ReplayClock.Rates", "CarStunts.Game.Replay.ReplayHud.RunColors",
     ];
 
     [Fact]

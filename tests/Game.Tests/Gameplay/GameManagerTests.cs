@@ -86,16 +86,22 @@ public class GameManagerTests
         f.SkipIntro();
         var rb = f.gm.vehicleObj!.GetComponent<Rigidbody>()!;
         rb.velocity = new Vector3(0, 0, 12);
+        rb.angularVelocity = new Vector3(0, 1.5f, 0);
         f.host.Step();
         var before = rb.velocity;
+        var spin = rb.angularVelocity;
         string shown = f.gm.timerText!.text;
         f.gm.Pause();
         f.host.RunFor(5f);
         Assert.Equal(shown, f.gm.timerText.text);
-        Assert.False(f.gm.vehicleObj.activeSelf);
-        f.gm.Resume();
+        // Hidden, not taken out of the world: nothing drawn, the body as it was.
+        Assert.True(f.gm.vehicleHidden);
         Assert.True(f.gm.vehicleObj.activeSelf);
+        f.gm.Resume();
+        Assert.False(f.gm.vehicleHidden);
         Assert.Equal(before, rb.velocity);
+        // A pause is no way to take the spin out of a jump.
+        Assert.Equal(spin, rb.angularVelocity);
         Assert.Equal(GameState.Start, f.gm.gameState);
     }
 

@@ -17,6 +17,7 @@ public sealed class TrackBuilder
     private readonly GameObject root;
     private readonly Transform track, nonStatic, coins, checkpointsNode, props;
     private readonly TrackPath path;
+    private readonly TrackCameras cameras;
     private readonly LevelInfo info;
     private Bounds bounds;
     private bool hasBounds;
@@ -38,6 +39,7 @@ public sealed class TrackBuilder
         info.levelReward = reward;
         info.levelTime = time;
         path = root.AddComponent<TrackPath>();
+        cameras = root.AddComponent<TrackCameras>();
         // Pieces are placed in the level's own space: the root and these groups keep the identity pose.
         track = Node(root.transform, "Track", isStatic: true);
         nonStatic = Node(root.transform, "NonStatic");
@@ -56,6 +58,9 @@ public sealed class TrackBuilder
     public Vector3 right => Vector3.Transform(Transform.Right, heading);
 
     private Vector3 LanePoint(Vector3 p) => p + right * lane;
+
+    private void CameraSpot(TrackCameras.Kind kind, Vector3 at, Vector3 watch, float fieldOfView = 50f)
+        => cameras.spots.Add(new TrackCameras.Spot { kind = kind, position = at, watch = watch, fieldOfView = fieldOfView });
 
     private void AddPoint(Vector3 p, float speed, bool airborne = false, bool takeOff = false)
         => path.points.Add(new TrackPath.Point { position = airborne ? p : LanePoint(p), speed = speed, freeSpeed = speed, airborne = airborne, takeOff = takeOff });
@@ -78,6 +83,7 @@ public sealed class TrackBuilder
         Deck(runUp, 0f, TrackArt.Road, "Start");
         position -= forward * runUp;
         AddPoint(position + forward * 4f, cruise);
+        CameraSpot(TrackCameras.Kind.Start, position + forward * 16f + right * (width / 2f + 4f) + Vector3.UnitY * 2.2f, spawn.position, 45f);
         position += forward * runUp;
         AddPoint(position, cruise);
         return this;
@@ -96,6 +102,7 @@ public sealed class TrackBuilder
         AddPoint(position, cruise);
         AddPoint(at, cruise * 0.7f);
         AddPoint(at + forward * 30f, 6f);
+        CameraSpot(TrackCameras.Kind.Finish, at + forward * 10f + right * (width / 2f + 6f) + Vector3.UnitY * 2f, at, 55f);
         position += forward * (runIn + 40f);
         return this;
     }
@@ -148,6 +155,9 @@ public sealed class TrackBuilder
         var coinsLeft = coinCount;
         for (int i = 0; i < segments; i++)
         {
+            // The outside of the turn, half-way round: the car comes at the camera and sweeps past it.
+            if (i == segments / 2)
+                CameraSpot(TrackCameras.Kind.Curve, position + right * ((angle > 0 ? 1f : -1f) * (width / 2f + 9f)) + Vector3.UnitY * 3.5f, position, 55f);
             yaw -= step / 2f;
             var segStart = position;
             var deck = Deck(chord, 0f, TrackArt.Road, "Curve", overlap: 0.8f, rails: false);
@@ -270,6 +280,7 @@ public sealed class TrackBuilder
             rise += r;
         }
         var lip = position;
+        CameraSpot(TrackCameras.Kind.Kicker, kickStart - forward * 2f + right * (width / 2f + 5f) + Vector3.UnitY * 1.4f, lip, 48f);
 
         // Aim 40% into the landing deck, measured from the lip: a long landing forgives a fast car more than a
         // short one forgives a slow car. The climb up the kicker costs speed, so the run-up holds more.
@@ -297,6 +308,12 @@ public sealed class TrackBuilder
         width = wide;
         float landingRise = -MathF.Tan(landingAngle * EulerMath.Deg2Rad) * landingLength;
         var landingStart = position;
+        // Below a big jump, looking up at the car going over; beside the landing, watching it come down.
+        if (gap >= 18f)
+            CameraSpot(TrackCameras.Kind.UnderJump, gapCentre - Vector3.UnitY * 3f + right * (width * 0.3f) - forward * (gap * 0.15f),
+                (lip + position) / 2f + Vector3.UnitY * (2f + gap * 0.12f), 70f);
+        CameraSpot(TrackCameras.Kind.Landing, landingStart + forward * (landingLength * 0.35f) - right * (wide / 2f + 6f) + Vector3.UnitY * 2.5f,
+            landingStart + forward * aim, 50f);
         var landingDeck = Deck(landingLength, landingRise, landingAngle > 0 ? TrackArt.Steel : TrackArt.Road, "Landing", rails: false);
         width = savedWidth;
         FunnelRails(landingDeck.transform, wide, savedWidth, MathF.Sqrt(landingLength * landingLength + landingRise * landingRise) + 0.3f);
@@ -380,6 +397,7 @@ public sealed class TrackBuilder
         Deck(rest / MathF.Tan(a), -rest, TrackArt.Steel, "MegaDrop");
         Bend(-angle, 0f, bottom, TrackArt.Steel, "MegaRunOut");
         Pillars(start, position);
+        CameraSpot(TrackCameras.Kind.Drop, position + forward * 12f + right * (width / 2f + 8f) + Vector3.UnitY * 2f, start + (position - start) * 0.5f, 60f);
         AddPoint(start + (position - start) * 0.5f, 40f);
         AddPoint(position, 40f);
         return this;

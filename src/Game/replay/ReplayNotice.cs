@@ -1,0 +1,33 @@
+using CarStunts.Game.Content.Ui;
+
+namespace CarStunts.Game.Replay;
+
+/// <summary>A card along the top of the screen that says why a replay did not open, for a few seconds of real
+/// time; a second one replaces the first.</summary>
+public sealed class ReplayNotice : Behaviour
+{
+    public const float Seconds = 5f;
+    [NonCloned] private float until;
+    [NonCloned] public Text? text;
+
+    public static ReplayNotice Show(string message)
+    {
+        var n = Object.FindObjectOfType<ReplayNotice>();
+        if (n == null)
+        {
+            var canvas = UiKit.Canvas("ReplayNotice", 60);
+            n = canvas.AddComponent<ReplayNotice>();
+            var card = UiKit.Card(canvas.transform, "Card", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1500, 130), UiKit.Danger);
+            UiKit.Label(card.transform, "Title", ReplayTexts.CannotOpen, UiKit.Body, UiKit.Center, new Vector2(0, 30), new Vector2(1440, 44), UiKit.Danger, bold: true);
+            n.text = UiKit.Label(card.transform, "Reason", "", UiKit.Small + 4, UiKit.Center, new Vector2(0, -22), new Vector2(1440, 50));
+        }
+        n.text!.text = message;
+        n.until = Time.unscaledTime + Seconds;
+        return n;
+    }
+
+    protected override void Update()
+    {
+        if (Time.unscaledTime > until) Destroy(gameObject);
+    }
+}
