@@ -436,14 +436,14 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         if (view is not null) driver.input.MoveMouse(TourUi.CentreOf(view.transform));
         foreach (float notch in new[] { 1f, 1f, 1f, -1f, -1f, -1f })
         {
-            if (TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level1") is not null) break;
+            if (TourUi.ButtonLabelled(Loc.T("replay.replay"), "Level1") is not null) break;
             driver.input.Scroll(notch);
             yield return Frames(20);
         }
-        yield return Until(() => TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level1") is not null,
+        yield return Until(() => TourUi.ButtonLabelled(Loc.T("replay.replay"), "Level1") is not null,
             Patience, "REPLAY on level 1's card (its best run is kept)");
         foreach (var w in Shot("level-selection-replay")) yield return w;
-        foreach (var w in Press(Game.Replay.ReplayTexts.Replay, "Level1")) yield return w;
+        foreach (var w in Press(Loc.T("replay.replay"), "Level1")) yield return w;
 
         Step("replay");
         Game.Replay.ReplayViewer? v = null;
@@ -491,7 +491,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         Step("photo mode");
         v.clock.Seek(v.clock.durationSeconds * 0.6f);
         v.ShowMoment();
-        foreach (var w in Press(Game.Replay.ReplayTexts.Photo)) yield return w;
+        foreach (var w in Press(Loc.T("replay.photo"))) yield return w;
         yield return Until(() => v.photo is { isOpen: true }, Patience, "photo mode open");
         driver.input.Hold(Key.D);
         driver.input.Hold(Key.Q);
@@ -516,7 +516,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         Console.WriteLine($"tour: photos {w1}x{h1} and {w2}x{h2}");
         driver.input.Tap(Key.Escape);
         yield return Until(() => v.photo is { isOpen: false }, Patience, "photo mode closed");
-        foreach (var w in Press(Game.Replay.ReplayTexts.Back)) yield return w;
+        foreach (var w in Press(Loc.T("menu.back"))) yield return w;
         yield return Until(() => InScene("home") && MainMenuShown(), 90, "the main menu after the replay");
     }
 

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Gameplay;
@@ -36,7 +37,7 @@ public static class LevelRecordBadge
 
     private static Transform MakeReplay(Transform button, LevelType kind, int index)
     {
-        var b = Button(button, ReplayName, Replay.ReplayTexts.Replay, Steel, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(170, 54),
+        var b = Button(button, ReplayName, Loc.T("replay.replay"), Steel, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(170, 54),
             () => OpenReplay(kind, index));
         foreach (var label in b.GetComponentsInChildren<Text>()) label.fontSize = Small;
         b.navigation = new Navigation { mode = Navigation.Mode.None };

@@ -126,7 +126,7 @@ public static class GameplayUi
         Button(card.transform, "Resume", Loc.T("hud.resume"), Accent, Center, new Vector2(0, 200), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false).FocusFirst();
         Button(card.transform, "Restart", Loc.T("hud.restart"), Steel, Center, new Vector2(0, -60), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
         Button(card.transform, "Home", Loc.T("hud.home"), Steel, Center, new Vector2(0, -190), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
-        Button(card.transform, "Photo", Replay.ReplayTexts.Photo, Steel, Center, new Vector2(0, -440), new Vector2(460, 90), gm.OpenPhotoMode);
+        Button(card.transform, "Photo", Loc.T("replay.photo"), Steel, Center, new Vector2(0, -440), new Vector2(460, 90), gm.OpenPhotoMode);
         RecordsUi.Pause(gm, card.transform);
     }
 
@@ -164,7 +164,7 @@ public static class GameplayUi
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(b, "Next", Loc.T("hud.next"), Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false).FocusFirst();
         Button(b, "Leaderboard", "", Gold, BottomCentre, new Vector2(430, 10), new Vector2(130, 120), gm.OpenLeaderboard, MenuArt.Trophy(), click: false);
-        gm.replayButton = Button(b, "Replay", Replay.ReplayTexts.Replay, Steel, BottomCentre, new Vector2(-300, 150), new Vector2(290, 90), gm.WatchReplay, UiArt.Play()).gameObject;
+        gm.replayButton = Button(b, "Replay", Loc.T("replay.replay"), Steel, BottomCentre, new Vector2(-300, 150), new Vector2(290, 90), gm.WatchReplay, UiArt.Play()).gameObject;
         buttons.gameObject.SetActive(false);
         PromoPanel(p.transform);
     }
