@@ -356,11 +356,11 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         Step("pause");
         yield return Until(() => Time.timeScale >= 0.99f, 20, "the slow motion over");
         foreach (var w in Press("PauseButton")) yield return w;
-        yield return Until(() => TourUi.TextSaying("PAUSED") is not null && TourUi.ButtonLabelled("RESUME") is not null, Patience, "PAUSED with RESUME");
+        yield return Until(() => TourUi.TextSaying(Loc.T("hud.paused")) is not null && TourUi.ButtonLabelled(Loc.T("hud.resume")) is not null, Patience, "PAUSED with RESUME");
         foreach (var w in Shot("paused")) yield return w;
 
         Step("photo mode (paused)");
-        foreach (var w in Press("PHOTO")) yield return w;
+        foreach (var w in Press(Loc.T("replay.photo"))) yield return w;
         yield return Until(() => GameManager.instance?.photoMode is { isOpen: true } && TourUi.Shown("PauseButton") is null, Patience,
             "photo mode over the paused game, the panels hidden");
         // Zoomed in a touch, the horizon tilted.
@@ -370,9 +370,9 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         driver.input.ReleaseAll();
         foreach (var w in Shot("photo-mode-paused")) yield return w;
         driver.input.Tap(Key.Escape);
-        yield return Until(() => GameManager.instance is { photoMode.isOpen: false, gameState: GameState.Paused } && TourUi.ButtonLabelled("RESUME") is not null,
+        yield return Until(() => GameManager.instance is { photoMode.isOpen: false, gameState: GameState.Paused } && TourUi.ButtonLabelled(Loc.T("hud.resume")) is not null,
             Patience, "photo mode closed, still PAUSED");
-        foreach (var w in Press("RESUME")) yield return w;
+        foreach (var w in Press(Loc.T("hud.resume"))) yield return w;
         yield return Until(() => GameManager.instance is { gameState: GameState.Start } && Time.timeScale > 0.99f, Patience, "the drive resumed");
         yield return Until(() => GameManager.instance?.gameState == GameState.Complete, 90, "level 2 finished by the autopilot");
         yield return Until(() => TourUi.ButtonLabelled("NEXT") is not null, 30, "LEVEL COMPLETE's buttons for level 2");
@@ -471,12 +471,14 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Shot("replay-stepped", settle: 0.3f)) yield return w;
         driver.input.Tap(Key.Space);
 
-        foreach (var (mode, shot) in new[] { ("ORBIT", "replay-orbit"), ("FREE", "replay-free"), ("TRACKSIDE", "replay-trackside") })
+        foreach (var (mode, shot) in new[] { (Game.Replay.ReplayCameraMode.Orbit, "replay-orbit"), (Game.Replay.ReplayCameraMode.Free, "replay-free"),
+                     (Game.Replay.ReplayCameraMode.Trackside, "replay-trackside") })
         {
-            Step("replay camera " + mode);
+            string name = Game.Replay.ReplayCameraRig.Name(mode);
+            Step("replay camera " + name);
             driver.input.Tap(Key.C);
-            yield return Until(() => v.rig is { } r && Game.Replay.ReplayCameraRig.Name(r.mode) == mode, Patience, $"the {mode} camera");
-            if (mode == "FREE")
+            yield return Until(() => v.rig is { } r && r.mode == mode, Patience, $"the {name} camera");
+            if (mode == Game.Replay.ReplayCameraMode.Free)
             {
                 driver.input.Hold(Key.S);
                 driver.input.Hold(Key.E);
