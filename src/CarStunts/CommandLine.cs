@@ -20,6 +20,12 @@ internal sealed record CommandLine
     public string? scene { get; init; }
     public string? level { get; init; }
     public string? panel { get; init; }
+
+    /// <summary>The language for this run only (<c>--language</c>).</summary>
+    public string? language { get; init; }
+
+    /// <summary>The UI scale in per cent for this run only (<c>--ui-scale</c>).</summary>
+    public int? uiScale { get; init; }
     /// <summary>The window's size in pixels (<c>--window WxH</c>); the window host's default when null.</summary>
     public (int width, int height)? window { get; init; }
     public string? only { get; init; }

@@ -33,10 +33,10 @@ internal sealed class CommandLineSyntax
     private readonly Option<string?> dataDir;
 
     // Play (no command).
-    private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo, replay;
+    private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo, language, replay;
     private readonly Option<bool> offline, headless, autopilot, debugKeys, acceptConsent, adsDebug, medalTable;
     // Play and the stress tools.
-    private readonly Option<int?> frames;
+    private readonly Option<int?> frames, uiScale;
     // Play and the tour.
     private readonly Option<(int width, int height)?> window;
     // Whoever starts the built-in backend: play, serve-backend, tour.
@@ -126,6 +126,14 @@ internal sealed class CommandLineSyntax
         panel.CompletionSources.Add("main", "mode", "levels", "leaderboard", "store", "settings", "player", "controls", "display", "achievements", "daily", "quit",
             "policy", "vehicles", "garage", "customize", "upgrades");
 
+        uiScale = Whole("--ui-scale", "PERCENT", "the UI's scale for this run, 75 to 200 (per cent of the fitted size; the stored choice is kept)", 100_000);
+        uiScale.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 75 or > 200) Fail(r, "--ui-scale needs a per cent from 75 to 200");
+        });
+        language = Choice("--language", "the menus' and the HUD's language for this run: en, de, fr, es or ru (the stored choice is kept)",
+            Game.Language.Loc.Languages);
+
         benchOnly = Text("--only", "PARTS", "only these parts, comma-separated: " + string.Join(", ", Bench.BenchCommand.parts));
         benchOnly.Validators.Add(r =>
         {
@@ -193,7 +201,7 @@ internal sealed class CommandLineSyntax
         root.Options.Add(help);
         root.Add(dataDir);
         foreach (var o in new Option[] { backend, offline, acceptConsent, adsDebug, adsDemo, content, faults, headless, frames, screenshot,
-                                         window, autopilot, debugKeys, scene, level, panel, replay })
+                                         window, autopilot, debugKeys, scene, level, panel, language, uiScale, replay })
             root.Add(o);
         root.Validators.Add(r =>
         {
@@ -336,6 +344,8 @@ internal sealed class CommandLineSyntax
             screenshot = Get(pr, screenshot),
             scene = Get(pr, scene),
             panel = Get(pr, panel),
+            language = Get(pr, language),
+            uiScale = Get(pr, uiScale),
             window = Get(pr, window),
             only = cmd == bench ? Get(pr, benchOnly) : Get(pr, levelsOnly),
             cars = Get(pr, cars),

@@ -42,6 +42,9 @@ internal static class Startup
         LaunchOptions.autopilot = cl.autopilot;
         LaunchOptions.debugKeys = cl.debugKeys;
         LaunchOptions.panel = cl.panel;
+        GameSession.current.language = cl.language;
+        GameSession.current.uiScale = cl.uiScale;
+        GameSession.current.systemLocale = SystemLocale();
         LaunchOptions.windowFromCommandLine = cl.window is not null;
         LaunchOptions.adsTestingAids = cl.adsDebug;
         Game.Ads.SetUserAccessValueForAdNetworkds.acceptAutomatically = cl.acceptConsent;
@@ -56,6 +59,17 @@ internal static class Startup
         GameSession.current.replayDriver = new ChildReplayDriver();
         // Before the window opens, so a full-screen player never sees a window first.
         Game.Frontend.DisplaySettings.Apply();
+    }
+
+    /// <summary>The system's language as POSIX names it (LC_ALL, LC_MESSAGES, LANG, LANGUAGE's first), else the
+    /// .NET culture's name: the first start picks its language from it.</summary>
+    public static string? SystemLocale()
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } v && v is not ("C" or "POSIX") && !v.StartsWith("C.", StringComparison.Ordinal)) return v;
+        if (Environment.GetEnvironmentVariable("LANGUAGE") is { Length: > 0 } list) return list.Split(':')[0];
+        var ui = System.Globalization.CultureInfo.CurrentUICulture.Name;
+        return ui.Length > 0 ? ui : null;
     }
 
     /// <summary>The scene a run starts in: "gameplay" for <c>--level</c>, <c>--scene</c>, else "start".</summary>

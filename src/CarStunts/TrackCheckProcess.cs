@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CarStunts.Engine;
+using CarStunts.Game.Language;
 
 namespace CarStunts;
 
@@ -40,7 +41,7 @@ internal static class TrackCheckProcess
                 string text = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
                     ?? (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "no answer";
                 bool finished = process.ExitCode == 0;
-                MainThreadQueue.Enqueue(() => done(finished, (finished ? "Finishable: " : "Not finishable: ") + text.Replace("carstunts: ", "", StringComparison.Ordinal)));
+                MainThreadQueue.Enqueue(() => done(finished, Loc.F(finished ? "editor.finishable" : "editor.not_finishable", text.Replace("carstunts: ", "", StringComparison.Ordinal))));
             }
         });
     }

@@ -186,6 +186,8 @@ public sealed class WindowHost : EngineHost
         int w = RL.GetMonitorWidth(m), h = RL.GetMonitorHeight(m);
         // No monitor answer (some virtual screens): keep the last one known.
         if (w > 0 && h > 0) SetMonitorSize(w, h);
+        int mm = RL.GetMonitorPhysicalWidth(m);
+        SetMonitorDpi(w > 0 && mm > 0 ? w / (mm / 25.4f) : 0f);
     }
 
     /// <summary>Brings the window to the mode, size and vsync the game asks for, each only when it changed.</summary>

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Engine;
 using Object = CarStunts.Engine.Object;
 using CarStunts.Game.Frontend;
@@ -347,7 +348,7 @@ internal sealed class TourNavScript(TourDriver driver, TourInput input, TourEnd 
         // Only the driving display pauses: not the countdown, not a level still loading.
         yield return Until(() => GameManager.instance is { gameState: GameState.Start, gameplayPanel.activeSelf: true }, 30, "the driving display");
         foreach (var w in Press(Key.Escape, GamepadButton.Start)) yield return w;
-        yield return Until(() => GameManager.instance is { gameState: GameState.Paused } && TourUi.TextSaying("PAUSED") is not null, Patience, "PAUSED");
+        yield return Until(() => GameManager.instance is { gameState: GameState.Paused } && TourUi.TextSaying(Loc.T("hud.paused")) is not null, Patience, "PAUSED");
         yield return FocusOn("PausePanel/Card/Resume", "RESUME");
     }
 

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Engine;
 using Object = CarStunts.Engine.Object;
 using CarStunts.Game.Content;
@@ -320,7 +321,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         if (slot < 0) slot = 0;
         driver.input.Click(TourUi.CentreOf(board.raceButtons[slot]!));
         // The click lands on the next frame: wait for the download's outcome, not for the label to change.
-        yield return Until(() => Game.Boards.BoardSession.current.chosen.Any() || board.statusText?.text == Game.Boards.BoardTexts.GhostRefused,
+        yield return Until(() => Game.Boards.BoardSession.current.chosen.Any() || board.statusText?.text == Loc.T("board.ghost_refused"),
             30, "the ghost downloaded");
         if (!Game.Boards.BoardSession.current.chosen.Any())
         {
@@ -329,7 +330,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
             yield break;
         }
         foreach (var w in Shot("leaderboard-race", settle: 0.3f)) yield return w;
-        foreach (var w in Press("DRIVE", "LeaderboardPanel")) yield return w;
+        foreach (var w in Press(Loc.T("board.drive"), "LeaderboardPanel")) yield return w;
         yield return Until(() => InScene("gameplay") && GameManager.instance is { countDown.activeInHierarchy: false, boardRace.ghosts.Count: > 0 },
             90, "level 1 again with the downloaded ghost");
         yield return Until(() => GameManager.instance!.boardRace!.tags.Any(t => t.label is { gameObject.activeInHierarchy: true }), 30,
@@ -355,11 +356,11 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         Step("pause");
         yield return Until(() => Time.timeScale >= 0.99f, 20, "the slow motion over");
         foreach (var w in Press("PauseButton")) yield return w;
-        yield return Until(() => TourUi.TextSaying("PAUSED") is not null && TourUi.ButtonLabelled("RESUME") is not null, Patience, "PAUSED with RESUME");
+        yield return Until(() => TourUi.TextSaying(Loc.T("hud.paused")) is not null && TourUi.ButtonLabelled(Loc.T("hud.resume")) is not null, Patience, "PAUSED with RESUME");
         foreach (var w in Shot("paused")) yield return w;
 
         Step("photo mode (paused)");
-        foreach (var w in Press("PHOTO")) yield return w;
+        foreach (var w in Press(Loc.T("replay.photo"))) yield return w;
         yield return Until(() => GameManager.instance?.photoMode is { isOpen: true } && TourUi.Shown("PauseButton") is null, Patience,
             "photo mode over the paused game, the panels hidden");
         // Zoomed in a touch, the horizon tilted.
@@ -369,9 +370,9 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         driver.input.ReleaseAll();
         foreach (var w in Shot("photo-mode-paused")) yield return w;
         driver.input.Tap(Key.Escape);
-        yield return Until(() => GameManager.instance is { photoMode.isOpen: false, gameState: GameState.Paused } && TourUi.ButtonLabelled("RESUME") is not null,
+        yield return Until(() => GameManager.instance is { photoMode.isOpen: false, gameState: GameState.Paused } && TourUi.ButtonLabelled(Loc.T("hud.resume")) is not null,
             Patience, "photo mode closed, still PAUSED");
-        foreach (var w in Press("RESUME")) yield return w;
+        foreach (var w in Press(Loc.T("hud.resume"))) yield return w;
         yield return Until(() => GameManager.instance is { gameState: GameState.Start } && Time.timeScale > 0.99f, Patience, "the drive resumed");
         yield return Until(() => GameManager.instance?.gameState == GameState.Complete, 90, "level 2 finished by the autopilot");
         yield return Until(() => TourUi.ButtonLabelled("NEXT") is not null, 30, "LEVEL COMPLETE's buttons for level 2");
@@ -435,14 +436,14 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         if (view is not null) driver.input.MoveMouse(TourUi.CentreOf(view.transform));
         foreach (float notch in new[] { 1f, 1f, 1f, -1f, -1f, -1f })
         {
-            if (TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level1") is not null) break;
+            if (TourUi.ButtonLabelled(Loc.T("replay.replay"), "Level1") is not null) break;
             driver.input.Scroll(notch);
             yield return Frames(20);
         }
-        yield return Until(() => TourUi.ButtonLabelled(Game.Replay.ReplayTexts.Replay, "Level1") is not null,
+        yield return Until(() => TourUi.ButtonLabelled(Loc.T("replay.replay"), "Level1") is not null,
             Patience, "REPLAY on level 1's card (its best run is kept)");
         foreach (var w in Shot("level-selection-replay")) yield return w;
-        foreach (var w in Press(Game.Replay.ReplayTexts.Replay, "Level1")) yield return w;
+        foreach (var w in Press(Loc.T("replay.replay"), "Level1")) yield return w;
 
         Step("replay");
         Game.Replay.ReplayViewer? v = null;
@@ -470,12 +471,14 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Shot("replay-stepped", settle: 0.3f)) yield return w;
         driver.input.Tap(Key.Space);
 
-        foreach (var (mode, shot) in new[] { ("ORBIT", "replay-orbit"), ("FREE", "replay-free"), ("TRACKSIDE", "replay-trackside") })
+        foreach (var (mode, shot) in new[] { (Game.Replay.ReplayCameraMode.Orbit, "replay-orbit"), (Game.Replay.ReplayCameraMode.Free, "replay-free"),
+                     (Game.Replay.ReplayCameraMode.Trackside, "replay-trackside") })
         {
-            Step("replay camera " + mode);
+            string name = Game.Replay.ReplayCameraRig.Name(mode);
+            Step("replay camera " + name);
             driver.input.Tap(Key.C);
-            yield return Until(() => v.rig is { } r && Game.Replay.ReplayCameraRig.Name(r.mode) == mode, Patience, $"the {mode} camera");
-            if (mode == "FREE")
+            yield return Until(() => v.rig is { } r && r.mode == mode, Patience, $"the {name} camera");
+            if (mode == Game.Replay.ReplayCameraMode.Free)
             {
                 driver.input.Hold(Key.S);
                 driver.input.Hold(Key.E);
@@ -490,7 +493,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         Step("photo mode");
         v.clock.Seek(v.clock.durationSeconds * 0.6f);
         v.ShowMoment();
-        foreach (var w in Press(Game.Replay.ReplayTexts.Photo)) yield return w;
+        foreach (var w in Press(Loc.T("replay.photo"))) yield return w;
         yield return Until(() => v.photo is { isOpen: true }, Patience, "photo mode open");
         driver.input.Hold(Key.D);
         driver.input.Hold(Key.Q);
@@ -515,7 +518,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         Console.WriteLine($"tour: photos {w1}x{h1} and {w2}x{h2}");
         driver.input.Tap(Key.Escape);
         yield return Until(() => v.photo is { isOpen: false }, Patience, "photo mode closed");
-        foreach (var w in Press(Game.Replay.ReplayTexts.Back)) yield return w;
+        foreach (var w in Press(Loc.T("menu.back"))) yield return w;
         yield return Until(() => InScene("home") && MainMenuShown(), 90, "the main menu after the replay");
     }
 
@@ -611,11 +614,11 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
     {
         Step("track editor");
         yield return Until(MainMenuShown, Patience, "the main menu");
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Create, "MainPanel")) yield return w;
+        foreach (var w in Press(Loc.T("editor.create"), "MainPanel")) yield return w;
         yield return Until(() => InScene(Game.Editor.EditorScene.Name) && Object.FindObjectOfType<Game.Editor.TrackEditorView>() is not null,
             Patience, "the track editor");
         var view = Object.FindObjectOfType<Game.Editor.TrackEditorView>()!;
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.New)) yield return w;
+        foreach (var w in Press(Loc.T("editor.new"))) yield return w;
         string[] pieces = ["road", "curve", "road", "runin", "jump", "checkpoint", "road", "finish"];
         foreach (var kind in pieces)
         {
@@ -631,13 +634,13 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
             yield return Until(() => view.model.doc.pieces.Count == before + 1, Patience, $"the {kind} placed");
         }
         foreach (var w in Shot("editor-track")) yield return w;
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Validate)) yield return w;
-        yield return Until(() => TourUi.TextStartingWith("Finishable") is not null, 120, "the autopilot's verdict: Finishable");
+        foreach (var w in Press(Loc.T("editor.validate"))) yield return w;
+        yield return Until(() => TourUi.TextStartingWith(Loc.F("editor.finishable", "").TrimEnd()) is not null, 120, "the autopilot's verdict: Finishable");
         foreach (var w in Shot("editor-validated")) yield return w;
         string id = view.model.doc.Id();
 
         Step("track test drive");
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Test)) yield return w;
+        foreach (var w in Press(Loc.T("editor.test"))) yield return w;
         yield return Until(() => InScene("gameplay") && GameManager.instance is { gameplayPanel.activeSelf: true }, 30, "the track's test drive under way");
         foreach (var w in Shot("editor-test-drive", settle: 1f)) yield return w;
         driver.input.Tap(Key.Escape);
@@ -646,15 +649,15 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
 
         Step("track saved and opened");
         view = Object.FindObjectOfType<Game.Editor.TrackEditorView>()!;
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Save)) yield return w;
+        foreach (var w in Press(Loc.T("editor.save"))) yield return w;
         yield return Until(() => TourUi.TextStartingWith("Saved as") is not null, Patience, "Saved as ...");
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.New)) yield return w;
+        foreach (var w in Press(Loc.T("editor.new"))) yield return w;
         yield return Until(() => view.model.doc.pieces.Count == 1, Patience, "a new track");
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Open)) yield return w;
+        foreach (var w in Press(Loc.T("editor.open"))) yield return w;
         foreach (var w in Press("MY-TRACK", "OpenPanel")) yield return w;
         yield return Until(() => view.model.doc.Id() == id, Patience, "the saved track opened the same (same id)");
         foreach (var w in Shot("editor-reopened")) yield return w;
-        foreach (var w in Press(Game.Content.Tracks.TrackTexts.Back)) yield return w;
+        foreach (var w in Press(Loc.T("menu.back"))) yield return w;
     }
 
     private IEnumerable<TourWait> QuitConfirmation()

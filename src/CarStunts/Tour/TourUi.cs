@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Numerics;
 using CarStunts.Engine;
 using Object = CarStunts.Engine.Object;
@@ -39,8 +40,19 @@ internal static class TourUi
             if (t.isActiveAndEnabled && !string.IsNullOrWhiteSpace(t.text) && t.color.a > 0.05f) yield return t;
     }
 
+    /// <summary>The script's English <paramref name="english"/> as the run's language shows it: the text of the
+    /// English table's entry that says it, or the words as they are (names, marks).</summary>
+    public static string InLanguage(string english)
+    {
+        var en = Game.Language.Loc.Table(Game.Language.Loc.Source);
+        foreach (var key in en.keys)
+            if (en.TryGet(key, out var text) && text == english) return Game.Language.Loc.T(key);
+        return english;
+    }
+
     public static Text? TextSaying(string text, string? under = null)
     {
+        text = InLanguage(text);
         foreach (var t in Texts())
             if (t.text == text && (under is null || Under(t.gameObject, under))) return t;
         return null;
@@ -57,13 +69,14 @@ internal static class TourUi
     /// no text), optionally inside an object named <paramref name="under"/>.</summary>
     public static Button? ButtonLabelled(string label, string? under = null)
     {
+        string shown = InLanguage(label);
         foreach (var b in Object.FindObjectsOfType<Button>())
         {
             if (!b.isActiveAndEnabled || !b.interactable) continue;
             if (under is not null && !Under(b.gameObject, under)) continue;
             var text = b.GetComponentInChildren<Text>();
             bool match = text is not null && text.isActiveAndEnabled && !string.IsNullOrEmpty(text.text)
-                ? text.text == label || b.gameObject.name == label
+                ? text.text == shown || b.gameObject.name == label
                 : b.gameObject.name == label;
             if (match && OnScreen(b.GetComponent<RectTransform>())) return b;
         }

@@ -77,6 +77,7 @@ public sealed class RaylibInputSource : IInputSource
     {
         bool connected = Rl.IsGamepadAvailable(Pad);
         frame.gamepadConnected = connected;
+        frame.gamepadName = connected ? Rl.GetGamepadName_(Pad) : "";
         if (!connected)
         {
             Array.Clear(frame.gamepadAxes);

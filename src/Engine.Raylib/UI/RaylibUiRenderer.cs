@@ -16,7 +16,8 @@ public sealed class RaylibUiRenderer : IDisposable
     private const int MaxVerticesPerChunk = 4096;
 
     private readonly UiTextureCache textures = new();
-    private readonly RaylibFont regular, bold;
+    private RaylibFont regular, bold;
+    private int charactersVersion;
     private bool disposed;
 
     private readonly UiView view;
@@ -24,23 +25,31 @@ public sealed class RaylibUiRenderer : IDisposable
     public RaylibUiRenderer(UiView view)
     {
         this.view = view;
-        regular = LoadFont("DejaVuSans.ttf", "Regular") ?? DefaultFont();
-        bold = LoadFont("DejaVuSans-Bold.ttf", "Bold") ?? regular;
+        (regular, bold) = LoadFonts();
         InstallFonts();
     }
 
-    private static readonly int[] codepoints = BuildCodepoints();
-
-    private static int[] BuildCodepoints()
+    private (RaylibFont regular, RaylibFont bold) LoadFonts()
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2713]);
-        return list.ToArray();
+        charactersVersion = FontCharacters.version;
+        var codepoints = Codepoints();
+        var r = LoadFont("DejaVuSans.ttf", "Regular", codepoints) ?? DefaultFont();
+        var b = LoadFont("DejaVuSans-Bold.ttf", "Bold", codepoints) ?? r;
+        return (r, b);
     }
 
-    private static RaylibFont? LoadFont(string fileName, string label)
+    /// <summary>Latin-1, the marks the menus use, and every character the game registered (its languages).</summary>
+    public static int[] Codepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        for (int c = 160; c < 256; c++) set.Add(c);
+        set.UnionWith([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2713]);
+        set.UnionWith(FontCharacters.All());
+        return set.ToArray();
+    }
+
+    private static RaylibFont? LoadFont(string fileName, string label, int[] codepoints)
     {
         var path = FontLocator.Find(fileName);
         if (path is null) return null;
@@ -63,6 +72,15 @@ public sealed class RaylibUiRenderer : IDisposable
         return new RaylibFont(Raylib_cs.Raylib.GetFontDefault(), owned: false, "FontDefault");
     }
 
+    private void ReloadFonts()
+    {
+        var (oldRegular, oldBold) = (regular, bold);
+        (regular, bold) = LoadFonts();
+        view.SetFonts(regular, bold);
+        if (!ReferenceEquals(oldBold, oldRegular)) oldBold.Unload();
+        oldRegular.Unload();
+    }
+
     private void InstallFonts()
     {
         if (!ReferenceEquals(view.GetFont(FontStyle.Normal), regular)) view.SetFonts(regular, bold);
@@ -72,6 +90,7 @@ public sealed class RaylibUiRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         if (disposed) return;
+        if (FontCharacters.version != charactersVersion) ReloadFonts();
         if (!view.hasUi)
         {
             textures.EndFrame();

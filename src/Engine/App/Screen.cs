@@ -46,6 +46,9 @@ public static class Screen
     /// <summary>The monitor's size in pixels: no window can be larger.</summary>
     public static Resolution currentResolution => EngineContext.current.screen.monitor;
 
+    /// <summary>The monitor's pixels per inch, 0 when the system did not say.</summary>
+    public static float dpi => EngineContext.current.screen.dpi;
+
     /// <summary>Seconds before the screen may dim; <see cref="NeverSleep"/> keeps it on.</summary>
     public static int sleepTimeout
     {

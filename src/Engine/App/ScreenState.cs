@@ -12,5 +12,8 @@ internal sealed class ScreenState
     public int vSyncCount;
     /// <summary>The monitor the window is on (the headless host pretends 1920x1080).</summary>
     public Resolution monitor = new(1920, 1080);
+
+    /// <summary>The monitor's pixels per inch; 0 when it did not say.</summary>
+    public float dpi;
     public int sleepTimeout = Screen.SystemSetting;
 }

@@ -90,6 +90,9 @@ public abstract class EngineHost : IDisposable
     /// <summary>Tells the run the size of the monitor the window is on.</summary>
     protected void SetMonitorSize(int width, int height) => ctx.screen.monitor = new Resolution(Math.Max(1, width), Math.Max(1, height));
 
+    /// <summary>Tells the run the monitor's pixel density (0: unknown).</summary>
+    protected void SetMonitorDpi(float dpi) => ctx.screen.dpi = float.IsFinite(dpi) && dpi > 0f ? dpi : 0f;
+
     /// <summary>Whether the game's window has the focus, as <see cref="Application.isFocused"/> reports it.</summary>
     protected bool windowFocused
     {

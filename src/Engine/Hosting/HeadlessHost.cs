@@ -101,6 +101,9 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Pretends the window is on a monitor of this size (1920x1080 unless set).</summary>
     public void SetMonitor(int width, int height) => SetMonitorSize(width, height);
 
+    /// <summary>Plays a monitor of <paramref name="dpi"/> pixels per inch.</summary>
+    public void SetDpi(float dpi) => SetMonitorDpi(dpi);
+
     /// <summary>One frame of <paramref name="dt"/> seconds of real time.</summary>
     public void Step(float dt = 1f / 60f)
     {

@@ -71,6 +71,9 @@ public static class Input
     public static Touch GetTouch(int index) => f.touches[index];
 
     public static bool gamepadConnected => f.gamepadConnected;
+
+    /// <summary>The connected pad's name, empty without one: its family decides the face buttons' glyphs.</summary>
+    public static string gamepadName => f.gamepadConnected ? f.gamepadName : "";
     public static float GetGamepadAxis(GamepadAxis axis) => f.gamepadConnected ? f.gamepadAxes[(int)axis] : 0f;
     public static bool GetGamepadButton(GamepadButton b) => f.gamepadConnected && f.gamepadDown[(int)b];
     public static bool GetGamepadButtonDown(GamepadButton b) => f.gamepadConnected && f.gamepadPressed[(int)b];

@@ -19,6 +19,8 @@ public sealed class InputFrame
     public float wheel;
     public readonly List<Touch> touches = new();
     public bool gamepadConnected;
+    /// <summary>The connected pad's name as the system gives it ("Xbox Wireless Controller"), or empty.</summary>
+    public string gamepadName = "";
     public readonly float[] gamepadAxes = new float[(int)GamepadAxis.Count];
     public readonly bool[] gamepadDown = new bool[(int)GamepadButton.Count];
     public readonly bool[] gamepadPressed = new bool[(int)GamepadButton.Count];

@@ -23,6 +23,9 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Touch> touches = new();
 
     public bool gamepadConnected { get; set; }
+
+    /// <summary>The name the scripted pad reports.</summary>
+    public string gamepadName { get; set; } = "";
     public float lastVibration { get; private set; }
 
     public void Hold(Key k)
@@ -119,6 +122,7 @@ public sealed class ScriptedInput : IInputSource
         wheel = 0;
 
         f.gamepadConnected = gamepadConnected;
+        f.gamepadName = gamepadConnected ? gamepadName : "";
         Array.Copy(axes, f.gamepadAxes, axes.Length);
         Array.Clear(f.gamepadDown);
         foreach (var b in padHeld) f.gamepadDown[(int)b] = true;

@@ -20,6 +20,10 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvas units to pixels when <see cref="uiScaleMode"/> is <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float constantScaleFactor = 1f;
 
+    /// <summary>The smallest canvas, in canvas units, its layout fits: <see cref="UiScale"/> never makes the canvas
+    /// smaller than this (zero: no limit).</summary>
+    public Vector2 minimumSize = new(1700f, 1040f);
+
     [NonCloned] internal int registrationOrder;
 
     public RectTransform rectTransform => UiTree.Ensure(gameObject);
@@ -35,7 +39,15 @@ public sealed class Canvas : Behaviour
             float logW = MathF.Log2(screen.X / referenceResolution.X);
             float logH = MathF.Log2(screen.Y / referenceResolution.Y);
             float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, logW + (logH - logW) * m);
+            float fit = MathF.Pow(2f, logW + (logH - logW) * m);
+            float ui = UiScale.value;
+            if (ui > 1f && minimumSize.X > 0f && minimumSize.Y > 0f)
+            {
+                // Larger only as far as the canvas still holds its layout.
+                float room = MathF.Min(screen.X / fit / minimumSize.X, screen.Y / fit / minimumSize.Y);
+                ui = MathF.Min(ui, MathF.Max(1f, room));
+            }
+            return fit * ui;
         }
     }
 

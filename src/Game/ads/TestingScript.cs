@@ -10,7 +10,7 @@ public sealed class TestingScript : Behaviour
         var m = MediationAdsController.Instance;
         bool interstitial = m != null && m.isInterstitialInProgress;
         bool rewarded = m != null && m.isRewardedInProgress;
-        if (a != null) a.text = "isInterstitialInProgress " + (interstitial ? "True" : "False");
-        if (b != null) b.text = "isRewardedInProgress " + (rewarded ? "True" : "False");
+        if (a != null) a.text = "isInterstitialInProgress " + (interstitial ? "True" : "False"); // not player text: the ad testing aid for developers
+        if (b != null) b.text = "isRewardedInProgress " + (rewarded ? "True" : "False"); // not player text: the ad testing aid for developers
     }
 }

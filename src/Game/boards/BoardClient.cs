@@ -1,3 +1,4 @@
+using System.Globalization;
 using CarStunts.Game.Ads;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
@@ -48,7 +49,7 @@ public static class BoardClient
     public static BoardCall<BoardPage> Board(string level, BoardClass cls, int from = 1, int count = 10)
     {
         string path = "/v1/boards/" + Segment(level) + "?class=" + BoardAnswers.ClassName(cls)
-            + "&from=" + BoardTexts.Plain(Math.Max(1, from)) + "&count=" + BoardTexts.Plain(Math.Clamp(count, 1, 100));
+            + "&from=" + Math.Max(1, from).ToString(CultureInfo.InvariantCulture) + "&count=" + Math.Clamp(count, 1, 100).ToString(CultureInfo.InvariantCulture);
         return Get(path, r => Page(r, level, around: false));
     }
 
@@ -56,7 +57,7 @@ public static class BoardClient
     public static BoardCall<BoardPage> Around(string level, BoardClass cls, string playerId, int count = 5)
     {
         string path = "/v1/boards/" + Segment(level) + "/around/" + Uri.EscapeDataString(playerId)
-            + "?class=" + BoardAnswers.ClassName(cls) + "&count=" + BoardTexts.Plain(Math.Clamp(count, 0, 50));
+            + "?class=" + BoardAnswers.ClassName(cls) + "&count=" + Math.Clamp(count, 0, 50).ToString(CultureInfo.InvariantCulture);
         return Get(path, r => Page(r, level, around: true));
     }
 

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Ui;
 using CarStunts.Game.Gameplay;
 
@@ -41,7 +42,7 @@ public sealed class BoardRace : Behaviour
     /// <summary>The name over the player's own best ghost, once it exists.</summary>
     public void TagOwnGhost(GhostPlayer own)
     {
-        if (own.GetComponent<GhostNameTag>() is null) Tag(own, BoardTexts.YourBest);
+        if (own.GetComponent<GhostNameTag>() is null) Tag(own, Loc.T("board.your_best"));
     }
 
     private GhostNameTag Tag(GhostPlayer ghost, string name)

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Runs;
 
 namespace CarStunts.Game.Boards;
@@ -54,7 +55,7 @@ public sealed class BoardSubmission : Behaviour
         if (file.Length > BoardClient.MaxRunBytes) return;
         string name = PlayerIdentity.displayName ?? DefaultName(PlayerIdentity.playerId);
         sent = BoardClient.Submit(file, level, PlayerIdentity.token, name);
-        Say(sent.outcome == BoardOutcome.Offline ? BoardTexts.SubmitOffline : BoardTexts.Submitting);
+        Say(sent.outcome == BoardOutcome.Offline ? Loc.T("board.submit_offline") : Loc.T("board.submitting"));
     }
 
     /// <summary>The name a player who chose none goes on the boards with.</summary>
@@ -62,20 +63,20 @@ public sealed class BoardSubmission : Behaviour
 
     protected override void Update()
     {
-        if (sent is null || answer is not null || !sent.isDone || line is not BoardTexts.Submitting) return;
+        if (sent is null || answer is not null || !sent.isDone || line != Loc.T("board.submitting")) return;
         switch (sent.outcome)
         {
             case BoardOutcome.Answered:
                 var a = sent.value!;
                 answer = a;
-                Say(a.improved ? BoardTexts.RankOf(a.rank, a.of) : BoardTexts.KeptPrefix + Gameplay.BestTimes.Format(a.timeMs) + "  " + BoardTexts.RankOf(a.rank, a.of));
+                Say(a.improved ? Loc.F("board.rank_of", a.rank, a.of) : Loc.F("board.kept", Gameplay.BestTimes.Format(a.timeMs), Loc.F("board.rank_of", a.rank, a.of)));
                 break;
             case BoardOutcome.Refused:
                 var (code, reason) = sent.refusal!.Value;
-                Say(BoardTexts.RefusedPrefix + (reason.Length > 0 ? reason : code));
+                Say(Loc.F("board.refused", reason.Length > 0 ? reason : code));
                 break;
             default:
-                Say(BoardTexts.SubmitUnreachable);
+                Say(Loc.T("board.submit_unreachable"));
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Frontend;
@@ -117,11 +118,11 @@ public sealed class LeaderboardPanel : Behaviour
     {
         Drop();
         for (int i = 0; i < Slots; i++) shown[i] = null;
-        Set(titleText, BoardTexts.Leaderboard + "  -  " + (kind == LevelType.MegaRamp ? "MEGA RAMP" : "GT STUNTS") + " LEVEL " + BoardTexts.Plain(index + 1));
+        Set(titleText, Loc.F("board.title", Loc.T(kind == LevelType.MegaRamp ? "menu.mega_ramp" : "menu.gt_stunts"), index + 1));
         stockMark?.SetActive(boardClass == BoardClass.Stock);
         openMark?.SetActive(boardClass == BoardClass.Open);
         int? best = BestTimes.Get(kind, index);
-        Set(localBestText, best is { } b ? BoardTexts.LocalBest + BestTimes.Format(b) : BoardTexts.NoLocalBest);
+        Set(localBestText, best is { } b ? Loc.F("board.local_best", BestTimes.Format(b)) : Loc.T("board.no_local_best"));
         Set(selfText, "");
         top = BoardClient.Board(level, boardClass, 1, TopRows);
         around = top.outcome == BoardOutcome.Offline ? null : BoardClient.Around(level, boardClass, PlayerIdentity.playerId, AroundRows / 2);
@@ -163,9 +164,9 @@ public sealed class LeaderboardPanel : Behaviour
             if (g.value is { } run)
             {
                 var chosen = BoardSession.current.Toggle(new ChosenGhost(row.runId, row.player, level, row.timeMs, run));
-                Set(statusText, chosen ? BoardTexts.GhostChosen : "");
+                Set(statusText, chosen ? Loc.T("board.ghost_chosen") : "");
             }
-            else Set(statusText, BoardTexts.GhostRefused);
+            else Set(statusText, Loc.T("board.ghost_refused"));
             ghostCall.Dispose();
             ghostCall = null;
             ghostRow = null;
@@ -195,14 +196,14 @@ public sealed class LeaderboardPanel : Behaviour
             rowRoots[i]?.SetActive(r is not null);
             if (r is null) continue;
             bool mine = r.playerId == me;
-            Set(rankTexts[i], BoardTexts.Plain(r.rank));
-            Set(nameTexts[i], r.player + (mine ? BoardTexts.You : ""));
+            Set(rankTexts[i], r.rank.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Set(nameTexts[i], mine ? Loc.F("board.you", r.player) : r.player);
             Set(timeTexts[i], BestTimes.Format(r.timeMs));
             if (rowFaces[i] != null) rowFaces[i]!.color = mine ? SelfFace : RowFace;
         }
         separator?.SetActive(shown[TopRows] is not null);
         if (near is not null)
-            Set(selfText, near.self is { } s ? "YOU: " + BoardTexts.RankOf(s.rank, near.total) + "  " + BestTimes.Format(s.timeMs) : BoardTexts.NotRanked);
+            Set(selfText, near.self is { } s ? Loc.F("board.self", Loc.F("board.rank_of", s.rank, near.total), BestTimes.Format(s.timeMs)) : Loc.T("board.not_ranked"));
         ShowRaceLabels();
     }
 
@@ -212,7 +213,7 @@ public sealed class LeaderboardPanel : Behaviour
         for (int i = 0; i < Slots; i++)
         {
             if (shown[i] is not { } r) continue;
-            Set(raceLabels[i], ghostRow?.runId == r.runId ? "..." : chosen.Contains(r.runId) ? BoardTexts.Racing : BoardTexts.Race);
+            Set(raceLabels[i], ghostRow?.runId == r.runId ? "..." : chosen.Contains(r.runId) ? Loc.T("board.racing") : Loc.T("board.race"));
         }
         driveButton?.gameObject.SetActive(chosen.Count > 0);
     }
@@ -221,10 +222,10 @@ public sealed class LeaderboardPanel : Behaviour
     {
         Set(statusText, view switch
         {
-            BoardView.Loading => BoardTexts.Loading,
-            BoardView.Offline => BoardTexts.Offline,
-            BoardView.Unreachable => BoardTexts.Unreachable,
-            BoardView.Empty => BoardTexts.Empty,
+            BoardView.Loading => Loc.T("board.loading"),
+            BoardView.Offline => Loc.T("board.offline"),
+            BoardView.Unreachable => Loc.T("board.unreachable"),
+            BoardView.Empty => Loc.T("board.empty"),
             _ => "",
         });
         if (view is BoardView.Offline or BoardView.Unreachable) Set(selfText, "");
@@ -245,7 +246,7 @@ public sealed class LeaderboardPanel : Behaviour
         }
         ghostRow = row;
         ghostCall = BoardClient.Ghost(row.runId, kind, index);
-        Set(statusText, BoardTexts.GhostLoading);
+        Set(statusText, Loc.T("board.ghost_loading"));
         ShowRaceLabels();
     }
 

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -61,11 +62,11 @@ public static class PlayerIdentity
         int count = 0;
         foreach (var r in name.EnumerateRunes())
         {
-            if (!IsNameCharacter(r)) return BoardTexts.NameBadCharacter;
+            if (!IsNameCharacter(r)) return Loc.T("board.name_bad_character");
             count++;
         }
-        if (count < MinNameLength) return BoardTexts.NameTooShort;
-        if (count > MaxNameLength) return BoardTexts.NameTooLong;
+        if (count < MinNameLength) return Loc.T("board.name_too_short");
+        if (count > MaxNameLength) return Loc.T("board.name_too_long");
         return null;
     }
 

@@ -21,5 +21,6 @@ public static class GameContent
         SceneCatalog.Register(7, Editor.EditorScene.Name, Editor.EditorScene.Build);
         SceneCatalog.Register(8, Replay.Replays.SceneName, ReplayScene.Build);
         Garage.GarageScene.Register(20);
+        Language.Loc.RegisterCharacters();
     }
 }

@@ -48,6 +48,18 @@ public sealed class GameSession
     /// is touched, and Escape (or leaving) goes back to this scene.</summary>
     public string? trackDriveReturn;
 
+    /// <summary>The language for this run only (<c>--language</c>), or null for the stored choice.</summary>
+    public string? language;
+
+    /// <summary>The system's locale name ("de_DE.UTF-8"), handed in by the executable: the first start's language.</summary>
+    public string? systemLocale;
+
+    /// <summary>The UI scale in per cent for this run only (<c>--ui-scale</c>), or null for the stored one.</summary>
+    public int? uiScale;
+
+    /// <summary>A panel the next home scene opens once (the display page after the language changed).</summary>
+    public string? reopenPanel;
+
     /// <summary>What the replay scene opens next (<c>Replay.Replays.Open</c>).</summary>
     public Replay.ReplayRequest? replayRequest;
 

@@ -35,7 +35,13 @@ public static class GameplayScene
         var slowMo = camGo.AddComponent<SlowMoCamera>();
         slowMo.enabled = false;
         slowMo.speed = 45f;
-        camGo.AddComponent<Platform.CameraShake.CameraShake>();
+        var shake = camGo.AddComponent<Platform.CameraShake.CameraShake>();
+        if (Frontend.Accessibility.ReducedMotion())
+        {
+            // Reduced motion: a still camera, no speed blur.
+            shake.maxOffset = 0f;
+            blur.enabled = false;
+        }
 
         var gmGo = new GameObject("GameManager");
         var gm = gmGo.AddComponent<GameManager>();

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Ui;
 using CarStunts.Game.Frontend;
 using static CarStunts.Game.Content.Ui.UiKit;
@@ -16,12 +17,12 @@ public static partial class HomeScene
         bg.raycastTarget = true;
         var c = page.gameObject.AddComponent<ControlsSettings>();
         var top = new Vector2(0.5f, 1);
-        Label(page, "Heading", "CONTROLS AND SOUND", Body, top, new Vector2(0, -50), new Vector2(900, 60), Gold, bold: true);
+        Label(page, "Heading", Loc.T("controls.controls_and_sound"), Body, top, new Vector2(0, -50), new Vector2(900, 60), Gold, bold: true);
 
-        Label(page, "MusicHeading", "MUSIC", Body, top, new Vector2(-480, -130), new Vector2(160, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(page, "MusicHeading", Loc.T("controls.music"), Body, top, new Vector2(-480, -130), new Vector2(160, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         c.musicSlider = VolumeSlider(page, top, new Vector2(-200, -133), new Vector2(300, 44));
         c.musicSlider.onValueChanged.AddListener(_ => c.SetMusic());
-        Label(page, "EffectsHeading", "EFFECTS", Body, top, new Vector2(80, -130), new Vector2(180, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(page, "EffectsHeading", Loc.T("controls.effects"), Body, top, new Vector2(80, -130), new Vector2(180, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         c.effectsSlider = VolumeSlider(page, top, new Vector2(370, -133), new Vector2(300, 44));
         c.effectsSlider.onValueChanged.AddListener(_ => c.SetEffects());
 
@@ -38,11 +39,13 @@ public static partial class HomeScene
             var pad = Button(page, "Pad" + a, "-", Steel, top, new Vector2(x + 220, y), new Vector2(110, 70), () => c.WaitForPad(a), click: false);
             ShrinkLabel(pad, Small);
             c.padLabels[i] = pad.transform.Find("Label")?.GetComponent<Text>();
+            c.padIcons[i] = Icon(pad.transform, "Glyph", Art.UiArt.Circle(), Center, Vector2.Zero, new Vector2(58, 58));
+            c.padIcons[i]!.gameObject.SetActive(false);
         }
         c.notice = Label(page, "Notice", "", Small, top, new Vector2(300, -220 - 4 * 84), new Vector2(560, 60), Gold);
 
-        Button(page, "Defaults", "DEFAULTS", Danger, new Vector2(0.5f, 0), new Vector2(-200, 44), new Vector2(300, 96), c.ResetDefaults, click: false);
-        Button(page, "Back", "BACK", Accent, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(300, 96), () =>
+        Button(page, "Defaults", Loc.T("controls.defaults"), Danger, new Vector2(0.5f, 0), new Vector2(-200, 44), new Vector2(300, 96), c.ResetDefaults, click: false);
+        Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(300, 96), () =>
         {
             page.gameObject.SetActive(false);
             SoundManager.Click();

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Ui;
 using CarStunts.Game.Frontend;
@@ -21,38 +22,74 @@ public static partial class HomeScene
         bg.raycastTarget = true;
         var d = page.gameObject.AddComponent<DisplaySettingsPage>();
         var top = new Vector2(0.5f, 1);
-        Label(page, "Heading", "DISPLAY", Body, top, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+        Label(page, "Heading", Loc.T("menu.display"), Body, top, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
 
-        RowHeading(page, "ModeHeading", "MODE", RowTop(0));
+        RowHeading(page, "ModeHeading", Loc.T("display.mode"), RowTop(0));
         (string name, string label, Action act)[] modes =
-            [("Windowed", "WINDOWED", d.SetWindowed), ("FullScreen", "FULL SCREEN", d.SetFullScreen), ("Borderless", "BORDERLESS", d.SetBorderless)];
+            [("Windowed", Loc.T("display.windowed"), d.SetWindowed), ("FullScreen", Loc.T("display.full_screen"), d.SetFullScreen), ("Borderless", Loc.T("display.borderless"), d.SetBorderless)];
         for (int m = 0; m < modes.Length; m++)
             d.modeMarks[m] = Choice(page, modes[m].name, modes[m].label, ChoiceX[m], RowTop(0), modes[m].act);
 
-        RowHeading(page, "SizeHeading", "WINDOW SIZE", RowTop(1));
+        RowHeading(page, "SizeHeading", Loc.T("display.window_size"), RowTop(1));
         d.smallerButton = Arrow(page, "Smaller", false, RowTop(1), d.SmallerWindow);
         d.sizeLabel = Value(page, "Size", RowTop(1));
         d.largerButton = Arrow(page, "Larger", true, RowTop(1), d.LargerWindow);
 
-        RowHeading(page, "VSyncHeading", "VSYNC", RowTop(2));
-        d.vsyncOnMark = Choice(page, "VSyncOn", "ON", ChoiceX[0], RowTop(2), d.SetVSyncOn);
-        d.vsyncOffMark = Choice(page, "VSyncOff", "OFF", ChoiceX[1], RowTop(2), d.SetVSyncOff);
+        RowHeading(page, "VSyncHeading", Loc.T("display.vsync"), RowTop(2));
+        d.vsyncOnMark = Choice(page, "VSyncOn", Loc.T("display.on"), ChoiceX[0], RowTop(2), d.SetVSyncOn);
+        d.vsyncOffMark = Choice(page, "VSyncOff", Loc.T("display.off"), ChoiceX[1], RowTop(2), d.SetVSyncOff);
 
-        RowHeading(page, "CapHeading", "FRAME CAP", RowTop(3));
+        RowHeading(page, "CapHeading", Loc.T("display.frame_cap"), RowTop(3));
         d.lowerCapButton = Arrow(page, "LowerCap", false, RowTop(3), d.LowerFrameCap);
         d.capLabel = Value(page, "Cap", RowTop(3));
         d.higherCapButton = Arrow(page, "HigherCap", true, RowTop(3), d.HigherFrameCap);
 
-        RowHeading(page, "ScaleHeading", "RENDER SCALE", RowTop(4));
+        RowHeading(page, "ScaleHeading", Loc.T("display.render_scale"), RowTop(4));
         d.lowerScaleButton = Arrow(page, "LowerScale", false, RowTop(4), d.LowerRenderScale);
         d.scaleLabel = Value(page, "Scale", RowTop(4));
         d.higherScaleButton = Arrow(page, "HigherScale", true, RowTop(4), d.HigherRenderScale);
 
-        Button(page, "Back", "BACK", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), () =>
+        Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), () =>
         {
             page.gameObject.SetActive(false);
             SoundManager.Click();
         }, click: false);
+        Button(page, "More", Loc.T("display.more"), Steel, new Vector2(0.5f, 0), new Vector2(380, 44), new Vector2(300, 96), d.OpenOptions, click: false);
+        d.optionsPage = BuildDisplayOptions(page, d);
+        page.gameObject.SetActive(false);
+        return page.gameObject;
+    }
+
+    /// <summary>The display page's second half, over the first: the language and the reading and motion options.</summary>
+    private static GameObject BuildDisplayOptions(Transform displayPage, DisplaySettingsPage d)
+    {
+        var page = Fill(displayPage, "OptionsPage").transform;
+        var bg = page.gameObject.AddComponent<Image>();
+        bg.color = new Color(0.07f, 0.1f, 0.2f, 1f);
+        bg.raycastTarget = true;
+        Label(page, "Heading", Loc.T("menu.display"), Body, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+
+        RowHeading(page, "LanguageHeading", Loc.T("display.language"), RowTop(0));
+        Arrow(page, "PreviousLanguage", false, RowTop(0), d.PreviousLanguage);
+        d.languageLabel = Value(page, "Language", RowTop(0));
+        Arrow(page, "NextLanguage", true, RowTop(0), d.NextLanguage);
+
+        RowHeading(page, "UiScaleHeading", Loc.T("display.ui_scale"), RowTop(1));
+        d.lowerUiScaleButton = Arrow(page, "LowerUiScale", false, RowTop(1), d.LowerUiScale);
+        d.uiScaleLabel = Value(page, "UiScale", RowTop(1));
+        d.higherUiScaleButton = Arrow(page, "HigherUiScale", true, RowTop(1), d.HigherUiScale);
+
+        RowHeading(page, "ColourBlindHeading", Loc.T("display.colour_blind"), RowTop(2));
+        (string name, string label, Action act)[] palettes =
+            [("ColourBlindOff", Loc.T("display.off"), d.SetColourBlindOff), ("RedGreen", Loc.T("display.red_green"), d.SetRedGreen), ("BlueYellow", Loc.T("display.blue_yellow"), d.SetBlueYellow)];
+        for (int p = 0; p < palettes.Length; p++)
+            d.paletteMarks[p] = Choice(page, palettes[p].name, palettes[p].label, ChoiceX[p], RowTop(2), palettes[p].act);
+
+        RowHeading(page, "MotionHeading", Loc.T("display.reduced_motion"), RowTop(3));
+        d.reducedMotionOnMark = Choice(page, "ReducedMotionOn", Loc.T("display.on"), ChoiceX[0], RowTop(3), d.SetReducedMotionOn);
+        d.reducedMotionOffMark = Choice(page, "ReducedMotionOff", Loc.T("display.off"), ChoiceX[1], RowTop(3), d.SetReducedMotionOff);
+
+        Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), d.CloseOptions, click: false);
         page.gameObject.SetActive(false);
         return page.gameObject;
     }

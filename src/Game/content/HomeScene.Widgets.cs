@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Ui;
 using CarStunts.Game.Frontend;
@@ -45,7 +46,8 @@ public static partial class HomeScene
     private static void ShrinkLabel(Button b, int size)
     {
         var label = b.transform.Find("Label")?.GetComponent<Text>();
-        if (label != null) label.fontSize = size;
+        // Never larger than the label already fitted its room at.
+        if (label != null) label.fontSize = Math.Min(label.fontSize, size);
     }
 
     /// <summary>A 0..1 slider: dark track, gold fill, round white handle.</summary>
@@ -87,9 +89,9 @@ public static partial class HomeScene
         var panel = Cover(canvas, "LoadingPanel", new Color(0.04f, 0.07f, 0.17f, 1f));
         panel.raycastTarget = true;
         var p = panel.transform;
-        GradientTitle(p, "Title", "CAR STUNTS", 132, Center, new Vector2(0, 220), new Vector2(1600, 180), TextAnchor.MiddleCenter);
+        GradientTitle(p, "Title", Loc.T("start.car_stunts"), 132, Center, new Vector2(0, 220), new Vector2(1600, 180), TextAnchor.MiddleCenter);
         var bar = Bar(p, "LoadingBar", Center, new Vector2(0, -120), new Vector2(1200, 56), new Color(0.3f, 0.85f, 1f), 0f);
-        var label = Label(p, "LoadingLabel", SceneLoader.LoadingPrefix + "0%", Body, Center, new Vector2(0, -50), new Vector2(900, 60), bold: true);
+        var label = Label(p, "LoadingLabel", SceneLoader.LoadingPrefix + Loc.Percent(0), Body, Center, new Vector2(0, -50), new Vector2(900, 60), bold: true);
         var tip = Label(p, "Tip", "", Body, Center, new Vector2(0, -260), new Vector2(1500, 60), new Color(0.8f, 0.87f, 1f));
         panel.gameObject.AddComponent<LoadingTips>().text = tip;
         var loader = panel.gameObject.AddComponent<SceneLoader>();

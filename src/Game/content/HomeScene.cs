@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Tracks;
@@ -44,8 +45,8 @@ public static partial class HomeScene
 
         var main = Fill(canvas, "MainPanel");
         menu.mainPanel = main.gameObject;
-        GradientTitle(main.transform, "Title", "CAR STUNTS", 120, new Vector2(0, 1), new Vector2(70, -70), new Vector2(900, 150), TextAnchor.UpperLeft);
-        Label(main.transform, "Subtitle", "Sky-high ramps. Impossible jumps.", Body, new Vector2(0, 1), new Vector2(78, -210), new Vector2(900, 50),
+        GradientTitle(main.transform, "Title", Loc.T("start.car_stunts"), 120, new Vector2(0, 1), new Vector2(70, -70), new Vector2(900, 150), TextAnchor.UpperLeft);
+        Label(main.transform, "Subtitle", Loc.T("menu.sky_high_ramps_impossible_jumps"), Body, new Vector2(0, 1), new Vector2(78, -210), new Vector2(900, 50),
             Muted, align: TextAnchor.UpperLeft);
 
         // The wallet and the daily gift stay in the top bar over every screen, under the strip the corner
@@ -60,16 +61,16 @@ public static partial class HomeScene
 
         // The main column: play first and largest, then the rest of the front end.
         var column = Node(main.transform, "Buttons", new Vector2(0, 0.5f), new Vector2(70, -50), new Vector2(640, 600), new Vector2(0, 0.5f));
-        var play = Button(column.transform, "PlayButton", "PLAY", Accent, new Vector2(0, 1), new Vector2(0, 0), new Vector2(640, 150), menu.Play, UiArt.Play(), click: false).FocusFirst();
+        var play = Button(column.transform, "PlayButton", Loc.T("menu.play"), Accent, new Vector2(0, 1), new Vector2(0, 0), new Vector2(640, 150), menu.Play, UiArt.Play(), click: false).FocusFirst();
         Rt(play).pivot = new Vector2(0, 1);
         play.gameObject.AddComponent<Pulse>();
         (string name, string label, Sprite icon, Action act)[] secondary =
         [
-            ("GarageButton", "GARAGE", MenuArt.Car(), menu.OpenGarage),
-            ("StoreButton", "STORE", MenuArt.Cart(), menu.OpenStore),
-            ("SettingsButton", "SETTINGS", MenuArt.Gear(), menu.OpenSettings),
-            ("AwardsButton", "AWARDS", MenuArt.Trophy(), menu.OpenAchievements),
-            ("CreateButton", Tracks.TrackTexts.Create, MenuArt.Grid(), menu.OpenEditor),
+            ("GarageButton", Loc.T("menu.garage"), MenuArt.Car(), menu.OpenGarage),
+            ("StoreButton", Loc.T("menu.store"), MenuArt.Cart(), menu.OpenStore),
+            ("SettingsButton", Loc.T("menu.settings"), MenuArt.Gear(), menu.OpenSettings),
+            ("AwardsButton", Loc.T("menu.awards"), MenuArt.Trophy(), menu.OpenAchievements),
+            ("CreateButton", Loc.T("editor.create"), MenuArt.Grid(), menu.OpenEditor),
         ];
         for (int i = 0; i < secondary.Length; i++)
         {
@@ -77,7 +78,7 @@ public static partial class HomeScene
             var b = Button(column.transform, name, label, Steel, new Vector2(0, 1), new Vector2((i % 2) * 330, -180 - (i / 2) * 130), new Vector2(310, 110), act, icon, click: false);
             Rt(b).pivot = new Vector2(0, 1);
             ShrinkLabel(b, 36);
-            if (label == "AWARDS")
+            if (name == "AwardsButton")
             {
                 var badge = Icon(b.transform, "Badge", UiArt.Circle(), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(44, 44), Danger);
                 Label(badge.transform, "Mark", "!", 30, Center, new Vector2(0, 1), new Vector2(44, 44), bold: true);
@@ -87,10 +88,10 @@ public static partial class HomeScene
         }
         (string name, string label, Sprite icon, Action act, Color face)[] small =
         [
-            ("RateUsButton", "RATE US", MenuArt.StarOutline(), menu.RateUs, new Color(0.95f, 0.72f, 0.15f)),
-            ("MoreGamesButton", "MORE GAMES", MenuArt.Grid(), menu.MoreGame, new Color(0.55f, 0.35f, 0.85f)),
-            ("PrivacyButton", "PRIVACY", MenuArt.Shield(), menu.OpenPrivacyPolicy, new Color(0.3f, 0.6f, 0.6f)),
-            ("QuitButton", "QUIT", MenuArt.Power(), menu.Quit, new Color(0.45f, 0.47f, 0.55f)),
+            ("RateUsButton", Loc.T("menu.rate_us"), MenuArt.StarOutline(), menu.RateUs, new Color(0.95f, 0.72f, 0.15f)),
+            ("MoreGamesButton", Loc.T("promo.more_games"), MenuArt.Grid(), menu.MoreGame, new Color(0.55f, 0.35f, 0.85f)),
+            ("PrivacyButton", Loc.T("menu.privacy"), MenuArt.Shield(), menu.OpenPrivacyPolicy, new Color(0.3f, 0.6f, 0.6f)),
+            ("QuitButton", Loc.T("menu.quit"), MenuArt.Power(), menu.Quit, new Color(0.45f, 0.47f, 0.55f)),
         ];
         for (int i = 0; i < small.Length; i++)
         {
@@ -116,7 +117,9 @@ public static partial class HomeScene
         BuildGarage(canvas, menu, store, levels, cam);
         // Last, so it lies over the level list it opens from.
         levels.leaderboard = BoardsUi.Panel(canvas);
-        if (LaunchOptions.panel is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
+        var reopen = GameSession.current.reopenPanel;
+        GameSession.current.reopenPanel = null;
+        if ((reopen ?? LaunchOptions.panel) is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
     }
 
     private static void BuildModes(Transform canvas, MainMenu menu)
@@ -124,13 +127,13 @@ public static partial class HomeScene
         var modes = Fill(canvas, "ModePanel");
         menu.modePanel = modes.gameObject;
                 // Below the top bar's gift, which a 4:3 window brings over a title at the usual height.
-        GradientTitle(modes.transform, "Title", "CHOOSE A MODE", 88, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1400, 120), TextAnchor.UpperCenter);
+        GradientTitle(modes.transform, "Title", Loc.T("menu.choose_a_mode"), 88, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1400, 120), TextAnchor.UpperCenter);
         menu.modeProgressTexts = new Text?[2];
         menu.modeProgressBars = new Image?[2];
         (string title, string blurb, int mode, Color accent, Color top)[] kinds =
         [
-            ("GT STUNTS", "Curves, jumps and bumpers in the clouds", 1, Accent, new Color(1f, 0.75f, 0.35f)),
-            ("MEGA RAMPS", "Giant drops, huge launches, long flights", 0, Steel, new Color(0.5f, 0.75f, 1f)),
+            (Loc.T("menu.gt_stunts"), Loc.T("menu.gt_stunts_blurb"), 1, Accent, new Color(1f, 0.75f, 0.35f)),
+            (Loc.T("menu.mega_ramps"), Loc.T("menu.mega_ramps_blurb"), 0, Steel, new Color(0.5f, 0.75f, 1f)),
         ];
         for (int k = 0; k < 2; k++)
         {
@@ -145,13 +148,13 @@ public static partial class HomeScene
             ModeArt(art.transform, mode, accent);
             GradientTitle(c, "Title", title, Heading + 12, new Vector2(0, 1), new Vector2(40, -262), new Vector2(640, 80), TextAnchor.UpperLeft, top);
             Label(c, "Blurb", blurb, Body - 4, new Vector2(0, 1), new Vector2(42, -340), new Vector2(640, 46), Muted, align: TextAnchor.UpperLeft);
-            menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", "LEVEL 1 / " + GameSession.current.levels.Count(LevelTable.KindOfMode(mode)).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
+            menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", Loc.F("menu.level_of", Loc.N(1), Loc.N(GameSession.current.levels.Count(LevelTable.KindOfMode(mode)))), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
             menu.modeProgressBars[mode != 0 ? 0 : 1] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
             int m = mode;
-            var pick = Button(c, mode != 0 ? "GTStuntsButton" : "MegaRampsButton", "PLAY", accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
+            var pick = Button(c, mode != 0 ? "GTStuntsButton" : "MegaRampsButton", Loc.T("menu.play"), accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
             if (k == 0) pick.FocusFirst();
         }
-        Button(modes.transform, "Back", "BACK", Steel, new Vector2(0, 0), new Vector2(200, 60), new Vector2(280, 100), menu.BackFromModeSelection, UiArt.Home(), click: false);
+        Button(modes.transform, "Back", Loc.T("menu.back"), Steel, new Vector2(0, 0), new Vector2(200, 60), new Vector2(280, 100), menu.BackFromModeSelection, UiArt.Home(), click: false);
         modes.gameObject.SetActive(false);
     }
 
@@ -182,8 +185,12 @@ public static partial class HomeScene
     {
         var strip = Fill(canvas, "LevelSelection");
         var select = strip.gameObject.AddComponent<LevelSelection>();
-        menu.levelSelectionTitle = GradientTitle(strip.transform, "Title", "GT STUNTS", 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
-        Label(strip.transform, "Hint", "Pick a level  -  arrow keys or the mouse wheel scroll the list", Small + 4, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1400, 44), Muted);
+        menu.levelSelectionTitle = GradientTitle(strip.transform, "Title", Loc.T("menu.gt_stunts"), 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
+        var levelHint = Label(strip.transform, "Hint", Loc.T("menu.pick_a_level_arrow_keys"), Small + 4, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1400, 44), Muted);
+        var hintPrompt = levelHint.gameObject.AddComponent<ButtonPrompt>();
+        hintPrompt.label = levelHint;
+        hintPrompt.keyboard = () => Loc.T("menu.pick_a_level_arrow_keys");
+        hintPrompt.pad = () => Loc.T("menu.pick_a_level_pad");
         // The list spans the whole width at every aspect ratio, so the card scrolled to the left edge is always in view.
         var band = Node(strip.transform, "Band", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(0, 520));
         band.anchorMin = new Vector2(0, 0.5f);
@@ -233,11 +240,11 @@ public static partial class HomeScene
             // Opaque, so the number under it does not show through a locked card.
             var lockBadge = Icon(node.transform, "Lock", UiArt.Circle(), Center, new Vector2(0, 30), new Vector2(230, 230), new Color(0.14f, 0.16f, 0.23f));
             Icon(lockBadge.transform, "LockIcon", MenuArt.Padlock(), Center, Vector2.Zero, new Vector2(170, 170), new Color(0.75f, 0.8f, 0.9f));
-            Label(node.transform, "Caption", "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(300, 50), bold: true);
+            Label(node.transform, "Caption", Loc.F("menu.level_n", Loc.N(i + 1)), Body, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(300, 50), bold: true);
             select.levelButtons[i] = b;
         }
-        Button(strip.transform, "Back", "BACK", Steel, new Vector2(0, 0), new Vector2(200, 90), new Vector2(280, 100), select.Back, UiArt.Home(), click: false);
-        Button(strip.transform, "Leaderboard", Boards.BoardTexts.Leaderboard, Gold, new Vector2(1, 0), new Vector2(-200, 90), new Vector2(420, 100), select.OpenLeaderboard, MenuArt.Trophy(), click: false);
+        Button(strip.transform, "Back", Loc.T("menu.back"), Steel, new Vector2(0, 0), new Vector2(200, 90), new Vector2(280, 100), select.Back, UiArt.Home(), click: false);
+        Button(strip.transform, "Leaderboard", Loc.T("board.leaderboard"), Gold, new Vector2(1, 0), new Vector2(-200, 90), new Vector2(420, 100), select.OpenLeaderboard, MenuArt.Trophy(), click: false);
         strip.gameObject.SetActive(false);
 
         select.loadingPanel = LoadingPanel(canvas, "gameplay");
@@ -249,7 +256,7 @@ public static partial class HomeScene
         var (panel, card) = Modal(canvas, "StorePanel", new Vector2(1100, 680), Gold);
         menu.storePanel = panel;
         store.storePanel = panel;
-        GradientTitle(card, "Title", "COIN STORE", Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
+        GradientTitle(card, "Title", Loc.T("menu.coin_store"), Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
         var balance = Node(card, "Balance", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(600, 90));
         Icon(balance.transform, "Coin", UiArt.Coin(), Center, new Vector2(-150, 0), new Vector2(80, 80));
         var balanceText = Label(balance.transform, "Amount", "0", 64, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(400, 90), Gold, bold: true, align: TextAnchor.MiddleLeft);
@@ -259,10 +266,10 @@ public static partial class HomeScene
         // Icon, the two lines, then the button: each in a column of its own.
         var film = Icon(offer.transform, "Film", UiArt.Circle(), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Accent);
         Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(92, 92));
-        Label(offer.transform, "Headline", "WATCH A VIDEO", Heading - 12, new Vector2(0, 1), new Vector2(210, -40), new Vector2(420, 70), bold: true, align: TextAnchor.MiddleLeft);
-        Label(offer.transform, "Reward", "+" + Store.AdReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", Body + 4, new Vector2(0, 0), new Vector2(210, 50), new Vector2(420, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        Button(offer.transform, "Watch", "WATCH", Good, new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(250, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false).FocusFirst();
-        Label(card, "Note", "Every video you finish pays 1,000 coins to spend in the garage.", Small, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 40), Muted);
+        Label(offer.transform, "Headline", Loc.T("menu.watch_a_video"), Heading - 12, new Vector2(0, 1), new Vector2(210, -40), new Vector2(420, 70), bold: true, align: TextAnchor.MiddleLeft);
+        Label(offer.transform, "Reward", Loc.F("menu.plus_coins", Loc.N(Store.AdReward)), Body + 4, new Vector2(0, 0), new Vector2(210, 50), new Vector2(420, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Button(offer.transform, "Watch", Loc.T("menu.watch"), Good, new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(250, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false).FocusFirst();
+        Label(card, "Note", Loc.F("menu.every_video_pays", Loc.N(Store.AdReward)), Small, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 40), Muted);
         CloseButton(card, menu.CloseStore);
     }
 
@@ -271,12 +278,12 @@ public static partial class HomeScene
         var (panel, card) = Modal(canvas, "SettingsPanel", new Vector2(1240, 820), Steel);
         menu.settingsPanel = panel;
         var settings = panel.AddComponent<Settings>();
-        GradientTitle(card, "Title", "SETTINGS", Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
+        GradientTitle(card, "Title", Loc.T("menu.settings"), Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
 
-        Label(card, "QualityHeading", "GRAPHICS", Body, new Vector2(0, 1), new Vector2(150, -170), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(card, "QualityHeading", Loc.T("menu.graphics"), Body, new Vector2(0, 1), new Vector2(150, -170), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         Button(card, "Lower", "", Steel, new Vector2(0.5f, 1), new Vector2(-470, -230), new Vector2(90, 90), settings.DecreaseQuality, MenuArt.Arrow(false), click: false);
         Button(card, "Higher", "", Steel, new Vector2(0.5f, 1), new Vector2(470, -230), new Vector2(90, 90), settings.IncreaseQuality, MenuArt.Arrow(true), click: false);
-        (string label, Action act)[] qualities = [("LOW", settings.SetLowQuality), ("MEDIUM", settings.SetMediumQuality), ("HIGH", settings.SetHighQuality)];
+        (string label, Action act)[] qualities = [(Loc.T("garage.low"), settings.SetLowQuality), (Loc.T("menu.medium"), settings.SetMediumQuality), (Loc.T("garage.high"), settings.SetHighQuality)];
         var images = new Image[3];
         for (int q = 0; q < 3; q++)
         {
@@ -291,8 +298,8 @@ public static partial class HomeScene
         settings.mediumQualityImage = images[1];
         settings.highQualityImage = images[2];
 
-        Label(card, "SteeringHeading", "STEERING", Body, new Vector2(0, 1), new Vector2(150, -350), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
-        (string label, Action act)[] steering = [("KEYS", settings.SetKeysControl), ("PAD", settings.SetPadControl), ("BUTTONS", settings.SetButtonsControl)];
+        Label(card, "SteeringHeading", Loc.T("menu.steering"), Body, new Vector2(0, 1), new Vector2(150, -350), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        (string label, Action act)[] steering = [(Loc.T("menu.keys"), settings.SetKeysControl), (Loc.T("menu.pad"), settings.SetPadControl), (Loc.T("menu.buttons"), settings.SetButtonsControl)];
         var hovers = new GameObject[3];
         for (int s = 0; s < 3; s++)
         {
@@ -307,20 +314,20 @@ public static partial class HomeScene
         settings.padHover = hovers[1];
         settings.buttonsHover = hovers[2];
 
-        Label(card, "VolumeHeading", "VOLUME", Body, new Vector2(0, 1), new Vector2(150, -522), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(card, "VolumeHeading", Loc.T("menu.volume"), Body, new Vector2(0, 1), new Vector2(150, -522), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         Icon(card, "Speaker", MenuArt.Speaker(), new Vector2(0.5f, 1), new Vector2(-470, -582), new Vector2(80, 80));
         settings.soundSlider = VolumeSlider(card, new Vector2(0.5f, 1), new Vector2(40, -597), new Vector2(860, 50));
         settings.soundSlider.onValueChanged.AddListener(_ => settings.SetSound());
-        Button(card, "Done", "DONE", Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), menu.CloseSettings, click: false).FocusFirst();
+        Button(card, "Done", Loc.T("menu.done"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), menu.CloseSettings, click: false).FocusFirst();
         CloseButton(card, menu.CloseSettings);
         var controlsPage = BuildControlsPage(card);
-        Button(card, "Controls", "CONTROLS", Steel, new Vector2(0.5f, 0), new Vector2(-380, 44), new Vector2(300, 96), () =>
+        Button(card, "Controls", Loc.T("menu.controls"), Steel, new Vector2(0.5f, 0), new Vector2(-380, 44), new Vector2(300, 96), () =>
         {
             controlsPage.SetActive(true);
             SoundManager.Click();
         }, click: false).transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
         var playerPage = BuildPlayerPage(card);
-        var player = Button(card, "Player", Boards.BoardTexts.PlayerButton, Steel, new Vector2(0, 1), new Vector2(30, -30), new Vector2(240, 84), () =>
+        var player = Button(card, "Player", Loc.T("board.player"), Steel, new Vector2(0, 1), new Vector2(30, -30), new Vector2(240, 84), () =>
         {
             playerPage.SetActive(true);
             SoundManager.Click();
@@ -328,7 +335,7 @@ public static partial class HomeScene
         player.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
         player.transform.SetSiblingIndex(controlsPage.transform.GetSiblingIndex());
         var displayPage = BuildDisplayPage(card);
-        Button(card, "Display", "DISPLAY", Steel, new Vector2(0.5f, 0), new Vector2(380, 44), new Vector2(300, 96), () =>
+        Button(card, "Display", Loc.T("menu.display"), Steel, new Vector2(0.5f, 0), new Vector2(380, 44), new Vector2(300, 96), () =>
         {
             displayPage.SetActive(true);
             SoundManager.Click();
@@ -336,15 +343,15 @@ public static partial class HomeScene
     }
 
     // Entry n is achievement number n; the gameplay raises 1 and 3 to 6, the vehicle browser 2, the daily prizes 0.
-    private static readonly (string title, string goal, int reward, Func<string> progress)[] AchievementTable =
+    private static readonly (string titleKey, string goalKey, int reward, Func<string> progress)[] AchievementTable =
     [
-        ("LOYAL DRIVER", "Claim the daily prize 3 days in a row", 1000, () => AchievementProgress.DailyStreak(MainMenu.StreakForAchievement)),
-        ("SUNDAY DRIVER", "Drive for 10 minutes", 2000, () => AchievementProgress.PlayTime(600)),
-        ("COLLECTOR", "Buy the fifth car in the garage", 5000, () => AchievementProgress.Savings(VehicleCatalog.designs[4].price)),
-        ("ROAD WARRIOR", "Drive for 20 minutes", 4000, () => AchievementProgress.PlayTime(1200)),
-        ("RISING STAR", "Reach level 5 of a mode", 3000, () => AchievementProgress.Levels(5)),
-        ("HIGH ROLLER", "Earn 50,000 coins in levels", 10000, () => AchievementProgress.Earnings(50000)),
-        ("LEGEND", "Reach the last level of a mode", 20000, () => AchievementProgress.Levels(15)),
+        ("award.loyal_driver", "award.loyal_driver_goal", 1000, () => AchievementProgress.DailyStreak(MainMenu.StreakForAchievement)),
+        ("award.sunday_driver", "award.sunday_driver_goal", 2000, () => AchievementProgress.PlayTime(600)),
+        ("award.collector", "award.collector_goal", 5000, () => AchievementProgress.Savings(VehicleCatalog.designs[4].price)),
+        ("award.road_warrior", "award.road_warrior_goal", 4000, () => AchievementProgress.PlayTime(1200)),
+        ("award.rising_star", "award.rising_star_goal", 3000, () => AchievementProgress.Levels(5)),
+        ("award.high_roller", "award.high_roller_goal", 10000, () => AchievementProgress.Earnings(50000)),
+        ("award.legend", "award.legend_goal", 20000, () => AchievementProgress.Levels(15)),
     ];
 
     private static void BuildAchievements(Transform canvas, MainMenu menu)
@@ -354,24 +361,25 @@ public static partial class HomeScene
         var manager = panel.AddComponent<AchievementsManager>();
         manager.notification = menu.achievementsBadge;
         menu.achievementCount = AchievementTable.Length;
-        GradientTitle(card, "Title", "ACHIEVEMENTS", Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1000, 120), TextAnchor.UpperCenter);
+        GradientTitle(card, "Title", Loc.T("menu.achievements"), Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1000, 120), TextAnchor.UpperCenter);
         for (int n = 0; n < AchievementTable.Length; n++)
         {
-            var (title, goal, reward, progress) = AchievementTable[n];
+            var (titleKey, goalKey, reward, progress) = AchievementTable[n];
+            string title = Loc.T(titleKey), goal = Loc.T(goalKey);
             var row = Card(card, "Achievement" + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(0, -190 - n * 104), new Vector2(1280, 94), Steel);
             var r = row.transform;
             Icon(r, "Trophy", MenuArt.Trophy(), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), Gold);
-            Label(r, "Name", title, Body + 2, new Vector2(0, 0.5f), new Vector2(130, 14), new Vector2(600, 40), bold: true, align: TextAnchor.MiddleLeft);
-            Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(600, 32), Muted, align: TextAnchor.MiddleLeft);
+            Label(r, "Name", title, Body + 2, new Vector2(0, 0.5f), new Vector2(130, 14), new Vector2(510, 40), bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(510, 32), Muted, align: TextAnchor.MiddleLeft);
             Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-600, 0), new Vector2(50, 50));
-            Label(r, "Reward", reward.ToString("N0", CultureInfo.InvariantCulture), Body, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(166, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Reward", Loc.N(reward), Body, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(166, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
             // The state slot: the progress, the claim button or the claimed mark, one at a time.
-            var inProgress = Label(r, "Locked", "IN PROGRESS", Small, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(370, 40), Muted, bold: true);
+            var inProgress = Label(r, "Locked", Loc.T("menu.in_progress"), Small, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(370, 40), Muted, bold: true);
             int index = n;
-            var claim = Button(r, "Claim", "CLAIM", Good, new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
+            var claim = Button(r, "Claim", Loc.T("menu.claim"), Good, new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
             claim.gameObject.AddComponent<Pulse>();
             var claimed = Card(r, "Claimed", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), Good);
-            Label(claimed.transform, "Text", "CLAIMED", Body, Center, new Vector2(24, 0), new Vector2(200, 60), Good, bold: true);
+            Label(claimed.transform, "Text", Loc.T("menu.claimed"), Body, Center, new Vector2(24, 0), new Vector2(200, 60), Good, bold: true);
             var tick = Icon(claimed.transform, "Tick", UiArt.Check(), new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52), Good);
             manager.achievements.Add(new Achievements
             {
@@ -387,7 +395,15 @@ public static partial class HomeScene
         CloseButton(card, menu.CloseAchievements);
     }
 
-    private static readonly string[] PrizeLabels = ["5,000", "10,000", "NEW CAR", "20,000", "30,000", "2 CARS", "50,000"];
+    private static readonly int[] PrizeCoins = [5000, 10000, 0, 20000, 30000, 0, 50000];
+
+    /// <summary>A day card's prize: coins in the language's numbers, or the cars it gives.</summary>
+    private static string PrizeLabel(int day) => day switch
+    {
+        2 => Loc.T("daily.new_car"),
+        5 => Loc.T("daily.two_cars"),
+        _ => Loc.N(PrizeCoins[day]),
+    };
 
     private static void BuildDailyRewards(Transform canvas, MainMenu menu)
     {
@@ -397,8 +413,8 @@ public static partial class HomeScene
         calendar.lastRewardTimeKey = PrefKeys.LastRewardTime;
         calendar.panel = panel;
         menu.dailyRewards = calendar;
-        GradientTitle(card, "Title", "DAILY PRIZES", Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1200, 120), TextAnchor.UpperCenter);
-        Label(card, "Rule", "Come back every day: each day's prize is bigger. Miss a day and the week starts again.", Small + 2, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1500, 40), Muted);
+        GradientTitle(card, "Title", Loc.T("menu.daily_prizes"), Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1200, 120), TextAnchor.UpperCenter);
+        Label(card, "Rule", Loc.T("menu.come_back_every_day_each"), Small + 2, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1500, 40), Muted);
         calendar.days = new DailyRewardDay[DailyRewardsCalendar.Days];
         for (int d = 0; d < DailyRewardsCalendar.Days; d++)
         {
@@ -408,20 +424,22 @@ public static partial class HomeScene
             glow.sprite = UiArt.Card(Gold, new Color(1f, 0.95f, 0.7f), 4, 26);
             glow.raycastTarget = false;
             glow.gameObject.AddComponent<Pulse>().amount = 0.03f;
-            Label(glow.transform, "Ribbon", "TODAY", Small, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(200, 34), Gold, bold: true);
+            Label(glow.transform, "Ribbon", Loc.T("menu.today"), Small, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(200, 34), Gold, bold: true);
             var face = Card(card, "Day" + (d + 1).ToString(CultureInfo.InvariantCulture), Center, pos, new Vector2(194, 280), d == 6 ? Gold : Steel);
             var f = face.transform;
-            Label(f, "Day", "DAY " + (d + 1).ToString(CultureInfo.InvariantCulture), Body, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(180, 46), Gold, bold: true);
+            Label(f, "Day", Loc.F("daily.day_n", Loc.N(d + 1)), Body, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(180, 46), Gold, bold: true);
             Icon(f, "Prize", car ? MenuArt.Car() : UiArt.Coin(), Center, Vector2.Zero, new Vector2(car ? 110 : 96, car ? 110 : 96), car ? new Color(0.55f, 0.85f, 1f) : Color.white);
-            Label(f, "Amount", PrizeLabels[d], Body - 4, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(186, 44), bold: true);
+            Label(f, "Amount", PrizeLabel(d), Body - 4, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(186, 44), bold: true);
             var mark = Icon(f, "Claimed", UiArt.Circle(), Center, new Vector2(0, 6), new Vector2(120, 120), new Color(0.2f, 0.65f, 0.3f, 0.95f));
             Icon(mark.transform, "Tick", UiArt.Check(), Center, Vector2.Zero, new Vector2(96, 96));
             calendar.days[d] = new DailyRewardDay { face = face, claimedMark = mark.gameObject, todayMark = glow.gameObject };
         }
+        calendar.readyText = day => Loc.F("daily.ready", Loc.N(day));
+        calendar.tomorrowText = day => Loc.F("daily.tomorrow", Loc.N(day));
         calendar.statusText = Label(card, "Status", "", Body, new Vector2(0.5f, 0), new Vector2(-250, 125), new Vector2(800, 60), bold: true);
         menu.dailyPrizeText = Label(card, "Prize", "", Heading - 8, new Vector2(0.5f, 0), new Vector2(-250, 62), new Vector2(800, 60), Gold, bold: true);
                 // Under the day cards and their TODAY ribbon, beside the two lines of text.
-        calendar.claimButton = Button(card, "Claim", "CLAIM", Good, new Vector2(0.5f, 0), new Vector2(420, 40), new Vector2(320, 110), calendar.Claim, MenuArt.Gift()).FocusFirst();
+        calendar.claimButton = Button(card, "Claim", Loc.T("menu.claim"), Good, new Vector2(0.5f, 0), new Vector2(420, 40), new Vector2(320, 110), calendar.Claim, MenuArt.Gift()).FocusFirst();
         CloseButton(card, menu.CloseDailyRewards);
         panel.SetActive(false);
     }
@@ -430,13 +448,13 @@ public static partial class HomeScene
     {
         var (panel, card) = Modal(canvas, "PolicyPanel", new Vector2(1200, 780), Accent);
         menu.policyPanel = panel;
-        GradientTitle(card, "Title", "WELCOME!", Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
+        GradientTitle(card, "Title", Loc.T("menu.welcome"), Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
         Icon(card, "Shield", MenuArt.Shield(), new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(110, 110), new Color(0.5f, 0.85f, 0.85f));
-        Label(card, "Text", "Car Stunts keeps your progress on this computer and shows ads to stay free.", Body, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(1100, 50));
-        Label(card, "Text2", "Please read and accept our privacy policy to play.", Body, new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1100, 50));
-        Button(card, "Read", "READ THE POLICY", Steel, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(460, 84), menu.OpenPrivacyPolicy, click: false);
-        Button(card, "Decline", "DECLINE", new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.AskDecline, click: false);
-        Button(card, "Accept", "ACCEPT", Good, new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(360, 100), menu.AcceptPolicy, UiArt.Check(), click: false).FocusFirst();
+        Label(card, "Text", Loc.T("menu.car_stunts_keeps_your_progress"), Body, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(1100, 50));
+        Label(card, "Text2", Loc.T("menu.please_read_and_accept_our"), Body, new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1100, 50));
+        Button(card, "Read", Loc.T("menu.read_the_policy"), Steel, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(460, 84), menu.OpenPrivacyPolicy, click: false);
+        Button(card, "Decline", Loc.T("menu.decline"), new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.AskDecline, click: false);
+        Button(card, "Accept", Loc.T("menu.accept"), Good, new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(360, 100), menu.AcceptPolicy, UiArt.Check(), click: false).FocusFirst();
         BuildPolicyText(canvas, menu);
         BuildDeclineQuestion(canvas, menu);
     }
@@ -447,8 +465,8 @@ public static partial class HomeScene
         var (panel, card) = Modal(canvas, "PolicyTextPanel", new Vector2(1400, 940), Accent);
         menu.policyTextPanel = panel;
         var reader = panel.AddComponent<PolicyTextPanel>();
-        GradientTitle(card, "Title", "PRIVACY POLICY", Heading + 8, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1000, 90), TextAnchor.UpperCenter);
-        Label(card, "Hint", "Scroll with the mouse wheel, the arrow keys or the stick", Small, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(1200, 40), Muted);
+        GradientTitle(card, "Title", Loc.T("menu.privacy_policy"), Heading + 8, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1000, 90), TextAnchor.UpperCenter);
+        Label(card, "Hint", Loc.T("menu.scroll_with_the_mouse_wheel"), Small, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(1200, 40), Muted);
         var frame = Node(card, "Frame", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1280, 590), new Vector2(0.5f, 1));
         var back = frame.gameObject.AddComponent<Image>();
         back.sprite = UiArt.White();
@@ -456,7 +474,7 @@ public static partial class HomeScene
         var view = Fill(frame.transform, "Viewport");
         view.gameObject.AddComponent<RectMask2D>();
         var content = Node(view.transform, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1200, 2000), new Vector2(0.5f, 1));
-        var text = Label(content.transform, "Text", PolicyTextPanel.Policy, Small + 4, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1200, 2000),
+        var text = Label(content.transform, "Text", Loc.T("policy.text"), Small + 4, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1200, 2000),
             align: TextAnchor.UpperLeft, outline: false);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.verticalOverflow = VerticalWrapMode.Overflow;
@@ -467,7 +485,7 @@ public static partial class HomeScene
         scroll.movementType = ScrollRect.MovementType.Clamped;
         reader.scroll = scroll;
         reader.text = text;
-        Button(card, "Close", "CLOSE", Steel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 100), menu.ClosePolicyText, click: false).FocusFirst();
+        Button(card, "Close", Loc.T("menu.close"), Steel, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 100), menu.ClosePolicyText, click: false).FocusFirst();
         panel.SetActive(false);
     }
 
@@ -476,11 +494,11 @@ public static partial class HomeScene
     {
         var (panel, card) = Modal(canvas, "DeclineQuestion", new Vector2(1100, 560), Danger);
         menu.declineQuestion = panel;
-        Label(card, "Question", "DECLINE THE POLICY?", Heading, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), bold: true);
-        Label(card, "Text", "Car Stunts cannot run without it: declining closes the game.", Body, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1040, 50), Muted);
-        Label(card, "Text2", "Nothing is sent, and you will be asked again next time.", Body, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1040, 50), Muted);
-        Button(card, "Back", "GO BACK", Good, new Vector2(0.5f, 0), new Vector2(-230, 60), new Vector2(400, 100), menu.KeepPolicy, click: false).FocusFirst();
-        Button(card, "Quit", "CLOSE THE GAME", Danger, new Vector2(0.5f, 0), new Vector2(230, 60), new Vector2(400, 100), menu.DeclinePolicy, click: false);
+        Label(card, "Question", Loc.T("menu.decline_the_policy"), Heading, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), bold: true);
+        Label(card, "Text", Loc.T("menu.car_stunts_cannot_run_without"), Body, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1040, 50), Muted);
+        Label(card, "Text2", Loc.T("menu.nothing_is_sent_and_you"), Body, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1040, 50), Muted);
+        Button(card, "Back", Loc.T("menu.go_back"), Good, new Vector2(0.5f, 0), new Vector2(-230, 60), new Vector2(400, 100), menu.KeepPolicy, click: false).FocusFirst();
+        Button(card, "Quit", Loc.T("menu.close_the_game"), Danger, new Vector2(0.5f, 0), new Vector2(230, 60), new Vector2(400, 100), menu.DeclinePolicy, click: false);
         panel.SetActive(false);
     }
 
@@ -489,10 +507,10 @@ public static partial class HomeScene
         var (panel, card) = Modal(canvas, "QuitPanel", new Vector2(900, 560), Danger);
         menu.quitPanel = panel;
         Icon(card, "Power", MenuArt.Power(), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(110, 110), Danger);
-        Label(card, "Question", "LEAVE THE GAME?", Heading, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 70), bold: true);
-        Label(card, "Text", "Your coins and cars are saved.", Body, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(800, 50), Muted);
-        Button(card, "No", "STAY", Good, new Vector2(0.5f, 0), new Vector2(-190, 60), new Vector2(320, 100), menu.QuitNo, click: false).FocusFirst();
-        Button(card, "Yes", "QUIT", Danger, new Vector2(0.5f, 0), new Vector2(190, 60), new Vector2(320, 100), menu.QuitYes, click: false);
+        Label(card, "Question", Loc.T("menu.leave_the_game"), Heading, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 70), bold: true);
+        Label(card, "Text", Loc.T("menu.your_coins_and_cars_are"), Body, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(800, 50), Muted);
+        Button(card, "No", Loc.T("menu.stay"), Good, new Vector2(0.5f, 0), new Vector2(-190, 60), new Vector2(320, 100), menu.QuitNo, click: false).FocusFirst();
+        Button(card, "Yes", Loc.T("menu.quit"), Danger, new Vector2(0.5f, 0), new Vector2(190, 60), new Vector2(320, 100), menu.QuitYes, click: false);
         panel.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 namespace CarStunts.Game.Content;
 
 /// <summary>Rotates a driving tip on the loading screen every few seconds (real time).</summary>
@@ -8,15 +9,16 @@ public sealed class LoadingTips : Behaviour
     private float shownFor;
     private int index;
 
+    /// <summary>The tips' keys in the string tables.</summary>
     public static readonly string[] tips =
     [
-        "Hit the ramps straight: a crooked take-off drifts in the air.",
-        "Checkpoints save your place: a fall puts you back at the last one.",
-        "Orange hurdles wreck your car. Steer around them!",
-        "Magenta bumpers bounce you about; cones only rattle the camera.",
-        "Press R (or the reset button) to get back on the track, once every 5 s.",
-        "Every coin is worth 100: chase the coin lines for the racing line.",
-        "Hold your speed into a mega ramp: too slow and you fall short.",
+        "tip.1",
+        "tip.2",
+        "tip.3",
+        "tip.4",
+        "tip.5",
+        "tip.6",
+        "tip.7",
     ];
 
     protected override void OnEnable()
@@ -37,6 +39,6 @@ public sealed class LoadingTips : Behaviour
 
     private void Show()
     {
-        if (text != null) text.text = tips[index];
+        if (text != null) text.text = Loc.T(tips[index]);
     }
 }

@@ -46,6 +46,14 @@ public sealed class OpenPanelAtStart : Behaviour
                 menu.vehicleSelectionPanel?.GetComponent<CarStunts.Game.Garage.VehicleSelection>()?.Continue();
                 menu.levelSelection?.OpenLeaderboard(0);
                 break;
+            case "language":
+                menu.OpenSettings();
+                if (menu.settingsPanel?.GetComponentInChildren<DisplaySettingsPage>(includeInactive: true) is { } page)
+                {
+                    page.gameObject.SetActive(true);
+                    page.optionsPage?.SetActive(true);
+                }
+                break;
             case "controls":
                 menu.OpenSettings();
                 menu.settingsPanel?.GetComponentInChildren<ControlsSettings>(includeInactive: true)?.gameObject.SetActive(true);

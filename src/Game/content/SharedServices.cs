@@ -49,7 +49,9 @@ public static class SharedServices
         sm.pinBallClip = sounds.pinBall;
         sm.engineStartClip = sounds.engineStart;
 
-        new GameObject("FocusFrame").AddComponent<Ui.FocusFrame>();
+        var focus = new GameObject("FocusFrame");
+        focus.AddComponent<Ui.FocusFrame>();
+        focus.AddComponent<Frontend.InputDeviceWatch>();
         AdServices.Create();
         Ui.CrossPromoUi.Services();
         CreateRetentionAndAnalytics();

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Frontend;
 using static CarStunts.Game.Content.Art.PartKit;
@@ -202,12 +203,12 @@ public static class StartScene
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
 
-        var title = Label(canvasObject, "Title", "CAR STUNTS", 132, FontStyle.Bold, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1600, 180));
+        var title = Label(canvasObject, "Title", Loc.T("start.car_stunts"), 132, FontStyle.Bold, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1600, 180));
         title.color = new Color(1f, 0.97f, 0.9f);
         var outline = title.gameObject.AddComponent<Outline>();
         outline.effectColor = new Color(0.05f, 0.08f, 0.2f, 0.9f);
         outline.effectDistance = new Vector2(4, -4);
-        var subtitle = Label(canvasObject, "Subtitle", "SKY ROAD STUNT CHALLENGE", 40, FontStyle.Bold, new Vector2(0.5f, 1f), new Vector2(0, -265), new Vector2(1200, 60));
+        var subtitle = Label(canvasObject, "Subtitle", Loc.T("start.sky_road_stunt_challenge"), 40, FontStyle.Bold, new Vector2(0.5f, 1f), new Vector2(0, -265), new Vector2(1200, 60));
         subtitle.color = new Color(1f, 0.75f, 0.2f);
         subtitle.gameObject.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.6f);
 
@@ -227,10 +228,10 @@ public static class StartScene
         if (LaunchOptions.adsTestingAids) Ui.AdsUi.TestingAids();
         loader.autoLoadNextSceneOnComplete = false;
         loader.waitTimeToLoad = SceneLoader.SceneLoadWait;
-        loader.readyText = "READY - PRESS PLAY";
+        loader.readyText = Loc.T("loading.ready");
         button.onClick.AddListener(loader.TapToContinue);
         button.onClick.AddListener(SoundManager.Click);
-        var playLabel = Label(play, "Label", "PLAY", 60, FontStyle.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 120));
+        var playLabel = Label(play, "Label", Loc.T("menu.play"), 60, FontStyle.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 120));
         playLabel.gameObject.AddComponent<Shadow>().effectColor = new Color(0.3f, 0.1f, 0f, 0.7f);
 
         var barBack = Element(canvasObject, "Loading Bar", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(1000, 40));
@@ -244,7 +245,7 @@ public static class StartScene
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0f;
         loader.loadingBar_I = fill;
-        var loading = Label(canvasObject, "Loading Label", "LOADING...", 32, FontStyle.Bold, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(600, 50));
+        var loading = Label(canvasObject, "Loading Label", Loc.T("start.loading"), 32, FontStyle.Bold, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(600, 50));
         loader.loadingValue_T = loading;
         loading.gameObject.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.6f);
     }

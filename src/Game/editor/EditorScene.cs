@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Tracks;
@@ -56,14 +57,14 @@ public static class EditorScene
     private static void BuildUi(TrackEditorView view)
     {
         var canvas = Canvas("EditorCanvas").transform;
-        view.title = Label(canvas, "Title", TrackTexts.EditorTitle, Heading, new Vector2(0, 1), new Vector2(40, -40), new Vector2(1100, 70),
+        view.title = Label(canvas, "Title", Loc.T("editor.title"), Heading, new Vector2(0, 1), new Vector2(40, -40), new Vector2(1100, 70),
             Gold, bold: true, align: TextAnchor.UpperLeft);
 
         (string name, string label, Action act)[] top =
         [
-            ("New", TrackTexts.New, view.New), ("Open", TrackTexts.Open, view.ShowOpen), ("Save", TrackTexts.Save, view.Save),
-            ("Test", TrackTexts.Test, () => view.Test(false)), ("TestHere", TrackTexts.TestHere, () => view.Test(true)),
-            ("Validate", TrackTexts.Validate, view.Validate), ("Back", TrackTexts.Back, view.Back),
+            ("New", Loc.T("editor.new"), view.New), ("Open", Loc.T("editor.open"), view.ShowOpen), ("Save", Loc.T("editor.save"), view.Save),
+            ("Test", Loc.T("editor.test"), () => view.Test(false)), ("TestHere", Loc.T("editor.test_here"), () => view.Test(true)),
+            ("Validate", Loc.T("editor.validate"), view.Validate), ("Back", Loc.T("menu.back"), view.Back),
         ];
         for (int i = 0; i < top.Length; i++)
         {
@@ -74,9 +75,9 @@ public static class EditorScene
         }
         (string name, string label, Action act)[] edit =
         [
-            ("Undo", TrackTexts.Undo, view.Undo), ("Redo", TrackTexts.Redo, view.Redo), ("Rotate", TrackTexts.Rotate, view.Rotate),
-            ("Delete", TrackTexts.Delete, view.Delete), ("Copy", TrackTexts.Copy, view.Copy), ("Style", TrackTexts.Style, view.SwitchStyle),
-            ("Name", TrackTexts.Name, view.StartNaming),
+            ("Undo", Loc.T("editor.undo"), view.Undo), ("Redo", Loc.T("editor.redo"), view.Redo), ("Rotate", Loc.T("editor.rotate"), view.Rotate),
+            ("Delete", Loc.T("editor.delete"), view.Delete), ("Copy", Loc.T("editor.copy"), view.Copy), ("Style", Loc.T("editor.style"), view.SwitchStyle),
+            ("Name", Loc.T("editor.name"), view.StartNaming),
         ];
         for (int i = 0; i < edit.Length; i++)
         {
@@ -104,18 +105,19 @@ public static class EditorScene
 
         view.info = Label(canvas, "Info", "", Small, new Vector2(0.5f, 0), new Vector2(120, 110), new Vector2(1500, 40), align: TextAnchor.MiddleLeft);
         view.status = Label(canvas, "Status", "", Small, new Vector2(0.5f, 0), new Vector2(120, 70), new Vector2(1500, 40), Gold, align: TextAnchor.MiddleLeft);
-        Label(canvas, "Help", TrackTexts.Help, 18, new Vector2(0.5f, 0), new Vector2(120, 32), new Vector2(1500, 34), new Color(0.8f, 0.86f, 1f), align: TextAnchor.MiddleLeft);
+        Label(canvas, "Help", Loc.T("editor.help"), 18, new Vector2(0.5f, 0), new Vector2(120, 32), new Vector2(1500, 34), new Color(0.8f, 0.86f, 1f), align: TextAnchor.MiddleLeft);
 
         var open = Card(canvas, "OpenPanel", Center, Vector2.Zero, new Vector2(820, 1000));
-        Label(open.transform, "Heading", TrackTexts.Open, Heading, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 70), Gold, bold: true);
+        Label(open.transform, "Heading", Loc.T("editor.open"), Heading, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 70), Gold, bold: true);
         view.openList = Node(open.transform, "List", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(760, 860)).transform;
-        Button(open.transform, "Close", TrackTexts.Back, Steel, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(260, 80), view.CloseOpen);
+        Button(open.transform, "Close", Loc.T("menu.back"), Steel, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(260, 80), view.CloseOpen);
         view.openPanel = open.gameObject;
         open.gameObject.SetActive(false);
     }
 
     private static void ShrinkLabel(Button b, int size)
     {
-        if (b.transform.Find("Label")?.GetComponent<Text>() is { } t) t.fontSize = size;
+        // Never larger than the size the button fitted a long translation to.
+        if (b.transform.Find("Label")?.GetComponent<Text>() is { } t) t.fontSize = Math.Min(t.fontSize, size);
     }
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts.Game.Editor;
@@ -49,10 +50,10 @@ public static class PieceChecks
     /// <summary>Why piece <paramref name="index"/> cannot be placed, or null.</summary>
     public static string? Problem(TrackLayoutReport report, List<Deck>[] decks, int index)
     {
-        if (index == TrackEditor.AnyPiece) return report.problems.Any(p => p.reason == TrackTexts.OutOfWorld) ? TrackTexts.OutOfWorld : null;
+        if (index == TrackEditor.AnyPiece) return report.problems.Any(p => p.reason == Loc.T("track.out_of_world")) ? Loc.T("track.out_of_world") : null;
         if (index < 0 || index >= report.places.Count) return null;
         foreach (var (piece, why) in report.problems)
-            if (piece == index && why == TrackTexts.OutOfWorld) return why;
+            if (piece == index && why == Loc.T("track.out_of_world")) return why;
         // The pieces it joins: the nearest ones before and after that laid any road.
         int before = index - 1;
         while (before >= 0 && decks[before].Count == 0) before--;
@@ -63,7 +64,7 @@ public static class PieceChecks
             {
                 if (j == index || j == before || j == after) continue;
                 foreach (var other in decks[j])
-                    if (Overlap(mine, other)) return TrackTexts.Overlaps;
+                    if (Overlap(mine, other)) return Loc.T("track.overlaps");
             }
         return null;
     }

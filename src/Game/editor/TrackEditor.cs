@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts.Game.Editor;
@@ -45,14 +46,14 @@ public sealed class TrackEditor
     /// <summary>Adds a piece after the selection (before the finish when the finish is selected) and selects it.</summary>
     public bool Place(TrackPiece piece)
     {
-        if (piece.kind.name == TrackKit.Start) return Refuse("a track has one start");
+        if (piece.kind.name == TrackKit.Start) return Refuse(Loc.T("track.one_start"));
         int at = Math.Min(selLast + 1, doc.hasFinish ? doc.pieces.Count - 1 : doc.pieces.Count);
         if (piece.kind.name == TrackKit.Finish)
         {
-            if (doc.hasFinish) return Refuse("a track has one finish");
+            if (doc.hasFinish) return Refuse(Loc.T("track.one_finish"));
             at = doc.pieces.Count;
         }
-        if (doc.pieces.Count >= TrackKit.MaxPieces) return Refuse($"a track has at most {TrackKit.MaxPieces} pieces");
+        if (doc.pieces.Count >= TrackKit.MaxPieces) return Refuse(Loc.F("track.max_pieces", TrackKit.MaxPieces));
         var next = doc.Clone();
         next.pieces.Insert(at, piece);
         return Apply(next, at, at, at);
@@ -62,7 +63,7 @@ public sealed class TrackEditor
     public bool Delete()
     {
         int first = Math.Max(1, selFirst);
-        if (selLast < first) return Refuse("the start stays; move it instead");
+        if (selLast < first) return Refuse(Loc.T("track.start_stays"));
         var next = doc.Clone();
         next.pieces.RemoveRange(first, selLast - first + 1);
         return Apply(next, first - 1, first - 1, -1);
@@ -73,9 +74,9 @@ public sealed class TrackEditor
     {
         int first = Math.Max(1, selFirst);
         int last = doc.hasFinish ? Math.Min(selLast, doc.pieces.Count - 2) : selLast;
-        if (last < first) return Refuse("nothing to copy: the start and the finish are one of a kind");
+        if (last < first) return Refuse(Loc.T("track.nothing_to_copy"));
         int count = last - first + 1;
-        if (doc.pieces.Count + count > TrackKit.MaxPieces) return Refuse($"a track has at most {TrackKit.MaxPieces} pieces");
+        if (doc.pieces.Count + count > TrackKit.MaxPieces) return Refuse(Loc.F("track.max_pieces", TrackKit.MaxPieces));
         var next = doc.Clone();
         next.pieces.InsertRange(last + 1, doc.pieces.GetRange(first, count));
         return Apply(next, last + 1, last + count, last + 1);
@@ -96,7 +97,7 @@ public sealed class TrackEditor
         else if (p.kind.name == TrackKit.Curve) next.pieces[selLast] = p.With("angle", -p["angle"]);
         else if (p.kind.name == TrackKit.Slope) next.pieces[selLast] = p.With("rise", -p["rise"]);
         else if (p.kind.Setting("lateral") is not null) next.pieces[selLast] = p.With("lateral", -p["lateral"]);
-        else return Refuse("this piece runs the way the track does");
+        else return Refuse(Loc.T("track.runs_along"));
         return Apply(next, selFirst, selLast, checkAt);
     }
 
@@ -115,7 +116,7 @@ public sealed class TrackEditor
     {
         int first = selFirst, last = selLast;
         int lowest = 1, highest = doc.hasFinish ? doc.pieces.Count - 2 : doc.pieces.Count - 1;
-        if (first < lowest || last > highest || first + by < lowest || last + by > highest || by == 0) return Refuse("it cannot move further");
+        if (first < lowest || last > highest || first + by < lowest || last + by > highest || by == 0) return Refuse(Loc.T("track.no_further"));
         var next = doc.Clone();
         var run = next.pieces.GetRange(first, last - first + 1);
         next.pieces.RemoveRange(first, run.Count);
@@ -128,9 +129,9 @@ public sealed class TrackEditor
     public bool Adjust(string setting, int steps)
     {
         var p = doc.pieces[selLast];
-        if (p.kind.Setting(setting) is not { } s) return Refuse($"a {p.kind.name} has no {setting}");
+        if (p.kind.Setting(setting) is not { } s) return Refuse(Loc.F("track.no_setting", p.kind.name, setting));
         float v = Math.Clamp(p[setting] + steps * StepOf(s), s.min, s.max);
-        if (v == p[setting]) return Refuse("that is as far as it goes");
+        if (v == p[setting]) return Refuse(Loc.T("track.as_far"));
         var next = doc.Clone();
         next.pieces[selLast] = p.With(setting, v);
         return Apply(next, selFirst, selLast, selLast);
@@ -140,7 +141,7 @@ public sealed class TrackEditor
     public bool Rename(string name)
     {
         name = name.Trim();
-        if (name.Length == 0 || name.Length > TrackKit.MaxNameLength || name.Any(char.IsControl)) return Refuse("that name cannot be used");
+        if (name.Length == 0 || name.Length > TrackKit.MaxNameLength || name.Any(char.IsControl)) return Refuse(Loc.T("track.bad_name"));
         var next = doc.Clone();
         next.name = name;
         return Apply(next, selFirst, selLast, -1);

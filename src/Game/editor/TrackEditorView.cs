@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
@@ -108,8 +109,8 @@ public sealed class TrackEditorView : Behaviour
         Say("");
     }
 
-    public void Undo() => Did(editor.Undo(), "nothing to undo");
-    public void Redo() => Did(editor.Redo(), "nothing to redo");
+    public void Undo() => Did(editor.Undo(), Loc.T("editor.nothing_to_undo"));
+    public void Redo() => Did(editor.Redo(), Loc.T("editor.nothing_to_redo"));
     public void Delete() => Did(editor.Delete());
     public void Copy() => Did(editor.Copy());
     public void Rotate() => Did(editor.Rotate());
@@ -133,7 +134,7 @@ public sealed class TrackEditorView : Behaviour
     public void Save()
     {
         var path = TrackFile.Save(editor.doc, out string reason);
-        Say(path is not null ? string.Format(CultureInfo.InvariantCulture, TrackTexts.Saved, Path.GetFileName(path)) : reason);
+        Say(path is not null ? Loc.F("editor.saved", Path.GetFileName(path)) : reason);
     }
 
     public void ShowOpen()
@@ -144,11 +145,12 @@ public sealed class TrackEditorView : Behaviour
         for (int i = 0; i < Math.Min(files.Length, 10); i++)
         {
             string f = files[i];
-            var b = Content.Ui.UiKit.Button(openList, "Track" + i, Path.GetFileName(f).Replace(".track.json", "", StringComparison.Ordinal).ToUpperInvariant(),
+            string shown = Path.GetFileName(f).Replace(TrackFile.Ending, "", StringComparison.Ordinal).ToUpperInvariant();
+            var b = Content.Ui.UiKit.Button(openList, "Track" + i, shown,
                 Content.Ui.UiKit.Steel, new Vector2(0.5f, 1), new Vector2(0, -60 - i * 84), new Vector2(700, 76), () => Open(f));
             if (i == 0) Content.Ui.UiKit.FocusFirst(b);
         }
-        if (files.Length == 0) Content.Ui.UiKit.Label(openList, "None", "No tracks saved yet", Content.Ui.UiKit.Body, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(700, 60));
+        if (files.Length == 0) Content.Ui.UiKit.Label(openList, "None", Loc.T("editor.no_tracks"), Content.Ui.UiKit.Body, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(700, 60));
         openPanel.SetActive(true);
     }
 
@@ -160,14 +162,14 @@ public sealed class TrackEditorView : Behaviour
         var open = TrackFile.Open(path);
         if (open.track is null)
         {
-            Say(string.Format(CultureInfo.InvariantCulture, TrackTexts.CannotOpen, Path.GetFileName(path), open.reason));
+            Say(Loc.F("editor.cannot_open", Path.GetFileName(path), open.reason));
             return;
         }
         editor.Replace(open.track);
         armed = null;
         dirty = true;
         if (cam != null) cam.target = open.track.startPosition + new Vector3(0, 0, 60);
-        Say(string.Format(CultureInfo.InvariantCulture, TrackTexts.Opened, open.track.name));
+        Say(Loc.F("editor.opened", open.track.name));
     }
 
     /// <summary>Drives the track at once, from the start or (<paramref name="fromSelection"/>) from the selected
@@ -200,10 +202,10 @@ public sealed class TrackEditorView : Behaviour
         }
         if (EditorSession.trackCheck is not { } check)
         {
-            Say("The autopilot check runs from the command line here: carstunts track-check " + path);
+            Say(Loc.F("editor.check_elsewhere", path));
             return;
         }
-        Say("The autopilot is driving " + editor.doc.name + "...");
+        Say(Loc.F("editor.driving", editor.doc.name));
         check(path, (finished, line) =>
         {
             if (this != null) Say(line);
@@ -217,7 +219,7 @@ public sealed class TrackEditorView : Behaviour
     public void StartNaming()
     {
         naming = editor.doc.name;
-        Say(TrackTexts.Naming);
+        Say(Loc.T("editor.naming"));
         dirty = true;
     }
 
@@ -247,8 +249,8 @@ public sealed class TrackEditorView : Behaviour
         if (report is null) return null;
         foreach (var (piece, why) in report.problems)
             return piece >= 0
-                ? string.Format(CultureInfo.InvariantCulture, TrackTexts.NotPlayable, piece + 1, why)
-                : string.Format(CultureInfo.InvariantCulture, TrackTexts.NotPlayableWhole, why);
+                ? Loc.F("editor.not_playable", piece + 1, why)
+                : Loc.F("editor.not_playable_whole", why);
         return null;
     }
 
@@ -332,7 +334,7 @@ public sealed class TrackEditorView : Behaviour
     private bool Did(bool done, string? otherwise = null)
     {
         if (done) Say("");
-        else Say(editor.refusal is { } why ? string.Format(CultureInfo.InvariantCulture, TrackTexts.CannotPlace, why) : otherwise ?? "");
+        else Say(editor.refusal is { } why ? Loc.F("editor.cannot_place", why) : otherwise ?? "");
         dirty = true;
         return done;
     }
@@ -361,7 +363,7 @@ public sealed class TrackEditorView : Behaviour
         built = new GameObject("EditorTrack");
         report = TrackLayout.Build(built, doc, TrackLevel.Reward, 60, preview: true);
         decks = PieceChecks.Decks(built, report);
-        armedProblem = armed is null ? null : armedAt < 0 ? "a track has one " + armed.name : PieceChecks.Problem(report, decks, armedAt);
+        armedProblem = armed is null ? null : armedAt < 0 ? Loc.T(armed.name == TrackKit.Start ? "track.one_start" : "track.one_finish") : PieceChecks.Problem(report, decks, armedAt);
         var track = built.transform.Find("Track")!;
         int Real(int shown) => armedAt >= 0 && shown > armedAt ? shown - 1 : shown;
         for (int i = 0; i < report.places.Count; i++)
@@ -369,7 +371,7 @@ public sealed class TrackEditorView : Behaviour
             Material? mark = null;
             if (i == armedAt) mark = armedProblem is null ? candidateMark : refusedMark;
             else if (armedAt != i && Real(i) >= editor.selFirst && Real(i) <= editor.selLast) mark = selectedMark;
-            else if (report.problems.Any(p => p.piece == i && p.reason == TrackTexts.OutOfWorld) || (armedAt < 0 && PieceChecks.Problem(report, decks, i) is not null))
+            else if (report.problems.Any(p => p.piece == i && p.reason == Loc.T("track.out_of_world")) || (armedAt < 0 && PieceChecks.Problem(report, decks, i) is not null))
                 mark = refusedMark;
             if (mark is null) continue;
             var place = report.places[i];
@@ -384,7 +386,7 @@ public sealed class TrackEditorView : Behaviour
     private void ShowInfo()
     {
         var doc = editor.doc;
-        if (title != null) title.text = (naming is not null ? naming + "_" : doc.name) + "   (" + (doc.style == TrackKit.MegaStyle ? "MEGA RAMP" : "GT STUNTS") + ", " + doc.pieces.Count + " pieces)";
+        if (title != null) title.text = Loc.F("editor.title_line", naming is not null ? naming + "_" : doc.name, Loc.T(doc.style == TrackKit.MegaStyle ? "menu.mega_ramp" : "menu.gt_stunts"), doc.pieces.Count);
         if (info == null) return;
         var p = doc.pieces[editor.selected];
         var parts = new List<string>();
@@ -396,8 +398,8 @@ public sealed class TrackEditorView : Behaviour
         }
         string sel = editor.selFirst == editor.selLast ? (editor.selected + 1).ToString(CultureInfo.InvariantCulture)
             : (editor.selFirst + 1).ToString(CultureInfo.InvariantCulture) + "-" + (editor.selLast + 1).ToString(CultureInfo.InvariantCulture);
-        string head = $"Piece {sel} of {doc.pieces.Count}: {p.kind.name.ToUpperInvariant()}  {string.Join("  ", parts)}";
-        if (armed is not null) head = $"Placing {armed.name.ToUpperInvariant()}: " + (armedProblem is null ? "click it again or press Enter" : armedProblem) + "    " + head;
+        string head = Loc.F("editor.piece_info", sel, doc.pieces.Count, p.kind.name.ToUpperInvariant(), string.Join("  ", parts));
+        if (armed is not null) head = Loc.F("editor.placing", armed.name.ToUpperInvariant(), armedProblem ?? Loc.T("editor.place_again"), head);
         info.text = head;
     }
 

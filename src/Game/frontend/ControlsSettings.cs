@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Profile;
 using CarStunts.Platform.CarPhysics;
 
@@ -15,6 +16,9 @@ public sealed class ControlsSettings : Behaviour
     public Text? notice;
     public readonly Text?[] keyLabels = new Text?[Actions.Length];
     public readonly Text?[] padLabels = new Text?[Actions.Length];
+    /// <summary>The pad column's face-button glyphs, in the family of the pad connected.</summary>
+    public readonly Image?[] padIcons = new Image?[Actions.Length];
+    private PadFamily shownFamily;
 
     public static readonly DriveAction[] Actions = Enum.GetValues<DriveAction>();
 
@@ -45,8 +49,8 @@ public sealed class ControlsSettings : Behaviour
         FrontendSettings.ApplyVolumes();
     }
 
-    public void WaitForKey(DriveAction action) => Wait(action, 0, "PRESS A KEY FOR " + Name(action));
-    public void WaitForPad(DriveAction action) => Wait(action, PadSlot, "PRESS A PAD BUTTON FOR " + Name(action));
+    public void WaitForKey(DriveAction action) => Wait(action, 0, Loc.F("controls.press_key", Name(action)));
+    public void WaitForPad(DriveAction action) => Wait(action, PadSlot, Loc.F("controls.press_pad", Name(action)));
 
     private void Wait(DriveAction action, int slot, string text)
     {
@@ -54,7 +58,7 @@ public sealed class ControlsSettings : Behaviour
         waitFrom = Time.frameCount;
         // The keys and the pad are the answer now, not a way round the menu.
         EventSystem.current.sendNavigationEvents = false;
-        Say(text + "  (ESC CANCELS)");
+        Say(Loc.F("controls.esc_cancels", text));
         SoundManager.Click();
     }
 
@@ -62,13 +66,14 @@ public sealed class ControlsSettings : Behaviour
     {
         StopWaiting();
         bindings.ResetToDefaults();
-        Say("CONTROLS BACK TO DEFAULTS");
+        Say(Loc.T("controls.back_to_defaults"));
         Refresh();
         SoundManager.Click();
     }
 
     protected override void Update()
     {
+        if (InputDevice.family != shownFamily) Refresh();
         if (waiting is not { } w) return;
         // The key or button that chose the slot (Enter, the pad's south button) is not its answer.
         if (Time.frameCount == waitFrom) return;
@@ -104,7 +109,7 @@ public sealed class ControlsSettings : Behaviour
         if (bound == null) return;
         answeredFrame = Time.frameCount;
         StopWaiting();
-        Say(swapped is { } other ? bound.ToUpperInvariant() + " SWAPPED WITH " + Name(other) : "");
+        Say(swapped is { } other ? Loc.F("controls.swapped", bound.ToUpperInvariant(), Name(other)) : "");
         Refresh();
     }
 
@@ -149,26 +154,42 @@ public sealed class ControlsSettings : Behaviour
 
     private void Refresh()
     {
+        shownFamily = InputDevice.family;
         for (int i = 0; i < Actions.Length; i++)
         {
             var a = Actions[i];
             if (keyLabels[i] != null) keyLabels[i]!.text = KeyName(bindings.GetKey(a, 0)) + " / " + KeyName(bindings.GetKey(a, 1));
-            if (padLabels[i] != null) padLabels[i]!.text = bindings.GetButton(a)?.ToString().ToUpperInvariant() ?? "-";
+            if (padLabels[i] != null) padLabels[i]!.text = bindings.GetButton(a) is { } button ? Loc.TOr(Loc.KeyOf("pad", button.ToString()), button.ToString().ToUpperInvariant()) : "-";
+            // A face button shows as its family prints it.
+            var glyph = bindings.GetButton(a) is { } face ? Content.Art.PadGlyphs.Face(InputDevice.family, face) : null;
+            if (padIcons[i] is { } icon)
+            {
+                icon.gameObject.SetActive(glyph is not null);
+                if (glyph is not null) icon.sprite = glyph;
+            }
+            if (glyph is not null && padLabels[i] != null) padLabels[i]!.text = "";
         }
     }
 
-    private static string KeyName(Key k) => k == Key.None ? "-" : k.ToString().Replace("Arrow", "", StringComparison.Ordinal).ToUpperInvariant();
+    /// <summary>A key's name as the prompts and this page show it.</summary>
+    public static string KeyName(Key k)
+    {
+        if (k == Key.None) return "-";
+        string english = k.ToString().Replace("Arrow", "", StringComparison.Ordinal).ToUpperInvariant();
+        // Letters, digits and F-keys read the same everywhere; the named keys have their words in the tables.
+        return Loc.TOr(Loc.KeyOf("key", english), english);
+    }
 
     public static string Name(DriveAction a) => a switch
     {
-        DriveAction.Accelerate => "ACCELERATE",
-        DriveAction.Brake => "BRAKE",
-        DriveAction.SteerLeft => "LEFT",
-        DriveAction.SteerRight => "RIGHT",
-        DriveAction.Handbrake => "HANDBRAKE",
-        DriveAction.Nitro => "NITRO",
-        DriveAction.Reset => "RESET",
-        DriveAction.Pause => "PAUSE",
-        _ => "RESTART",
+        DriveAction.Accelerate => Loc.T("action.accelerate"),
+        DriveAction.Brake => Loc.T("action.brake"),
+        DriveAction.SteerLeft => Loc.T("action.left"),
+        DriveAction.SteerRight => Loc.T("action.right"),
+        DriveAction.Handbrake => Loc.T("action.handbrake"),
+        DriveAction.Nitro => Loc.T("action.nitro"),
+        DriveAction.Reset => Loc.T("action.reset"),
+        DriveAction.Pause => Loc.T("action.pause"),
+        _ => Loc.T("action.restart"),
     };
 }

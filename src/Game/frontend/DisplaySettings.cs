@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content;
 using CarStunts.Game.Profile;
@@ -85,12 +86,45 @@ public static class DisplaySettings
         return best;
     }
 
-    public static string RenderScaleLabel(int percent) => percent.ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>The UI scales the display page offers, in per cent.</summary>
+    public static readonly int[] UiScales = [75, 100, 125, 150, 175, 200];
 
-    public static string FrameCapLabel(int cap) => cap == Unlimited ? "UNLIMITED" : cap.ToString(CultureInfo.InvariantCulture) + " FPS";
+    /// <summary>This run's UI scale: <c>--ui-scale</c>, else the stored one, else the default for the window.</summary>
+    public static int UiScale()
+    {
+        if (GameSession.current.uiScale is { } forced) return NearestUiScale(forced);
+        int stored = Prefs.GetInt(PrefKeys.UiScale, 0);
+        return stored > 0 ? NearestUiScale(stored) : DefaultUiScale(Screen.width, Screen.height, Screen.dpi);
+    }
+
+    /// <summary>The nearest offered step (the higher on a tie).</summary>
+    public static int NearestUiScale(int percent)
+    {
+        int best = UiScales[^1];
+        for (int i = UiScales.Length - 1; i >= 0; i--)
+            if (Math.Abs((long)UiScales[i] - percent) < Math.Abs((long)best - percent)) best = UiScales[i];
+        return best;
+    }
+
+    /// <summary>100% on a desktop monitor; larger where the menus' text would come out small to the eye: a
+    /// window that shows the 1080p layout small on a dense screen (a handheld, a small laptop). Text a quarter
+    /// smaller than on a 96-dpi 1080p screen is the most it shrinks before the scale steps up.</summary>
+    public static int DefaultUiScale(int width, int height, float dpi)
+    {
+        if (dpi <= 0f || width <= 0 || height <= 0) return 100;
+        float fitted = MathF.Min(width / 1920f, height / 1080f);
+        float wanted = Math.Clamp(0.75f * (dpi / 96f) / fitted, 1f, 2f);
+        return NearestUiScale((int)MathF.Round(wanted * 100f));
+    }
+
+    public static string UiScaleLabel(int percent) => Loc.Percent(percent);
+
+    public static string RenderScaleLabel(int percent) => Loc.Percent(percent);
+
+    public static string FrameCapLabel(int cap) => cap == Unlimited ? Loc.T("display.unlimited") : Loc.F("display.fps", cap);
 
     public static string SizeLabel(Resolution size)
-        => size.width.ToString(CultureInfo.InvariantCulture) + " x " + size.height.ToString(CultureInfo.InvariantCulture);
+        => Loc.F("display.size", size.width, size.height);
 
     /// <summary>The offered sizes that fit <paramref name="monitor"/>, with <paramref name="current"/> in its
     /// place by width even when it is not one of them, so the page can always show it.</summary>
@@ -137,6 +171,7 @@ public static class DisplaySettings
         Application.targetFrameRate = FrameCap();
         QualitySettings.vSyncCount = VSync() ? 1 : 0;
         QualitySettings.renderScale = RenderScale() / 100f;
+        CarStunts.Engine.UiScale.value = UiScale() / 100f;
     }
 
     private static void ApplyWindow((FullScreenMode mode, Resolution? size) w)

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Frontend;
@@ -23,6 +24,17 @@ public sealed class DisplaySettingsPage : Behaviour
     public Text? scaleLabel;
     public Button? lowerScaleButton;
     public Button? higherScaleButton;
+
+    /// <summary>The page's second half: language and the reading and motion options.</summary>
+    public GameObject? optionsPage;
+    public Text? languageLabel;
+    public Text? uiScaleLabel;
+    /// <summary>The marks behind OFF, RED-GREEN and BLUE-YELLOW.</summary>
+    public GameObject?[] paletteMarks = new GameObject?[3];
+    public GameObject? reducedMotionOnMark;
+    public GameObject? reducedMotionOffMark;
+    public Button? lowerUiScaleButton;
+    public Button? higherUiScaleButton;
 
     private static readonly Color Live = Color.white;
     private static readonly Color Greyed = new(0.55f, 0.58f, 0.65f);
@@ -102,16 +114,97 @@ public sealed class DisplaySettingsPage : Behaviour
         SoundManager.Click();
     }
 
-    /// <summary>Escape from the menu: leaves this page for the first one; false when the page is not showing.</summary>
+    public void OpenOptions()
+    {
+        optionsPage?.SetActive(true);
+        Refresh();
+        SoundManager.Click();
+    }
+
+    public void CloseOptions()
+    {
+        optionsPage?.SetActive(false);
+        SoundManager.Click();
+    }
+
+    public void SetColourBlindOff() => SetPalette(Accessibility.Off);
+    public void SetRedGreen() => SetPalette(Accessibility.RedGreen);
+    public void SetBlueYellow() => SetPalette(Accessibility.BlueYellow);
+
+    private void SetPalette(int palette)
+    {
+        Prefs.SetInt(PrefKeys.ColourBlind, palette);
+        Refresh();
+        SoundManager.Click();
+    }
+
+    public void SetReducedMotionOn() => SetReducedMotion(true);
+    public void SetReducedMotionOff() => SetReducedMotion(false);
+
+    private void SetReducedMotion(bool on)
+    {
+        Prefs.SetInt(PrefKeys.ReducedMotion, on ? 1 : 0);
+        Refresh();
+        SoundManager.Click();
+    }
+
+    public void LowerUiScale() => StepUiScale(-1);
+    public void HigherUiScale() => StepUiScale(+1);
+
+    private void StepUiScale(int by)
+    {
+        var scales = DisplaySettings.UiScales;
+        int at = Array.IndexOf(scales, DisplaySettings.UiScale());
+        int next = Math.Clamp(at + by, 0, scales.Length - 1);
+        if (at < 0 || next == at) return;
+        Prefs.SetInt(PrefKeys.UiScale, scales[next]);
+        Content.GameSession.current.uiScale = null;
+        Changed();
+    }
+
+    public void PreviousLanguage() => StepLanguage(-1);
+    public void NextLanguage() => StepLanguage(+1);
+
+    /// <summary>Stores the next language and builds the menus again in it, back on this page.</summary>
+    private void StepLanguage(int by)
+    {
+        var all = Language.Loc.Languages;
+        int at = Math.Max(0, Array.IndexOf(all, Language.Loc.language));
+        string next = all[(at + by + all.Length) % all.Length];
+        Language.Loc.Choose(next);
+        SoundManager.Click();
+        Content.GameSession.current.reopenPanel = "language";
+        SceneManager.LoadScene(SceneManager.activeScene.name);
+    }
+
+    /// <summary>Escape from the menu: leaves the options for the page, this page for the first one; false
+    /// when the page is not showing.</summary>
     public bool Back()
     {
         if (!gameObject.activeInHierarchy) return false;
+        if (optionsPage is { activeSelf: true })
+        {
+            optionsPage.SetActive(false);
+            return true;
+        }
         gameObject.SetActive(false);
         return true;
     }
 
     private void Refresh()
     {
+        if (languageLabel != null) languageLabel.text = Language.Loc.T("language.name");
+        int palette = Accessibility.ColourBlind();
+        for (int i = 0; i < paletteMarks.Length; i++) paletteMarks[i]?.SetActive(i == palette);
+        bool still = Accessibility.ReducedMotion();
+        reducedMotionOnMark?.SetActive(still);
+        reducedMotionOffMark?.SetActive(!still);
+        var uiScales = DisplaySettings.UiScales;
+        int ui = DisplaySettings.UiScale();
+        int u = Array.IndexOf(uiScales, ui);
+        if (uiScaleLabel != null) uiScaleLabel.text = DisplaySettings.UiScaleLabel(ui);
+        if (lowerUiScaleButton != null) lowerUiScaleButton.interactable = u > 0;
+        if (higherUiScaleButton != null) higherUiScaleButton.interactable = u < uiScales.Length - 1;
         int mode = DisplaySettings.Mode();
         for (int i = 0; i < modeMarks.Length; i++) modeMarks[i]?.SetActive(i == mode);
         bool vsync = DisplaySettings.VSync();

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Gameplay;
@@ -25,6 +26,7 @@ public static class LevelRecordBadge
         medalNode.gameObject.SetActive(medal != Medal.None);
         var disc = medalNode.GetComponent<Image>();
         if (disc != null) disc.color = Medals.ColorOf(medal);
+        if (medalNode.Find("Letter")?.GetComponent<Text>() is { } letter) letter.text = Content.Ui.Palette.MedalLetter(medal);
         bestNode.gameObject.SetActive(best is not null);
         var text = bestNode.GetComponent<Text>();
         if (text != null && best is { } ms) text.text = BestTimes.Format(ms);
@@ -35,7 +37,7 @@ public static class LevelRecordBadge
 
     private static Transform MakeReplay(Transform button, LevelType kind, int index)
     {
-        var b = Button(button, ReplayName, Replay.ReplayTexts.Replay, Steel, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(170, 54),
+        var b = Button(button, ReplayName, Loc.T("replay.replay"), Steel, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(170, 54),
             () => OpenReplay(kind, index));
         foreach (var label in b.GetComponentsInChildren<Text>()) label.fontSize = Small;
         b.navigation = new Navigation { mode = Navigation.Mode.None };
@@ -51,7 +53,8 @@ public static class LevelRecordBadge
     private static Transform MakeMedal(Transform button)
     {
         var disc = Icon(button, MedalName, UiArt.Circle(), new Vector2(0, 1), new Vector2(18, -18), new Vector2(86, 86));
-        Icon(disc.transform, "Star", UiArt.StarIcon(), Center, Vector2.Zero, new Vector2(56, 56), new Color(1f, 1f, 1f, 0.85f));
+        // The letter tells the medals apart without their colours.
+        Label(disc.transform, "Letter", "", 34, Center, new Vector2(0, -1), new Vector2(60, 60), Ink, bold: true, outline: false);
         return disc.transform;
     }
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Ads;
 using CarStunts.Game.Content;
@@ -180,7 +181,7 @@ public sealed class MainMenu : Behaviour
         int count = Math.Max(1, GameSession.current.levels.Count(kind));
         int reached = Math.Clamp(unlocked, 0, count - 1) + 1;
         if (card < modeProgressTexts.Length && modeProgressTexts[card] is { } t)
-            t.text = "LEVEL " + reached.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+            t.text = Loc.F("menu.level_of", Loc.N(reached), Loc.N(count));
         if (card < modeProgressBars.Length && modeProgressBars[card] is { } bar)
             bar.fillAmount = Math.Clamp(unlocked, 0, count) / (float)count;
     }
@@ -206,7 +207,7 @@ public sealed class MainMenu : Behaviour
     {
         if (db != null) db.SetCurrentMode(i);
         else Prefs.SetInt(PrefKeys.Mode, i);
-        if (levelSelectionTitle != null) levelSelectionTitle.text = i != 0 ? "GT STUNTS" : "MEGA RAMPS";
+        if (levelSelectionTitle != null) levelSelectionTitle.text = i != 0 ? Loc.T("menu.gt_stunts") : Loc.T("menu.mega_ramps");
         OpenVehicleSelection();
         modePanel?.SetActive(false);
         SoundManager.Click();
@@ -374,7 +375,7 @@ public sealed class MainMenu : Behaviour
         {
             db?.AddCoins(coins);
             Store.ShowCoins();
-            ShowPrize("+" + coins.ToString("N0", CultureInfo.InvariantCulture) + " COINS");
+            ShowPrize(Loc.F("menu.plus_coins", Loc.N(coins)));
             return;
         }
         int cars = day switch { 3 => 1, 6 => 2, _ => 0 };
@@ -382,9 +383,9 @@ public sealed class MainMenu : Behaviour
         int unlocked = UnlockVehicles(cars);
         ShowPrize(unlocked switch
         {
-            0 => "EVERY CAR IS YOURS ALREADY",
-            1 => "NEW CAR UNLOCKED!",
-            _ => unlocked.ToString(CultureInfo.InvariantCulture) + " NEW CARS UNLOCKED!",
+            0 => Loc.T("daily.all_cars_owned"),
+            1 => Loc.T("daily.car_unlocked"),
+            _ => Loc.F("daily.cars_unlocked", Loc.N(unlocked)),
         });
     }
 

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Boards;
 
 namespace CarStunts.Game.Frontend;
@@ -35,7 +36,7 @@ public sealed class PlayerSettingsPage : Behaviour
         editing = PlayerIdentity.displayName ?? "";
         editFrom = Time.frameCount;
         EventSystem.current.sendNavigationEvents = false;
-        Say(BoardTexts.NameEditing);
+        Say(Loc.T("board.name_editing"));
         Show();
         SoundManager.Click();
     }
@@ -89,7 +90,7 @@ public sealed class PlayerSettingsPage : Behaviour
         }
         keptFrame = Time.frameCount;
         StopEditing();
-        Say(BoardTexts.NameKept);
+        Say(Loc.T("board.name_kept"));
         Show();
         SoundManager.Click();
     }
@@ -128,7 +129,7 @@ public sealed class PlayerSettingsPage : Behaviour
     private void Show()
     {
         if (nameLabel != null)
-            nameLabel.text = editing is { } e ? e + "_" : PlayerIdentity.displayName ?? BoardTexts.NameUnset;
+            nameLabel.text = editing is { } e ? e + "_" : PlayerIdentity.displayName ?? Loc.T("board.name_unset");
         if (idLabel != null) idLabel.text = PlayerIdentity.playerId.ToUpperInvariant();
     }
 

@@ -1,3 +1,5 @@
+using CarStunts.Game.Language;
+
 namespace CarStunts.Game.Frontend;
 
 /// <summary>
@@ -13,32 +15,12 @@ public sealed class PolicyTextPanel : Behaviour
     /// <summary>Canvas units a second while an arrow or the stick is held.</summary>
     public float speed = 900f;
 
-    public const string Policy =
-        "PRIVACY POLICY\n\n" +
-        "What stays on this computer\n" +
-        "Your progress, coins, cars, settings, best times and recorded runs are kept in the game's data folder on this computer. " +
-        "Nothing there is sent anywhere unless described below. Deleting the folder deletes them.\n\n" +
-        "Play statistics\n" +
-        "The game counts how far players get (levels started, finished and failed, purchases in the garage) to make it better. " +
-        "These counts are kept in a small queue in the data folder and sent in batches to the publisher's server. " +
-        "They carry no name, e-mail or account: there are no accounts.\n\n" +
-        "Advertising\n" +
-        "The game is free because it shows ads. On the first start you are asked whether our ad partners may use an " +
-        "identifier to choose and measure ads. If you say no, you still see ads, but they are not chosen for you. " +
-        "Your answer is stored in the data folder.\n\n" +
-        "Reminders\n" +
-        "Daily-prize reminders are scheduled on this computer only.\n\n" +
-        "Children\n" +
-        "The game does not knowingly collect anything that identifies a child.\n\n" +
-        "Your choice\n" +
-        "Accepting this policy lets the game start. Declining closes the game; nothing is sent and you are asked again next time.\n\n" +
-        "Questions: privacy@carstunts.org";
 
     protected override void OnEnable()
     {
         if (text != null)
         {
-            text.text = Policy;
+            text.text = Loc.T("policy.text");
             // The text's box grows to its lines, so the view scrolls over all of them.
             var box = text.rectTransform;
             box.sizeDelta = new Vector2(box.sizeDelta.X, text.preferredHeight + 40f);

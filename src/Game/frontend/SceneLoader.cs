@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Collections;
 using System.Globalization;
 
@@ -25,8 +26,8 @@ public sealed class SceneLoader : Behaviour
     /// screen stays up no longer than the load needs (<see cref="waitTimeToLoad"/> keeps its own default).</summary>
     public const float SceneLoadWait = 1f;
 
-    public const string LoadingPrefix = "LOADING...     ";
-    public const string AssetsPrefix = "LOADING Assets...     ";
+    public static string LoadingPrefix => Loc.T("loading.prefix") + "     ";
+    public static string AssetsPrefix => Loc.T("loading.assets") + "     ";
 
     /// <summary>Seconds on screen since the loader was last enabled (game time, clamped at the wait once reached).</summary>
     public float enabledTime => sceneLoaderEnabledTime;
@@ -71,7 +72,7 @@ public sealed class SceneLoader : Behaviour
             else if (loadingValue_T != null)
             {
                 int percent = (int)(sceneLoaderEnabledTime / waitTimeToLoad * 100f);
-                loadingValue_T.text = prefix + percent.ToString(CultureInfo.InvariantCulture) + "%";
+                loadingValue_T.text = prefix + Loc.Percent(percent);
             }
             if (loadingBar_I != null) loadingBar_I.fillAmount = sceneLoaderEnabledTime / waitTimeToLoad;
             bool ready = load.progress >= 0.9f && sceneLoaderEnabledTime >= waitTimeToLoad;

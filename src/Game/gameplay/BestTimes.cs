@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Gameplay;
@@ -37,7 +38,7 @@ public static class BestTimes
         int hundredths = milliseconds / 10;
         int minutes = hundredths / 6000;
         int seconds = hundredths / 100 % 60;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{minutes}:{seconds:D2}.{hundredths % 100:D2}");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{minutes}:{seconds:D2}{Loc.culture.NumberFormat.NumberDecimalSeparator}{hundredths % 100:D2}");
     }
 
     /// <summary>"+1.25" slower or "-0.40" faster than the reference, in seconds and hundredths.</summary>
@@ -45,6 +46,6 @@ public static class BestTimes
     {
         char sign = milliseconds > 0 ? '+' : milliseconds < 0 ? '-' : '±';
         int h = Math.Abs(milliseconds) / 10;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sign}{h / 100}.{h % 100:D2}");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sign}{h / 100}{Loc.culture.NumberFormat.NumberDecimalSeparator}{h % 100:D2}");
     }
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Collections;
 using System.Globalization;
 using CarStunts.Game.Profile;
@@ -234,8 +235,8 @@ public sealed partial class GameManager
         StopTimer();
         Show(nitroPS, false);
         int balance = db.coins;
-        if (coinsTextGameover != null) coinsTextGameover.text = "Coins: " + Plain(balance);
-        if (failReasonText != null) failReasonText.text = reason == 1 ? "Time's Up" : "You Lose";
+        if (coinsTextGameover != null) coinsTextGameover.text = Loc.F("hud.coins_n", Plain(balance));
+        if (failReasonText != null) failReasonText.text = reason == 1 ? Loc.T("hud.times_up") : Loc.T("hud.you_lose");
         Log.Info($"Level {LevelName()} failed: {(reason == 1 ? "time is up" : "no spare lives left")}.");
         StartRoutine(LevelFailCoroutine());
         if (Prefs.GetInt(PrefKeys.AchievementClaimed(5)) == 0)
@@ -261,7 +262,7 @@ public sealed partial class GameManager
         if (betterLuckText != null) betterLuckText.text = "";
         DuckMusic();
         sm?.PlayOneShotClip(sm.typingClip);
-        const string message = "Better Luck Next Time";
+        string message = Loc.T("hud.better_luck");
         foreach (char ch in message)
         {
             if (betterLuckText != null) betterLuckText.text += ch;

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Replay;
 using CarStunts.Game.Runs;
 
@@ -19,7 +20,7 @@ public sealed partial class GameManager
     {
         if (leaving || lastRun is null) return;
         Time.timeScale = 1f;
-        if (Replays.Open(RunFile.Encode(lastRun), ReplayTexts.ThisRun) is { } why) ReplayNotice.Show(why);
+        if (Replays.Open(RunFile.Encode(lastRun), Loc.T("replay.this_run")) is { } why) ReplayNotice.Show(why);
         else leaving = true;
     }
 

@@ -59,10 +59,10 @@ public sealed class GhostPlayer : Behaviour
 
     private static Material Translucent(Material? m, Dictionary<Material, Material> made)
     {
-        if (m is null) return new Material(new Color(0.7f, 0.85f, 1f, Opacity), "Ghost");
+        if (m is null) return new Material(Content.Ui.Palette.Ghost.WithAlpha(Opacity), "Ghost");
         if (made.TryGetValue(m, out var done)) return done;
         // A pale blue wash over the paint reads as a ghost against every body colour.
-        var c = Color.Lerp(m.color, new Color(0.55f, 0.9f, 1f), 0.6f);
+        var c = Color.Lerp(m.color, Content.Ui.Palette.Ghost, 0.6f);
         var g = new Material(m) { name = m.name + " (ghost)", color = c.WithAlpha(Opacity) };
         made[m] = g;
         return g;

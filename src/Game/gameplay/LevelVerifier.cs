@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
@@ -113,7 +114,7 @@ public static class LevelVerifier
         }
         host.RunUntil(Done, levelTime + 15f);
         float took = Time.time - started;
-        int falls = 2 - gm.lives + (gm.gameState == GameState.Failed && gm.lives == 0 && gm.failReasonText?.text == "You Lose" ? 1 : 0);
+        int falls = 2 - gm.lives + (gm.gameState == GameState.Failed && gm.lives == 0 && gm.failReasonText?.text == Loc.T("hud.you_lose") ? 1 : 0);
         bool ok = gm.gameState == GameState.Complete && took <= levelTime;
         string outcome = gm.gameState switch
         {

@@ -162,10 +162,12 @@ public sealed class M_CarController : Behaviour
         var g = gm;
         var chase = g?.chaseCamera;
         var cam = g?.cameraTransform;
-        if (chase != null) chase.enabled = false;
-        var slowMo = cam?.GetComponent<SlowMoCamera>();
+        // Reduced motion: the chase camera keeps following, with no slow-motion swing round the car.
+        bool still = Frontend.Accessibility.ReducedMotion();
+        if (chase != null && !still) chase.enabled = false;
+        var slowMo = still ? null : cam?.GetComponent<SlowMoCamera>();
         if (slowMo != null) { slowMo.target ??= transform; slowMo.enabled = true; }
-        cam?.SetParent(transform, true);
+        if (!still) cam?.SetParent(transform, true);
         Time.timeScale = SlowMotionScale;
         yield return StaticObjects.waitOneSecond;
         var sm = SoundManager.instance;

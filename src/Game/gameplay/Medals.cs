@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
 
@@ -65,19 +66,14 @@ public static class Medals
     public static Medal Earned(LevelType kind, int index, int levelTime)
         => For(BestTimes.Get(kind, index), Thresholds(kind, index, levelTime));
 
-    public static Color ColorOf(Medal m) => m switch
-    {
-        Medal.Gold => new Color(1f, 0.8f, 0.15f),
-        Medal.Silver => new Color(0.8f, 0.84f, 0.9f),
-        Medal.Bronze => new Color(0.8f, 0.5f, 0.25f),
-        _ => new Color(0.3f, 0.33f, 0.42f),
-    };
+    /// <summary>The medal's colour in the player's palette.</summary>
+    public static Color ColorOf(Medal m) => Content.Ui.Palette.Medal(m);
 
     public static string NameOf(Medal m) => m switch
     {
-        Medal.Gold => "GOLD",
-        Medal.Silver => "SILVER",
-        Medal.Bronze => "BRONZE",
-        _ => "NO MEDAL",
+        Medal.Gold => Loc.T("medal.gold"),
+        Medal.Silver => Loc.T("medal.silver"),
+        Medal.Bronze => Loc.T("medal.bronze"),
+        _ => Loc.T("medal.none"),
     };
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts.Game.Gameplay;
@@ -21,6 +22,7 @@ public sealed class RecordsDisplay : Behaviour
     public float noticeOneRow = 76f, noticeTwoRows = 136f;
     public Text? finishTimeText, bestTimeText, medalText;
     public Image? medalImage;
+    public Text? medalLetter;
     public GameObject? newBestBadge;
     public Text? ghostOptionText, cameraOptionText;
 
@@ -54,7 +56,7 @@ public sealed class RecordsDisplay : Behaviour
     private void ShowCheckpointCount()
     {
         Set(checkpointCountText, checkpointTotal > 0
-            ? "CHECKPOINT " + Plain(checkpointsPassed) + "/" + Plain(checkpointTotal)
+            ? Loc.F("hud.checkpoint_of", Plain(checkpointsPassed), Plain(checkpointTotal))
             : "");
     }
 
@@ -66,7 +68,7 @@ public sealed class RecordsDisplay : Behaviour
         int levelTime = manager.levelInfo != null ? manager.levelInfo.levelTime : 0;
         // A track being tried out has no best of its own: the built-in level of its number is another track.
         int? best = GameManager.isTrackDrive ? null : BestTimes.Get(kind, level);
-        Set(drivingBestText, best is { } b ? "BEST " + BestTimes.Format(b) : "NO BEST TIME YET");
+        Set(drivingBestText, best is { } b ? Loc.F("hud.best", BestTimes.Format(b)) : Loc.T("hud.no_best_yet"));
         var t = Medals.Thresholds(kind, level, levelTime);
         var (next, ms) = Medals.For(best, t) switch
         {
@@ -75,7 +77,7 @@ public sealed class RecordsDisplay : Behaviour
             Medal.Bronze => (Medal.Silver, t.silver),
             _ => (Medal.Bronze, t.bronze),
         };
-        Set(targetText, ms == 0 ? "GOLD WON" : Medals.NameOf(next) + " " + BestTimes.Format(ms));
+        Set(targetText, ms == 0 ? Loc.T("hud.gold_won") : Loc.F("hud.medal_target", Medals.NameOf(next), BestTimes.Format(ms)));
         if (targetText != null) targetText.color = Medals.ColorOf(next);
     }
 
@@ -91,7 +93,7 @@ public sealed class RecordsDisplay : Behaviour
         if (gm == null) return;
         int kmh = carBody != null ? (int)MathF.Round(carBody.velocity.Length() * 3.6f) : 0;
         if (kmh != shownSpeed) { shownSpeed = kmh; Set(speedText, kmh.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
-        if (gm.lives != shownLives) { shownLives = gm.lives; Set(livesText, "LIVES " + Math.Max(0, gm.lives).ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        if (gm.lives != shownLives) { shownLives = gm.lives; Set(livesText, Loc.F("hud.lives_n", Loc.N(Math.Max(0, gm.lives)))); }
         int ms = gm.recorder != null ? gm.recorder.elapsedMilliseconds : 0;
         if (ms / 10 != shownHundredths) { shownHundredths = ms / 10; Set(raceTimeText, BestTimes.Format(ms)); }
         if (progress != null && gm.vehicleObj != null && gm.vehicleObj.activeInHierarchy)
@@ -99,7 +101,7 @@ public sealed class RecordsDisplay : Behaviour
             float f = progress.Fraction(carBody != null ? carBody.position : gm.vehicleObj.transform.position);
             if (progressFill != null) progressFill.fillAmount = f;
             int pct = (int)(f * 100f);
-            if (pct != shownPercent) { shownPercent = pct; Set(progressText, pct.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"); }
+            if (pct != shownPercent) { shownPercent = pct; Set(progressText, Loc.Percent(pct)); }
         }
         // Real time: the notice must not linger through the slow-motion jumps.
         if (checkpointNotice != null && checkpointNotice.activeSelf && Time.unscaledTime > noticeUntil) checkpointNotice.SetActive(false);
@@ -110,7 +112,7 @@ public sealed class RecordsDisplay : Behaviour
         // Checkpoints are passed in order; a reset to an earlier one does not take the count back.
         checkpointsPassed = Math.Min(Math.Max(checkpointsPassed, checkpoint + 1), checkpointTotal);
         ShowCheckpointCount();
-        Set(checkpointText, "CHECKPOINT  " + BestTimes.Format(ms));
+        Set(checkpointText, Loc.F("hud.checkpoint_time", BestTimes.Format(ms)));
         var best = gm?.bestRun?.SplitAt(checkpoint);
         if (splitText != null)
         {
@@ -137,17 +139,18 @@ public sealed class RecordsDisplay : Behaviour
     /// <summary>Fills the complete panel: this finish, the best before it (or the standing best) and the medal.</summary>
     public void ShowFinish(int finishMs, int? best, bool newBest, Medal medal)
     {
-        Set(finishTimeText, "TIME  " + BestTimes.Format(finishMs));
-        Set(bestTimeText, best is { } b ? (newBest ? "OLD BEST  " : "BEST  ") + BestTimes.Format(b) : "FIRST FINISH");
+        Set(finishTimeText, Loc.F("hud.time", BestTimes.Format(finishMs)));
+        Set(bestTimeText, best is { } b ? Loc.F(newBest ? "hud.old_best" : "hud.best_end", BestTimes.Format(b)) : Loc.T("hud.first_finish"));
         Set(medalText, Medals.NameOf(medal));
         if (medalImage != null) medalImage.color = Medals.ColorOf(medal);
+        if (medalLetter != null) medalLetter.text = Content.Ui.Palette.MedalLetter(medal);
         if (newBestBadge != null) newBestBadge.SetActive(newBest);
     }
 
     public void ShowOptions()
     {
-        Set(ghostOptionText, GameManager.ghostOn ? "GHOST: ON" : "GHOST: OFF");
-        Set(cameraOptionText, "VIEW: " + GameManager.cameraViews[GameManager.cameraView].name);
+        Set(ghostOptionText, GameManager.ghostOn ? Loc.T("hud.ghost_on") : Loc.T("hud.ghost_off"));
+        Set(cameraOptionText, Loc.F("hud.view", Loc.T(Loc.KeyOf("view", GameManager.cameraViews[GameManager.cameraView].name))));
     }
 
     private static void Set(Text? t, string s)

@@ -14,7 +14,7 @@ public static class StaticObjects
     public const string SlowMoTag = "SlowMo";
     public const string CheckPointTag = "CheckPoint";
 
-    public const string getAnotherChance = "GET ANOTHER CHANCE";
+    public static string getAnotherChance => Language.Loc.T("hud.another_chance");
 
     // Waits describe a length of game time and hold no state, so one of each serves every routine.
     public static readonly WaitSeconds waitOneSecond = new(1f);

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Frontend;
 
@@ -15,7 +16,7 @@ public sealed partial class CustomizationManager
     public Image? engineLevelFillBar, turboLevelFillBar, tiresLevelFillBar, transmissionLevelFillBar, nitroLevelFillBar;
     public Animator? engineAnimator, turboAnimator, wheelsAnimator, transmissionAnimator, nitroAnimator;
 
-    public const string MaxLabel = "Max";
+    public static string MaxLabel => Loc.T("garage.max");
 
     /// <summary>One upgrade category: how to read and raise its level, its price and its widgets.</summary>
     private readonly record struct Category(Func<PlayerData, int> level, Action<VehicleInfo> raise, int price,
@@ -53,7 +54,7 @@ public sealed partial class CustomizationManager
     public void UpgradeTransmission() => Upgrade(Transmission);
     public void UpgradeNitro() => Upgrade(NitroCategory);
 
-    private static readonly string[] UpgradeNames = ["ENGINE", "TURBO", "TIRES", "TRANSMISSION", "NITRO"];
+    private static readonly string[] UpgradeNames = ["upgrade.engine", "upgrade.turbo", "upgrade.tires", "upgrade.transmission", "upgrade.nitro"];
 
     /// <summary>An upgrade row's buy button (0 engine, 1 turbo, 2 tires, 3 transmission, 4 nitro): asks first when
     /// the next level costs more than a small sum.</summary>
@@ -68,7 +69,7 @@ public sealed partial class CustomizationManager
             Upgrade(c);
             return;
         }
-        PurchaseQuestion.Ask("UPGRADE " + UpgradeNames[row] + "?", unchecked(c.level(d) * c.price), () => Upgrade(rows[row]));
+        PurchaseQuestion.Ask(Loc.F("garage.upgrade_q", Loc.T(UpgradeNames[row])), unchecked(c.level(d) * c.price), () => Upgrade(rows[row]));
     }
 
     /// <summary>The suspension is kept in the record but not sold.</summary>

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
@@ -52,7 +53,7 @@ public sealed class PurchaseQuestion : Behaviour
         }
         q.pending = buy;
         if (q.questionText != null) q.questionText.text = question;
-        if (q.costText != null) q.costText.text = "This costs " + price.ToString("N0", CultureInfo.InvariantCulture) + " coins.";
+        if (q.costText != null) q.costText.text = Loc.F("garage.this_costs", Loc.N(price));
         q.panel.SetActive(true);
         q.panel.transform.SetAsLastSibling();
         SoundManager.Click();

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Frontend;
 
 namespace CarStunts.Game.Garage;
@@ -48,8 +49,8 @@ public sealed class RimsPanel : Behaviour
     {
         if (rimNameText == null) return;
         int i = Math.Clamp(currentRim, 0, Math.Max(0, count - 1));
-        string n = i < rimNames.Length ? rimNames[i] : "Rim";
-        rimNameText.text = $"{n}  {i + 1} / {count}";
+        string n = i < rimNames.Length ? rimNames[i] : Loc.T("garage.rim");
+        rimNameText.text = Loc.F("garage.index", n, Loc.N(i + 1), Loc.N(count));
     }
 
     public void Back()

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Profile;
@@ -29,7 +30,7 @@ public sealed class VehicleSelection : Behaviour
     /// <summary>Run after Back (the home scene shows its mode choice with it).</summary>
     public Action? onBack;
 
-    public const string BuyPrefix = "Buy: ";
+    
 
     private static DatabaseManager? db => DatabaseManager.instance;
     private static CustomizationManager? manager => CustomizationManager.instance;
@@ -132,7 +133,7 @@ public sealed class VehicleSelection : Behaviour
         Show(upgradesButton, owned);
         Show(buyButton, !owned);
         if (!owned && priceText != null && v >= 0 && v < prices.Length)
-            priceText.text = BuyPrefix + prices[v].ToString(CultureInfo.InvariantCulture);
+            priceText.text = Loc.F("garage.buy_prefix", prices[v].ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The buy button: asks first when the car costs more than a small sum, then <see cref="BuyVehicle"/>.</summary>
@@ -144,8 +145,8 @@ public sealed class VehicleSelection : Behaviour
             BuyVehicle();
             return;
         }
-        string name = v < vehicleNames.Length ? vehicleNames[v] : "THIS CAR";
-        PurchaseQuestion.Ask("BUY " + name + "?", prices[v], BuyVehicle);
+        string name = v < vehicleNames.Length ? vehicleNames[v] : Loc.T("garage.this_car");
+        PurchaseQuestion.Ask(Loc.F("garage.buy_q", name), prices[v], BuyVehicle);
     }
 
     public void BuyVehicle()

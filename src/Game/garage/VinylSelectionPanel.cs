@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Frontend;
 
 namespace CarStunts.Game.Garage;
@@ -79,7 +80,7 @@ public sealed class VinylSelectionPanel : Behaviour
         if (vehicleInfo != null && table is not null && currentVinylTexture >= 0 && currentVinylTexture < table.Count)
             foreach (var m in vehicleInfo.DecalMaterials()) m.SetTexture(Material.DecalProperty, table[currentVinylTexture]);
         if (indexText != null)
-            indexText.text = $"{kind.ToString().ToUpperInvariant()}  {currentVinylTexture + 1} / {maxTextures}";
+            indexText.text = Loc.F("garage.index", Loc.T(Loc.KeyOf("vinyl", kind.ToString())), Loc.N(currentVinylTexture + 1), Loc.N(maxTextures));
     }
 
     public void OnColorChange()

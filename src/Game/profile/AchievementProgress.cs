@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Platform.DailyRewards;
 
@@ -7,30 +8,30 @@ namespace CarStunts.Game.Profile;
 /// ("4:12 / 10:00 played", "3 / 5 levels"), read from the same stored values that raise the milestones.</summary>
 public static class AchievementProgress
 {
-    private static string N(int v) => v.ToString("N0", CultureInfo.InvariantCulture);
+    private static string N(int v) => Loc.N(v);
 
     private static string Clock(int seconds) => (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":"
         + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture);
 
     /// <summary>Game seconds driven against <paramref name="goalSeconds"/>.</summary>
     public static string PlayTime(int goalSeconds)
-        => Clock(Math.Clamp(Prefs.GetInt(PrefKeys.GameTime), 0, goalSeconds)) + " / " + Clock(goalSeconds) + " played";
+        => Loc.F("progress.played", Clock(Math.Clamp(Prefs.GetInt(PrefKeys.GameTime), 0, goalSeconds)), Clock(goalSeconds));
 
     /// <summary>The furthest level reached in either mode (1 for a new player) against <paramref name="goal"/>.</summary>
     public static string Levels(int goal)
     {
         int reached = Math.Max(Prefs.GetInt(PrefKeys.GTLevelsUnlocked), Prefs.GetInt(PrefKeys.MegaLevelsUnlocked)) + 1;
-        return N(Math.Clamp(reached, 1, goal)) + " / " + N(goal) + " levels";
+        return Loc.F("progress.levels", N(Math.Clamp(reached, 1, goal)), N(goal));
     }
 
     /// <summary>Coins earned in levels against <paramref name="goal"/>.</summary>
-    public static string Earnings(int goal) => N(Math.Clamp(Prefs.GetInt(PrefKeys.GameEarnings), 0, goal)) + " / " + N(goal) + " coins";
+    public static string Earnings(int goal) => Loc.F("progress.coins", N(Math.Clamp(Prefs.GetInt(PrefKeys.GameEarnings), 0, goal)), N(goal));
 
     /// <summary>The balance against the price of something still to buy; once it is enough, that it can be bought.</summary>
     public static string Savings(int price)
     {
         int coins = CoinBalance.current.coins;
-        return coins >= price ? "Enough coins: buy it!" : N(Math.Max(0, coins)) + " / " + N(price) + " coins";
+        return coins >= price ? Loc.T("progress.buy_it") : Loc.F("progress.coins", N(Math.Max(0, coins)), N(price));
     }
 
     /// <summary>Daily prizes claimed in a row that still count (a missed day starts again), against <paramref name="goal"/>.</summary>
@@ -38,6 +39,6 @@ public static class AchievementProgress
     {
         var state = DailyRewardsCalendar.Evaluate(Prefs.GetInt(PrefKeys.LastReward),
             Prefs.HasKey(PrefKeys.LastRewardTime) ? Prefs.GetString(PrefKeys.LastRewardTime) : null, WallClock.now);
-        return N(Math.Clamp(state.claimedDays, 0, goal)) + " / " + N(goal) + " days";
+        return Loc.F("progress.days", N(Math.Clamp(state.claimedDays, 0, goal)), N(goal));
     }
 }

@@ -11,4 +11,14 @@ public static partial class PrefKeys
     public const string VSync = "vsync";
     public const string FrameCap = "frameCap";
     public const string RenderScale = "renderScale";
+
+    // The language of the menus and the HUD ("en", "de", "fr", "es", "ru"); set at the first start from the system's.
+    public const string Language = "language";
+
+    // The UI scale in per cent (75 to 200 in steps of 25); absent: chosen from the window and the monitor.
+    public const string UiScale = "uiScale";
+
+    // The colour-blind palette (0 off, 1 red-green, 2 blue-yellow) and reduced motion (0 or 1).
+    public const string ColourBlind = "colourBlind";
+    public const string ReducedMotion = "reducedMotion";
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content.Ui;
 
@@ -183,20 +184,20 @@ public sealed class PhotoMode : Behaviour
             saving = false;
             if (r.png is null)
             {
-                lastError = r.error ?? ReplayTexts.NoWindow;
-                Say(string.Format(CultureInfo.InvariantCulture, ReplayTexts.PhotoFailed, lastError));
+                lastError = r.error ?? Loc.T("photo.no_window");
+                Say(Loc.F("photo.failed", lastError));
                 return;
             }
             var path = PhotoAlbum.Save(r.png, out string error);
             if (path is null)
             {
                 lastError = error;
-                Say(string.Format(CultureInfo.InvariantCulture, ReplayTexts.PhotoFailed, error));
+                Say(Loc.F("photo.failed", error));
                 return;
             }
             lastPhoto = path;
             lastError = null;
-            Say(string.Format(CultureInfo.InvariantCulture, ReplayTexts.PhotoSaved, path));
+            Say(Loc.F("photo.saved", path));
         });
     }
 
@@ -210,12 +211,12 @@ public sealed class PhotoMode : Behaviour
     {
         if (info != null)
             info.text = string.Join("    ",
-                ReplayTexts.PhotoMode,
-                string.Format(CultureInfo.InvariantCulture, ReplayTexts.FieldOfView, fieldOfView.ToString("0", CultureInfo.InvariantCulture)),
-                string.Format(CultureInfo.InvariantCulture, ReplayTexts.Roll, roll.ToString("0", CultureInfo.InvariantCulture)),
-                string.Format(CultureInfo.InvariantCulture, ReplayTexts.Focus, focus.ToString("0.0", CultureInfo.InvariantCulture)),
-                string.Format(CultureInfo.InvariantCulture, ReplayTexts.Exposure, exposure.ToString("+0.0;-0.0;0.0", CultureInfo.InvariantCulture)),
-                scale == 2 ? ReplayTexts.SizeTwo : ReplayTexts.SizeOne);
+                Loc.T("photo.mode"),
+                Loc.F("photo.field_of_view", fieldOfView.ToString("0", CultureInfo.InvariantCulture)),
+                Loc.F("photo.roll", roll.ToString("0", CultureInfo.InvariantCulture)),
+                Loc.F("photo.focus", focus.ToString("0.0", Loc.culture)),
+                Loc.F("photo.exposure", exposure.ToString("+0.0;-0.0;0.0", Loc.culture)),
+                scale == 2 ? Loc.T("photo.size_two") : Loc.T("photo.size_one"));
         if (notice != null && Time.unscaledTime > noticeUntil && notice.text.Length > 0) notice.text = "";
     }
 
@@ -230,8 +231,8 @@ public sealed class PhotoMode : Behaviour
         p.cam = cam;
         p.car = car;
         p.info = UiKit.Label(c, "PhotoInfo", "", 34, top, new Vector2(0, -40), new Vector2(1800, 60), bold: true);
-        UiKit.Label(c, "PhotoHelp", ReplayTexts.PhotoHelp, 24, bottom, new Vector2(0, 80), new Vector2(1600, 44));
-        UiKit.Label(c, "PhotoPadHelp", ReplayTexts.PhotoPadHelp, 24, bottom, new Vector2(0, 36), new Vector2(1600, 44));
+        UiKit.Label(c, "PhotoHelp", Loc.T("photo.help"), 24, bottom, new Vector2(0, 80), new Vector2(1600, 44));
+        UiKit.Label(c, "PhotoPadHelp", Loc.T("photo.pad_help"), 24, bottom, new Vector2(0, 36), new Vector2(1600, 44));
         p.notice = UiKit.Label(c, "PhotoNotice", "", 30, top, new Vector2(0, -100), new Vector2(1600, 50), UiKit.Gold, bold: true);
         canvas.SetActive(false);
         return p;

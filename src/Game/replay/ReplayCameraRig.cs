@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
 using CarStunts.Platform.CarPhysics;
@@ -54,10 +55,10 @@ public sealed class ReplayCameraRig : Behaviour
 
     public static string Name(ReplayCameraMode m) => m switch
     {
-        ReplayCameraMode.Chase => ReplayTexts.CameraChase,
-        ReplayCameraMode.Orbit => ReplayTexts.CameraOrbit,
-        ReplayCameraMode.Free => ReplayTexts.CameraFree,
-        _ => ReplayTexts.CameraTrackside,
+        ReplayCameraMode.Chase => Loc.T("replay.camera_chase"),
+        ReplayCameraMode.Orbit => Loc.T("replay.camera_orbit"),
+        ReplayCameraMode.Free => Loc.T("replay.camera_free"),
+        _ => Loc.T("replay.camera_trackside"),
     };
 
     /// <summary>Applies the player's chase view (near, normal, far, bumper) as in play.</summary>

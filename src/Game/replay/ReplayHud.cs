@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Ui;
@@ -53,7 +54,7 @@ public sealed class ReplayHud : Behaviour
     {
         // A slow drive keeps the card alive: the dots say it has not hung.
         if (preparingText != null && preparing is { activeSelf: true })
-            preparingText.text = ReplayTexts.Preparing + new string('.', 1 + (int)(Time.unscaledTime * 2f) % 3);
+            preparingText.text = Loc.T("replay.preparing") + new string('.', 1 + (int)(Time.unscaledTime * 2f) % 3);
     }
 
     public void Show(ReplayViewer v, int step)
@@ -62,20 +63,20 @@ public sealed class ReplayHud : Behaviour
         var t = v.main!;
         ref readonly var s = ref t.At(step);
         if (clockText != null) clockText.text = Clock(step * Time.fixedDeltaTime);
-        if (speedText != null) speedText.text = MathF.Round(s.speedKmh).ToString("0", CultureInfo.InvariantCulture) + " " + ReplayTexts.Kmh;
+        if (speedText != null) speedText.text = Loc.F("replay.speed", MathF.Round(s.speedKmh).ToString("0", CultureInfo.InvariantCulture));
         if (modeText != null)
         {
             string rate = c.rate.ToString("0.##", CultureInfo.InvariantCulture) + "x";
-            string state = c.playing ? "" : "   " + ReplayTexts.Paused;
+            string state = c.playing ? "" : "   " + Loc.T("hud.paused");
             string cam = v.rig != null ? ReplayCameraRig.Name(v.rig.mode) : "";
             modeText.text = $"{cam}   {rate}{state}   {step.ToString(CultureInfo.InvariantCulture)}/{t.lastStep.ToString(CultureInfo.InvariantCulture)}";
         }
-        if (playLabel != null) playLabel.text = c.playing ? "II" : ">";
+        if (playLabel != null) playLabel.text = c.playing ? "||" : ">"; // a sign, not a word: the same in every language
         if (splitsText != null)
         {
-            var lines = t.SplitsBy(step, Time.fixedDeltaTime).Select(x => string.Format(CultureInfo.InvariantCulture, ReplayTexts.Split,
+            var lines = t.SplitsBy(step, Time.fixedDeltaTime).Select(x => Loc.F("replay.split",
                 (x.checkpoint + 1).ToString(CultureInfo.InvariantCulture), Clock(x.milliseconds / 1000f)));
-            if (step >= t.lastStep && t.finished) lines = lines.Append(ReplayTexts.Finish + "  " + Clock(t.finishSteps * Time.fixedDeltaTime));
+            if (step >= t.lastStep && t.finished) lines = lines.Append(Loc.F("replay.split_finish", Clock(t.finishSteps * Time.fixedDeltaTime)));
             splitsText.text = string.Join("\n", lines);
         }
         if (gapsText != null)
@@ -85,8 +86,8 @@ public sealed class ReplayHud : Behaviour
             {
                 if (v.tracks[i] is null) continue;
                 var gap = v.GapOf(i, step);
-                string g = gap is { } x ? x.ToString("+0.00;-0.00;0.00", CultureInfo.InvariantCulture) + " s" : "--";
-                lines.Add(string.Format(CultureInfo.InvariantCulture, ReplayTexts.Gap, v.LabelOf(i), g));
+                string g = gap is { } x ? Loc.F("replay.seconds", x.ToString("+0.00;-0.00;0.00", Loc.culture)) : "--";
+                lines.Add(Loc.F("replay.gap", v.LabelOf(i), g));
             }
             gapsText.text = string.Join("\n", lines);
         }
@@ -120,7 +121,7 @@ public sealed class ReplayHud : Behaviour
         var root = Fill(c, "ReplayDisplay").gameObject;
         hud.root = root;
         var r = root.transform;
-        Label(r, "Title", ReplayTexts.Replay + "  " + title, Heading, topLeft, new Vector2(40, -30), new Vector2(620, 70), Accent, bold: true, align: TextAnchor.MiddleLeft);
+        Label(r, "Title", Loc.F("replay.title", title), Heading, topLeft, new Vector2(40, -30), new Vector2(620, 70), Accent, bold: true, align: TextAnchor.MiddleLeft);
         hud.modeText = Label(r, "Mode", "", Small + 4, topLeft, new Vector2(40, -100), new Vector2(620, 40), align: TextAnchor.MiddleLeft);
         hud.clockText = Label(r, "Clock", "0:00.00", 84, top, new Vector2(0, -62), new Vector2(520, 100), bold: true);
         hud.speedText = Label(r, "Speed", "", Heading, topRight, new Vector2(-40, -30), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleRight);
@@ -160,28 +161,28 @@ public sealed class ReplayHud : Behaviour
 
         float y = 70;
         // Within 700 units of the middle: the row fits a 4:3 window too.
-        Button(r, "Back", ReplayTexts.Back, Steel, bottom, new Vector2(-600, y), new Vector2(200, 80), viewer.Back, UiArt.Home());
+        Button(r, "Back", Loc.T("menu.back"), Steel, bottom, new Vector2(-600, y), new Vector2(200, 80), viewer.Back, UiArt.Home());
         var play = Button(r, "PlayPause", "", Accent, bottom, new Vector2(-420, y), new Vector2(120, 80), viewer.TogglePlay);
         hud.playLabel = Label(play.transform, "Label", ">", ButtonSize, Center, Vector2.Zero, new Vector2(120, 80), bold: true);
         Button(r, "StepBack", "<|", Steel, bottom, new Vector2(-300, y), new Vector2(100, 80), () => { viewer.clock?.Step(-1); viewer.ShowMoment(); });
         Button(r, "StepForward", "|>", Steel, bottom, new Vector2(-190, y), new Vector2(100, 80), () => { viewer.clock?.Step(1); viewer.ShowMoment(); });
         Button(r, "Slower", "-", Steel, bottom, new Vector2(-90, y), new Vector2(80, 80), () => viewer.clock?.Slower());
         Button(r, "Faster", "+", Steel, bottom, new Vector2(0, y), new Vector2(80, 80), () => viewer.clock?.Faster());
-        Button(r, "Camera", "C  CAM", Steel, bottom, new Vector2(150, y), new Vector2(200, 80), viewer.NextCamera);
-        Button(r, "Inputs", ReplayTexts.Inputs, Steel, bottom, new Vector2(370, y), new Vector2(200, 80), viewer.ToggleInputs);
-        Button(r, "Photo", ReplayTexts.Photo, Accent, bottom, new Vector2(590, y), new Vector2(200, 80), viewer.OpenPhoto);
-        Label(r, "Help", ReplayTexts.Help, Small, bottom, new Vector2(0, 240), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
-        Label(r, "PadHelp", ReplayTexts.PadHelp, Small, bottom, new Vector2(0, 205), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
+        Button(r, "Camera", Loc.T("replay.camera_button"), Steel, bottom, new Vector2(150, y), new Vector2(200, 80), viewer.NextCamera);
+        Button(r, "Inputs", Loc.T("replay.inputs"), Steel, bottom, new Vector2(370, y), new Vector2(200, 80), viewer.ToggleInputs);
+        Button(r, "Photo", Loc.T("replay.photo"), Accent, bottom, new Vector2(590, y), new Vector2(200, 80), viewer.OpenPhoto);
+        Label(r, "Help", Loc.T("replay.help"), Small, bottom, new Vector2(0, 240), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
+        Label(r, "PadHelp", Loc.T("replay.pad_help"), Small, bottom, new Vector2(0, 205), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
 
         // The inputs of the moment: pedals as bars, steering both ways from the middle, the nitro lamp.
         var inputs = Card(r, "Inputs", bottomLeft, new Vector2(40, 300), new Vector2(380, 230));
         hud.inputsPanel = inputs.gameObject;
         var ip = inputs.transform;
-        Label(ip, "GasLabel", ReplayTexts.Throttle, Small, Center, new Vector2(-120, 70), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
+        Label(ip, "GasLabel", Loc.T("replay.throttle"), Small, Center, new Vector2(-120, 70), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
         hud.throttleBar = Bar(ip, "Gas", Center, new Vector2(50, 70), new Vector2(230, 36), new Color(0.35f, 0.9f, 0.4f), 0f);
-        Label(ip, "BrakeLabel", ReplayTexts.Brake, Small, Center, new Vector2(-120, 22), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
+        Label(ip, "BrakeLabel", Loc.T("replay.brake"), Small, Center, new Vector2(-120, 22), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
         hud.brakeBar = Bar(ip, "Brake", Center, new Vector2(50, 22), new Vector2(230, 36), Danger, 0f);
-        Label(ip, "SteerLabel", ReplayTexts.Steer, Small, Center, new Vector2(-120, -26), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
+        Label(ip, "SteerLabel", Loc.T("replay.steer"), Small, Center, new Vector2(-120, -26), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
         hud.steerLeft = Bar(ip, "SteerLeft", Center, new Vector2(-7, -26), new Vector2(115, 36), Gold, 0f);
         hud.steerLeft.fillOrigin = 1;
         hud.steerRight = Bar(ip, "SteerRight", Center, new Vector2(108, -26), new Vector2(115, 36), Gold, 0f);
@@ -189,7 +190,7 @@ public sealed class ReplayHud : Behaviour
         lamp.sprite = UiArt.Circle();
         lamp.raycastTarget = false;
         hud.nitroLamp = lamp;
-        Label(ip, "NitroLabel", ReplayTexts.Nitro, Small, Center, new Vector2(20, -76), new Vector2(180, 36), align: TextAnchor.MiddleLeft);
+        Label(ip, "NitroLabel", Loc.T("replay.nitro"), Small, Center, new Vector2(20, -76), new Vector2(180, 36), align: TextAnchor.MiddleLeft);
         PointerOnly(root);
 
         // The banner of a run that drove otherwise here.
@@ -204,13 +205,13 @@ public sealed class ReplayHud : Behaviour
         banner.gameObject.SetActive(false);
 
         var prep = Card(c, "Preparing", Center, Vector2.Zero, new Vector2(900, 180));
-        hud.preparingText = Label(prep.transform, "Text", ReplayTexts.Preparing, Heading, Center, Vector2.Zero, new Vector2(860, 120), bold: true);
+        hud.preparingText = Label(prep.transform, "Text", Loc.T("replay.preparing"), Heading, Center, Vector2.Zero, new Vector2(860, 120), bold: true);
         hud.preparing = prep.gameObject;
 
         var fail = Card(c, "Failure", Center, Vector2.Zero, new Vector2(1300, 420), Danger);
-        Label(fail.transform, "Title", ReplayTexts.CannotOpen, Heading, Center, new Vector2(0, 120), new Vector2(1240, 80), Danger, bold: true);
+        Label(fail.transform, "Title", Loc.T("replay.cannot_open"), Heading, Center, new Vector2(0, 120), new Vector2(1240, 80), Danger, bold: true);
         hud.failureText = Label(fail.transform, "Reason", "", Body, Center, new Vector2(0, 20), new Vector2(1200, 110));
-        Button(fail.transform, "Back", ReplayTexts.Back, Steel, Center, new Vector2(0, -120), new Vector2(360, 100), viewer.Back, UiArt.Home()).FocusFirst();
+        Button(fail.transform, "Back", Loc.T("menu.back"), Steel, Center, new Vector2(0, -120), new Vector2(360, 100), viewer.Back, UiArt.Home()).FocusFirst();
         hud.failureCard = fail.gameObject;
         fail.gameObject.SetActive(false);
         root.SetActive(false);

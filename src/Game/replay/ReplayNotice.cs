@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Ui;
 
 namespace CarStunts.Game.Replay;
@@ -18,8 +19,9 @@ public sealed class ReplayNotice : Behaviour
             var canvas = UiKit.Canvas("ReplayNotice", 60);
             n = canvas.AddComponent<ReplayNotice>();
             var card = UiKit.Card(canvas.transform, "Card", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1500, 130), UiKit.Danger);
-            UiKit.Label(card.transform, "Title", ReplayTexts.CannotOpen, UiKit.Body, UiKit.Center, new Vector2(0, 30), new Vector2(1440, 44), UiKit.Danger, bold: true);
-            n.text = UiKit.Label(card.transform, "Reason", "", UiKit.Small + 4, UiKit.Center, new Vector2(0, -22), new Vector2(1440, 50));
+            UiKit.Label(card.transform, "Title", Loc.T("replay.cannot_open"), UiKit.Body, UiKit.Center, new Vector2(0, 30), new Vector2(1440, 44), UiKit.Danger, bold: true);
+            var reason = UiKit.Label(card.transform, "Reason", "", UiKit.Small + 4, UiKit.Center, new Vector2(0, -22), new Vector2(1440, 50));
+            n.text = reason;
         }
         n.text!.text = message;
         n.until = Time.unscaledTime + Seconds;

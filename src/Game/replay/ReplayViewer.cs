@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
@@ -51,13 +52,13 @@ public sealed class ReplayViewer : Behaviour
         Time.timeScale = 1f;
         if (request is null)
         {
-            Fail("there is nothing to replay");
+            Fail(Loc.T("replay.nothing_to_replay"));
             return;
         }
         var driver = GameSession.current.replayDriver;
         if (driver is null)
         {
-            Fail(ReplayTexts.NoDriver);
+            Fail(Loc.T("replay.no_driver"));
             return;
         }
         var runs = Runs();
@@ -115,7 +116,7 @@ public sealed class ReplayViewer : Behaviour
         var first = drives.Length > 0 ? drives[0] : null;
         if (first?.track is null)
         {
-            Fail(first?.error ?? "the run could not be driven");
+            Fail(first?.error ?? Loc.T("replay.not_driven"));
             return;
         }
         var runs = Runs();
@@ -169,13 +170,13 @@ public sealed class ReplayViewer : Behaviour
     public static string? Mismatch(PoseTrack t, RecordedRun run)
     {
         if (t.matches) return null;
-        string detail = t.otherPhysics ? ReplayTexts.OtherPhysics
-            : !t.finished ? string.Format(CultureInfo.InvariantCulture, ReplayTexts.DidNotFinishHere, t.outcome)
-            : string.Format(CultureInfo.InvariantCulture, ReplayTexts.OtherFinish, Seconds(t.finishSteps), Seconds(run.finishSteps));
-        return ReplayTexts.DoesNotMatch + ": " + detail;
+        string detail = t.otherPhysics ? Loc.T("replay.other_physics")
+            : !t.finished ? Loc.F("replay.did_not_finish_here", t.outcome)
+            : Loc.F("replay.other_finish", Seconds(t.finishSteps), Seconds(run.finishSteps));
+        return Loc.F("replay.mismatch", Loc.T("replay.does_not_match"), detail);
     }
 
-    private static string Seconds(int steps) => (steps * Time.fixedDeltaTime).ToString("0.00", CultureInfo.InvariantCulture);
+    private static string Seconds(int steps) => Loc.D(steps * Time.fixedDeltaTime, 2);
 
     private void Controls()
     {

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
@@ -73,7 +74,7 @@ public static class Replays
     public static string? OpenBest(LevelType kind, int index, string backScene = "home")
     {
         var bytes = ReadFile(RunFile.PathOf(kind, index), out string reason);
-        if (bytes is null) return reason == "there is no such file" ? ReplayTexts.NoBestRun : reason;
-        return Open(bytes, ReplayTexts.YourRun, null, backScene);
+        if (bytes is null) return reason == "there is no such file" ? Loc.T("replay.no_best_run") : reason;
+        return Open(bytes, Loc.T("replay.your_best"), null, backScene);
     }
 }

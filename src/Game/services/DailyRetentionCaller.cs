@@ -1,4 +1,4 @@
-using System.Globalization;
+using CarStunts.Game.Language;
 
 namespace CarStunts.Game.Services;
 
@@ -17,17 +17,16 @@ public sealed class DailyRetentionCaller : Behaviour
         set => kept.value = value;
     }
 
-    public const string ReminderTitle = "We miss you!";
+    public static string ReminderTitle => Loc.T("notify.we_miss_you");
 
-    private static readonly (int id, int seconds, string body)[] reminders =
+    // Worded when scheduled, in the language of that run.
+    private static (int id, int seconds, string body)[] Reminders() =>
     [
-        (2, 7200, Away(2, " hours")),
-        (3, 43200, Away(12, " hours")),
-        (4, 82800, Away(1, " day")),
-        (5, 600000, Away(7, " day")),
+        (2, 7200, Loc.F("notify.away_hours", Loc.N(2))),
+        (3, 43200, Loc.F("notify.away_hours", Loc.N(12))),
+        (4, 82800, Loc.F("notify.away_day", Loc.N(1))),
+        (5, 600000, Loc.F("notify.away_day", Loc.N(7))),
     ];
-
-    private static string Away(int n, string unit) => "You've been away for " + n.ToString(CultureInfo.InvariantCulture) + unit;
 
     protected override void Awake()
     {
@@ -46,7 +45,7 @@ public sealed class DailyRetentionCaller : Behaviour
         if (nm == null || !nm.serviceInitialized) return;
         try
         {
-            foreach (var (id, seconds, body) in reminders)
+            foreach (var (id, seconds, body) in Reminders())
                 nm.RetentionReminderTest(seconds, ReminderTitle, body, id);
         }
         catch (Exception e)

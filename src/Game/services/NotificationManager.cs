@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Platform.Notifications;
 
 namespace CarStunts.Game.Services;
@@ -103,10 +104,10 @@ public sealed class NotificationManager : Behaviour
             retentionIconName, retentionLargeIconName);
 
     public void ShortNote(int unique_id)
-        => SendNotification("Thanks for playing!", "Hope you had fun!", After(shortDelay), unique_id, null, false,
+        => SendNotification(Loc.T("notify.thanks"), Loc.T("notify.hope_fun"), After(shortDelay), unique_id, null, false,
             ChannelId, smallIconName, largeIconName);
 
     public void LongNote(int unique_id)
-        => SendNotification("Play again soon!", "We miss you!", After(longDelay), unique_id, null, false,
+        => SendNotification(Loc.T("notify.play_again"), Loc.T("notify.we_miss_you"), After(longDelay), unique_id, null, false,
             ChannelId, smallIconName, largeIconName);
 }

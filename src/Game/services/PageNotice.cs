@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Ui;
 
 namespace CarStunts.Game.Services;
@@ -10,7 +11,7 @@ namespace CarStunts.Game.Services;
 /// </summary>
 public sealed class PageNotice : Behaviour
 {
-    public const string Title = "Couldn't open the page";
+    public static string Title => Loc.T("notice.couldnt_open");
     /// <summary>Longer addresses are cut, so a document's odd link cannot spill out of the card.</summary>
     public const int MaxAddressLength = 72;
 

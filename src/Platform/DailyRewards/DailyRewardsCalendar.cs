@@ -10,6 +10,10 @@ namespace CarStunts.Platform.DailyRewards;
 /// </summary>
 public sealed class DailyRewardsCalendar : Behaviour
 {
+    /// <summary>The status line's words for day n (the game puts its own language in).</summary>
+    public Func<int, string> readyText = day => "Day " + day.ToString(CultureInfo.InvariantCulture) + " is ready to claim!";
+    public Func<int, string> tomorrowText = day => "Come back tomorrow for day " + day.ToString(CultureInfo.InvariantCulture);
+
     public const int Days = 7;
 
     /// <summary>Preference keys of the calendar's state, set by the scene.</summary>
@@ -124,8 +128,6 @@ public sealed class DailyRewardsCalendar : Behaviour
         }
         if (claimButton != null) claimButton.interactable = state.claimable;
         if (statusText != null)
-            statusText.text = state.claimable
-                ? "Day " + state.nextDay.ToString(CultureInfo.InvariantCulture) + " is ready to claim!"
-                : "Come back tomorrow for day " + state.nextDay.ToString(CultureInfo.InvariantCulture);
+            statusText.text = state.claimable ? readyText(state.nextDay) : tomorrowText(state.nextDay);
     }
 }

@@ -46,6 +46,8 @@ public class RunStateTests
         ["CarStunts.Engine.Internal.EngineContext.live"] = "the runs going, for a signal to the process; locked, weak",
         // Depends only on the build; made under a lock and handed out as a copy.
         ["CarStunts.Game.Runs.PhysicsFingerprint.current"] = "lock, copied out",
+        // The string tables embedded in the build, each read once under a lock and never changed.
+        ["CarStunts.Game.Language.Loc.tables"] = "locked, tables never changed",
         // Made once from nothing but the build, never changed after: sample data, the environment's settings.
         ["CarStunts.Game.Content.Audio.GameSounds.made"] = "Lazy, clips never changed",
         ["CarStunts.Platform.CarPhysics.Nitro.defaultClip"] = "Lazy, clip never changed",
@@ -93,6 +95,8 @@ public class RunStateTests
         "CarStunts.Game.Garage.CustomizationManager.UpgradeNames", "CarStunts.Game.Garage.PlayerData.members",
         "CarStunts.Game.Services.DailyRetentionCaller.reminders", "CarStunts.Game.Services.NotificationManager.vibrationPattern",
         "CarStunts.Game.Content.Tracks.TrackDocument.TopFields", "CarStunts.Game.Content.Tracks.TrackKit.kinds",
+        "CarStunts.Game.Language.Loc.Languages", "CarStunts.Game.Language.StringTable.Blank",
+        "CarStunts.Game.Frontend.DisplaySettings.UiScales", "CarStunts.Game.Content.HomeScene.PrizeCoins",
         "CarStunts.Game.Replay.ReplayClock.Rates", "CarStunts.Game.Replay.ReplayHud.RunColors",
     ];
 

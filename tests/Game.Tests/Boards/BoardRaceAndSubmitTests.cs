@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Boards;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Runs;
@@ -95,7 +96,7 @@ public class BoardRaceAndSubmitTests
         using var _ = host;
         Prefs.SetString("playerName", "Mira");
         s.Offer(Run(1_995), 33_250, newLocalBest: false);
-        Assert.Equal(BoardTexts.Submitting, s.resultText!.text);
+        Assert.Equal(Loc.T("board.submitting"), s.resultText!.text);
         LeaderboardTests.Settle(host);
         // Ranked on the time the server measured: 33.25 s sits between 33.0 and 33.5.
         Assert.Equal("#7 of 12", s.resultText.text);
@@ -130,7 +131,7 @@ public class BoardRaceAndSubmitTests
         {
             int before = server.requests.Count;
             off.Offer(Run(1_500), 25_000, newLocalBest: true);
-            Assert.Equal(BoardTexts.SubmitOffline, off.resultText!.text);
+            Assert.Equal(Loc.T("board.submit_offline"), off.resultText!.text);
             Assert.Equal(before, server.requests.Count);
             Assert.Equal(0, Network.requestsStarted);
         }
@@ -147,7 +148,7 @@ public class BoardRaceAndSubmitTests
         server.Dispose();
         s.Offer(Run(1_500), 25_000, newLocalBest: true);
         LeaderboardTests.Settle(host);
-        Assert.Equal(BoardTexts.SubmitUnreachable, s.resultText!.text);
+        Assert.Equal(Loc.T("board.submit_unreachable"), s.resultText!.text);
         Assert.True(capture.Contains("Boards: POST /v1/runs failed", LogLevel.Warning));
         Assert.DoesNotContain(capture.entries, e => e.message.Contains(PlayerIdentity.token, StringComparison.Ordinal));
     }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Boards;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
@@ -72,8 +73,8 @@ public class LeaderboardTests
         Settle(home.host);
         Assert.Equal(2, board.index);
         Assert.Equal(BoardView.Empty, board.view);
-        Assert.Equal(BoardTexts.Empty, T(board.statusText));
-        Assert.Equal(BoardTexts.NotRanked, T(board.selfText));
+        Assert.Equal(Loc.T("board.empty"), T(board.statusText));
+        Assert.Equal(Loc.T("board.not_ranked"), T(board.selfText));
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public class LeaderboardTests
         using var home = Home(server.url, offline: true, before: () => BestTimes.Offer(LevelType.GTStunts, 0, 33_260));
         var board = Open(home);
         Assert.Equal(BoardView.Offline, board.view);
-        Assert.Equal(BoardTexts.Offline, T(board.statusText));
+        Assert.Equal(Loc.T("board.offline"), T(board.statusText));
         Assert.Equal("YOUR BEST ON THIS MACHINE: 0:33.26", T(board.localBestText));
         Assert.All(board.rowRoots, r => Assert.False(r!.activeSelf));
         Assert.Equal(0, Network.requestsStarted);
@@ -108,7 +109,7 @@ public class LeaderboardTests
             server.Fill("gt:0", "open", 12, selfAt: 4);
             var board = Open(home);
             Assert.Equal(BoardView.Unreachable, board.view);
-            Assert.Equal(BoardTexts.Unreachable, T(board.statusText));
+            Assert.Equal(Loc.T("board.unreachable"), T(board.statusText));
             Assert.Equal("YOUR BEST ON THIS MACHINE: 0:33.26", T(board.localBestText));
             Assert.All(board.rowRoots, r => Assert.False(r!.activeSelf));
             // Two requests (the top and the player's rows), two faults, two lines; no error, and the menu goes on.
@@ -137,7 +138,7 @@ public class LeaderboardTests
         var board = Open(home);
         Assert.Equal(BoardView.Unreachable, board.view);
         Assert.True(log.Contains("Boards: GET /v1/boards/gt:0 failed", LogLevel.Warning));
-        Assert.Equal(BoardTexts.NoLocalBest, T(board.localBestText));
+        Assert.Equal(Loc.T("board.no_local_best"), T(board.localBestText));
     }
 
     [Fact]
@@ -163,7 +164,7 @@ public class LeaderboardTests
         {
             board.Race(1);
             Settle(home.host);
-            Assert.Equal(BoardTexts.GhostRefused, T(board.statusText));
+            Assert.Equal(Loc.T("board.ghost_refused"), T(board.statusText));
             Assert.True(log.Contains("the ghost its checksum does not match", LogLevel.Warning));
             board.Race(2);
             Settle(home.host);
@@ -175,8 +176,8 @@ public class LeaderboardTests
         board.Race(0);
         Assert.Equal("...", T(board.raceLabels[0]));
         Settle(home.host);
-        Assert.Equal(BoardTexts.GhostChosen, T(board.statusText));
-        Assert.Equal(BoardTexts.Racing, T(board.raceLabels[0]));
+        Assert.Equal(Loc.T("board.ghost_chosen"), T(board.statusText));
+        Assert.Equal(Loc.T("board.racing"), T(board.raceLabels[0]));
         var chosen = Assert.Single(BoardSession.current.chosen);
         Assert.Equal(("Racer 1", "gt:0", 12_000), (chosen.player, chosen.level, chosen.run.SplitAt(0)));
         Assert.True(board.driveButton.gameObject.activeSelf);

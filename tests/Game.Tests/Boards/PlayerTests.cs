@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Security.Cryptography;
 using System.Text;
 using CarStunts.Game.Boards;
@@ -16,17 +17,17 @@ public class PlayerTests
     [InlineData("李小龙", "李小龙", null)]
     [InlineData("Dr. K (2nd)", "Dr. K (2nd)", null)]
     [InlineData("abcdefghijklmnop", "abcdefghijklmnop", null)]
-    [InlineData("ab", "ab", BoardTexts.NameTooShort)]
-    [InlineData("     ", "", BoardTexts.NameTooShort)]
-    [InlineData("abcdefghijklmnopq", "abcdefghijklmnopq", BoardTexts.NameTooLong)]
-    [InlineData("tab\there", "tab\there", BoardTexts.NameBadCharacter)]
-    [InlineData("bell\u0007", "bell\u0007", BoardTexts.NameBadCharacter)]
-    [InlineData("zero\u200Bwidth", "zero\u200Bwidth", BoardTexts.NameBadCharacter)]
-    [InlineData("line\nbreak", "line\nbreak", BoardTexts.NameBadCharacter)]
-    [InlineData("a<b>=c", "a<b>=c", BoardTexts.NameBadCharacter)]
-    public void A_display_name_is_3_to_16_letters_digits_punctuation_or_spaces(string typed, string trimmed, string? refusal)
+    [InlineData("ab", "ab", "board.name_too_short")]
+    [InlineData("     ", "", "board.name_too_short")]
+    [InlineData("abcdefghijklmnopq", "abcdefghijklmnopq", "board.name_too_long")]
+    [InlineData("tab\there", "tab\there", "board.name_bad_character")]
+    [InlineData("bell\u0007", "bell\u0007", "board.name_bad_character")]
+    [InlineData("zero\u200Bwidth", "zero\u200Bwidth", "board.name_bad_character")]
+    [InlineData("line\nbreak", "line\nbreak", "board.name_bad_character")]
+    [InlineData("a<b>=c", "a<b>=c", "board.name_bad_character")]
+    public void A_display_name_is_3_to_16_letters_digits_punctuation_or_spaces(string typed, string trimmed, string? refusalKey)
     {
-        Assert.Equal(refusal, PlayerIdentity.CheckName(typed, out var name));
+        Assert.Equal(refusalKey is null ? null : Loc.T(refusalKey), PlayerIdentity.CheckName(typed, out var name));
         Assert.Equal(trimmed, name);
     }
 
@@ -95,7 +96,7 @@ public class PlayerTests
         Assert.True(Focused == "Player", string.Join(",", seen));
         Tap(host, Key.Enter);
         Assert.True(page.gameObject.activeInHierarchy);
-        Assert.Equal(BoardTexts.NameUnset, page.nameLabel!.text);
+        Assert.Equal(Loc.T("board.name_unset"), page.nameLabel!.text);
         Assert.Equal(PlayerIdentity.playerId.ToUpperInvariant(), page.idLabel!.text);
         Assert.Equal("Name", Focused);
 
@@ -107,7 +108,7 @@ public class PlayerTests
         Assert.Equal("Name", Focused);
         host.input.Type("\n");
         host.RunFrames(2);
-        Assert.Equal(BoardTexts.NameTooShort, page.notice!.text);
+        Assert.Equal(Loc.T("board.name_too_short"), page.notice!.text);
         Assert.Equal("Jo_", page.nameLabel.text);
         Assert.Null(PlayerIdentity.displayName);
 
@@ -115,7 +116,7 @@ public class PlayerTests
         host.RunFrames(2);
         Assert.Null(page.editing);
         Assert.Equal("Mira Kowalski", PlayerIdentity.displayName);
-        Assert.Equal(BoardTexts.NameKept, page.notice.text);
+        Assert.Equal(Loc.T("board.name_kept"), page.notice.text);
         Assert.Equal("Mira Kowalski", page.nameLabel.text);
 
         // Escape while typing keeps the stored name and the page; a second Escape leaves the page, not the settings.

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Replay;
 using CarStunts.Game.Runs;
@@ -249,7 +250,7 @@ public class ReplayViewerTests(ReplayFixture f) : IClassFixture<ReplayFixture>
         var (host, v) = f.OpenViewer(other);
         using var _ = host;
         Assert.Equal(ReplayViewer.Phase.Ready, v.phase);
-        Assert.StartsWith(ReplayTexts.DoesNotMatch, v.mismatch);
+        Assert.StartsWith(Loc.T("replay.does_not_match"), v.mismatch);
         Assert.True(v.hud!.banner!.activeSelf);
         Assert.Contains("does not reach the finish", v.hud.bannerText!.text);
         Assert.Equal(899, v.clock!.lastStep);

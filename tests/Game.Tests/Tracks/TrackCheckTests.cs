@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
@@ -82,6 +83,6 @@ public sealed class TrackCheckTests : IDisposable
         File.WriteAllBytes(open, unfinished.Write());
         var u = GameProcess.Run(["track-check", open]);
         Assert.Equal(2, u.code);
-        Assert.Contains(TrackTexts.NoFinish, u.stderr);
+        Assert.Contains(Loc.T("track.no_finish"), u.stderr);
     }
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Text;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
@@ -111,17 +112,17 @@ public class TrackEditorTests
         Assert.True(e.Place(P(TrackKit.Road, ("length", 30))));
         // Turning back again runs onto the start.
         Assert.False(e.Place(P(TrackKit.Curve, ("angle", 180), ("radius", 20))));
-        Assert.Equal(TrackTexts.Overlaps, e.refusal);
+        Assert.Equal(Loc.T("track.overlaps"), e.refusal);
         Assert.Equal(4, e.doc.pieces.Count);
         // Moving the start takes the whole track along: not past the world's edge.
         Assert.True(e.MoveStart(0, 0, 250));
         Assert.False(e.MoveStart(0, 0, 40));
-        Assert.Equal(TrackTexts.OutOfWorld, e.refusal);
+        Assert.Equal(Loc.T("track.out_of_world"), e.refusal);
         // Nor a piece that would reach past it.
         Assert.True(e.MoveStart(0, 0, 25));
         e.Select(1);
         Assert.False(e.Place(P(TrackKit.Road, ("length", 200))));
-        Assert.Equal(TrackTexts.OutOfWorld, e.refusal);
+        Assert.Equal(Loc.T("track.out_of_world"), e.refusal);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
@@ -8,19 +10,33 @@ namespace CarStunts.Game.Tests.Window;
 /// it sits on (or the window, for texts on no card) and are not cut off by their own box.</summary>
 public class LayoutTests
 {
-    public static TheoryData<int, int, string> Screens()
+    /// <summary>The window sizes players use: the old desktop, 720p and 1080p, the 16:10 handheld and desktop,
+    /// 1440p and 4K.</summary>
+    public static readonly (int w, int h)[] Sizes = [(800, 600), (1280, 720), (1920, 1080), (1280, 800), (1920, 1200), (2560, 1440), (3840, 2160)];
+
+    public static TheoryData<string, int, int> LanguagesAndSizes()
     {
-        var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-            foreach (var panel in new[] { "policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "achievements", "quit",
-                         "vehicles", "garage", "customize", "upgrades", "moregames", "purchase" })
-                data.Add(w, h, panel);
+        var data = new TheoryData<string, int, int>();
+        foreach (var language in Loc.Languages)
+            foreach (var (w, h) in Sizes)
+                data.Add(language, w, h);
+        return data;
+    }
+
+    public static TheoryData<string, int, int, string> Screens()
+    {
+        var data = new TheoryData<string, int, int, string>();
+        foreach (var language in Loc.Languages)
+            foreach (var (w, h) in Sizes)
+                foreach (var panel in new[] { "policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "language", "achievements", "quit",
+                             "vehicles", "garage", "customize", "upgrades", "moregames", "purchase", "player", "leaderboard" })
+                    data.Add(language, w, h, panel);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void No_text_leaves_its_panel(int width, int height, string panel)
+    public void No_text_leaves_its_panel(string language, int width, int height, string panel)
     {
         string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
         try
@@ -28,6 +44,7 @@ public class LayoutTests
             using var host = new HeadlessHost(dir);
             host.Resize(width, height);
             GameContent.Register();
+            GameSession.current.language = language;
             if (panel is not ("policy" or "policytext" or "decline")) Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
             // Five digits: the longest balance a player soon has.
             Prefs.SetInt(PrefKeys.Coins, 88888);
@@ -35,7 +52,8 @@ public class LayoutTests
             host.Boot("home");
             host.RunFor(1.5f);
             var faults = TextFaults(width, height);
-            Assert.True(faults.Count == 0, $"{panel} at {width}x{height}:\n" + string.Join('\n', faults));
+            faults.AddRange(Untranslated(language));
+            Assert.True(faults.Count == 0, $"{panel} in {language} at {width}x{height}:\n" + string.Join('\n', faults));
         }
         finally
         {
@@ -47,10 +65,8 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(800, 600)]
-    public void No_text_leaves_the_start_screen_or_its_consent_question(int width, int height)
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void No_text_leaves_the_start_screen_or_its_consent_question(string language, int width, int height)
     {
         string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
         try
@@ -58,11 +74,13 @@ public class LayoutTests
             using var host = new HeadlessHost(dir);
             host.Resize(width, height);
             GameContent.Register();
+            GameSession.current.language = language;
             host.Boot("start");
             host.RunFor(1f);
-            Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.isActiveAndEnabled && t.text == "YOUR PRIVACY");
+            Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.isActiveAndEnabled && t.text == Loc.T("consent.your_privacy"));
             var faults = TextFaults(width, height);
-            Assert.True(faults.Count == 0, $"start at {width}x{height}:\n" + string.Join('\n', faults));
+            faults.AddRange(Untranslated(language));
+            Assert.True(faults.Count == 0, $"start in {language} at {width}x{height}:\n" + string.Join('\n', faults));
         }
         finally
         {
@@ -72,11 +90,29 @@ public class LayoutTests
         }
     }
 
+    public static TheoryData<string, int, int, int> ScaledInPlay()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var language in new[] { "en", "ru" })
+            foreach (var (w, h) in Sizes)
+                foreach (int scale in new[] { 75, 150, 200 })
+                    data.Add(language, w, h, scale);
+        return data;
+    }
+
+    public static TheoryData<string, int, int, int, string> ScaledPanels()
+    {
+        var data = new TheoryData<string, int, int, int, string>();
+        foreach (var (w, h) in Sizes)
+            foreach (int scale in new[] { 75, 200 })
+                foreach (var panel in new[] { "main", "levels", "settings", "language", "daily", "achievements", "garage", "upgrades" })
+                    data.Add("de", w, h, scale, panel);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(800, 600)]
-    public void No_text_leaves_its_panel_in_play(int width, int height)
+    [MemberData(nameof(ScaledPanels))]
+    public void No_text_leaves_its_panel_at_any_ui_scale(string language, int width, int height, int scale, string panel)
     {
         string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
         try
@@ -84,6 +120,44 @@ public class LayoutTests
             using var host = new HeadlessHost(dir);
             host.Resize(width, height);
             GameContent.Register();
+            GameSession.current.language = language;
+            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(PrefKeys.UiScale, scale);
+            LaunchOptions.panel = panel;
+            host.Boot("home");
+            host.RunFor(1.5f);
+            Assert.Equal(scale / 100f, UiScale.value);
+            var faults = TextFaults(width, height);
+            Assert.True(faults.Count == 0, $"{panel} in {language} at {width}x{height}, {scale}%:\n" + string.Join('\n', faults));
+        }
+        finally
+        {
+            LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ScaledInPlay))]
+    public void No_text_leaves_its_panel_in_play_at_any_ui_scale(string language, int width, int height, int scale)
+        => InPlay(language, width, height, scale);
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void No_text_leaves_its_panel_in_play(string language, int width, int height) => InPlay(language, width, height, null);
+
+    private static void InPlay(string language, int width, int height, int? scale)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-layout-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            GameSession.current.language = language;
+            GameSession.current.uiScale = scale;
             Prefs.SetInt(PrefKeys.Mode, 1);
             Prefs.SetInt(PrefKeys.CurrentLevel, 0);
             host.Boot("gameplay");
@@ -126,7 +200,8 @@ public class LayoutTests
             host.RunFor(6f);
             Check("complete");
             foreach (var f in CornerFaults(GameManager.instance!.missionCompletePanel!)) faults.Add("complete: " + f);
-            Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join('\n', faults));
+            faults.AddRange(Untranslated(language));
+            Assert.True(faults.Count == 0, $"in {language} at {width}x{height}:\n" + string.Join('\n', faults));
         }
         finally
         {
@@ -134,6 +209,47 @@ public class LayoutTests
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Texts on screen that did not come from the language's table: a word in Latin letters its
+    /// table never uses (an English literal that bypassed the lookup), and any key the table lacked. Names
+    /// (cars, rims, the promoted games, the ad SDK's own views, the player's id) are the same in every language.</summary>
+    internal static List<string> Untranslated(string language)
+    {
+        var faults = Loc.missing.Select(m => "table: " + m).ToList();
+        if (language == Loc.Source) return faults;
+        var words = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var text in Loc.Table(language).Texts())
+            foreach (Match m in Regex.Matches(text, "[A-Za-z0-9]+"))
+                words.Add(m.Value);
+        // Car and rim names are names in every language.
+        foreach (var name in CarStunts.Game.Content.Vehicles.VehicleCatalog.designs.Select(d => d.displayName).Concat(CarStunts.Game.Content.Garage.RimModels.names))
+            foreach (Match m in Regex.Matches(name, "[A-Za-z0-9]+"))
+                words.Add(m.Value);
+        foreach (var t in Object.FindObjectsOfType<Text>())
+        {
+            if (!t.isActiveAndEnabled || string.IsNullOrWhiteSpace(t.text) || t.color.a < 0.05f || IsName(t.gameObject)) continue;
+            // Words of two letters or more: "F5", "Q / E" are key names everywhere.
+            foreach (Match m in Regex.Matches(t.text, "[A-Za-z]*[A-Za-z]{2}[A-Za-z0-9]*"))
+                if (!words.Contains(m.Value))
+                {
+                    faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) is not from the {language} table ('{m.Value}')");
+                    break;
+                }
+        }
+        return faults;
+    }
+
+    private static bool IsName(GameObject go)
+    {
+        for (var p = go.transform; p is not null; p = p.parent)
+            if (p.gameObject.name.Contains("Banner", StringComparison.Ordinal) || p.gameObject.name.Contains("CrossPromo", StringComparison.Ordinal)
+                || p.gameObject.name.Contains("MoreGames", StringComparison.Ordinal) || p.gameObject.name.Contains("HouseAd", StringComparison.Ordinal)
+                || p.gameObject.name is "VehicleName" or "RimName"
+                // The player's id is a number, the same in every language.
+                || (p.gameObject.name == "Id" && p.parent?.gameObject.name == "PlayerPage"))
+                return true;
+        return false;
     }
 
     /// <summary>An end panel's promotion corner drawn over its card.</summary>

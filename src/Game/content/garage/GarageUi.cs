@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Vehicles;
@@ -85,16 +86,16 @@ internal static class GarageUi
 
         // Narrow enough to pass between the view button and the daily gift at 4:3.
         s.nameText = Label(t, "VehicleName", "", 64, TopCentre, new Vector2(0, -80), new Vector2(760, 100), Gold, bold: true);
-        Label(t, "Hint", "Drag to look around  ·  Q / E to browse", Small, TopCentre, new Vector2(0, -175), new Vector2(1000, 40),
+        Label(t, "Hint", Loc.T("garage.drag_to_look_around_q"), Small, TopCentre, new Vector2(0, -175), new Vector2(1000, 40),
             new Color(0.8f, 0.87f, 1f));
         s.prevButton = Button(t, "Previous", "<", Steel, Left, new Vector2(40, 60), new Vector2(130, 150), s.Previous, click: false).gameObject;
         s.nextButton = Button(t, "Next", ">", Steel, Right, new Vector2(-40, 60), new Vector2(130, 150), s.Next, click: false).gameObject;
-        Button(t, "Back", "BACK", Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), s.Back, UiArt.Home(), click: false);
-        s.customizationButton = Button(t, "Customize", "CUSTOMIZE", Steel, BottomCentre, new Vector2(-210, 40), new Vector2(380, 100),
+        Button(t, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), s.Back, UiArt.Home(), click: false);
+        s.customizationButton = Button(t, "Customize", Loc.T("garage.customize"), Steel, BottomCentre, new Vector2(-210, 40), new Vector2(380, 100),
             m.OpenMainCustomizationPanel).gameObject;
-        s.upgradesButton = Button(t, "Upgrades", "UPGRADES", Steel, BottomCentre, new Vector2(210, 40), new Vector2(380, 100),
+        s.upgradesButton = Button(t, "Upgrades", Loc.T("garage.upgrades"), Steel, BottomCentre, new Vector2(210, 40), new Vector2(380, 100),
             m.OpenUpgradesPanel).gameObject;
-        s.selectButton = Button(t, "Select", "SELECT", Accent, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.Continue, UiArt.Play(),
+        s.selectButton = Button(t, "Select", Loc.T("garage.select"), Accent, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.Continue, UiArt.Play(),
             click: false).FocusFirst().gameObject;
         var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.AskToBuyVehicle, click: false).FocusFirst();
         Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(36, 0), new Vector2(56, 56));
@@ -120,10 +121,10 @@ internal static class GarageUi
             orbit.enabled = !free;
             drag.enabled = free;
             if (free) drag.SetMianPos();
-            label!.text = free ? "VIEW: FREE" : "VIEW: ORBIT";
+            label!.text = free ? Loc.T("garage.view_free") : Loc.T("garage.view_orbit");
         });
         b.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
-        label = Label(b.transform, "Label", "VIEW: ORBIT", Small, Center, new Vector2(0, 2), new Vector2(250, 70), bold: true);
+        label = Label(b.transform, "Label", Loc.T("garage.view_orbit"), Small, Center, new Vector2(0, 2), new Vector2(250, 70), bold: true);
     }
 
     private static GameObject SpecsBar(Transform canvas, CustomizationManager m)
@@ -136,7 +137,7 @@ internal static class GarageUi
         var bars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            Label(c, names[i], names[i], Small, new Vector2(0, 1), new Vector2(32, -22 - i * 72), new Vector2(200, 36), bold: true, align: TextAnchor.MiddleLeft);
+            Label(c, names[i], Loc.T(Loc.KeyOf("custom", names[i])), Small, new Vector2(0, 1), new Vector2(32, -22 - i * 72), new Vector2(200, 36), bold: true, align: TextAnchor.MiddleLeft);
             bars[i] = Bar(c, names[i] + "Bar", new Vector2(0, 1), new Vector2(32, -76 - i * 72), new Vector2(336, 28), colors[i], 0f);
             bars[i].transform.parent!.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
         }
@@ -150,18 +151,18 @@ internal static class GarageUi
     {
         var dim = Cover(canvas, name, new Color(0.01f, 0.02f, 0.06f, 0.6f));
         dim.raycastTarget = true;
-        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(820, 420), Danger);
+        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(820, 420), Ui.Palette.Danger);
         var c = card.transform;
         Icon(c, "Coin", UiArt.Coin(), TopCentre, new Vector2(0, -80), new Vector2(90, 90));
-        Label(c, "Title", "NOT ENOUGH COINS", Heading, TopCentre, new Vector2(0, -170), new Vector2(760, 80), Danger, bold: true);
-        Label(c, "Body", "Win levels or visit the store to get more.", Body, TopCentre, new Vector2(0, -240), new Vector2(760, 50));
-        Button(c, "Close", "CLOSE", Steel, BottomCentre, new Vector2(-180, 40), new Vector2(320, 100), close);
+        Label(c, "Title", Loc.T("garage.not_enough_coins"), Heading, TopCentre, new Vector2(0, -170), new Vector2(760, 80), Ui.Palette.Danger, bold: true);
+        Label(c, "Body", Loc.T("garage.win_levels_or_visit_the"), Body, TopCentre, new Vector2(0, -240), new Vector2(760, 50));
+        Button(c, "Close", Loc.T("menu.close"), Steel, BottomCentre, new Vector2(-180, 40), new Vector2(320, 100), close);
         Action toStore = openStore ?? (() =>
         {
             if (store != null) store.SetActive(true);
             Frontend.SoundManager.Click();
         });
-        var storeButton = Button(c, "Store", "GET COINS", Accent, BottomCentre, new Vector2(180, 40), new Vector2(320, 100), () =>
+        var storeButton = Button(c, "Store", Loc.T("garage.get_coins"), Accent, BottomCentre, new Vector2(180, 40), new Vector2(320, 100), () =>
         {
             close();
             toStore();
@@ -185,13 +186,13 @@ internal static class GarageUi
         float h = 150 + items.Length * 112;
         var card = Card(s, "Card", Right, new Vector2(-40, -50), new Vector2(480, h), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
-        Label(card.transform, "Title", title, Heading, TopCentre, new Vector2(0, -50), new Vector2(440, 70), Gold, bold: true);
+        Label(card.transform, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, TopCentre, new Vector2(0, -50), new Vector2(440, 70), Gold, bold: true);
         for (int i = 0; i < items.Length; i++)
         {
-            var item = Button(card.transform, items[i].label, items[i].label, Steel, TopCentre, new Vector2(0, -140 - i * 112), new Vector2(400, 96), items[i].open, click: false);
+            var item = Button(card.transform, items[i].label, Loc.T(Loc.KeyOf("custom", items[i].label)), Steel, TopCentre, new Vector2(0, -140 - i * 112), new Vector2(400, 96), items[i].open, click: false);
             if (i == 0) item.FocusFirst();
         }
-        Button(s, "Back", "BACK", Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), back, click: false);
+        Button(s, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), back, click: false);
         return screen;
     }
 
@@ -204,16 +205,16 @@ internal static class GarageUi
         var card = Card(s, "Card", Right, new Vector2(-40, -60), new Vector2(620, height), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
-        Label(c, "Title", title, Heading, TopCentre, new Vector2(0, -50), new Vector2(580, 70), Gold, bold: true);
+        Label(c, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, TopCentre, new Vector2(0, -50), new Vector2(580, 70), Gold, bold: true);
         var confirm = Confirmation(s, cost, () => applyChanges()(), () => closeConfirm()());
-        var apply = Button(c, "Apply", "APPLY", Accent, BottomCentre, new Vector2(0, 36), new Vector2(400, 100), () =>
+        var apply = Button(c, "Apply", Loc.T("garage.apply"), Accent, BottomCentre, new Vector2(0, 36), new Vector2(400, 100), () =>
         {
             confirm.SetActive(true);
             confirm.transform.SetAsLastSibling();
         });
         Icon(apply.transform, "Coin", UiArt.Coin(), Left, new Vector2(44, 0), new Vector2(50, 50));
         Label(c, "Price", cost.ToString(CultureInfo.InvariantCulture), Body, BottomCentre, new Vector2(0, 146), new Vector2(400, 50), Gold, bold: true);
-        Button(s, "Back", "BACK", Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), () => back()(), click: false);
+        Button(s, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), () => back()(), click: false);
         return (screen, c, confirm, apply.gameObject);
     }
 
@@ -223,10 +224,10 @@ internal static class GarageUi
         dim.raycastTarget = true;
         var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(760, 360), Accent);
         var c = card.transform;
-        Label(c, "Title", "APPLY CHANGES?", Heading, TopCentre, new Vector2(0, -70), new Vector2(700, 80), bold: true);
-        Label(c, "Cost", "This costs " + cost.ToString(CultureInfo.InvariantCulture) + " coins.", Body, TopCentre, new Vector2(0, -150), new Vector2(700, 50), Gold);
-        Button(c, "No", "NO", Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), no).FocusFirst();
-        Button(c, "Yes", "YES", Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), yes, click: false);
+        Label(c, "Title", Loc.T("garage.apply_changes"), Heading, TopCentre, new Vector2(0, -70), new Vector2(700, 80), bold: true);
+        Label(c, "Cost", Loc.F("garage.this_costs", cost.ToString(CultureInfo.InvariantCulture)), Body, TopCentre, new Vector2(0, -150), new Vector2(700, 50), Gold);
+        Button(c, "No", Loc.T("garage.no"), Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), no).FocusFirst();
+        Button(c, "Yes", Loc.T("garage.yes"), Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), yes, click: false);
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }
@@ -240,10 +241,10 @@ internal static class GarageUi
         q.panel = dim.gameObject;
         var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(860, 360), Accent);
         var c = card.transform;
-        q.questionText = Label(c, "Title", "BUY THIS CAR?", Heading, TopCentre, new Vector2(0, -70), new Vector2(800, 80), bold: true);
+        q.questionText = Label(c, "Title", Loc.T("garage.buy_this_car"), Heading, TopCentre, new Vector2(0, -70), new Vector2(800, 80), bold: true);
         q.costText = Label(c, "Cost", "", Body, TopCentre, new Vector2(0, -150), new Vector2(800, 50), Gold);
-        Button(c, "No", "NO", Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), q.No, click: false).FocusFirst();
-        Button(c, "Yes", "YES", Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), q.Yes, click: false);
+        Button(c, "No", Loc.T("garage.no"), Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), q.No, click: false).FocusFirst();
+        Button(c, "Yes", Loc.T("garage.yes"), Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), q.Yes, click: false);
         dim.gameObject.SetActive(false);
         return q;
     }
@@ -325,8 +326,8 @@ internal static class GarageUi
         p.upgradeCost = 300;
         p.confirmationPanel = confirm;
         p.applyChangesButton = apply;
-        Label(c, "Low", "LOW", Small, TopCentre, new Vector2(-230, -190), new Vector2(100, 40), bold: true);
-        Label(c, "High", "HIGH", Small, TopCentre, new Vector2(230, -190), new Vector2(100, 40), bold: true);
+        Label(c, "Low", Loc.T("garage.low"), Small, TopCentre, new Vector2(-230, -190), new Vector2(100, 40), bold: true);
+        Label(c, "High", Loc.T("garage.high"), Small, TopCentre, new Vector2(230, -190), new Vector2(100, 40), bold: true);
         p.posSlider = Slider(c, new Vector2(0, -140), new Vector2(480, 44), -0.12f, 0.12f, 0f).FocusFirst();
         var panel = p;
         p.posSlider.onValueChanged.AddListener(_ => panel.OnPositionChange());
@@ -371,7 +372,7 @@ internal static class GarageUi
         var card = Card(s, "Card", Right, new Vector2(-40, -50), new Vector2(980, 800), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
-        Label(c, "Title", "UPGRADES", Heading, TopCentre, new Vector2(0, -50), new Vector2(900, 70), Gold, bold: true);
+        Label(c, "Title", Loc.T("garage.upgrades"), Heading, TopCentre, new Vector2(0, -50), new Vector2(900, 70), Gold, bold: true);
         (string name, Action buy)[] rows =
         [
             ("ENGINE", () => m.AskToUpgrade(0)), ("TURBO", () => m.AskToUpgrade(1)), ("TIRES", () => m.AskToUpgrade(2)),
@@ -390,7 +391,7 @@ internal static class GarageUi
             bg.type = Image.Type.Sliced;
             bg.color = new Color(0.1f, 0.15f, 0.3f, 0.8f);
             bg.raycastTarget = false;
-            Label(r, "Name", rows[i].name, Body, Left, new Vector2(30, 18), new Vector2(300, 50), bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Name", Loc.T(Loc.KeyOf("upgrade", rows[i].name)), Body, Left, new Vector2(30, 18), new Vector2(300, 50), bold: true, align: TextAnchor.MiddleLeft);
             levels[i] = Label(r, "Level", "1", Small, Left, new Vector2(30, -24), new Vector2(120, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
             Label(r, "Of", "/ 20", Small, Left, new Vector2(80, -24), new Vector2(120, 40), new Color(0.8f, 0.85f, 1f), align: TextAnchor.MiddleLeft);
             bars[i] = Bar(r, "LevelBar", Center, new Vector2(-10, 0), new Vector2(260, 34), Gold, 0.05f);
@@ -403,7 +404,7 @@ internal static class GarageUi
         (m.enginePriceText, m.turboPriceText, m.tiresPriceText, m.transmissionPriceText, m.nitroPriceText) = (pricesText[0], pricesText[1], pricesText[2], pricesText[3], pricesText[4]);
         (m.engineLevelFillBar, m.turboLevelFillBar, m.tiresLevelFillBar, m.transmissionLevelFillBar, m.nitroLevelFillBar) = (bars[0], bars[1], bars[2], bars[3], bars[4]);
         (m.engineAnimator, m.turboAnimator, m.wheelsAnimator, m.transmissionAnimator, m.nitroAnimator) = (anims[0], anims[1], anims[2], anims[3], anims[4]);
-        Button(s, "Back", "BACK", Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), m.CloseUpgradesPanel);
+        Button(s, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), m.CloseUpgradesPanel);
         return screen;
     }
 

@@ -18,13 +18,13 @@ public static class TrackArt
     private static readonly RunLocal<Material> kerb = new(() => new Material(Color.white, "Kerb") { mainTexture = ProceduralTextures.Kerb() });
     public static Material Kerb => kerb.value;
     private static readonly RunLocal<Material> checkpoint = new(() => Glow(new Color(0.1f, 0.9f, 1f), "Checkpoint"));
-    public static Material Checkpoint => checkpoint.value;
+    public static Material Checkpoint => Tint(checkpoint.value, Ui.Palette.Checkpoint, 0.8f);
     private static readonly RunLocal<Material> finish = new(() => new Material(Color.white, "Finish") { mainTexture = ProceduralTextures.Chequer() });
-    public static Material Finish => finish.value;
+    public static Material Finish => Tint(finish.value, Ui.Palette.Finish, 0f);
     private static readonly RunLocal<Material> bumper = new(() => Glow(new Color(1f, 0.15f, 0.75f), "Bumper", 0.35f));
     public static Material Bumper => bumper.value;
     private static readonly RunLocal<Material> hurdle = new(() => new Material(new Color(1f, 0.45f, 0.05f), "Hurdle"));
-    public static Material Hurdle => hurdle.value;
+    public static Material Hurdle => Tint(hurdle.value, Ui.Palette.Hurdle, 0f);
     private static readonly RunLocal<Material> coin = new(() => Glow(new Color(1f, 0.78f, 0.12f), "Coin", 0.3f));
     public static Material Coin => coin.value;
     private static readonly RunLocal<Material> prop = new(() => new Material(new Color(1f, 0.35f, 0.1f), "Prop"));
@@ -35,6 +35,17 @@ public static class TrackArt
     public static Material Island => island.value;
     private static readonly RunLocal<Material> grass = new(() => new Material(new Color(0.35f, 0.7f, 0.3f), "Grass"));
     public static Material Grass => grass.value;
+
+    /// <summary>The shared material in the player's palette (chosen when a track is built).</summary>
+    private static Material Tint(Material m, Color c, float glow)
+    {
+        if (m.color != c)
+        {
+            m.color = c;
+            if (glow > 0f) m.SetColor(Material.EmissionColorProperty, c * glow);
+        }
+        return m;
+    }
 
     private static Material Glow(Color c, string name, float strength = 0.8f)
     {

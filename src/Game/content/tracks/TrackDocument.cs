@@ -342,6 +342,6 @@ public sealed class TrackDocument
         }
         var stem = sb.ToString().Trim('-');
         if (stem.Length == 0) stem = "track";
-        return stem + ".track.json";
+        return stem + TrackFile.Ending;
     }
 }

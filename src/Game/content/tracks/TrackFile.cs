@@ -14,6 +14,9 @@ public static class TrackFile
     /// <summary>Far more than the largest track the limits allow takes (about 250 bytes a piece, laid out).</summary>
     public const long MaxFileBytes = 256 * 1024;
 
+    /// <summary>How a track file's name ends.</summary>
+    public const string Ending = ".track.json";
+
     public static string FolderPath => Path.Combine(Application.persistentDataPath, "tracks");
 
     public static string PathOf(TrackDocument doc) => Path.Combine(FolderPath, doc.FileName());
@@ -22,7 +25,7 @@ public static class TrackFile
     public static string[] List()
     {
         if (!Directory.Exists(FolderPath)) return [];
-        return Directory.GetFiles(FolderPath, "*.track.json").Order(StringComparer.Ordinal).ToArray();
+        return Directory.GetFiles(FolderPath, "*" + Ending).Order(StringComparer.Ordinal).ToArray();
     }
 
     /// <summary>Saves the track under its name in the tracks folder; the path, or null with the reason.</summary>

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Gameplay;
 
 namespace CarStunts.Game.Content.Tracks;
@@ -52,17 +53,17 @@ public static class TrackLayout
             report.places.Add(place);
             var at = b.position;
             if (MathF.Abs(at.X) > TrackKit.WorldHalfSize || MathF.Abs(at.Z) > TrackKit.WorldHalfSize || at.Y > TrackKit.WorldTop || at.Y < TrackKit.WorldBottom)
-                report.problems.Add((i, TrackTexts.OutOfWorld));
+                report.problems.Add((i, Loc.T("track.out_of_world")));
             sinceMark += place.length;
             bool mark = p.kind.name is TrackKit.Checkpoint or TrackKit.Finish or TrackKit.Jump or TrackKit.Start;
             if (mark)
             {
-                if (sinceMark > TrackKit.MaxCheckpointSpacing) report.problems.Add((i, TrackTexts.CheckpointsTooFar));
+                if (sinceMark > TrackKit.MaxCheckpointSpacing) report.problems.Add((i, Loc.T("track.checkpoints_too_far")));
                 sinceMark = 0f;
             }
         }
         if (doc.Structure() is { } wrong) report.problems.Add((-1, wrong));
-        if (!doc.hasFinish) report.problems.Add((-1, TrackTexts.NoFinish));
+        if (!doc.hasFinish) report.problems.Add((-1, Loc.T("track.no_finish")));
         if (!preview || report.playable) b.Build();
         return report;
     }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Ads;
 using CarStunts.Game.Frontend;
 using static CarStunts.Game.Content.Ui.UiKit;
@@ -15,15 +16,15 @@ public static class AdsUi
         Cover(panel.transform, "Dim", new Color(0.01f, 0.02f, 0.06f, 0.72f));
         var card = Card(panel.transform, "Card", Center, Vector2.Zero, new Vector2(1240, 640), Accent);
         var c = card.transform;
-        Label(c, "Title", "YOUR PRIVACY", Heading, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1100, 80), Gold, bold: true);
+        Label(c, "Title", Loc.T("consent.your_privacy"), Heading, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1100, 80), Gold, bold: true);
         Label(c, "Body",
-            "CarStunts is free because of advertising. Our ad partners would like to use an identifier on this device to show ads that suit you and to measure them.\n\nDo you agree?",
+            Loc.T("consent.carstunts_is_free_because_of"),
             Body, Center, new Vector2(0, 20), new Vector2(1100, 300), align: TextAnchor.MiddleCenter);
         var consent = canvas.AddComponent<SetUserAccessValueForAdNetworkds>();
         consent.consentPanelToEnable = panel;
         consent.sceneLoader = loader;
-        Button(c, "Yes", "YES, AGREE", Accent, new Vector2(0.5f, 0f), new Vector2(-270, 60), new Vector2(480, 120), consent.SetConsentToYes, click: false);
-        Button(c, "No", "NO, THANKS", Steel, new Vector2(0.5f, 0f), new Vector2(270, 60), new Vector2(480, 120), consent.SetConsentToNo, click: false);
+        Button(c, "Yes", Loc.T("consent.yes_agree"), Accent, new Vector2(0.5f, 0f), new Vector2(-270, 60), new Vector2(480, 120), consent.SetConsentToYes, click: false);
+        Button(c, "No", Loc.T("consent.no_thanks"), Steel, new Vector2(0.5f, 0f), new Vector2(270, 60), new Vector2(480, 120), consent.SetConsentToNo, click: false);
         panel.SetActive(false);
         return consent;
     }
@@ -33,7 +34,7 @@ public static class AdsUi
     {
         var canvas = Canvas("Ads Testing Canvas", sortingOrder: 90);
         var t = canvas.transform;
-        var button = Button(t, "Mediation Debugger", "AD DEBUGGER", Steel, new Vector2(0f, 0f), new Vector2(30, 200), new Vector2(400, 90), () => { }, click: false);
+        var button = Button(t, "Mediation Debugger", Loc.T("consent.ad_debugger"), Steel, new Vector2(0f, 0f), new Vector2(30, 200), new Vector2(400, 90), () => { }, click: false);
         button.gameObject.AddComponent<ShowMediationDebugger>().openWhenReady = true;
         var testing = canvas.AddComponent<TestingScript>();
         testing.a = Label(t, "Interstitial Flag", "", Small, new Vector2(0f, 0f), new Vector2(30, 140), new Vector2(600, 40), align: TextAnchor.MiddleLeft);

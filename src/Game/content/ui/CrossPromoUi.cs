@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Ads;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.CrossPromo;
@@ -125,12 +126,12 @@ public static class CrossPromoUi
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
         h.HouseAdImage = raw;
-        Label(frame.transform, "AdMark", "AD", Small, new Vector2(0, 1), new Vector2(60, -40), new Vector2(80, 40), Gold, bold: true);
+        Label(frame.transform, "AdMark", Loc.T("promo.ad"), Small, new Vector2(0, 1), new Vector2(60, -40), new Vector2(80, 40), Gold, bold: true);
         Button(frame.transform, "Close", "X", new Color(0.2f, 0.22f, 0.3f), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90), h.CloseHouseAd)
             .rectTransform().pivot = new Vector2(1, 1);
         h.gameNameText = Label(frame.transform, "GameName", "", Heading, new Vector2(0, 0), new Vector2(50, 40), new Vector2(740, 110), Gold, bold: true,
             align: TextAnchor.MiddleLeft);
-        Button(frame.transform, "Install", "INSTALL NOW", Accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(460, 110), h.GoToStore);
+        Button(frame.transform, "Install", Loc.T("promo.install_now"), Accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(460, 110), h.GoToStore);
         h.HouseAdBg = bg.gameObject;
         bg.gameObject.SetActive(false);
         return h;
@@ -166,7 +167,7 @@ public static class CrossPromoUi
         var card = Card(root.transform, "Card", Center, new Vector2(0, 0), new Vector2(1560, 900), Accent);
         var c = card.transform;
         var panel = root.gameObject.AddComponent<CustomNativeAdvanceAdAutoLoader>();
-        Label(c, "Title", "MORE GAMES", Heading + 8, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 80), Gold, bold: true,
+        Label(c, "Title", Loc.T("promo.more_games"), Heading + 8, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 80), Gold, bold: true,
             align: TextAnchor.UpperCenter);
         Button(c, "Close", "X", Steel, new Vector2(1, 1), new Vector2(-24, -24), new Vector2(90, 90), panel.Close).rectTransform().pivot = new Vector2(1, 1);
         var icons = Node(c, "Games", Center, new Vector2(0, -40), new Vector2(1460, 700));
@@ -186,7 +187,7 @@ public static class CrossPromoUi
             names[i] = Label(t, "Name", "", 40, new Vector2(0, 1), new Vector2(300, -30), new Vector2(380, 110), bold: true, align: TextAnchor.UpperLeft);
             blurbs[i] = Label(t, "Description", "", Small, new Vector2(0, 1), new Vector2(300, -140), new Vector2(380, 80),
                 new Color(0.8f, 0.86f, 1f), align: TextAnchor.UpperLeft);
-            var play = Button(t, "Play", "PLAY", Accent, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(220, 80), () => panel.ShowGameWithId(id));
+            var play = Button(t, "Play", Loc.T("menu.play"), Accent, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(220, 80), () => panel.ShowGameWithId(id));
             play.rectTransform().pivot = new Vector2(1, 0);
         }
         panel.GameImageArray = slots;
@@ -221,7 +222,7 @@ public static class CrossPromoUi
         }
         panel.GameImageArray = slots;
         panel.IconObject = icons.gameObject;
-        panel.label = Label(root.transform, "Caption", "MORE GAMES", Body, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(300, 50), Gold, bold: true).gameObject;
+        panel.label = Label(root.transform, "Caption", Loc.T("promo.more_games"), Body, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(300, 50), Gold, bold: true).gameObject;
         var cross = Button(root.transform, "Cross", "X", new Color(0.2f, 0.22f, 0.3f), new Vector2(1, 1), new Vector2(18, -52), new Vector2(64, 64), panel.HideIcons);
         panel.crossButton = cross.gameObject;
         root.gameObject.SetActive(true);

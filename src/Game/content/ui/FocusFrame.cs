@@ -11,8 +11,6 @@ namespace CarStunts.Game.Content.Ui;
 public sealed class FocusFrame : Behaviour
 {
     private const float Margin = 12f;
-    // White, not the gold that marks a chosen option, so the two never read alike.
-    private static readonly Color RingColor = new(1f, 1f, 1f);
 
     // The run's own: two runs side by side each keep theirs.
     private static readonly RunLocal<FocusFrame?> kept = new();
@@ -55,8 +53,8 @@ public sealed class FocusFrame : Behaviour
         }
         if (rt.transform.GetSiblingIndex() != target.transform.childCount - 1) rt.transform.SetAsLastSibling();
         if (!ring.gameObject.activeSelf) ring.gameObject.SetActive(true);
-        float pulse = 0.75f + 0.25f * MathF.Sin(Time.unscaledTime * 6f);
-        ring.color = RingColor with { a = pulse };
+        float pulse = 0.75f + 0.25f * Frontend.Accessibility.FlashStrength * MathF.Sin(Time.unscaledTime * 6f);
+        ring.color = Palette.FocusRing with { a = pulse };
     }
 
     private static Image Build()

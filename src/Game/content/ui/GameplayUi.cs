@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
@@ -15,6 +16,8 @@ public static class GameplayUi
     public static void Build(GameManager gm)
     {
         var canvas = Canvas("GameplayCanvas").transform;
+        // The driving display sits in the corners: it holds at a 720p canvas, so a larger UI scale reaches it.
+        canvas.GetComponent<Canvas>()!.minimumSize = new Vector2(1280f, 720f);
         Hud(gm, canvas);
         CountDown(gm, canvas);
         PausePanel(gm, canvas);
@@ -40,7 +43,7 @@ public static class GameplayUi
         var h = hud.transform;
 
         var timerCard = Card(h, "TimerCard", TopCentre, new Vector2(0, -24), new Vector2(330, 150), Steel);
-        Label(timerCard.transform, "TimerLabel", "TIME LEFT", 26, TopCentre, new Vector2(0, -10), new Vector2(300, 34), new Color(0.8f, 0.86f, 1f), bold: true);
+        Label(timerCard.transform, "TimerLabel", Loc.T("hud.time_left"), 26, TopCentre, new Vector2(0, -10), new Vector2(300, 34), new Color(0.8f, 0.86f, 1f), bold: true);
         gm.timerText = Label(timerCard.transform, "Timer", "0 : 00", 68, Center, new Vector2(0, -16), new Vector2(320, 96), bold: true);
 
         var coinCard = Card(h, "CoinCard", TopRight, new Vector2(-24, -24), new Vector2(360, 100), Gold);
@@ -69,6 +72,22 @@ public static class GameplayUi
         PointerOnly(hud);
     }
 
+    /// <summary>The reset's binding on the button's corner: its key, or its pad button's glyph.</summary>
+    private static void ResetPrompt(Transform reset)
+    {
+        var badge = Card(reset, "Prompt", TopRight, new Vector2(14, 14), new Vector2(60, 52), Steel);
+        badge.rectTransform.pivot = new Vector2(1, 1);
+        badge.raycastTarget = false;
+        var prompt = badge.gameObject.AddComponent<ButtonPrompt>();
+        prompt.label = Label(badge.transform, "Key", "", 26, Center, new Vector2(0, 1), new Vector2(56, 48), bold: true);
+        prompt.glyph = Icon(badge.transform, "Glyph", UiArt.Circle(), Center, Vector2.Zero, new Vector2(46, 46));
+        var bindings = Platform.CarPhysics.CarSettings.Instance.bindings;
+        prompt.keyboard = () => Frontend.ControlsSettings.KeyName(bindings.GetKey(Platform.CarPhysics.DriveAction.Reset, 0));
+        prompt.padButton = () => bindings.GetButton(Platform.CarPhysics.DriveAction.Reset);
+        prompt.pad = () => bindings.GetButton(Platform.CarPhysics.DriveAction.Reset) is { } b && !PadGlyphs.IsFace(b)
+            ? Language.Loc.TOr(Language.Loc.KeyOf("pad", b.ToString()), b.ToString().ToUpperInvariant()) : "";
+    }
+
     /// <summary>The reset button, which counts its cool-down down, and the hint that answers a refused press.</summary>
     private static void ResetButton(GameManager gm, Transform controls)
     {
@@ -79,6 +98,7 @@ public static class GameplayUi
         // Above the pedals' row, so it never sits on the on-screen arrows.
         view.hint = Label(controls, "ResetHint", "", 32, BottomLeft, new Vector2(24, 214), new Vector2(460, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         view.hint.gameObject.SetActive(false);
+        ResetPrompt(reset.transform);
     }
 
     private static void CountDown(GameManager gm, Transform canvas)
@@ -88,7 +108,7 @@ public static class GameplayUi
         string[] marks = ["3", "2", "1", "GO!"];
         for (int i = 0; i < 4; i++)
         {
-            var t = Label(cd.transform, "Count" + marks[i], marks[i], 260, Center, new Vector2(0, 80), new Vector2(900, 320),
+            var t = Label(cd.transform, "Count" + marks[i], i == 3 ? Loc.T("hud.go") : marks[i], 260, Center, new Vector2(0, 80), new Vector2(900, 320),
                 i == 3 ? new Color(0.4f, 1f, 0.45f) : Gold, bold: true);
             t.gameObject.AddComponent<PopUp>();
             t.gameObject.SetActive(false);
@@ -102,11 +122,11 @@ public static class GameplayUi
         gm.pausePanel = p;
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.55f));
         var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(760, 1020));
-        Label(card.transform, "Title", "PAUSED", Title, TopCentre, new Vector2(0, -40), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
-        Button(card.transform, "Resume", "RESUME", Accent, Center, new Vector2(0, 200), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false).FocusFirst();
-        Button(card.transform, "Restart", "RESTART", Steel, Center, new Vector2(0, -60), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
-        Button(card.transform, "Home", "HOME", Steel, Center, new Vector2(0, -190), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
-        Button(card.transform, "Photo", Replay.ReplayTexts.Photo, Steel, Center, new Vector2(0, -440), new Vector2(460, 90), gm.OpenPhotoMode);
+        Label(card.transform, "Title", Loc.T("hud.paused"), Title, TopCentre, new Vector2(0, -40), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
+        Button(card.transform, "Resume", Loc.T("hud.resume"), Accent, Center, new Vector2(0, 200), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false).FocusFirst();
+        Button(card.transform, "Restart", Loc.T("hud.restart"), Steel, Center, new Vector2(0, -60), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
+        Button(card.transform, "Home", Loc.T("hud.home"), Steel, Center, new Vector2(0, -190), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
+        Button(card.transform, "Photo", Loc.T("replay.photo"), Steel, Center, new Vector2(0, -440), new Vector2(460, 90), gm.OpenPhotoMode);
         RecordsUi.Pause(gm, card.transform);
     }
 
@@ -117,7 +137,7 @@ public static class GameplayUi
         Cover(p.transform, "Dim", new Color(0, 0.02f, 0.08f, 0.5f));
         var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(1080, 860), Gold);
         var c = card.transform;
-        Label(c, "Title", "LEVEL COMPLETE", Title, TopCentre, new Vector2(0, -36), new Vector2(1040, 130), Gold, bold: true, align: TextAnchor.UpperCenter);
+        Label(c, "Title", Loc.T("hud.level_complete"), Title, TopCentre, new Vector2(0, -36), new Vector2(1040, 130), Gold, bold: true, align: TextAnchor.UpperCenter);
         gm.stars = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -126,9 +146,9 @@ public static class GameplayUi
             star.gameObject.SetActive(false);
             gm.stars[i] = star.gameObject;
         }
-        Label(c, "RewardLabel", "REWARD", Body, Center, new Vector2(-240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
+        Label(c, "RewardLabel", Loc.T("hud.reward"), Body, Center, new Vector2(-240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
         gm.levelCompleteRewardText = Label(c, "Reward", "0", 88, Center, new Vector2(-240, -80), new Vector2(460, 110), Gold, bold: true);
-        Label(c, "CoinsLabel", "COINS", Body, Center, new Vector2(240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
+        Label(c, "CoinsLabel", Loc.T("hud.coins"), Body, Center, new Vector2(240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
         gm.coinsTextGameComplete = Label(c, "Balance", "0", 88, Center, new Vector2(240, -80), new Vector2(460, 110), Gold, bold: true);
         RecordsUi.Complete(gm, c);
         // Along the card's bottom edge under its buttons, the one strip the stars, medal and counts leave free.
@@ -137,14 +157,14 @@ public static class GameplayUi
         var buttons = Node(c, "LevelCompleteButtons", BottomCentre, new Vector2(0, 40), new Vector2(1000, 260), BottomCentre);
         gm.levelCompleteButtons = buttons.gameObject;
         var b = buttons.transform;
-        gm.tripleRewardButton = Button(b, "TripleReward", "x3 REWARD", new Color(0.35f, 0.8f, 0.3f), TopCentre, new Vector2(0, -10),
+        gm.tripleRewardButton = Button(b, "TripleReward", Loc.T("hud.x3_reward"), new Color(0.35f, 0.8f, 0.3f), TopCentre, new Vector2(0, -10),
             new Vector2(520, 100), gm.TripleReward, UiArt.Coin());
         VideoBadge(gm.tripleRewardButton);
         Button(b, "Home", "", Steel, BottomCentre, new Vector2(-300, 10), new Vector2(130, 120), gm.Home, UiArt.Home(), click: false);
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
-        Button(b, "Next", "NEXT", Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false).FocusFirst();
+        Button(b, "Next", Loc.T("hud.next"), Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false).FocusFirst();
         Button(b, "Leaderboard", "", Gold, BottomCentre, new Vector2(430, 10), new Vector2(130, 120), gm.OpenLeaderboard, MenuArt.Trophy(), click: false);
-        gm.replayButton = Button(b, "Replay", Replay.ReplayTexts.Replay, Steel, BottomCentre, new Vector2(-300, 150), new Vector2(290, 90), gm.WatchReplay, UiArt.Play()).gameObject;
+        gm.replayButton = Button(b, "Replay", Loc.T("replay.replay"), Steel, BottomCentre, new Vector2(-300, 150), new Vector2(290, 90), gm.WatchReplay, UiArt.Play()).gameObject;
         buttons.gameObject.SetActive(false);
         PromoPanel(p.transform);
     }
@@ -156,13 +176,13 @@ public static class GameplayUi
         Cover(p.transform, "Dim", new Color(0.06f, 0, 0, 0.55f));
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(980, 720), Danger);
         var c = card.transform;
-        Label(c, "Title", "LEVEL FAILED", Title, TopCentre, new Vector2(0, -36), new Vector2(940, 130), Danger, bold: true, align: TextAnchor.UpperCenter);
+        Label(c, "Title", Loc.T("hud.level_failed"), Title, TopCentre, new Vector2(0, -36), new Vector2(940, 130), Danger, bold: true, align: TextAnchor.UpperCenter);
         gm.failReasonText = Label(c, "Reason", "", Heading, TopCentre, new Vector2(0, -170), new Vector2(900, 80), new Color(1f, 0.45f, 0.4f), bold: true);
         gm.betterLuckText = Label(c, "BetterLuck", "", 40, Center, new Vector2(0, 40), new Vector2(900, 70));
-        gm.coinsTextGameover = Label(c, "Coins", "Coins: 0", Body + 8, Center, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
-        Button(c, "Home", "HOME", Steel, BottomCentre, new Vector2(-250, 50), new Vector2(380, 120), gm.Home, UiArt.Home(), click: false);
-        Button(c, "Restart", "RETRY", Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false).FocusFirst();
-        var skip = Button(c, "Skip", "SKIP LEVEL", new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel, UiArt.Play());
+        gm.coinsTextGameover = Label(c, "Coins", Loc.F("hud.coins_n", 0), Body + 8, Center, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+        Button(c, "Home", Loc.T("hud.home"), Steel, BottomCentre, new Vector2(-250, 50), new Vector2(380, 120), gm.Home, UiArt.Home(), click: false);
+        Button(c, "Restart", Loc.T("hud.retry"), Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false).FocusFirst();
+        var skip = Button(c, "Skip", Loc.T("hud.skip_level"), new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel, UiArt.Play());
         VideoBadge(skip);
         PromoPanel(p.transform);
     }
@@ -174,7 +194,7 @@ public static class GameplayUi
         var badge = Card(button.transform, "VideoBadge", new Vector2(1, 0.5f), new Vector2(16, 0), new Vector2(150, 50), Gold);
         badge.rectTransform.pivot = new Vector2(0, 0.5f);
         var icon = Icon(badge.transform, "Icon", UiArt.Play(), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), Gold);
-        var text = Label(badge.transform, "Text", "VIDEO", Small, new Vector2(1, 0.5f), new Vector2(-14, 1), new Vector2(96, 40), Gold, bold: true, align: TextAnchor.MiddleRight);
+        var text = Label(badge.transform, "Text", Loc.T("hud.video"), Small, new Vector2(1, 0.5f), new Vector2(-14, 1), new Vector2(96, 40), Gold, bold: true, align: TextAnchor.MiddleRight);
         var fade = badge.gameObject.AddComponent<VideoBadge>();
         fade.button = button;
         fade.parts = [badge, icon, text];
@@ -200,8 +220,8 @@ public static class GameplayUi
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(940, 540), Gold);
         handler.ratingCard = card.gameObject;
         var c = card.transform;
-        Label(c, "Title", "ENJOYING THE RIDE?", Heading, TopCentre, new Vector2(0, -40), new Vector2(900, 90), bold: true);
-        Label(c, "Body", "Tap the stars to rate CarStunts", Body, TopCentre, new Vector2(0, -130), new Vector2(900, 60));
+        Label(c, "Title", Loc.T("hud.enjoying_the_ride"), Heading, TopCentre, new Vector2(0, -40), new Vector2(900, 90), bold: true);
+        Label(c, "Body", Loc.T("hud.tap_the_stars_to_rate"), Body, TopCentre, new Vector2(0, -130), new Vector2(900, 60));
         handler.stars = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
@@ -217,14 +237,14 @@ public static class GameplayUi
             lit.gameObject.SetActive(false);
             handler.stars[i] = lit.gameObject;
         }
-        handler.rateUsButton = Button(c, "Rate", "RATE", Accent, BottomCentre, new Vector2(180, 50), new Vector2(340, 110), handler.RateUsButtonClicked).gameObject;
-        handler.notNowButton = Button(c, "NotNow", "NOT NOW", Steel, BottomCentre, new Vector2(-180, 50), new Vector2(340, 110), () =>
+        handler.rateUsButton = Button(c, "Rate", Loc.T("hud.rate"), Accent, BottomCentre, new Vector2(180, 50), new Vector2(340, 110), handler.RateUsButtonClicked).gameObject;
+        handler.notNowButton = Button(c, "NotNow", Loc.T("hud.not_now"), Steel, BottomCentre, new Vector2(-180, 50), new Vector2(340, 110), () =>
         {
             handler.NotNowButtonClicked();
             gm.CloseRatePanel();
         }).FocusFirst().gameObject;
         var thanks = Card(p.transform, "Thanks", Center, Vector2.Zero, new Vector2(800, 300), Gold);
-        Label(thanks.transform, "Text", "THANK YOU!", Title, Center, Vector2.Zero, new Vector2(760, 200), Gold, bold: true);
+        Label(thanks.transform, "Text", Loc.T("hud.thank_you"), Title, Center, Vector2.Zero, new Vector2(760, 200), Gold, bold: true);
         thanks.gameObject.SetActive(false);
         handler.thanksToRateUsWindow = thanks.gameObject;
     }

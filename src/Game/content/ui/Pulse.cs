@@ -9,7 +9,7 @@ public sealed class Pulse : Behaviour
 
     protected override void Update()
     {
-        float s = 1f + amount * MathF.Sin(Time.unscaledTime * speed);
+        float s = 1f + amount * Frontend.Accessibility.FlashStrength * MathF.Sin(Time.unscaledTime * speed);
         transform.localScale = new Vector3(s, s, 1f);
     }
 }

@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Content.Art;
 using CarStunts.Game.Gameplay;
 using static CarStunts.Game.Content.Ui.UiKit;
@@ -17,14 +18,14 @@ public static class RecordsUi
         gm.recordsDisplay = d;
 
         // Race time under the level clock, each clock named; speed bottom centre, clear of the pedals at either side.
-        Label(hud, "RaceTimeLabel", "RACE TIME", 26, new Vector2(0.5f, 1), new Vector2(-100, -184), new Vector2(190, 50), Pale, bold: true, align: TextAnchor.MiddleRight);
+        Label(hud, "RaceTimeLabel", Loc.T("hud.race_time"), 26, new Vector2(0.5f, 1), new Vector2(-100, -184), new Vector2(190, 50), Pale, bold: true, align: TextAnchor.MiddleRight);
         d.raceTimeText = Label(hud, "RaceTime", "0:00.00", 40, new Vector2(0.5f, 1), new Vector2(110, -184), new Vector2(210, 50), bold: true, align: TextAnchor.MiddleLeft);
         var lives = Card(hud, "LivesCard", new Vector2(0, 1), new Vector2(160, -24), new Vector2(230, 90), Danger);
-        d.livesText = Label(lives.transform, "Lives", "LIVES 2", 40, Center, new Vector2(0, 2), new Vector2(220, 80), bold: true);
+        d.livesText = Label(lives.transform, "Lives", Loc.F("hud.lives_n", 2), 40, Center, new Vector2(0, 2), new Vector2(220, 80), bold: true);
 
         var speed = Card(hud, "SpeedCard", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 120), Steel);
         d.speedText = Label(speed.transform, "Speed", "0", 72, Center, new Vector2(-44, 4), new Vector2(200, 110), bold: true, align: TextAnchor.MiddleRight);
-        Label(speed.transform, "Unit", "km/h", 30, Center, new Vector2(95, -18), new Vector2(100, 50), Pale);
+        Label(speed.transform, "Unit", Loc.T("hud.km_h"), 30, Center, new Vector2(95, -18), new Vector2(100, 50), Pale);
 
         d.progressFill = Bar(hud, "Progress", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(620, 30), Gold, 0f);
         d.progressText = Label(hud, "ProgressText", "0%", 28, new Vector2(0.5f, 1), new Vector2(370, -250), new Vector2(110, 40), Gold, bold: true);
@@ -41,7 +42,7 @@ public static class RecordsUi
         d.checkpointNotice = notice.gameObject;
         d.checkpointCard = notice.rectTransform;
         // A label's pivot is its anchor, so the top row hangs from the top edge and the split stands on the bottom one.
-        d.checkpointText = Label(notice.transform, "Text", "CHECKPOINT", 38, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(460, 64), Gold, bold: true);
+        d.checkpointText = Label(notice.transform, "Text", Loc.T("hud.checkpoint"), 38, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(460, 64), Gold, bold: true);
         d.splitText = Label(notice.transform, "Split", "", 38, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(460, 64), bold: true);
         notice.gameObject.AddComponent<PopUp>();
         notice.gameObject.SetActive(false);
@@ -58,10 +59,11 @@ public static class RecordsUi
         d.finishTimeText = Label(card, "FinishTime", "", 36, new Vector2(0.5f, 1), new Vector2(-175, -168), new Vector2(300, 46), bold: true);
         d.bestTimeText = Label(card, "BestTime", "", 36, new Vector2(0.5f, 1), new Vector2(175, -168), new Vector2(300, 46), Pale, bold: true);
         d.medalImage = Icon(card, "Medal", UiArt.Circle(), new Vector2(0, 1), new Vector2(60, -200), new Vector2(150, 150), Medals.ColorOf(Medal.None));
-        Icon(d.medalImage.transform, "Star", UiArt.StarIcon(), Center, Vector2.Zero, new Vector2(96, 96), new Color(1f, 1f, 1f, 0.85f));
+        // The medal's letter in its middle tells it apart without its colour.
+        d.medalLetter = Label(d.medalImage.transform, "Letter", "", 60, Center, new Vector2(0, -2), new Vector2(110, 110), Ink, bold: true, outline: false);
         d.medalText = Label(card, "MedalName", "", 30, new Vector2(0, 1), new Vector2(35, -356), new Vector2(200, 44), bold: true);
         var badge = Card(card, "NewBest", new Vector2(1, 1), new Vector2(-40, -210), new Vector2(210, 90), Gold);
-        Label(badge.transform, "Text", "NEW BEST!", 36, Center, new Vector2(0, 2), new Vector2(200, 80), Gold, bold: true);
+        Label(badge.transform, "Text", Loc.T("hud.new_best"), 36, Center, new Vector2(0, 2), new Vector2(200, 80), Gold, bold: true);
         badge.gameObject.AddComponent<PopUp>().duration = 0.45f;
         badge.gameObject.SetActive(false);
         d.newBestBadge = badge.gameObject;
@@ -71,9 +73,9 @@ public static class RecordsUi
     public static void Pause(GameManager gm, Transform card)
     {
         var d = gm.recordsDisplay;
-        Button(card, "QuickRestart", "QUICK RESTART", Accent, Center, new Vector2(0, 70), new Vector2(460, 110), gm.InstantRestart, UiArt.Restart(), click: false);
-        var ghost = Button(card, "Ghost", "GHOST: ON", Steel, Center, new Vector2(-178, -330), new Vector2(340, 90), gm.ToggleGhost, click: false);
-        var cam = Button(card, "Camera", "VIEW: NORMAL", Steel, Center, new Vector2(178, -330), new Vector2(340, 90), gm.CycleCameraView, click: false);
+        Button(card, "QuickRestart", Loc.T("hud.quick_restart"), Accent, Center, new Vector2(0, 70), new Vector2(460, 110), gm.InstantRestart, UiArt.Restart(), click: false);
+        var ghost = Button(card, "Ghost", Loc.T("hud.ghost_on"), Steel, Center, new Vector2(-178, -330), new Vector2(340, 90), gm.ToggleGhost, click: false);
+        var cam = Button(card, "Camera", Loc.T("hud.view_normal"), Steel, Center, new Vector2(178, -330), new Vector2(340, 90), gm.CycleCameraView, click: false);
         if (d == null) return;
         d.ghostOptionText = ghost.transform.Find("Label")?.GetComponent<Text>();
         d.cameraOptionText = cam.transform.Find("Label")?.GetComponent<Text>();

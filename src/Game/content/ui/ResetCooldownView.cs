@@ -1,3 +1,4 @@
+using CarStunts.Game.Language;
 using CarStunts.Game.Gameplay;
 
 namespace CarStunts.Game.Content.Ui;
@@ -24,13 +25,13 @@ public sealed class ResetCooldownView : Behaviour
         if (left == shown && refused == hintShown) return;
         shown = left;
         hintShown = refused;
-        string n = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string n = Loc.N(left);
         if (count != null) count.text = left > 0 ? n : "";
         // The count stands in the icon's place while it runs.
         if (icon != null) icon.enabled = left <= 0;
         if (hint != null)
         {
-            hint.text = "RESET READY IN " + n;
+            hint.text = Loc.F("hud.reset_ready_in", n);
             hint.gameObject.SetActive(refused);
         }
     }

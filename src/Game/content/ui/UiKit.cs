@@ -90,7 +90,20 @@ public static class UiKit
             float d = size >= 48 ? 3f : 1.5f;
             o.effectDistance = new Vector2(d, -d);
         }
+        FitLine(t, box.X);
         return t;
+    }
+
+    /// <summary>Shrinks a one-line label whose words need more than <paramref name="width"/> (a long
+    /// translation), down to 60% of its size; a box tall enough for two lines wraps instead.</summary>
+    public static void FitLine(Text t, float width, bool oneLine = false)
+    {
+        if (t.text.Length == 0 || t.text.Contains('\n', StringComparison.Ordinal)) return;
+        if (!oneLine && t.rectTransform.sizeDelta.Y >= t.fontSize * 2.2f && t.horizontalOverflow == HorizontalWrapMode.Wrap) return;
+        float need = t.preferredWidth;
+        if (need <= width || need <= 0f) return;
+        int min = Math.Max(12, (int)(t.fontSize * 0.6f));
+        t.fontSize = Math.Max(min, (int)(t.fontSize * width / need));
     }
 
     public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
@@ -134,7 +147,16 @@ public static class UiKit
         if (label.Length > 0)
         {
             float shift = icon is null ? 0f : MathF.Min(size.X, size.Y) * 0.3f;
-            Label(rt.transform, "Label", label, ButtonSize, Center, new Vector2(shift, 2), new Vector2(size.X - shift * 2f, size.Y), bold: true);
+            var text = Label(rt.transform, "Label", label, ButtonSize, Center, new Vector2(shift, 2), new Vector2(size.X - shift * 2f, size.Y), bold: true);
+            // Clear of the icon and the face's rim: the room a centred label has.
+            const float pad = 8f;
+            float room = size.X - shift * 2f - pad * 2f;
+            if (icon is not null)
+            {
+                float s = MathF.Min(size.X, size.Y) * 0.62f;
+                room = MathF.Min(room, 2f * (shift + size.X / 2f - 1.3f * s - pad));
+            }
+            FitLine(text, room, oneLine: true);
         }
         return b;
     }

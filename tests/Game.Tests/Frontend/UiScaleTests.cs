@@ -1,0 +1,45 @@
+using CarStunts.Game.Frontend;
+
+namespace CarStunts.Game.Tests.Frontend;
+
+/// <summary>The UI scale: its default from the window and the monitor's density, and how far a canvas follows it.</summary>
+public class UiScaleTests
+{
+    [Theory]
+    [InlineData(1920, 1080, 92f, 100)]   // a 24" desktop monitor
+    [InlineData(3840, 2160, 163f, 100)]  // a 27" 4K monitor: the fitted layout is already large
+    [InlineData(3840, 2160, 294f, 125)]  // a 15" 4K laptop
+    [InlineData(1920, 1080, 166f, 125)]  // a 13" laptop
+    [InlineData(1280, 800, 216f, 200)]   // a 7" handheld
+    [InlineData(1280, 720, 0f, 100)]     // a monitor that does not say
+    public void The_default_follows_how_small_the_text_comes_out_to_the_eye(int width, int height, float dpi, int expected)
+        => Assert.Equal(expected, DisplaySettings.DefaultUiScale(width, height, dpi));
+
+    [Theory]
+    [InlineData(60, 75)]
+    [InlineData(112, 100)]
+    [InlineData(113, 125)]
+    [InlineData(900, 200)]
+    public void A_stored_or_asked_scale_goes_to_the_nearest_step(int asked, int step) => Assert.Equal(step, DisplaySettings.NearestUiScale(asked));
+
+    [Fact]
+    public void A_canvas_grows_with_the_scale_only_while_its_layout_still_fits()
+    {
+        using var host = new HeadlessHost();
+        host.Resize(3840, 2160);
+        var menu = new GameObject("Menu").AddComponent<Canvas>();
+        var hud = new GameObject("Hud").AddComponent<Canvas>();
+        hud.minimumSize = new Vector2(1280f, 720f);
+        Assert.Equal(2f, menu.scaleFactor, 3);
+        UiScale.value = 1.5f;
+        Assert.Equal(3f, hud.scaleFactor, 3);
+        Assert.True(menu.canvasSize.Y >= 1040f - 0.5f, "the menus keep the height their cards need");
+        Assert.True(menu.scaleFactor > 2f);
+        UiScale.value = 0.75f;
+        Assert.Equal(1.5f, menu.scaleFactor, 3);
+        UiScale.value = 9f;
+        Assert.Equal(UiScale.Max, UiScale.value);
+        UiScale.value = float.NaN;
+        Assert.Equal(1f, UiScale.value);
+    }
+}
