@@ -1,3 +1,4 @@
+using CarStunts.Game.Runs;
 using System.Globalization;
 using CarStunts.Game.Ads;
 using CarStunts.Game.Content.Tracks;
@@ -59,6 +60,19 @@ public static class BoardClient
         string path = "/v1/boards/" + Segment(level) + "/around/" + Uri.EscapeDataString(playerId)
             + "?class=" + BoardAnswers.ClassName(cls) + "&count=" + Math.Clamp(count, 0, 50).ToString(CultureInfo.InvariantCulture);
         return Get(path, r => Page(r, level, around: true));
+    }
+
+    /// <summary>The run file of run <paramref name="runId"/>, checked as a run of level <paramref name="level"/>
+    /// (layout, checksum, inputs in range) before anything drives it.</summary>
+    public static BoardCall<byte[]> Run(string runId, string level)
+    {
+        if (!BoardAnswers.IsHex(runId, 32)) throw new ArgumentException("not a run id", nameof(runId));
+        return Get("/v1/runs/" + runId, r =>
+        {
+            var run = RunFile.Decode(r.data!, out var why);
+            if (run is null) return (null, "the run " + why);
+            return run.level == level ? (r.data, "") : (null, "the run is of another level");
+        }, ghostLimits);
     }
 
     /// <summary>The ghost the server recorded of run <paramref name="runId"/>, checked as a ghost of this level would

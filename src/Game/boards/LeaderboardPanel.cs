@@ -1,3 +1,4 @@
+using CarStunts.Game.Runs;
 using CarStunts.Game.Language;
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
@@ -38,6 +39,7 @@ public sealed class LeaderboardPanel : Behaviour
     public readonly Text?[] timeTexts = new Text?[Slots];
     public readonly Image?[] rowFaces = new Image?[Slots];
     public readonly Button?[] raceButtons = new Button?[Slots];
+    public readonly Button?[] watchButtons = new Button?[Slots];
     public readonly Text?[] raceLabels = new Text?[Slots];
     /// <summary>What DRIVE does with the panel's level (the level list starts it, the complete panel restarts it).</summary>
     [NonCloned] public Action<LeaderboardPanel>? drive;
@@ -60,6 +62,8 @@ public sealed class LeaderboardPanel : Behaviour
     [NonCloned] private BoardCall<BoardPage>? top, around;
     [NonCloned] private BoardCall<GhostRun>? ghostCall;
     [NonCloned] private BoardRow? ghostRow;
+    [NonCloned] private BoardCall<byte[]>? runCall;
+    [NonCloned] private BoardRow? runRow;
     private int openedFrame = -1;
 
     public bool isOpen => gameObject.activeSelf;
@@ -136,9 +140,12 @@ public sealed class LeaderboardPanel : Behaviour
         top?.Dispose();
         around?.Dispose();
         ghostCall?.Dispose();
+        runCall?.Dispose();
         top = around = null;
         ghostCall = null;
         ghostRow = null;
+        runCall = null;
+        runRow = null;
     }
 
     protected override void Update()
@@ -158,6 +165,15 @@ public sealed class LeaderboardPanel : Behaviour
             };
             ShowRows();
             ShowStatus();
+        }
+        if (runCall is { isDone: true } rc && runRow is { } watched)
+        {
+            var file = rc.value;
+            rc.Dispose();
+            runCall = null;
+            runRow = null;
+            if (file is null || OpenReplay(file, watched) is not null) Set(statusText, Loc.T("board.run_refused"));
+            return;
         }
         if (ghostCall is { isDone: true } g && ghostRow is { } row)
         {
@@ -248,6 +264,32 @@ public sealed class LeaderboardPanel : Behaviour
         ghostCall = BoardClient.Ghost(row.runId, kind, index);
         Set(statusText, Loc.T("board.ghost_loading"));
         ShowRaceLabels();
+    }
+
+    /// <summary>WATCH on the row in <paramref name="slot"/>: downloads that run and opens its replay, beside the
+    /// player's own best run of the level when there is one and the row is someone else's.</summary>
+    public void Watch(int slot)
+    {
+        SoundManager.Click();
+        if (slot < 0 || slot >= Slots || shown[slot] is not { } row || runCall is not null) return;
+        runRow = row;
+        runCall = BoardClient.Run(row.runId, level);
+        Set(statusText, Loc.T("board.run_loading"));
+    }
+
+    private string? OpenReplay(byte[] file, BoardRow row)
+    {
+        var others = new List<(byte[] file, string label)>();
+        if (row.playerId != PlayerIdentity.playerId && Replay.Replays.ReadFile(RunFile.PathOf(kind, index), out _) is { } mine)
+            others.Add((mine, Loc.T("replay.your_best")));
+        string? refused = Replay.Replays.Open(file, row.player, others);
+        if (refused is null)
+        {
+            Drop();
+            view = BoardView.Closed;
+            gameObject.SetActive(false);
+        }
+        return refused;
     }
 
     public void Drive()

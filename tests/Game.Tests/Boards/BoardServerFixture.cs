@@ -43,6 +43,7 @@ public sealed class BoardServerFixture : IDisposable
     /// <summary>(level, class) to the rows of that board, best first.</summary>
     public readonly ConcurrentDictionary<(string, string), List<BoardRow>> boards = new();
     public readonly ConcurrentDictionary<string, byte[]> ghosts = new();
+    public readonly ConcurrentDictionary<string, byte[]> runs = new();
     public volatile BoardFault fault;
     /// <summary>A refusal every submission gets instead of a rank: (status, code, reason).</summary>
     public (int status, string code, string reason)? refuseRuns;
@@ -93,6 +94,13 @@ public sealed class BoardServerFixture : IDisposable
         if (ctx.Request.Method == "POST" && path == "/v1/runs")
         {
             await Submit(ctx);
+            return;
+        }
+        if (parts is ["v1", "runs", var runId])
+        {
+            if (!runs.TryGetValue(runId, out var file)) { await Refuse(ctx, 404, "unknown-run", "There is no such run."); return; }
+            ctx.Response.ContentType = "application/octet-stream";
+            await ctx.Response.Body.WriteAsync(file);
             return;
         }
         if (parts is ["v1", "runs", var id, "ghost"])

@@ -1,4 +1,6 @@
 using CarStunts.Game.Language;
+using CarStunts.Game.Content;
+using CarStunts.Game.Runs;
 using CarStunts.Game.Boards;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
@@ -188,6 +190,48 @@ public class LeaderboardTests
         Assert.False(board.isOpen);
         Assert.True(home.Find<LevelSelection>().loadingPanel!.activeSelf);
         Assert.Equal(0, Prefs.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void Watch_opens_a_rows_run_as_a_replay_beside_the_players_best_and_refuses_a_damaged_or_foreign_one()
+    {
+        using var server = new BoardServerFixture();
+        using var home = Home(server.url);
+        var rows = server.Fill("gt:0", "open", 12);
+        var run = Runs.RunFileTests.Minute();
+        run.level = "gt:0";
+        var good = RunFile.Encode(run);
+        var damaged = (byte[])good.Clone();
+        damaged[^9] ^= 0x40;
+        var other = Runs.RunFileTests.Minute();
+        server.runs[rows[0].runId] = good;
+        server.runs[rows[1].runId] = damaged;
+        server.runs[rows[2].runId] = RunFile.Encode(other);
+        Directory.CreateDirectory(Path.GetDirectoryName(RunFile.PathOf(LevelType.GTStunts, 0))!);
+        File.WriteAllBytes(RunFile.PathOf(LevelType.GTStunts, 0), good);
+        var board = Open(home);
+
+        using (var log = Log.Capture())
+        {
+            board.Watch(1);
+            Settle(home.host);
+            Assert.Equal(Loc.T("board.run_refused"), T(board.statusText));
+            board.Watch(2);
+            Settle(home.host);
+            Assert.Equal(Loc.T("board.run_refused"), T(board.statusText));
+            Assert.True(log.Contains("the run is of another level", LogLevel.Warning));
+        }
+        Assert.True(board.isOpen);
+
+        board.Watch(0);
+        Assert.Equal(Loc.T("board.run_loading"), T(board.statusText));
+        Settle(home.host);
+        Assert.False(board.isOpen);
+        var request = Assert.IsType<CarStunts.Game.Replay.ReplayRequest>(GameSession.current.replayRequest);
+        Assert.Equal("Racer 1", request.main.label);
+        // Someone else's run is shown beside the player's own best.
+        Assert.Single(request.others);
+        Assert.Contains("GET /v1/runs/" + rows[0].runId, server.requests);
     }
 
     [Fact]

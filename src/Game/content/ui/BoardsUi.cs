@@ -52,6 +52,8 @@ public static class BoardsUi
             var race = Button(r, "Race", Loc.T("board.race"), Accent, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(190, RowHeight - 4), () => p.Race(slot), click: false);
             var label = race.transform.Find("Label")?.GetComponent<Text>();
             if (label != null) label.fontSize = Small;
+            // Left of RACE: the run itself, as a replay.
+            p.watchButtons[i] = Button(r, "Watch", "", Steel, new Vector2(1, 0.5f), new Vector2(-214, 0), new Vector2(90, RowHeight - 4), () => p.Watch(slot), UiArt.Play(), click: false);
             p.raceButtons[i] = race;
             p.raceLabels[i] = label;
             face.gameObject.SetActive(false);
