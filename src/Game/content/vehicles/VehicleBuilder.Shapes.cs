@@ -83,6 +83,19 @@ public sealed partial class VehicleBuilder
     /// <summary>Height of the lower shell's top at <paramref name="z"/>.</summary>
     private float TopAt(float z)
     {
+        float top = TopLine(z);
+        // The wings rise over the wheels, so low cars keep a skin above the tyres.
+        float fender = d.wheelRadius + arch + 0.09f;
+        for (int i = 0; i < 4; i += 2)
+        {
+            float dz = (z - WheelZ(i)) / (arch * 1.35f);
+            if (MathF.Abs(dz) < 1f) top = MathF.Max(top, fender - 0.12f * dz * dz);
+        }
+        return top;
+    }
+
+    private float TopLine(float z)
+    {
         float nose = belt - h * look.noseDrop;
         float tail = y0 + h * look.deck;
         if (z > zg1)
@@ -112,6 +125,17 @@ public sealed partial class VehicleBuilder
                 b = MathF.Max(b, d.wheelRadius + MathF.Sqrt(arch * arch - dz * dz));
         }
         return MathF.Min(b, TopAt(z) - 0.1f);
+    }
+
+    private float ArchBottom(float z)
+    {
+        float b = 0f;
+        for (int i = 0; i < 4; i += 2)
+        {
+            float dz = z - WheelZ(i);
+            if (MathF.Abs(dz) < arch) b = MathF.Max(b, d.wheelRadius + MathF.Sqrt(arch * arch - dz * dz));
+        }
+        return b;
     }
 
     private float HalfWidthAt(float z)
@@ -182,7 +206,7 @@ public sealed partial class VehicleBuilder
 
     private void Glasshouse()
     {
-        float roofBack = longRoof ? zR + 0.28f : zc0;
+        float roofBack = longRoof ? zR + 0.28f : zc1 - (zc1 - zc0) * look.roofLength;
         float baseBack = longRoof ? zR + 0.1f : zg0;
         if (look.kind == BodyKind.Van) roofBack = zR + 0.12f;
         float roofFront = zc1;
@@ -190,6 +214,7 @@ public sealed partial class VehicleBuilder
         float bPillar = (roofFront + roofBack) / 2f + 0.1f;
         var zs = Stations(baseBack, baseFront, 16, [roofBack, roofFront, bPillar - 0.05f, bPillar + 0.05f, roofBack + 0.15f]);
         var sections = new List<Section>();
+        bool boxy = Kind(BodyKind.Van, BodyKind.Hauler, BodyKind.Jeep, BodyKind.Pickup, BodyKind.Trophy, BodyKind.Monster);
         foreach (var z in zs)
         {
             float baseY = TopAt(z) - 0.04f;
@@ -200,9 +225,10 @@ public sealed partial class VehicleBuilder
             top = MathF.Max(top, baseY + 0.02f);
             float w = HalfWidthAt(z) * 0.93f;
             // The lower edge sits a little into the shell, so the glass grows out of the body line.
-            sections.Add(new Section(z, w, baseY - 0.08f, top, 3.2f, look.tumble));
+            sections.Add(new Section(z, w, baseY - 0.08f, top, boxy ? MathF.Max(3.2f, look.round) : 3.2f, look.tumble));
         }
         bool van = look.kind == BodyKind.Van;
+        bool midEngine = Kind(BodyKind.Super, BodyKind.Hyper);
         Loft.Shell(sections, (c, n) =>
         {
             if (n.Y > 0.82f) return (sRoof, White);
@@ -213,6 +239,8 @@ public sealed partial class VehicleBuilder
             if (van && side && c.Z < roofFront - 0.55f) return (sBody, White);
             if (van && n.Z < -0.6f) return (sBody, White);
             if (c.Y < belt + 0.03f) return (sBody, White);
+            // Mid-engined cars: behind the cabin the slope is the engine cover, not glass.
+            if (midEngine && c.Z < roofBack - 0.3f) return (n.Y > 0.3f ? sHood : sBody, White);
             // Glass is darker low down and catches the sky higher up.
             float k = Math.Clamp((c.Y - belt) / MathF.Max(0.1f, roofY - belt), 0f, 1f);
             return (sGlass, Color.Lerp(new Color(0.55f, 0.6f, 0.68f), Color.white, k));
@@ -288,7 +316,7 @@ public sealed partial class VehicleBuilder
         {
             var rail = new List<Section>();
             foreach (var z in Stations(from, to, 8, ArchStations()))
-                rail.Add(new Section(z, 0.05f, bedFloor - 0.02f, belt, 6f, 1f, s * (HalfWidthAt(z) - 0.05f)));
+                rail.Add(new Section(z, 0.05f, MathF.Max(bedFloor - 0.02f, MathF.Min(BottomAt(z), belt - 0.06f)), belt, 6f, 1f, s * (HalfWidthAt(z) - 0.05f)));
             Loft.Shell(rail, (c, n) => (sBody, White));
         }
         Loft.Block(sBody, White, new Vector3(0, (bedFloor + belt) / 2f, from + 0.04f), new Vector3(W * 0.9f, belt - bedFloor, 0.08f), 6f, 1f);
@@ -484,7 +512,7 @@ public sealed partial class VehicleBuilder
                 {
                     float a = MathF.PI * k / 10f;
                     var at = new Vector3(s * (HalfWidthAt(wz) + 0.01f), d.wheelRadius + MathF.Sin(a) * (arch + 0.04f), wz + MathF.Cos(a) * (arch + 0.04f));
-                    sTrim.Add(Primitives.Box(0.07f, 0.08f, arch * MathF.PI / 10f + 0.04f), MeshSink.Pose(at, new Vector3(-(90f - a * 180f / MathF.PI), 0, 0)), Black);
+                    sTrim.Add(Primitives.Box(0.07f, 0.08f, arch * MathF.PI / 10f + 0.04f), Matrix4x4.CreateRotationX(-(a + MathF.PI / 2f)) * Matrix4x4.CreateTranslation(at), Black);
                 }
             }
     }
@@ -506,6 +534,7 @@ public sealed partial class VehicleBuilder
             case Wing.Swan:
             {
                 float lift = look.wing == Wing.Post ? 0.22f : 0.36f;
+                if (look.wing != Wing.Post) { deckZ = zR + 0.4f; deckTop = TopAt(deckZ); }
                 float span = look.wing == Wing.Post ? W * 0.82f : W * 0.95f;
                 float wy = deckTop + lift;
                 for (int s = -1; s <= 1; s += 2)
@@ -530,9 +559,14 @@ public sealed partial class VehicleBuilder
                 // The blower through the bonnet.
                 Loft.Block(sTrim, Chrome, new Vector3(0, TopAt(sz) + 0.08f, sz), new Vector3(0.36f, 0.16f, 0.5f), 4f);
                 Loft.Block(sTrim, Grille, new Vector3(0, TopAt(sz) + 0.2f, sz + 0.05f), new Vector3(0.3f, 0.1f, 0.2f), 4f);
+                float behind = wheelBase / 2f - arch - 0.05f;
                 for (int s = -1; s <= 1; s += 2)
+                {
                     for (int k = 0; k < 3; k++)
-                        Tube(new Vector3(s * hw * 0.42f, y0 + h * 0.45f, sz + 0.2f - k * 0.22f), new Vector3(s * (hw * 0.75f), y0 + 0.08f, sz - 0.1f - k * 0.2f), 0.03f, Chrome);
+                        Tube(new Vector3(s * hw * 0.42f, y0 + h * 0.45f, sz - 0.3f - k * 0.12f), new Vector3(s * (hw + 0.04f), y0 + 0.06f, behind - 0.02f - k * 0.02f), 0.03f, Chrome);
+                    // Cycle wings over the bare front wheels.
+                    Loft.Block(sBody, White, new Vector3(s * trackHalf, d.wheelRadius + arch + 0.03f, WheelZ(0) - 0.05f), new Vector3(d.wheelWidth * 1.25f, 0.05f, arch * 1.5f), 6f, 0.85f);
+                }
             }
             else
                 Loft.Block(sHood, White, new Vector3(0, TopAt(sz) + 0.03f, sz - 0.1f), new Vector3(W * 0.3f, 0.1f, 0.6f), 4f, 0.7f, 0.8f);
@@ -571,9 +605,9 @@ public sealed partial class VehicleBuilder
             // The chassis the body sits on: rails, and a shock at each wheel.
             for (int s = -1; s <= 1; s += 2)
             {
-                Loft.Block(sTrim, Black, new Vector3(s * W * 0.25f, y0 - 0.12f, 0), new Vector3(0.12f, 0.18f, L * 0.85f), 6f, 1f);
+                Loft.Block(sTrim, Black, new Vector3(s * W * 0.19f, y0 - 0.12f, 0), new Vector3(0.1f, 0.18f, L * 0.85f), 6f, 1f);
                 for (int i = 0; i < 4; i += 2)
-                    Tube(new Vector3(s * W * 0.28f, d.wheelRadius, WheelZ(i) + 0.1f), new Vector3(s * W * 0.22f, y0 + 0.05f, WheelZ(i) - 0.25f), 0.06f, new Color(0.95f, 0.6f, 0.1f));
+                    Tube(new Vector3(s * (trackHalf - d.wheelWidth * 0.5f - 0.1f), d.wheelRadius, WheelZ(i) + 0.1f), new Vector3(s * W * 0.22f, y0 + 0.05f, WheelZ(i) - 0.25f), 0.06f, new Color(0.95f, 0.6f, 0.1f));
             }
             Tube(new Vector3(-trackHalf + d.wheelWidth, d.wheelRadius, WheelZ(0)), new Vector3(trackHalf - d.wheelWidth, d.wheelRadius, WheelZ(0)), 0.09f, Black);
             Tube(new Vector3(-trackHalf + d.wheelWidth, d.wheelRadius, WheelZ(2)), new Vector3(trackHalf - d.wheelWidth, d.wheelRadius, WheelZ(2)), 0.09f, Black);
@@ -584,14 +618,6 @@ public sealed partial class VehicleBuilder
             Loft.Block(sBody, White, new Vector3(0, (roofY + TopAt(zR + 0.5f)) / 2f - 0.05f, (zc0 + zR) / 2f), new Vector3(0.04f, 0.2f, (zc0 - zR) * 0.8f), 6f, 0.3f);
             sHead.Add(Primitives.Box(W * 0.6f, 0.02f, 0.03f), MeshSink.Pose(new Vector3(0, FrontTop - 0.06f, zF + 0.01f)), White);
         }
-        if (look.kind == BodyKind.Super)
-            for (int s = -1; s <= 1; s += 2)
-                // Louvres on the engine cover.
-                for (int k = 0; k < 4; k++)
-                {
-                    float z = zg0 - 0.15f - k * 0.12f;
-                    sTrim.Add(Primitives.Box(W * 0.22f, 0.02f, 0.05f), MeshSink.Pose(new Vector3(s * W * 0.18f, TopAt(z) + 0.01f, z)), Grille);
-                }
     }
 
     // ---- open wheels ----
@@ -599,7 +625,7 @@ public sealed partial class VehicleBuilder
     private void BuggyCar()
     {
         bool raider = look.kind == BodyKind.Raider;
-        float tubW = hw * (raider ? 0.8f : 0.62f);
+        float tubW = MathF.Min(hw * (raider ? 0.8f : 0.62f), trackHalf - d.wheelWidth / 2f - 0.04f);
         float top = belt;
         // The tub: a narrow lofted hull, pointed at the nose, the engine behind.
         var zs = Stations(zR + 0.2f, zF - 0.05f, 14, ArchStations());
@@ -610,6 +636,7 @@ public sealed partial class VehicleBuilder
             float t = top - h * 0.45f * tf * tf;
             float w = tubW * (1f - 0.35f * tf * tf);
             float b = y0 + h * 0.25f * tf;
+            if (raider) b = MathF.Min(MathF.Max(b, ArchBottom(z)), t - 0.1f);
             hull.Add(new Section(z, w, b, t, 3.5f, 0.9f));
         }
         float hoodFrom = d.cabinOffset + d.cabinLength / 2f;
@@ -685,8 +712,8 @@ public sealed partial class VehicleBuilder
         for (int i = 0; i < 4; i++)
         {
             float s = i % 2 == 0 ? 1 : -1;
-            Tube(new Vector3(s * tubW * 0.8f, y0 + 0.12f, WheelZ(i)), new Vector3(s * (trackHalf - d.wheelWidth * 0.4f), d.wheelRadius, WheelZ(i)), 0.035f, Black);
-            Tube(new Vector3(s * tubW * 0.8f, top - 0.05f, WheelZ(i) - 0.1f), new Vector3(s * (trackHalf - d.wheelWidth * 0.4f), d.wheelRadius + 0.1f, WheelZ(i)), 0.045f, new Color(0.95f, 0.75f, 0.1f));
+            Tube(new Vector3(s * tubW * 0.8f, y0 + 0.12f, WheelZ(i)), new Vector3(s * (trackHalf - d.wheelWidth * 0.5f - 0.03f), d.wheelRadius, WheelZ(i)), 0.035f, Black);
+            Tube(new Vector3(s * tubW * 0.8f, top - 0.05f, WheelZ(i) - 0.1f), new Vector3(s * (trackHalf - d.wheelWidth * 0.5f - 0.04f), d.wheelRadius + 0.1f, WheelZ(i)), 0.045f, new Color(0.95f, 0.75f, 0.1f));
         }
         if (look.lightBar)
         {
@@ -758,8 +785,8 @@ public sealed partial class VehicleBuilder
             float s = i % 2 == 0 ? 1 : -1;
             float wz = WheelZ(i);
             float inner = i < 2 ? hw * 0.12f : hw * 0.2f;
-            Tube(new Vector3(s * inner, top - 0.1f, wz + 0.15f), new Vector3(s * (trackHalf - d.wheelWidth * 0.4f), d.wheelRadius + 0.08f, wz), 0.02f, Carbon);
-            Tube(new Vector3(s * inner, y0 + 0.08f, wz - 0.15f), new Vector3(s * (trackHalf - d.wheelWidth * 0.4f), d.wheelRadius - 0.08f, wz), 0.02f, Carbon);
+            Tube(new Vector3(s * inner, top - 0.1f, wz + 0.15f), new Vector3(s * (trackHalf - d.wheelWidth * 0.5f - 0.03f), d.wheelRadius + 0.08f, wz), 0.02f, Carbon);
+            Tube(new Vector3(s * inner, y0 + 0.08f, wz - 0.15f), new Vector3(s * (trackHalf - d.wheelWidth * 0.5f - 0.03f), d.wheelRadius - 0.08f, wz), 0.02f, Carbon);
         }
         Loft.Block(sTrim, Carbon, new Vector3(0, y0 + 0.03f, zR + 0.35f), new Vector3(W * 0.5f, 0.05f, 0.5f), 8f, 1f);
         // Small head lights in the nose's sides, so it still reads at night.
