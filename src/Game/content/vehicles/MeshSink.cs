@@ -30,6 +30,13 @@ public sealed class MeshSink
 
     public void Triangle(int a, int b, int d) { t.Add(a); t.Add(b); t.Add(d); }
 
+    /// <summary>A triangle wound so its front faces <paramref name="outward"/>.</summary>
+    public void Triangle(int a, int b, int d, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(v[b] - v[a], v[d] - v[a]), outward) < 0) (b, d) = (d, b);
+        Triangle(a, b, d);
+    }
+
     /// <summary>A whole mesh placed at <paramref name="pose"/>, every vertex tinted.</summary>
     public void Add(Mesh mesh, Matrix4x4 pose, Color tint)
     {
@@ -167,7 +174,7 @@ public static class Loft
         float h = (s.top - s.bottom) / 2f;
         float y = (s.bottom + s.top) / 2f + py * h;
         // Tumblehome: the upper half narrows toward the roof line.
-        float up = Math.Clamp(py, 0f, 1f);
+        float up = MathF.Sqrt(Math.Clamp(py, 0f, 1f));
         float w = s.halfWidth * (1f + (s.tumble - 1f) * up);
         return new Vector3(s.x + px * w, y, s.z);
     }

@@ -223,9 +223,9 @@ public sealed partial class VehicleBuilder
             else if (z < roofBack) top = roofY - (roofY - baseY) * MathF.Pow((roofBack - z) / MathF.Max(1e-3f, roofBack - baseBack), 1.4f);
             else top = roofY + 0.02f * MathF.Sin((z - roofBack) / (roofFront - roofBack) * MathF.PI);
             top = MathF.Max(top, baseY + 0.02f);
-            float w = HalfWidthAt(z) * 0.93f;
+            float w = HalfWidthAt(z) * (boxy ? 0.93f : 0.87f);
             // The lower edge sits a little into the shell, so the glass grows out of the body line.
-            sections.Add(new Section(z, w, baseY - 0.08f, top, boxy ? MathF.Max(3.2f, look.round) : 3.2f, look.tumble));
+            sections.Add(new Section(z, w, baseY - 0.08f, top, boxy ? MathF.Max(3.2f, look.round) : 2.8f, look.tumble));
         }
         bool van = look.kind == BodyKind.Van;
         bool midEngine = Kind(BodyKind.Super, BodyKind.Hyper);
@@ -247,12 +247,13 @@ public sealed partial class VehicleBuilder
         });
 
         // Mirrors at the foot of the A-pillars.
-        float mz = baseFront - 0.12f;
+        float mz = roofFront + (baseFront - roofFront) * 0.6f;
         for (int s = -1; s <= 1; s += 2)
         {
-            float mx = s * (HalfWidthAt(mz) * 0.93f + 0.08f);
-            Loft.Block(sBody, White, new Vector3(mx, belt + 0.1f, mz - 0.05f), new Vector3(0.12f, 0.09f, 0.15f), 3f);
-            Loft.Block(sTrim, Black, new Vector3(mx - s * 0.06f, belt + 0.06f, mz), new Vector3(0.08f, 0.03f, 0.08f));
+            float mx = s * (HalfWidthAt(mz) * (boxy ? 0.93f : 0.87f) + 0.1f);
+            float my = TopAt(mz) + 0.13f;
+            Loft.Block(sBody, White, new Vector3(mx, my, mz - 0.04f), new Vector3(0.14f, 0.09f, 0.14f), 3f);
+            Loft.Block(sTrim, Black, new Vector3(mx - s * 0.08f, my - 0.03f, mz), new Vector3(0.1f, 0.03f, 0.06f));
         }
         if (look.roofRack)
             for (int s = -1; s <= 1; s += 2)
@@ -420,7 +421,7 @@ public sealed partial class VehicleBuilder
             Loft.Block(sTrim, Black, new Vector3(0, by, zF + 0.03f), new Vector3(W * 0.9f, 0.14f, 0.1f), 4f);
         if (look.detail >= 2 && sporty)
         {
-            Loft.Block(sTrim, Carbon, new Vector3(0, FrontBottom - 0.01f, zF + 0.02f), new Vector3(W * 0.95f, 0.03f, 0.22f), 8f, 1f);
+            Loft.Block(sTrim, Carbon, new Vector3(0, FrontBottom - 0.01f, zF - 0.08f), new Vector3(W * 0.86f, 0.03f, 0.26f), 8f, 1f);
             for (int s = -1; s <= 1; s += 2)
                 Loft.Block(sTrim, Grille, new Vector3(s * wN * 0.72f, gy, z), new Vector3(wN * 0.3f, gh * 0.8f, 0.04f), 6f, 1f);
         }
