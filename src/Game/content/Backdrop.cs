@@ -1,3 +1,4 @@
+using CarStunts.Game.Content.Art;
 using CarStunts.Game.Content.Vehicles;
 
 namespace CarStunts.Game.Content;

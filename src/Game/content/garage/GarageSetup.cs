@@ -155,7 +155,7 @@ public static class GarageSetup
             var rb = car.GetComponent<Rigidbody>();
             if (rb != null) rb.isKinematic = true;
             foreach (var b in car.GetComponentsInChildren<Behaviour>(true))
-                if (b is CarController or M_CarController or EngineSound or Nitro or WheelCollider) b.enabled = false;
+                if (b is CarController or M_CarController or EngineSound or Nitro or WheelCollider or CarEffects) b.enabled = false;
             car.SetActive(false);
             cars[i] = car;
         }

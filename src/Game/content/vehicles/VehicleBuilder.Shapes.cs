@@ -1,3 +1,4 @@
+using CarStunts.Game.Content.Art;
 using static CarStunts.Game.Content.Art.PartKit;
 
 namespace CarStunts.Game.Content.Vehicles;

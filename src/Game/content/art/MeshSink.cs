@@ -1,4 +1,4 @@
-namespace CarStunts.Game.Content.Vehicles;
+namespace CarStunts.Game.Content.Art;
 
 /// <summary>
 /// Collects the triangles of one material of a car (or any other made-in-code model) so that the whole
