@@ -254,7 +254,7 @@ public sealed partial class VehicleBuilder
             float mx = s * (HalfWidthAt(mz) * (boxy ? 0.93f : 0.87f) + 0.1f);
             float my = TopAt(mz) + 0.13f;
             Loft.Block(sBody, White, new Vector3(mx, my, mz - 0.04f), new Vector3(0.14f, 0.09f, 0.14f), 3f);
-            Loft.Block(sTrim, Black, new Vector3(mx - s * 0.08f, my - 0.03f, mz), new Vector3(0.1f, 0.03f, 0.06f));
+            Loft.Block(sBody, White, new Vector3(mx - s * 0.08f, my - 0.03f, mz), new Vector3(0.1f, 0.03f, 0.06f));
         }
         if (look.roofRack)
             for (int s = -1; s <= 1; s += 2)
@@ -462,7 +462,7 @@ public sealed partial class VehicleBuilder
         // Bumper and, on the dearer cars, a finned diffuser.
         float by = BottomAt(zR) + 0.08f;
         bool chrome = Kind(BodyKind.Muscle, BodyKind.HotRod);
-        Loft.Block(sTrim, chrome ? Chrome : Black, new Vector3(0, by, zR - 0.03f), new Vector3(W * 0.92f, 0.14f, 0.1f), 4f);
+        Loft.Block(sTrim, chrome ? Chrome : Black, new Vector3(0, by, zR - 0.01f), new Vector3(W * 0.92f, 0.14f, 0.1f), 4f);
         if (look.detail >= 2 && !truckBed)
         {
             Loft.Block(sTrim, Carbon, new Vector3(0, BottomAt(zR) - 0.01f, zR + 0.05f), new Vector3(W * 0.7f, 0.05f, 0.3f), 8f, 1f);
@@ -475,7 +475,7 @@ public sealed partial class VehicleBuilder
         {
             float x = n == 1 ? -wT * 0.55f : (n == 2 ? (k == 0 ? -1 : 1) * wT * 0.6f : (k < 2 ? -1 : 1) * wT * (0.5f + 0.16f * (k % 2)));
             if (look.detail >= 3 && n == 2) x = (k == 0 ? -1 : 1) * 0.12f;
-            var at = new Vector3(x, BottomAt(zR) + 0.07f, zR - 0.06f);
+            var at = new Vector3(x, BottomAt(zR) + 0.07f, zR + 0.02f);
             sTrim.Add(Primitives.Cylinder(0.055f, 0.16f, 12), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(at), Chrome);
             sTrim.Add(Primitives.Cylinder(0.04f, 0.02f, 12), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(at - new Vector3(0, 0, 0.08f)), Grille);
         }
@@ -500,7 +500,7 @@ public sealed partial class VehicleBuilder
                     Loft.Block(sTrim, Grille, new Vector3(s * (HalfWidthAt(to) + 0.0f), y0 + h * 0.5f, to - 0.15f), new Vector3(0.04f, h * 0.35f, 0.5f), 4f, 0.6f);
                 if (Kind(BodyKind.Van, BodyKind.Saloon, BodyKind.Hatch, BodyKind.Coupe, BodyKind.Muscle, BodyKind.Tuner, BodyKind.Pickup, BodyKind.Jeep))
                     // Door handles.
-                    Loft.Block(sTrim, Chrome, new Vector3(s * (HalfWidthAt(d.cabinOffset) + 0.005f), belt - 0.1f, d.cabinOffset + 0.2f), new Vector3(0.02f, 0.03f, 0.14f), 4f, 1f);
+                    Loft.Block(sBody, White, new Vector3(s * (HalfWidthAt(d.cabinOffset) + 0.005f), belt - 0.1f, d.cabinOffset + 0.2f), new Vector3(0.02f, 0.03f, 0.14f), 4f, 1f);
             }
         if (look.sideExhausts)
             for (int s = -1; s <= 1; s += 2)
