@@ -272,14 +272,8 @@ public sealed partial class VehicleBuilder
             Loft.Block(sTrim, Seat, new Vector3(s * W * 0.2f, belt + 0.12f, mid - 0.25f), new Vector3(W * 0.26f, 0.34f, 0.16f), 4f);
             Loft.Block(sBody, White, new Vector3(s * W * 0.2f, belt + 0.05f, mid - 0.55f), new Vector3(W * 0.24f, 0.18f, 0.5f), 3f, 0.6f);
         }
-        var screen = new List<Section>
-        {
-            new(zc1 + 0.1f, hw * 0.82f, belt - 0.05f, belt + 0.02f, 3f, 0.9f),
-            new(zc1 + 0.35f, hw * 0.86f, belt - 0.05f, belt + 0.01f, 3f, 0.9f),
-        };
         Loft.Block(sGlass, new Color(0.8f, 0.85f, 0.95f), new Vector3(0, belt + 0.17f, zc1 + 0.22f), new Vector3(W * 0.8f, 0.32f, 0.04f), 6f, 1f);
         Loft.Block(sTrim, Chrome, new Vector3(0, belt + 0.34f, zc1 + 0.2f), new Vector3(W * 0.82f, 0.03f, 0.05f), 4f, 1f);
-        _ = screen;
         Mirror(zc1 + 0.1f);
     }
 
@@ -351,7 +345,7 @@ public sealed partial class VehicleBuilder
         var rot = EulerMath.LookRotation(dir / len, MathF.Abs(dir.Y / len) > 0.95f ? Vector3.UnitZ : Vector3.UnitY);
         // The cylinder stands on Y; lay it along the look direction (Z) first.
         var pose = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + b) / 2f);
-        (into ?? sTrim).Add(Primitives.Cylinder(radius, len, 8), Matrix4x4.CreateScale(1f, 1f, 1f) * pose, tint);
+        (into ?? sTrim).Add(Primitives.Cylinder(radius, len, 8), pose, tint);
     }
 
     private float FrontBottom => BottomAt(zF);
