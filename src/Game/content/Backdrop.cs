@@ -6,7 +6,8 @@ namespace CarStunts.Game.Content;
 /// <summary>
 /// What stands far off round a scene so the tracks float somewhere: two rings of hills rising out of the sea
 /// (the far one lost in the haze), a skyline on one side, and clouds above and below the track. All static,
-/// in arcs and single clouds, so the batcher merges them per region and the camera culls what is behind it.
+/// in a few large pieces (a quarter of a ring, a quarter of the sky's clouds), so they cost few draws and the
+/// camera culls what is behind it.
 /// </summary>
 public static class Backdrop
 {
@@ -37,15 +38,14 @@ public static class Backdrop
         var root = new GameObject("Backdrop") { isStatic = true }.transform;
         root.SetParent(parent, false);
         float near = MathF.Min(reach + 420f, 640f), far = MathF.Min(reach + 560f, 800f);
-        Hills(root, centre, near, seaLevel, 18f, 55f, NearHills, rng, 16);
-        Hills(root, centre, far, seaLevel, 45f, 120f, FarHills, rng, 12);
+        Hills(root, centre, near, seaLevel, 18f, 55f, NearHills, rng, 4, 24);
+        Hills(root, centre, far, seaLevel, 45f, 120f, FarHills, rng, 4, 18);
         Skyline(root, centre, near + 40f, seaLevel, rng);
         Clouds(root, centre, reach, cloudLevel, rng);
     }
 
-    private static void Hills(Transform root, Vector3 centre, float radius, float seaLevel, float low, float high, Material m, Random rng, int arcs)
+    private static void Hills(Transform root, Vector3 centre, float radius, float seaLevel, float low, float high, Material m, Random rng, int arcs, int perArc)
     {
-        const int perArc = 6;
         int n = arcs * perArc;
         var heights = new float[n + 1];
         float p1 = (float)rng.NextDouble() * 6f, p2 = (float)rng.NextDouble() * 6f;
@@ -96,12 +96,12 @@ public static class Backdrop
     private static void Skyline(Transform root, Vector3 centre, float radius, float seaLevel, Random rng)
     {
         float heading = (float)rng.NextDouble() * MathF.Tau;
+        var sink = new MeshSink();
+        var at = centre + new Vector3(MathF.Cos(heading + 0.14f) * radius, 0, MathF.Sin(heading + 0.14f) * radius);
+        at.Y = seaLevel;
         for (int group = 0; group < 3; group++)
         {
-            var sink = new MeshSink();
             float a0 = heading + group * 0.14f;
-            var at = centre + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
-            at.Y = seaLevel;
             for (int i = 0; i < 12; i++)
             {
                 float a = a0 + ((float)rng.NextDouble() - 0.5f) * 0.14f;
@@ -115,43 +115,52 @@ public static class Backdrop
                     // A spire on the tallest.
                     sink.Add(Primitives.Box(1.5f, 24f, 1.5f), MeshSink.Pose(p + new Vector3(0, hgt / 2f + 12f, 0)), tint);
             }
-            var go = new GameObject("Skyline") { isStatic = true };
-            go.transform.SetParent(root, false);
-            go.transform.position = at;
-            var mr = go.AddComponent<MeshRenderer>();
-            mr.mesh = sink.ToMesh("Skyline");
-            mr.materials = [City];
-            mr.shadowCastingMode = ShadowCastingMode.Off;
         }
+        var go = new GameObject("Skyline") { isStatic = true };
+        go.transform.SetParent(root, false);
+        go.transform.position = at;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = sink.ToMesh("Skyline");
+        mr.materials = [City];
+        mr.shadowCastingMode = ShadowCastingMode.Off;
     }
 
     private static void Clouds(Transform root, Vector3 centre, float reach, float level, Random rng)
     {
-        var puff = Primitives.Sphere(1f, 10);
-        for (int i = 0; i < 16; i++)
+        // Four pieces, one per quarter round the scene: few draws, and the quarter behind the camera is culled.
+        const int quarters = 4, perQuarter = 4;
+        var puff = Primitives.Sphere(1f, 8);
+        for (int q = 0; q < quarters; q++)
         {
-            float a = (float)rng.NextDouble() * MathF.Tau;
-            float r = reach + 120f + (float)rng.NextDouble() * 320f;
-            // Most above the track, a few drifting below it.
-            float y = level + (i % 4 == 0 ? -60f - (float)rng.NextDouble() * 40f : 40f + (float)rng.NextDouble() * 110f);
-            var at = centre + new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
-            float size = 14f + (float)rng.NextDouble() * 18f;
+            float mid = (q + 0.5f) * MathF.Tau / quarters;
+            float rMid = reach + 280f;
+            var at = centre + new Vector3(MathF.Cos(mid) * rMid, level + 60f, MathF.Sin(mid) * rMid);
             var sink = new MeshSink();
-            int puffs = 4 + rng.Next(4);
-            for (int k = 0; k < puffs; k++)
+            for (int i = 0; i < perQuarter; i++)
             {
-                float t = puffs == 1 ? 0 : k / (float)(puffs - 1) - 0.5f;
-                float s = size * (0.6f + 0.5f * (1f - MathF.Abs(t) * 1.6f)) * (0.8f + 0.4f * (float)rng.NextDouble());
-                var p = new Vector3(t * size * 3.2f, s * 0.25f * (float)rng.NextDouble(), ((float)rng.NextDouble() - 0.5f) * size);
-                // Flat-bottomed puffs: squashed in height, a light grey underneath.
-                sink.Add(puff, Matrix4x4.CreateScale(s * 1.2f, s * 0.6f, s) * Matrix4x4.CreateTranslation(p), Color.white);
+                float a = (q + (float)rng.NextDouble()) * MathF.Tau / quarters;
+                float r = reach + 120f + (float)rng.NextDouble() * 320f;
+                // Most above the track, a few drifting below it.
+                float y = level + (i == 0 ? -60f - (float)rng.NextDouble() * 40f : 40f + (float)rng.NextDouble() * 110f);
+                var c = centre + new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r) - at;
+                float size = 14f + (float)rng.NextDouble() * 18f;
+                float turn = (float)rng.NextDouble() * MathF.Tau;
+                var spin = Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(c);
+                int puffs = 4 + rng.Next(4);
+                for (int k = 0; k < puffs; k++)
+                {
+                    float t = k / (float)(puffs - 1) - 0.5f;
+                    float s = size * (0.6f + 0.5f * (1f - MathF.Abs(t) * 1.6f)) * (0.8f + 0.4f * (float)rng.NextDouble());
+                    var p = new Vector3(t * size * 3.2f, s * 0.25f * (float)rng.NextDouble(), ((float)rng.NextDouble() - 0.5f) * size);
+                    // Flat-bottomed puffs: squashed in height.
+                    sink.Add(puff, Matrix4x4.CreateScale(s * 1.2f, s * 0.6f, s) * Matrix4x4.CreateTranslation(p) * spin, Color.white);
+                }
             }
-            var go = new GameObject("Cloud") { isStatic = true };
+            var go = new GameObject("Clouds") { isStatic = true };
             go.transform.SetParent(root, false);
             go.transform.position = at;
-            go.transform.rotation = EulerMath.FromEuler(0, (float)rng.NextDouble() * 360f, 0);
             var mr = go.AddComponent<MeshRenderer>();
-            mr.mesh = sink.ToMesh("Cloud");
+            mr.mesh = sink.ToMesh("Clouds");
             mr.materials = [Cloud];
             mr.shadowCastingMode = ShadowCastingMode.Off;
         }
