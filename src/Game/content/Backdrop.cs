@@ -38,8 +38,9 @@ public static class Backdrop
         var root = new GameObject("Backdrop") { isStatic = true }.transform;
         root.SetParent(parent, false);
         float near = MathF.Min(reach + 420f, 640f), far = MathF.Min(reach + 560f, 800f);
-        Hills(root, centre, near, seaLevel, 18f, 55f, NearHills, rng, 4, 24);
-        Hills(root, centre, far, seaLevel, 45f, 120f, FarHills, rng, 4, 18);
+        // Low rings: on a software renderer the hills cost by the screen they cover, not by their triangles.
+        Hills(root, centre, near, seaLevel, 12f, 38f, NearHills, rng, 4, 16);
+        Hills(root, centre, far, seaLevel, 30f, 80f, FarHills, rng, 4, 12);
         Skyline(root, centre, near + 40f, seaLevel, rng);
         Clouds(root, centre, reach, cloudLevel, rng);
     }
@@ -128,7 +129,7 @@ public static class Backdrop
     private static void Clouds(Transform root, Vector3 centre, float reach, float level, Random rng)
     {
         // Four pieces, one per quarter round the scene: few draws, and the quarter behind the camera is culled.
-        const int quarters = 4, perQuarter = 4;
+        const int quarters = 4, perQuarter = 3;
         var puff = Primitives.Sphere(1f, 8);
         for (int q = 0; q < quarters; q++)
         {
@@ -146,7 +147,8 @@ public static class Backdrop
                 float size = 14f + (float)rng.NextDouble() * 18f;
                 float turn = (float)rng.NextDouble() * MathF.Tau;
                 var spin = Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(c);
-                int puffs = 4 + rng.Next(4);
+                // Few puffs: where they overlap the same pixels are shaded again.
+                int puffs = 3 + rng.Next(2);
                 for (int k = 0; k < puffs; k++)
                 {
                     float t = k / (float)(puffs - 1) - 0.5f;

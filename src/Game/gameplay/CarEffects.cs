@@ -32,10 +32,12 @@ public sealed class CarEffects : Behaviour
     {
         wheels = GetComponentsInChildren<WheelCollider>();
         body = GetComponent<Rigidbody>();
-        dust = Particles("TyreDust", loop: false, life: 0.9f, speed: 1.2f, spread: 60f, gravity: -0.05f, size: 0.5f, end: 1.6f,
-            new Color(0.85f, 0.85f, 0.86f, 0.5f), new Color(0.9f, 0.9f, 0.92f, 0f), additive: false, max: 96);
-        puff = Particles("LandingPuff", loop: false, life: 0.8f, speed: 4.5f, spread: 88f, gravity: 0.1f, size: 0.7f, end: 2.2f,
-            new Color(0.9f, 0.88f, 0.84f, 0.6f), new Color(0.95f, 0.95f, 0.95f, 0f), additive: false, max: 64);
+        // Few, small and short-lived: the chase camera sits right behind the tyres, and every see-through puff
+        // costs its area on screen.
+        dust = Particles("TyreDust", loop: false, life: 0.6f, speed: 1.2f, spread: 60f, gravity: -0.05f, size: 0.4f, end: 1.1f,
+            new Color(0.85f, 0.85f, 0.86f, 0.55f), new Color(0.9f, 0.9f, 0.92f, 0f), additive: false, max: 32);
+        puff = Particles("LandingPuff", loop: false, life: 0.7f, speed: 4.5f, spread: 88f, gravity: 0.1f, size: 0.7f, end: 1.8f,
+            new Color(0.9f, 0.88f, 0.84f, 0.6f), new Color(0.95f, 0.95f, 0.95f, 0f), additive: false, max: 32);
         sparks = Particles("Sparks", loop: false, life: 0.45f, speed: 7f, spread: 55f, gravity: 1.2f, size: 0.12f, end: 0.02f,
             new Color(1f, 0.85f, 0.35f), new Color(1f, 0.35f, 0.05f, 0f), additive: true, max: 96);
         MakeMarks();
@@ -107,7 +109,7 @@ public sealed class CarEffects : Behaviour
             var at = hit.point + hit.normal * 0.02f;
             if (dust != null)
             {
-                dustDebt += Time.deltaTime * 30f * MathF.Min(1f, MathF.Abs(w.sidewaysSlip) / 8f);
+                dustDebt += Time.deltaTime * 14f * MathF.Min(1f, MathF.Abs(w.sidewaysSlip) / 8f);
                 if (dustDebt >= 1f)
                 {
                     dust.transform.position = at + Vector3.UnitY * 0.15f;
@@ -133,7 +135,7 @@ public sealed class CarEffects : Behaviour
             {
                 puff.transform.position = transform.position + Vector3.UnitY * 0.2f;
                 puff.transform.rotation = Quaternion.Identity;
-                puff.Emit(18 + (int)MathF.Min(30f, airTime * 10f));
+                puff.Emit(10 + (int)MathF.Min(16f, airTime * 6f));
             }
             airTime = 0f;
         }

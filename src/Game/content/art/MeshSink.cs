@@ -94,55 +94,58 @@ public readonly record struct Section(float z, float halfWidth, float bottom, fl
 /// </summary>
 public static class Loft
 {
-    public const int Ring = 20;
+    /// <summary>Points round a shell's section (a multiple of four, so the top, bottom and sides fall on points).
+    /// Sixteen keep a body round at driving distance; small parts need fewer.</summary>
+    public const int Ring = 16;
+    public const int SmallRing = 8;
 
     /// <summary>Lofts <paramref name="sections"/> (in rising z); <paramref name="pick"/> chooses the sink and tint of
     /// each quad from its centre and outward normal; the ends are closed unless <paramref name="capEnds"/> is false.</summary>
-    public static void Shell(IReadOnlyList<Section> sections, Func<Vector3, Vector3, (MeshSink sink, Color tint)> pick, bool capEnds = true)
+    public static void Shell(IReadOnlyList<Section> sections, Func<Vector3, Vector3, (MeshSink sink, Color tint)> pick, bool capEnds = true, int ring = Ring)
     {
         int s = sections.Count;
         if (s < 2) return;
-        var pos = new Vector3[s, Ring + 1];
+        var pos = new Vector3[s, ring + 1];
         for (int i = 0; i < s; i++)
-            for (int j = 0; j <= Ring; j++)
-                pos[i, j] = Point(sections[i], j);
+            for (int j = 0; j <= ring; j++)
+                pos[i, j] = Point(sections[i], j, ring);
         // Smooth normals over the whole grid, so panel splits do not show as creases.
-        var nrm = new Vector3[s, Ring + 1];
+        var nrm = new Vector3[s, ring + 1];
         for (int i = 0; i < s; i++)
-            for (int j = 0; j <= Ring; j++)
+            for (int j = 0; j <= ring; j++)
             {
                 var along = pos[Math.Min(i + 1, s - 1), j] - pos[Math.Max(i - 1, 0), j];
-                var around = pos[i, (j + 1) % Ring] - pos[i, (j + Ring - 1) % Ring];
+                var around = pos[i, (j + 1) % ring] - pos[i, (j + ring - 1) % ring];
                 var nn = Vector3.Cross(around, along);
-                if (nn.LengthSquared() < 1e-12f) nn = Outward(sections[i], j);
+                if (nn.LengthSquared() < 1e-12f) nn = Outward(sections[i], j, ring);
                 nn = Vector3.Normalize(nn);
-                if (Vector3.Dot(nn, Outward(sections[i], j)) < 0) nn = -nn;
+                if (Vector3.Dot(nn, Outward(sections[i], j, ring)) < 0) nn = -nn;
                 nrm[i, j] = nn;
             }
         float z0 = sections[0].z, z1 = sections[s - 1].z;
         float span = MathF.Max(1e-3f, z1 - z0);
         for (int i = 0; i + 1 < s; i++)
-            for (int j = 0; j < Ring; j++)
+            for (int j = 0; j < ring; j++)
             {
                 var centre = (pos[i, j] + pos[i + 1, j] + pos[i, j + 1] + pos[i + 1, j + 1]) / 4f;
                 var facing = nrm[i, j] + nrm[i + 1, j] + nrm[i, j + 1] + nrm[i + 1, j + 1];
                 if (facing.LengthSquared() > 1e-12f) facing = Vector3.Normalize(facing);
                 var (sink, tint) = pick(centre, facing);
-                int a = V(sink, pos, nrm, i, j, z0, span, tint), b = V(sink, pos, nrm, i + 1, j, z0, span, tint);
-                int c = V(sink, pos, nrm, i + 1, j + 1, z0, span, tint), d = V(sink, pos, nrm, i, j + 1, z0, span, tint);
+                int a = V(sink, pos, nrm, i, j, z0, span, tint, ring), b = V(sink, pos, nrm, i + 1, j, z0, span, tint, ring);
+                int c = V(sink, pos, nrm, i + 1, j + 1, z0, span, tint, ring), d = V(sink, pos, nrm, i, j + 1, z0, span, tint, ring);
                 // Quads wind counter-clockwise seen from outside: around is +j, along is +i.
                 sink.Triangle(a, d, c);
                 sink.Triangle(a, c, b);
             }
         if (!capEnds) return;
-        Cap(sections[0], pos, 0, -1f, pick);
-        Cap(sections[s - 1], pos, s - 1, 1f, pick);
+        Cap(sections[0], pos, 0, -1f, pick, ring);
+        Cap(sections[s - 1], pos, s - 1, 1f, pick, ring);
     }
 
-    private static int V(MeshSink sink, Vector3[,] pos, Vector3[,] nrm, int i, int j, float z0, float span, Color tint)
-        => sink.Vertex(pos[i, j], nrm[i, j], new Vector2(j / (float)Ring, (pos[i, j].Z - z0) / span), tint);
+    private static int V(MeshSink sink, Vector3[,] pos, Vector3[,] nrm, int i, int j, float z0, float span, Color tint, int ring)
+        => sink.Vertex(pos[i, j], nrm[i, j], new Vector2(j / (float)ring, (pos[i, j].Z - z0) / span), tint);
 
-    private static void Cap(Section sec, Vector3[,] pos, int i, float dir, Func<Vector3, Vector3, (MeshSink sink, Color tint)> pick)
+    private static void Cap(Section sec, Vector3[,] pos, int i, float dir, Func<Vector3, Vector3, (MeshSink sink, Color tint)> pick, int ring)
     {
         var n = new Vector3(0, 0, dir);
         var centre = new Vector3(sec.x, (sec.bottom + sec.top) / 2f, sec.z);
@@ -150,7 +153,7 @@ public static class Loft
         int c = sink.Vertex(centre, n, new Vector2(0.5f, 0.5f), tint);
         float w = MathF.Max(1e-3f, sec.halfWidth), h = MathF.Max(1e-3f, sec.top - sec.bottom);
         int prev = -1;
-        for (int j = 0; j <= Ring; j++)
+        for (int j = 0; j <= ring; j++)
         {
             var p = pos[i, j];
             int k = sink.Vertex(p, n, new Vector2(0.5f + (p.X - sec.x) / (2f * w), (p.Y - sec.bottom) / h), tint);
@@ -164,9 +167,9 @@ public static class Loft
     }
 
     /// <summary>Point <paramref name="j"/> of the ring: from the bottom centre up the +X side, over the top, down -X.</summary>
-    public static Vector3 Point(Section s, int j)
+    public static Vector3 Point(Section s, int j, int ring = Ring)
     {
-        float a = -MathF.PI / 2f + j * MathF.Tau / Ring;
+        float a = -MathF.PI / 2f + j * MathF.Tau / ring;
         float ca = MathF.Cos(a), sa = MathF.Sin(a);
         float e = 2f / MathF.Max(1.5f, s.round);
         float px = MathF.Sign(ca) * MathF.Pow(MathF.Abs(ca), e);
@@ -179,9 +182,9 @@ public static class Loft
         return new Vector3(s.x + px * w, y, s.z);
     }
 
-    private static Vector3 Outward(Section s, int j)
+    private static Vector3 Outward(Section s, int j, int ring)
     {
-        var p = Point(s, j);
+        var p = Point(s, j, ring);
         var d = new Vector3(p.X - s.x, p.Y - (s.bottom + s.top) / 2f, 0);
         return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
     }
@@ -197,6 +200,6 @@ public static class Loft
             new Section(centre.Z + hz * 0.8f, hw, centre.Y - hh, centre.Y + hh, round, tumble, centre.X),
             new Section(centre.Z + hz, hw * endTaper, centre.Y - hh * endTaper, centre.Y + hh * endTaper, round, tumble, centre.X),
         };
-        Shell(list, (_, _) => (sink, tint));
+        Shell(list, (_, _) => (sink, tint), ring: SmallRing);
     }
 }

@@ -171,13 +171,13 @@ public sealed partial class VehicleBuilder
     private IEnumerable<float> ArchStations()
     {
         for (int i = 0; i < 4; i += 2)
-            for (int k = -6; k <= 6; k++)
-                yield return WheelZ(i) + arch * MathF.Sin(k / 6f * MathF.PI / 2f) * 1.001f;
+            for (int k = -4; k <= 4; k++)
+                yield return WheelZ(i) + arch * MathF.Sin(k / 4f * MathF.PI / 2f) * 1.001f;
     }
 
     private void ClosedCar()
     {
-        var zs = Stations(zR, zF, 26, ArchStations().Concat([zg0, zg1, zc0 - 0.05f, zc0 + 0.05f, zF - 0.05f, zR + 0.05f]));
+        var zs = Stations(zR, zF, 16, ArchStations().Concat([zg0, zg1, zc0 - 0.05f, zc0 + 0.05f, zF - 0.05f, zR + 0.05f]));
         var sections = new List<Section>();
         foreach (var z in zs)
         {
@@ -213,7 +213,7 @@ public sealed partial class VehicleBuilder
         float roofFront = zc1;
         float baseFront = zg1;
         float bPillar = (roofFront + roofBack) / 2f + 0.1f;
-        var zs = Stations(baseBack, baseFront, 16, [roofBack, roofFront, bPillar - 0.05f, bPillar + 0.05f, roofBack + 0.15f]);
+        var zs = Stations(baseBack, baseFront, 10, [roofBack, roofFront, bPillar - 0.05f, bPillar + 0.05f, roofBack + 0.15f]);
         var sections = new List<Section>();
         bool boxy = Kind(BodyKind.Van, BodyKind.Hauler, BodyKind.Jeep, BodyKind.Pickup, BodyKind.Trophy, BodyKind.Monster);
         foreach (var z in zs)
@@ -311,7 +311,7 @@ public sealed partial class VehicleBuilder
         for (int s = -1; s <= 1; s += 2)
         {
             var rail = new List<Section>();
-            foreach (var z in Stations(from, to, 8, ArchStations()))
+            foreach (var z in Stations(from, to, 6, ArchStations()))
                 rail.Add(new Section(z, 0.05f, MathF.Max(bedFloor - 0.02f, MathF.Min(BottomAt(z), belt - 0.06f)), belt, 6f, 1f, s * (HalfWidthAt(z) - 0.05f)));
             Loft.Shell(rail, (c, n) => (sBody, White));
         }
@@ -624,7 +624,7 @@ public sealed partial class VehicleBuilder
         float tubW = MathF.Min(hw * (raider ? 0.8f : 0.62f), trackHalf - d.wheelWidth / 2f - 0.04f);
         float top = belt;
         // The tub: a narrow lofted hull, pointed at the nose, the engine behind.
-        var zs = Stations(zR + 0.2f, zF - 0.05f, 14, ArchStations());
+        var zs = Stations(zR + 0.2f, zF - 0.05f, 10, ArchStations());
         var hull = new List<Section>();
         foreach (var z in zs)
         {
@@ -723,7 +723,7 @@ public sealed partial class VehicleBuilder
     {
         float top = y0 + h;
         // The nose cone and tub: slim, rising from the wing to the cockpit.
-        var zs = Stations(zR + 0.25f, zF - 0.1f, 20, ArchStations());
+        var zs = Stations(zR + 0.25f, zF - 0.1f, 12, ArchStations());
         var tub = new List<Section>();
         foreach (var z in zs)
         {
@@ -797,7 +797,7 @@ public sealed partial class VehicleBuilder
     /// dark hub behind where the rim goes. Its box is exactly the wheel's, which the rims scale to.</summary>
     public static Mesh Tyre(float radius, float width)
     {
-        const int seg = 20;
+        const int seg = 16;
         float hw = width / 2f;
         (float x, float r, Color tint)[] profile =
         [
