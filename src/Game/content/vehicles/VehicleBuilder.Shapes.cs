@@ -54,10 +54,10 @@ public sealed partial class VehicleBuilder
         Emit(sHood, hoodMat, "Hood");
         Emit(sRoof, roofMat, "Roof");
         Emit(sGlass, windowMat, "Windows");
-        Emit(sTrim, trimMat, "Trim");
-        Emit(sHead, headLightMat, "HeadLights");
-        Emit(sTail, tailLightMat, "TailLights");
-        if (!sBeacon.empty) Emit(sBeacon, beaconMat ??= BeaconMat(), "Beacons");
+        Emit(sTrim, trimMat, "Trim", castsShadow: false);
+        Emit(sHead, headLightMat, "HeadLights", castsShadow: false);
+        Emit(sTail, tailLightMat, "TailLights", castsShadow: false);
+        if (!sBeacon.empty) Emit(sBeacon, beaconMat ??= BeaconMat(), "Beacons", castsShadow: false);
     }
 
     private static Material BeaconMat()
@@ -67,10 +67,13 @@ public sealed partial class VehicleBuilder
         return m;
     }
 
-    private void Emit(MeshSink sink, Material m, string name)
+    private void Emit(MeshSink sink, Material m, string name, bool castsShadow = true)
     {
         if (sink.empty) return;
-        Part(body, name, sink.ToMesh(d.name + name), m, Vector3.Zero);
+        var go = Part(body, name, sink.ToMesh(d.name + name), m, Vector3.Zero);
+        // The shadow is the car drawn again flattened: the shell, glass and roof make its outline, the small
+        // parts only cost their triangles a second time.
+        if (!castsShadow) go.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
     }
 
     // ---- the closed cars: coupés, saloons, trucks, vans ----
