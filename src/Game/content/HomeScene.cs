@@ -22,6 +22,7 @@ public static partial class HomeScene
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>();
         World.Sky();
         World.Sea();
+        Backdrop.Add(null, Vector3.Zero, 150f, -30f, 0f, 7);
         // The garage brings the light, the turntable, the cars and the figures; the camera is the home scene's.
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().fieldOfView = 60f;

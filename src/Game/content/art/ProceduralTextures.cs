@@ -26,7 +26,14 @@ public static class ProceduralTextures
                 float n = 0.34f + 0.06f * Noise(x, y, 1) + 0.03f * Noise(x / 4, y / 4, 2);
                 var c = new Color(n, n, n * 1.04f);
                 float u = x / (float)W;
+                // Darker worn lanes where the tyres run, and a joint across every tile: both stream past at speed.
+                float lane = MathF.Abs(MathF.Abs(u - 0.5f) - 0.22f);
+                if (lane < 0.06f) c *= 0.9f + lane * 1.6f;
+                if (y < 2) c *= 0.72f;
+                c.a = 1f;
                 if (u is > 0.04f and < 0.075f || u is > 0.925f and < 0.96f) c = new Color(0.93f, 0.93f, 0.9f);
+                // Red and white rumble strips along the very edges.
+                if (u < 0.03f || u > 0.97f) c = y % 32 < 16 ? new Color(0.86f, 0.14f, 0.12f) : new Color(0.95f, 0.95f, 0.93f);
                 if (u is > 0.492f and < 0.508f && y % 64 < 36) c = new Color(0.95f, 0.82f, 0.2f);
                 t.SetPixel(x, y, c);
             }

@@ -155,66 +155,34 @@ public static class GarageSetup
             var rb = car.GetComponent<Rigidbody>();
             if (rb != null) rb.isKinematic = true;
             foreach (var b in car.GetComponentsInChildren<Behaviour>(true))
-                if (b is CarController or M_CarController or EngineSound or Nitro or WheelCollider) b.enabled = false;
+                if (b is CarController or M_CarController or EngineSound or Nitro or WheelCollider or CarEffects) b.enabled = false;
             car.SetActive(false);
             cars[i] = car;
         }
         return cars;
     }
 
-    /// <summary>Four mechanics and drivers made of simple shapes; the browser shows the one of the car's index mod 4.</summary>
+    /// <summary>Four mechanics and drivers; the browser shows the one of the car's index mod 4.</summary>
     private static GameObject[] Figures(Transform stage)
     {
-        (Color suit, Color shirt, Color hair, float x)[] looks =
+        (Color suit, Color shirt, Color hair, Color skin, float x)[] looks =
         [
-            (new Color(0.9f, 0.3f, 0.1f), new Color(0.95f, 0.95f, 0.95f), new Color(0.15f, 0.1f, 0.08f), 3.3f),
-            (new Color(0.15f, 0.35f, 0.8f), new Color(1f, 0.8f, 0.2f), new Color(0.8f, 0.55f, 0.2f), 3.4f),
-            (new Color(0.2f, 0.6f, 0.3f), new Color(0.1f, 0.1f, 0.12f), new Color(0.1f, 0.08f, 0.07f), 3.2f),
-            (new Color(0.55f, 0.2f, 0.7f), new Color(0.95f, 0.4f, 0.6f), new Color(0.9f, 0.85f, 0.7f), 3.35f),
+            (new Color(0.9f, 0.3f, 0.1f), new Color(0.95f, 0.95f, 0.95f), new Color(0.15f, 0.1f, 0.08f), new Color(0.93f, 0.74f, 0.6f), 3.3f),
+            (new Color(0.15f, 0.35f, 0.8f), new Color(1f, 0.8f, 0.2f), new Color(0.8f, 0.55f, 0.2f), new Color(0.76f, 0.56f, 0.42f), 3.4f),
+            (new Color(0.2f, 0.6f, 0.3f), new Color(0.1f, 0.1f, 0.12f), new Color(0.1f, 0.08f, 0.07f), new Color(0.55f, 0.38f, 0.27f), 3.2f),
+            (new Color(0.55f, 0.2f, 0.7f), new Color(0.95f, 0.4f, 0.6f), new Color(0.9f, 0.85f, 0.7f), new Color(0.96f, 0.8f, 0.68f), 3.35f),
         ];
         var figures = new GameObject[looks.Length];
-        var skin = new Material(new Color(0.93f, 0.74f, 0.6f), "Skin");
-        var eyes = new Material(new Color(0.08f, 0.08f, 0.1f), "Eyes");
         for (int i = 0; i < looks.Length; i++)
         {
-            var (suitC, shirtC, hairC, x) = looks[i];
-            var suit = new Material(suitC, "Suit" + i);
-            var shirt = new Material(shirtC, "Shirt" + i);
-            var hair = new Material(hairC, "Hair" + i);
-            var root = new GameObject("Character" + i);
-            root.transform.SetParent(stage, false);
+            var (suitC, shirtC, hairC, skinC, x) = looks[i];
+            var root = GarageFigure.Build(stage, "Character" + i, new GarageFigure.Look(suitC, shirtC, hairC, skinC, cap: i % 2 == 1, holdsTool: i % 2 == 0));
             root.transform.localPosition = new Vector3(-x, 0, 1.6f);
             root.transform.localRotation = EulerMath.FromEuler(0, 200 - i * 8, 0);
-            for (int s = -1; s <= 1; s += 2)
-                Part(root.transform, "Leg", Primitives.Box(0.2f, 0.85f, 0.24f), suit, new Vector3(s * 0.13f, 0.43f, 0));
-            Part(root.transform, "Torso", Primitives.Box(0.55f, 0.7f, 0.32f), suit, new Vector3(0, 1.2f, 0));
-            Part(root.transform, "Chest", Primitives.Box(0.3f, 0.35f, 0.02f), shirt, new Vector3(0, 1.35f, 0.165f));
-            for (int s = -1; s <= 1; s += 2)
-            {
-                var arm = Part(root.transform, "Arm", Primitives.Box(0.16f, 0.68f, 0.18f), suit, new Vector3(s * 0.37f, 1.2f, 0));
-                arm.transform.localRotation = EulerMath.FromEuler(i % 2 == 0 ? -10 : 10, 0, s * 8);
-                Part(root.transform, "Hand", Primitives.Sphere(0.09f, 10), skin, new Vector3(s * 0.41f, 0.84f, 0));
-            }
-            Part(root.transform, "Neck", Primitives.Cylinder(0.08f, 0.12f, 10), skin, new Vector3(0, 1.6f, 0));
-            Part(root.transform, "Head", Primitives.Sphere(0.17f, 14), skin, new Vector3(0, 1.8f, 0));
-            Part(root.transform, "Hair", Primitives.Box(0.34f, 0.12f, 0.34f), hair, new Vector3(0, 1.94f, -0.02f));
-            for (int s = -1; s <= 1; s += 2)
-                Part(root.transform, "Eye", Primitives.Box(0.05f, 0.05f, 0.02f), eyes, new Vector3(s * 0.065f, 1.83f, 0.165f));
-            if (i % 2 == 1) Part(root.transform, "Cap", Primitives.Box(0.38f, 0.06f, 0.44f), shirt, new Vector3(0, 2.0f, 0.04f));
+            root.GetComponent<FigureIdle>()!.phase = i * 1.7f;
             root.SetActive(false);
             figures[i] = root;
         }
         return figures;
-    }
-
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Material m, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.materials = [m];
-        return go;
     }
 }

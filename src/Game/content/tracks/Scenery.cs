@@ -23,6 +23,8 @@ public static class Scenery
         }
         for (int p = 0; p < 2; p++)
             Plane(movable, track, rng, p);
+        float reach = MathF.Max(track.size.X, track.size.Z) / 2f;
+        Backdrop.Add(level, track.center, reach, -30f, track.max.Y, seed);
     }
 
     private static void Island(Transform parent, Vector3 at, float radius)

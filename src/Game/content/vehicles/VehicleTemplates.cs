@@ -33,6 +33,7 @@ public static class VehicleTemplates
         m.downForce = -2500f;
         m.force = -500f;
         root.AddComponent<EngineSound>().loopClip = Audio.GameSounds.Get().engineLoop;
+        root.AddComponent<CarEffects>();
         var shadow = b.model.gameObject.AddComponent<BlobShadow>();
         shadow.size = d.length * 0.75f;
         // Last, so the look and upgrades go on a car whose driving values are already set.
