@@ -25,8 +25,8 @@ public sealed class BoardRace : Behaviour
         if (manager.vehicleObj == null || manager.recorder == null) return;
         foreach (var chosen in BoardSession.current.For(level))
         {
-            // The player's own board run, raced from the board, is the best already on the track as YOUR BEST.
-            if (SameDrive(manager.bestRun, chosen.run)) continue;
+            // The player's own board run raced from the board is the local best: it takes the best's place, named.
+            if (SameDrive(manager.bestRun, chosen.run)) coversOwnBest = true;
             var ghost = GhostPlayer.Create(manager.vehicleObj, chosen.run, manager.recorder);
             ghost.gameObject.name = "Ghost " + chosen.player;
             ghost.gameObject.SetActive(GameManager.ghostOn);
@@ -34,6 +34,9 @@ public sealed class BoardRace : Behaviour
         }
         manager.recorder.checkpointPassed += OnCheckpoint;
     }
+
+    /// <summary>A chosen ghost is the same drive as the player's own best, which then is not shown twice.</summary>
+    public bool coversOwnBest { get; private set; }
 
     private static bool SameDrive(GhostRun? a, GhostRun b)
         => a is not null && a.finishMilliseconds == b.finishMilliseconds && a.samples.Count == b.samples.Count

@@ -82,7 +82,7 @@ public sealed partial class GameManager
     private void ShowGhost()
     {
         if (ghost != null) { ghost.gameObject.SetActive(true); return; }
-        if (bestRun is null || vehicleObj == null || recorder == null) return;
+        if (bestRun is null || vehicleObj == null || recorder == null || boardRace is { coversOwnBest: true }) return;
         ghost = GhostPlayer.Create(vehicleObj, bestRun, recorder);
         boardRace?.TagOwnGhost(ghost);
     }

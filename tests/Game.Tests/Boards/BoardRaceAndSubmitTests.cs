@@ -20,7 +20,7 @@ public class BoardRaceAndSubmitTests
     }
 
     [Fact]
-    public void The_players_own_board_run_raced_from_the_board_is_not_a_second_ghost_over_the_local_best()
+    public void The_players_own_board_run_raced_from_the_board_takes_the_local_bests_place_instead_of_a_second_ghost_over_it()
     {
         using var f = new GameplayFixture(level: 0, beforeScene: () =>
         {
@@ -28,7 +28,9 @@ public class BoardRaceAndSubmitTests
             BoardSession.current.Toggle(new ChosenGhost("a".PadLeft(32, '0'), "Me", "gt:0", 20_000, Straight(20_000, 8_000)));
             BoardSession.current.Toggle(new ChosenGhost("b".PadLeft(32, '0'), "Olek", "gt:0", 25_000, Straight(25_000, 11_000)));
         });
-        Assert.Equal(["Ghost Olek"], f.gm.boardRace!.ghosts.Select(g => g.gameObject.name));
+        // The downloaded copy of the player's own best takes its place, named; the local one is not drawn as well.
+        Assert.Equal(["Ghost Me", "Ghost Olek"], f.gm.boardRace!.ghosts.Select(g => g.gameObject.name));
+        Assert.Null(f.gm.ghost);
     }
 
     [Fact]

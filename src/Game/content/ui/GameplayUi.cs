@@ -121,12 +121,13 @@ public static class GameplayUi
         var p = Panel(canvas, "PausePanel");
         gm.pausePanel = p;
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.55f));
-        var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(760, 1020));
-        Label(card.transform, "Title", Loc.T("hud.paused"), Title, TopCentre, new Vector2(0, -40), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
-        Button(card.transform, "Resume", Loc.T("hud.resume"), Accent, Center, new Vector2(0, 200), new Vector2(460, 110), gm.Resume, UiArt.Play(), click: false).FocusFirst();
-        Button(card.transform, "Restart", Loc.T("hud.restart"), Steel, Center, new Vector2(0, -60), new Vector2(460, 110), gm.Restart, UiArt.Restart(), click: false);
-        Button(card.transform, "Home", Loc.T("hud.home"), Steel, Center, new Vector2(0, -190), new Vector2(460, 110), gm.Home, UiArt.Home(), click: false);
-        Button(card.transform, "Photo", Loc.T("replay.photo"), Steel, Center, new Vector2(0, -440), new Vector2(460, 90), gm.OpenPhotoMode);
+        // Tight enough to fit the 960-high canvas a 1280x720 window gets at its default UI scale.
+        var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(760, 900));
+        Label(card.transform, "Title", Loc.T("hud.paused"), Title, TopCentre, new Vector2(0, -30), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
+        Button(card.transform, "Resume", Loc.T("hud.resume"), Accent, Center, new Vector2(0, 215), new Vector2(460, 100), gm.Resume, UiArt.Play(), click: false).FocusFirst();
+        Button(card.transform, "Restart", Loc.T("hud.restart"), Steel, Center, new Vector2(0, -15), new Vector2(460, 100), gm.Restart, UiArt.Restart(), click: false);
+        Button(card.transform, "Home", Loc.T("hud.home"), Steel, Center, new Vector2(0, -130), new Vector2(460, 100), gm.Home, UiArt.Home(), click: false);
+        Button(card.transform, "Photo", Loc.T("replay.photo"), Steel, Center, new Vector2(0, -350), new Vector2(460, 84), gm.OpenPhotoMode);
         RecordsUi.Pause(gm, card.transform);
     }
 

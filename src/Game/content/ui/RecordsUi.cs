@@ -73,9 +73,9 @@ public static class RecordsUi
     public static void Pause(GameManager gm, Transform card)
     {
         var d = gm.recordsDisplay;
-        Button(card, "QuickRestart", Loc.T("hud.quick_restart"), Accent, Center, new Vector2(0, 70), new Vector2(460, 110), gm.InstantRestart, UiArt.Restart(), click: false);
-        var ghost = Button(card, "Ghost", Loc.T("hud.ghost_on"), Steel, Center, new Vector2(-178, -330), new Vector2(340, 90), gm.ToggleGhost, click: false);
-        var cam = Button(card, "Camera", Loc.T("hud.view_normal"), Steel, Center, new Vector2(178, -330), new Vector2(340, 90), gm.CycleCameraView, click: false);
+        Button(card, "QuickRestart", Loc.T("hud.quick_restart"), Accent, Center, new Vector2(0, 100), new Vector2(460, 100), gm.InstantRestart, UiArt.Restart(), click: false);
+        var ghost = Button(card, "Ghost", Loc.T("hud.ghost_on"), Steel, Center, new Vector2(-178, -245), new Vector2(340, 84), gm.ToggleGhost, click: false);
+        var cam = Button(card, "Camera", Loc.T("hud.view_normal"), Steel, Center, new Vector2(178, -245), new Vector2(340, 84), gm.CycleCameraView, click: false);
         if (d == null) return;
         d.ghostOptionText = ghost.transform.Find("Label")?.GetComponent<Text>();
         d.cameraOptionText = cam.transform.Find("Label")?.GetComponent<Text>();
