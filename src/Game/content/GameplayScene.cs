@@ -19,10 +19,7 @@ public static class GameplayScene
         World.Sky();
         World.Sea();
 
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.intensity = 1.15f;
-        sun.transform.eulerAngles = new Vector3(50, 150, 0);
+        World.Sun();
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camGo.AddComponent<Camera>();

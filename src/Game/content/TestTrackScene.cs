@@ -27,10 +27,7 @@ public static class TestTrackScene
         World.Sky();
         World.Sea();
 
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.intensity = 1.15f;
-        sun.transform.eulerAngles = new Vector3(50, 150, 0);
+        World.Sun();
 
         Deck("RunUp", -30f, RampStartZ, 0f);
         var (topY, endZ) = Ramp(RampStartZ, RampLength, RampDegrees);

@@ -17,6 +17,14 @@ public static class World
         RenderSettings.ambientLight = new Color(0.45f, 0.52f, 0.66f);
     }
 
+    /// <summary>The sun the driving scenes share: high, from behind the start.</summary>
+    public static void Sun()
+    {
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().intensity = 1.15f;
+        sun.transform.eulerAngles = new Vector3(50, 150, 0);
+    }
+
     public static void Sea(float height = -30f)
     {
         var sea = PartKit.Part(null, "Sea", Primitives.Plane(4000, 4000), TrackArt.Ground, new Vector3(0, height, 300), isStatic: true);
