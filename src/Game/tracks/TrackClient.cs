@@ -4,6 +4,7 @@ using System.Text.Json;
 using CarStunts.Game.Boards;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
+using CarStunts.Game.Language;
 
 namespace CarStunts.Game.Tracks;
 
@@ -59,6 +60,8 @@ public sealed class TrackClient : ITrackCatalog
         ArgumentNullException.ThrowIfNull(trackFile);
         ArgumentNullException.ThrowIfNull(authorRunFile);
         if (BoardClient.ServerUrl() is not { } server) return BoardCall<PublishAnswer>.Offline(what);
+        if (13L + trackFile.Length + authorRunFile.Length > MaxBundleBytes)
+            return BoardCall<PublishAnswer>.RefusedHere(what, "too-large", Loc.F("board.track_too_large", MaxBundleBytes / 1024));
         // The id the server must answer with: the SHA-256 of the canonical form of what is sent.
         string? expected = TrackDocument.Parse(trackFile, out _, out _)?.Id();
         var bundle = Bundle(trackFile, authorRunFile);

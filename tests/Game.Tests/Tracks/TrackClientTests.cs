@@ -73,6 +73,11 @@ public sealed class TrackClientTests(PostgresServer pg, ITestOutputHelper output
         var unknown = client.Download(new string('c', 64));
         LeaderboardTests.Settle(host);
         Assert.Equal((BoardOutcome.Refused, "unknown-track"), (unknown.outcome, unknown.refusal?.code));
+        // Over the server's cap, nothing is sent: the call is refused here as the server would.
+        int asked = Network.requestsStarted;
+        var big = client.Publish(doc.Canonical(), new byte[TrackClient.MaxBundleBytes]);
+        Assert.Equal((BoardOutcome.Refused, "too-large"), (big.outcome, big.refusal?.code));
+        Assert.Equal(asked, Network.requestsStarted);
         Assert.Throws<ArgumentException>(() => client.Download("../../etc/passwd"));
         Assert.Throws<ArgumentOutOfRangeException>(() => client.Rate(id, 6));
     }
