@@ -1,5 +1,6 @@
 using System.Text.Json;
 using CarStunts.Backend.Boards;
+using CarStunts.Backend.Database;
 using CarStunts.Backend.Tracks;
 using CarStunts.Game.Tests.Boards;
 using Xunit.Abstractions;
@@ -215,5 +216,29 @@ public sealed class TrackServiceTests(PostgresServer pg, ITestOutputHelper outpu
         Assert.Equal((400, "bad-player"), (noToken, why.GetProperty("error").GetString()));
         var row = (await node.Get("v1/tracks")).body.GetProperty("rows")[0];
         Assert.Equal((2.0, 2), (row.GetProperty("rating").GetDouble(), row.GetProperty("votes").GetInt32()));
+    }
+
+    [Fact]
+    public async Task Two_nodes_on_one_postgresql_publishing_one_track_at_once_keep_it_once_with_one_authors_run()
+    {
+        if (pg.missing is not null)
+        {
+            output.WriteLine(pg.missing);
+            return;
+        }
+        string connection = pg.NewDatabase();
+        var dbs = new[] { PostgresDatabase.Open(connection), PostgresDatabase.Open(connection) };
+        using var one = new TrackNode(new PostgresBoardStore(dbs[0]), dbs[0], new ScriptedTrackVerifier());
+        using var two = new TrackNode(new PostgresBoardStore(dbs[1]), dbs[1], new ScriptedTrackVerifier());
+        var track = Track("Raced twice", 1500);
+        string id = Id(track);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => (i % 2 == 0 ? one : two).Publish(track, RunOn(id, 1500), 10 + i)));
+        Assert.All(answers, a => Assert.Equal(200, a.status));
+        Assert.Single(answers, a => a.body.GetProperty("published").GetBoolean());
+        foreach (var node in new[] { one, two })
+        {
+            Assert.Equal(1, (await node.Get("v1/tracks")).body.GetProperty("total").GetInt32());
+            Assert.Equal(1, (await node.Get($"v1/boards/{id}")).body.GetProperty("total").GetInt32());
+        }
     }
 }
