@@ -35,13 +35,19 @@ public sealed class BoardService : IAsyncDisposable
     private readonly RateLimiter limiter;
     private readonly TimeProvider time;
     private readonly Action<string> log;
+    private readonly Tracks.ITrackStore? tracks;
 
     public VerifierQueue verifierQueue => queue;
 
-    public BoardService(IBoardStore store, IRunVerifier verifier, BoardServiceOptions? options = null, Action<string>? log = null)
+    /// <summary>Boards over <paramref name="store"/>, runs re-driven by <paramref name="verifier"/>; with
+    /// <paramref name="tracks"/> the published tracks' boards too (a run on a track is re-driven on the stored
+    /// track), without it built-in levels only.</summary>
+    public BoardService(IBoardStore store, IRunVerifier verifier, BoardServiceOptions? options = null, Action<string>? log = null,
+        Tracks.ITrackStore? tracks = null)
     {
         options ??= new BoardServiceOptions();
         this.store = store;
+        this.tracks = tracks;
         this.verifier = verifier;
         this.log = log ?? (_ => { });
         time = options.time;
@@ -93,7 +99,31 @@ public sealed class BoardService : IAsyncDisposable
             await Refuse(http, 429, "rate-limited", "Too many runs sent in the last minute; try again shortly.");
             return;
         }
-        var pending = queue.TryVerify(body, http.RequestAborted);
+        Task<RunVerdict>? pending;
+        string? trackId = tracks is not null && verifier is Tracks.ITrackVerifier onTracks ? onTracks.TrackOfRun(body) : null;
+        if (trackId is not null)
+        {
+            if (!Read(http, () => tracks!.File(trackId), out var trackFile))
+            {
+                limiter.GiveBack(key);
+                await Refuse(http, 503, "store-unavailable", "The boards cannot be read just now; try again later.");
+                return;
+            }
+            if (trackFile is null)
+            {
+                await Refuse(http, 422, RunRefusal.UnknownLevel, "No such track has been published.");
+                return;
+            }
+            var trackVerifier = (Tracks.ITrackVerifier)verifier;
+            pending = queue.TryRun(async stop =>
+            {
+                var v = await trackVerifier.VerifyOnTrackAsync(trackFile, body, stop);
+                // The stored track was checked when it was published: refusing it now is the server's fault.
+                if (v.trackRefusal is not null) throw new RunVerifierException($"the published track {trackId} was refused: {v.trackReason}");
+                return v.run.verified ? v.run with { level = trackId } : v.run;
+            }, http.RequestAborted);
+        }
+        else pending = queue.TryVerify(body, http.RequestAborted);
         if (pending is null)
         {
             // Not the player's doing: a busy server does not count against the limit.
@@ -151,7 +181,8 @@ public sealed class BoardService : IAsyncDisposable
 
     private async Task Board(HttpContext http, string level)
     {
-        if (!KnownBoard(level))
+        if (!Read(http, () => KnownBoard(level), out bool known)) { await Unavailable(http); return; }
+        if (!known)
         {
             await Refuse(http, 404, "unknown-level", "There is no such level.");
             return;
@@ -167,7 +198,8 @@ public sealed class BoardService : IAsyncDisposable
 
     private async Task Around(HttpContext http, string level, string playerId)
     {
-        if (!KnownBoard(level))
+        if (!Read(http, () => KnownBoard(level), out bool known)) { await Unavailable(http); return; }
+        if (!known)
         {
             await Refuse(http, 404, "unknown-level", "There is no such level.");
             return;
@@ -203,7 +235,12 @@ public sealed class BoardService : IAsyncDisposable
         await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
 
-    private bool KnownBoard(string level) => verifier.IsKnownLevel(level) || (level.Length == 64 && level.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f'));
+    /// <summary>A level of this build, or a track id: a published track's when the service keeps tracks.</summary>
+    private bool KnownBoard(string level)
+        => verifier.IsKnownLevel(level) || (IsTrackId(level) && (tracks is null || tracks.Exists(level)));
+
+    /// <summary>64 lowercase hex digits.</summary>
+    public static bool IsTrackId(string? s) => s is { Length: 64 } && s.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
 
     private static bool Query(HttpContext http, out string boardClass, out int from, out int count, int defaultCount, int minCount, int maxCount)
     {
@@ -218,7 +255,7 @@ public sealed class BoardService : IAsyncDisposable
         return true;
     }
 
-    private bool Read<T>(HttpContext http, Func<T> read, out T? value)
+    internal bool Read<T>(HttpContext http, Func<T> read, out T? value)
     {
         try
         {
@@ -244,18 +281,18 @@ public sealed class BoardService : IAsyncDisposable
     /// <summary>The first 32 hex digits of the SHA-256 of the run file's bytes.</summary>
     public static string RunId(byte[] file) => Convert.ToHexStringLower(SHA256.HashData(file))[..32];
 
-    private static Task Refuse(HttpContext http, int status, string error, string reason) => Json(http, status, new { error, reason });
+    internal static Task Refuse(HttpContext http, int status, string error, string reason) => Json(http, status, new { error, reason });
 
     private static readonly JsonSerializerOptions json = new();
 
-    private static Task Json(HttpContext http, int status, object body)
+    internal static Task Json(HttpContext http, int status, object body)
     {
         http.Response.StatusCode = status;
         http.Response.ContentType = "application/json; charset=utf-8";
         return http.Response.WriteAsync(JsonSerializer.Serialize(body, json));
     }
 
-    private static async Task<byte[]?> ReadCapped(Stream body, int max, CancellationToken token)
+    internal static async Task<byte[]?> ReadCapped(Stream body, int max, CancellationToken token)
     {
         using var ms = new MemoryStream();
         var buffer = new byte[64 * 1024];

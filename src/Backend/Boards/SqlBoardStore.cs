@@ -12,9 +12,21 @@ public abstract class SqlBoardStore : IBoardStore
     /// <summary>Runs <paramref name="work"/> on an open connection (a pooled one, or the one file connection under its lock).</summary>
     protected abstract T With<T>(Func<DbConnection, T> work);
 
+    /// <summary>Runs <paramref name="work"/> on the boards' connection: the track store keeps its tables beside the
+    /// boards', so a track and its author's run go in in one transaction.</summary>
+    internal T Use<T>(Func<DbConnection, T> work) => With(work);
+
     public SubmitOutcome Submit(RunSubmission s) => With(connection =>
     {
         using var tx = connection.BeginTransaction();
+        var outcome = SubmitIn(connection, tx, s);
+        tx.Commit();
+        return outcome;
+    });
+
+    /// <summary>The submission's writes inside <paramref name="tx"/>, which the caller commits.</summary>
+    internal static SubmitOutcome SubmitIn(DbConnection connection, DbTransaction tx, RunSubmission s)
+    {
         long at = s.at.ToUnixTimeMilliseconds();
         Exec(connection, tx, """
             INSERT INTO players (player_id, token_hash, name, updated_at) VALUES (@player, @token, @name, @at)
@@ -61,9 +73,8 @@ public abstract class SqlBoardStore : IBoardStore
             long total = Total(connection, tx, s.level, answerClass);
             outcome = new SubmitOutcome(runId, s.level, answerClass, time, steps, rank, total, improved);
         }
-        tx.Commit();
         return outcome;
-    });
+    }
 
     public BoardPage Page(string level, string boardClass, int from, int count) => With(connection =>
     {
@@ -131,7 +142,7 @@ public abstract class SqlBoardStore : IBoardStore
         return rows;
     }
 
-    protected static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string name, object value)[] parameters)
+    protected internal static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string name, object value)[] parameters)
     {
         var cmd = c.CreateCommand();
         cmd.Transaction = tx;
@@ -146,13 +157,13 @@ public abstract class SqlBoardStore : IBoardStore
         return cmd;
     }
 
-    protected static int Exec(DbConnection c, DbTransaction? tx, string sql, params (string name, object value)[] parameters)
+    protected internal static int Exec(DbConnection c, DbTransaction? tx, string sql, params (string name, object value)[] parameters)
     {
         using var cmd = Command(c, tx, sql, parameters);
         return cmd.ExecuteNonQuery();
     }
 
-    private static object? Scalar(DbConnection c, DbTransaction? tx, string sql, params (string name, object value)[] parameters)
+    protected internal static object? Scalar(DbConnection c, DbTransaction? tx, string sql, params (string name, object value)[] parameters)
     {
         using var cmd = Command(c, tx, sql, parameters);
         return cmd.ExecuteScalar();

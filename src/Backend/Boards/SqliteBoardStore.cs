@@ -78,6 +78,7 @@ public sealed class SqliteBoardStore : SqlBoardStore
             PRIMARY KEY (level, class, player_id))
         """,
         "CREATE INDEX IF NOT EXISTS bests_rank ON bests (level, class, steps, seq)",
+        .. Tracks.SqlTrackStore.SqliteSchema,
     ];
 
     /// <summary>Opens the store at <paramref name="path"/>. A file SQLite says is not a database or is corrupt (or a

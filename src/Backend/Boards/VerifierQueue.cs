@@ -9,7 +9,9 @@ namespace CarStunts.Backend.Boards;
 /// </summary>
 public sealed class VerifierQueue : IAsyncDisposable
 {
-    private sealed record Job(byte[] file, TaskCompletionSource<RunVerdict> done, CancellationToken cancellation);
+    /// <summary>One re-drive waiting for a worker: <c>work</c> runs it and settles its own answer, <c>cancel</c>
+    /// settles it as cancelled (the client has gone, or the queue is closing).</summary>
+    private sealed record Job(Func<CancellationToken, Task> work, Action cancel, CancellationToken cancellation);
 
     private readonly Channel<Job> jobs;
     private readonly Task[] workers;
@@ -37,15 +39,31 @@ public sealed class VerifierQueue : IAsyncDisposable
 
     /// <summary>The verdict, or null at once when the queue is full.</summary>
     public Task<RunVerdict>? TryVerify(byte[] file, CancellationToken cancellation)
+        => TryRun(stop => verifier.VerifyAsync(file, stop), cancellation);
+
+    /// <summary>Any re-drive (a run on a published track, a track to publish) in the same line as the runs: its
+    /// answer, or null at once when the queue is full.</summary>
+    public Task<T>? TryRun<T>(Func<CancellationToken, Task<T>> drive, CancellationToken cancellation)
     {
-        var job = new Job(file, new TaskCompletionSource<RunVerdict>(TaskCreationOptions.RunContinuationsAsynchronously), cancellation);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var job = new Job(async stop =>
+        {
+            try
+            {
+                done.TrySetResult(await drive(stop));
+            }
+            catch (Exception e)
+            {
+                done.TrySetException(e);
+            }
+        }, () => done.TrySetCanceled(), cancellation);
         Interlocked.Increment(ref waiting);
         if (!jobs.Writer.TryWrite(job))
         {
             Interlocked.Decrement(ref waiting);
             return null;
         }
-        return job.done.Task;
+        return done.Task;
     }
 
     /// <summary>Seconds until a place is likely free: the queue's share of re-drives per worker.</summary>
@@ -61,18 +79,11 @@ public sealed class VerifierQueue : IAsyncDisposable
                 Interlocked.Decrement(ref waiting);
                 if (job.cancellation.IsCancellationRequested)
                 {
-                    job.done.TrySetCanceled(job.cancellation);
+                    job.cancel();
                     continue;
                 }
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                try
-                {
-                    job.done.TrySetResult(await verifier.VerifyAsync(job.file, stopping.Token));
-                }
-                catch (Exception e)
-                {
-                    job.done.TrySetException(e);
-                }
+                await job.work(stopping.Token);
                 double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Volatile.Write(ref meanMs, meanMs * 0.9 + ms * 0.1);
             }
@@ -85,7 +96,7 @@ public sealed class VerifierQueue : IAsyncDisposable
         jobs.Writer.TryComplete();
         await stopping.CancelAsync();
         await Task.WhenAll(workers).ConfigureAwait(false);
-        while (jobs.Reader.TryRead(out var left)) left.done.TrySetCanceled();
+        while (jobs.Reader.TryRead(out var left)) left.cancel();
         stopping.Dispose();
     }
 }

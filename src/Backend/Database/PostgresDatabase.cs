@@ -69,6 +69,30 @@ public sealed class PostgresDatabase : IDisposable
                 received     timestamptz NOT NULL);
             CREATE INDEX events_by_category ON events (category, level1, level2, name);
             """),
+        // A track's board is its rows in bests under the track's id, like a level's.
+        (3, "community tracks", """
+            CREATE TABLE tracks (
+                seq          bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                track_id     text NOT NULL UNIQUE,
+                name         text NOT NULL,
+                name_fold    text NOT NULL,
+                style        text NOT NULL,
+                author_id    text NOT NULL,
+                author_time  integer NOT NULL,
+                gold         integer NOT NULL,
+                silver       integer NOT NULL,
+                bronze       integer NOT NULL,
+                file         bytea NOT NULL,
+                published_at bigint NOT NULL,
+                votes        integer NOT NULL DEFAULT 0,
+                rating_sum   integer NOT NULL DEFAULT 0);
+            CREATE TABLE track_ratings (
+                track_id  text NOT NULL,
+                player_id text NOT NULL,
+                stars     integer NOT NULL,
+                at        bigint NOT NULL,
+                PRIMARY KEY (track_id, player_id));
+            """),
     ];
 
     public NpgsqlDataSource source { get; }

@@ -1,5 +1,6 @@
 using CarStunts.Backend.Boards;
 using CarStunts.Backend.Database;
+using CarStunts.Backend.Tracks;
 using CarStunts.Engine;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
@@ -20,18 +21,24 @@ internal sealed class BoardsSetup : IDisposable
     private readonly IBoardStore store;
     private readonly ProcessRunVerifier verifier;
     private readonly BoardService service;
+    private readonly TrackService tracks;
 
     public string storeDescription { get; }
 
-    private BoardsSetup(IBoardStore store, ProcessRunVerifier verifier, BoardService service, string storeDescription)
+    private BoardsSetup(IBoardStore store, ProcessRunVerifier verifier, BoardService service, TrackService tracks, string storeDescription)
     {
         this.store = store;
         this.verifier = verifier;
         this.service = service;
+        this.tracks = tracks;
         this.storeDescription = storeDescription;
     }
 
-    public Action<WebApplication> routes => app => service.Map(app);
+    public Action<WebApplication> routes => app =>
+    {
+        service.Map(app);
+        tracks.Map(app);
+    };
 
     public ProcessRunVerifier runVerifier => verifier;
 
@@ -41,7 +48,7 @@ internal sealed class BoardsSetup : IDisposable
     /// workers write on standard error.</summary>
     public static BoardsSetup Open(string dataDirectory, PostgresDatabase? database, int workers, Action<string> log, Action<string>? workerLog = null)
     {
-        IBoardStore store;
+        SqlBoardStore store;
         string where;
         if (database is not null)
         {
@@ -55,7 +62,10 @@ internal sealed class BoardsSetup : IDisposable
             where = sqlite.path;
         }
         var verifier = new ProcessRunVerifier(workers, workerLog ?? log);
-        return new BoardsSetup(store, verifier, new BoardService(store, verifier, log: log), where);
+        // The published tracks live beside the boards, in the same database; their boards are the board service's.
+        var trackStore = new SqlTrackStore(store);
+        var service = new BoardService(store, verifier, log: log, tracks: trackStore);
+        return new BoardsSetup(store, verifier, service, new TrackService(trackStore, verifier, service, log: log), where);
     }
 
     /// <summary>For the game's own backend: null (logged) when the store cannot open; the game plays on.</summary>

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Threading.Channels;
 using CarStunts.Backend.Boards;
+using CarStunts.Backend.Tracks;
+using CarStunts.Game.Runs;
 using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts.Boards;
@@ -12,7 +14,7 @@ namespace CarStunts.Boards;
 /// that crashes or hangs the engine then takes down only its worker: past the time limit the worker is killed
 /// by its pid and a fresh one takes its place. Workers start when first needed.
 /// </summary>
-internal sealed class ProcessRunVerifier : IRunVerifier, IDisposable
+internal sealed class ProcessRunVerifier : IRunVerifier, ITrackVerifier, IDisposable
 {
     private readonly Channel<Worker?> idle;
     private readonly IReadOnlyList<string> command;
@@ -55,6 +57,35 @@ internal sealed class ProcessRunVerifier : IRunVerifier, IDisposable
 
     public async Task<RunVerdict> VerifyAsync(byte[] runFile, CancellationToken cancellation)
     {
+        var answer = await AskWorker(runFile, cancellation);
+        return Answer<WorkerVerdict>(answer).ToVerdict();
+    }
+
+    /// <summary>Read from the run file's header here (no engine needed): a run of a player's track names no level.</summary>
+    public string? TrackOfRun(byte[] runFile)
+        => RunFile.Decode(runFile, out _) is { level.Length: 0 } run && run.trackHash.Any(b => b != 0) ? Convert.ToHexStringLower(run.trackHash) : null;
+
+    public async Task<TrackVerdict> VerifyOnTrackAsync(byte[] trackFile, byte[] runFile, CancellationToken cancellation)
+    {
+        var answer = await AskWorker(PublishBundle.Write(trackFile, runFile), cancellation);
+        return Answer<WorkerTrackVerdict>(answer).ToVerdict();
+    }
+
+    private static T Answer<T>(byte[] answer) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(answer) ?? throw new JsonException("no verdict");
+        }
+        catch (JsonException e)
+        {
+            throw new RunVerifierException("the verify worker's answer is not a verdict", e);
+        }
+    }
+
+    /// <summary>One frame to a worker and its answer; a worker that fails or overruns is killed and replaced.</summary>
+    private async Task<byte[]> AskWorker(byte[] frame, CancellationToken cancellation)
+    {
         var slot = await idle.Reader.ReadAsync(cancellation);
         Worker? worker = slot;
         try
@@ -73,11 +104,12 @@ internal sealed class ProcessRunVerifier : IRunVerifier, IDisposable
             {
                 // Pipe reads do not all stop on cancellation: on the time limit the wait ends, and killing the worker
                 // ends the read.
-                var asking = worker.Ask(runFile);
+                var asking = worker.Ask(frame);
                 _ = asking.ContinueWith(t => _ = t.Exception, TaskScheduler.Default);
                 var answer = await asking.WaitAsync(limit.Token);
-                var verdict = JsonSerializer.Deserialize<WorkerVerdict>(answer) ?? throw new JsonException("no verdict");
-                return verdict.ToVerdict();
+                // A frame that is not JSON is the worker's fault: it is replaced like one that crashed.
+                using (JsonDocument.Parse(answer)) { }
+                return answer;
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or JsonException or InvalidOperationException)
             {

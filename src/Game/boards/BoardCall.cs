@@ -37,6 +37,17 @@ public sealed class BoardCall<T> : IDisposable where T : class
     /// <summary>A call that was never made: the run is offline.</summary>
     internal static BoardCall<T> Offline(string what) => new(what, null, _ => (null, ""));
 
+    /// <summary>A call the game refuses itself before asking (what it would send is over the server's cap): it
+    /// ends Refused at once with <paramref name="code"/> as the server would say it.</summary>
+    internal static BoardCall<T> RefusedHere(string what, string code, string reason)
+    {
+        var call = new BoardCall<T>(what, null, _ => (null, ""));
+        call._outcome = BoardOutcome.Refused;
+        call.refusal = (code, reason);
+        Log.Info($"Boards: {what} not sent ({code}): {reason}");
+        return call;
+    }
+
     public BoardOutcome outcome
     {
         get

@@ -21,6 +21,9 @@ public static class RunReplay
         public string? dataDirectory { get; init; }
         /// <summary>Keep the pose of every step (<see cref="Result.poses"/>) for a replay to play.</summary>
         public bool recordPoses { get; init; }
+        /// <summary>The track the run was driven on, for a run of a player's track (its level id is empty):
+        /// the level is built from its pieces as a test drive builds it.</summary>
+        public TrackDocument? track { get; init; }
     }
 
     public sealed record Result(bool finished, int finishSteps, bool matches, string outcome)
@@ -53,15 +56,28 @@ public static class RunReplay
         using var host = new HeadlessHost(options.dataDirectory);
         GameContent.Register();
         var session = GameSession.current;
-        if (Refusal(run, session.levels) is { } why) return new Result(false, 0, false, why);
-        session.levels.TryParseLevelId(run.level, out var kind, out int index);
+        LevelType kind;
+        int index;
+        if (options.track is { } doc)
+        {
+            if (run.car < 0 || run.car >= VehicleCatalog.designs.Length)
+                return new Result(false, 0, false, $"its car {run.car.ToString(CultureInfo.InvariantCulture)} does not exist");
+            var table = TrackLevel.Table(doc);
+            TrackLevel.Play(table);
+            (kind, index) = (table.All.First().kind, 0);
+        }
+        else
+        {
+            if (Refusal(run, session.levels) is { } why) return new Result(false, 0, false, why);
+            session.levels.TryParseLevelId(run.level, out kind, out index);
+        }
         bool otherPhysics = !PhysicsFingerprint.Current().AsSpan().SequenceEqual(run.physics);
         session.replay = run;
         Prefs.SetInt(PrefKeys.Mode, LevelTable.ModeOf(kind));
         Prefs.SetInt(PrefKeys.CurrentLevel, index);
         Prefs.SetInt(PrefKeys.CurrentVehicle, run.car);
         Prefs.SetInt(PrefKeys.GhostOn, options.ghost is null ? 0 : 1);
-        if (options.ghost is { } g) GhostFile.Save(kind, index, g);
+        if (options.ghost is { } g && options.track is null) GhostFile.Save(kind, index, g);
         host.Boot("gameplay");
         var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
         var car = gm.vehicleObj ?? throw new InvalidOperationException("no car");

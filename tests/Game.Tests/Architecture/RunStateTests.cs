@@ -74,6 +74,10 @@ public class RunStateTests
         ["CarStunts.Game.Boards.BoardClient.ghostLimits"] = "immutable record",
         ["CarStunts.Game.Boards.BoardClient.submitLimits"] = "immutable record",
         ["CarStunts.Game.Boards.BoardClient.PageDefault"] = "immutable record",
+        ["CarStunts.Game.Tracks.TrackClient.pageLimits"] = "immutable record",
+        ["CarStunts.Game.Tracks.TrackClient.downloadLimits"] = "immutable record",
+        ["CarStunts.Game.Tracks.TrackClient.publishLimits"] = "immutable record",
+        ["CarStunts.Game.Tracks.TrackClient.rateLimits"] = "immutable record",
     };
 
     // Constant tables: arrays written only by their initialiser.

@@ -207,7 +207,7 @@ public sealed class BoardServiceTests(PostgresServer pg, ITestOutputHelper outpu
         string connection = pg.NewDatabase();
         // Both start at once: the migrations are applied once between them.
         var opened = await Task.WhenAll(Task.Run(() => PostgresDatabase.Open(connection)), Task.Run(() => PostgresDatabase.Open(connection)));
-        Assert.Equal([1, 2], opened.SelectMany(d => d.applied).Order());
+        Assert.Equal([1, 2, 3], opened.SelectMany(d => d.applied).Order());
         var roomy = new BoardServiceOptions { queueCapacity = 200 };
         using var one = new BoardNode(new PostgresBoardStore(opened[0]), new ScriptedVerifier(4), roomy);
         using var two = new BoardNode(new PostgresBoardStore(opened[1]), new ScriptedVerifier(4), roomy);
