@@ -121,10 +121,8 @@ internal sealed class CommandLineSyntax
         });
         level.CompletionSources.Add(_ => LevelNames());
         needs[level] = CommandLine.LevelError(levels);
-        panel = Text("--panel", "NAME", "with --scene home, open a panel: main, mode, levels, store, settings, controls, display, "
-                                      + "achievements, daily, quit, policy, vehicles, garage, customize, upgrades");
-        panel.CompletionSources.Add("main", "mode", "levels", "leaderboard", "store", "settings", "player", "controls", "display", "achievements", "daily", "quit",
-            "policy", "vehicles", "garage", "customize", "upgrades");
+        panel = Text("--panel", "NAME", "with --scene home, open a panel: " + string.Join(", ", Game.Frontend.MenuPanels.names));
+        panel.CompletionSources.Add(Game.Frontend.MenuPanels.names.ToArray());
 
         uiScale = Whole("--ui-scale", "PERCENT", "the UI's scale for this run, 75 to 200 (per cent of the fitted size; the stored choice is kept)", 100_000);
         uiScale.Validators.Add(r =>
