@@ -527,8 +527,8 @@ internal sealed class CommandLineSyntax
 
     private IEnumerable<string> LevelNames()
     {
-        for (int i = 0; i <= levels.LastIndex(LevelType.GTStunts); i++) yield return LevelTable.LevelId(LevelType.GTStunts, i);
-        for (int i = 0; i <= levels.LastIndex(LevelType.MegaRamp); i++) yield return LevelTable.LevelId(LevelType.MegaRamp, i);
+        for (int i = 0; i <= levels.LastIndex(LevelType.GTStunts); i++) yield return new LevelId(LevelType.GTStunts, i).ToString();
+        for (int i = 0; i <= levels.LastIndex(LevelType.MegaRamp); i++) yield return new LevelId(LevelType.MegaRamp, i).ToString();
     }
 
     private static bool Has(CommandResult r, Option o) => r.GetResult(o) is { Implicit: false };

@@ -1,6 +1,6 @@
 using CarStunts.Engine;
 using CarStunts.Game.Content;
-using CarStunts.Game.Profile;
+using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts;
 
@@ -84,10 +84,9 @@ internal static class Startup
             GameSession.current.replayRequest = new Game.Replay.ReplayRequest(run, [], "home");
             return Game.Replay.Replays.SceneName;
         }
-        if (cl.level is not null && CommandLine.TryParseLevel(cl.level, out int mode, out int index))
+        if (cl.level is not null && LevelCatalog.table.TryParse(cl.level, out var level))
         {
-            Prefs.SetInt(PrefKeys.Mode, mode);
-            Prefs.SetInt(PrefKeys.CurrentLevel, index);
+            level.Choose();
             return "gameplay";
         }
         if (cl.scene is not null)

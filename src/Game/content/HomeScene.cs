@@ -5,6 +5,7 @@ using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Content.Ui;
 using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 using CarStunts.Platform.CarPhysics;
 using CarStunts.Platform.DailyRewards;
@@ -131,14 +132,14 @@ public static partial class HomeScene
         GradientTitle(modes.transform, "Title", Loc.T("menu.choose_a_mode"), 88, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1400, 120), TextAnchor.UpperCenter);
         menu.modeProgressTexts = new Text?[2];
         menu.modeProgressBars = new Image?[2];
-        (string title, string blurb, int mode, Color accent, Color top)[] kinds =
+        (string title, string blurb, LevelType kind, Color accent, Color top)[] kinds =
         [
-            (Loc.T("menu.gt_stunts"), Loc.T("menu.gt_stunts_blurb"), 1, Accent, new Color(1f, 0.75f, 0.35f)),
-            (Loc.T("menu.mega_ramps"), Loc.T("menu.mega_ramps_blurb"), 0, Steel, new Color(0.5f, 0.75f, 1f)),
+            (Loc.T("menu.gt_stunts"), Loc.T("menu.gt_stunts_blurb"), LevelType.GTStunts, Accent, new Color(1f, 0.75f, 0.35f)),
+            (Loc.T("menu.mega_ramps"), Loc.T("menu.mega_ramps_blurb"), LevelType.MegaRamp, Steel, new Color(0.5f, 0.75f, 1f)),
         ];
         for (int k = 0; k < 2; k++)
         {
-            var (title, blurb, mode, accent, top) = kinds[k];
+            var (title, blurb, kind, accent, top) = kinds[k];
             var card = Card(modes.transform, title.Replace(" ", "", StringComparison.Ordinal), Center, new Vector2(k == 0 ? -400 : 400, -60), new Vector2(720, 560), accent);
             var c = card.transform;
             var art = Node(c, "Art", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(640, 210), new Vector2(0.5f, 1));
@@ -146,13 +147,13 @@ public static partial class HomeScene
             sky.sprite = UiArt.Card(new Color(0.3f, 0.55f, 0.9f), top, 4, 18);
             sky.type = Image.Type.Sliced;
             sky.raycastTarget = false;
-            ModeArt(art.transform, mode, accent);
+            ModeArt(art.transform, kind, accent);
             GradientTitle(c, "Title", title, Heading + 12, new Vector2(0, 1), new Vector2(40, -262), new Vector2(640, 80), TextAnchor.UpperLeft, top);
             Label(c, "Blurb", blurb, Body - 4, new Vector2(0, 1), new Vector2(42, -340), new Vector2(640, 46), Muted, align: TextAnchor.UpperLeft);
-            menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", Loc.F("menu.level_of", Loc.N(1), Loc.N(GameSession.current.levels.Count(LevelTable.KindOfMode(mode)))), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
-            menu.modeProgressBars[mode != 0 ? 0 : 1] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
-            int m = mode;
-            var pick = Button(c, mode != 0 ? "GTStuntsButton" : "MegaRampsButton", Loc.T("menu.play"), accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
+            menu.modeProgressTexts[k] = Label(c, "Progress", Loc.F("menu.level_of", Loc.N(1), Loc.N(GameSession.current.levels.Count(kind))), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
+            menu.modeProgressBars[k] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
+            int m = LevelTable.ModeOf(kind);
+            var pick = Button(c, kind == LevelType.GTStunts ? "GTStuntsButton" : "MegaRampsButton", Loc.T("menu.play"), accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
             if (k == 0) pick.FocusFirst();
         }
         Button(modes.transform, "Back", Loc.T("menu.back"), Steel, new Vector2(0, 0), new Vector2(200, 60), new Vector2(280, 100), menu.BackFromModeSelection, UiArt.Home(), click: false);
@@ -160,9 +161,9 @@ public static partial class HomeScene
     }
 
     /// <summary>A small emblem of the kind on its card: a ramp with a car over it, or a tower and a long gap.</summary>
-    private static void ModeArt(Transform art, int mode, Color accent)
+    private static void ModeArt(Transform art, LevelType kind, Color accent)
     {
-        if (mode != 0)
+        if (kind == LevelType.GTStunts)
         {
             Icon(art, "Road", UiArt.White(), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(600, 20), new Color(0.25f, 0.27f, 0.32f)).preserveAspect = false;
             Icon(art, "Ramp", MenuArt.Wedge(), new Vector2(0.5f, 0), new Vector2(-120, 34), new Vector2(150, 150), new Color(1f, 0.85f, 0.2f));

@@ -2,6 +2,7 @@ using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Ads;
 using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
@@ -158,7 +159,7 @@ public sealed class MainMenu : Behaviour
     {
         if (db != null) db.SetCurrentMode(i);
         else Prefs.SetInt(PrefKeys.Mode, i);
-        if (levelSelectionTitle != null) levelSelectionTitle.text = i != 0 ? Loc.T("menu.gt_stunts") : Loc.T("menu.mega_ramps");
+        if (levelSelectionTitle != null) levelSelectionTitle.text = LevelTable.KindOfMode(i) == LevelType.GTStunts ? Loc.T("menu.gt_stunts") : Loc.T("menu.mega_ramps");
         OpenVehicleSelection();
         modePanel?.SetActive(false);
         SoundManager.Click();

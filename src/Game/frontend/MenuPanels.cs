@@ -1,4 +1,6 @@
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.CrossPromo;
+using CarStunts.Game.Gameplay;
 using CarStunts.Game.Garage;
 
 namespace CarStunts.Game.Frontend;
@@ -166,7 +168,7 @@ public static class MenuPanels
     private static void ToVehicles(MainMenu m)
     {
         m.Play();
-        m.SelectMode(1);
+        m.SelectMode(LevelTable.ModeOf(LevelType.GTStunts));
     }
 
     // Through the vehicle browser with the car it shows, as SELECT does.

@@ -223,7 +223,7 @@ public sealed partial class GameManager
         if (music != null) music.volume = v;
     }
 
-    private string LevelName() => LevelTable.LevelId(currentKind, currentLevel);
+    private string LevelName() => new LevelId(currentKind, currentLevel).ToString();
 
     public void LevelFail(int reason)
     {

@@ -62,8 +62,7 @@ public static class LevelVerifier
     public static Result Play(string kind, int index, int vehicle, string? dataDirectory, Driver driver)
         => Drive(kind + ":" + index.ToString(CultureInfo.InvariantCulture), vehicle, dataDirectory, driver, () =>
         {
-            Prefs.SetInt(PrefKeys.Mode, LevelTable.ModeOf(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp));
-            Prefs.SetInt(PrefKeys.CurrentLevel, index);
+            new LevelId(kind == LevelTable.KindId(LevelType.MegaRamp) ? LevelType.MegaRamp : LevelType.GTStunts, index).Choose();
         });
 
     /// <summary>A track (a player's or an exported level) played by the autopilot with vehicle <paramref name="vehicle"/>.</summary>

@@ -57,8 +57,7 @@ public static class RunReplay
         session.levels.TryParseLevelId(run.level, out var kind, out int index);
         bool otherPhysics = !PhysicsFingerprint.Current().AsSpan().SequenceEqual(run.physics);
         session.replay = run;
-        Prefs.SetInt(PrefKeys.Mode, LevelTable.ModeOf(kind));
-        Prefs.SetInt(PrefKeys.CurrentLevel, index);
+        new LevelId(kind, index).Choose();
         Prefs.SetInt(PrefKeys.CurrentVehicle, run.car);
         Prefs.SetInt(PrefKeys.GhostOn, options.ghost is null ? 0 : 1);
         if (options.ghost is { } g) GhostFile.Save(kind, index, g);

@@ -54,8 +54,7 @@ public static class TrackLevel
         GameSession.current.levels = table;
         GameSession.current.trackDriveReturn = returnScene;
         var entry = table.All.First();
-        Prefs.SetInt(Profile.PrefKeys.Mode, entry.kind == LevelType.MegaRamp ? 0 : 1);
-        Prefs.SetInt(Profile.PrefKeys.CurrentLevel, 0);
+        new LevelId(entry.kind, 0).Choose();
     }
 
     private static void StartAt(GameObject root, PiecePlace place)
