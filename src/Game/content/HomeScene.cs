@@ -249,7 +249,7 @@ public static partial class HomeScene
         Button(strip.transform, "Leaderboard", Loc.T("board.leaderboard"), Gold, new Vector2(1, 0), new Vector2(-200, 90), new Vector2(420, 100), select.OpenLeaderboard, MenuArt.Trophy(), click: false);
         strip.gameObject.SetActive(false);
 
-        select.loadingPanel = LoadingPanel(canvas, "gameplay");
+        select.loadingPanel = LoadingPanel(canvas, SceneIds.Gameplay);
         return select;
     }
 

@@ -334,7 +334,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (leaving) return;
         Time.timeScale = 1f;
-        Leave(GameSession.current.trackDriveReturn ?? "home");
+        Leave(GameSession.current.trackDriveReturn ?? SceneIds.Home);
         PlayFx(sound?.buttonClickClip);
     }
 
@@ -366,7 +366,7 @@ public sealed partial class GameManager : Behaviour
             Leave(back);
             return;
         }
-        Leave(completes % 4 == 3 ? "home" : SceneManager.activeScene.name);
+        Leave(completes % 4 == 3 ? SceneIds.Home : SceneManager.activeScene.name);
         Prefs.SetInt(PrefKeys.CompleteCount, completes + 1);
     }
 

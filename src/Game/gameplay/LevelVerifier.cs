@@ -76,7 +76,7 @@ public static class LevelVerifier
         GameSession.current.autopilot = true;
         chooseLevel();
         Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
-        host.Boot("gameplay");
+        host.Boot(SceneIds.Gameplay);
         var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
         var pilot = Object.FindObjectOfType<LevelAutopilot>();
         if (driver.kind != Driving.Autopilot && pilot is not null)

@@ -61,7 +61,7 @@ public static class RunReplay
         Prefs.SetInt(PrefKeys.CurrentVehicle, run.car);
         Prefs.SetInt(PrefKeys.GhostOn, options.ghost is null ? 0 : 1);
         if (options.ghost is { } g) GhostFile.Save(kind, index, g);
-        host.Boot("gameplay");
+        host.Boot(SceneIds.Gameplay);
         var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
         var car = gm.vehicleObj ?? throw new InvalidOperationException("no car");
         var trace = car.AddComponent<TrajectoryHash>();

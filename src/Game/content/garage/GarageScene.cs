@@ -35,12 +35,12 @@ public static class GarageScene
         Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
         var coins = Label(coinCard.transform, "Coins", Profile.CoinBalance.current.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 56,
             new Vector2(1, 0.5f), new Vector2(-26, 2), new Vector2(240, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
-        var loading = HomeScene.LoadingPanel(canvas, "gameplay");
+        var loading = HomeScene.LoadingPanel(canvas, SceneIds.Gameplay);
         var parts = GarageSetup.Build(canvas, hooks: new GarageHooks
         {
             coinsText = coins,
             levelSelectionPanel = loading,
-            onBack = () => SceneManager.LoadScene("home"),
+            onBack = () => SceneManager.LoadScene(SceneIds.Home),
         });
         loading.transform.SetAsLastSibling();
         if (view is not null) parts.manager.gameObject.AddComponent<GarageView>().view = view;

@@ -48,7 +48,7 @@ public static class TrackLevel
 
     /// <summary>Makes <paramref name="table"/> the levels this run plays, with its track chosen; leaving the drive
     /// goes to <paramref name="returnScene"/>.</summary>
-    public static void Play(LevelTable table, string returnScene = "home")
+    public static void Play(LevelTable table, string returnScene = SceneIds.Home)
     {
         table.Register();
         GameSession.current.levels = table;
