@@ -73,8 +73,8 @@ public sealed class MainMenu : Behaviour
         bool firstStart = !Prefs.HasKey(PrefKeys.PrivacyPolicy);
         policyPanel?.SetActive(firstStart);
 
-        if (!Prefs.HasKey(PrefKeys.Sound)) Prefs.SetFloat(PrefKeys.Sound, FrontendSettings.DefaultSound);
-        if (!Prefs.HasKey(PrefKeys.Controls)) Prefs.SetInt(PrefKeys.Controls, FrontendSettings.DefaultControls);
+        if (!Prefs.HasKey(PrefKeys.Sound)) Prefs.Set(PrefKeys.Sound, PrefKeys.Sound.defaultValue);
+        if (!Prefs.HasKey(PrefKeys.Controls)) Prefs.Set(PrefKeys.Controls, PrefKeys.Controls.defaultValue);
 
         // The quality is applied at every start, not only when the settings panel first opens, so the
         // stored choice holds from the first frame of the run.

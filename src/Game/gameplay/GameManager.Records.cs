@@ -51,9 +51,9 @@ public sealed partial class GameManager
 
     public LevelType levelKind => levelInfo != null ? levelInfo.levelType : LevelType.GTStunts;
 
-    public static bool ghostOn => Prefs.GetInt(PrefKeys.GhostOn, 1) != 0;
+    public static bool ghostOn => Prefs.Get(PrefKeys.GhostOn) != 0;
 
-    public static int cameraView => Math.Clamp(Prefs.GetInt(PrefKeys.CameraView, 1), 0, cameraViews.Length - 1);
+    public static int cameraView => Math.Clamp(Prefs.Get(PrefKeys.CameraView), 0, cameraViews.Length - 1);
 
     /// <summary>Prepares the attempt's clock and the ghost of the best run; called once the car is placed.</summary>
     private void BeginRecords()
