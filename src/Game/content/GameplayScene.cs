@@ -12,9 +12,32 @@ namespace CarStunts.Game.Content;
 /// effects, every panel of the driving display and the controller wired to all of them.</summary>
 public static class GameplayScene
 {
+    /// <summary>The scene as the menus load it: the attempt plays the profile's chosen level and car.</summary>
     public static void Build()
     {
         SharedServices.Create();
+        LevelEntry? level = null;
+        VehicleDesign? vehicle = null;
+        // The profile's choice, held to what exists.
+        if (Profile.DatabaseManager.instance is { } profile)
+        {
+            var ofKind = GameSession.current.levels.Of(LevelTable.KindOfMode(profile.GetCurrentMode()));
+            if (ofKind.Count > 0) level = ofKind[GameManager.PlayableLevel(profile.GetCurrentLevel(), ofKind.Count)];
+            vehicle = VehicleCatalog.designs[GameManager.PlayableVehicle(profile.GetCurrentVehicle(), VehicleCatalog.designs.Length)];
+        }
+        Compose(level, vehicle);
+    }
+
+    /// <summary>The scene playing <paramref name="level"/> with <paramref name="vehicle"/>, handed to the attempt as
+    /// records (a level of the table or one made from a track file; null: the one the profile stored).</summary>
+    public static void Build(LevelEntry? level, VehicleDesign? vehicle)
+    {
+        SharedServices.Create();
+        Compose(level, vehicle);
+    }
+
+    private static void Compose(LevelEntry? level, VehicleDesign? vehicle)
+    {
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
         World.Sea();
@@ -48,6 +71,8 @@ public static class GameplayScene
         var levels = GameSession.current.levels;
         gm.gtStuntsLevels = levels.AssetNames(LevelType.GTStunts);
         gm.megaRampLevels = levels.AssetNames(LevelType.MegaRamp);
+        gm.level = level;
+        gm.vehicle = vehicle;
         gm.startPointPrefab = Resources.Load<GameObject>(TrackPieces.StartPointAsset);
         gm.finishPointPrefab = Resources.Load<GameObject>(TrackPieces.FinishPointAsset);
 

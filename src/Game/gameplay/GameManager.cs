@@ -56,6 +56,14 @@ public sealed partial class GameManager : Behaviour
 
     public int currentLevel, currentVehicle, currentMode;
 
+    /// <summary>The level this attempt plays, as the scene builder hands it in (the profile's choice from the level
+    /// table, or a track made from a file); without one, the level the profile stored is found by name in the
+    /// kind's list.</summary>
+    public LevelEntry? level;
+
+    /// <summary>The car this attempt drives, as its catalogue record; without one, the stored car by name.</summary>
+    public Content.Vehicles.VehicleDesign? vehicle;
+
     /// <summary>The kind of this attempt's level (<see cref="currentMode"/> as the profile numbers it).</summary>
     public LevelType currentKind => LevelTable.KindOfMode(currentMode);
 
@@ -84,6 +92,24 @@ public sealed partial class GameManager : Behaviour
         if (sm != null && clip is not null) sm.soundsAudioSource?.PlayOneShot(clip);
     }
 
+    /// <summary>A damaged or edited profile can hold an index past the lists: the nearest real level is played
+    /// rather than failing, with a line saying so.</summary>
+    public static int PlayableLevel(int stored, int count)
+    {
+        if (stored >= 0 && stored < count) return stored;
+        int played = Math.Clamp(stored, 0, count - 1);
+        Log.Error($"Stored level {stored} does not exist; playing level {played}.");
+        return played;
+    }
+
+    /// <summary>As <see cref="PlayableLevel"/> for the car: an unknown one drives car 0.</summary>
+    public static int PlayableVehicle(int stored, int count)
+    {
+        if (stored >= 0 && stored < count) return stored;
+        Log.Error($"Stored vehicle {stored} does not exist; driving vehicle 0.");
+        return 0;
+    }
+
     /// <summary>The camera object the chase camera drives.</summary>
     public Transform? cameraTransform => chaseCamera != null ? chaseCamera.transform : Camera.main?.transform;
 
@@ -96,22 +122,31 @@ public sealed partial class GameManager : Behaviour
         currentLevel = profile.GetCurrentLevel();
         currentVehicle = profile.GetCurrentVehicle();
         currentMode = profile.GetCurrentMode();
-
-        // A damaged or edited profile can hold an index past the lists; play the nearest real entry rather than fail.
-        var levels = levelsOfKind;
-        if (currentLevel < 0 || currentLevel >= levels.Length)
+        string levelName, vehicleName;
+        if (level is { } given)
         {
-            Log.Error($"Stored level {currentLevel} does not exist; playing level {Math.Clamp(currentLevel, 0, levels.Length - 1)}.");
-            currentLevel = Math.Clamp(currentLevel, 0, levels.Length - 1);
+            // The stored mode is kept as it was written unless the level given is of the other kind.
+            if (currentKind != given.kind) currentMode = LevelTable.ModeOf(given.kind);
+            currentLevel = given.index;
+            levelName = given.assetName;
         }
-        if (currentVehicle < 0 || currentVehicle >= vehiclesPrefabs.Length)
+        else
         {
-            Log.Error($"Stored vehicle {currentVehicle} does not exist; driving vehicle 0.");
-            currentVehicle = 0;
+            currentLevel = PlayableLevel(currentLevel, levelsOfKind.Length);
+            levelName = levelsOfKind[currentLevel];
         }
-        string levelName = levels[currentLevel];
-        var level = Instantiate(Resources.Load<GameObject>(levelName));
-        levelInfo = level.GetComponent<LevelInfo>()
+        if (vehicle is { } car)
+        {
+            currentVehicle = Math.Max(0, Array.IndexOf(Content.Vehicles.VehicleCatalog.designs, car));
+            vehicleName = car.name;
+        }
+        else
+        {
+            currentVehicle = PlayableVehicle(currentVehicle, vehiclesPrefabs.Length);
+            vehicleName = vehiclesPrefabs[currentVehicle];
+        }
+        var track = Instantiate(Resources.Load<GameObject>(levelName));
+        levelInfo = track.GetComponent<LevelInfo>()
             ?? throw new InvalidOperationException($"Level '{levelName}' has no LevelInfo.");
         var start = levelInfo.startPointPos!;
         var finish = levelInfo.finishPointPos!;
@@ -119,7 +154,7 @@ public sealed partial class GameManager : Behaviour
         levelInfo.finishPoint = Instantiate(finishPointPrefab!, finish.position, finish.rotation);
 
         var spawn = levelInfo.spawnPoint!;
-        vehicleObj = Instantiate(Resources.Load<GameObject>(vehiclesPrefabs[currentVehicle]), spawn.position, spawn.rotation);
+        vehicleObj = Instantiate(Resources.Load<GameObject>(vehicleName), spawn.position, spawn.rotation);
         var controller = vehicleObj.GetComponent<CarController>();
         vehicleInfo = vehicleObj.GetComponent<Garage.VehicleInfo>();
         if (chaseCamera != null && controller != null) chaseCamera.SetTarget(controller);
