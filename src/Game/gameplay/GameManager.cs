@@ -14,7 +14,8 @@ namespace CarStunts.Game.Gameplay;
 /// The controller of the gameplay scene: builds the attempt from the profile (level, markers, vehicle), runs
 /// the countdown, holds the attempt's state and every reference the gameplay components share, and serves
 /// the pause and level-end buttons. Timer and endings, falls, coins and rewarded bonuses live in the
-/// partial files beside this one.
+/// partial files beside this one; the level clock and played-time mark are its <see cref="RaceClock"/>, and how
+/// the numbers read on screen is <see cref="HudPresenter"/>'s.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -71,10 +72,28 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The bonus the last rewarded-ad request asked for, one of <see cref="RewardedBonus"/>.</summary>
     public int currentReward;
     public int startCoins;
-    public int startTime;
-    public int timeLeft;
+    /// <summary>The attempt's level clock and played-time mark.</summary>
+    public readonly RaceClock clock = new();
+
+    public int startTime
+    {
+        get => clock.startTime;
+        set => clock.startTime = value;
+    }
+
+    public int timeLeft
+    {
+        get => clock.timeLeft;
+        set => clock.timeLeft = value;
+    }
+
     public string colonText = " : ";
-    [NonCloned] public Routine timerCoroutine;
+
+    public Routine timerCoroutine
+    {
+        get => clock.routine;
+        set => clock.routine = value;
+    }
     public float resetTime;
     public bool isInFallDown;
     public int lives = 2;
@@ -218,10 +237,7 @@ public sealed partial class GameManager : Behaviour
             CycleCameraView();
     }
 
-    internal static void SetText(Text? t, int value)
-    {
-        if (t != null) t.text = value.ToString(CultureInfo.InvariantCulture);
-    }
+    internal static void SetText(Text? t, int value) => HudPresenter.ShowNumber(t, value);
 
     private static void Show(GameObject? go, bool on)
     {
