@@ -14,7 +14,8 @@ namespace CarStunts.Game.Gameplay;
 /// The controller of the gameplay scene: builds the attempt from the profile (level, markers, vehicle), runs
 /// the countdown, holds the attempt's state and every reference the gameplay components share, and serves
 /// the pause and level-end buttons. Timer and endings, falls, coins and rewarded bonuses live in the
-/// partial files beside this one; the level clock and played-time mark are its <see cref="RaceClock"/>, and how
+/// partial files beside this one; the attempt's facts are its <see cref="AttemptState"/>, the level clock and
+/// played-time mark its <see cref="RaceClock"/>, and how
 /// the numbers read on screen is <see cref="HudPresenter"/>'s.
 /// </summary>
 public sealed partial class GameManager : Behaviour
@@ -28,7 +29,14 @@ public sealed partial class GameManager : Behaviour
         set => kept.value = value;
     }
 
-    public GameState gameState;
+    /// <summary>This attempt: level, car, progress, lives.</summary>
+    public readonly AttemptState attempt = new();
+
+    public GameState gameState
+    {
+        get => attempt.gameState;
+        set => attempt.gameState = value;
+    }
 
     public GameObject? pausePanel, gameplayPanel, missionCompletePanel, missionFailPanel, blackScreen;
     /// <summary>The buttons of the driving display (pause, reset, pedals, nitro), without its readouts.</summary>
@@ -55,23 +63,57 @@ public sealed partial class GameManager : Behaviour
     public GameObject[] stars = [];
     public Button? tripleRewardButton;
 
-    public int currentLevel, currentVehicle, currentMode;
+    public int currentLevel
+    {
+        get => attempt.currentLevel;
+        set => attempt.currentLevel = value;
+    }
+
+    public int currentVehicle
+    {
+        get => attempt.currentVehicle;
+        set => attempt.currentVehicle = value;
+    }
+
+    public int currentMode
+    {
+        get => attempt.currentMode;
+        set => attempt.currentMode = value;
+    }
 
     /// <summary>The level this attempt plays, as the scene builder hands it in (the profile's choice from the level
     /// table, or a track made from a file); without one, the level the profile stored is found by name in the
     /// kind's list.</summary>
-    public LevelEntry? level;
+    public LevelEntry? level
+    {
+        get => attempt.level;
+        set => attempt.level = value;
+    }
 
     /// <summary>The car this attempt drives, as its catalogue record; without one, the stored car by name.</summary>
-    public Content.Vehicles.VehicleDesign? vehicle;
+    public Content.Vehicles.VehicleDesign? vehicle
+    {
+        get => attempt.vehicle;
+        set => attempt.vehicle = value;
+    }
 
     /// <summary>The kind of this attempt's level (<see cref="currentMode"/> as the profile numbers it).</summary>
-    public LevelType currentKind => LevelTable.KindOfMode(currentMode);
+    public LevelType currentKind => attempt.kind;
 
     private string[] levelsOfKind => currentKind == LevelType.GTStunts ? gtStuntsLevels : megaRampLevels;
     /// <summary>The bonus the last rewarded-ad request asked for, one of <see cref="RewardedBonus"/>.</summary>
-    public int currentReward;
-    public int startCoins;
+    public int currentReward
+    {
+        get => attempt.currentReward;
+        set => attempt.currentReward = value;
+    }
+
+    public int startCoins
+    {
+        get => attempt.startCoins;
+        set => attempt.startCoins = value;
+    }
+
     /// <summary>The attempt's level clock and played-time mark.</summary>
     public readonly RaceClock clock = new();
 
@@ -94,9 +136,24 @@ public sealed partial class GameManager : Behaviour
         get => clock.routine;
         set => clock.routine = value;
     }
-    public float resetTime;
-    public bool isInFallDown;
-    public int lives = 2;
+    public float resetTime
+    {
+        get => attempt.resetTime;
+        set => attempt.resetTime = value;
+    }
+
+    public bool isInFallDown
+    {
+        get => attempt.isInFallDown;
+        set => attempt.isInFallDown = value;
+    }
+
+    public int lives
+    {
+        get => attempt.lives;
+        set => attempt.lives = value;
+    }
+
     public int coinAnimCounter;
     public Vector3 velocity;
 
