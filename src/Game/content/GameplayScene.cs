@@ -15,28 +15,20 @@ public static class GameplayScene
     /// <summary>The scene as the menus load it: the attempt plays the profile's chosen level and car.</summary>
     public static void Build()
     {
-        SharedServices.Create();
-        LevelEntry? level = null;
-        VehicleDesign? vehicle = null;
+        var services = SharedServices.Create();
         // The profile's choice, held to what exists.
-        if (Profile.DatabaseManager.instance is { } profile)
-        {
-            var ofKind = GameSession.current.levels.Of(LevelTable.KindOfMode(profile.GetCurrentMode()));
-            if (ofKind.Count > 0) level = ofKind[GameManager.PlayableLevel(profile.GetCurrentLevel(), ofKind.Count)];
-            vehicle = VehicleCatalog.designs[GameManager.PlayableVehicle(profile.GetCurrentVehicle(), VehicleCatalog.designs.Length)];
-        }
-        Compose(level, vehicle);
+        var profile = services.profile;
+        var ofKind = services.settings.levels.Of(LevelTable.KindOfMode(profile.GetCurrentMode()));
+        LevelEntry? level = ofKind.Count > 0 ? ofKind[GameManager.PlayableLevel(profile.GetCurrentLevel(), ofKind.Count)] : null;
+        var vehicle = VehicleCatalog.designs[GameManager.PlayableVehicle(profile.GetCurrentVehicle(), VehicleCatalog.designs.Length)];
+        Compose(services, level, vehicle);
     }
 
     /// <summary>The scene playing <paramref name="level"/> with <paramref name="vehicle"/>, handed to the attempt as
     /// records (a level of the table or one made from a track file; null: the one the profile stored).</summary>
-    public static void Build(LevelEntry? level, VehicleDesign? vehicle)
-    {
-        SharedServices.Create();
-        Compose(level, vehicle);
-    }
+    public static void Build(LevelEntry? level, VehicleDesign? vehicle) => Compose(SharedServices.Create(), level, vehicle);
 
-    private static void Compose(LevelEntry? level, VehicleDesign? vehicle)
+    private static void Compose(GameServices services, LevelEntry? level, VehicleDesign? vehicle)
     {
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
@@ -68,9 +60,10 @@ public static class GameplayScene
         gm.chaseCamera = chase;
         gm.cameraBlur = blur;
         gm.vehiclesPrefabs = VehicleCatalog.assetNames;
-        var levels = GameSession.current.levels;
+        var levels = services.settings.levels;
         gm.gtStuntsLevels = levels.AssetNames(LevelType.GTStunts);
         gm.megaRampLevels = levels.AssetNames(LevelType.MegaRamp);
+        gm.services = services;
         gm.level = level;
         gm.vehicle = vehicle;
         gm.startPointPrefab = Resources.Load<GameObject>(TrackPieces.StartPointAsset);

@@ -157,10 +157,14 @@ public sealed partial class GameManager : Behaviour
     public int coinAnimCounter;
     public Vector3 velocity;
 
-    private static DatabaseManager db => DatabaseManager.instance
+    /// <summary>The run's services, handed in by the scene builder; a scene made by hand leaves it empty and the
+    /// controller finds the live ones by their static references.</summary>
+    [NonCloned] public GameServices? services;
+
+    private DatabaseManager db => services?.profile ?? DatabaseManager.instance
         ?? throw new InvalidOperationException("The profile store must exist before the gameplay scene starts.");
 
-    private static SoundManager? sound => SoundManager.instance;
+    private SoundManager? sound => services?.sounds ?? SoundManager.instance;
 
     private void PlayFx(AudioClip? clip)
     {

@@ -132,6 +132,20 @@ public class LevelTableTests
     }
 
     [Fact]
+    public void The_scene_hands_the_attempt_the_profiles_choice_as_its_entry_and_record()
+    {
+        var table = Table(3, 3);
+        using var host = Host(table);
+        Prefs.SetInt("Mode", 0);
+        Prefs.SetInt("CurrentLevel", 1);
+        Prefs.SetInt("CurrentVehicle", 4);
+        host.Boot("gameplay");
+        var gm = GameManager.instance!;
+        Assert.Same(table.Of(LevelType.MegaRamp)[1], gm.level);
+        Assert.Same(VehicleCatalog.designs[4], gm.vehicle);
+    }
+
+    [Fact]
     public void The_attempt_plays_the_level_and_car_it_is_handed_not_the_ones_the_profile_stored()
     {
         var table = Table(3, 3);
