@@ -77,9 +77,8 @@ internal sealed record CommandLine
 
     public static bool TryParseLevel(string text, LevelTable levels, out int mode, out int index)
     {
-        bool known = levels.TryParseLevelId(text, out var kind, out index);
-        mode = known && kind == LevelType.GTStunts ? 1 : 0;
-        if (!known) index = 0;
+        bool known = levels.TryParse(text, out var id);
+        (mode, index) = known ? (LevelTable.ModeOf(id.kind), id.index) : (0, 0);
         return known;
     }
 

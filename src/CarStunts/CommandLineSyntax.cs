@@ -121,10 +121,8 @@ internal sealed class CommandLineSyntax
         });
         level.CompletionSources.Add(_ => LevelNames());
         needs[level] = CommandLine.LevelError(levels);
-        panel = Text("--panel", "NAME", "with --scene home, open a panel: main, mode, levels, store, settings, controls, display, "
-                                      + "achievements, daily, quit, policy, vehicles, garage, customize, upgrades");
-        panel.CompletionSources.Add("main", "mode", "levels", "leaderboard", "store", "settings", "player", "controls", "display", "achievements", "daily", "quit",
-            "policy", "vehicles", "garage", "customize", "upgrades");
+        panel = Text("--panel", "NAME", "with --scene home, open a panel: " + string.Join(", ", Game.Frontend.MenuPanels.names));
+        panel.CompletionSources.Add(Game.Frontend.MenuPanels.names.ToArray());
 
         uiScale = Whole("--ui-scale", "PERCENT", "the UI's scale for this run, 75 to 200 (per cent of the fitted size; the stored choice is kept)", 100_000);
         uiScale.Validators.Add(r =>
@@ -529,8 +527,8 @@ internal sealed class CommandLineSyntax
 
     private IEnumerable<string> LevelNames()
     {
-        for (int i = 0; i <= levels.LastIndex(LevelType.GTStunts); i++) yield return LevelTable.LevelId(LevelType.GTStunts, i);
-        for (int i = 0; i <= levels.LastIndex(LevelType.MegaRamp); i++) yield return LevelTable.LevelId(LevelType.MegaRamp, i);
+        for (int i = 0; i <= levels.LastIndex(LevelType.GTStunts); i++) yield return new LevelId(LevelType.GTStunts, i).ToString();
+        for (int i = 0; i <= levels.LastIndex(LevelType.MegaRamp); i++) yield return new LevelId(LevelType.MegaRamp, i).ToString();
     }
 
     private static bool Has(CommandResult r, Option o) => r.GetResult(o) is { Implicit: false };

@@ -1,6 +1,6 @@
 using CarStunts.Engine;
 using CarStunts.Game.Content;
-using CarStunts.Game.Profile;
+using CarStunts.Game.Content.Tracks;
 
 namespace CarStunts;
 
@@ -81,14 +81,13 @@ internal static class Startup
             var bytes = Game.Replay.Replays.ReadFile(file, out string reason);
             var run = bytes is null ? null : Game.Replay.Replays.Check(bytes, Path.GetFileName(file).ToUpperInvariant(), out reason);
             if (run is null) throw new ArgumentException($"{file} cannot be replayed: {reason}");
-            GameSession.current.replayRequest = new Game.Replay.ReplayRequest(run, [], "home");
+            GameSession.current.replayRequest = new Game.Replay.ReplayRequest(run, [], SceneIds.Home);
             return Game.Replay.Replays.SceneName;
         }
-        if (cl.level is not null && CommandLine.TryParseLevel(cl.level, out int mode, out int index))
+        if (cl.level is not null && LevelCatalog.table.TryParse(cl.level, out var level))
         {
-            Prefs.SetInt(PrefKeys.Mode, mode);
-            Prefs.SetInt(PrefKeys.CurrentLevel, index);
-            return "gameplay";
+            level.Choose();
+            return SceneIds.Gameplay;
         }
         if (cl.scene is not null)
         {
@@ -96,6 +95,6 @@ internal static class Startup
                 throw new ArgumentException($"there is no scene named '{cl.scene}'");
             return cl.scene;
         }
-        return "start";
+        return SceneIds.Start;
     }
 }

@@ -4,7 +4,8 @@ using CarStunts.Engine;
 using CarStunts.Engine.Raylib;
 using CarStunts.Engine.Raylib.Rendering;
 using CarStunts.Game.Content;
-using CarStunts.Game.Profile;
+using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Gameplay;
 
 namespace CarStunts.Bench;
 
@@ -105,8 +106,7 @@ internal static class GameplayBench
                 },
                 firstScene = () =>
                 {
-                    Prefs.SetInt(PrefKeys.Mode, 1);
-                    Prefs.SetInt(PrefKeys.CurrentLevel, 6);
+                    new LevelId(LevelType.GTStunts, 6).Choose();
                     return "gameplay";
                 },
                 afterFrame = frame =>

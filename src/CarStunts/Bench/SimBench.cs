@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using CarStunts.Game.Content;
 using CarStunts.Game.Gameplay;
-using CarStunts.Game.Profile;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Engine;
 
 namespace CarStunts.Bench;
@@ -24,8 +24,7 @@ internal static class SimBench
         using var host = new HeadlessHost();
         GameContent.Register();
         LaunchOptions.autopilot = true;
-        Prefs.SetInt(PrefKeys.Mode, kind == "gt" ? 1 : 0);
-        Prefs.SetInt(PrefKeys.CurrentLevel, level);
+        new LevelId(kind == LevelTable.KindId(LevelType.MegaRamp) ? LevelType.MegaRamp : LevelType.GTStunts, level).Choose();
         try
         {
             host.Boot("gameplay");

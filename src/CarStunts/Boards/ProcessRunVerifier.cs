@@ -53,7 +53,7 @@ internal sealed class ProcessRunVerifier : IRunVerifier, ITrackVerifier, IDispos
     }
 
     public bool IsKnownLevel(string level)
-        => LevelCatalog.table.TryParseLevelId(level, out var kind, out int index) && LevelTable.LevelId(kind, index) == level;
+        => LevelCatalog.table.TryParseLevelId(level, out var kind, out int index) && new LevelId(kind, index).ToString() == level;
 
     public async Task<RunVerdict> VerifyAsync(byte[] runFile, CancellationToken cancellation)
     {

@@ -71,7 +71,7 @@ internal static class VerifyWorker
         {
             steps = r.finishSteps,
             timeMs = r.finishMilliseconds,
-            level = LevelTable.LevelId(kind, index),
+            level = new LevelId(kind, index).ToString(),
             car = run.car,
             stock = run.upgrades.isStock,
             ghost = GhostFile.Encode(kind, index, r.ghost),

@@ -19,6 +19,16 @@ public static class Prefs
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
 
+    /// <summary>The stored value, or the key's default while it is absent or of another type.</summary>
+    public static int Get(PrefKey<int> key) => store.GetInt(key.name, key.defaultValue);
+    /// <inheritdoc cref="Get(PrefKey{int})"/>
+    public static float Get(PrefKey<float> key) => store.GetFloat(key.name, key.defaultValue);
+    /// <inheritdoc cref="Get(PrefKey{int})"/>
+    public static string Get(PrefKey<string> key) => store.GetString(key.name, key.defaultValue);
+    public static void Set(PrefKey<int> key, int value) => store.SetInt(key.name, value);
+    public static void Set(PrefKey<float> key, float value) => store.SetFloat(key.name, value);
+    public static void Set(PrefKey<string> key, string value) => store.SetString(key.name, value);
+
     /// <summary>Writes pending changes to disk now and waits until they are there.</summary>
     public static void Save() => store.Save();
 

@@ -42,7 +42,7 @@ public sealed class BannerAdsController : Singleton<BannerAdsController>
     public BannerAdPosition adPosition_InSingleMode = BannerAdPosition.Top;
 
     /// <summary>The SDK this adapter drives; made at creation from the backend address unless set before Start.</summary>
-    public BannerSdk? sdk;
+    public IBannerAdNetwork? sdk;
 
     protected override void Awake()
     {
@@ -56,7 +56,7 @@ public sealed class BannerAdsController : Singleton<BannerAdsController>
     {
         try
         {
-            sdk ??= new BannerSdk(PublisherLink.backendUrl);
+            sdk ??= AdNetworks.Banners(PublisherLink.backendUrl);
             sdk.SetiOSAppPauseOnBackground(true);
             sdk.SetRequestConfiguration(new RequestConfiguration(["SIMULATOR", _appId], tagForChildDirectedTreatment: null));
             // The completion arrives on a worker thread: the flag and the log lines are set on the main thread.

@@ -25,7 +25,7 @@ public sealed class MediationAdsController : Singleton<MediationAdsController>
     private bool rewardedInitializedLocally;
 
     /// <summary>The SDK this adapter drives; made at creation from the backend address unless set before Start.</summary>
-    public MediationSdk? sdk;
+    public IFullScreenAdNetwork? sdk;
 
     public int interstitialFailures => interstitialRetryAttempt;
     public int rewardedFailures => rewardedRetryAttempt;
@@ -41,7 +41,7 @@ public sealed class MediationAdsController : Singleton<MediationAdsController>
     {
         try
         {
-            sdk ??= new MediationSdk(PublisherLink.backendUrl);
+            sdk ??= AdNetworks.FullScreen(PublisherLink.backendUrl);
             sdk.OnSdkInitializedEvent += () => MainThreadQueue.Enqueue(() => { if (this) InitializeAllAds(); });
             sdk.SetSdkKey(MediationSdkKey);
             sdk.InitializeSdk();

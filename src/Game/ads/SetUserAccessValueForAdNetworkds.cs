@@ -16,7 +16,7 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
 
     /// <summary>Whether the question is on screen, unanswered: nothing of the ads may show behind it.</summary>
     public static bool questionOpen => Instance is { } c && c && c.consentPanelToEnable is { activeInHierarchy: true }
-        && Prefs.GetInt(PrefKeys.IsConsentSetted, 0) == 0;
+        && Prefs.Get(PrefKeys.IsConsentSetted) == 0;
 
     /// <summary>Scripted runs (<c>--accept-consent</c>): answer yes at once if the question is still open.</summary>
     public static bool acceptAutomatically
@@ -33,7 +33,7 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
         base.Awake();
         if (!isRegistered) return;
         Screen.sleepTimeout = Screen.NeverSleep;
-        if (Prefs.GetInt(PrefKeys.IsConsentSetted, 0) != 0)
+        if (Prefs.Get(PrefKeys.IsConsentSetted) != 0)
         {
             Time.timeScale = 1f;
             PostUserAction();

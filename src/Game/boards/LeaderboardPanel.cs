@@ -54,7 +54,7 @@ public sealed class LeaderboardPanel : Behaviour
     public int index { get; private set; }
     public BoardClass boardClass { get; private set; }
     public BoardView view { get; private set; }
-    public string level => LevelTable.LevelId(kind, index);
+    public string level => new LevelId(kind, index).ToString();
 
     /// <summary>The rows on show, slot by slot (null where a slot is empty).</summary>
     public readonly BoardRow?[] shown = new BoardRow?[Slots];

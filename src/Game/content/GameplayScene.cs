@@ -12,9 +12,24 @@ namespace CarStunts.Game.Content;
 /// effects, every panel of the driving display and the controller wired to all of them.</summary>
 public static class GameplayScene
 {
+    /// <summary>The scene as the menus load it: the attempt plays the profile's chosen level and car.</summary>
     public static void Build()
     {
-        SharedServices.Create();
+        var services = SharedServices.Create();
+        // The profile's choice, held to what exists.
+        var profile = services.profile;
+        var ofKind = services.settings.levels.Of(LevelTable.KindOfMode(profile.GetCurrentMode()));
+        LevelEntry? level = ofKind.Count > 0 ? ofKind[GameManager.PlayableLevel(profile.GetCurrentLevel(), ofKind.Count)] : null;
+        var vehicle = VehicleCatalog.designs[GameManager.PlayableVehicle(profile.GetCurrentVehicle(), VehicleCatalog.designs.Length)];
+        Compose(services, level, vehicle);
+    }
+
+    /// <summary>The scene playing <paramref name="level"/> with <paramref name="vehicle"/>, handed to the attempt as
+    /// records (a level of the table or one made from a track file; null: the one the profile stored).</summary>
+    public static void Build(LevelEntry? level, VehicleDesign? vehicle) => Compose(SharedServices.Create(), level, vehicle);
+
+    private static void Compose(GameServices services, LevelEntry? level, VehicleDesign? vehicle)
+    {
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
         World.Sea();
@@ -45,9 +60,12 @@ public static class GameplayScene
         gm.chaseCamera = chase;
         gm.cameraBlur = blur;
         gm.vehiclesPrefabs = VehicleCatalog.assetNames;
-        var levels = GameSession.current.levels;
+        var levels = services.settings.levels;
         gm.gtStuntsLevels = levels.AssetNames(LevelType.GTStunts);
         gm.megaRampLevels = levels.AssetNames(LevelType.MegaRamp);
+        gm.services = services;
+        gm.level = level;
+        gm.vehicle = vehicle;
         gm.startPointPrefab = Resources.Load<GameObject>(TrackPieces.StartPointAsset);
         gm.finishPointPrefab = Resources.Load<GameObject>(TrackPieces.FinishPointAsset);
 

@@ -17,12 +17,12 @@ public static partial class HomeScene
         bg.raycastTarget = true;
         var c = page.gameObject.AddComponent<ControlsSettings>();
         var top = new Vector2(0.5f, 1);
-        Label(page, "Heading", Loc.T("controls.controls_and_sound"), Body, top, new Vector2(0, -50), new Vector2(900, 60), Gold, bold: true);
+        Label(page, "Heading", Loc.T("controls.controls_and_sound"), Body, At(top, 0, -50, 900, 60), Gold, bold: true);
 
-        Label(page, "MusicHeading", Loc.T("controls.music"), Body, top, new Vector2(-480, -130), new Vector2(160, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(page, "MusicHeading", Loc.T("controls.music"), Body, At(top, -480, -130, 160, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         c.musicSlider = VolumeSlider(page, top, new Vector2(-200, -133), new Vector2(300, 44));
         c.musicSlider.onValueChanged.AddListener(_ => c.SetMusic());
-        Label(page, "EffectsHeading", Loc.T("controls.effects"), Body, top, new Vector2(80, -130), new Vector2(180, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(page, "EffectsHeading", Loc.T("controls.effects"), Body, At(top, 80, -130, 180, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         c.effectsSlider = VolumeSlider(page, top, new Vector2(370, -133), new Vector2(300, 44));
         c.effectsSlider.onValueChanged.AddListener(_ => c.SetEffects());
 
@@ -32,7 +32,7 @@ public static partial class HomeScene
             var a = actions[i];
             int col = i < 5 ? 0 : 1, row = i < 5 ? i : i - 5;
             float x = col == 0 ? -300 : 300, y = -220 - row * 84;
-            Label(page, "Action" + a, ControlsSettings.Name(a), Small, top, new Vector2(x - 190, y), new Vector2(200, 60), align: TextAnchor.MiddleLeft);
+            Label(page, "Action" + a, ControlsSettings.Name(a), Small, At(top, x - 190, y, 200, 60), align: TextAnchor.MiddleLeft);
             var key = Button(page, "Key" + a, "-", Accent, top, new Vector2(x + 40, y), new Vector2(240, 70), () => c.WaitForKey(a), click: false);
             ShrinkLabel(key, Small);
             c.keyLabels[i] = key.transform.Find("Label")?.GetComponent<Text>();
@@ -42,7 +42,7 @@ public static partial class HomeScene
             c.padIcons[i] = Icon(pad.transform, "Glyph", Art.UiArt.Circle(), Center, Vector2.Zero, new Vector2(58, 58));
             c.padIcons[i]!.gameObject.SetActive(false);
         }
-        c.notice = Label(page, "Notice", "", Small, top, new Vector2(300, -220 - 4 * 84), new Vector2(560, 60), Gold);
+        c.notice = Label(page, "Notice", "", Small, At(top, 300, -220 - 4 * 84, 560, 60), Gold);
 
         Button(page, "Defaults", Loc.T("controls.defaults"), Danger, new Vector2(0.5f, 0), new Vector2(-200, 44), new Vector2(300, 96), c.ResetDefaults, click: false);
         Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(300, 96), () =>

@@ -22,7 +22,7 @@ public static partial class HomeScene
         bg.raycastTarget = true;
         var d = page.gameObject.AddComponent<DisplaySettingsPage>();
         var top = new Vector2(0.5f, 1);
-        Label(page, "Heading", Loc.T("menu.display"), Body, top, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+        Label(page, "Heading", Loc.T("menu.display"), Body, At(top, 0, -40, 900, 60), Gold, bold: true);
 
         RowHeading(page, "ModeHeading", Loc.T("display.mode"), RowTop(0));
         (string name, string label, Action act)[] modes =
@@ -67,7 +67,7 @@ public static partial class HomeScene
         var bg = page.gameObject.AddComponent<Image>();
         bg.color = new Color(0.07f, 0.1f, 0.2f, 1f);
         bg.raycastTarget = true;
-        Label(page, "Heading", Loc.T("menu.display"), Body, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+        Label(page, "Heading", Loc.T("menu.display"), Body, At(new Vector2(0.5f, 1), 0, -40, 900, 60), Gold, bold: true);
 
         RowHeading(page, "LanguageHeading", Loc.T("display.language"), RowTop(0));
         Arrow(page, "PreviousLanguage", false, RowTop(0), d.PreviousLanguage);
@@ -99,7 +99,7 @@ public static partial class HomeScene
 
     /// <summary>A row's name, centred on a row whose top is <paramref name="rowTop"/> (114 high).</summary>
     private static void RowHeading(Transform page, string name, string text, float rowTop)
-        => Label(page, name, text, Body, new Vector2(0.5f, 1), new Vector2(RowName, rowTop - 27), new Vector2(260, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        => Label(page, name, text, Body, At(new Vector2(0.5f, 1), RowName, rowTop - 27, 260, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
 
     /// <summary>One of a row's choices: a gold mark, shown while it is the chosen one, behind its button (as
     /// the steering choices are marked). Returns the mark.</summary>
@@ -119,5 +119,5 @@ public static partial class HomeScene
 
     /// <summary>The value between a row's arrows.</summary>
     private static Text Value(Transform page, string name, float rowTop)
-        => Label(page, name, "", ButtonSize, new Vector2(0.5f, 1), new Vector2(ValueX, rowTop - 12), new Vector2(560, 90), bold: true);
+        => Label(page, name, "", ButtonSize, At(new Vector2(0.5f, 1), ValueX, rowTop - 12, 560, 90), bold: true);
 }

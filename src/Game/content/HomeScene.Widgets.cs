@@ -16,7 +16,7 @@ public static partial class HomeScene
     private static Text GradientTitle(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 position, Vector2 box,
         TextAnchor align, Color? top = null)
     {
-        var t = Label(parent, name, text, size, anchor, position, box, Color.white, bold: true, align: align, outline: false);
+        var t = Label(parent, name, text, size, Place(anchor, position, box), Color.white, bold: true, align: align, outline: false);
         var gradient = t.gameObject.AddComponent<TextGradient2>();
         gradient.SetColors(top ?? new Color(1f, 0.95f, 0.6f), new Color(1f, 0.55f, 0.08f));
         var o = t.gameObject.AddComponent<Outline>();
@@ -91,8 +91,8 @@ public static partial class HomeScene
         var p = panel.transform;
         GradientTitle(p, "Title", Loc.T("start.car_stunts"), 132, Center, new Vector2(0, 220), new Vector2(1600, 180), TextAnchor.MiddleCenter);
         var bar = Bar(p, "LoadingBar", Center, new Vector2(0, -120), new Vector2(1200, 56), new Color(0.3f, 0.85f, 1f), 0f);
-        var label = Label(p, "LoadingLabel", SceneLoader.LoadingPrefix + Loc.Percent(0), Body, Center, new Vector2(0, -50), new Vector2(900, 60), bold: true);
-        var tip = Label(p, "Tip", "", Body, Center, new Vector2(0, -260), new Vector2(1500, 60), new Color(0.8f, 0.87f, 1f));
+        var label = Label(p, "LoadingLabel", SceneLoader.LoadingPrefix + Loc.Percent(0), Body, At(Center, 0, -50, 900, 60), bold: true);
+        var tip = Label(p, "Tip", "", Body, At(Center, 0, -260, 1500, 60), new Color(0.8f, 0.87f, 1f));
         panel.gameObject.AddComponent<LoadingTips>().text = tip;
         var loader = panel.gameObject.AddComponent<SceneLoader>();
         loader.sceneName_s = scene;

@@ -5,6 +5,7 @@ using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Content.Ui;
 using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 using CarStunts.Platform.CarPhysics;
 using CarStunts.Platform.DailyRewards;
@@ -47,7 +48,7 @@ public static partial class HomeScene
         var main = Fill(canvas, "MainPanel");
         menu.mainPanel = main.gameObject;
         GradientTitle(main.transform, "Title", Loc.T("start.car_stunts"), 120, new Vector2(0, 1), new Vector2(70, -70), new Vector2(900, 150), TextAnchor.UpperLeft);
-        Label(main.transform, "Subtitle", Loc.T("menu.sky_high_ramps_impossible_jumps"), Body, new Vector2(0, 1), new Vector2(78, -210), new Vector2(900, 50),
+        Label(main.transform, "Subtitle", Loc.T("menu.sky_high_ramps_impossible_jumps"), Body, At(new Vector2(0, 1), 78, -210, 900, 50),
             Muted, align: TextAnchor.UpperLeft);
 
         // The wallet and the daily gift stay in the top bar over every screen, under the strip the corner
@@ -55,7 +56,7 @@ public static partial class HomeScene
         // Room for six digits between the coin and the plus.
         var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, BannerStrip), new Vector2(420, 100), Gold);
         Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(64, 64));
-        store.coinsText = Label(coinCard.transform, "Coins", "0", 48, new Vector2(1, 0.5f), new Vector2(-128, 2), new Vector2(200, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
+        store.coinsText = Label(coinCard.transform, "Coins", "0", 48, At(new Vector2(1, 0.5f), -128, 2, 200, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
         Button(coinCard.transform, "AddCoins", "", Good, new Vector2(1, 0.5f), new Vector2(-46, 0), new Vector2(72, 72), menu.OpenStore, MenuArt.Plus(), click: false);
         var gift = Button(canvas, "DailyGift", "", Accent, new Vector2(1, 1), new Vector2(-470, BannerStrip - 4), new Vector2(92, 92), menu.OpenDailyRewards, MenuArt.Gift(), click: false);
         gift.gameObject.AddComponent<Bob>();
@@ -82,7 +83,7 @@ public static partial class HomeScene
             if (name == "AwardsButton")
             {
                 var badge = Icon(b.transform, "Badge", UiArt.Circle(), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(44, 44), Danger);
-                Label(badge.transform, "Mark", "!", 30, Center, new Vector2(0, 1), new Vector2(44, 44), bold: true);
+                Label(badge.transform, "Mark", "!", 30, At(Center, 0, 1, 44, 44), bold: true);
                 badge.gameObject.AddComponent<Pulse>();
                 menu.achievementsBadge = badge.gameObject;
             }
@@ -99,7 +100,7 @@ public static partial class HomeScene
             var (name, label, icon, act, face) = small[i];
             var b = Button(main.transform, name, "", face, new Vector2(0, 0), new Vector2(70 + i * 165, 64), new Vector2(110, 110), act, icon, click: false);
             Rt(b).pivot = Vector2.Zero;
-            Label(b.transform, "Caption", label, Small, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(180, 36), bold: true);
+            Label(b.transform, "Caption", label, Small, At(new Vector2(0.5f, 0), 0, -30, 180, 36), bold: true);
         }
         // The publisher's other games, one at a time, in the bottom right corner clear of the car on the
         // turntable; a tap opens the large panel.
@@ -131,14 +132,14 @@ public static partial class HomeScene
         GradientTitle(modes.transform, "Title", Loc.T("menu.choose_a_mode"), 88, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1400, 120), TextAnchor.UpperCenter);
         menu.modeProgressTexts = new Text?[2];
         menu.modeProgressBars = new Image?[2];
-        (string title, string blurb, int mode, Color accent, Color top)[] kinds =
+        (string title, string blurb, LevelType kind, Color accent, Color top)[] kinds =
         [
-            (Loc.T("menu.gt_stunts"), Loc.T("menu.gt_stunts_blurb"), 1, Accent, new Color(1f, 0.75f, 0.35f)),
-            (Loc.T("menu.mega_ramps"), Loc.T("menu.mega_ramps_blurb"), 0, Steel, new Color(0.5f, 0.75f, 1f)),
+            (Loc.T("menu.gt_stunts"), Loc.T("menu.gt_stunts_blurb"), LevelType.GTStunts, Accent, new Color(1f, 0.75f, 0.35f)),
+            (Loc.T("menu.mega_ramps"), Loc.T("menu.mega_ramps_blurb"), LevelType.MegaRamp, Steel, new Color(0.5f, 0.75f, 1f)),
         ];
         for (int k = 0; k < 2; k++)
         {
-            var (title, blurb, mode, accent, top) = kinds[k];
+            var (title, blurb, kind, accent, top) = kinds[k];
             var card = Card(modes.transform, title.Replace(" ", "", StringComparison.Ordinal), Center, new Vector2(k == 0 ? -400 : 400, -60), new Vector2(720, 560), accent);
             var c = card.transform;
             var art = Node(c, "Art", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(640, 210), new Vector2(0.5f, 1));
@@ -146,13 +147,13 @@ public static partial class HomeScene
             sky.sprite = UiArt.Card(new Color(0.3f, 0.55f, 0.9f), top, 4, 18);
             sky.type = Image.Type.Sliced;
             sky.raycastTarget = false;
-            ModeArt(art.transform, mode, accent);
+            ModeArt(art.transform, kind, accent);
             GradientTitle(c, "Title", title, Heading + 12, new Vector2(0, 1), new Vector2(40, -262), new Vector2(640, 80), TextAnchor.UpperLeft, top);
-            Label(c, "Blurb", blurb, Body - 4, new Vector2(0, 1), new Vector2(42, -340), new Vector2(640, 46), Muted, align: TextAnchor.UpperLeft);
-            menu.modeProgressTexts[mode != 0 ? 0 : 1] = Label(c, "Progress", Loc.F("menu.level_of", Loc.N(1), Loc.N(GameSession.current.levels.Count(LevelTable.KindOfMode(mode)))), Body, new Vector2(0, 0), new Vector2(42, 92), new Vector2(320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
-            menu.modeProgressBars[mode != 0 ? 0 : 1] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
-            int m = mode;
-            var pick = Button(c, mode != 0 ? "GTStuntsButton" : "MegaRampsButton", Loc.T("menu.play"), accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
+            Label(c, "Blurb", blurb, Body - 4, At(new Vector2(0, 1), 42, -340, 640, 46), Muted, align: TextAnchor.UpperLeft);
+            menu.modeProgressTexts[k] = Label(c, "Progress", Loc.F("menu.level_of", Loc.N(1), Loc.N(GameSession.current.levels.Count(kind))), Body, At(new Vector2(0, 0), 42, 92, 320, 44), Gold, bold: true, align: TextAnchor.LowerLeft);
+            menu.modeProgressBars[k] = Bar(c, "ProgressBar", new Vector2(0, 0), new Vector2(40, 50), new Vector2(330, 30), Gold, 0f);
+            int m = LevelTable.ModeOf(kind);
+            var pick = Button(c, kind == LevelType.GTStunts ? "GTStuntsButton" : "MegaRampsButton", Loc.T("menu.play"), accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(270, 110), () => menu.SelectMode(m), UiArt.Play(), click: false);
             if (k == 0) pick.FocusFirst();
         }
         Button(modes.transform, "Back", Loc.T("menu.back"), Steel, new Vector2(0, 0), new Vector2(200, 60), new Vector2(280, 100), menu.BackFromModeSelection, UiArt.Home(), click: false);
@@ -160,9 +161,9 @@ public static partial class HomeScene
     }
 
     /// <summary>A small emblem of the kind on its card: a ramp with a car over it, or a tower and a long gap.</summary>
-    private static void ModeArt(Transform art, int mode, Color accent)
+    private static void ModeArt(Transform art, LevelType kind, Color accent)
     {
-        if (mode != 0)
+        if (kind == LevelType.GTStunts)
         {
             Icon(art, "Road", UiArt.White(), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(600, 20), new Color(0.25f, 0.27f, 0.32f)).preserveAspect = false;
             Icon(art, "Ramp", MenuArt.Wedge(), new Vector2(0.5f, 0), new Vector2(-120, 34), new Vector2(150, 150), new Color(1f, 0.85f, 0.2f));
@@ -187,7 +188,7 @@ public static partial class HomeScene
         var strip = Fill(canvas, "LevelSelection");
         var select = strip.gameObject.AddComponent<LevelSelection>();
         menu.levelSelectionTitle = GradientTitle(strip.transform, "Title", Loc.T("menu.gt_stunts"), 88, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1400, 120), TextAnchor.UpperCenter);
-        var levelHint = Label(strip.transform, "Hint", Loc.T("menu.pick_a_level_arrow_keys"), Small + 4, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1400, 44), Muted);
+        var levelHint = Label(strip.transform, "Hint", Loc.T("menu.pick_a_level_arrow_keys"), Small + 4, At(new Vector2(0.5f, 1), 0, -250, 1400, 44), Muted);
         var hintPrompt = levelHint.gameObject.AddComponent<ButtonPrompt>();
         hintPrompt.label = levelHint;
         hintPrompt.keyboard = () => Loc.T("menu.pick_a_level_arrow_keys");
@@ -234,21 +235,21 @@ public static partial class HomeScene
             b.colors = colors;
             b.onClick.AddListener(() => select.SelectLevel(index));
             // Child 0 the number, child 1 the completed mark, child 2 the lock.
-            Label(node.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 150, Center, new Vector2(0, 30), new Vector2(340, 200), bold: true);
+            Label(node.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 150, At(Center, 0, 30, 340, 200), bold: true);
             var check = Icon(node.transform, "Completed", UiArt.Check(), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(90, 90), new Color(0.85f, 1f, 0.85f));
             check.rectTransform.pivot = new Vector2(1, 1);
             check.gameObject.SetActive(false);
             // Opaque, so the number under it does not show through a locked card.
             var lockBadge = Icon(node.transform, "Lock", UiArt.Circle(), Center, new Vector2(0, 30), new Vector2(230, 230), new Color(0.14f, 0.16f, 0.23f));
             Icon(lockBadge.transform, "LockIcon", MenuArt.Padlock(), Center, Vector2.Zero, new Vector2(170, 170), new Color(0.75f, 0.8f, 0.9f));
-            Label(node.transform, "Caption", Loc.F("menu.level_n", Loc.N(i + 1)), Body, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(300, 50), bold: true);
+            Label(node.transform, "Caption", Loc.F("menu.level_n", Loc.N(i + 1)), Body, At(new Vector2(0.5f, 0), 0, 46, 300, 50), bold: true);
             select.levelButtons[i] = b;
         }
         Button(strip.transform, "Back", Loc.T("menu.back"), Steel, new Vector2(0, 0), new Vector2(200, 90), new Vector2(280, 100), select.Back, UiArt.Home(), click: false);
         Button(strip.transform, "Leaderboard", Loc.T("board.leaderboard"), Gold, new Vector2(1, 0), new Vector2(-200, 90), new Vector2(420, 100), select.OpenLeaderboard, MenuArt.Trophy(), click: false);
         strip.gameObject.SetActive(false);
 
-        select.loadingPanel = LoadingPanel(canvas, "gameplay");
+        select.loadingPanel = LoadingPanel(canvas, SceneIds.Gameplay);
         return select;
     }
 
@@ -260,17 +261,17 @@ public static partial class HomeScene
         GradientTitle(card, "Title", Loc.T("menu.coin_store"), Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
         var balance = Node(card, "Balance", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(600, 90));
         Icon(balance.transform, "Coin", UiArt.Coin(), Center, new Vector2(-150, 0), new Vector2(80, 80));
-        var balanceText = Label(balance.transform, "Amount", "0", 64, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(400, 90), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        var balanceText = Label(balance.transform, "Amount", "0", 64, At(new Vector2(0, 0.5f), 210, 0, 400, 90), Gold, bold: true, align: TextAnchor.MiddleLeft);
         balance.gameObject.AddComponent<CoinsUpdater>().coinsText = balanceText;
 
         var offer = Card(card, "Offer", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(940, 210), Accent);
         // Icon, the two lines, then the button: each in a column of its own.
         var film = Icon(offer.transform, "Film", UiArt.Circle(), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Accent);
         Icon(film.transform, "Icon", MenuArt.Film(), Center, Vector2.Zero, new Vector2(92, 92));
-        Label(offer.transform, "Headline", Loc.T("menu.watch_a_video"), Heading - 12, new Vector2(0, 1), new Vector2(210, -40), new Vector2(420, 70), bold: true, align: TextAnchor.MiddleLeft);
-        Label(offer.transform, "Reward", Loc.F("menu.plus_coins", Loc.N(Store.AdReward)), Body + 4, new Vector2(0, 0), new Vector2(210, 50), new Vector2(420, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(offer.transform, "Headline", Loc.T("menu.watch_a_video"), Heading - 12, At(new Vector2(0, 1), 210, -40, 420, 70), bold: true, align: TextAnchor.MiddleLeft);
+        Label(offer.transform, "Reward", Loc.F("menu.plus_coins", Loc.N(Store.AdReward)), Body + 4, At(new Vector2(0, 0), 210, 50, 420, 60), Gold, bold: true, align: TextAnchor.MiddleLeft);
         Button(offer.transform, "Watch", Loc.T("menu.watch"), Good, new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(250, 100), store.ShowRewardedAdForCoins, UiArt.Play(), click: false).FocusFirst();
-        Label(card, "Note", Loc.F("menu.every_video_pays", Loc.N(Store.AdReward)), Small, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 40), Muted);
+        Label(card, "Note", Loc.F("menu.every_video_pays", Loc.N(Store.AdReward)), Small, At(new Vector2(0.5f, 0), 0, 50, 900, 40), Muted);
         CloseButton(card, menu.CloseStore);
     }
 
@@ -281,7 +282,7 @@ public static partial class HomeScene
         var settings = panel.AddComponent<Settings>();
         GradientTitle(card, "Title", Loc.T("menu.settings"), Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
 
-        Label(card, "QualityHeading", Loc.T("menu.graphics"), Body, new Vector2(0, 1), new Vector2(150, -170), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(card, "QualityHeading", Loc.T("menu.graphics"), Body, At(new Vector2(0, 1), 150, -170, 320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         Button(card, "Lower", "", Steel, new Vector2(0.5f, 1), new Vector2(-470, -230), new Vector2(90, 90), settings.DecreaseQuality, MenuArt.Arrow(false), click: false);
         Button(card, "Higher", "", Steel, new Vector2(0.5f, 1), new Vector2(470, -230), new Vector2(90, 90), settings.IncreaseQuality, MenuArt.Arrow(true), click: false);
         (string label, Action act)[] qualities = [(Loc.T("garage.low"), settings.SetLowQuality), (Loc.T("menu.medium"), settings.SetMediumQuality), (Loc.T("garage.high"), settings.SetHighQuality)];
@@ -299,7 +300,7 @@ public static partial class HomeScene
         settings.mediumQualityImage = images[1];
         settings.highQualityImage = images[2];
 
-        Label(card, "SteeringHeading", Loc.T("menu.steering"), Body, new Vector2(0, 1), new Vector2(150, -350), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(card, "SteeringHeading", Loc.T("menu.steering"), Body, At(new Vector2(0, 1), 150, -350, 320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         (string label, Action act)[] steering = [(Loc.T("menu.keys"), settings.SetKeysControl), (Loc.T("menu.pad"), settings.SetPadControl), (Loc.T("menu.buttons"), settings.SetButtonsControl)];
         var hovers = new GameObject[3];
         for (int s = 0; s < 3; s++)
@@ -315,7 +316,7 @@ public static partial class HomeScene
         settings.padHover = hovers[1];
         settings.buttonsHover = hovers[2];
 
-        Label(card, "VolumeHeading", Loc.T("menu.volume"), Body, new Vector2(0, 1), new Vector2(150, -522), new Vector2(320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Label(card, "VolumeHeading", Loc.T("menu.volume"), Body, At(new Vector2(0, 1), 150, -522, 320, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         Icon(card, "Speaker", MenuArt.Speaker(), new Vector2(0.5f, 1), new Vector2(-470, -582), new Vector2(80, 80));
         settings.soundSlider = VolumeSlider(card, new Vector2(0.5f, 1), new Vector2(40, -597), new Vector2(860, 50));
         settings.soundSlider.onValueChanged.AddListener(_ => settings.SetSound());
@@ -370,17 +371,17 @@ public static partial class HomeScene
             var row = Card(card, "Achievement" + n.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(0, -190 - n * 104), new Vector2(1280, 94), Steel);
             var r = row.transform;
             Icon(r, "Trophy", MenuArt.Trophy(), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), Gold);
-            Label(r, "Name", title, Body + 2, new Vector2(0, 0.5f), new Vector2(130, 14), new Vector2(510, 40), bold: true, align: TextAnchor.MiddleLeft);
-            Label(r, "Goal", goal, Small, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(510, 32), Muted, align: TextAnchor.MiddleLeft);
+            Label(r, "Name", title, Body + 2, At(new Vector2(0, 0.5f), 130, 14, 510, 40), bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Goal", goal, Small, At(new Vector2(0, 0.5f), 130, -22, 510, 32), Muted, align: TextAnchor.MiddleLeft);
             Icon(r, "Coin", UiArt.Coin(), new Vector2(1, 0.5f), new Vector2(-600, 0), new Vector2(50, 50));
-            Label(r, "Reward", Loc.N(reward), Body, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(166, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Reward", Loc.N(reward), Body, At(new Vector2(1, 0.5f), -420, 0, 166, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
             // The state slot: the progress, the claim button or the claimed mark, one at a time.
-            var inProgress = Label(r, "Locked", Loc.T("menu.in_progress"), Small, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(370, 40), Muted, bold: true);
+            var inProgress = Label(r, "Locked", Loc.T("menu.in_progress"), Small, At(new Vector2(1, 0.5f), -30, 0, 370, 40), Muted, bold: true);
             int index = n;
             var claim = Button(r, "Claim", Loc.T("menu.claim"), Good, new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), () => manager.ClaimAchievement(index), click: false);
             claim.gameObject.AddComponent<Pulse>();
             var claimed = Card(r, "Claimed", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(240, 76), Good);
-            Label(claimed.transform, "Text", Loc.T("menu.claimed"), Body, Center, new Vector2(24, 0), new Vector2(200, 60), Good, bold: true);
+            Label(claimed.transform, "Text", Loc.T("menu.claimed"), Body, At(Center, 24, 0, 200, 60), Good, bold: true);
             var tick = Icon(claimed.transform, "Tick", UiArt.Check(), new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52), Good);
             manager.achievements.Add(new Achievements
             {
@@ -415,7 +416,7 @@ public static partial class HomeScene
         calendar.panel = panel;
         menu.dailyRewards = calendar;
         GradientTitle(card, "Title", Loc.T("menu.daily_prizes"), Title, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1200, 120), TextAnchor.UpperCenter);
-        Label(card, "Rule", Loc.T("menu.come_back_every_day_each"), Small + 2, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1500, 40), Muted);
+        Label(card, "Rule", Loc.T("menu.come_back_every_day_each"), Small + 2, At(new Vector2(0.5f, 1), 0, -150, 1500, 40), Muted);
         calendar.days = new DailyRewardDay[DailyRewardsCalendar.Days];
         for (int d = 0; d < DailyRewardsCalendar.Days; d++)
         {
@@ -425,20 +426,20 @@ public static partial class HomeScene
             glow.sprite = UiArt.Card(Gold, new Color(1f, 0.95f, 0.7f), 4, 26);
             glow.raycastTarget = false;
             glow.gameObject.AddComponent<Pulse>().amount = 0.03f;
-            Label(glow.transform, "Ribbon", Loc.T("menu.today"), Small, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(200, 34), Gold, bold: true);
+            Label(glow.transform, "Ribbon", Loc.T("menu.today"), Small, At(new Vector2(0.5f, 0), 0, -34, 200, 34), Gold, bold: true);
             var face = Card(card, "Day" + (d + 1).ToString(CultureInfo.InvariantCulture), Center, pos, new Vector2(194, 280), d == 6 ? Gold : Steel);
             var f = face.transform;
-            Label(f, "Day", Loc.F("daily.day_n", Loc.N(d + 1)), Body, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(180, 46), Gold, bold: true);
+            Label(f, "Day", Loc.F("daily.day_n", Loc.N(d + 1)), Body, At(new Vector2(0.5f, 1), 0, -36, 180, 46), Gold, bold: true);
             Icon(f, "Prize", car ? MenuArt.Car() : UiArt.Coin(), Center, Vector2.Zero, new Vector2(car ? 110 : 96, car ? 110 : 96), car ? new Color(0.55f, 0.85f, 1f) : Color.white);
-            Label(f, "Amount", PrizeLabel(d), Body - 4, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(186, 44), bold: true);
+            Label(f, "Amount", PrizeLabel(d), Body - 4, At(new Vector2(0.5f, 0), 0, 44, 186, 44), bold: true);
             var mark = Icon(f, "Claimed", UiArt.Circle(), Center, new Vector2(0, 6), new Vector2(120, 120), new Color(0.2f, 0.65f, 0.3f, 0.95f));
             Icon(mark.transform, "Tick", UiArt.Check(), Center, Vector2.Zero, new Vector2(96, 96));
             calendar.days[d] = new DailyRewardDay { face = face, claimedMark = mark.gameObject, todayMark = glow.gameObject };
         }
         calendar.readyText = day => Loc.F("daily.ready", Loc.N(day));
         calendar.tomorrowText = day => Loc.F("daily.tomorrow", Loc.N(day));
-        calendar.statusText = Label(card, "Status", "", Body, new Vector2(0.5f, 0), new Vector2(-250, 125), new Vector2(800, 60), bold: true);
-        menu.dailyPrizeText = Label(card, "Prize", "", Heading - 8, new Vector2(0.5f, 0), new Vector2(-250, 62), new Vector2(800, 60), Gold, bold: true);
+        calendar.statusText = Label(card, "Status", "", Body, At(new Vector2(0.5f, 0), -250, 125, 800, 60), bold: true);
+        menu.dailyPrizeText = Label(card, "Prize", "", Heading - 8, At(new Vector2(0.5f, 0), -250, 62, 800, 60), Gold, bold: true);
                 // Under the day cards and their TODAY ribbon, beside the two lines of text.
         calendar.claimButton = Button(card, "Claim", Loc.T("menu.claim"), Good, new Vector2(0.5f, 0), new Vector2(420, 40), new Vector2(320, 110), calendar.Claim, MenuArt.Gift()).FocusFirst();
         CloseButton(card, menu.CloseDailyRewards);
@@ -451,8 +452,8 @@ public static partial class HomeScene
         menu.policyPanel = panel;
         GradientTitle(card, "Title", Loc.T("menu.welcome"), Title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(900, 120), TextAnchor.UpperCenter);
         Icon(card, "Shield", MenuArt.Shield(), new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(110, 110), new Color(0.5f, 0.85f, 0.85f));
-        Label(card, "Text", Loc.T("menu.car_stunts_keeps_your_progress"), Body, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(1100, 50));
-        Label(card, "Text2", Loc.T("menu.please_read_and_accept_our"), Body, new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1100, 50));
+        Label(card, "Text", Loc.T("menu.car_stunts_keeps_your_progress"), Body, At(new Vector2(0.5f, 1), 0, -320, 1100, 50));
+        Label(card, "Text2", Loc.T("menu.please_read_and_accept_our"), Body, At(new Vector2(0.5f, 1), 0, -372, 1100, 50));
         Button(card, "Read", Loc.T("menu.read_the_policy"), Steel, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(460, 84), menu.OpenPrivacyPolicy, click: false);
         Button(card, "Decline", Loc.T("menu.decline"), new Color(0.45f, 0.47f, 0.55f), new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(360, 100), menu.AskDecline, click: false);
         Button(card, "Accept", Loc.T("menu.accept"), Good, new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(360, 100), menu.AcceptPolicy, UiArt.Check(), click: false).FocusFirst();
@@ -467,7 +468,7 @@ public static partial class HomeScene
         menu.policyTextPanel = panel;
         var reader = panel.AddComponent<PolicyTextPanel>();
         GradientTitle(card, "Title", Loc.T("menu.privacy_policy"), Heading + 8, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1000, 90), TextAnchor.UpperCenter);
-        Label(card, "Hint", Loc.T("menu.scroll_with_the_mouse_wheel"), Small, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(1200, 40), Muted);
+        Label(card, "Hint", Loc.T("menu.scroll_with_the_mouse_wheel"), Small, At(new Vector2(0.5f, 1), 0, -118, 1200, 40), Muted);
         var frame = Node(card, "Frame", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1280, 590), new Vector2(0.5f, 1));
         var back = frame.gameObject.AddComponent<Image>();
         back.sprite = UiArt.White();
@@ -475,7 +476,7 @@ public static partial class HomeScene
         var view = Fill(frame.transform, "Viewport");
         view.gameObject.AddComponent<RectMask2D>();
         var content = Node(view.transform, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1200, 2000), new Vector2(0.5f, 1));
-        var text = Label(content.transform, "Text", Loc.T("policy.text"), Small + 4, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1200, 2000),
+        var text = Label(content.transform, "Text", Loc.T("policy.text"), Small + 4, At(new Vector2(0.5f, 1), 0, -20, 1200, 2000),
             align: TextAnchor.UpperLeft, outline: false);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.verticalOverflow = VerticalWrapMode.Overflow;
@@ -495,9 +496,9 @@ public static partial class HomeScene
     {
         var (panel, card) = Modal(canvas, "DeclineQuestion", new Vector2(1100, 560), Danger);
         menu.declineQuestion = panel;
-        Label(card, "Question", Loc.T("menu.decline_the_policy"), Heading, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), bold: true);
-        Label(card, "Text", Loc.T("menu.car_stunts_cannot_run_without"), Body, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1040, 50), Muted);
-        Label(card, "Text2", Loc.T("menu.nothing_is_sent_and_you"), Body, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1040, 50), Muted);
+        Label(card, "Question", Loc.T("menu.decline_the_policy"), Heading, At(new Vector2(0.5f, 1), 0, -60, 1000, 70), bold: true);
+        Label(card, "Text", Loc.T("menu.car_stunts_cannot_run_without"), Body, At(new Vector2(0.5f, 1), 0, -160, 1040, 50), Muted);
+        Label(card, "Text2", Loc.T("menu.nothing_is_sent_and_you"), Body, At(new Vector2(0.5f, 1), 0, -215, 1040, 50), Muted);
         Button(card, "Back", Loc.T("menu.go_back"), Good, new Vector2(0.5f, 0), new Vector2(-230, 60), new Vector2(400, 100), menu.KeepPolicy, click: false).FocusFirst();
         Button(card, "Quit", Loc.T("menu.close_the_game"), Danger, new Vector2(0.5f, 0), new Vector2(230, 60), new Vector2(400, 100), menu.DeclinePolicy, click: false);
         panel.SetActive(false);
@@ -508,8 +509,8 @@ public static partial class HomeScene
         var (panel, card) = Modal(canvas, "QuitPanel", new Vector2(900, 560), Danger);
         menu.quitPanel = panel;
         Icon(card, "Power", MenuArt.Power(), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(110, 110), Danger);
-        Label(card, "Question", Loc.T("menu.leave_the_game"), Heading, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 70), bold: true);
-        Label(card, "Text", Loc.T("menu.your_coins_and_cars_are"), Body, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(800, 50), Muted);
+        Label(card, "Question", Loc.T("menu.leave_the_game"), Heading, At(new Vector2(0.5f, 1), 0, -190, 800, 70), bold: true);
+        Label(card, "Text", Loc.T("menu.your_coins_and_cars_are"), Body, At(new Vector2(0.5f, 1), 0, -250, 800, 50), Muted);
         Button(card, "No", Loc.T("menu.stay"), Good, new Vector2(0.5f, 0), new Vector2(-190, 60), new Vector2(320, 100), menu.QuitNo, click: false).FocusFirst();
         Button(card, "Yes", Loc.T("menu.quit"), Danger, new Vector2(0.5f, 0), new Vector2(190, 60), new Vector2(320, 100), menu.QuitYes, click: false);
         panel.SetActive(false);

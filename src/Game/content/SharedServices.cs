@@ -10,10 +10,12 @@ namespace CarStunts.Game.Content;
 /// <summary>The long-lived services every scene carries; copies arriving with a later scene remove themselves.</summary>
 public static class SharedServices
 {
-    public static void Create()
+    /// <summary>Makes the services (or copies of the live ones, which remove themselves) and returns the run's
+    /// live ones: those of an earlier scene, else the ones just made, whose claim follows when they wake.</summary>
+    public static GameServices Create()
     {
-        new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
-        new GameObject("Data_Container").AddComponent<Data_Container>();
+        var profile = new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
+        var wallet = new GameObject("Data_Container").AddComponent<Data_Container>();
 
         var sounds = GameSounds.Get();
         var go = new GameObject("SoundManager");
@@ -55,6 +57,8 @@ public static class SharedServices
         AdServices.Create();
         Ui.CrossPromoUi.Services();
         CreateRetentionAndAnalytics();
+        return new GameServices(DatabaseManager.instance ?? profile, Data_Container.Instance ?? wallet, SoundManager.instance ?? sm,
+            GameSession.current);
     }
 
     /// <summary>Notifications first: the manager registers the channels and clears the old schedule as it is

@@ -222,7 +222,7 @@ public static class StartScene
         button.navigation = new Navigation { mode = Navigation.Mode.Automatic, isDefault = true };
         // The first scene's loader: it loads the menu once consent is settled and lets it in when the player presses PLAY.
         var loader = canvasObject.AddComponent<SceneLoader>();
-        loader.sceneName_s = "home";
+        loader.sceneName_s = SceneIds.Home;
         loader.executeInStart = false;
         Ui.AdsUi.Consent(loader);
         if (LaunchOptions.adsTestingAids) Ui.AdsUi.TestingAids();

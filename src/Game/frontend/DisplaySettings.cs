@@ -37,7 +37,7 @@ public static class DisplaySettings
     public const int MaxWidth = 7680, MaxHeight = 4320;
 
     /// <summary>The stored mode held to 0..2; windowed when absent or not a number.</summary>
-    public static int Mode() => Math.Clamp(Prefs.GetInt(PrefKeys.DisplayMode, DefaultMode), Windowed, Borderless);
+    public static int Mode() => Math.Clamp(Prefs.Get(PrefKeys.DisplayMode), Windowed, Borderless);
 
     public static FullScreenMode EngineMode(int mode) => mode switch
     {
@@ -57,10 +57,10 @@ public static class DisplaySettings
     }
 
     /// <summary>Vsync is on for any stored number but 0; off when absent or not a number.</summary>
-    public static bool VSync() => Prefs.GetInt(PrefKeys.VSync, 0) != 0;
+    public static bool VSync() => Prefs.Get(PrefKeys.VSync) != 0;
 
     /// <summary>The stored frame cap as one of <see cref="FrameCaps"/>; 60 when absent or not a number.</summary>
-    public static int FrameCap() => NearestFrameCap(Prefs.GetInt(PrefKeys.FrameCap, DefaultFrameCap));
+    public static int FrameCap() => NearestFrameCap(Prefs.Get(PrefKeys.FrameCap));
 
     /// <summary>0 stays unlimited; a positive rate goes to the nearest offered cap (the lower one on a tie); a
     /// negative one means nothing and gives the default.</summary>
@@ -75,7 +75,7 @@ public static class DisplaySettings
     }
 
     /// <summary>The stored render scale as one of <see cref="RenderScales"/>; 100 when absent or not a number.</summary>
-    public static int RenderScale() => NearestRenderScale(Prefs.GetInt(PrefKeys.RenderScale, DefaultRenderScale));
+    public static int RenderScale() => NearestRenderScale(Prefs.Get(PrefKeys.RenderScale));
 
     /// <summary>The nearest offered scale (the higher one on a tie): below 50 reads as 50, above 100 as 100.</summary>
     public static int NearestRenderScale(int percent)

@@ -28,9 +28,9 @@ public static class FrontendSettings
     /// <summary>The stored master volume held to 0..1; 1 when absent or unreadable.</summary>
     public static float Sound()
     {
-        if (!Prefs.HasKey(PrefKeys.Sound)) return DefaultSound;
+        if (!Prefs.HasKey(PrefKeys.Sound)) return PrefKeys.Sound.defaultValue;
         float v = Prefs.GetFloat(PrefKeys.Sound);
-        return float.IsNaN(v) ? DefaultSound : Math.Clamp(v, 0f, 1f);
+        return float.IsNaN(v) ? PrefKeys.Sound.defaultValue : Math.Clamp(v, 0f, 1f);
     }
 
     /// <summary>The stored music volume held to 0..1; 1 when absent or unreadable.</summary>
@@ -39,11 +39,11 @@ public static class FrontendSettings
     /// <summary>The stored effects volume held to 0..1; 1 when absent or unreadable.</summary>
     public static float Effects() => Volume(PrefKeys.EffectsVolume);
 
-    private static float Volume(string key)
+    private static float Volume(PrefKey<float> key)
     {
-        if (!Prefs.HasKey(key)) return 1f;
+        if (!Prefs.HasKey(key)) return key.defaultValue;
         float v = Prefs.GetFloat(key);
-        return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+        return float.IsNaN(v) ? key.defaultValue : Math.Clamp(v, 0f, 1f);
     }
 
     /// <summary>Puts the stored music and effects volumes on the two mix groups.</summary>
@@ -56,7 +56,7 @@ public static class FrontendSettings
         SteerWithPad => SteerWithPad,
         SteerWithButtons => SteerWithButtons,
         _ => SteerWithKeys,
-    } : DefaultControls;
+    } : PrefKeys.Controls.defaultValue;
 
     /// <summary>Whether the player chose the on-screen buttons, to be shown without waiting for a touch.</summary>
     public static bool OnScreenButtonsChosen() => Controls() == SteerWithButtons;

@@ -19,7 +19,7 @@ public static class LevelRecordBadge
         if (index < 0 || index >= levels.Count) return;
         var t = button.transform;
         var medalNode = t.Find(MedalName) ?? MakeMedal(t);
-        var bestNode = t.Find(BestName) ?? Label(t, BestName, "", 34, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(320, 46), Gold, bold: true).transform;
+        var bestNode = t.Find(BestName) ?? Label(t, BestName, "", 34, At(new Vector2(0.5f, 0), 0, 92, 320, 46), Gold, bold: true).transform;
 
         var best = BestTimes.Get(kind, index);
         var medal = Medals.Earned(kind, index, levels[index].time);
@@ -54,7 +54,7 @@ public static class LevelRecordBadge
     {
         var disc = Icon(button, MedalName, UiArt.Circle(), new Vector2(0, 1), new Vector2(18, -18), new Vector2(86, 86));
         // The letter tells the medals apart without their colours.
-        Label(disc.transform, "Letter", "", 34, Center, new Vector2(0, -1), new Vector2(60, 60), Ink, bold: true, outline: false);
+        Label(disc.transform, "Letter", "", 34, At(Center, 0, -1, 60, 60), Ink, bold: true, outline: false);
         return disc.transform;
     }
 }

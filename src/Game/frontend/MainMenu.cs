@@ -2,6 +2,7 @@ using CarStunts.Game.Language;
 using System.Globalization;
 using CarStunts.Game.Ads;
 using CarStunts.Game.Content;
+using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
@@ -72,8 +73,8 @@ public sealed class MainMenu : Behaviour
         bool firstStart = !Prefs.HasKey(PrefKeys.PrivacyPolicy);
         policyPanel?.SetActive(firstStart);
 
-        if (!Prefs.HasKey(PrefKeys.Sound)) Prefs.SetFloat(PrefKeys.Sound, FrontendSettings.DefaultSound);
-        if (!Prefs.HasKey(PrefKeys.Controls)) Prefs.SetInt(PrefKeys.Controls, FrontendSettings.DefaultControls);
+        if (!Prefs.HasKey(PrefKeys.Sound)) Prefs.Set(PrefKeys.Sound, PrefKeys.Sound.defaultValue);
+        if (!Prefs.HasKey(PrefKeys.Controls)) Prefs.Set(PrefKeys.Controls, PrefKeys.Controls.defaultValue);
 
         // The quality is applied at every start, not only when the settings panel first opens, so the
         // stored choice holds from the first frame of the run.
@@ -103,67 +104,18 @@ public sealed class MainMenu : Behaviour
     }
 
     /// <summary>Escape: closes whatever is on top, and only that - the promotions' own canvases first, then the
-    /// questions, then the menu's panels one screen back; from the main panel it asks before quitting.</summary>
+    /// questions, then the menu's panels one screen back; from the main panel it asks before quitting. The order
+    /// is <see cref="MenuPanels.all"/>'s.</summary>
     public void CloseTopmost()
     {
-        foreach (var houseAd in Object.FindObjectsOfType<CrossPromo.HouseAdManager>())
-            if (houseAd.HouseAdBg is { activeInHierarchy: true })
-            {
-                houseAd.CloseHouseAd();
-                return;
-            }
-        if (moreGamesPanel is { activeInHierarchy: true })
-        {
-            moreGamesPanel.SetActive(false);
-            SoundManager.Click();
-            return;
-        }
-        if (policyTextPanel is { activeSelf: true }) ClosePolicyText();
-        else if (declineQuestion is { activeSelf: true }) KeepPolicy();
-        // The consent to the policy is answered with its buttons; nothing lies under it to go back to.
-        else if (policyPanel is { activeSelf: true }) return;
-        else if (quitPanel is { activeSelf: true }) QuitNo();
-        else if (levelSelection?.leaderboard is { isOpen: true } board) board.Close();
-        else if (dailyRewards?.panel is { activeSelf: true }) CloseDailyRewards();
-        else if (settingsPanel is { activeSelf: true })
-        {
-            if (!BackFromSettingsPage(settingsPanel)) CloseSettings();
-        }
-        else if (storePanel is { activeSelf: true }) CloseStore();
-        else if (achievementsPanel is { activeSelf: true }) CloseAchievements();
-        else if (Garage.CustomizationManager.instance is { isActiveAndEnabled: true } garageScreens && garageScreens.Back()) return;
-        else if (levelSelection is { gameObject.activeSelf: true } list)
-        {
-            // Once a level is chosen the loading screen is on its way: nothing to step back to.
-            if (list.loadingPanel is not { activeSelf: true }) list.Back();
-        }
-        else if (modePanel is { activeSelf: true }) BackFromModeSelection();
-        else if (vehicleSelectionPanel is { activeSelf: true } && vehicleSelectionPanel.GetComponent<Garage.VehicleSelection>() is { } browser)
-        {
-            if (browser.notEnoughCashPanel is { activeSelf: true }) browser.CloseNotEnoughCashPanel();
-            else browser.Back();
-        }
-        else if (garagePanel is { activeSelf: true } && garagePanel.GetComponent<Garage.GarageMenu>() is { } garage) garage.Back();
-        else if (mainPanel is { activeSelf: true }) Quit();
+        foreach (var panel in MenuPanels.all)
+            if (panel.back != null && panel.isOpen?.Invoke(this) == true && panel.back(this)) return;
     }
-
-    /// <summary>Escape on the settings card: an open second page (controls, display) handles it first.</summary>
-    private static bool BackFromSettingsPage(GameObject settings)
-        => (settings.GetComponentInChildren<ControlsSettings>() is { } controls && controls.Back())
-           || (settings.GetComponentInChildren<DisplaySettingsPage>() is { } display && display.Back())
-           || (settings.GetComponentInChildren<PlayerSettingsPage>() is { } player && player.Back());
 
     private void ShowMain()
     {
         mainPanel?.SetActive(true);
-        modePanel?.SetActive(false);
-        vehicleSelectionPanel?.SetActive(false);
-        garagePanel?.SetActive(false);
-        storePanel?.SetActive(false);
-        settingsPanel?.SetActive(false);
-        quitPanel?.SetActive(false);
-        achievementsPanel?.SetActive(false);
-        dailyRewards?.Close();
+        foreach (var panel in MenuPanels.all) panel.hide?.Invoke(this);
     }
 
     /// <summary>The badge on the achievements button and the progress on the mode cards.</summary>
@@ -207,7 +159,7 @@ public sealed class MainMenu : Behaviour
     {
         if (db != null) db.SetCurrentMode(i);
         else Prefs.SetInt(PrefKeys.Mode, i);
-        if (levelSelectionTitle != null) levelSelectionTitle.text = i != 0 ? Loc.T("menu.gt_stunts") : Loc.T("menu.mega_ramps");
+        if (levelSelectionTitle != null) levelSelectionTitle.text = LevelTable.KindOfMode(i) == LevelType.GTStunts ? Loc.T("menu.gt_stunts") : Loc.T("menu.mega_ramps");
         OpenVehicleSelection();
         modePanel?.SetActive(false);
         SoundManager.Click();

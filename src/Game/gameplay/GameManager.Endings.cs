@@ -16,24 +16,16 @@ public sealed partial class GameManager
     public const string IsRatedKey = PrefKeys.IsRated;
     public const string RateUsCountKey = PrefKeys.RateUsCount;
 
-    private static string D2(int v) => v.ToString("D2", CultureInfo.InvariantCulture);
     private static string Plain(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The level clock: the start value shows for two seconds, zero is never shown, and the level
     /// fails one second after 0 : 01 if the attempt is still on.</summary>
-    public IEnumerator TimerCoroutine()
-    {
-        yield return null;
-        if (timerText != null) timerText.text = Plain(timeLeft / 60) + colonText + Plain(timeLeft % 60);
-        yield return StaticObjects.waitOneSecond;
-        while (timeLeft > 0)
+    public IEnumerator TimerCoroutine() => clock.Countdown(
+        (left, padded) => HudPresenter.ShowClock(timerText, left, colonText, padded),
+        () =>
         {
-            if (timerText != null) timerText.text = Plain(timeLeft / 60) + colonText + D2(timeLeft % 60);
-            yield return StaticObjects.waitOneSecond;
-            timeLeft--;
-        }
-        if (gameState == GameState.Start) LevelFail(1);
-    }
+            if (gameState == GameState.Start) LevelFail(1);
+        });
 
     private void StopTimer()
     {
@@ -223,7 +215,7 @@ public sealed partial class GameManager
         if (music != null) music.volume = v;
     }
 
-    private string LevelName() => LevelTable.LevelId(currentKind, currentLevel);
+    private string LevelName() => new LevelId(currentKind, currentLevel).ToString();
 
     public void LevelFail(int reason)
     {
@@ -275,10 +267,8 @@ public sealed partial class GameManager
     /// <summary>Adds the game seconds since the last accounting to "GameTime", once per interval.</summary>
     public void CalculateGameTime()
     {
-        int now = (int)Time.time;
-        int total = Prefs.GetInt(PrefKeys.GameTime) + (now - startTime);
+        int total = Prefs.GetInt(PrefKeys.GameTime) + clock.TakePlayedSeconds((int)Time.time);
         Prefs.SetInt(PrefKeys.GameTime, total);
-        startTime = now;
         if (total >= 600) Raise(1);
         if (total >= 1200) Raise(3);
     }

@@ -51,9 +51,9 @@ public sealed partial class GameManager
 
     public LevelType levelKind => levelInfo != null ? levelInfo.levelType : LevelType.GTStunts;
 
-    public static bool ghostOn => Prefs.GetInt(PrefKeys.GhostOn, 1) != 0;
+    public static bool ghostOn => Prefs.Get(PrefKeys.GhostOn) != 0;
 
-    public static int cameraView => Math.Clamp(Prefs.GetInt(PrefKeys.CameraView, 1), 0, cameraViews.Length - 1);
+    public static int cameraView => Math.Clamp(Prefs.Get(PrefKeys.CameraView), 0, cameraViews.Length - 1);
 
     /// <summary>Prepares the attempt's clock and the ghost of the best run; called once the car is placed.</summary>
     private void BeginRecords()
@@ -65,14 +65,14 @@ public sealed partial class GameManager
         if (!isTrackDrive)
         {
             boardRace = gameObject.AddComponent<Boards.BoardRace>();
-            boardRace.Begin(this, LevelTable.LevelId(levelKind, currentLevel));
+            boardRace.Begin(this, new LevelId(levelKind, currentLevel).ToString());
         }
         if (ghostOn) ShowGhost();
         if (!isReplay && !isTrackDrive)
         {
             boardSubmission = gameObject.AddComponent<Boards.BoardSubmission>();
             boardSubmission.resultText = boardResultText;
-            boardSubmission.Begin(LevelTable.LevelId(levelKind, currentLevel),
+            boardSubmission.Begin(new LevelId(levelKind, currentLevel).ToString(),
                 vehicleInfo?.playerData is { } upgraded ? UpgradeLevels.Of(upgraded) : UpgradeLevels.Stock);
         }
         ApplyCameraView();
@@ -130,7 +130,7 @@ public sealed partial class GameManager
         return new RecordedRun
         {
             physics = PhysicsFingerprint.Current(),
-            level = LevelTable.LevelId(levelKind, currentLevel),
+            level = new LevelId(levelKind, currentLevel).ToString(),
             car = currentVehicle,
             upgrades = vehicleInfo?.playerData is { } d ? UpgradeLevels.Of(d) : UpgradeLevels.Stock,
             stepsBeforeGo = tape.stepsBeforeGo,

@@ -14,7 +14,8 @@ namespace CarStunts.Game.Gameplay;
 /// The controller of the gameplay scene: builds the attempt from the profile (level, markers, vehicle), runs
 /// the countdown, holds the attempt's state and every reference the gameplay components share, and serves
 /// the pause and level-end buttons. Timer and endings, falls, coins and rewarded bonuses live in the
-/// partial files beside this one.
+/// partial files beside this one; the attempt's facts are its <see cref="AttemptState"/>, the level clock and
+/// played-time mark its <see cref="RaceClock"/>, and how the numbers read on screen is <see cref="HudPresenter"/>'s.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -27,7 +28,14 @@ public sealed partial class GameManager : Behaviour
         set => kept.value = value;
     }
 
-    public GameState gameState;
+    /// <summary>This attempt: level, car, progress, lives.</summary>
+    public readonly AttemptState attempt = new();
+
+    public GameState gameState
+    {
+        get => attempt.gameState;
+        set => attempt.gameState = value;
+    }
 
     public GameObject? pausePanel, gameplayPanel, missionCompletePanel, missionFailPanel, blackScreen;
     /// <summary>The buttons of the driving display (pause, reset, pedals, nitro), without its readouts.</summary>
@@ -54,34 +62,132 @@ public sealed partial class GameManager : Behaviour
     public GameObject[] stars = [];
     public Button? tripleRewardButton;
 
-    public int currentLevel, currentVehicle, currentMode;
+    public int currentLevel
+    {
+        get => attempt.currentLevel;
+        set => attempt.currentLevel = value;
+    }
+
+    public int currentVehicle
+    {
+        get => attempt.currentVehicle;
+        set => attempt.currentVehicle = value;
+    }
+
+    public int currentMode
+    {
+        get => attempt.currentMode;
+        set => attempt.currentMode = value;
+    }
+
+    /// <summary>The level this attempt plays, as the scene builder hands it in (the profile's choice from the level
+    /// table, or a track made from a file); without one, the level the profile stored is found by name in the
+    /// kind's list.</summary>
+    public LevelEntry? level
+    {
+        get => attempt.level;
+        set => attempt.level = value;
+    }
+
+    /// <summary>The car this attempt drives, as its catalogue record; without one, the stored car by name.</summary>
+    public Content.Vehicles.VehicleDesign? vehicle
+    {
+        get => attempt.vehicle;
+        set => attempt.vehicle = value;
+    }
 
     /// <summary>The kind of this attempt's level (<see cref="currentMode"/> as the profile numbers it).</summary>
-    public LevelType currentKind => LevelTable.KindOfMode(currentMode);
+    public LevelType currentKind => attempt.kind;
 
     private string[] levelsOfKind => currentKind == LevelType.GTStunts ? gtStuntsLevels : megaRampLevels;
     /// <summary>The bonus the last rewarded-ad request asked for, one of <see cref="RewardedBonus"/>.</summary>
-    public int currentReward;
-    public int startCoins;
-    public int startTime;
-    public int timeLeft;
+    public int currentReward
+    {
+        get => attempt.currentReward;
+        set => attempt.currentReward = value;
+    }
+
+    public int startCoins
+    {
+        get => attempt.startCoins;
+        set => attempt.startCoins = value;
+    }
+
+    /// <summary>The attempt's level clock and played-time mark.</summary>
+    public readonly RaceClock clock = new();
+
+    public int startTime
+    {
+        get => clock.startTime;
+        set => clock.startTime = value;
+    }
+
+    public int timeLeft
+    {
+        get => clock.timeLeft;
+        set => clock.timeLeft = value;
+    }
+
     public string colonText = " : ";
-    [NonCloned] public Routine timerCoroutine;
-    public float resetTime;
-    public bool isInFallDown;
-    public int lives = 2;
+
+    public Routine timerCoroutine
+    {
+        get => clock.routine;
+        set => clock.routine = value;
+    }
+
+    public float resetTime
+    {
+        get => attempt.resetTime;
+        set => attempt.resetTime = value;
+    }
+
+    public bool isInFallDown
+    {
+        get => attempt.isInFallDown;
+        set => attempt.isInFallDown = value;
+    }
+
+    public int lives
+    {
+        get => attempt.lives;
+        set => attempt.lives = value;
+    }
+
     public int coinAnimCounter;
     public Vector3 velocity;
 
-    private static DatabaseManager db => DatabaseManager.instance
+    /// <summary>The run's services, handed in by the scene builder; a scene made by hand leaves it empty and the
+    /// controller finds the live ones by their static references.</summary>
+    [NonCloned] public GameServices? services;
+
+    private DatabaseManager db => services?.profile ?? DatabaseManager.instance
         ?? throw new InvalidOperationException("The profile store must exist before the gameplay scene starts.");
 
-    private static SoundManager? sound => SoundManager.instance;
+    private SoundManager? sound => services?.sounds ?? SoundManager.instance;
 
     private void PlayFx(AudioClip? clip)
     {
         var sm = sound;
         if (sm != null && clip is not null) sm.soundsAudioSource?.PlayOneShot(clip);
+    }
+
+    /// <summary>A damaged or edited profile can hold an index past the lists: the nearest real level is played
+    /// rather than failing, with a line saying so.</summary>
+    public static int PlayableLevel(int stored, int count)
+    {
+        if (stored >= 0 && stored < count) return stored;
+        int played = Math.Clamp(stored, 0, count - 1);
+        Log.Error($"Stored level {stored} does not exist; playing level {played}.");
+        return played;
+    }
+
+    /// <summary>As <see cref="PlayableLevel"/> for the car: an unknown one drives car 0.</summary>
+    public static int PlayableVehicle(int stored, int count)
+    {
+        if (stored >= 0 && stored < count) return stored;
+        Log.Error($"Stored vehicle {stored} does not exist; driving vehicle 0.");
+        return 0;
     }
 
     /// <summary>The camera object the chase camera drives.</summary>
@@ -96,22 +202,31 @@ public sealed partial class GameManager : Behaviour
         currentLevel = profile.GetCurrentLevel();
         currentVehicle = profile.GetCurrentVehicle();
         currentMode = profile.GetCurrentMode();
-
-        // A damaged or edited profile can hold an index past the lists; play the nearest real entry rather than fail.
-        var levels = levelsOfKind;
-        if (currentLevel < 0 || currentLevel >= levels.Length)
+        string levelName, vehicleName;
+        if (level is { } given)
         {
-            Log.Error($"Stored level {currentLevel} does not exist; playing level {Math.Clamp(currentLevel, 0, levels.Length - 1)}.");
-            currentLevel = Math.Clamp(currentLevel, 0, levels.Length - 1);
+            // The stored mode is kept as it was written unless the level given is of the other kind.
+            if (currentKind != given.kind) currentMode = LevelTable.ModeOf(given.kind);
+            currentLevel = given.index;
+            levelName = given.assetName;
         }
-        if (currentVehicle < 0 || currentVehicle >= vehiclesPrefabs.Length)
+        else
         {
-            Log.Error($"Stored vehicle {currentVehicle} does not exist; driving vehicle 0.");
-            currentVehicle = 0;
+            currentLevel = PlayableLevel(currentLevel, levelsOfKind.Length);
+            levelName = levelsOfKind[currentLevel];
         }
-        string levelName = levels[currentLevel];
-        var level = Instantiate(Resources.Load<GameObject>(levelName));
-        levelInfo = level.GetComponent<LevelInfo>()
+        if (vehicle is { } car)
+        {
+            currentVehicle = Math.Max(0, Array.IndexOf(Content.Vehicles.VehicleCatalog.designs, car));
+            vehicleName = car.name;
+        }
+        else
+        {
+            currentVehicle = PlayableVehicle(currentVehicle, vehiclesPrefabs.Length);
+            vehicleName = vehiclesPrefabs[currentVehicle];
+        }
+        var track = Instantiate(Resources.Load<GameObject>(levelName));
+        levelInfo = track.GetComponent<LevelInfo>()
             ?? throw new InvalidOperationException($"Level '{levelName}' has no LevelInfo.");
         var start = levelInfo.startPointPos!;
         var finish = levelInfo.finishPointPos!;
@@ -119,7 +234,7 @@ public sealed partial class GameManager : Behaviour
         levelInfo.finishPoint = Instantiate(finishPointPrefab!, finish.position, finish.rotation);
 
         var spawn = levelInfo.spawnPoint!;
-        vehicleObj = Instantiate(Resources.Load<GameObject>(vehiclesPrefabs[currentVehicle]), spawn.position, spawn.rotation);
+        vehicleObj = Instantiate(Resources.Load<GameObject>(vehicleName), spawn.position, spawn.rotation);
         var controller = vehicleObj.GetComponent<CarController>();
         vehicleInfo = vehicleObj.GetComponent<Garage.VehicleInfo>();
         if (chaseCamera != null && controller != null) chaseCamera.SetTarget(controller);
@@ -183,10 +298,7 @@ public sealed partial class GameManager : Behaviour
             CycleCameraView();
     }
 
-    internal static void SetText(Text? t, int value)
-    {
-        if (t != null) t.text = value.ToString(CultureInfo.InvariantCulture);
-    }
+    internal static void SetText(Text? t, int value) => HudPresenter.ShowNumber(t, value);
 
     private static void Show(GameObject? go, bool on)
     {
@@ -334,7 +446,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (leaving) return;
         Time.timeScale = 1f;
-        Leave(GameSession.current.trackDriveReturn ?? "home");
+        Leave(GameSession.current.trackDriveReturn ?? SceneIds.Home);
         PlayFx(sound?.buttonClickClip);
     }
 
@@ -366,7 +478,7 @@ public sealed partial class GameManager : Behaviour
             Leave(back);
             return;
         }
-        Leave(completes % 4 == 3 ? "home" : SceneManager.activeScene.name);
+        Leave(completes % 4 == 3 ? SceneIds.Home : SceneManager.activeScene.name);
         Prefs.SetInt(PrefKeys.CompleteCount, completes + 1);
     }
 

@@ -39,7 +39,7 @@ public static class GhostFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The ghost of {LevelTable.LevelId(kind, index)} could not be saved to {path}: {e.Message}");
+            Log.Error($"The ghost of {new LevelId(kind, index)} could not be saved to {path}: {e.Message}");
             return false;
         }
     }

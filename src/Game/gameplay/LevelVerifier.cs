@@ -62,8 +62,7 @@ public static class LevelVerifier
     public static Result Play(string kind, int index, int vehicle, string? dataDirectory, Driver driver)
         => Drive(kind + ":" + index.ToString(CultureInfo.InvariantCulture), vehicle, dataDirectory, driver, () =>
         {
-            Prefs.SetInt(PrefKeys.Mode, LevelTable.ModeOf(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp));
-            Prefs.SetInt(PrefKeys.CurrentLevel, index);
+            new LevelId(kind == LevelTable.KindId(LevelType.MegaRamp) ? LevelType.MegaRamp : LevelType.GTStunts, index).Choose();
         });
 
     /// <summary>A track (a player's or an exported level) played by the autopilot with vehicle <paramref name="vehicle"/>.</summary>
@@ -77,7 +76,7 @@ public static class LevelVerifier
         GameSession.current.autopilot = true;
         chooseLevel();
         Prefs.SetInt(PrefKeys.CurrentVehicle, vehicle);
-        host.Boot("gameplay");
+        host.Boot(SceneIds.Gameplay);
         var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
         var pilot = Object.FindObjectOfType<LevelAutopilot>();
         if (driver.kind != Driving.Autopilot && pilot is not null)

@@ -18,7 +18,8 @@ public sealed class M_CarController : Behaviour
     [NonCloned] public Rigidbody? rb;
     public int checkPointCounter;
     public float force = -500f;
-    public float downForce = 1000f;
+    /// <summary>Along the world's up: pulls down rather than lifts, so long flights stay stable and landings stick.</summary>
+    public float downForce = -2500f;
     public float pinBallTimer;
 
     public const float PinBallCooldown = 2f;

@@ -72,7 +72,7 @@ public sealed class BodyPaintPanel : Behaviour
     }
 
     public void ApplyChanges() => GaragePanel.Apply(upgradeCost, m => m.ApplyPaint(), m => m.CloseBodyPaintPanel(),
-        confirmationPanel, "bodyPaint", GaragePanel.currentIndex);
+        confirmationPanel, Services.DesignEvent.BodyPaint, GaragePanel.currentIndex);
 
     public void CloseConfirmationPanel()
     {

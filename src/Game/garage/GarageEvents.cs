@@ -12,8 +12,9 @@ public static class GarageEvents
     }
 
     /// <summary>Reports one event: to the hook when one is set, else to the analytics wrapper when there is one.</summary>
-    public static void Send(string name, int value)
+    public static void Send(Services.DesignEvent kind, int value)
     {
+        string name = Services.AnalyticsEvents.Name(kind);
         var hook = designEvent;
         if (hook is not null)
         {

@@ -17,7 +17,7 @@ internal static class GaragePanel
 
     /// <summary>False, with the not-enough-coins panel open, when the balance is short; nothing else changes then.</summary>
     public static bool Apply(int cost, Action<CustomizationManager> store, Action<CustomizationManager> close,
-        GameObject? confirmationPanel, string eventName, int eventValue)
+        GameObject? confirmationPanel, Services.DesignEvent designEvent, int eventValue)
     {
         var m = manager;
         if (m is null || !m.CanAfford(cost)) return false;
@@ -26,7 +26,7 @@ internal static class GaragePanel
         CustomizationManager.PlayClip(SoundManager.instance?.changePieceClip);
         m.Charge(cost);
         if (confirmationPanel != null) confirmationPanel.SetActive(false);
-        GarageEvents.Send(eventName, eventValue);
+        GarageEvents.Send(designEvent, eventValue);
         return true;
     }
 }

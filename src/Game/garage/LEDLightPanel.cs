@@ -55,7 +55,7 @@ public sealed class LEDLightPanel : Behaviour
     }
 
     public void ApplyChanges() => GaragePanel.Apply(upgradeCost, m => m.ApplyLEDLight(), m => m.CloseLEDPanel(),
-        confirmationPanel, "ledLightPaint", GaragePanel.currentIndex);
+        confirmationPanel, Services.DesignEvent.LedLightPaint, GaragePanel.currentIndex);
 
     public void CloseConfirmationPanel()
     {

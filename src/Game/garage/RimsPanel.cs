@@ -61,7 +61,7 @@ public sealed class RimsPanel : Behaviour
     }
 
     public void ApplyChanges() => GaragePanel.Apply(upgradeCost, m => m.ApplyRim(currentRim), m => m.CloseRimsPanel(),
-        confirmationPanel, "rimChanged", currentRim);
+        confirmationPanel, Services.DesignEvent.RimChanged, currentRim);
 
     public void CloseConfirmationPanel()
     {

@@ -38,7 +38,7 @@ public sealed class TuningStancePanel : Behaviour
     }
 
     public void ApplyChanges() => GaragePanel.Apply(upgradeCost, m => m.ApplyTuning(), m => m.CloseTuningStancePanel(),
-        confirmationPanel, "tuning", GaragePanel.currentIndex);
+        confirmationPanel, Services.DesignEvent.Tuning, GaragePanel.currentIndex);
 
     public void CloseConfirmationPanel()
     {

@@ -172,7 +172,7 @@ public sealed class VehicleSelection : Behaviour
         Show(customizationButton, true);
         Show(upgradesButton, true);
         CustomizationManager.PlayClip(SoundManager.instance?.purchaseClip);
-        GarageEvents.Send("vehiclePurchased", v);
+        GarageEvents.Send(Services.DesignEvent.VehiclePurchased, v);
         if (v == 4 && Prefs.GetInt(PrefKeys.AchievementClaimed(2)) == 0)
             Prefs.SetInt(PrefKeys.AchievementAvailable(2), 1);
     }

@@ -128,7 +128,7 @@ public sealed class VinylSelectionPanel : Behaviour
         int code = kind switch { VinylType.Plain => 0, VinylType.Colorful => 1, _ => 2 };
         int index = currentVinylTexture;
         GaragePanel.Apply(upgradeCost, m => m.ApplyVinyl(code, index), m => m.CloseVinylSelectionPanel(),
-            confirmationPanel, "stickerAdded", GaragePanel.currentIndex);
+            confirmationPanel, Services.DesignEvent.StickerAdded, GaragePanel.currentIndex);
     }
 
     public void CloseConfirmationPanel()

@@ -13,6 +13,6 @@ public static partial class PrefKeys
     public static string BindPad(DriveAction action) => "bindPad." + action;
 
     /// <summary>Music and effects volumes, 0..1 (default 1), under the master volume of <see cref="Sound"/>.</summary>
-    public const string MusicVolume = "musicVolume";
-    public const string EffectsVolume = "effectsVolume";
+    public static readonly PrefKey<float> MusicVolume = new("musicVolume", 1f);
+    public static readonly PrefKey<float> EffectsVolume = new("effectsVolume", 1f);
 }

@@ -9,11 +9,11 @@ public static partial class PrefKeys
     // player looking through the data folder searches for.
 
     /// <summary>"bestTime.gt:3": the fastest finish of that level in whole milliseconds; absent until one.</summary>
-    public static string BestTime(LevelType kind, int index) => "bestTime." + LevelTable.LevelId(kind, index);
+    public static string BestTime(LevelType kind, int index) => "bestTime." + new LevelId(kind, index).ToString();
 
     /// <summary>1 (the default) shows the ghost of the best run during an attempt, 0 hides it.</summary>
-    public const string GhostOn = "ghostOn";
+    public static readonly PrefKey<int> GhostOn = new("ghostOn", 1);
 
     /// <summary>The chase camera's view: 0 near, 1 normal (the default), 2 far; each with its own field of view.</summary>
-    public const string CameraView = "cameraView";
+    public static readonly PrefKey<int> CameraView = new("cameraView", 1);
 }

@@ -28,10 +28,10 @@ public static partial class PrefKeys
     public const string GameEarnings = "GameEarnings";
     public const string AchievementStem = "Achievement";
     public const string PrivacyPolicy = "PrivacyPolicy";
-    public const string Sound = "Sound";
-    public const string Controls = "Controls";
+    public static readonly PrefKey<float> Sound = new("Sound", Frontend.FrontendSettings.DefaultSound);
+    public static readonly PrefKey<int> Controls = new("Controls", Frontend.FrontendSettings.DefaultControls);
     public const string QualityLevel = "QualityLevel";
-    public const string IsConsentSetted = "IsConsentSetted";
+    public static readonly PrefKey<int> IsConsentSetted = new("IsConsentSetted", 0);
     public const string ConsentValue = "ConsentValue";
 
     /// <summary>"Vehicle" + index in plain decimal: "Vehicle7", never "Vehicle07".</summary>

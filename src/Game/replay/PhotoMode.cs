@@ -230,10 +230,10 @@ public sealed class PhotoMode : Behaviour
         var p = canvas.AddComponent<PhotoMode>();
         p.cam = cam;
         p.car = car;
-        p.info = UiKit.Label(c, "PhotoInfo", "", 34, top, new Vector2(0, -40), new Vector2(1800, 60), bold: true);
-        UiKit.Label(c, "PhotoHelp", Loc.T("photo.help"), 24, bottom, new Vector2(0, 80), new Vector2(1600, 44));
-        UiKit.Label(c, "PhotoPadHelp", Loc.T("photo.pad_help"), 24, bottom, new Vector2(0, 36), new Vector2(1600, 44));
-        p.notice = UiKit.Label(c, "PhotoNotice", "", 30, top, new Vector2(0, -100), new Vector2(1600, 50), UiKit.Gold, bold: true);
+        p.info = UiKit.Label(c, "PhotoInfo", "", 34, UiKit.At(top, 0, -40, 1800, 60), bold: true);
+        UiKit.Label(c, "PhotoHelp", Loc.T("photo.help"), 24, UiKit.At(bottom, 0, 80, 1600, 44));
+        UiKit.Label(c, "PhotoPadHelp", Loc.T("photo.pad_help"), 24, UiKit.At(bottom, 0, 36, 1600, 44));
+        p.notice = UiKit.Label(c, "PhotoNotice", "", 30, UiKit.At(top, 0, -100, 1600, 50), UiKit.Gold, bold: true);
         canvas.SetActive(false);
         return p;
     }

@@ -121,12 +121,12 @@ public sealed class ReplayHud : Behaviour
         var root = Fill(c, "ReplayDisplay").gameObject;
         hud.root = root;
         var r = root.transform;
-        Label(r, "Title", Loc.F("replay.title", title), Heading, topLeft, new Vector2(40, -30), new Vector2(620, 70), Accent, bold: true, align: TextAnchor.MiddleLeft);
-        hud.modeText = Label(r, "Mode", "", Small + 4, topLeft, new Vector2(40, -100), new Vector2(620, 40), align: TextAnchor.MiddleLeft);
-        hud.clockText = Label(r, "Clock", "0:00.00", 84, top, new Vector2(0, -62), new Vector2(520, 100), bold: true);
-        hud.speedText = Label(r, "Speed", "", Heading, topRight, new Vector2(-40, -30), new Vector2(400, 70), bold: true, align: TextAnchor.MiddleRight);
-        hud.splitsText = Label(r, "Splits", "", Small + 4, topRight, new Vector2(-40, -110), new Vector2(400, 300), Gold, align: TextAnchor.UpperRight);
-        hud.gapsText = Label(r, "Gaps", "", Body, topLeft, new Vector2(40, -150), new Vector2(620, 130), RunColors[1], bold: true, align: TextAnchor.UpperLeft);
+        Label(r, "Title", Loc.F("replay.title", title), Heading, At(topLeft, 40, -30, 620, 70), Accent, bold: true, align: TextAnchor.MiddleLeft);
+        hud.modeText = Label(r, "Mode", "", Small + 4, At(topLeft, 40, -100, 620, 40), align: TextAnchor.MiddleLeft);
+        hud.clockText = Label(r, "Clock", "0:00.00", 84, At(top, 0, -62, 520, 100), bold: true);
+        hud.speedText = Label(r, "Speed", "", Heading, At(topRight, -40, -30, 400, 70), bold: true, align: TextAnchor.MiddleRight);
+        hud.splitsText = Label(r, "Splits", "", Small + 4, At(topRight, -40, -110, 400, 300), Gold, align: TextAnchor.UpperRight);
+        hud.gapsText = Label(r, "Gaps", "", Body, At(topLeft, 40, -150, 620, 130), RunColors[1], bold: true, align: TextAnchor.UpperLeft);
 
         // The timeline over the bottom edge: the pointer scrubs it.
         var bar = Node(r, "Timeline", bottom, new Vector2(0, 150), new Vector2(1440, 40));
@@ -163,7 +163,7 @@ public sealed class ReplayHud : Behaviour
         // Within 700 units of the middle: the row fits a 4:3 window too.
         Button(r, "Back", Loc.T("menu.back"), Steel, bottom, new Vector2(-600, y), new Vector2(200, 80), viewer.Back, UiArt.Home());
         var play = Button(r, "PlayPause", "", Accent, bottom, new Vector2(-420, y), new Vector2(120, 80), viewer.TogglePlay);
-        hud.playLabel = Label(play.transform, "Label", ">", ButtonSize, Center, Vector2.Zero, new Vector2(120, 80), bold: true);
+        hud.playLabel = Label(play.transform, "Label", ">", ButtonSize, Place(Center, Vector2.Zero, new Vector2(120, 80)), bold: true);
         Button(r, "StepBack", "<|", Steel, bottom, new Vector2(-300, y), new Vector2(100, 80), () => { viewer.clock?.Step(-1); viewer.ShowMoment(); });
         Button(r, "StepForward", "|>", Steel, bottom, new Vector2(-190, y), new Vector2(100, 80), () => { viewer.clock?.Step(1); viewer.ShowMoment(); });
         Button(r, "Slower", "-", Steel, bottom, new Vector2(-90, y), new Vector2(80, 80), () => viewer.clock?.Slower());
@@ -171,18 +171,18 @@ public sealed class ReplayHud : Behaviour
         Button(r, "Camera", Loc.T("replay.camera_button"), Steel, bottom, new Vector2(150, y), new Vector2(200, 80), viewer.NextCamera);
         Button(r, "Inputs", Loc.T("replay.inputs"), Steel, bottom, new Vector2(370, y), new Vector2(200, 80), viewer.ToggleInputs);
         Button(r, "Photo", Loc.T("replay.photo"), Accent, bottom, new Vector2(590, y), new Vector2(200, 80), viewer.OpenPhoto);
-        Label(r, "Help", Loc.T("replay.help"), Small, bottom, new Vector2(0, 240), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
-        Label(r, "PadHelp", Loc.T("replay.pad_help"), Small, bottom, new Vector2(0, 205), new Vector2(1500, 34), new Color(0.85f, 0.9f, 1f));
+        Label(r, "Help", Loc.T("replay.help"), Small, At(bottom, 0, 240, 1500, 34), new Color(0.85f, 0.9f, 1f));
+        Label(r, "PadHelp", Loc.T("replay.pad_help"), Small, At(bottom, 0, 205, 1500, 34), new Color(0.85f, 0.9f, 1f));
 
         // The inputs of the moment: pedals as bars, steering both ways from the middle, the nitro lamp.
         var inputs = Card(r, "Inputs", bottomLeft, new Vector2(40, 300), new Vector2(380, 230));
         hud.inputsPanel = inputs.gameObject;
         var ip = inputs.transform;
-        Label(ip, "GasLabel", Loc.T("replay.throttle"), Small, Center, new Vector2(-120, 70), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
+        Label(ip, "GasLabel", Loc.T("replay.throttle"), Small, At(Center, -120, 70, 120, 36), align: TextAnchor.MiddleLeft);
         hud.throttleBar = Bar(ip, "Gas", Center, new Vector2(50, 70), new Vector2(230, 36), new Color(0.35f, 0.9f, 0.4f), 0f);
-        Label(ip, "BrakeLabel", Loc.T("replay.brake"), Small, Center, new Vector2(-120, 22), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
+        Label(ip, "BrakeLabel", Loc.T("replay.brake"), Small, At(Center, -120, 22, 120, 36), align: TextAnchor.MiddleLeft);
         hud.brakeBar = Bar(ip, "Brake", Center, new Vector2(50, 22), new Vector2(230, 36), Danger, 0f);
-        Label(ip, "SteerLabel", Loc.T("replay.steer"), Small, Center, new Vector2(-120, -26), new Vector2(120, 36), align: TextAnchor.MiddleLeft);
+        Label(ip, "SteerLabel", Loc.T("replay.steer"), Small, At(Center, -120, -26, 120, 36), align: TextAnchor.MiddleLeft);
         hud.steerLeft = Bar(ip, "SteerLeft", Center, new Vector2(-7, -26), new Vector2(115, 36), Gold, 0f);
         hud.steerLeft.fillOrigin = 1;
         hud.steerRight = Bar(ip, "SteerRight", Center, new Vector2(108, -26), new Vector2(115, 36), Gold, 0f);
@@ -190,7 +190,7 @@ public sealed class ReplayHud : Behaviour
         lamp.sprite = UiArt.Circle();
         lamp.raycastTarget = false;
         hud.nitroLamp = lamp;
-        Label(ip, "NitroLabel", Loc.T("replay.nitro"), Small, Center, new Vector2(20, -76), new Vector2(180, 36), align: TextAnchor.MiddleLeft);
+        Label(ip, "NitroLabel", Loc.T("replay.nitro"), Small, At(Center, 20, -76, 180, 36), align: TextAnchor.MiddleLeft);
         PointerOnly(root);
 
         // The banner of a run that drove otherwise here.
@@ -200,17 +200,17 @@ public sealed class ReplayHud : Behaviour
         bi.type = Image.Type.Sliced;
         bi.color = Danger.WithAlpha(0.9f);
         bi.raycastTarget = false;
-        hud.bannerText = Label(banner.transform, "Text", "", Small + 4, Center, Vector2.Zero, new Vector2(1460, 64), bold: true);
+        hud.bannerText = Label(banner.transform, "Text", "", Small + 4, Place(Center, Vector2.Zero, new Vector2(1460, 64)), bold: true);
         hud.banner = banner.gameObject;
         banner.gameObject.SetActive(false);
 
         var prep = Card(c, "Preparing", Center, Vector2.Zero, new Vector2(900, 180));
-        hud.preparingText = Label(prep.transform, "Text", Loc.T("replay.preparing"), Heading, Center, Vector2.Zero, new Vector2(860, 120), bold: true);
+        hud.preparingText = Label(prep.transform, "Text", Loc.T("replay.preparing"), Heading, Place(Center, Vector2.Zero, new Vector2(860, 120)), bold: true);
         hud.preparing = prep.gameObject;
 
         var fail = Card(c, "Failure", Center, Vector2.Zero, new Vector2(1300, 420), Danger);
-        Label(fail.transform, "Title", Loc.T("replay.cannot_open"), Heading, Center, new Vector2(0, 120), new Vector2(1240, 80), Danger, bold: true);
-        hud.failureText = Label(fail.transform, "Reason", "", Body, Center, new Vector2(0, 20), new Vector2(1200, 110));
+        Label(fail.transform, "Title", Loc.T("replay.cannot_open"), Heading, At(Center, 0, 120, 1240, 80), Danger, bold: true);
+        hud.failureText = Label(fail.transform, "Reason", "", Body, At(Center, 0, 20, 1200, 110));
         Button(fail.transform, "Back", Loc.T("menu.back"), Steel, Center, new Vector2(0, -120), new Vector2(360, 100), viewer.Back, UiArt.Home()).FocusFirst();
         hud.failureCard = fail.gameObject;
         fail.gameObject.SetActive(false);

@@ -107,7 +107,7 @@ public sealed class ReplayViewer : Behaviour
     public void Back()
     {
         foreach (var d in drives) d?.Cancel();
-        SceneManager.LoadScene(request?.backScene ?? "home");
+        SceneManager.LoadScene(request?.backScene ?? SceneIds.Home);
     }
 
     private void Poll()

@@ -48,7 +48,7 @@ public static class Replays
     /// (same level; a run of another level or a bad file among them is left out with a log line), then goes back
     /// to <paramref name="backScene"/>. Null when it opened; else why not (and nothing changed).
     /// </summary>
-    public static string? Open(byte[] file, string label, IReadOnlyList<(byte[] file, string label)>? others = null, string backScene = "home")
+    public static string? Open(byte[] file, string label, IReadOnlyList<(byte[] file, string label)>? others = null, string backScene = SceneIds.Home)
     {
         var main = Check(file, label, out string reason);
         if (main is null)
@@ -71,7 +71,7 @@ public static class Replays
     }
 
     /// <summary>Opens the stored best run of a level; null when it opened, else why not.</summary>
-    public static string? OpenBest(LevelType kind, int index, string backScene = "home")
+    public static string? OpenBest(LevelType kind, int index, string backScene = SceneIds.Home)
     {
         var bytes = ReadFile(RunFile.PathOf(kind, index), out string reason);
         if (bytes is null) return reason == "there is no such file" ? Loc.T("replay.no_best_run") : reason;

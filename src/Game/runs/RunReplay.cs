@@ -73,12 +73,11 @@ public static class RunReplay
         }
         bool otherPhysics = !PhysicsFingerprint.Current().AsSpan().SequenceEqual(run.physics);
         session.replay = run;
-        Prefs.SetInt(PrefKeys.Mode, LevelTable.ModeOf(kind));
-        Prefs.SetInt(PrefKeys.CurrentLevel, index);
+        new LevelId(kind, index).Choose();
         Prefs.SetInt(PrefKeys.CurrentVehicle, run.car);
         Prefs.SetInt(PrefKeys.GhostOn, options.ghost is null ? 0 : 1);
         if (options.ghost is { } g && options.track is null) GhostFile.Save(kind, index, g);
-        host.Boot("gameplay");
+        host.Boot(SceneIds.Gameplay);
         var gm = GameManager.instance ?? throw new InvalidOperationException("no gameplay controller");
         var car = gm.vehicleObj ?? throw new InvalidOperationException("no car");
         var trace = car.AddComponent<TrajectoryHash>();

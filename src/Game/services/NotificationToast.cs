@@ -67,7 +67,7 @@ public sealed class NotificationToast : Behaviour
         card = img.gameObject;
         group = card.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        title = UiKit.Label(card.transform, "Title", "", UiKit.Body, UiKit.Center, new Vector2(0, 24f), new Vector2(720f, 48f), UiKit.Gold, bold: true);
-        body = UiKit.Label(card.transform, "Body", "", UiKit.Small, UiKit.Center, new Vector2(0, -22f), new Vector2(720f, 40f));
+        title = UiKit.Label(card.transform, "Title", "", UiKit.Body, UiKit.At(UiKit.Center, 0, 24f, 720f, 48f), UiKit.Gold, bold: true);
+        body = UiKit.Label(card.transform, "Body", "", UiKit.Small, UiKit.At(UiKit.Center, 0, -22f, 720f, 40f));
     }
 }

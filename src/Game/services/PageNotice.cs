@@ -99,8 +99,8 @@ public sealed class PageNotice : Behaviour
         card = img.gameObject;
         group = card.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        UiKit.Label(card.transform, "Title", Title, UiKit.Body, UiKit.Center, new Vector2(0, 18f), new Vector2(1040f, 44f), UiKit.Gold, bold: true);
-        body = UiKit.Label(card.transform, "Address", "", UiKit.Small, UiKit.Center, new Vector2(0, -22f), new Vector2(1040f, 36f));
+        UiKit.Label(card.transform, "Title", Title, UiKit.Body, UiKit.At(UiKit.Center, 0, 18f, 1040f, 44f), UiKit.Gold, bold: true);
+        body = UiKit.Label(card.transform, "Address", "", UiKit.Small, UiKit.At(UiKit.Center, 0, -22f, 1040f, 36f));
         card.SetActive(false);
     }
 }

@@ -5,12 +5,13 @@ namespace CarStunts.Platform.Ads;
 /// mediation adapter's state (on a worker thread), banner views by ad unit, size and position at the screen's
 /// edges, loaded from the ad server (the publisher backend), shown, hidden and destroyed on request.
 /// </summary>
-public sealed class BannerSdk : IDisposable
+public sealed class BannerSdk : IBannerAdNetwork
 {
     private readonly List<BannerView> views = new();
     private volatile bool disposed;
 
     public BannerSdkOptions options { get; }
+    public string name => "CarStunts House Banner";
     public CreativeSource creatives { get; }
     public bool pauseAppWhileBackgrounded { get; private set; }
     public RequestConfiguration? requestConfiguration { get; private set; }

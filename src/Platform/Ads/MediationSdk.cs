@@ -8,7 +8,7 @@ namespace CarStunts.Platform.Ads;
 /// While an ad is on screen the game is paused (time scale 0) and its sound ducked. The SDK key is kept only
 /// in memory and never shown or logged.
 /// </summary>
-public sealed class MediationSdk : IDisposable
+public sealed class MediationSdk : IFullScreenAdNetwork
 {
     private readonly object gate = new();
     private readonly CreativeSource creatives;
@@ -19,6 +19,11 @@ public sealed class MediationSdk : IDisposable
     private volatile bool initialized, starting, disposed;
 
     public MediationSdkOptions options { get; }
+
+    public string name => NetworkName;
+
+    /// <summary>The name every ad it serves reports.</summary>
+    public const string NetworkName = "CarStunts House Network";
 
     public MediationAdEvents Interstitial { get; } = new();
     public MediationAdEvents Rewarded { get; } = new();
@@ -199,7 +204,7 @@ public sealed class MediationSdk : IDisposable
         }));
     }
 
-    private static AdInfo Info(AdFormat f, string unit) => new(unit, f.ToString().ToUpperInvariant(), "CarStunts House Network", 0.0);
+    private static AdInfo Info(AdFormat f, string unit) => new(unit, f.ToString().ToUpperInvariant(), NetworkName, 0.0);
 
     internal void Note(string what)
     {

@@ -12,6 +12,24 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_typed_key_reads_its_own_default_while_absent_or_stored_as_another_type()
+    {
+        var view = new PrefKey<int>("cameraView", 1);
+        var volume = new PrefKey<float>("musicVolume", 1f);
+        var name = new PrefKey<string>("playerName", "DRIVER");
+        using var host = new HeadlessHost(dir);
+        Assert.Equal((1, 1f, "DRIVER"), (Prefs.Get(view), Prefs.Get(volume), Prefs.Get(name)));
+        Prefs.SetString(view, "far");
+        Prefs.SetInt(volume, 3);
+        Assert.Equal((1, 1f), (Prefs.Get(view), Prefs.Get(volume)));
+        Prefs.Set(view, 2);
+        Prefs.Set(volume, 0.5f);
+        Prefs.Set(name, "ZOË");
+        Assert.Equal((2, 0.5f, "ZOË"), (Prefs.Get(view), Prefs.Get(volume), Prefs.Get(name)));
+        Assert.Equal(2, Prefs.GetInt("cameraView"));
+    }
+
+    [Fact]
     public void Values_round_trip_across_a_restart_and_absent_keys_read_zero()
     {
         using (var host = new HeadlessHost(dir))

@@ -22,7 +22,7 @@ internal sealed class AdsFixture : IDisposable
     public MediationAdsController mediation => MediationAdsController.Instance!;
     public BannerAdsController banners => BannerAdsController.Instance!;
     public ShowAdsFlag_ServerDownload download => ShowAdsFlag_ServerDownload.Instance!;
-    public MediationSdk sdk => mediation.sdk!;
+    public MediationSdk sdk => (MediationSdk)mediation.sdk!;
 
     public static readonly MediationSdkOptions FastSdk = new()
     {

@@ -102,7 +102,7 @@ public class RunStateTests
         "CarStunts.Game.Language.Loc.Languages", "CarStunts.Game.Language.StringTable.Blank",
         "CarStunts.Game.Frontend.DisplaySettings.UiScales", "CarStunts.Game.Content.HomeScene.PrizeCoins",
         "CarStunts.Game.Replay.ReplayClock.Rates", "CarStunts.Game.Replay.ReplayHud.RunColors",
-        "CarStunts.Game.Content.Vehicles.VehicleLooks.looks",
+        "CarStunts.Game.Content.Vehicles.VehicleLooks.looks", "CarStunts.Game.Frontend.MenuPanels.all",
     ];
 
     [Fact]

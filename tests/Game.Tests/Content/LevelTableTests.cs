@@ -1,5 +1,6 @@
 using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
+using CarStunts.Game.Content.Vehicles;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
 
@@ -128,6 +129,38 @@ public class LevelTableTests
         Assert.Equal(1, VerifyLevels.Run(CommandLine.Parse(["verify-levels"], table), table, Play, output, errors));
         Assert.Contains("3 of 3 levels finished", output.ToString());
         Assert.Contains("1 error(s) logged during the run; last: gt:1 content fault", errors.ToString());
+    }
+
+    [Fact]
+    public void The_scene_hands_the_attempt_the_profiles_choice_as_its_entry_and_record()
+    {
+        var table = Table(3, 3);
+        using var host = Host(table);
+        Prefs.SetInt("Mode", 0);
+        Prefs.SetInt("CurrentLevel", 1);
+        Prefs.SetInt("CurrentVehicle", 4);
+        host.Boot("gameplay");
+        var gm = GameManager.instance!;
+        Assert.Same(table.Of(LevelType.MegaRamp)[1], gm.level);
+        Assert.Same(VehicleCatalog.designs[4], gm.vehicle);
+    }
+
+    [Fact]
+    public void The_attempt_plays_the_level_and_car_it_is_handed_not_the_ones_the_profile_stored()
+    {
+        var table = Table(3, 3);
+        using var host = Host(table);
+        Prefs.SetInt("Mode", 1);
+        Prefs.SetInt("CurrentLevel", 0);
+        Prefs.SetInt("CurrentVehicle", 0);
+        var level = table.Of(LevelType.MegaRamp)[2];
+        var car = VehicleCatalog.designs[5];
+        SceneCatalog.Register(90, "handed", () => GameplayScene.Build(level, car));
+        host.Boot("handed");
+        var gm = GameManager.instance!;
+        Assert.Equal((LevelType.MegaRamp, 2, 5), (gm.currentKind, gm.currentLevel, gm.currentVehicle));
+        Assert.Equal(LevelType.MegaRamp, gm.levelInfo!.levelType);
+        Assert.StartsWith(car.name, gm.vehicleObj!.name, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -144,7 +144,7 @@ public sealed class AnalyticsTests : IDisposable
             using var log = Log.Capture();
             f.host = new HeadlessHost(f.dataDir);
             Application.platform = platform;
-            SceneCatalog.Register(0, "services", SharedServices.Create);
+            SceneCatalog.Register(0, "services", () => SharedServices.Create());
             f.host.Boot("services");
             f.host.Step();
             Assert.True(AnalyticsSdk.isInitialized);

@@ -34,13 +34,13 @@ public static class GarageScene
         var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, -70), new Vector2(360, 100), Gold);
         Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
         var coins = Label(coinCard.transform, "Coins", Profile.CoinBalance.current.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 56,
-            new Vector2(1, 0.5f), new Vector2(-26, 2), new Vector2(240, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
-        var loading = HomeScene.LoadingPanel(canvas, "gameplay");
+            At(new Vector2(1, 0.5f), -26, 2, 240, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
+        var loading = HomeScene.LoadingPanel(canvas, SceneIds.Gameplay);
         var parts = GarageSetup.Build(canvas, hooks: new GarageHooks
         {
             coinsText = coins,
             levelSelectionPanel = loading,
-            onBack = () => SceneManager.LoadScene("home"),
+            onBack = () => SceneManager.LoadScene(SceneIds.Home),
         });
         loading.transform.SetAsLastSibling();
         if (view is not null) parts.manager.gameObject.AddComponent<GarageView>().view = view;

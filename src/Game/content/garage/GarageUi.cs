@@ -85,8 +85,8 @@ internal static class GarageUi
         s.onBack = hooks.onBack;
 
         // Narrow enough to pass between the view button and the daily gift at 4:3.
-        s.nameText = Label(t, "VehicleName", "", 64, TopCentre, new Vector2(0, -80), new Vector2(760, 100), Gold, bold: true);
-        Label(t, "Hint", Loc.T("garage.drag_to_look_around_q"), Small, TopCentre, new Vector2(0, -175), new Vector2(1000, 40),
+        s.nameText = Label(t, "VehicleName", "", 64, At(TopCentre, 0, -80, 760, 100), Gold, bold: true);
+        Label(t, "Hint", Loc.T("garage.drag_to_look_around_q"), Small, At(TopCentre, 0, -175, 1000, 40),
             new Color(0.8f, 0.87f, 1f));
         s.prevButton = Button(t, "Previous", "<", Steel, Left, new Vector2(40, 60), new Vector2(130, 150), s.Previous, click: false).gameObject;
         s.nextButton = Button(t, "Next", ">", Steel, Right, new Vector2(-40, 60), new Vector2(130, 150), s.Next, click: false).gameObject;
@@ -100,7 +100,7 @@ internal static class GarageUi
         var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.AskToBuyVehicle, click: false).FocusFirst();
         Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(36, 0), new Vector2(56, 56));
         // Clear of the coin for the dearest car's "Buy: 50000".
-        s.priceText = Label(buy.transform, "Price", "", ButtonSize - 8, Center, new Vector2(55, 2), new Vector2(250, 100), bold: true);
+        s.priceText = Label(buy.transform, "Price", "", ButtonSize - 8, At(Center, 55, 2, 250, 100), bold: true);
         s.buyButton = buy.gameObject;
         buy.gameObject.SetActive(false);
         CameraToggle(t, orbit, drag);
@@ -124,7 +124,7 @@ internal static class GarageUi
             label!.text = free ? Loc.T("garage.view_free") : Loc.T("garage.view_orbit");
         });
         b.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
-        label = Label(b.transform, "Label", Loc.T("garage.view_orbit"), Small, Center, new Vector2(0, 2), new Vector2(250, 70), bold: true);
+        label = Label(b.transform, "Label", Loc.T("garage.view_orbit"), Small, At(Center, 0, 2, 250, 70), bold: true);
     }
 
     private static GameObject SpecsBar(Transform canvas, CustomizationManager m)
@@ -137,7 +137,7 @@ internal static class GarageUi
         var bars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            Label(c, names[i], Loc.T(Loc.KeyOf("custom", names[i])), Small, new Vector2(0, 1), new Vector2(32, -22 - i * 72), new Vector2(200, 36), bold: true, align: TextAnchor.MiddleLeft);
+            Label(c, names[i], Loc.T(Loc.KeyOf("custom", names[i])), Small, At(new Vector2(0, 1), 32, -22 - i * 72, 200, 36), bold: true, align: TextAnchor.MiddleLeft);
             bars[i] = Bar(c, names[i] + "Bar", new Vector2(0, 1), new Vector2(32, -76 - i * 72), new Vector2(336, 28), colors[i], 0f);
             bars[i].transform.parent!.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
         }
@@ -154,8 +154,8 @@ internal static class GarageUi
         var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(820, 420), Ui.Palette.Danger);
         var c = card.transform;
         Icon(c, "Coin", UiArt.Coin(), TopCentre, new Vector2(0, -80), new Vector2(90, 90));
-        Label(c, "Title", Loc.T("garage.not_enough_coins"), Heading, TopCentre, new Vector2(0, -170), new Vector2(760, 80), Ui.Palette.Danger, bold: true);
-        Label(c, "Body", Loc.T("garage.win_levels_or_visit_the"), Body, TopCentre, new Vector2(0, -240), new Vector2(760, 50));
+        Label(c, "Title", Loc.T("garage.not_enough_coins"), Heading, At(TopCentre, 0, -170, 760, 80), Ui.Palette.Danger, bold: true);
+        Label(c, "Body", Loc.T("garage.win_levels_or_visit_the"), Body, At(TopCentre, 0, -240, 760, 50));
         Button(c, "Close", Loc.T("menu.close"), Steel, BottomCentre, new Vector2(-180, 40), new Vector2(320, 100), close);
         Action toStore = openStore ?? (() =>
         {
@@ -186,7 +186,7 @@ internal static class GarageUi
         float h = 150 + items.Length * 112;
         var card = Card(s, "Card", Right, new Vector2(-40, -50), new Vector2(480, h), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
-        Label(card.transform, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, TopCentre, new Vector2(0, -50), new Vector2(440, 70), Gold, bold: true);
+        Label(card.transform, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, At(TopCentre, 0, -50, 440, 70), Gold, bold: true);
         for (int i = 0; i < items.Length; i++)
         {
             var item = Button(card.transform, items[i].label, Loc.T(Loc.KeyOf("custom", items[i].label)), Steel, TopCentre, new Vector2(0, -140 - i * 112), new Vector2(400, 96), items[i].open, click: false);
@@ -205,7 +205,7 @@ internal static class GarageUi
         var card = Card(s, "Card", Right, new Vector2(-40, -60), new Vector2(620, height), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
-        Label(c, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, TopCentre, new Vector2(0, -50), new Vector2(580, 70), Gold, bold: true);
+        Label(c, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, At(TopCentre, 0, -50, 580, 70), Gold, bold: true);
         var confirm = Confirmation(s, cost, () => applyChanges()(), () => closeConfirm()());
         var apply = Button(c, "Apply", Loc.T("garage.apply"), Accent, BottomCentre, new Vector2(0, 36), new Vector2(400, 100), () =>
         {
@@ -213,7 +213,7 @@ internal static class GarageUi
             confirm.transform.SetAsLastSibling();
         });
         Icon(apply.transform, "Coin", UiArt.Coin(), Left, new Vector2(44, 0), new Vector2(50, 50));
-        Label(c, "Price", cost.ToString(CultureInfo.InvariantCulture), Body, BottomCentre, new Vector2(0, 146), new Vector2(400, 50), Gold, bold: true);
+        Label(c, "Price", cost.ToString(CultureInfo.InvariantCulture), Body, At(BottomCentre, 0, 146, 400, 50), Gold, bold: true);
         Button(s, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), () => back()(), click: false);
         return (screen, c, confirm, apply.gameObject);
     }
@@ -224,8 +224,8 @@ internal static class GarageUi
         dim.raycastTarget = true;
         var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(760, 360), Accent);
         var c = card.transform;
-        Label(c, "Title", Loc.T("garage.apply_changes"), Heading, TopCentre, new Vector2(0, -70), new Vector2(700, 80), bold: true);
-        Label(c, "Cost", Loc.F("garage.this_costs", cost.ToString(CultureInfo.InvariantCulture)), Body, TopCentre, new Vector2(0, -150), new Vector2(700, 50), Gold);
+        Label(c, "Title", Loc.T("garage.apply_changes"), Heading, At(TopCentre, 0, -70, 700, 80), bold: true);
+        Label(c, "Cost", Loc.F("garage.this_costs", cost.ToString(CultureInfo.InvariantCulture)), Body, At(TopCentre, 0, -150, 700, 50), Gold);
         Button(c, "No", Loc.T("garage.no"), Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), no).FocusFirst();
         Button(c, "Yes", Loc.T("garage.yes"), Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), yes, click: false);
         dim.gameObject.SetActive(false);
@@ -241,8 +241,8 @@ internal static class GarageUi
         q.panel = dim.gameObject;
         var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(860, 360), Accent);
         var c = card.transform;
-        q.questionText = Label(c, "Title", Loc.T("garage.buy_this_car"), Heading, TopCentre, new Vector2(0, -70), new Vector2(800, 80), bold: true);
-        q.costText = Label(c, "Cost", "", Body, TopCentre, new Vector2(0, -150), new Vector2(800, 50), Gold);
+        q.questionText = Label(c, "Title", Loc.T("garage.buy_this_car"), Heading, At(TopCentre, 0, -70, 800, 80), bold: true);
+        q.costText = Label(c, "Cost", "", Body, At(TopCentre, 0, -150, 800, 50), Gold);
         Button(c, "No", Loc.T("garage.no"), Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), q.No, click: false).FocusFirst();
         Button(c, "Yes", Loc.T("garage.yes"), Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), q.Yes, click: false);
         dim.gameObject.SetActive(false);
@@ -296,7 +296,7 @@ internal static class GarageUi
         var panel = p;
         Button(c, "Previous", "<", Steel, TopCentre, new Vector2(-220, -120), new Vector2(110, 90), panel.Previous, click: false);
         Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -120), new Vector2(110, 90), panel.Next, click: false).FocusFirst();
-        p.indexText = Label(c, "Index", "", Body, TopCentre, new Vector2(0, -120), new Vector2(320, 90), bold: true);
+        p.indexText = Label(c, "Index", "", Body, At(TopCentre, 0, -120, 320, 90), bold: true);
         p.colorPicker = Picker(c, new Vector2(0, -215), new Vector2(500, 340), Color.white);
         return screen;
     }
@@ -313,7 +313,7 @@ internal static class GarageUi
         var panel = p;
         Button(c, "Previous", "<", Steel, TopCentre, new Vector2(-220, -130), new Vector2(110, 90), panel.Previous, click: false);
         Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -130), new Vector2(110, 90), panel.Next, click: false).FocusFirst();
-        p.rimNameText = Label(c, "RimName", "", Body, TopCentre, new Vector2(0, -130), new Vector2(320, 90), bold: true);
+        p.rimNameText = Label(c, "RimName", "", Body, At(TopCentre, 0, -130, 320, 90), bold: true);
         return screen;
     }
 
@@ -326,8 +326,8 @@ internal static class GarageUi
         p.upgradeCost = 300;
         p.confirmationPanel = confirm;
         p.applyChangesButton = apply;
-        Label(c, "Low", Loc.T("garage.low"), Small, TopCentre, new Vector2(-230, -190), new Vector2(100, 40), bold: true);
-        Label(c, "High", Loc.T("garage.high"), Small, TopCentre, new Vector2(230, -190), new Vector2(100, 40), bold: true);
+        Label(c, "Low", Loc.T("garage.low"), Small, At(TopCentre, -230, -190, 100, 40), bold: true);
+        Label(c, "High", Loc.T("garage.high"), Small, At(TopCentre, 230, -190, 100, 40), bold: true);
         p.posSlider = Slider(c, new Vector2(0, -140), new Vector2(480, 44), -0.12f, 0.12f, 0f).FocusFirst();
         var panel = p;
         p.posSlider.onValueChanged.AddListener(_ => panel.OnPositionChange());
@@ -372,7 +372,7 @@ internal static class GarageUi
         var card = Card(s, "Card", Right, new Vector2(-40, -50), new Vector2(980, 800), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
-        Label(c, "Title", Loc.T("garage.upgrades"), Heading, TopCentre, new Vector2(0, -50), new Vector2(900, 70), Gold, bold: true);
+        Label(c, "Title", Loc.T("garage.upgrades"), Heading, At(TopCentre, 0, -50, 900, 70), Gold, bold: true);
         (string name, Action buy)[] rows =
         [
             ("ENGINE", () => m.AskToUpgrade(0)), ("TURBO", () => m.AskToUpgrade(1)), ("TIRES", () => m.AskToUpgrade(2)),
@@ -391,13 +391,13 @@ internal static class GarageUi
             bg.type = Image.Type.Sliced;
             bg.color = new Color(0.1f, 0.15f, 0.3f, 0.8f);
             bg.raycastTarget = false;
-            Label(r, "Name", Loc.T(Loc.KeyOf("upgrade", rows[i].name)), Body, Left, new Vector2(30, 18), new Vector2(300, 50), bold: true, align: TextAnchor.MiddleLeft);
-            levels[i] = Label(r, "Level", "1", Small, Left, new Vector2(30, -24), new Vector2(120, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
-            Label(r, "Of", "/ 20", Small, Left, new Vector2(80, -24), new Vector2(120, 40), new Color(0.8f, 0.85f, 1f), align: TextAnchor.MiddleLeft);
+            Label(r, "Name", Loc.T(Loc.KeyOf("upgrade", rows[i].name)), Body, At(Left, 30, 18, 300, 50), bold: true, align: TextAnchor.MiddleLeft);
+            levels[i] = Label(r, "Level", "1", Small, At(Left, 30, -24, 120, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
+            Label(r, "Of", "/ 20", Small, At(Left, 80, -24, 120, 40), new Color(0.8f, 0.85f, 1f), align: TextAnchor.MiddleLeft);
             bars[i] = Bar(r, "LevelBar", Center, new Vector2(-10, 0), new Vector2(260, 34), Gold, 0.05f);
             var buy = Button(r, "Buy", "", Green, Right, new Vector2(-16, 0), new Vector2(280, 88), rows[i].buy, click: false);
             Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(40, 0), new Vector2(50, 50));
-            pricesText[i] = Label(buy.transform, "Price", "", Body, Center, new Vector2(26, 2), new Vector2(200, 80), bold: true);
+            pricesText[i] = Label(buy.transform, "Price", "", Body, At(Center, 26, 2, 200, 80), bold: true);
             anims[i] = Pop(row.gameObject);
         }
         (m.engineLevelText, m.turboLevelText, m.tiresLevelText, m.transmissionLevelText, m.nitroLevelText) = (levels[0], levels[1], levels[2], levels[3], levels[4]);

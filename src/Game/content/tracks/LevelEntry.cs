@@ -10,5 +10,5 @@ public sealed record LevelEntry(LevelType kind, int index, string assetName, int
     float autopilot = 0f)
 {
     /// <summary>The command-line and report name: "gt:3", "mega:0".</summary>
-    public string id => LevelTable.LevelId(kind, index);
+    public string id => new LevelId(kind, index).ToString();
 }

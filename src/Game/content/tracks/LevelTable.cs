@@ -1,4 +1,3 @@
-using System.Globalization;
 using CarStunts.Game.Gameplay;
 
 namespace CarStunts.Game.Content.Tracks;
@@ -48,20 +47,22 @@ public sealed class LevelTable
     /// <summary>"gt" or "mega", as the command line and reports spell the kinds.</summary>
     public static string KindId(LevelType kind) => kind == LevelType.MegaRamp ? "mega" : "gt";
 
-    /// <summary>"gt:3", "mega:0": a level's one text form, for the command line, reports, run files and
-    /// preference keys alike.</summary>
-    public static string LevelId(LevelType kind, int index) => KindId(kind) + ":" + index.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Reads <see cref="KindId"/>'s spelling back.</summary>
+    public static bool TryParseKind(string text, out LevelType kind)
+    {
+        kind = text == KindId(LevelType.MegaRamp) ? LevelType.MegaRamp : LevelType.GTStunts;
+        return text == KindId(LevelType.MegaRamp) || text == KindId(LevelType.GTStunts);
+    }
 
-    /// <summary>Reads <see cref="LevelId"/>'s form back; false unless it names one of this table's levels.</summary>
+    /// <summary>Reads a <see cref="LevelId"/>'s text form; false unless it names one of this table's levels.</summary>
+    public bool TryParse(string text, out LevelId id) => LevelId.TryParse(text, out id) && id.index <= LastIndex(id.kind);
+
+    /// <summary>As <see cref="TryParse"/>, the id taken apart.</summary>
     public bool TryParseLevelId(string text, out LevelType kind, out int index)
     {
-        kind = LevelType.GTStunts;
-        index = 0;
-        var parts = text.Split(':');
-        if (parts.Length != 2) return false;
-        if (parts[0] == KindId(LevelType.MegaRamp)) kind = LevelType.MegaRamp;
-        else if (parts[0] != KindId(LevelType.GTStunts)) return false;
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index) && index <= LastIndex(kind);
+        bool known = TryParse(text, out var id);
+        (kind, index) = known ? (id.kind, id.index) : (LevelType.GTStunts, 0);
+        return known;
     }
 
     /// <summary>Registers every level's template under its asset name, each built on first use.</summary>

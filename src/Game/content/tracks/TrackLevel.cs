@@ -48,14 +48,13 @@ public static class TrackLevel
 
     /// <summary>Makes <paramref name="table"/> the levels this run plays, with its track chosen; leaving the drive
     /// goes to <paramref name="returnScene"/>.</summary>
-    public static void Play(LevelTable table, string returnScene = "home")
+    public static void Play(LevelTable table, string returnScene = SceneIds.Home)
     {
         table.Register();
         GameSession.current.levels = table;
         GameSession.current.trackDriveReturn = returnScene;
         var entry = table.All.First();
-        Prefs.SetInt(Profile.PrefKeys.Mode, entry.kind == LevelType.MegaRamp ? 0 : 1);
-        Prefs.SetInt(Profile.PrefKeys.CurrentLevel, 0);
+        new LevelId(entry.kind, 0).Choose();
     }
 
     private static void StartAt(GameObject root, PiecePlace place)

@@ -16,10 +16,10 @@ public static class AdsUi
         Cover(panel.transform, "Dim", new Color(0.01f, 0.02f, 0.06f, 0.72f));
         var card = Card(panel.transform, "Card", Center, Vector2.Zero, new Vector2(1240, 640), Accent);
         var c = card.transform;
-        Label(c, "Title", Loc.T("consent.your_privacy"), Heading, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1100, 80), Gold, bold: true);
+        Label(c, "Title", Loc.T("consent.your_privacy"), Heading, At(new Vector2(0.5f, 1f), 0, -50, 1100, 80), Gold, bold: true);
         Label(c, "Body",
             Loc.T("consent.carstunts_is_free_because_of"),
-            Body, Center, new Vector2(0, 20), new Vector2(1100, 300), align: TextAnchor.MiddleCenter);
+            Body, At(Center, 0, 20, 1100, 300), align: TextAnchor.MiddleCenter);
         var consent = canvas.AddComponent<SetUserAccessValueForAdNetworkds>();
         consent.consentPanelToEnable = panel;
         consent.sceneLoader = loader;
@@ -37,7 +37,7 @@ public static class AdsUi
         var button = Button(t, "Mediation Debugger", Loc.T("consent.ad_debugger"), Steel, new Vector2(0f, 0f), new Vector2(30, 200), new Vector2(400, 90), () => { }, click: false);
         button.gameObject.AddComponent<ShowMediationDebugger>().openWhenReady = true;
         var testing = canvas.AddComponent<TestingScript>();
-        testing.a = Label(t, "Interstitial Flag", "", Small, new Vector2(0f, 0f), new Vector2(30, 140), new Vector2(600, 40), align: TextAnchor.MiddleLeft);
-        testing.b = Label(t, "Rewarded Flag", "", Small, new Vector2(0f, 0f), new Vector2(30, 100), new Vector2(600, 40), align: TextAnchor.MiddleLeft);
+        testing.a = Label(t, "Interstitial Flag", "", Small, At(new Vector2(0f, 0f), 30, 140, 600, 40), align: TextAnchor.MiddleLeft);
+        testing.b = Label(t, "Rewarded Flag", "", Small, At(new Vector2(0f, 0f), 30, 100, 600, 40), align: TextAnchor.MiddleLeft);
     }
 }

@@ -23,7 +23,7 @@ public static class BoardsUi
         var p = cover.gameObject.AddComponent<LeaderboardPanel>();
         var top = new Vector2(0.5f, 1);
 
-        p.titleText = Label(c, "Title", Loc.T("board.leaderboard"), 44, top, new Vector2(0, -40), new Vector2(1000, 64), Gold, bold: true);
+        p.titleText = Label(c, "Title", Loc.T("board.leaderboard"), 44, At(top, 0, -40, 1000, 64), Gold, bold: true);
         Button(c, "PreviousLevel", "", Steel, top, new Vector2(-560, -40), new Vector2(70, 70), () => p.StepLevel(-1), MenuArt.Arrow(false), click: false);
         Button(c, "NextLevel", "", Steel, top, new Vector2(560, -40), new Vector2(70, 70), () => p.StepLevel(1), MenuArt.Arrow(true), click: false);
         var close = Button(c, "CloseX", "X", Danger, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(70, 70), p.Close, click: false);
@@ -33,9 +33,9 @@ public static class BoardsUi
         Button(c, "Stock", Loc.T("board.stock"), Steel, top, new Vector2(-520, -120), new Vector2(200, 64), p.SetStock, click: false);
         p.openMark = Mark(c, "OpenMark", new Vector2(-300, -112));
         Button(c, "Open", Loc.T("board.open"), Steel, top, new Vector2(-300, -120), new Vector2(200, 64), p.SetOpen, click: false);
-        p.selfText = Label(c, "Self", "", Small + 4, top, new Vector2(250, -102), new Vector2(760, 36), bold: true, align: TextAnchor.MiddleLeft);
-        p.localBestText = Label(c, "LocalBest", "", Small + 4, top, new Vector2(250, -140), new Vector2(760, 36), Pale, align: TextAnchor.MiddleLeft);
-        p.statusText = Label(c, "Status", "", Small + 6, top, new Vector2(0, -190), new Vector2(1300, 34), Gold, bold: true);
+        p.selfText = Label(c, "Self", "", Small + 4, At(top, 250, -102, 760, 36), bold: true, align: TextAnchor.MiddleLeft);
+        p.localBestText = Label(c, "LocalBest", "", Small + 4, At(top, 250, -140, 760, 36), Pale, align: TextAnchor.MiddleLeft);
+        p.statusText = Label(c, "Status", "", Small + 6, At(top, 0, -190, 1300, 34), Gold, bold: true);
 
         for (int i = 0; i < LeaderboardPanel.Slots; i++)
         {
@@ -46,9 +46,9 @@ public static class BoardsUi
             var r = face.transform;
             p.rowRoots[i] = face.gameObject;
             p.rowFaces[i] = face;
-            p.rankTexts[i] = Label(r, "Rank", "", Small + 4, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, RowHeight), Gold, bold: true);
-            p.nameTexts[i] = Label(r, "Name", "", Small + 4, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(520, RowHeight), bold: true, align: TextAnchor.MiddleLeft);
-            p.timeTexts[i] = Label(r, "Time", "", Small + 4, new Vector2(0, 0.5f), new Vector2(690, 0), new Vector2(200, RowHeight), bold: true);
+            p.rankTexts[i] = Label(r, "Rank", "", Small + 4, At(new Vector2(0, 0.5f), 20, 0, 110, RowHeight), Gold, bold: true);
+            p.nameTexts[i] = Label(r, "Name", "", Small + 4, At(new Vector2(0, 0.5f), 150, 0, 520, RowHeight), bold: true, align: TextAnchor.MiddleLeft);
+            p.timeTexts[i] = Label(r, "Time", "", Small + 4, At(new Vector2(0, 0.5f), 690, 0, 200, RowHeight), bold: true);
             var race = Button(r, "Race", Loc.T("board.race"), Accent, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(190, RowHeight - 4), () => p.Race(slot), click: false);
             var label = race.transform.Find("Label")?.GetComponent<Text>();
             if (label != null) label.fontSize = Small;
@@ -58,7 +58,7 @@ public static class BoardsUi
             p.raceLabels[i] = label;
             face.gameObject.SetActive(false);
         }
-        p.separator = Label(c, "Separator", ". . .", Small, top, new Vector2(0, RowTop - LeaderboardPanel.TopRows * RowStep), new Vector2(400, 26), Pale).gameObject;
+        p.separator = Label(c, "Separator", ". . .", Small, At(top, 0, RowTop - LeaderboardPanel.TopRows * RowStep, 400, 26), Pale).gameObject;
         p.separator.SetActive(false);
 
         p.driveButton = Button(c, "Drive", Loc.T("board.drive"), Good, new Vector2(0.5f, 0), new Vector2(100, 30), new Vector2(300, 80), p.Drive, UiArt.Play(), click: false);

@@ -126,10 +126,10 @@ public static class CrossPromoUi
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
         h.HouseAdImage = raw;
-        Label(frame.transform, "AdMark", Loc.T("promo.ad"), Small, new Vector2(0, 1), new Vector2(60, -40), new Vector2(80, 40), Gold, bold: true);
+        Label(frame.transform, "AdMark", Loc.T("promo.ad"), Small, At(new Vector2(0, 1), 60, -40, 80, 40), Gold, bold: true);
         Button(frame.transform, "Close", "X", new Color(0.2f, 0.22f, 0.3f), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90), h.CloseHouseAd)
             .rectTransform().pivot = new Vector2(1, 1);
-        h.gameNameText = Label(frame.transform, "GameName", "", Heading, new Vector2(0, 0), new Vector2(50, 40), new Vector2(740, 110), Gold, bold: true,
+        h.gameNameText = Label(frame.transform, "GameName", "", Heading, At(new Vector2(0, 0), 50, 40, 740, 110), Gold, bold: true,
             align: TextAnchor.MiddleLeft);
         Button(frame.transform, "Install", Loc.T("promo.install_now"), Accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(460, 110), h.GoToStore);
         h.HouseAdBg = bg.gameObject;
@@ -167,7 +167,7 @@ public static class CrossPromoUi
         var card = Card(root.transform, "Card", Center, new Vector2(0, 0), new Vector2(1560, 900), Accent);
         var c = card.transform;
         var panel = root.gameObject.AddComponent<CustomNativeAdvanceAdAutoLoader>();
-        Label(c, "Title", Loc.T("promo.more_games"), Heading + 8, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 80), Gold, bold: true,
+        Label(c, "Title", Loc.T("promo.more_games"), Heading + 8, At(new Vector2(0.5f, 1), 0, -40, 1000, 80), Gold, bold: true,
             align: TextAnchor.UpperCenter);
         Button(c, "Close", "X", Steel, new Vector2(1, 1), new Vector2(-24, -24), new Vector2(90, 90), panel.Close).rectTransform().pivot = new Vector2(1, 1);
         var icons = Node(c, "Games", Center, new Vector2(0, -40), new Vector2(1460, 700));
@@ -184,8 +184,8 @@ public static class CrossPromoUi
             var t = cell.transform;
             slots[i] = Icon(t, "Icon", PromoArt.OfflineIcon(i + 1), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(240, 240));
             slots[i]!.rectTransform.pivot = new Vector2(0, 0.5f);
-            names[i] = Label(t, "Name", "", 40, new Vector2(0, 1), new Vector2(300, -30), new Vector2(380, 110), bold: true, align: TextAnchor.UpperLeft);
-            blurbs[i] = Label(t, "Description", "", Small, new Vector2(0, 1), new Vector2(300, -140), new Vector2(380, 80),
+            names[i] = Label(t, "Name", "", 40, At(new Vector2(0, 1), 300, -30, 380, 110), bold: true, align: TextAnchor.UpperLeft);
+            blurbs[i] = Label(t, "Description", "", Small, At(new Vector2(0, 1), 300, -140, 380, 80),
                 new Color(0.8f, 0.86f, 1f), align: TextAnchor.UpperLeft);
             var play = Button(t, "Play", Loc.T("menu.play"), Accent, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(220, 80), () => panel.ShowGameWithId(id));
             play.rectTransform().pivot = new Vector2(1, 0);
@@ -222,7 +222,7 @@ public static class CrossPromoUi
         }
         panel.GameImageArray = slots;
         panel.IconObject = icons.gameObject;
-        panel.label = Label(root.transform, "Caption", Loc.T("promo.more_games"), Body, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(300, 50), Gold, bold: true).gameObject;
+        panel.label = Label(root.transform, "Caption", Loc.T("promo.more_games"), Body, At(new Vector2(0.5f, 1), 0, -20, 300, 50), Gold, bold: true).gameObject;
         var cross = Button(root.transform, "Cross", "X", new Color(0.2f, 0.22f, 0.3f), new Vector2(1, 1), new Vector2(18, -52), new Vector2(64, 64), panel.HideIcons);
         panel.crossButton = cross.gameObject;
         root.gameObject.SetActive(true);

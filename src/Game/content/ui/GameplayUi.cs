@@ -43,18 +43,18 @@ public static class GameplayUi
         var h = hud.transform;
 
         var timerCard = Card(h, "TimerCard", TopCentre, new Vector2(0, -24), new Vector2(330, 150), Steel);
-        Label(timerCard.transform, "TimerLabel", Loc.T("hud.time_left"), 26, TopCentre, new Vector2(0, -10), new Vector2(300, 34), new Color(0.8f, 0.86f, 1f), bold: true);
-        gm.timerText = Label(timerCard.transform, "Timer", "0 : 00", 68, Center, new Vector2(0, -16), new Vector2(320, 96), bold: true);
+        Label(timerCard.transform, "TimerLabel", Loc.T("hud.time_left"), 26, At(TopCentre, 0, -10, 300, 34), new Color(0.8f, 0.86f, 1f), bold: true);
+        gm.timerText = Label(timerCard.transform, "Timer", "0 : 00", 68, At(Center, 0, -16, 320, 96), bold: true);
 
         var coinCard = Card(h, "CoinCard", TopRight, new Vector2(-24, -24), new Vector2(360, 100), Gold);
         Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
-        gm.coinsTextGameplay = Label(coinCard.transform, "Coins", "0", 56, new Vector2(1, 0.5f), new Vector2(-26, 2), new Vector2(240, 90),
+        gm.coinsTextGameplay = Label(coinCard.transform, "Coins", "0", 56, At(new Vector2(1, 0.5f), -26, 2, 240, 90),
             Gold, bold: true, align: TextAnchor.MiddleRight);
         gm.coinAnims = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
             // One row each under the coin counter, so a coin line's pop-ups read as a cascade, not a pile.
-            var pop = Label(h, "CoinAnim" + i, "+100", 48, TopRight, new Vector2(-60 - i * 24, -150 - i * 66), new Vector2(200, 66), Gold, bold: true);
+            var pop = Label(h, "CoinAnim" + i, "+100", 48, At(TopRight, -60 - i * 24, -150 - i * 66, 200, 66), Gold, bold: true);
             pop.gameObject.AddComponent<PopUp>();
             pop.gameObject.SetActive(false);
             gm.coinAnims[i] = pop.gameObject;
@@ -79,7 +79,7 @@ public static class GameplayUi
         badge.rectTransform.pivot = new Vector2(1, 1);
         badge.raycastTarget = false;
         var prompt = badge.gameObject.AddComponent<ButtonPrompt>();
-        prompt.label = Label(badge.transform, "Key", "", 26, Center, new Vector2(0, 1), new Vector2(56, 48), bold: true);
+        prompt.label = Label(badge.transform, "Key", "", 26, At(Center, 0, 1, 56, 48), bold: true);
         prompt.glyph = Icon(badge.transform, "Glyph", UiArt.Circle(), Center, Vector2.Zero, new Vector2(46, 46));
         var bindings = Platform.CarPhysics.CarSettings.Instance.bindings;
         prompt.keyboard = () => Frontend.ControlsSettings.KeyName(bindings.GetKey(Platform.CarPhysics.DriveAction.Reset, 0));
@@ -94,9 +94,9 @@ public static class GameplayUi
         var reset = Button(controls, "ResetButton", "", Steel, BottomLeft, new Vector2(24, 24), new Vector2(120, 120), gm.ResetVehicle, UiArt.ResetCar());
         var view = reset.gameObject.AddComponent<ResetCooldownView>();
         view.icon = reset.transform.Find("Icon")?.GetComponent<Image>();
-        view.count = Label(reset.transform, "Cooldown", "", 64, Center, new Vector2(0, 2), new Vector2(110, 110), bold: true);
+        view.count = Label(reset.transform, "Cooldown", "", 64, At(Center, 0, 2, 110, 110), bold: true);
         // Above the pedals' row, so it never sits on the on-screen arrows.
-        view.hint = Label(controls, "ResetHint", "", 32, BottomLeft, new Vector2(24, 214), new Vector2(460, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
+        view.hint = Label(controls, "ResetHint", "", 32, At(BottomLeft, 24, 214, 460, 50), Gold, bold: true, align: TextAnchor.MiddleLeft);
         view.hint.gameObject.SetActive(false);
         ResetPrompt(reset.transform);
     }
@@ -108,7 +108,7 @@ public static class GameplayUi
         string[] marks = ["3", "2", "1", "GO!"];
         for (int i = 0; i < 4; i++)
         {
-            var t = Label(cd.transform, "Count" + marks[i], i == 3 ? Loc.T("hud.go") : marks[i], 260, Center, new Vector2(0, 80), new Vector2(900, 320),
+            var t = Label(cd.transform, "Count" + marks[i], i == 3 ? Loc.T("hud.go") : marks[i], 260, At(Center, 0, 80, 900, 320),
                 i == 3 ? new Color(0.4f, 1f, 0.45f) : Gold, bold: true);
             t.gameObject.AddComponent<PopUp>();
             t.gameObject.SetActive(false);
@@ -123,7 +123,7 @@ public static class GameplayUi
         Cover(p.transform, "Dim", new Color(0, 0, 0, 0.55f));
         // Tight enough to fit the 960-high canvas a 1280x720 window gets at its default UI scale.
         var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(760, 900));
-        Label(card.transform, "Title", Loc.T("hud.paused"), Title, TopCentre, new Vector2(0, -30), new Vector2(700, 120), bold: true, align: TextAnchor.UpperCenter);
+        Label(card.transform, "Title", Loc.T("hud.paused"), Title, At(TopCentre, 0, -30, 700, 120), bold: true, align: TextAnchor.UpperCenter);
         Button(card.transform, "Resume", Loc.T("hud.resume"), Accent, Center, new Vector2(0, 215), new Vector2(460, 100), gm.Resume, UiArt.Play(), click: false).FocusFirst();
         Button(card.transform, "Restart", Loc.T("hud.restart"), Steel, Center, new Vector2(0, -15), new Vector2(460, 100), gm.Restart, UiArt.Restart(), click: false);
         Button(card.transform, "Home", Loc.T("hud.home"), Steel, Center, new Vector2(0, -130), new Vector2(460, 100), gm.Home, UiArt.Home(), click: false);
@@ -138,7 +138,7 @@ public static class GameplayUi
         Cover(p.transform, "Dim", new Color(0, 0.02f, 0.08f, 0.5f));
         var card = Card(p.transform, "Card", Center, new Vector2(0, -20), new Vector2(1080, 860), Gold);
         var c = card.transform;
-        Label(c, "Title", Loc.T("hud.level_complete"), Title, TopCentre, new Vector2(0, -36), new Vector2(1040, 130), Gold, bold: true, align: TextAnchor.UpperCenter);
+        Label(c, "Title", Loc.T("hud.level_complete"), Title, At(TopCentre, 0, -36, 1040, 130), Gold, bold: true, align: TextAnchor.UpperCenter);
         gm.stars = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -147,13 +147,13 @@ public static class GameplayUi
             star.gameObject.SetActive(false);
             gm.stars[i] = star.gameObject;
         }
-        Label(c, "RewardLabel", Loc.T("hud.reward"), Body, Center, new Vector2(-240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
-        gm.levelCompleteRewardText = Label(c, "Reward", "0", 88, Center, new Vector2(-240, -80), new Vector2(460, 110), Gold, bold: true);
-        Label(c, "CoinsLabel", Loc.T("hud.coins"), Body, Center, new Vector2(240, -10), new Vector2(400, 50), new Color(0.8f, 0.86f, 1f));
-        gm.coinsTextGameComplete = Label(c, "Balance", "0", 88, Center, new Vector2(240, -80), new Vector2(460, 110), Gold, bold: true);
+        Label(c, "RewardLabel", Loc.T("hud.reward"), Body, At(Center, -240, -10, 400, 50), new Color(0.8f, 0.86f, 1f));
+        gm.levelCompleteRewardText = Label(c, "Reward", "0", 88, At(Center, -240, -80, 460, 110), Gold, bold: true);
+        Label(c, "CoinsLabel", Loc.T("hud.coins"), Body, At(Center, 240, -10, 400, 50), new Color(0.8f, 0.86f, 1f));
+        gm.coinsTextGameComplete = Label(c, "Balance", "0", 88, At(Center, 240, -80, 460, 110), Gold, bold: true);
         RecordsUi.Complete(gm, c);
         // Along the card's bottom edge under its buttons, the one strip the stars, medal and counts leave free.
-        gm.boardResultText = Label(c, "BoardResult", "", 26, BottomCentre, new Vector2(0, 10), new Vector2(960, 32), Gold, bold: true);
+        gm.boardResultText = Label(c, "BoardResult", "", 26, At(BottomCentre, 0, 10, 960, 32), Gold, bold: true);
 
         var buttons = Node(c, "LevelCompleteButtons", BottomCentre, new Vector2(0, 40), new Vector2(1000, 260), BottomCentre);
         gm.levelCompleteButtons = buttons.gameObject;
@@ -177,10 +177,10 @@ public static class GameplayUi
         Cover(p.transform, "Dim", new Color(0.06f, 0, 0, 0.55f));
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(980, 720), Danger);
         var c = card.transform;
-        Label(c, "Title", Loc.T("hud.level_failed"), Title, TopCentre, new Vector2(0, -36), new Vector2(940, 130), Danger, bold: true, align: TextAnchor.UpperCenter);
-        gm.failReasonText = Label(c, "Reason", "", Heading, TopCentre, new Vector2(0, -170), new Vector2(900, 80), new Color(1f, 0.45f, 0.4f), bold: true);
-        gm.betterLuckText = Label(c, "BetterLuck", "", 40, Center, new Vector2(0, 40), new Vector2(900, 70));
-        gm.coinsTextGameover = Label(c, "Coins", Loc.F("hud.coins_n", 0), Body + 8, Center, new Vector2(0, -40), new Vector2(900, 60), Gold, bold: true);
+        Label(c, "Title", Loc.T("hud.level_failed"), Title, At(TopCentre, 0, -36, 940, 130), Danger, bold: true, align: TextAnchor.UpperCenter);
+        gm.failReasonText = Label(c, "Reason", "", Heading, At(TopCentre, 0, -170, 900, 80), new Color(1f, 0.45f, 0.4f), bold: true);
+        gm.betterLuckText = Label(c, "BetterLuck", "", 40, At(Center, 0, 40, 900, 70));
+        gm.coinsTextGameover = Label(c, "Coins", Loc.F("hud.coins_n", 0), Body + 8, At(Center, 0, -40, 900, 60), Gold, bold: true);
         Button(c, "Home", Loc.T("hud.home"), Steel, BottomCentre, new Vector2(-250, 50), new Vector2(380, 120), gm.Home, UiArt.Home(), click: false);
         Button(c, "Restart", Loc.T("hud.retry"), Accent, BottomCentre, new Vector2(200, 50), new Vector2(420, 120), gm.Restart, UiArt.Restart(), click: false).FocusFirst();
         var skip = Button(c, "Skip", Loc.T("hud.skip_level"), new Color(0.35f, 0.8f, 0.3f), BottomCentre, new Vector2(0, 190), new Vector2(440, 90), gm.SkipLevel, UiArt.Play());
@@ -195,7 +195,7 @@ public static class GameplayUi
         var badge = Card(button.transform, "VideoBadge", new Vector2(1, 0.5f), new Vector2(16, 0), new Vector2(150, 50), Gold);
         badge.rectTransform.pivot = new Vector2(0, 0.5f);
         var icon = Icon(badge.transform, "Icon", UiArt.Play(), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), Gold);
-        var text = Label(badge.transform, "Text", Loc.T("hud.video"), Small, new Vector2(1, 0.5f), new Vector2(-14, 1), new Vector2(96, 40), Gold, bold: true, align: TextAnchor.MiddleRight);
+        var text = Label(badge.transform, "Text", Loc.T("hud.video"), Small, At(new Vector2(1, 0.5f), -14, 1, 96, 40), Gold, bold: true, align: TextAnchor.MiddleRight);
         var fade = badge.gameObject.AddComponent<VideoBadge>();
         fade.button = button;
         fade.parts = [badge, icon, text];
@@ -221,8 +221,8 @@ public static class GameplayUi
         var card = Card(p.transform, "Card", Center, Vector2.Zero, new Vector2(940, 540), Gold);
         handler.ratingCard = card.gameObject;
         var c = card.transform;
-        Label(c, "Title", Loc.T("hud.enjoying_the_ride"), Heading, TopCentre, new Vector2(0, -40), new Vector2(900, 90), bold: true);
-        Label(c, "Body", Loc.T("hud.tap_the_stars_to_rate"), Body, TopCentre, new Vector2(0, -130), new Vector2(900, 60));
+        Label(c, "Title", Loc.T("hud.enjoying_the_ride"), Heading, At(TopCentre, 0, -40, 900, 90), bold: true);
+        Label(c, "Body", Loc.T("hud.tap_the_stars_to_rate"), Body, At(TopCentre, 0, -130, 900, 60));
         handler.stars = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
@@ -245,7 +245,7 @@ public static class GameplayUi
             gm.CloseRatePanel();
         }).FocusFirst().gameObject;
         var thanks = Card(p.transform, "Thanks", Center, Vector2.Zero, new Vector2(800, 300), Gold);
-        Label(thanks.transform, "Text", Loc.T("hud.thank_you"), Title, Center, Vector2.Zero, new Vector2(760, 200), Gold, bold: true);
+        Label(thanks.transform, "Text", Loc.T("hud.thank_you"), Title, Place(Center, Vector2.Zero, new Vector2(760, 200)), Gold, bold: true);
         thanks.gameObject.SetActive(false);
         handler.thanksToRateUsWindow = thanks.gameObject;
     }
@@ -255,6 +255,6 @@ public static class GameplayUi
         var p = Panel(canvas, "BlackScreen");
         gm.blackScreen = p;
         Cover(p.transform, "Black", Color.black);
-        gm.writeText = Label(p.transform, "WriteText", "", Title, Center, Vector2.Zero, new Vector2(1800, 200), Gold, bold: true);
+        gm.writeText = Label(p.transform, "WriteText", "", Title, Place(Center, Vector2.Zero, new Vector2(1800, 200)), Gold, bold: true);
     }
 }

@@ -26,7 +26,7 @@ public static class NitroButton
         var face = faceNode.gameObject.AddComponent<Image>();
         face.sprite = UiArt.Circle();
         face.raycastTarget = false;
-        Label(faceNode.transform, "Label", Loc.T("hud.n2o"), Body, Center, new Vector2(0, 2), new Vector2(118, 60), bold: true);
+        Label(faceNode.transform, "Label", Loc.T("hud.n2o"), Body, At(Center, 0, 2, 118, 60), bold: true);
         var hold = rt.gameObject.AddComponent<HoldButton>();
         var controls = CarSettings.Instance.onScreen;
         hold.onChange = v => controls.nitroPressed = v;

@@ -18,32 +18,32 @@ public static class RecordsUi
         gm.recordsDisplay = d;
 
         // Race time under the level clock, each clock named; speed bottom centre, clear of the pedals at either side.
-        Label(hud, "RaceTimeLabel", Loc.T("hud.race_time"), 26, new Vector2(0.5f, 1), new Vector2(-100, -184), new Vector2(190, 50), Pale, bold: true, align: TextAnchor.MiddleRight);
-        d.raceTimeText = Label(hud, "RaceTime", "0:00.00", 40, new Vector2(0.5f, 1), new Vector2(110, -184), new Vector2(210, 50), bold: true, align: TextAnchor.MiddleLeft);
+        Label(hud, "RaceTimeLabel", Loc.T("hud.race_time"), 26, At(new Vector2(0.5f, 1), -100, -184, 190, 50), Pale, bold: true, align: TextAnchor.MiddleRight);
+        d.raceTimeText = Label(hud, "RaceTime", "0:00.00", 40, At(new Vector2(0.5f, 1), 110, -184, 210, 50), bold: true, align: TextAnchor.MiddleLeft);
         var lives = Card(hud, "LivesCard", new Vector2(0, 1), new Vector2(160, -24), new Vector2(230, 90), Danger);
-        d.livesText = Label(lives.transform, "Lives", Loc.F("hud.lives_n", 2), 40, Center, new Vector2(0, 2), new Vector2(220, 80), bold: true);
+        d.livesText = Label(lives.transform, "Lives", Loc.F("hud.lives_n", 2), 40, At(Center, 0, 2, 220, 80), bold: true);
 
         var speed = Card(hud, "SpeedCard", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 120), Steel);
-        d.speedText = Label(speed.transform, "Speed", "0", 72, Center, new Vector2(-44, 4), new Vector2(200, 110), bold: true, align: TextAnchor.MiddleRight);
-        Label(speed.transform, "Unit", Loc.T("hud.km_h"), 30, Center, new Vector2(95, -18), new Vector2(100, 50), Pale);
+        d.speedText = Label(speed.transform, "Speed", "0", 72, At(Center, -44, 4, 200, 110), bold: true, align: TextAnchor.MiddleRight);
+        Label(speed.transform, "Unit", Loc.T("hud.km_h"), 30, At(Center, 95, -18, 100, 50), Pale);
 
         d.progressFill = Bar(hud, "Progress", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(620, 30), Gold, 0f);
-        d.progressText = Label(hud, "ProgressText", "0%", 28, new Vector2(0.5f, 1), new Vector2(370, -250), new Vector2(110, 40), Gold, bold: true);
+        d.progressText = Label(hud, "ProgressText", "0%", 28, At(new Vector2(0.5f, 1), 370, -250, 110, 40), Gold, bold: true);
 
         // What to beat, in the top-left corner over the sky: checkpoints passed, the best time, the next medal.
         var record = Card(hud, "RecordCard", new Vector2(0, 1), new Vector2(24, -150), new Vector2(366, 136), Steel);
         var r = record.transform;
-        d.checkpointCountText = Label(r, "Checkpoints", "", 28, new Vector2(0, 1), new Vector2(20, -10), new Vector2(330, 40), bold: true, align: TextAnchor.MiddleLeft);
-        d.drivingBestText = Label(r, "Best", "", 28, new Vector2(0, 1), new Vector2(20, -50), new Vector2(330, 40), Pale, bold: true, align: TextAnchor.MiddleLeft);
-        d.targetText = Label(r, "Target", "", 28, new Vector2(0, 1), new Vector2(20, -90), new Vector2(330, 40), bold: true, align: TextAnchor.MiddleLeft);
+        d.checkpointCountText = Label(r, "Checkpoints", "", 28, At(new Vector2(0, 1), 20, -10, 330, 40), bold: true, align: TextAnchor.MiddleLeft);
+        d.drivingBestText = Label(r, "Best", "", 28, At(new Vector2(0, 1), 20, -50, 330, 40), Pale, bold: true, align: TextAnchor.MiddleLeft);
+        d.targetText = Label(r, "Target", "", 28, At(new Vector2(0, 1), 20, -90, 330, 40), bold: true, align: TextAnchor.MiddleLeft);
 
         // Under the record card rather than over the road ahead; one row unless there is a split to show.
         var notice = Card(hud, "CheckpointNotice", new Vector2(0, 1), new Vector2(24, -302), new Vector2(480, d.noticeTwoRows), Gold);
         d.checkpointNotice = notice.gameObject;
         d.checkpointCard = notice.rectTransform;
         // A label's pivot is its anchor, so the top row hangs from the top edge and the split stands on the bottom one.
-        d.checkpointText = Label(notice.transform, "Text", Loc.T("hud.checkpoint"), 38, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(460, 64), Gold, bold: true);
-        d.splitText = Label(notice.transform, "Split", "", 38, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(460, 64), bold: true);
+        d.checkpointText = Label(notice.transform, "Text", Loc.T("hud.checkpoint"), 38, At(new Vector2(0.5f, 1), 0, -6, 460, 64), Gold, bold: true);
+        d.splitText = Label(notice.transform, "Split", "", 38, At(new Vector2(0.5f, 0), 0, 6, 460, 64), bold: true);
         notice.gameObject.AddComponent<PopUp>();
         notice.gameObject.SetActive(false);
         return d;
@@ -56,14 +56,14 @@ public static class RecordsUi
         if (d == null) return;
         // Between the title and the stars, and in the two top corners beside the stars.
         // Narrow enough to keep clear of the medal beside them.
-        d.finishTimeText = Label(card, "FinishTime", "", 36, new Vector2(0.5f, 1), new Vector2(-175, -168), new Vector2(300, 46), bold: true);
-        d.bestTimeText = Label(card, "BestTime", "", 36, new Vector2(0.5f, 1), new Vector2(175, -168), new Vector2(300, 46), Pale, bold: true);
+        d.finishTimeText = Label(card, "FinishTime", "", 36, At(new Vector2(0.5f, 1), -175, -168, 300, 46), bold: true);
+        d.bestTimeText = Label(card, "BestTime", "", 36, At(new Vector2(0.5f, 1), 175, -168, 300, 46), Pale, bold: true);
         d.medalImage = Icon(card, "Medal", UiArt.Circle(), new Vector2(0, 1), new Vector2(60, -200), new Vector2(150, 150), Medals.ColorOf(Medal.None));
         // The medal's letter in its middle tells it apart without its colour.
-        d.medalLetter = Label(d.medalImage.transform, "Letter", "", 60, Center, new Vector2(0, -2), new Vector2(110, 110), Ink, bold: true, outline: false);
-        d.medalText = Label(card, "MedalName", "", 30, new Vector2(0, 1), new Vector2(35, -356), new Vector2(200, 44), bold: true);
+        d.medalLetter = Label(d.medalImage.transform, "Letter", "", 60, At(Center, 0, -2, 110, 110), Ink, bold: true, outline: false);
+        d.medalText = Label(card, "MedalName", "", 30, At(new Vector2(0, 1), 35, -356, 200, 44), bold: true);
         var badge = Card(card, "NewBest", new Vector2(1, 1), new Vector2(-40, -210), new Vector2(210, 90), Gold);
-        Label(badge.transform, "Text", Loc.T("hud.new_best"), 36, Center, new Vector2(0, 2), new Vector2(200, 80), Gold, bold: true);
+        Label(badge.transform, "Text", Loc.T("hud.new_best"), 36, At(Center, 0, 2, 200, 80), Gold, bold: true);
         badge.gameObject.AddComponent<PopUp>().duration = 0.45f;
         badge.gameObject.SetActive(false);
         d.newBestBadge = badge.gameObject;

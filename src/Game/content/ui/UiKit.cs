@@ -72,10 +72,24 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A place from numbers: hung from <paramref name="anchor"/>, offset by (x, y), width by height.</summary>
+    public static UiPlace At(Vector2 anchor, float x, float y, float width, float height)
+        => new(anchor, new Vector2(x, y), new Vector2(width, height));
+
+    /// <summary>A place from its three vectors, where they are worked out rather than written.</summary>
+    public static UiPlace Place(Vector2 anchor, Vector2 position, Vector2 size) => new(anchor, position, size);
+
+    /// <summary>The positional form, kept for code written before <see cref="UiPlace"/> (other branches' screens);
+    /// new code passes a place.</summary>
     public static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 position, Vector2 box,
         Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter, bool outline = true)
+        => Label(parent, name, text, size, new UiPlace(anchor, position, box), color, bold, align, outline);
+
+    public static Text Label(Transform parent, string name, string text, int size, UiPlace place,
+        Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter, bool outline = true)
     {
-        var rt = Node(parent, name, anchor, position, box);
+        var box = place.size;
+        var rt = Node(parent, name, place.anchor, place.position, box);
         var t = rt.gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;
@@ -147,7 +161,7 @@ public static class UiKit
         if (label.Length > 0)
         {
             float shift = icon is null ? 0f : MathF.Min(size.X, size.Y) * 0.3f;
-            var text = Label(rt.transform, "Label", label, ButtonSize, Center, new Vector2(shift, 2), new Vector2(size.X - shift * 2f, size.Y), bold: true);
+            var text = Label(rt.transform, "Label", label, ButtonSize, At(Center, shift, 2, size.X - shift * 2f, size.Y), bold: true);
             // Clear of the icon and the face's rim: the room a centred label has.
             const float pad = 8f;
             float room = size.X - shift * 2f - pad * 2f;

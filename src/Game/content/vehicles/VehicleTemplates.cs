@@ -28,10 +28,8 @@ public static class VehicleTemplates
             suspensionDistance: MathF.Max(0.22f, d.clearance * 0.8f));
         car.SetSpecs(d.speed, d.brake, d.handling);
         car.bodyModel = b.model;
-        var m = root.AddComponent<M_CarController>();
-        // Pull down a little rather than lift: long flights stay stable and landings stick.
-        m.downForce = -2500f;
-        m.force = -500f;
+        // Its pushes (force, downForce) are the component's own values: one place for each.
+        root.AddComponent<M_CarController>();
         root.AddComponent<EngineSound>().loopClip = Audio.GameSounds.Get().engineLoop;
         root.AddComponent<CarEffects>();
         var shadow = b.model.gameObject.AddComponent<BlobShadow>();
