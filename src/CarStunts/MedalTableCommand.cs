@@ -19,20 +19,23 @@ internal static class MedalTableCommand
     private const float NeverLift = 10f;
 
     public static int Run(List<(string kind, int index)> chosen, LevelTable levels,
-        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors)
+        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors, int jobs = 1)
     {
         var rows = new List<string>();
         foreach (var (kind, index) in chosen)
         {
             var entry = levels.Of(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp)[index];
-            var runs = new List<LevelVerifier.Result>();
             // Every seed twice: driving as usual, and at the edge (flat out wherever the line only cruises, turns
-            // taken faster, full throttle into the kickers, the nitro on the straights).
-            for (int seed = 1; seed <= VerifyLevels.KeyboardSeeds; seed++)
+            // taken faster, full throttle into the kickers, the nitro on the straights); up to jobs runs at once.
+            var played = new LevelVerifier.Result[2 * VerifyLevels.KeyboardSeeds];
+            Parallel.For(0, played.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
             {
-                runs.Add(play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed)));
-                runs.Add(play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed, edge: EdgeShare, flatOutTakeOffs: true, nitro: true)));
-            }
+                int seed = i / 2 + 1;
+                played[i] = i % 2 == 0
+                    ? play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed))
+                    : play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed, edge: EdgeShare, flatOutTakeOffs: true, nitro: true));
+            });
+            var runs = played.ToList();
             var finished = runs.Where(r => r.finished).Select(r => r.seconds).ToList();
             // The practised driver's usual run (the seeds driving as usual, not at the edge).
             var usual = runs.Take(2 * VerifyLevels.KeyboardSeeds).Where((r, i) => i % 2 == 0 && r.finished).Select(r => r.seconds).Order().ToList();

@@ -67,6 +67,8 @@ public static class LevelCatalog
         var b = new TrackDraft(name, TrackKit.GTStyle, (0, 8, 0));
         b.Start();
         b.Road(45, coinCount: 5);
+        // A fall in the first section starts again here, moving, not back on the start line from rest.
+        b.Checkpoint();
         int sections = Math.Min(2 + i / 2, 9);
         for (int s = 0; s < sections; s++)
         {
@@ -74,10 +76,9 @@ public static class LevelCatalog
             bool biggest = s == sections - 1 && i > 0;
             if (biggest)
             {
-                // A fall at the big jump starts again here, with just the run-up it needs, unless a section's
-                // checkpoint already stands here.
-                // A car put back here starts from rest: the run-up grows with the jump's speed.
-                if (s % 2 == 0) b.Checkpoint();
+                // A fall at the big jump starts again here, unless a section's checkpoint already stands here. The
+                // run-up grows with the jump's speed, long enough even from rest.
+                CheckpointUnlessJustPassed(b);
                 b.Road(30 + 3 * i, coinCount: 3);
                 b.RunIn(25f, 2.5f);
                 b.Jump(14f, 14f + i * 0.8f, landingLength: 40f, drop: 2f, slowMo: true, airCoins: 4);
@@ -86,13 +87,14 @@ public static class LevelCatalog
             {
                 case 0:
                     // Room to reach the kicker's speed from rest for a car put back at the checkpoint before it.
-                    b.Road(40);
+                    CheckpointUnlessJustPassed(b);
+                    b.Road(45);
                     b.RunIn(25f, 2f);
                     b.Jump(10f + i * 0.3f, 8f + i * 0.4f, landingLength: 34f, airCoins: 2);
                     b.Road(25, coinCount: 3);
                     break;
                 case 1:
-                    b.Curve(i % 2 == 0 ? 75f : -75f, MathF.Max(32f, 55f - i * 1.5f), coinCount: 3);
+                    HalfwayCheckpoint(b, i % 2 == 0 ? 75f : -75f, MathF.Max(32f, 55f - i * 1.5f), coinCount: 3);
                     // Out of every turn a checkpoint: a fall after it never means driving the turn again.
                     b.Checkpoint();
                     b.Road(20);
@@ -106,7 +108,7 @@ public static class LevelCatalog
                     b.Checkpoint();
                     break;
                 case 3:
-                    b.Curve(i % 3 == 0 ? -55f : 55f, 45f);
+                    HalfwayCheckpoint(b, i % 3 == 0 ? -55f : 55f, 45f, coinCount: 0);
                     b.Checkpoint();
                     b.Road(30, coinCount: 4);
                     // The line moves over well before the hurdle, so a driver at the keys has time to follow it.
@@ -115,7 +117,7 @@ public static class LevelCatalog
                 case 4:
                     // A fall at this kicker starts again here, with the run-up it needs, unless the last section's
                     // checkpoint stands here already.
-                    if (s % 2 == 1 || s == 0) b.Checkpoint();
+                    CheckpointUnlessJustPassed(b);
                     b.Road(40, coinCount: 3);
                     if (i >= 3) { b.Prop(-4f, 28f); b.Prop(4.5f, 22f); b.Prop(-2f, 16f); }
                     // Past the cones well before the kicker, with guide rails, as at every other kicker: a car that
@@ -124,7 +126,7 @@ public static class LevelCatalog
                     b.Jump(12f, 10f + i * 0.5f, landingLength: 36f, drop: 3f);
                     break;
                 default:
-                    b.Curve(i % 2 == 0 ? -90f : 90f, MathF.Max(35f, 60f - i * 1.5f), coinCount: 4);
+                    HalfwayCheckpoint(b, i % 2 == 0 ? -90f : 90f, MathF.Max(35f, 60f - i * 1.5f), coinCount: 4);
                     b.Checkpoint();
                     if (i >= 8) { b.Road(40, lane: -3.5f); b.Bumper(0f, 12f); b.Road(10); } else b.Road(20);
                     break;
@@ -134,6 +136,21 @@ public static class LevelCatalog
         b.Road(30, coinCount: 4);
         b.Finish();
         return b.doc;
+    }
+
+    /// <summary>A checkpoint here, unless the piece just laid is one.</summary>
+    private static void CheckpointUnlessJustPassed(TrackDraft b)
+    {
+        if (b.doc.pieces.Count == 0 || b.doc.pieces[^1].kind.name != TrackKit.Checkpoint) b.Checkpoint();
+    }
+
+    /// <summary>A turn with a checkpoint half-way round: a turn is a long drive at its speed, and a fall near its
+    /// end would otherwise mean driving all of it again.</summary>
+    private static void HalfwayCheckpoint(TrackDraft b, float angle, float radius, int coinCount)
+    {
+        b.Curve(angle / 2f, radius, coinCount: (coinCount + 1) / 2);
+        b.Checkpoint();
+        b.Curve(angle / 2f, radius, coinCount: coinCount / 2);
     }
 
     private static TrackDocument MegaTrack(string name, int i)
@@ -146,6 +163,9 @@ public static class LevelCatalog
         {
             float dropHeight = l == 0 ? 30f + i * 1.5f : 26f;
             b.MegaDrop(dropHeight, angle: 26f + (i % 3));
+            // At the tower's foot: a fall at the kicker starts again here, moving off at the run-up's speed, not
+            // back up on the tower.
+            b.Checkpoint();
             if (i >= 6 && l == launches - 1)
             {
                 // Hurdles on the run-in: the line eases over out of the drop, and back to the middle long before the
@@ -154,6 +174,8 @@ public static class LevelCatalog
                 b.Road(45f, lane: 3.5f);
                 b.Hurdle(-3.5f, 6f, 10f);
                 b.Road(20f, lane: 1.75f);
+                // Past the hurdle: a fall at the kicker does not mean passing it again.
+                b.Checkpoint();
                 b.Road(30f);
             }
             // A long straight after the drop so a car at full speed settles before the kicker, rails easing it in.
@@ -169,7 +191,7 @@ public static class LevelCatalog
             // Between launches (and after the last from level 2 on) the deck swings round to the next tower.
             if (l < launches - 1 || i >= 2)
             {
-                b.Curve((i + l) % 2 == 0 ? 50f + i * 2f : -50f - i * 2f, 70f, coinCount: 3);
+                HalfwayCheckpoint(b, (i + l) % 2 == 0 ? 50f + i * 2f : -50f - i * 2f, 70f, coinCount: 3);
                 // Straight out of the turn well before the tower's crest, with a checkpoint on its top: a car that
                 // comes off the next kicker starts again up here, not back before the turn.
                 b.Road(20f).Checkpoint();
