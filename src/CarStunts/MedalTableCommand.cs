@@ -22,6 +22,8 @@ internal static class MedalTableCommand
         Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors, int jobs = 1)
     {
         var rows = new List<string>();
+        // A level with no medal times is reported and the rest still measured; no table is printed then.
+        int failed = 0;
         foreach (var (kind, index) in chosen)
         {
             var entry = levels.Of(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp)[index];
@@ -58,7 +60,8 @@ internal static class MedalTableCommand
             if (finished.Count == 0)
             {
                 errors.WriteLine($"carstunts: {entry.id} was never finished; no medal times for it");
-                return 1;
+                failed++;
+                continue;
             }
             float gold = Up(finished.Min());
             float silver = MathF.Min(Up(gold * SilverFactor), silverCap), bronze = Up(gold * BronzeFactor);
@@ -66,7 +69,8 @@ internal static class MedalTableCommand
             {
                 errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"carstunts: {entry.id}: holding W ({holdW.seconds:0.0} s) is as fast as the best driver ({gold:0.0} s)"));
-                return 1;
+                failed++;
+                continue;
             }
             // Bronze is there for a clean, ordinary finish: a practised driver's usual run earns it, even where the
             // fastest line (rails taken flat out) sets gold far ahead.
@@ -77,6 +81,7 @@ internal static class MedalTableCommand
                 $"            [\"{entry.assetName}\"] = ({gold:0.0}f, {silver:0.0}f, {bronze:0.0}f), // best of {finished.Count} finishes of {runs.Count}; W held: {w}"));
             errors.WriteLine(rows[^1].Trim());
         }
+        if (failed > 0) return 1;
         output.WriteLine("""
             namespace CarStunts.Game.Gameplay;
 

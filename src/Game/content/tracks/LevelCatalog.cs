@@ -10,42 +10,43 @@ namespace CarStunts.Game.Content.Tracks;
 /// </summary>
 public static class LevelCatalog
 {
-    // Clocks: 1.4 times what the autopilot needs with the starter car, rounded up to 5 s; on the first five levels
+    // Clocks: at least 1.4 times what the autopilot needs with the starter car, rounded up to 5 s (longer run-ups
+    // later took up to 2.6 s off the mega times; the clocks were left as they were); on the first five levels
     // of each kind more, so that a newcomer who falls once where it costs most (`verify-levels --driver newcomer`)
     // still makes it. The autopilot times are what `carstunts verify-levels` prints; re-measure them after
     // retuning the cars or the tracks.
     public static readonly LevelTable table = new(
     [
-        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 40, BuildGT, autopilot: 20.2f),
+        new(LevelType.GTStunts, 0, "GTLevel0", reward: 250, time: 40, BuildGT, autopilot: 20.3f),
         new(LevelType.GTStunts, 1, "GTLevel1", reward: 325, time: 45, BuildGT, autopilot: 19.4f),
-        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 50, BuildGT, autopilot: 23.8f),
+        new(LevelType.GTStunts, 2, "GTLevel2", reward: 400, time: 50, BuildGT, autopilot: 23.9f),
         new(LevelType.GTStunts, 3, "GTLevel3", reward: 475, time: 50, BuildGT, autopilot: 24.5f),
-        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 60, BuildGT, autopilot: 32.5f),
+        new(LevelType.GTStunts, 4, "GTLevel4", reward: 550, time: 60, BuildGT, autopilot: 32.6f),
         new(LevelType.GTStunts, 5, "GTLevel5", reward: 625, time: 50, BuildGT, autopilot: 32.7f),
         new(LevelType.GTStunts, 6, "GTLevel6", reward: 700, time: 55, BuildGT, autopilot: 38.8f),
         new(LevelType.GTStunts, 7, "GTLevel7", reward: 775, time: 55, BuildGT, autopilot: 38.0f),
         new(LevelType.GTStunts, 8, "GTLevel8", reward: 850, time: 70, BuildGT, autopilot: 46.6f),
-        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 70, BuildGT, autopilot: 47.1f),
-        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 75, BuildGT, autopilot: 52.6f),
-        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 75, BuildGT, autopilot: 52.5f),
-        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 85, BuildGT, autopilot: 58.7f),
-        new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 85, BuildGT, autopilot: 57.6f),
-        new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 95, BuildGT, autopilot: 65.0f),
+        new(LevelType.GTStunts, 9, "GTLevel9", reward: 925, time: 70, BuildGT, autopilot: 47.0f),
+        new(LevelType.GTStunts, 10, "GTLevel10", reward: 1000, time: 75, BuildGT, autopilot: 52.3f),
+        new(LevelType.GTStunts, 11, "GTLevel11", reward: 1075, time: 75, BuildGT, autopilot: 52.3f),
+        new(LevelType.GTStunts, 12, "GTLevel12", reward: 1150, time: 85, BuildGT, autopilot: 58.5f),
+        new(LevelType.GTStunts, 13, "GTLevel13", reward: 1225, time: 85, BuildGT, autopilot: 57.2f),
+        new(LevelType.GTStunts, 14, "GTLevel14", reward: 1300, time: 95, BuildGT, autopilot: 64.5f),
         new(LevelType.MegaRamp, 0, "MegaLevel0", reward: 300, time: 40, BuildMega, autopilot: 19.9f),
         new(LevelType.MegaRamp, 1, "MegaLevel1", reward: 400, time: 40, BuildMega, autopilot: 20.0f),
         new(LevelType.MegaRamp, 2, "MegaLevel2", reward: 500, time: 50, BuildMega, autopilot: 26.0f),
-        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 50, BuildMega, autopilot: 26.3f),
-        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 50, BuildMega, autopilot: 26.5f),
-        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 70, BuildMega, autopilot: 47.4f),
-        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 75, BuildMega, autopilot: 53.4f),
-        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 80, BuildMega, autopilot: 53.8f),
-        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 80, BuildMega, autopilot: 54.2f),
-        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 80, BuildMega, autopilot: 54.9f),
-        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 110, BuildMega, autopilot: 76.7f),
-        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 110, BuildMega, autopilot: 77.2f),
-        new(LevelType.MegaRamp, 12, "MegaLevel12", reward: 1500, time: 110, BuildMega, autopilot: 78.1f),
-        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 115, BuildMega, autopilot: 78.8f),
-        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 115, BuildMega, autopilot: 79.6f),
+        new(LevelType.MegaRamp, 3, "MegaLevel3", reward: 600, time: 50, BuildMega, autopilot: 25.9f),
+        new(LevelType.MegaRamp, 4, "MegaLevel4", reward: 700, time: 50, BuildMega, autopilot: 26.1f),
+        new(LevelType.MegaRamp, 5, "MegaLevel5", reward: 800, time: 70, BuildMega, autopilot: 46.3f),
+        new(LevelType.MegaRamp, 6, "MegaLevel6", reward: 900, time: 75, BuildMega, autopilot: 52.3f),
+        new(LevelType.MegaRamp, 7, "MegaLevel7", reward: 1000, time: 80, BuildMega, autopilot: 52.5f),
+        new(LevelType.MegaRamp, 8, "MegaLevel8", reward: 1100, time: 80, BuildMega, autopilot: 52.8f),
+        new(LevelType.MegaRamp, 9, "MegaLevel9", reward: 1200, time: 80, BuildMega, autopilot: 53.5f),
+        new(LevelType.MegaRamp, 10, "MegaLevel10", reward: 1300, time: 110, BuildMega, autopilot: 74.9f),
+        new(LevelType.MegaRamp, 11, "MegaLevel11", reward: 1400, time: 110, BuildMega, autopilot: 75.4f),
+        new(LevelType.MegaRamp, 12, "MegaLevel12", reward: 1500, time: 110, BuildMega, autopilot: 76.2f),
+        new(LevelType.MegaRamp, 13, "MegaLevel13", reward: 1600, time: 115, BuildMega, autopilot: 76.7f),
+        new(LevelType.MegaRamp, 14, "MegaLevel14", reward: 1700, time: 115, BuildMega, autopilot: 77.0f),
     ]);
 
     public static string[] GTNames => table.AssetNames(LevelType.GTStunts);
@@ -94,7 +95,9 @@ public static class LevelCatalog
                     b.Road(25, coinCount: 3);
                     break;
                 case 1:
-                    HalfwayCheckpoint(b, i % 2 == 0 ? 75f : -75f, MathF.Max(32f, 55f - i * 1.5f), coinCount: 3);
+                    // Into every turn from a checkpoint as well as out of it: a fall in the turn costs only the turn.
+                    CheckpointUnlessJustPassed(b);
+                    b.Curve(i % 2 == 0 ? 75f : -75f, MathF.Max(32f, 55f - i * 1.5f), coinCount: 3);
                     // Out of every turn a checkpoint: a fall after it never means driving the turn again.
                     b.Checkpoint();
                     b.Road(20);
@@ -108,7 +111,8 @@ public static class LevelCatalog
                     b.Checkpoint();
                     break;
                 case 3:
-                    HalfwayCheckpoint(b, i % 3 == 0 ? -55f : 55f, 45f, coinCount: 0);
+                    CheckpointUnlessJustPassed(b);
+                    b.Curve(i % 3 == 0 ? -55f : 55f, 45f);
                     b.Checkpoint();
                     b.Road(30, coinCount: 4);
                     // The line moves over well before the hurdle, so a driver at the keys has time to follow it.
@@ -126,7 +130,8 @@ public static class LevelCatalog
                     b.Jump(12f, 10f + i * 0.5f, landingLength: 36f, drop: 3f);
                     break;
                 default:
-                    HalfwayCheckpoint(b, i % 2 == 0 ? -90f : 90f, MathF.Max(35f, 60f - i * 1.5f), coinCount: 4);
+                    CheckpointUnlessJustPassed(b);
+                    b.Curve(i % 2 == 0 ? -90f : 90f, MathF.Max(35f, 60f - i * 1.5f), coinCount: 4);
                     b.Checkpoint();
                     if (i >= 8) { b.Road(40, lane: -3.5f); b.Bumper(0f, 12f); b.Road(10); } else b.Road(20);
                     break;
