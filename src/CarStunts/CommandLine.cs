@@ -33,6 +33,10 @@ internal sealed record CommandLine
     public string? driver { get; init; }
     /// <summary>(verify-levels) print the medal table measured from the keyboard driver's best runs.</summary>
     public bool medalTable { get; init; }
+    /// <summary>(verify-levels) also drive every level with one fall forced where it costs the most.</summary>
+    public bool forceFall { get; init; }
+    /// <summary>(verify-levels) how many runs to drive at once (<c>--jobs N</c>); one when null.</summary>
+    public int? jobs { get; init; }
     public int? port { get; init; }
     public bool acceptConsent { get; init; }
     public bool adsDebug { get; init; }

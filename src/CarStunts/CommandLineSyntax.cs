@@ -34,7 +34,7 @@ internal sealed class CommandLineSyntax
 
     // Play (no command).
     private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo, language, replay;
-    private readonly Option<bool> offline, headless, autopilot, debugKeys, acceptConsent, adsDebug, medalTable;
+    private readonly Option<bool> offline, headless, autopilot, debugKeys, acceptConsent, adsDebug, medalTable, forceFall;
     // Play and the stress tools.
     private readonly Option<int?> frames, uiScale;
     // Play and the tour.
@@ -44,7 +44,7 @@ internal sealed class CommandLineSyntax
     private readonly Option<string[]> faults;
 
     private readonly Option<string?> benchOnly, levelsOnly, cars, driver, db, outDir, until, input;
-    private readonly Option<int?> port, workers, clients, runs;
+    private readonly Option<int?> port, workers, clients, runs, jobs;
     // serve-backend's database and loadtest's backends are their own options of a shared name.
     private readonly Option<string?> serveDb, loadBackends, fromDir;
     private readonly Argument<string> shell;
@@ -161,6 +161,8 @@ internal sealed class CommandLineSyntax
         cars.CompletionSources.Add("all");
         driver = Choice("--driver", "who drives: autopilot (the default), keyboard (a keyboard driver over several seeds) or newcomer", Drivers);
         medalTable = Flag("--medal-table", "measure every level's medal times from the keyboard driver's best runs and print them as the medal table (src/Game/gameplay/MedalTimes.cs)");
+        forceFall = Flag("--force-fall", "also drive every level with one fall forced just short of the checkpoint that a fall costs the most to reach again, and print what it cost (a newcomer always does)");
+        jobs = Whole("--jobs", "N", "drive this many runs at once (default 1)", 64);
         port = Whole("--port", "P", "the loopback port to listen on", 65535);
         db = Text("--db", "FILE", "the analytics store to report on (default: the one in the data folder)");
         serveDb = Text("--db", "CONNECTION", $"keep the boards, runs and analytics events in this PostgreSQL database, e.g. "
@@ -214,7 +216,7 @@ internal sealed class CommandLineSyntax
 
         bench = Sub("bench", "print the performance report, one \"name value unit\" per line (the window parts need a display: xvfb-run -a)", benchOnly, window, offline);
         Sub("verify-levels", "play levels headless with the autopilot (or a keyboard driver over several seeds) with the "
-                            + "chosen cars and report each; exit 0 only if every level finished", levelsOnly, cars, driver, medalTable);
+                            + "chosen cars and report each; exit 0 only if every level finished", levelsOnly, cars, driver, medalTable, forceFall, jobs);
         var serveBackend = Sub("serve-backend", "run the publisher backend alone until Ctrl+C", port, content, faults, serveDb, workers);
         serveBackend.Validators.Add(r =>
         {
@@ -349,6 +351,8 @@ internal sealed class CommandLineSyntax
             cars = Get(pr, cars),
             driver = Get(pr, driver),
             medalTable = Get(pr, medalTable),
+            forceFall = Get(pr, forceFall),
+            jobs = Get(pr, jobs),
             file = cmd.Name switch
             {
                 "replay-check" => pr.GetValue(runFile),

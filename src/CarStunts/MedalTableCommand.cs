@@ -19,20 +19,25 @@ internal static class MedalTableCommand
     private const float NeverLift = 10f;
 
     public static int Run(List<(string kind, int index)> chosen, LevelTable levels,
-        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors)
+        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors, int jobs = 1)
     {
         var rows = new List<string>();
+        // A level with no medal times is reported and the rest still measured; no table is printed then.
+        int failed = 0;
         foreach (var (kind, index) in chosen)
         {
             var entry = levels.Of(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp)[index];
-            var runs = new List<LevelVerifier.Result>();
             // Every seed twice: driving as usual, and at the edge (flat out wherever the line only cruises, turns
-            // taken faster, full throttle into the kickers, the nitro on the straights).
-            for (int seed = 1; seed <= VerifyLevels.KeyboardSeeds; seed++)
+            // taken faster, full throttle into the kickers, the nitro on the straights); up to jobs runs at once.
+            var played = new LevelVerifier.Result[2 * VerifyLevels.KeyboardSeeds];
+            Parallel.For(0, played.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
             {
-                runs.Add(play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed)));
-                runs.Add(play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed, edge: EdgeShare, flatOutTakeOffs: true, nitro: true)));
-            }
+                int seed = i / 2 + 1;
+                played[i] = i % 2 == 0
+                    ? play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed))
+                    : play(kind, index, 0, new LevelVerifier.Driver(LevelVerifier.Driving.Keyboard, seed, edge: EdgeShare, flatOutTakeOffs: true, nitro: true));
+            });
+            var runs = played.ToList();
             var finished = runs.Where(r => r.finished).Select(r => r.seconds).ToList();
             // The practised driver's usual run (the seeds driving as usual, not at the edge).
             var usual = runs.Take(2 * VerifyLevels.KeyboardSeeds).Where((r, i) => i % 2 == 0 && r.finished).Select(r => r.seconds).Order().ToList();
@@ -55,7 +60,8 @@ internal static class MedalTableCommand
             if (finished.Count == 0)
             {
                 errors.WriteLine($"carstunts: {entry.id} was never finished; no medal times for it");
-                return 1;
+                failed++;
+                continue;
             }
             float gold = Up(finished.Min());
             float silver = MathF.Min(Up(gold * SilverFactor), silverCap), bronze = Up(gold * BronzeFactor);
@@ -63,7 +69,8 @@ internal static class MedalTableCommand
             {
                 errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"carstunts: {entry.id}: holding W ({holdW.seconds:0.0} s) is as fast as the best driver ({gold:0.0} s)"));
-                return 1;
+                failed++;
+                continue;
             }
             // Bronze is there for a clean, ordinary finish: a practised driver's usual run earns it, even where the
             // fastest line (rails taken flat out) sets gold far ahead.
@@ -74,6 +81,7 @@ internal static class MedalTableCommand
                 $"            [\"{entry.assetName}\"] = ({gold:0.0}f, {silver:0.0}f, {bronze:0.0}f), // best of {finished.Count} finishes of {runs.Count}; W held: {w}"));
             errors.WriteLine(rows[^1].Trim());
         }
+        if (failed > 0) return 1;
         output.WriteLine("""
             namespace CarStunts.Game.Gameplay;
 

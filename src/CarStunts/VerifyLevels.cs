@@ -9,7 +9,8 @@ namespace CarStunts;
 
 /// <summary><c>carstunts verify-levels [--only gt:0,mega:3] [--cars all|0,5] [--driver autopilot|keyboard|newcomer]</c>: every
 /// chosen level played headless with every chosen car, by the autopilot or by a keyboard driver over several seeds.
-/// A newcomer plays every seed twice: once clean, once with a fall forced where it costs the most.
+/// A newcomer plays every seed twice: once clean, once with a fall forced where it costs the most; <c>--force-fall</c>
+/// does the same for any driver. <c>--jobs N</c> drives that many runs at once.
 /// <c>--medal-table</c> prints the medal table instead (see <see cref="MedalTableCommand"/>).</summary>
 internal static class VerifyLevels
 {
@@ -51,37 +52,77 @@ internal static class VerifyLevels
         bool newcomer = cl.driver == "newcomer";
         bool keyboard = cl.driver == "keyboard" || newcomer;
         var driving = newcomer ? LevelVerifier.Driving.Newcomer : LevelVerifier.Driving.Keyboard;
-        if (cl.medalTable) return MedalTableCommand.Run(chosen, levels, playKeyboard, output, errors);
+        if (cl.medalTable) return MedalTableCommand.Run(chosen, levels, playKeyboard, output, errors, cl.jobs ?? 1);
 
         long errorsBefore = Log.errorCount;
         int levelsDone = 0, runs = 0, runsDone = 0;
         double simulated = 0;
         var clock = Stopwatch.StartNew();
+        int jobs = cl.jobs ?? 1;
+        // A newcomer always plays every seed a second time with a fall forced on it; --force-fall asks it of any driver.
+        int passes = newcomer || cl.forceFall ? 2 : 1;
         foreach (var (kind, index) in chosen)
         {
             int levelRuns = 0, levelDone = 0;
+            // Every run of the level at once (up to --jobs of them): each plays in its own headless host.
+            var plan = new List<(int car, int pass, int seed)>();
+            foreach (int car in cars)
+                for (int pass = 0; pass < passes; pass++)
+                    if (keyboard)
+                        for (int seed = 1; seed <= KeyboardSeeds; seed++) plan.Add((car, pass, seed));
+                    else plan.Add((car, pass, 0));
+            var played = new LevelVerifier.Result[plan.Count];
+            Parallel.For(0, plan.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+            {
+                var (car, pass, seed) = plan[i];
+                played[i] = keyboard
+                    ? playKeyboard(kind, index, car, new LevelVerifier.Driver(driving, seed, forcedFall: pass == 1))
+                    : pass == 0 ? play(kind, index, car, null) : playKeyboard(kind, index, car, new LevelVerifier.Driver(LevelVerifier.Driving.Autopilot, forcedFall: true));
+            });
             foreach (int car in cars)
             {
                 if (!keyboard)
                 {
-                    var r = play(kind, index, car, null);
+                    var r = played[plan.IndexOf((car, 0, 0))];
                     output.WriteLine(r.ToString());
                     levelRuns++;
                     if (r.finished) levelDone++;
                     simulated += r.seconds + 7;
+                    if (passes == 2)
+                    {
+                        var f = played[plan.IndexOf((car, 1, 0))];
+                        output.WriteLine(ForcedLine(r, f));
+                        levelRuns++;
+                        if (f.finished) levelDone++;
+                        simulated += f.seconds + 7;
+                        // The worst place is judged from the line's speeds; a fall before every mark in turn says
+                        // what each really costs.
+                        var each = FallBeforeEveryMark(kind, index, car, jobs, playKeyboard);
+                        simulated += each.Sum(e => e.seconds + 7);
+                        output.WriteLine(EveryMarkLine(r, each));
+                    }
                     continue;
                 }
-                for (int pass = 0; pass < (newcomer ? 2 : 1); pass++)
+                for (int pass = 0; pass < passes; pass++)
                 {
                     var results = new List<LevelVerifier.Result>();
-                    for (int seed = 1; seed <= KeyboardSeeds; seed++)
-                        results.Add(playKeyboard(kind, index, car, new LevelVerifier.Driver(driving, seed, forcedFall: pass == 1)));
+                    for (int seed = 1; seed <= KeyboardSeeds; seed++) results.Add(played[plan.IndexOf((car, pass, seed))]);
                     output.WriteLine(KeyboardLine(results, car, levels));
                     // Where each failed run went wrong, so a level's fault can be found without driving it again.
                     for (int i = 0; i < results.Count; i++)
                         if (!results[i].finished)
                             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                                 $"  seed {i + 1}: {results[i].outcome} after {results[i].seconds:0.0} s; {(results[i].incidents.Length == 0 ? "no fall, never stuck" : results[i].incidents)}"));
+                    if (pass == 1)
+                    {
+                        // What the forced fall cost each seed that finished both ways.
+                        var costs = Enumerable.Range(0, KeyboardSeeds)
+                            .Where(i => results[i].finished && played[plan.IndexOf((car, 0, i + 1))].finished && results[i].forcedFallBefore is not null)
+                            .Select(i => results[i].seconds - played[plan.IndexOf((car, 0, i + 1))].seconds).Order().ToList();
+                        if (costs.Count > 0)
+                            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                                $"  the forced fall cost {costs[costs.Count / 2]:0.0} s (median), {costs[^1]:0.0} s at most, over {costs.Count} seeds that finished both ways"));
+                    }
                     levelRuns += results.Count;
                     levelDone += results.Count(r => r.finished);
                     simulated += results.Sum(r => r.seconds + 7);
@@ -103,6 +144,43 @@ internal static class VerifyLevels
             return 1;
         }
         return levelsDone == chosen.Count ? 0 : 1;
+    }
+
+    /// <summary>The autopilot with one fall forced before each mark in driving order, one run per mark, until a mark
+    /// the car never reaches (past the last one).</summary>
+    private static List<LevelVerifier.Result> FallBeforeEveryMark(string kind, int index, int car, int jobs,
+        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play)
+    {
+        var all = new List<LevelVerifier.Result>();
+        for (int first = 0; first < 200; first += jobs)
+        {
+            var batch = new LevelVerifier.Result[jobs];
+            Parallel.For(0, jobs, new ParallelOptions { MaxDegreeOfParallelism = jobs },
+                i => batch[i] = play(kind, index, car, new LevelVerifier.Driver(LevelVerifier.Driving.Autopilot, forcedFall: true, fallMark: first + i)));
+            foreach (var r in batch)
+            {
+                if (r.forcedFallBefore is null) return all;
+                all.Add(r);
+            }
+        }
+        return all;
+    }
+
+    private static string EveryMarkLine(LevelVerifier.Result clean, List<LevelVerifier.Result> each)
+    {
+        var done = each.Where(r => r.finished).ToList();
+        if (!clean.finished || done.Count == 0) return $"  a fall before each of {each.Count} marks: {done.Count} finished";
+        var worst = done.MaxBy(r => r.seconds)!;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  a fall before each of {each.Count} marks: {done.Count} finished, costing {done.Min(r => r.seconds) - clean.seconds:0.0} to {worst.seconds - clean.seconds:0.0} s (the most before {worst.forcedFallBefore})");
+    }
+
+    /// <summary>The autopilot's run with a forced fall, beside its clean run: where it fell and what it cost.</summary>
+    private static string ForcedLine(LevelVerifier.Result clean, LevelVerifier.Result fell)
+    {
+        string where = fell.forcedFallBefore is { } mark ? $"one fall forced before {mark}" : "no fall forced (the mark was never reached)";
+        string cost = clean.finished && fell.finished ? string.Create(CultureInfo.InvariantCulture, $"; the fall cost {fell.seconds - clean.seconds:0.0} s") : "";
+        return $"  with {where}: {fell}{cost}";
     }
 
     private static bool TryMedalsOf(string id, LevelTable levels, out (int gold, int silver, int bronze) t)

@@ -39,6 +39,14 @@ public sealed class M_CarController : Behaviour
     // rate and in slow motion (their strength is what one push per 1/60 s step always gave).
     protected override void FixedUpdate()
     {
+        if (holdSteps > 0 && rb != null && lastSavedPos is not null)
+        {
+            // Put back with a restart speed: held still where it was put, then sent off along the checkpoint.
+            rb.position = lastSavedPos.position;
+            rb.rotation = lastSavedPos.rotation;
+            rb.angularVelocity = Vector3.Zero;
+            rb.velocity = --holdSteps == 0 ? Vector3.Transform(Vector3.UnitZ, lastSavedPos.rotation) * restartSpeed : Vector3.Zero;
+        }
         if (rb != null && !rb.isKinematic)
         {
             float torque = PitchTorque(transform.eulerAngles.X, force);
@@ -79,8 +87,21 @@ public sealed class M_CarController : Behaviour
         // The body moves at once, not at whichever query or step comes next: a run driven again resets inside
         // a physics step and must see the same body there.
         if (rb != null) { rb.position = lastSavedPos.position; rb.velocity = Vector3.Zero; }
+        // At a checkpoint with a restart speed the car waits as long as the fall's black screen lasts after it
+        // is put back, then moves off at that speed: the same steps live and in a run driven again, which puts
+        // it back on the same step.
+        restartSpeed = lastSavedPos.GetComponent<RestartSpeed>()?.speed ?? 0f;
+        holdSteps = restartSpeed > 0f ? RestartHoldSteps : 0;
         GetComponent<CarController>()?.tape?.NoteReset();
     }
+
+    /// <summary>Physics steps a car put back at a checkpoint with a restart speed is held still before it moves
+    /// off: the second the fall's black screen stays up after the car is put back.</summary>
+    public const int RestartHoldSteps = 60;
+    private int holdSteps;
+    private float restartSpeed;
+    /// <summary>Held at the checkpoint it was put back at, about to move off.</summary>
+    public bool heldForRestart => holdSteps > 0;
 
     protected override void OnCollisionEnter(Collision collision) => HandleCollision(collision.gameObject);
 

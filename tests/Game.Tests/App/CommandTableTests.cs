@@ -127,7 +127,7 @@ public class CommandTableTests
     public void Completion_answers_through_the_suggest_directive()
     {
         var words = Invoke(["[suggest:26]", "carstunts verify-levels --"]).stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(["--cars", "--data-dir", "--driver", "--help", "--medal-table", "--only"], words);
+        Assert.Equal(["--cars", "--data-dir", "--driver", "--force-fall", "--help", "--jobs", "--medal-table", "--only"], words);
         var values = Invoke(["[suggest:33]", "carstunts verify-levels --driver "]).stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(CommandLineSyntax.Drivers, values);
     }

@@ -291,7 +291,10 @@ public sealed class TrackBuilder
         float lipSpeed = TakeOffSpeed(kickAngle, dist, dropAtTarget) * 1.05f;
         float speed = MathF.Sqrt(lipSpeed * lipSpeed + 2f * Gravity * rise * 1.15f) + 0.8f;
 
-        HoldSpeedBefore(kickStart, speed, 30f);
+        // The run-up holds the take-off speed from as far back as the starter needs to gather it from the open
+        // road's cruise: asked for only 30 m before the kicker, a car at cruise after a mega tower's second drop
+        // reached the lip 10-25 km/h short and fell short of the landing.
+        HoldSpeedBefore(kickStart, speed, MathF.Max(30f, (speed * speed - cruise * cruise) / (2f * RunUpAcceleration)));
         AddPoint(kickStart, speed, takeOff: true);
         AddPoint(lip, speed, takeOff: true);
         AddPoint(lip + forward * (gap * 0.5f), speed, airborne: true);
@@ -319,7 +322,15 @@ public sealed class TrackBuilder
         FunnelRails(landingDeck.transform, wide, savedWidth, MathF.Sqrt(landingLength * landingLength + landingRise * landingRise) + 0.3f);
         AddPoint(landingStart + (position - landingStart) * 0.6f, cruise);
         AddPoint(position, cruise);
-        Checkpoint();
+        // The checkpoint stands at the landing's start, its gate as tall as the flight there is high, so a car that
+        // comes down anywhere on the landing has passed it: a fall after touch-down is put back on the landing,
+        // lying along it, not before the kicker to fly the jump again.
+        var down = Quaternion.CreateFromAxisAngle(right, landingAngle * EulerMath.Deg2Rad);
+        var along = Vector3.Transform(forward, down);
+        var up = Vector3.Transform(Vector3.UnitY, down);
+        float lipVertical = lipSpeed * MathF.Sin(kickAngle * EulerMath.Deg2Rad);
+        float flightHeight = drop + lipVertical * lipVertical / (2f * Gravity) + 6f;
+        CheckpointAt(landingStart + along * LandingCheckpointInset + up * 0.9f, Quaternion.Concatenate(heading, down), wide, MathF.Max(6f, flightHeight));
         return this;
     }
 
@@ -349,13 +360,18 @@ public sealed class TrackBuilder
         }
     }
 
-    /// <summary>The run-up: points up to <paramref name="distance"/> metres before a take-off hold its speed.</summary>
+    /// <summary>The starter's pull at road speeds with the throttle held, a little under what it manages, in m/s².</summary>
+    private const float RunUpAcceleration = 2.5f;
+
+    /// <summary>The run-up: points up to <paramref name="distance"/> metres before a take-off hold its speed. It
+    /// never reaches back into a turn or over a tower's crest, whose own slower speeds stand.</summary>
     private void HoldSpeedBefore(Vector3 at, float speed, float distance)
     {
         for (int i = path.points.Count - 1; i >= 0; i--)
         {
             var p = path.points[i];
             if (p.airborne || Vector3.Distance(p.position, at) > distance) break;
+            if (p.freeSpeed < cruise * 0.95f && Vector3.Distance(p.position, at) > 30f) break;
             p.speed = p.freeSpeed = speed;
             p.takeOff = true;
         }
@@ -408,20 +424,31 @@ public sealed class TrackBuilder
     /// <summary>A checkpoint arch across the road here; passing it moves the reset point to it.</summary>
     public TrackBuilder Checkpoint()
     {
+        CheckpointAt(position + forward * 2f + Vector3.UnitY * 0.9f, heading, width, 6f);
+        return this;
+    }
+
+    // How far into a landing its checkpoint stands: a car put back there is on the deck.
+    private const float LandingCheckpointInset = 4f;
+
+    /// <summary>A checkpoint arch at <paramref name="at"/> (0.9 m over the road, where a car put back there
+    /// stands) across a road <paramref name="width"/> wide; its gate reaches <paramref name="height"/> metres
+    /// from the road up.</summary>
+    private void CheckpointAt(Vector3 at, Quaternion rotation, float width, float height)
+    {
         var cp = Node(checkpointsNode, "CheckPoint" + checkpointsNode.childCount).gameObject;
         cp.tag = StaticObjects.CheckPointTag;
-        cp.transform.SetPositionAndRotation(position + forward * 2f + Vector3.UnitY * 0.9f, heading);
+        cp.transform.SetPositionAndRotation(at, rotation);
         var trigger = cp.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
-        trigger.size = new Vector3(width + 2f, 6f, 2f);
-        trigger.center = new Vector3(0, 2f, 0);
+        trigger.size = new Vector3(width + 2f, height, 2f);
+        trigger.center = new Vector3(0, height / 2f - 1f, 0);
         float h = 6.5f;
         // The arch stands in the checkpoint's own space: sideways along its right, upright.
         for (int side = -1; side <= 1; side += 2)
             Box(cp.transform, "Post", Transform.Right * (side * (width / 2f + 0.6f)) + Vector3.UnitY * (h / 2f - 0.9f),
                 new Vector3(0.6f, h, 0.6f), TrackArt.Checkpoint);
         Box(cp.transform, "Beam", Vector3.UnitY * (h - 0.9f), new Vector3(width + 1.8f, 0.6f, 0.6f), TrackArt.Checkpoint);
-        return this;
     }
 
     /// <summary>A slow-motion trigger over the road at a kicker's foot.</summary>
@@ -609,6 +636,7 @@ public sealed class TrackBuilder
         fc.isTrigger = true;
         fc.size = new Vector3(bounds.size.X + 400f, 6f, bounds.size.Z + 400f);
         PlanBraking();
+        PlanRestarts();
         Scenery.Add(root.transform, nonStatic, bounds, root.name.Aggregate(17, (h, c) => h * 31 + c));
         return root;
     }
@@ -625,6 +653,38 @@ public sealed class TrackBuilder
             if (pts[i].speed > limit) pts[i].speed = limit;
         }
     }
+
+    /// <summary>Gives every checkpoint the racing line's speed where it stands: a car put back there moves off at
+    /// it, as if it had driven up to it, so a fall costs the black screen and the drive from the checkpoint on.</summary>
+    private void PlanRestarts()
+    {
+        var pts = path.points;
+        for (int c = 0; c < checkpointsNode.childCount; c++)
+        {
+            var cp = checkpointsNode.GetChild(c);
+            var at = cp.position;
+            float best = float.MaxValue, speed = 0f;
+            for (int i = 0; i + 1 < pts.Count; i++)
+            {
+                if (pts[i].airborne || pts[i + 1].airborne) continue;
+                var a = pts[i].position;
+                var ab = pts[i + 1].position - a;
+                float len2 = ab.LengthSquared();
+                float u = len2 > 1e-6f ? Math.Clamp(Vector3.Dot(at - a, ab) / len2, 0f, 1f) : 0f;
+                float d = Vector3.DistanceSquared(a + ab * u, at);
+                if (d < best)
+                {
+                    best = d;
+                    // The slower end of the stretch, so a car put back before a turn is not too fast for it.
+                    speed = MathF.Min(pts[i].speed, pts[i + 1].speed);
+                }
+            }
+            cp.gameObject.AddComponent<RestartSpeed>().speed = MathF.Min(speed, MaxRestartSpeed);
+        }
+    }
+
+    // A car is never launched from a checkpoint faster than a kicker's run-up asks for.
+    private const float MaxRestartSpeed = 40f;
 
     public Bounds trackBounds => bounds;
 }
