@@ -59,6 +59,7 @@ public sealed class OpenPanelAtStart : Behaviour
                 menu.settingsPanel?.GetComponentInChildren<ControlsSettings>(includeInactive: true)?.gameObject.SetActive(true);
                 break;
             case "achievements": menu.OpenAchievements(); break;
+            case "tracks": menu.OpenTracks(); break;
             case "daily": menu.OpenDailyRewards(); break;
             case "quit": menu.Quit(); break;
             case "policy": menu.policyPanel?.SetActive(true); break;

@@ -182,7 +182,7 @@ public sealed class TrackEditorView : Behaviour
             return;
         }
         int from = fromSelection ? editor.selected : 0;
-        TrackLevel.Play(TrackLevel.Table(editor.doc, from), "editor");
+        TrackLevel.Play(editor.doc, from, "editor");
         SceneManager.LoadScene("gameplay");
     }
 

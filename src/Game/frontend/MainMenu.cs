@@ -29,6 +29,8 @@ public sealed class MainMenu : Behaviour
     public GameObject? achievementsPanel;
     /// <summary>The level list, the step after the vehicle browser.</summary>
     public LevelSelection? levelSelection;
+    /// <summary>The TRACKS card: the player's own tracks and the community's.</summary>
+    public Tracks.TracksPanel? tracksPanel;
     /// <summary>The large "more games" panel on the promotions' canvas.</summary>
     public GameObject? moreGamesPanel;
     /// <summary>The privacy policy's own text, in a scrolling panel over the consent question.</summary>
@@ -124,6 +126,7 @@ public sealed class MainMenu : Behaviour
         else if (policyPanel is { activeSelf: true }) return;
         else if (quitPanel is { activeSelf: true }) QuitNo();
         else if (levelSelection?.leaderboard is { isOpen: true } board) board.Close();
+        else if (tracksPanel is { isOpen: true } tracks) tracks.Back();
         else if (dailyRewards?.panel is { activeSelf: true }) CloseDailyRewards();
         else if (settingsPanel is { activeSelf: true })
         {
@@ -228,6 +231,12 @@ public sealed class MainMenu : Behaviour
     {
         SoundManager.Click();
         SceneManager.LoadScene(Editor.EditorScene.Name);
+    }
+
+    public void OpenTracks()
+    {
+        SoundManager.Click();
+        tracksPanel?.Open();
     }
 
     public void OpenGarage()
