@@ -30,6 +30,8 @@ public sealed class TrackEditorView : Behaviour
     private bool dirty = true;
     /// <summary>The name being typed, while NAME is open.</summary>
     private string? naming;
+    [NonCloned] private Boards.BoardCall<Tracks.PublishAnswer>? publishing;
+    private Tracks.TrackSharing.PublishForm? publishForm;
 
     [NonCloned] private readonly Material selectedMark = Glow(new Color(1f, 0.85f, 0.15f));
     [NonCloned] private readonly Material candidateMark = Glow(new Color(0.25f, 0.9f, 0.45f));
@@ -73,6 +75,7 @@ public sealed class TrackEditorView : Behaviour
 
     protected override void Update()
     {
+        PollPublish();
         Keys();
         if (Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) Pick();
         if (dirty) Refresh();
@@ -214,6 +217,60 @@ public sealed class TrackEditorView : Behaviour
     }
 
     public void Back() => SceneManager.LoadScene("home");
+
+    public void MoveEarlier() => Did(editor.Move(-1));
+    public void MoveLater() => Did(editor.Move(1));
+
+    /// <summary>Shares the track: with the author's own finishing run (a whole drive in TEST or from the list), which
+    /// sets the author time, and the player's board name as the author. The published version is kept as a file of
+    /// its own; the track in the editor stays the draft.</summary>
+    public void Publish()
+    {
+        if (publishing is not null) return;
+        if (NotReady() is { } why)
+        {
+            Say(why);
+            return;
+        }
+        string author = Boards.PlayerIdentity.displayName ?? Boards.BoardSubmission.DefaultName(Boards.PlayerIdentity.playerId);
+        var form = Tracks.TrackSharing.Prepare(editor.doc, author, out string reason);
+        if (form is null)
+        {
+            Say(Loc.F("editor.cannot_publish", reason));
+            return;
+        }
+        publishForm = form;
+        publishing = Tracks.TrackCatalogs.current.catalog.Publish(form.trackFile, form.runFile);
+        Say(Loc.F("editor.publishing", form.track.name, Gameplay.BestTimes.Format(form.track.authorTime)));
+        PollPublish();
+    }
+
+    public bool isPublishing => publishing is not null;
+
+    private void PollPublish()
+    {
+        if (publishing is not { isDone: true } call || publishForm is not { } form) return;
+        publishing = null;
+        publishForm = null;
+        if (Tracks.TracksPanel.Failed(call) is { } failed)
+        {
+            Say(Loc.F("editor.cannot_publish", failed));
+            return;
+        }
+        var answer = call.value!;
+        if (answer.trackId != form.trackId)
+        {
+            // The server keeps another form than the one sent: nothing here to keep under its id.
+            Say(Loc.F("editor.cannot_publish", Loc.T("tracks.download_mismatch")));
+            return;
+        }
+        // The published version is a file of its own and never saved over: the draft goes on being edited.
+        string? kept = TrackFile.SaveAs(Tracks.TrackSharing.SharedPath(form.track, answer.trackId), form.track, out string reason);
+        if (kept is null) Log.Warning($"The published track {form.track.name} could not be kept here: {reason}");
+        Say(answer.published
+            ? Loc.F("editor.published", form.track.name, Gameplay.BestTimes.Format(answer.authorTimeMs))
+            : Loc.F("editor.already_published", form.track.name));
+    }
 
     /// <summary>Opens the track's name for typing: Enter keeps it (an action, so undo takes it back), Escape drops it.</summary>
     public void StartNaming()

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Security.Cryptography;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Gameplay;
@@ -8,7 +7,7 @@ namespace CarStunts.Game.Tracks;
 
 /// <summary>
 /// The rules a shared track lives by: its medal times from the author's time, the run that proves the author
-/// finished it, the publish bundle (docs/tracks-api.md) and a downloaded file kept only when it is the track
+/// finished it, what a publish sends (the catalog bundles it, docs/tracks-api.md) and a downloaded file kept only when it is the track
 /// asked for.
 /// </summary>
 public static class TrackSharing
@@ -109,22 +108,6 @@ public static class TrackSharing
         run.level = "";
         run.trackHash = HashBytes(id);
         return new PublishForm(track, track.Canonical(), RunFile.Encode(run), id);
-    }
-
-    private static ReadOnlySpan<byte> BundleMagic => "CSTB"u8;
-    public const byte BundleVersion = 1;
-
-    /// <summary>The publish bundle: magic, version, then the track file and the run file, each after its u32 length.</summary>
-    public static byte[] Bundle(byte[] trackFile, byte[] runFile)
-    {
-        var b = new byte[4 + 1 + 4 + trackFile.Length + 4 + runFile.Length];
-        BundleMagic.CopyTo(b);
-        b[4] = BundleVersion;
-        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(5), (uint)trackFile.Length);
-        trackFile.CopyTo(b, 9);
-        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(9 + trackFile.Length), (uint)runFile.Length);
-        runFile.CopyTo(b, 13 + trackFile.Length);
-        return b;
     }
 
     /// <summary>Where a shared track is kept: its name and the start of its id, so it never takes the place of a
