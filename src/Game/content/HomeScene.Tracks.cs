@@ -49,8 +49,9 @@ public static partial class HomeScene
             var r = face.transform;
             var left = new Vector2(0, 0.5f);
             p.rowRoots[i] = face.gameObject;
-            p.nameTexts[i] = Label(r, "Name", "", Body - 2, left, new Vector2(24, 17), new Vector2(640, 40), bold: true, align: TextAnchor.MiddleLeft);
-            p.detailTexts[i] = Label(r, "Detail", "", Small - 4, left, new Vector2(24, -20), new Vector2(700, 30), Muted, align: TextAnchor.MiddleLeft);
+            p.nameTexts[i] = Label(r, "Name", "", Body - 2, left, new Vector2(24, 17), new Vector2(700, 40), bold: true, align: TextAnchor.MiddleLeft);
+            p.authorTexts[i] = Label(r, "Author", "", Small - 4, left, new Vector2(24, -21), new Vector2(290, 30), Muted, align: TextAnchor.MiddleLeft);
+            p.detailTexts[i] = Label(r, "Medals", "", Small - 4, left, new Vector2(324, -21), new Vector2(400, 30), Muted, align: TextAnchor.MiddleLeft);
             p.playersTexts[i] = Label(r, "Players", "", Small - 2, left, new Vector2(740, 0), new Vector2(170, 40), align: TextAnchor.MiddleLeft);
             p.ratingTexts[i] = Label(r, "Rating", "", Small - 2, left, new Vector2(920, 0), new Vector2(150, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
             var right = new Vector2(1, 0.5f);

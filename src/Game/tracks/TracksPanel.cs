@@ -28,6 +28,7 @@ public sealed class TracksPanel : Behaviour
     public Text? statusText, pageText, searchText;
     public readonly GameObject?[] rowRoots = new GameObject?[Rows];
     public readonly Text?[] nameTexts = new Text?[Rows];
+    public readonly Text?[] authorTexts = new Text?[Rows];
     public readonly Text?[] detailTexts = new Text?[Rows];
     public readonly Text?[] playersTexts = new Text?[Rows];
     public readonly Text?[] ratingTexts = new Text?[Rows];
@@ -423,14 +424,13 @@ public sealed class TracksPanel : Behaviour
         var row = shown[i];
         rowRoots[i]?.SetActive(row is not null);
         if (row is null) return;
-        Set(nameTexts[i], row.name);
-        string by = row.author.Length > 0 ? Loc.F("tracks.by", row.author) : Loc.T("tracks.by_you");
-        string medals = row.medals is { } m
+        Fit(nameTexts[i], row.name);
+        Fit(authorTexts[i], row.author.Length > 0 ? Loc.F("tracks.by", row.author) : Loc.T("tracks.by_you"));
+        Fit(detailTexts[i], row.medals is { } m
             ? Loc.F("tracks.medals", BestTimes.Format(m.gold), BestTimes.Format(m.silver), BestTimes.Format(m.bronze))
-            : Loc.T("tracks.no_author_time");
-        Set(detailTexts[i], by + "   " + medals);
-        Set(playersTexts[i], row.players is { } p ? Loc.F("tracks.players", Loc.N(p)) : "");
-        Set(ratingTexts[i], row.rating is { } r ? Loc.F("tracks.rating", r.ToString("0.0", CultureInfo.InvariantCulture), Loc.N(row.votes)) : "");
+            : Loc.T("tracks.no_author_time"));
+        Fit(playersTexts[i], row.players is { } p ? Loc.F("tracks.players", Loc.N(p)) : "");
+        Fit(ratingTexts[i], row.rating is { } r ? Loc.F("tracks.rating", r.ToString("0.0", CultureInfo.InvariantCulture), Loc.N(row.votes)) : "");
         // A track no author has finished has no board: nothing to race or rate there.
         bool shared = row.authorTimeMs > 0;
         ghostButtons[i]?.gameObject.SetActive(shared);
@@ -438,6 +438,28 @@ public sealed class TracksPanel : Behaviour
     }
 
     private void Say(string s) => Set(statusText, s);
+
+    // The size each row text was made with: a long name is fitted from it again every time.
+    [NonCloned] private readonly Dictionary<Text, int> madeSize = new();
+
+    /// <summary>Shows a text from the player's data in its box: smaller as a long translation would be, and beyond
+    /// that cut short with an ellipsis, never spilling over its neighbours.</summary>
+    private void Fit(Text? t, string s)
+    {
+        if (t == null) return;
+        if (!madeSize.TryGetValue(t, out int size)) madeSize[t] = size = t.fontSize;
+        t.fontSize = size;
+        t.text = s;
+        float width = t.rectTransform.sizeDelta.X;
+        Content.Ui.UiKit.FitLine(t, width, oneLine: true);
+        int cut = s.Length;
+        while (cut > 1 && t.preferredWidth > width)
+        {
+            cut--;
+            if (char.IsLowSurrogate(s[cut]) && cut > 1) cut--;
+            t.text = s[..cut].TrimEnd() + "...";
+        }
+    }
 
     private static void Set(Text? t, string s)
     {

@@ -160,8 +160,10 @@ public sealed class CommunityTracksTests : IDisposable
         p.ShowMine();
         home.host.RunFrames(2);
         Assert.Equal(["Cliff run", "Draft"], p.shown.Where(r => r is not null).Select(r => r!.name));
-        Assert.Equal(Loc.F("tracks.by", "Mira") + "   " + Loc.F("tracks.medals", "0:41.23", "0:47.40", "0:55.70"), p.detailTexts[0]!.text);
-        Assert.Contains(Loc.T("tracks.no_author_time"), p.detailTexts[1]!.text);
+        Assert.Equal(Loc.F("tracks.by", "Mira"), p.authorTexts[0]!.text);
+        Assert.Equal(Loc.F("tracks.medals", "0:41.23", "0:47.40", "0:55.70"), p.detailTexts[0]!.text);
+        Assert.Equal(Loc.T("tracks.by_you"), p.authorTexts[1]!.text);
+        Assert.Equal(Loc.T("tracks.no_author_time"), p.detailTexts[1]!.text);
         // A track nobody finished has no board to race or rate.
         Assert.True(p.ghostButtons[0]!.gameObject.activeSelf);
         Assert.False(p.ghostButtons[1]!.gameObject.activeSelf);
@@ -184,7 +186,7 @@ public sealed class CommunityTracksTests : IDisposable
         Settle(home.host);
         Assert.Equal("", p.status);
         Assert.Equal(a.name, p.nameTexts[0]!.text);
-        Assert.Contains(Loc.F("tracks.by", "Mira"), p.detailTexts[0]!.text);
+        Assert.Equal(Loc.F("tracks.by", "Mira"), p.authorTexts[0]!.text);
         Assert.Contains("0:41.23", p.detailTexts[0]!.text);
         Assert.Equal(Loc.F("tracks.players", Loc.N(7)), p.playersTexts[0]!.text);
         Assert.Equal(Loc.F("tracks.rating", "4.2", Loc.N(5)), p.ratingTexts[0]!.text);
@@ -315,5 +317,38 @@ public sealed class CommunityTracksTests : IDisposable
         view.Publish();
         Settle(host);
         Assert.Equal(Loc.F("editor.cannot_publish", Loc.F("tracks.refused", "at most 5 publishes an hour")), status.text);
+    }
+
+    /// <summary>The longest a row gets: a name and an author of forty wide letters, times over a minute, a
+    /// thousand players and the rating and its pages, in every language at every window size.</summary>
+    [Theory]
+    [MemberData(nameof(Window.LayoutTests.LanguagesAndSizes), MemberType = typeof(Window.LayoutTests))]
+    public void A_full_list_of_the_longest_rows_stays_inside_the_card(string language, int width, int height)
+    {
+        using var fake = new FakeTrackCatalog();
+        for (int i = 0; i < 8; i++)
+        {
+            var d = Shared(new string('W', TrackKit.MaxNameLength - 1) + i, new string('M', TrackKit.MaxNameLength), 599_990);
+            fake.listings.Add(Listing(d, players: 88_888, rating: 4.8f, votes: 88_888));
+        }
+        using var host = new HeadlessHost(dir);
+        host.Resize(width, height);
+        GameContent.Register();
+        GameSession.current.language = language;
+        Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+        TrackCatalogs.current.Use(fake);
+        host.Boot("home");
+        host.RunFor(0.5f);
+        Object.FindObjectOfType<CarStunts.Game.Frontend.MainMenu>()!.OpenTracks();
+        Settle(host);
+        host.RunFor(0.5f);
+        var p = Object.FindObjectOfType<TracksPanel>()!;
+        Assert.All(p.rowRoots, r => Assert.True(r!.activeSelf));
+        var faults = Window.LayoutTests.TextFaults(width, height);
+        Assert.True(faults.Count == 0, $"tracks in {language} at {width}x{height}:\n" + string.Join('\n', faults));
+        p.AskRating(0);
+        host.RunFor(0.5f);
+        faults = Window.LayoutTests.TextFaults(width, height);
+        Assert.True(faults.Count == 0, $"rating in {language} at {width}x{height}:\n" + string.Join('\n', faults));
     }
 }
