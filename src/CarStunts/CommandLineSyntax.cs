@@ -122,8 +122,8 @@ internal sealed class CommandLineSyntax
         level.CompletionSources.Add(_ => LevelNames());
         needs[level] = CommandLine.LevelError(levels);
         panel = Text("--panel", "NAME", "with --scene home, open a panel: main, mode, levels, store, settings, controls, display, "
-                                      + "achievements, tracks, daily, quit, policy, vehicles, garage, customize, upgrades");
-        panel.CompletionSources.Add("main", "mode", "levels", "leaderboard", "store", "settings", "player", "controls", "display", "achievements", "tracks", "daily", "quit",
+                                      + "achievements, tracks, mytracks, daily, quit, policy, vehicles, garage, customize, upgrades");
+        panel.CompletionSources.Add("main", "mode", "levels", "leaderboard", "store", "settings", "player", "controls", "display", "achievements", "tracks", "mytracks", "daily", "quit",
             "policy", "vehicles", "garage", "customize", "upgrades");
 
         uiScale = Whole("--ui-scale", "PERCENT", "the UI's scale for this run, 75 to 200 (per cent of the fitted size; the stored choice is kept)", 100_000);

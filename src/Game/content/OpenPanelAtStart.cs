@@ -60,6 +60,7 @@ public sealed class OpenPanelAtStart : Behaviour
                 break;
             case "achievements": menu.OpenAchievements(); break;
             case "tracks": menu.OpenTracks(); break;
+            case "mytracks": menu.OpenTracks(); menu.tracksPanel?.ShowMine(); break;
             case "daily": menu.OpenDailyRewards(); break;
             case "quit": menu.Quit(); break;
             case "policy": menu.policyPanel?.SetActive(true); break;

@@ -77,7 +77,8 @@ public sealed class TrackEditorView : Behaviour
     {
         PollPublish();
         Keys();
-        if (Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) Pick();
+        if (Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) Press();
+        Drag();
         if (dirty) Refresh();
         if (cam != null)
         {
@@ -369,23 +370,70 @@ public sealed class TrackEditorView : Behaviour
         dirty = true;
     }
 
-    /// <summary>Selects the piece under the pointer.</summary>
-    private void Pick()
+    /// <summary>A left press: on a piece selects it, and on the start begins dragging the whole track over the
+    /// grid; on open ground the drag pans the camera.</summary>
+    private void Press()
+    {
+        int picked = Pick();
+        if (picked == 0 && armed is null && GroundPoint(editor.doc.startPosition.Y) is { } at)
+        {
+            dragFrom = at;
+            dragCell = editor.doc.startCell;
+        }
+        else if (picked < 0 && cam != null) cam.panWithLeft = true;
+    }
+
+    private Vector3? dragFrom;
+    private (int x, int y, int z) dragCell;
+
+    public bool isDraggingStart => dragFrom is not null;
+
+    private void Drag()
+    {
+        if (!Input.GetMouseButton(0))
+        {
+            dragFrom = null;
+            if (cam != null) cam.panWithLeft = false;
+            return;
+        }
+        if (dragFrom is not { } from || GroundPoint(from.Y) is not { } now) return;
+        // Whole cells from where the drag began; each cell crossed is one step of the undo history.
+        int dx = (int)MathF.Round((now.X - from.X) / TrackKit.CellSize), dz = (int)MathF.Round((now.Z - from.Z) / TrackKit.CellSize);
+        var want = (dragCell.x + dx, dragCell.y, dragCell.z + dz);
+        var cell = editor.doc.startCell;
+        if (want == cell) return;
+        Did(editor.MoveStart(want.Item1 - cell.x, 0, want.Item3 - cell.z));
+    }
+
+    /// <summary>Where the pointer's ray meets the level plane at height <paramref name="y"/>.</summary>
+    private Vector3? GroundPoint(float y)
     {
         var camera = cam != null ? cam.GetComponent<Camera>() : null;
-        if (camera == null || built == null || report is null) return;
+        if (camera == null) return null;
         var ray = camera.ScreenPointToRay(Input.mousePosition);
-        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, 3000f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return;
+        if (MathF.Abs(ray.direction.Y) < 1e-4f) return null;
+        float t = (y - ray.origin.Y) / ray.direction.Y;
+        return t > 0 ? ray.origin + ray.direction * t : null;
+    }
+
+    /// <summary>Selects the piece under the pointer; its index, or -1 when there is none.</summary>
+    private int Pick()
+    {
+        var camera = cam != null ? cam.GetComponent<Camera>() : null;
+        if (camera == null || built == null || report is null) return -1;
+        var ray = camera.ScreenPointToRay(Input.mousePosition);
+        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, 3000f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return -1;
         var track = built.transform.Find("Track");
         var t = hit.transform;
         while (t != null && t.parent != track) t = t.parent;
-        if (t == null) return;
+        if (t == null) return -1;
         int child = t.GetSiblingIndex();
         var place = report.places.FirstOrDefault(p => child >= p.firstObject && child < p.firstObject + p.objectCount);
-        if (place is null) return;
+        if (place is null) return -1;
         // Clicking a piece set while one is armed moves where it goes; shift widens the selection.
         int index = armed is not null && armedAt >= 0 && place.index >= armedAt ? place.index - 1 : place.index;
         Select(Math.Max(0, index), Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+        return Math.Max(0, index);
     }
 
     private bool Did(bool done, string? otherwise = null)

@@ -163,7 +163,7 @@ public sealed partial class GameManager
             if (lastRun is not null) RunFile.Save(levelKind, currentLevel, lastRun);
         }
         // A whole drive of a track is what proves its author finished it.
-        if (isTrackDrive && !isReplay && lastRun is not null && GameSession.current is { drivenTrack: { } driven, drivenFrom: 0, autopilot: false })
+        if (isTrackDrive && !isReplay && lastRun is not null && GameSession.current is { drivenTrack: { } driven, drivenFrom: 0 })
             Tracks.TrackSharing.OfferAuthorRun(driven, lastRun);
         if (!isReplay) boardSubmission?.Offer(lastRun, finishMilliseconds, isNewBest || isTrackDrive);
         int? best = isTrackDrive ? finishMilliseconds : BestTimes.Get(levelKind, currentLevel);

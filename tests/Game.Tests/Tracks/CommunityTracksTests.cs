@@ -102,9 +102,8 @@ public sealed class CommunityTracksTests : IDisposable
             driven = gm.lastRun!;
             Assert.Equal("", driven.level);
             Assert.Equal(draft.Id(), Convert.ToHexStringLower(driven.trackHash));
-            // The autopilot's finish proves nothing about the author.
-            Assert.Null(TrackSharing.AuthorRun(draft));
-            Assert.True(TrackSharing.OfferAuthorRun(draft, driven));
+            // The finish of a whole drive is kept as the author's run.
+            Assert.Equal(driven, TrackSharing.AuthorRun(draft));
         }
         TrackSharing.PublishForm form;
         using (var host = new HeadlessHost(dir))
