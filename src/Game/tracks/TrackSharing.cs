@@ -60,16 +60,29 @@ public static class TrackSharing
     public static RecordedRun? AuthorRun(TrackDocument doc)
     {
         string path = AuthorRunPath(CourseKey(doc));
+        DataFile.RemoveStaleTemps(path);
         var read = DataFile.Read(path, RunFile.MaxBytes, "a run file");
-        if (read.status != DataFileStatus.Read) return null;
-        var run = RunFile.Decode(read.bytes, out var reason);
-        if (run is null)
+        switch (read.status)
         {
-            string? aside = DataFile.KeepAside(path, out _);
-            Log.Error($"The author's run {path} is damaged ({reason}); kept aside as {Path.GetFileName(aside)}.");
-            return null;
+            case DataFileStatus.Missing:
+                return null;
+            case DataFileStatus.Unreadable:
+                if (read.firstReport) Log.Error($"The author's run {path} cannot be read ({read.reason}); leaving it as it is.");
+                return null;
         }
-        return run.finishSteps > 0 && run.level.Length == 0 ? run : null;
+        string reason = read.reason;
+        var run = read.status == DataFileStatus.Read ? RunFile.Decode(read.bytes, out reason) : null;
+        if (run is not null && (run.level.Length > 0 || run.finishSteps <= 0))
+        {
+            run = null;
+            reason = "it is not a run on a track";
+        }
+        if (run is not null) return run;
+        string? aside = DataFile.KeepAside(path, out string? error);
+        Log.Error(aside is not null
+            ? $"The author's run {path} is damaged ({reason}); kept aside as {Path.GetFileName(aside)}."
+            : $"The author's run {path} is damaged ({reason}) and could not be moved aside ({error}).");
+        return null;
     }
 
     // ---- publishing ----
