@@ -10,11 +10,11 @@ namespace CarStunts.Game.Content;
 // The TRACKS card: the tabs and the search along the top, six rows of tracks, the pages and the rating question.
 public static partial class HomeScene
 {
-    private const float TrackRowTop = -300, TrackRowStep = 96, TrackRowHeight = 86;
+    private const float TrackRowTop = -275, TrackRowStep = 90, TrackRowHeight = 80;
 
     private static TracksPanel BuildTracks(Transform canvas)
     {
-        var (panel, card) = Modal(canvas, "TracksPanel", new Vector2(1640, 1000), Accent);
+        var (panel, card) = Modal(canvas, "TracksPanel", new Vector2(1640, 900), Accent);
         var p = panel.AddComponent<TracksPanel>();
         var top = new Vector2(0.5f, 1);
         GradientTitle(card, "Title", Loc.T("tracks.title"), Heading + 8, top, new Vector2(0, -28), new Vector2(900, 84), TextAnchor.UpperCenter);
@@ -28,7 +28,7 @@ public static partial class HomeScene
         for (int i = 0; i < tabs.Length; i++)
         {
             var (name, label, act) = tabs[i];
-            var pos = new Vector2(-600 + i * 270, -140);
+            var pos = new Vector2(-600 + i * 270, -128);
             var mark = Card(card, name + "Mark", top, pos + new Vector2(0, 6), new Vector2(262, 86), Gold);
             mark.color = Color.white;
             mark.raycastTarget = false;
@@ -37,10 +37,10 @@ public static partial class HomeScene
             ShrinkLabel(b, 30);
             if (name == "Newest") b.FocusFirst();
         }
-        var search = Button(card, "Search", Loc.T("tracks.search"), Accent, top, new Vector2(560, -140), new Vector2(300, 68), p.StartSearch, click: false);
+        var search = Button(card, "Search", Loc.T("tracks.search"), Accent, top, new Vector2(560, -128), new Vector2(300, 68), p.StartSearch, click: false);
         ShrinkLabel(search, 30);
-        p.searchText = Label(card, "Query", "", Small, top, new Vector2(0, -196), new Vector2(1500, 34), Muted);
-        p.statusText = Label(card, "Status", "", Small + 4, top, new Vector2(0, -236), new Vector2(1540, 38), Gold, bold: true);
+        p.searchText = Label(card, "Query", "", Small, top, new Vector2(0, -182), new Vector2(1500, 34), Muted);
+        p.statusText = Label(card, "Status", "", Small + 4, top, new Vector2(0, -218), new Vector2(1540, 38), Gold, bold: true);
 
         for (int i = 0; i < TracksPanel.Rows; i++)
         {
@@ -49,17 +49,17 @@ public static partial class HomeScene
             var r = face.transform;
             var left = new Vector2(0, 0.5f);
             p.rowRoots[i] = face.gameObject;
-            p.nameTexts[i] = Label(r, "Name", "", Body - 2, left, new Vector2(24, 17), new Vector2(700, 40), bold: true, align: TextAnchor.MiddleLeft);
-            p.authorTexts[i] = Label(r, "Author", "", Small - 4, left, new Vector2(24, -21), new Vector2(290, 30), Muted, align: TextAnchor.MiddleLeft);
-            p.detailTexts[i] = Label(r, "Medals", "", Small - 4, left, new Vector2(324, -21), new Vector2(400, 30), Muted, align: TextAnchor.MiddleLeft);
+            p.nameTexts[i] = Label(r, "Name", "", Body - 2, left, new Vector2(24, 15), new Vector2(700, 40), bold: true, align: TextAnchor.MiddleLeft);
+            p.authorTexts[i] = Label(r, "Author", "", Small - 4, left, new Vector2(24, -19), new Vector2(290, 30), Muted, align: TextAnchor.MiddleLeft);
+            p.detailTexts[i] = Label(r, "Medals", "", Small - 4, left, new Vector2(324, -19), new Vector2(400, 30), Muted, align: TextAnchor.MiddleLeft);
             p.playersTexts[i] = Label(r, "Players", "", Small - 2, left, new Vector2(740, 0), new Vector2(170, 40), align: TextAnchor.MiddleLeft);
             p.ratingTexts[i] = Label(r, "Rating", "", Small - 2, left, new Vector2(920, 0), new Vector2(150, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
             var right = new Vector2(1, 0.5f);
-            var play = Button(r, "Play", Loc.T("tracks.play"), Accent, right, new Vector2(-12, 0), new Vector2(150, 64), () => p.Play(slot), click: false);
+            var play = Button(r, "Play", Loc.T("tracks.play"), Accent, right, new Vector2(-12, 0), new Vector2(150, 60), () => p.Play(slot), click: false);
             Rt(play).pivot = new Vector2(1, 0.5f);
-            var ghost = Button(r, "Ghost", Loc.T("tracks.ghost"), Steel, right, new Vector2(-172, 0), new Vector2(150, 64), () => p.Ghost(slot), click: false);
+            var ghost = Button(r, "Ghost", Loc.T("tracks.ghost"), Steel, right, new Vector2(-172, 0), new Vector2(150, 60), () => p.Ghost(slot), click: false);
             Rt(ghost).pivot = new Vector2(1, 0.5f);
-            var rate = Button(r, "Rate", Loc.T("tracks.rate"), Steel, right, new Vector2(-332, 0), new Vector2(150, 64), () => p.AskRating(slot), click: false);
+            var rate = Button(r, "Rate", Loc.T("tracks.rate"), Steel, right, new Vector2(-332, 0), new Vector2(150, 60), () => p.AskRating(slot), click: false);
             Rt(rate).pivot = new Vector2(1, 0.5f);
             foreach (var b in new[] { play, ghost, rate }) ShrinkLabel(b, 26);
             p.ghostButtons[i] = ghost;
@@ -68,9 +68,9 @@ public static partial class HomeScene
         }
 
         var bottom = new Vector2(0.5f, 0);
-        Button(card, "Previous", "", Steel, bottom, new Vector2(-220, 56), new Vector2(90, 76), p.PreviousPage, MenuArt.Arrow(false), click: false);
-        p.pageText = Label(card, "Page", "", Body - 4, bottom, new Vector2(0, 56), new Vector2(320, 50), bold: true);
-        Button(card, "Next", "", Steel, bottom, new Vector2(220, 56), new Vector2(90, 76), p.NextPage, MenuArt.Arrow(true), click: false);
+        Button(card, "Previous", "", Steel, bottom, new Vector2(-220, 48), new Vector2(90, 72), p.PreviousPage, MenuArt.Arrow(false), click: false);
+        p.pageText = Label(card, "Page", "", Body - 4, bottom, new Vector2(0, 48), new Vector2(320, 50), bold: true);
+        Button(card, "Next", "", Steel, bottom, new Vector2(220, 48), new Vector2(90, 72), p.NextPage, MenuArt.Arrow(true), click: false);
 
         // The rating question over the list.
         var (ratePanel, rateCard) = Modal(panel.transform, "RatePanel", new Vector2(1000, 420), Gold);

@@ -82,7 +82,7 @@ public static class EditorScene
         for (int i = 0; i < edit.Length; i++)
         {
             var (name, label, act) = edit[i];
-            var b = Button(canvas, name, label, name == "Publish" ? Accent : Steel, new Vector2(1, 0.5f), new Vector2(-110, 290 - i * 78), new Vector2(190, 70), act);
+            var b = Button(canvas, name, label, name == "Publish" ? Accent : Steel, new Vector2(1, 0.5f), new Vector2(-110, 265 - i * 74), new Vector2(190, 66), act);
             ShrinkLabel(b, 30);
         }
 

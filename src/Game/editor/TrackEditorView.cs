@@ -253,7 +253,7 @@ public sealed class TrackEditorView : Behaviour
         if (publishing is not { isDone: true } call || publishForm is not { } form) return;
         publishing = null;
         publishForm = null;
-        if (Tracks.TracksPanel.Failed(call) is { } failed)
+        if (Tracks.TracksPanel.Failed(call, "editor.publish_offline") is { } failed)
         {
             Say(Loc.F("editor.cannot_publish", failed));
             return;

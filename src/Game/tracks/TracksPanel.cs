@@ -356,10 +356,10 @@ public sealed class TracksPanel : Behaviour
     private static LevelType KindOf(string style) => style == TrackKit.MegaStyle ? LevelType.MegaRamp : LevelType.GTStunts;
 
     /// <summary>The line for a call that did not answer, or null when it did.</summary>
-    public static string? Failed<T>(BoardCall<T> call) where T : class => call.outcome switch
+    public static string? Failed<T>(BoardCall<T> call, string offline = "tracks.offline") where T : class => call.outcome switch
     {
         BoardOutcome.Answered => null,
-        BoardOutcome.Offline => Loc.T("tracks.offline"),
+        BoardOutcome.Offline => Loc.T(offline),
         BoardOutcome.Refused => Loc.F("tracks.refused", call.refusal!.Value.reason.Length > 0 ? call.refusal.Value.reason : call.refusal.Value.code),
         _ => Loc.T("tracks.unreachable"),
     };
