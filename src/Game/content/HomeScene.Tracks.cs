@@ -10,14 +10,14 @@ namespace CarStunts.Game.Content;
 // The TRACKS card: the tabs and the search along the top, six rows of tracks, the pages and the rating question.
 public static partial class HomeScene
 {
-    private const float TrackRowTop = -275, TrackRowStep = 90, TrackRowHeight = 80;
+    private const float TrackRowTop = -268, TrackRowStep = 88, TrackRowHeight = 80;
 
     private static TracksPanel BuildTracks(Transform canvas)
     {
         var (panel, card) = Modal(canvas, "TracksPanel", new Vector2(1640, 900), Accent);
         var p = panel.AddComponent<TracksPanel>();
         var top = new Vector2(0.5f, 1);
-        GradientTitle(card, "Title", Loc.T("tracks.title"), Heading + 8, top, new Vector2(0, -28), new Vector2(900, 84), TextAnchor.UpperCenter);
+        GradientTitle(card, "Title", Loc.T("tracks.title"), Heading + 8, top, new Vector2(0, -24), new Vector2(900, 84), TextAnchor.UpperCenter);
         CloseButton(card, p.Close);
 
         (string name, string label, Action act)[] tabs =
@@ -28,7 +28,7 @@ public static partial class HomeScene
         for (int i = 0; i < tabs.Length; i++)
         {
             var (name, label, act) = tabs[i];
-            var pos = new Vector2(-600 + i * 270, -128);
+            var pos = new Vector2(-600 + i * 270, -116);
             var mark = Card(card, name + "Mark", top, pos + new Vector2(0, 6), new Vector2(262, 86), Gold);
             mark.color = Color.white;
             mark.raycastTarget = false;
@@ -37,10 +37,10 @@ public static partial class HomeScene
             ShrinkLabel(b, 30);
             if (name == "Newest") b.FocusFirst();
         }
-        var search = Button(card, "Search", Loc.T("tracks.search"), Accent, top, new Vector2(560, -128), new Vector2(300, 68), p.StartSearch, click: false);
+        var search = Button(card, "Search", Loc.T("tracks.search"), Accent, top, new Vector2(560, -116), new Vector2(300, 68), p.StartSearch, click: false);
         ShrinkLabel(search, 30);
-        p.searchText = Label(card, "Query", "", Small, top, new Vector2(0, -182), new Vector2(1500, 34), Muted);
-        p.statusText = Label(card, "Status", "", Small + 4, top, new Vector2(0, -218), new Vector2(1540, 38), Gold, bold: true);
+        p.searchText = Label(card, "Query", "", Small, top, new Vector2(0, -196), new Vector2(1500, 30), Muted);
+        p.statusText = Label(card, "Status", "", Small + 4, top, new Vector2(0, -228), new Vector2(1540, 34), Gold, bold: true);
 
         for (int i = 0; i < TracksPanel.Rows; i++)
         {
@@ -68,9 +68,9 @@ public static partial class HomeScene
         }
 
         var bottom = new Vector2(0.5f, 0);
-        Button(card, "Previous", "", Steel, bottom, new Vector2(-220, 48), new Vector2(90, 72), p.PreviousPage, MenuArt.Arrow(false), click: false);
-        p.pageText = Label(card, "Page", "", Body - 4, bottom, new Vector2(0, 48), new Vector2(320, 50), bold: true);
-        Button(card, "Next", "", Steel, bottom, new Vector2(220, 48), new Vector2(90, 72), p.NextPage, MenuArt.Arrow(true), click: false);
+        Button(card, "Previous", "", Steel, bottom, new Vector2(-220, 18), new Vector2(90, 72), p.PreviousPage, MenuArt.Arrow(false), click: false);
+        p.pageText = Label(card, "Page", "", Body - 4, bottom, new Vector2(0, 28), new Vector2(320, 50), bold: true);
+        Button(card, "Next", "", Steel, bottom, new Vector2(220, 18), new Vector2(90, 72), p.NextPage, MenuArt.Arrow(true), click: false);
 
         // The rating question over the list.
         var (ratePanel, rateCard) = Modal(panel.transform, "RatePanel", new Vector2(1000, 420), Gold);

@@ -225,7 +225,8 @@ public sealed partial class GameManager
     /// ghosts chosen.</summary>
     public void OpenLeaderboard()
     {
-        if (leaderboard == null) return;
+        // The card knows the built-in levels' boards only; a track's board is not one of them.
+        if (leaderboard == null || isTrackDrive) return;
         leaderboard.drive = _ => Restart();
         leaderboard.lastOpenLevel = null;
         leaderboard.Open(levelKind, currentLevel);
