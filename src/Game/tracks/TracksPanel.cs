@@ -1,5 +1,6 @@
 using System.Globalization;
 using CarStunts.Game.Boards;
+using CarStunts.Game.Content;
 using CarStunts.Game.Content.Tracks;
 using CarStunts.Game.Frontend;
 using CarStunts.Game.Gameplay;
@@ -383,6 +384,8 @@ public sealed class TracksPanel : Behaviour
         var doc = row.local!;
         StopTyping();
         TrackLevel.Play(doc, 0, "home", onBoard: doc.authorTime > 0);
+        // Back from the drive, the menu opens on this card again.
+        GameSession.current.reopenPanel = tab == TracksTab.Mine ? "mytracks" : "tracks";
         SceneManager.LoadScene("gameplay");
     }
 

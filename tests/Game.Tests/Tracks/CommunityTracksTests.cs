@@ -269,6 +269,7 @@ public sealed class CommunityTracksTests : IDisposable
         Assert.Equal(real.Id(), kept.doc.Id());
         Assert.Equal(real.Id(), GameSession.current.drivenTrack!.Id());
         Assert.True(GameSession.current.trackOnBoard);
+        Assert.Equal("tracks", GameSession.current.reopenPanel);
         home.host.RunFrames(3);
         var gm = GameManager.instance!;
         Assert.NotNull(gm.boardSubmission);
