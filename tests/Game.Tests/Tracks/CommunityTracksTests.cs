@@ -47,6 +47,13 @@ public sealed class CommunityTracksTests : IDisposable
     {
         Assert.Equal(new TrackMedals(41_234, 47_400, 55_700), TrackSharing.MedalsOf(41_234));
         Assert.Equal(new TrackMedals(10_000, 11_500, 13_500), TrackSharing.MedalsOf(10_000));
+        // Driving the track, the author's own time earns gold.
+        using var host = new HeadlessHost(dir);
+        GameContent.Register();
+        TrackLevel.Play(Shared("Cliff run", "Mira", 41_234), 0, "home");
+        var t = Medals.Thresholds(LevelType.GTStunts, 0, 60);
+        Assert.Equal(Medal.Gold, Medals.For(41_234, t));
+        Assert.Equal(Medal.Silver, Medals.For(41_235, t));
     }
 
     [Fact]
