@@ -93,7 +93,7 @@ internal static class VerifyWorker
                 ? $"The track cannot be driven: piece {piece + 1} ({doc.pieces[piece].kind.name}): {why}."
                 : $"The track cannot be driven: {why}.");
         }
-        var medals = TrackMedalTimes.Of(doc.authorTime);
+        var medals = TrackSharing.MedalsOf(doc.authorTime);
         var found = new TrackVerdict
         {
             canonical = doc.Canonical(), name = doc.name, style = doc.style, authorTimeMs = doc.authorTime,

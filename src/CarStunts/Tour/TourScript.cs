@@ -657,7 +657,38 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Press("MY-TRACK", "OpenPanel")) yield return w;
         yield return Until(() => view.model.doc.Id() == id, Patience, "the saved track opened the same (same id)");
         foreach (var w in Shot("editor-reopened")) yield return w;
+
+        // The author's finish is what proves the track can be finished and sets its times.
+        Step("track driven to its finish");
+        foreach (var w in Press(Loc.T("editor.test"))) yield return w;
+        yield return Until(() => InScene("gameplay") && GameManager.instance is { gameState: GameState.Complete }, 120, "the track driven to its finish");
+        foreach (var w in Shot("editor-track-finished", settle: 1f)) yield return w;
+        driver.input.Tap(Key.Escape);
+        yield return Until(() => InScene(Game.Editor.EditorScene.Name) && Object.FindObjectOfType<Game.Editor.TrackEditorView>() is { } v
+            && v.model.doc.Id() == id, 60, "back in the editor after the finish");
+
+        Step("track published");
+        view = Object.FindObjectOfType<Game.Editor.TrackEditorView>()!;
+        foreach (var w in Press(Loc.T("editor.publish"))) yield return w;
+        string published = Loc.F("editor.published", view.model.doc.name, "").Split(',')[0];
+        string notPublished = Loc.F("editor.cannot_publish", "").TrimEnd();
+        yield return Until(() => !view.isPublishing && (TourUi.TextStartingWith(published) ?? TourUi.TextStartingWith(notPublished)) is not null, 60,
+            "the server's answer to PUBLISH (published, or why not)");
+        foreach (var w in Shot("editor-published")) yield return w;
         foreach (var w in Press(Loc.T("menu.back"))) yield return w;
+
+        Step("community tracks");
+        yield return Until(MainMenuShown, Patience, "the main menu");
+        foreach (var w in Press(Loc.T("tracks.title"), "MainPanel")) yield return w;
+        Game.Tracks.TracksPanel? tracks = null;
+        yield return Until(() => (tracks = Object.FindObjectOfType<Game.Tracks.TracksPanel>()) is { isOpen: true } t && t.status != Loc.T("tracks.loading"),
+            30, "the community's tracks, or why there are none");
+        foreach (var w in Shot("tracks-community")) yield return w;
+        foreach (var w in Press(Loc.T("tracks.mine"), "TracksPanel")) yield return w;
+        yield return Until(() => tracks!.shown.Any(r => r?.trackId == id), Patience, "the track just built among MINE");
+        foreach (var w in Shot("tracks-mine")) yield return w;
+        driver.input.Tap(Key.Escape);
+        yield return Until(() => !tracks!.isOpen, Patience, "the tracks card closed by Escape");
     }
 
     private IEnumerable<TourWait> QuitConfirmation()

@@ -48,6 +48,16 @@ public sealed class GameSession
     /// is touched, and Escape (or leaving) goes back to this scene.</summary>
     public string? trackDriveReturn;
 
+    /// <summary>The track of such a drive: its runs carry its id as their track hash, a whole drive's finish is
+    /// kept as the author's run, and with <see cref="trackOnBoard"/> its board is raced and submitted to.</summary>
+    public TrackDocument? drivenTrack;
+
+    /// <summary>The drive starts at this piece of <see cref="drivenTrack"/> (0: from the start).</summary>
+    public int drivenFrom;
+
+    /// <summary>The driven track is a shared one played from the tracks list: its board counts.</summary>
+    public bool trackOnBoard;
+
     /// <summary>The language for this run only (<c>--language</c>), or null for the stored choice.</summary>
     public string? language;
 

@@ -73,6 +73,7 @@ public static partial class HomeScene
             ("SettingsButton", Loc.T("menu.settings"), MenuArt.Gear(), menu.OpenSettings),
             ("AwardsButton", Loc.T("menu.awards"), MenuArt.Trophy(), menu.OpenAchievements),
             ("CreateButton", Loc.T("editor.create"), MenuArt.Grid(), menu.OpenEditor),
+            ("TracksButton", Loc.T("tracks.title"), MenuArt.Wedge(), menu.OpenTracks),
         ];
         for (int i = 0; i < secondary.Length; i++)
         {
@@ -117,6 +118,7 @@ public static partial class HomeScene
         BuildPolicy(canvas, menu);
         BuildQuit(canvas, menu);
         BuildGarage(canvas, menu, store, levels, cam);
+        menu.tracksPanel = BuildTracks(canvas);
         // Last, so it lies over the level list it opens from.
         levels.leaderboard = BoardsUi.Panel(canvas);
         var reopen = GameSession.current.reopenPanel;

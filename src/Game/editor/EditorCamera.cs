@@ -1,7 +1,7 @@
 namespace CarStunts.Game.Editor;
 
 /// <summary>The editor's camera: orbits a point (right drag, arrow keys, the pad's right stick), pans it
-/// (middle drag or Shift and right drag, WASD, the left stick) and zooms (the wheel, Z and X, the triggers).</summary>
+/// (middle drag, Shift and right drag, a left drag on open ground, WASD, the left stick) and zooms (the wheel, Z and X, the triggers).</summary>
 public sealed class EditorCamera : Behaviour
 {
     public Vector3 target;
@@ -9,6 +9,9 @@ public sealed class EditorCamera : Behaviour
 
     /// <summary>The pointer is over a panel: a drag there is the panel's, not the camera's.</summary>
     [NonCloned] public Func<bool>? pointerOverUi;
+
+    /// <summary>A left drag that began on open ground pans (the editor sets it for that drag).</summary>
+    public bool panWithLeft;
 
     private Vector2 lastMouse;
 
@@ -21,7 +24,7 @@ public sealed class EditorCamera : Behaviour
         bool overUi = pointerOverUi?.Invoke() ?? false;
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-        if (Input.GetMouseButton(2) || (Input.GetMouseButton(1) && shift)) Pan(-delta.X * distance * 0.0015f, delta.Y * distance * 0.0015f);
+        if (Input.GetMouseButton(2) || (Input.GetMouseButton(1) && shift) || (panWithLeft && Input.GetMouseButton(0))) Pan(-delta.X * distance * 0.0015f, delta.Y * distance * 0.0015f);
         else if (Input.GetMouseButton(1))
         {
             yaw += delta.X * 0.3f;

@@ -68,19 +68,21 @@ public static class EditorScene
         {
             var (name, label, act) = top[i];
             var face = name is "Test" or "Validate" ? Accent : Steel;
-            var b = Button(canvas, name, label, face, new Vector2(1, 1), new Vector2(-110 - (top.Length - 1 - i) * 200, -130), new Vector2(190, 76), act);
+            var b = Button(canvas, name, label, face, new Vector2(1, 1), new Vector2(-110 - (top.Length - 1 - i) * 186, -130), new Vector2(178, 76), act);
             ShrinkLabel(b, 30);
         }
         (string name, string label, Action act)[] edit =
         [
             ("Undo", Loc.T("editor.undo"), view.Undo), ("Redo", Loc.T("editor.redo"), view.Redo), ("Rotate", Loc.T("editor.rotate"), view.Rotate),
-            ("Delete", Loc.T("editor.delete"), view.Delete), ("Copy", Loc.T("editor.copy"), view.Copy), ("Style", Loc.T("editor.style"), view.SwitchStyle),
-            ("Name", Loc.T("editor.name"), view.StartNaming),
+            ("Delete", Loc.T("editor.delete"), view.Delete), ("Copy", Loc.T("editor.copy"), view.Copy),
+            ("Earlier", Loc.T("editor.move_back"), view.MoveEarlier), ("Later", Loc.T("editor.move_on"), view.MoveLater),
+            ("Style", Loc.T("editor.style"), view.SwitchStyle), ("Name", Loc.T("editor.name"), view.StartNaming),
+            ("Publish", Loc.T("editor.publish"), view.Publish),
         ];
         for (int i = 0; i < edit.Length; i++)
         {
             var (name, label, act) = edit[i];
-            var b = Button(canvas, name, label, Steel, new Vector2(1, 0.5f), new Vector2(-110, 250 - i * 92), new Vector2(190, 80), act);
+            var b = Button(canvas, name, label, name == "Publish" ? Accent : Steel, new Vector2(1, 0.5f), new Vector2(-110, 265 - i * 74), new Vector2(190, 66), act);
             ShrinkLabel(b, 30);
         }
 

@@ -30,6 +30,8 @@ public sealed class TrackEditorView : Behaviour
     private bool dirty = true;
     /// <summary>The name being typed, while NAME is open.</summary>
     private string? naming;
+    [NonCloned] private Boards.BoardCall<Tracks.PublishAnswer>? publishing;
+    private Tracks.TrackSharing.PublishForm? publishForm;
 
     [NonCloned] private readonly Material selectedMark = Glow(new Color(1f, 0.85f, 0.15f));
     [NonCloned] private readonly Material candidateMark = Glow(new Color(0.25f, 0.9f, 0.45f));
@@ -73,8 +75,10 @@ public sealed class TrackEditorView : Behaviour
 
     protected override void Update()
     {
+        PollPublish();
         Keys();
-        if (Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) Pick();
+        if (Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) Press();
+        Drag();
         if (dirty) Refresh();
         if (cam != null)
         {
@@ -182,7 +186,7 @@ public sealed class TrackEditorView : Behaviour
             return;
         }
         int from = fromSelection ? editor.selected : 0;
-        TrackLevel.Play(TrackLevel.Table(editor.doc, from), "editor");
+        TrackLevel.Play(editor.doc, from, "editor");
         SceneManager.LoadScene("gameplay");
     }
 
@@ -214,6 +218,60 @@ public sealed class TrackEditorView : Behaviour
     }
 
     public void Back() => SceneManager.LoadScene("home");
+
+    public void MoveEarlier() => Did(editor.Move(-1));
+    public void MoveLater() => Did(editor.Move(1));
+
+    /// <summary>Shares the track: with the author's own finishing run (a whole drive in TEST or from the list), which
+    /// sets the author time, and the player's board name as the author. The published version is kept as a file of
+    /// its own; the track in the editor stays the draft.</summary>
+    public void Publish()
+    {
+        if (publishing is not null) return;
+        if (NotReady() is { } why)
+        {
+            Say(why);
+            return;
+        }
+        string author = Boards.PlayerIdentity.displayName ?? Boards.BoardSubmission.DefaultName(Boards.PlayerIdentity.playerId);
+        var form = Tracks.TrackSharing.Prepare(editor.doc, author, out string reason);
+        if (form is null)
+        {
+            Say(Loc.F("editor.cannot_publish", reason));
+            return;
+        }
+        publishForm = form;
+        publishing = Tracks.TrackCatalogs.current.catalog.Publish(form.trackFile, form.runFile);
+        Say(Loc.F("editor.publishing", form.track.name, Gameplay.BestTimes.Format(form.track.authorTime)));
+        PollPublish();
+    }
+
+    public bool isPublishing => publishing is not null;
+
+    private void PollPublish()
+    {
+        if (publishing is not { isDone: true } call || publishForm is not { } form) return;
+        publishing = null;
+        publishForm = null;
+        if (Tracks.TracksPanel.Failed(call, "editor.publish_offline") is { } failed)
+        {
+            Say(Loc.F("editor.cannot_publish", failed));
+            return;
+        }
+        var answer = call.value!;
+        if (answer.trackId != form.trackId)
+        {
+            // The server keeps another form than the one sent: nothing here to keep under its id.
+            Say(Loc.F("editor.cannot_publish", Loc.T("tracks.download_mismatch")));
+            return;
+        }
+        // The published version is a file of its own and never saved over: the draft goes on being edited.
+        string? kept = TrackFile.SaveAs(Tracks.TrackSharing.SharedPath(form.track, answer.trackId), form.track, out string reason);
+        if (kept is null) Log.Warning($"The published track {form.track.name} could not be kept here: {reason}");
+        Say(answer.published
+            ? Loc.F("editor.published", form.track.name, Gameplay.BestTimes.Format(answer.authorTimeMs))
+            : Loc.F("editor.already_published", form.track.name));
+    }
 
     /// <summary>Opens the track's name for typing: Enter keeps it (an action, so undo takes it back), Escape drops it.</summary>
     public void StartNaming()
@@ -312,23 +370,70 @@ public sealed class TrackEditorView : Behaviour
         dirty = true;
     }
 
-    /// <summary>Selects the piece under the pointer.</summary>
-    private void Pick()
+    /// <summary>A left press: on a piece selects it, and on the start begins dragging the whole track over the
+    /// grid; on open ground the drag pans the camera.</summary>
+    private void Press()
+    {
+        int picked = Pick();
+        if (picked == 0 && armed is null && GroundPoint(editor.doc.startPosition.Y) is { } at)
+        {
+            dragFrom = at;
+            dragCell = editor.doc.startCell;
+        }
+        else if (picked < 0 && cam != null) cam.panWithLeft = true;
+    }
+
+    private Vector3? dragFrom;
+    private (int x, int y, int z) dragCell;
+
+    public bool isDraggingStart => dragFrom is not null;
+
+    private void Drag()
+    {
+        if (!Input.GetMouseButton(0))
+        {
+            dragFrom = null;
+            if (cam != null) cam.panWithLeft = false;
+            return;
+        }
+        if (dragFrom is not { } from || GroundPoint(from.Y) is not { } now) return;
+        // Whole cells from where the drag began; each cell crossed is one step of the undo history.
+        int dx = (int)MathF.Round((now.X - from.X) / TrackKit.CellSize), dz = (int)MathF.Round((now.Z - from.Z) / TrackKit.CellSize);
+        var want = (dragCell.x + dx, dragCell.y, dragCell.z + dz);
+        var cell = editor.doc.startCell;
+        if (want == cell) return;
+        Did(editor.MoveStart(want.Item1 - cell.x, 0, want.Item3 - cell.z));
+    }
+
+    /// <summary>Where the pointer's ray meets the level plane at height <paramref name="y"/>.</summary>
+    private Vector3? GroundPoint(float y)
     {
         var camera = cam != null ? cam.GetComponent<Camera>() : null;
-        if (camera == null || built == null || report is null) return;
+        if (camera == null) return null;
         var ray = camera.ScreenPointToRay(Input.mousePosition);
-        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, 3000f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return;
+        if (MathF.Abs(ray.direction.Y) < 1e-4f) return null;
+        float t = (y - ray.origin.Y) / ray.direction.Y;
+        return t > 0 ? ray.origin + ray.direction * t : null;
+    }
+
+    /// <summary>Selects the piece under the pointer; its index, or -1 when there is none.</summary>
+    private int Pick()
+    {
+        var camera = cam != null ? cam.GetComponent<Camera>() : null;
+        if (camera == null || built == null || report is null) return -1;
+        var ray = camera.ScreenPointToRay(Input.mousePosition);
+        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, 3000f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return -1;
         var track = built.transform.Find("Track");
         var t = hit.transform;
         while (t != null && t.parent != track) t = t.parent;
-        if (t == null) return;
+        if (t == null) return -1;
         int child = t.GetSiblingIndex();
         var place = report.places.FirstOrDefault(p => child >= p.firstObject && child < p.firstObject + p.objectCount);
-        if (place is null) return;
+        if (place is null) return -1;
         // Clicking a piece set while one is armed moves where it goes; shift widens the selection.
         int index = armed is not null && armedAt >= 0 && place.index >= armedAt ? place.index - 1 : place.index;
         Select(Math.Max(0, index), Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+        return Math.Max(0, index);
     }
 
     private bool Did(bool done, string? otherwise = null)

@@ -30,6 +30,8 @@ public sealed class MainMenu : Behaviour
     public GameObject? achievementsPanel;
     /// <summary>The level list, the step after the vehicle browser.</summary>
     public LevelSelection? levelSelection;
+    /// <summary>The TRACKS card: the player's own tracks and the community's.</summary>
+    public Tracks.TracksPanel? tracksPanel;
     /// <summary>The large "more games" panel on the promotions' canvas.</summary>
     public GameObject? moreGamesPanel;
     /// <summary>The privacy policy's own text, in a scrolling panel over the consent question.</summary>
@@ -180,6 +182,12 @@ public sealed class MainMenu : Behaviour
     {
         SoundManager.Click();
         SceneManager.LoadScene(Editor.EditorScene.Name);
+    }
+
+    public void OpenTracks()
+    {
+        SoundManager.Click();
+        tracksPanel?.Open();
     }
 
     public void OpenGarage()

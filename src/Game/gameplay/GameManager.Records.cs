@@ -62,17 +62,20 @@ public sealed partial class GameManager
         AttachTape();
         // A track being tried out is none of the built-in levels: their ghosts, times and boards stay out of it.
         bestRun = isTrackDrive ? null : GhostFile.Load(levelKind, currentLevel);
-        if (!isTrackDrive)
+        // A shared track played from the tracks list has a board of its own, keyed by its id.
+        bool onBoard = !isTrackDrive || (GameSession.current.trackOnBoard && GameSession.current.drivenTrack is not null);
+        string board = isTrackDrive && GameSession.current.drivenTrack is { } shared ? shared.Id() : new LevelId(levelKind, currentLevel).ToString();
+        if (onBoard)
         {
             boardRace = gameObject.AddComponent<Boards.BoardRace>();
-            boardRace.Begin(this, new LevelId(levelKind, currentLevel).ToString());
+            boardRace.Begin(this, board);
         }
         if (ghostOn) ShowGhost();
-        if (!isReplay && !isTrackDrive)
+        if (!isReplay && onBoard)
         {
             boardSubmission = gameObject.AddComponent<Boards.BoardSubmission>();
             boardSubmission.resultText = boardResultText;
-            boardSubmission.Begin(new LevelId(levelKind, currentLevel).ToString(),
+            boardSubmission.Begin(board,
                 vehicleInfo?.playerData is { } upgraded ? UpgradeLevels.Of(upgraded) : UpgradeLevels.Stock);
         }
         ApplyCameraView();
@@ -127,10 +130,13 @@ public sealed partial class GameManager
         if (tape.stepsDriven != steps)
             Log.Info($"The run's inputs cover {tape.stepsDriven} steps but the attempt took {steps}; no run recorded.");
         if (tape.stepsDriven != steps || steps < 1 || steps > RunFile.MaxSteps) return null;
+        // A track's run is keyed by the track's id, a built-in level's by its level id.
+        var track = isTrackDrive ? GameSession.current.drivenTrack : null;
         return new RecordedRun
         {
             physics = PhysicsFingerprint.Current(),
-            level = new LevelId(levelKind, currentLevel).ToString(),
+            level = track is null ? new LevelId(levelKind, currentLevel).ToString() : "",
+            trackHash = track is null ? new byte[PhysicsFingerprint.Length] : Tracks.TrackSharing.HashBytes(track.Id()),
             car = currentVehicle,
             upgrades = vehicleInfo?.playerData is { } d ? UpgradeLevels.Of(d) : UpgradeLevels.Stock,
             stepsBeforeGo = tape.stepsBeforeGo,
@@ -156,7 +162,10 @@ public sealed partial class GameManager
             GhostFile.Save(levelKind, currentLevel, run);
             if (lastRun is not null) RunFile.Save(levelKind, currentLevel, lastRun);
         }
-        if (!isReplay) boardSubmission?.Offer(lastRun, finishMilliseconds, isNewBest);
+        // A whole drive of a track is what proves its author finished it.
+        if (isTrackDrive && !isReplay && lastRun is not null && GameSession.current is { drivenTrack: { } driven, drivenFrom: 0 })
+            Tracks.TrackSharing.OfferAuthorRun(driven, lastRun);
+        if (!isReplay) boardSubmission?.Offer(lastRun, finishMilliseconds, isNewBest || isTrackDrive);
         int? best = isTrackDrive ? finishMilliseconds : BestTimes.Get(levelKind, currentLevel);
         var medal = Medals.For(best, Medals.Thresholds(levelKind, currentLevel, levelInfo!.levelTime));
         recordsDisplay?.ShowFinish(finishMilliseconds, isNewBest || isTrackDrive ? previous : best, isNewBest, medal);
@@ -216,7 +225,8 @@ public sealed partial class GameManager
     /// ghosts chosen.</summary>
     public void OpenLeaderboard()
     {
-        if (leaderboard == null) return;
+        // The card knows the built-in levels' boards only; a track's board is not one of them.
+        if (leaderboard == null || isTrackDrive) return;
         leaderboard.drive = _ => Restart();
         leaderboard.lastOpenLevel = null;
         leaderboard.Open(levelKind, currentLevel);

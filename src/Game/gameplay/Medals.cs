@@ -44,6 +44,12 @@ public static class Medals
     /// <summary>The gold, silver and bronze times in milliseconds, each rounded to a tenth of a second.</summary>
     public static (int gold, int silver, int bronze) Thresholds(LevelType kind, int index, int levelTime)
     {
+        // A shared track's medals are its author's: gold at the author time itself, not rounded to a tenth.
+        if (GameManager.isTrackDrive && GameSession.current.drivenTrack is { authorTime: > 0 } track)
+        {
+            var m = Tracks.TrackSharing.MedalsOf(track.authorTime);
+            return (m.gold, m.silver, m.bronze);
+        }
         var list = GameSession.current.levels.Of(kind);
         if (index >= 0 && index < list.Count) return Thresholds(list[index]);
         float a = AutopilotSeconds(kind, index, levelTime);

@@ -4,20 +4,6 @@ using CarStunts.Game.Runs;
 
 namespace CarStunts.Game.Tracks;
 
-/// <summary>A published track's medal times: gold at the author's time, silver and bronze over it by the factors
-/// the built-in levels use over their measured time (to the tenth of a second, as theirs are).</summary>
-public static class TrackMedalTimes
-{
-    public static TrackMedals Of(int authorTimeMs)
-    {
-        if (authorTimeMs <= 0) return new TrackMedals(0, 0, 0);
-        float seconds = authorTimeMs / 1000f;
-        return new TrackMedals(authorTimeMs, Tenths(seconds * Medals.SilverFactor / Medals.GoldFactor), Tenths(seconds * Medals.BronzeFactor / Medals.GoldFactor));
-    }
-
-    private static int Tenths(float seconds) => (int)MathF.Round(seconds * 10f) * 100;
-}
-
 /// <summary>Runs on players' tracks as the board server takes them: no level id, the track's id as the track
 /// hash; and the two files a publish sends.</summary>
 public static class TrackRuns

@@ -95,6 +95,13 @@ public sealed class HostileFileTests : IDisposable
                 CarStunts.Game.Content.Tracks.TrackFile.Open(CarStunts.Game.Content.Tracks.TrackFile.PathOf(Track()));
                 CarStunts.Game.Content.Tracks.TrackFile.Save(Track(), out string _);
             }),
+        new SavedFile("author's run of a track", "tracks/runs/" + CarStunts.Game.Tracks.TrackSharing.CourseKey(Track()) + ".run",
+            () => CarStunts.Game.Runs.RunFile.Encode(AuthorRun(600)),
+            host =>
+            {
+                _ = CarStunts.Game.Tracks.TrackSharing.AuthorRun(Track());
+                CarStunts.Game.Tracks.TrackSharing.OfferAuthorRun(Track(), AuthorRun(500));
+            }),
         new SavedFile("notification schedule", NotificationScheduleFile.FileName,
             () =>
             {
@@ -173,6 +180,13 @@ public sealed class HostileFileTests : IDisposable
     public static readonly string[] cases =
         ["fifo", "link to /dev/zero", "link to /dev/urandom", "symlinked temp", "unreadable (mode 000)", "unreadable (refused)",
          "empty", "garbage", "100 MB", "torn write"];
+
+    private static CarStunts.Game.Runs.RecordedRun AuthorRun(int steps) => new()
+    {
+        trackHash = CarStunts.Game.Tracks.TrackSharing.HashBytes(Track().Id()),
+        finishSteps = steps,
+        steps = Enumerable.Repeat(new CarStunts.Platform.CarPhysics.DriveStep(1f, 0f, 0f, false, false, false), steps).ToList(),
+    };
 
     public static TheoryData<string, string> Table()
     {

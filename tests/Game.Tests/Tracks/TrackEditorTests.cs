@@ -222,4 +222,49 @@ public class TrackEditorTests
         Assert.False(GameManager.isTrackDrive);
         Assert.Same(LevelCatalog.table, GameSession.current.levels);
     }
+
+    [Fact]
+    public void Dragging_the_start_moves_the_whole_track_by_cells_and_a_drag_on_open_ground_pans_the_camera()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        EditorSession.current.editor = new TrackEditor(new TrackDraft("Drag", TrackKit.GTStyle, (0, 8, 0)).Start().Road(40).Finish().doc);
+        host.Boot(EditorScene.Name);
+        host.RunFrames(3);
+        var view = Object.FindObjectOfType<TrackEditorView>()!;
+        var cam = Object.FindObjectOfType<EditorCamera>()!;
+        var camera = cam.GetComponent<Camera>()!;
+        // Onto the start's deck, a little way in from where its road begins.
+        var doc = view.model.doc;
+        var grab = doc.startPosition + new Vector3(0, 0, 8f);
+        var s = camera.WorldToScreenPoint(grab);
+        host.input.MoveMouse(new Vector2(s.X, s.Y));
+        host.Step();
+        host.input.MouseDown();
+        host.Step();
+        Assert.True(view.isDraggingStart);
+        Assert.Equal(0, view.model.selected);
+        var to = camera.WorldToScreenPoint(grab + new Vector3(3 * TrackKit.CellSize, 0, 0));
+        host.input.MoveMouse(new Vector2(to.X, to.Y));
+        host.RunFrames(2);
+        host.input.MouseUp();
+        host.Step();
+        Assert.False(view.isDraggingStart);
+        Assert.Equal((3, 8, 0), view.model.doc.startCell);
+        // Undo takes the drag back.
+        while (view.model.doc.startCell != (0, 8, 0)) Assert.True(view.model.Undo());
+
+        // Open sky: the drag pans and the track stays.
+        var before = cam.target;
+        host.input.MoveMouse(new Vector2(20, Screen.height - 20));
+        host.Step();
+        host.input.MouseDown();
+        host.Step();
+        host.input.MoveMouse(new Vector2(220, Screen.height - 20));
+        host.RunFrames(2);
+        host.input.MouseUp();
+        host.Step();
+        Assert.NotEqual(before, cam.target);
+        Assert.Equal((0, 8, 0), view.model.doc.startCell);
+    }
 }

@@ -170,7 +170,7 @@ public sealed class TrackSharingTests(SharedTrackFixture f) : IClassFixture<Shar
             Assert.True(got is null, reason);
             Assert.Equal(f.trackId, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(v.canonical)));
             Assert.Equal((f.localDrive.finishSteps, f.localDrive.finishMilliseconds, f.trackId), (v.run.steps, v.run.timeMs, v.run.level));
-            Assert.Equal((f.published.authorTime, TrackMedalTimes.Of(f.published.authorTime)), (v.authorTimeMs, new TrackMedals(v.gold, v.silver, v.bronze)));
+            Assert.Equal((f.published.authorTime, TrackSharing.MedalsOf(f.published.authorTime)), (v.authorTimeMs, new TrackMedals(v.gold, v.silver, v.bronze)));
             return;
         }
         Assert.Matches($"^({code})$", got ?? "(verified)");

@@ -29,7 +29,7 @@ public class LayoutTests
         foreach (var language in Loc.Languages)
             foreach (var (w, h) in Sizes)
                 foreach (var panel in new[] { "policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "language", "achievements", "quit",
-                             "vehicles", "garage", "customize", "upgrades", "moregames", "purchase", "player", "leaderboard" })
+                             "vehicles", "garage", "customize", "upgrades", "moregames", "purchase", "player", "leaderboard", "tracks" })
                     data.Add(language, w, h, panel);
         return data;
     }

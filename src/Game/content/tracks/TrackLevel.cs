@@ -38,11 +38,12 @@ public static class TrackLevel
         var snapshot = doc.Clone();
         int clock = Clock(snapshot, Length(snapshot));
         string asset = "Track-" + snapshot.Id()[..16] + (testFrom > 0 ? "-from" + testFrom : "");
+        // The author's time stands where a built-in level's autopilot time does: the medals are reckoned from it.
         var entry = new LevelEntry(kind, 0, asset, Reward, clock, (root, e) =>
         {
             var report = TrackLayout.Build(root, snapshot, e.reward, e.time);
             if (testFrom > 0 && testFrom < report.places.Count) StartAt(root, report.places[testFrom]);
-        });
+        }, snapshot.authorTime / 1000f);
         return new LevelTable([entry]);
     }
 
@@ -50,11 +51,25 @@ public static class TrackLevel
     /// goes to <paramref name="returnScene"/>.</summary>
     public static void Play(LevelTable table, string returnScene = SceneIds.Home)
     {
+        GameSession.current.drivenTrack = null;
+        GameSession.current.drivenFrom = 0;
+        GameSession.current.trackOnBoard = false;
         table.Register();
         GameSession.current.levels = table;
         GameSession.current.trackDriveReturn = returnScene;
         var entry = table.All.First();
         new LevelId(entry.kind, 0).Choose();
+    }
+
+    /// <summary>Drives <paramref name="doc"/> from piece <paramref name="from"/>; with <paramref name="onBoard"/> its
+    /// board is raced and a finish submitted to it as a level's would be.</summary>
+    public static void Play(TrackDocument doc, int from, string returnScene, bool onBoard = false)
+    {
+        Play(Table(doc, from), returnScene);
+        var session = GameSession.current;
+        session.drivenTrack = doc.Clone();
+        session.drivenFrom = from;
+        session.trackOnBoard = onBoard && from == 0;
     }
 
     private static void StartAt(GameObject root, PiecePlace place)

@@ -164,7 +164,9 @@ public static class GameplayUi
         Button(b, "Home", "", Steel, BottomCentre, new Vector2(-300, 10), new Vector2(130, 120), gm.Home, UiArt.Home(), click: false);
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(b, "Next", Loc.T("hud.next"), Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false).FocusFirst();
-        Button(b, "Leaderboard", "", Gold, BottomCentre, new Vector2(430, 10), new Vector2(130, 120), gm.OpenLeaderboard, MenuArt.Trophy(), click: false);
+        var board = Button(b, "Leaderboard", "", Gold, BottomCentre, new Vector2(430, 10), new Vector2(130, 120), gm.OpenLeaderboard, MenuArt.Trophy(), click: false);
+        // The card shows a built-in level's board; a track's is raced from TRACKS.
+        if (GameManager.isTrackDrive) board.gameObject.SetActive(false);
         gm.replayButton = Button(b, "Replay", Loc.T("replay.replay"), Steel, BottomCentre, new Vector2(-300, 150), new Vector2(290, 90), gm.WatchReplay, UiArt.Play()).gameObject;
         buttons.gameObject.SetActive(false);
         PromoPanel(p.transform);
