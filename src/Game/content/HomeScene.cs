@@ -40,7 +40,7 @@ public static partial class HomeScene
 
     private static void BuildUi(Camera cam)
     {
-        var canvas = Canvas("HomeCanvas").transform;
+        var canvas = MenuCanvas("HomeCanvas").transform;
         var menu = canvas.gameObject.AddComponent<MainMenu>();
         var store = canvas.gameObject.AddComponent<Store>();
 

@@ -28,11 +28,13 @@ public class LayoutTests
         var data = new TheoryData<string, int, int, string>();
         foreach (var language in Loc.Languages)
             foreach (var (w, h) in Sizes)
-                foreach (var panel in new[] { "policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "language", "achievements", "quit",
-                             "vehicles", "garage", "customize", "upgrades", "moregames", "purchase", "player", "leaderboard" })
+                foreach (var panel in AllPanels)
                     data.Add(language, w, h, panel);
         return data;
     }
+
+    private static readonly string[] AllPanels = ["policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "language", "achievements", "quit",
+        "vehicles", "garage", "customize", "upgrades", "moregames", "purchase", "player", "leaderboard"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -104,9 +106,14 @@ public class LayoutTests
     {
         var data = new TheoryData<string, int, int, int, string>();
         foreach (var (w, h) in Sizes)
-            foreach (int scale in new[] { 75, 200 })
-                foreach (var panel in new[] { "main", "levels", "settings", "language", "daily", "achievements", "garage", "upgrades" })
-                    data.Add("de", w, h, scale, panel);
+        {
+            foreach (var panel in new[] { "main", "levels", "settings", "language", "daily", "achievements", "garage", "upgrades" })
+                data.Add("de", w, h, 75, panel);
+            // The largest scale lays every menu out at its smallest size, which the view pans over.
+            foreach (var language in new[] { "de", "ru" })
+                foreach (var panel in AllPanels)
+                    data.Add(language, w, h, 200, panel);
+        }
         return data;
     }
 
@@ -121,7 +128,8 @@ public class LayoutTests
             host.Resize(width, height);
             GameContent.Register();
             GameSession.current.language = language;
-            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            if (panel is not ("policy" or "policytext" or "decline")) Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(PrefKeys.Coins, 88888);
             Prefs.SetInt(PrefKeys.UiScale, scale);
             LaunchOptions.panel = panel;
             host.Boot("home");
@@ -321,10 +329,11 @@ public class LayoutTests
 
             var drawn = Drawn(t);
             var card = CardOf(t.gameObject);
-            var room = card?.screenRect ?? window;
+            var view = ViewOf(t, window);
+            var room = card?.screenRect ?? view;
             if (!Inside(drawn, room))
                 faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) at {Show(drawn)} leaves {(card is null ? "the window" : PathOf(card.gameObject))} {Show(room)}");
-            else if (!Inside(drawn, window))
+            else if (!Inside(drawn, view))
                 faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) at {Show(drawn)} leaves the window");
         }
         // Two texts drawn over each other on one card read as neither (panels over panels are layered on purpose).
@@ -377,6 +386,18 @@ public class LayoutTests
                     faults.Add($"button {PathOf(button.gameObject)} crosses {PathOf(card.gameObject)}");
             }
         return faults;
+    }
+
+    /// <summary>What the player can bring into view: the window, or the whole of a canvas drawn larger than the
+    /// window at a large UI scale, which the view pans over.</summary>
+    private static Rect ViewOf(Text t, Rect window)
+    {
+        Canvas? root = null;
+        for (var p = t.transform; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } c) root = c;
+        if (root is null || root.overflowPixels == Vector2.Zero) return window;
+        var r = root.rectTransform.screenRect;
+        return Rect.MinMax(MathF.Min(r.xMin, window.xMin), MathF.Min(r.yMin, window.yMin), MathF.Max(r.xMax, window.xMax), MathF.Max(r.yMax, window.yMax));
     }
 
     /// <summary>The canvas a widget is drawn on: texts and widgets of different canvases are layered on purpose.</summary>
