@@ -118,6 +118,7 @@ public static partial class HomeScene
         BuildGarage(canvas, menu, store, levels, cam);
         // Last, so it lies over the level list it opens from.
         levels.leaderboard = BoardsUi.Panel(canvas);
+        MenuPrompts.Build(canvas, () => MenuPrompts.HomeBack(menu));
         var reopen = GameSession.current.reopenPanel;
         GameSession.current.reopenPanel = null;
         if ((reopen ?? LaunchOptions.panel) is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;

@@ -42,6 +42,7 @@ public static class GarageScene
             levelSelectionPanel = loading,
             onBack = () => SceneManager.LoadScene("home"),
         });
+        Ui.MenuPrompts.Build(canvas);
         loading.transform.SetAsLastSibling();
         if (view is not null) parts.manager.gameObject.AddComponent<GarageView>().view = view;
     }
