@@ -30,7 +30,8 @@ public sealed class Canvas : Behaviour
         /// <summary>The scale stops where the canvas still fits the window (a display that must stay whole).</summary>
         Shrink,
         /// <summary>The whole scale applies; the canvas keeps its minimum layout and is drawn larger than the
-        /// window, and the view pans over it after the pointer or the keyboard/pad focus.</summary>
+        /// window, and the view pans over it after the pointer or the keyboard/pad focus (unless the scale is
+        /// only <see cref="UiScale.guessed"/>: then it shrinks).</summary>
         Pan,
     }
 
@@ -57,7 +58,7 @@ public sealed class Canvas : Behaviour
             float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
             float fit = MathF.Pow(2f, logW + (logH - logW) * m);
             float ui = UiScale.value;
-            if (ui > 1f && overflow == Overflow.Shrink && minimumSize.X > 0f && minimumSize.Y > 0f)
+            if (ui > 1f && !UiScale.Pans(this) && minimumSize.X > 0f && minimumSize.Y > 0f)
             {
                 // Larger only as far as the canvas still holds its layout.
                 float room = MathF.Min(screen.X / fit / minimumSize.X, screen.Y / fit / minimumSize.Y);
@@ -74,7 +75,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var size = UiSystem.ScreenSize() / scaleFactor;
-            if (overflow != Overflow.Pan || UiScale.value <= 1f) return size;
+            if (!UiScale.Pans(this) || UiScale.value <= 1f) return size;
             var fitted = size * UiScale.value;
             return Vector2.Max(size, Vector2.Min(fitted, minimumSize));
         }

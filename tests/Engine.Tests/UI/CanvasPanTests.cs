@@ -68,6 +68,12 @@ public class CanvasPanTests
         host.Step();
         Assert.Equal("BottomRight", clicks[^1]);
 
+        // A scale the game only guessed for the screen never hides part of a menu.
+        UiScale.guessed = true;
+        Assert.Equal(Vector2.Zero, canvas.overflowPixels);
+        Assert.Equal(shrinking.scaleFactor, canvas.scaleFactor, 3);
+        UiScale.guessed = false;
+
         // Smaller scales lay the canvas out at the window again.
         UiScale.value = 0.75f;
         host.Step();
