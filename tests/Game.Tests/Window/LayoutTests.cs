@@ -206,7 +206,14 @@ public class LayoutTests
             Assert.True(host.RunUntil(() => GameManager.instance is { countDown.activeInHierarchy: false, gameState: GameState.Start } g && g != gm, 30), "no restart");
             GameManager.instance!.LevelComplete();
             host.RunFor(6f);
+            // REPLAY as it shows when the level's best run is kept, and x3 REWARD as when an ad is ready: in the
+            // buttons' rows, clear of each other.
+            Assert.True(host.RunUntil(() => GameManager.instance!.levelCompleteButtons is { activeInHierarchy: true }, 20), "no buttons under LEVEL COMPLETE");
+            GameManager.instance!.replayButton!.SetActive(true);
+            GameManager.instance!.tripleRewardButton!.gameObject.SetActive(true);
+            host.RunFor(0.1f);
             Check("complete");
+            foreach (var f in ButtonOverlaps(GameManager.instance!.levelCompleteButtons!)) faults.Add("complete: " + f);
             foreach (var f in CornerFaults(GameManager.instance!.missionCompletePanel!)) faults.Add("complete: " + f);
             faults.AddRange(Untranslated(language));
             Assert.True(faults.Count == 0, $"in {language} at {width}x{height}:\n" + string.Join('\n', faults));
@@ -258,6 +265,23 @@ public class LayoutTests
                 || (p.gameObject.name == "Id" && p.parent?.gameObject.name == "PlayerPage"))
                 return true;
         return false;
+    }
+
+    /// <summary>Buttons of one row drawn over each other.</summary>
+    private static List<string> ButtonOverlaps(GameObject row)
+    {
+        var faults = new List<string>();
+        var buttons = Enumerable.Range(0, row.transform.childCount).Select(i => row.transform.GetChild(i).gameObject)
+            .Where(g => g.activeInHierarchy && g.GetComponent<Button>() is not null).ToList();
+        if (buttons.Count < 2) faults.Add($"{row.name} shows {buttons.Count} buttons");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                Rect a = buttons[i].GetComponent<RectTransform>()!.screenRect, b = buttons[j].GetComponent<RectTransform>()!.screenRect;
+                float w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin), h = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin);
+                if (w > 2f && h > 2f) faults.Add($"{buttons[i].name} {Show(a)} and {buttons[j].name} {Show(b)} overlap");
+            }
+        return faults;
     }
 
     /// <summary>An end panel's promotion corner drawn over its card.</summary>

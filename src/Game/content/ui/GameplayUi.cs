@@ -165,7 +165,8 @@ public static class GameplayUi
         Button(b, "Restart", "", Steel, BottomCentre, new Vector2(-140, 10), new Vector2(130, 120), gm.Restart, UiArt.Restart(), click: false);
         Button(b, "Next", Loc.T("hud.next"), Accent, BottomCentre, new Vector2(160, 10), new Vector2(380, 120), gm.Next, UiArt.Next(), click: false).FocusFirst();
         Button(b, "Leaderboard", "", Gold, BottomCentre, new Vector2(430, 10), new Vector2(130, 120), gm.OpenLeaderboard, MenuArt.Trophy(), click: false);
-        gm.replayButton = Button(b, "Replay", Loc.T("replay.replay"), Steel, BottomCentre, new Vector2(-300, 150), new Vector2(290, 90), gm.WatchReplay, UiArt.Play()).gameObject;
+        // Left of x3 REWARD in its row, clear of it.
+        gm.replayButton = Button(b, "Replay", Loc.T("replay.replay"), Steel, BottomCentre, new Vector2(-390, 150), new Vector2(220, 90), gm.WatchReplay, UiArt.Play()).gameObject;
         buttons.gameObject.SetActive(false);
         PromoPanel(p.transform);
     }
