@@ -97,7 +97,7 @@ public class LayoutTests
         var data = new TheoryData<string, int, int, int>();
         foreach (var language in new[] { "en", "ru" })
             foreach (var (w, h) in Sizes)
-                foreach (int scale in new[] { 75, 150, 200 })
+                foreach (int scale in new[] { 75, 125, 150, 200 })
                     data.Add(language, w, h, scale);
         return data;
     }
@@ -168,7 +168,10 @@ public class LayoutTests
             GameSession.current.uiScale = scale;
             Prefs.SetInt(PrefKeys.Mode, 1);
             Prefs.SetInt(PrefKeys.CurrentLevel, 0);
+            // The executable puts the scale on the engine at launch; a level booted straight needs it the same way.
+            UiScale.value = CarStunts.Game.Frontend.DisplaySettings.UiScale() / 100f;
             host.Boot("gameplay");
+            if (scale is { } asked) Assert.Equal(asked / 100f, UiScale.value);
             var faults = new List<string>();
             void Check(string screen)
             {

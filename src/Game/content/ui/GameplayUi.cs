@@ -16,8 +16,10 @@ public static class GameplayUi
     public static void Build(GameManager gm)
     {
         var canvas = Canvas("GameplayCanvas").transform;
-        // The driving display sits in the corners: it holds at a 720p canvas, so a larger UI scale reaches it.
-        canvas.GetComponent<Canvas>()!.minimumSize = new Vector2(1280f, 720f);
+        // The smallest canvas the driving display and its cards hold at: the complete card with the promotion
+        // corner beside it needs the width, the progress bar clear of the record card and the speed clear of the
+        // pedals; a larger UI scale grows it that far.
+        canvas.GetComponent<Canvas>()!.minimumSize = new Vector2(1600f, 960f);
         Hud(gm, canvas);
         CountDown(gm, canvas);
         PausePanel(gm, canvas);
