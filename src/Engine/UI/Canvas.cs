@@ -20,9 +20,26 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvas units to pixels when <see cref="uiScaleMode"/> is <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float constantScaleFactor = 1f;
 
-    /// <summary>The smallest canvas, in canvas units, its layout fits: <see cref="UiScale"/> never makes the canvas
-    /// smaller than this (zero: no limit).</summary>
+    /// <summary>The smallest canvas, in canvas units, its layout fits: <see cref="UiScale"/> never lays the canvas
+    /// out smaller than this (zero: no limit). What happens instead is <see cref="overflow"/>.</summary>
     public Vector2 minimumSize = new(1700f, 1040f);
+
+    /// <summary>What a <see cref="UiScale"/> too large for <see cref="minimumSize"/> does to this canvas.</summary>
+    public enum Overflow
+    {
+        /// <summary>The scale stops where the canvas still fits the window (a display that must stay whole).</summary>
+        Shrink,
+        /// <summary>The whole scale applies; the canvas keeps its minimum layout and is drawn larger than the
+        /// window, and the view pans over it after the pointer or the keyboard/pad focus (unless the scale is
+        /// only <see cref="UiScale.guessed"/>: then it shrinks).</summary>
+        Pan,
+    }
+
+    public Overflow overflow = Overflow.Shrink;
+
+    /// <summary>Where a panning canvas's centre sits from the window's centre, in window pixels (kept within
+    /// the part drawn beyond the window).</summary>
+    [NonCloned] internal Vector2 panOffset;
 
     [NonCloned] internal int registrationOrder;
 
@@ -41,7 +58,7 @@ public sealed class Canvas : Behaviour
             float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
             float fit = MathF.Pow(2f, logW + (logH - logW) * m);
             float ui = UiScale.value;
-            if (ui > 1f && minimumSize.X > 0f && minimumSize.Y > 0f)
+            if (ui > 1f && !UiScale.Pans(this) && minimumSize.X > 0f && minimumSize.Y > 0f)
             {
                 // Larger only as far as the canvas still holds its layout.
                 float room = MathF.Min(screen.X / fit / minimumSize.X, screen.Y / fit / minimumSize.Y);
@@ -51,8 +68,21 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The size of the canvas in canvas units (the window size divided by the scale factor).</summary>
-    public Vector2 canvasSize => UiSystem.ScreenSize() / scaleFactor;
+    /// <summary>The size of the canvas in canvas units: the window size divided by the scale factor, but for a
+    /// panning canvas never smaller than its <see cref="minimumSize"/> nor than it is at the fitted scale.</summary>
+    public Vector2 canvasSize
+    {
+        get
+        {
+            var size = UiSystem.ScreenSize() / scaleFactor;
+            if (!UiScale.Pans(this) || UiScale.value <= 1f) return size;
+            var fitted = size * UiScale.value;
+            return Vector2.Max(size, Vector2.Min(fitted, minimumSize));
+        }
+    }
+
+    /// <summary>Window pixels the canvas reaches beyond the window, across both edges (zero unless it pans).</summary>
+    public Vector2 overflowPixels => Vector2.Max(Vector2.Zero, canvasSize * scaleFactor - UiSystem.ScreenSize());
 
     public bool isRootCanvas => UiTree.IsRootCanvas(gameObject, out _);
 
@@ -61,7 +91,9 @@ public sealed class Canvas : Behaviour
     {
         float s = scaleFactor;
         var screen = UiSystem.ScreenSize();
-        return new Matrix3x2(s, 0f, 0f, -s, screen.X * 0.5f, screen.Y * 0.5f);
+        var room = overflowPixels * 0.5f;
+        var pan = Vector2.Clamp(panOffset, -room, room);
+        return new Matrix3x2(s, 0f, 0f, -s, screen.X * 0.5f + pan.X, screen.Y * 0.5f + pan.Y);
     }
 
     internal override void EngineCreated()

@@ -265,7 +265,7 @@ internal sealed partial class UiSystem
         var screen = ScreenSize();
         var c = s.rectTransform.screenRect.center;
         bool onScreen = c.X >= 0 && c.Y >= 0 && c.X < screen.X && c.Y < screen.Y;
-        if (!onScreen)
+        if (!onScreen && !OnPanningCanvas(s, c))
         {
             if (ScrollOf(s) is null) return false;
             c = Vector2.Clamp(c, Vector2.Zero, screen - Vector2.One);

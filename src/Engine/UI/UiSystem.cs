@@ -61,9 +61,12 @@ internal sealed partial class UiSystem : EngineSystem
     public override void AfterInputPoll()
     {
         if (canvases.Count == 0 && !HasPointerState()) return;
+        var frame = EngineContext.current.input.frame;
+        PanAfterPointer(frame);
         RunPass();
         ProcessEvents();
-        ProcessNavigation(EngineContext.current.input.frame);
+        ProcessNavigation(frame);
+        PanToFocus();
         for (int i = 0; i < selectables.Count; i++) selectables[i].UpdateSelectionState(false);
     }
 

@@ -41,7 +41,7 @@ public static partial class HomeScene
 
     private static void BuildUi(Camera cam)
     {
-        var canvas = Canvas("HomeCanvas").transform;
+        var canvas = MenuCanvas("HomeCanvas").transform;
         var menu = canvas.gameObject.AddComponent<MainMenu>();
         var store = canvas.gameObject.AddComponent<Store>();
 
@@ -121,6 +121,7 @@ public static partial class HomeScene
         menu.tracksPanel = BuildTracks(canvas);
         // Last, so it lies over the level list it opens from.
         levels.leaderboard = BoardsUi.Panel(canvas);
+        MenuPrompts.Build(canvas, () => MenuPrompts.HomeBack(menu));
         var reopen = GameSession.current.reopenPanel;
         GameSession.current.reopenPanel = null;
         if ((reopen ?? LaunchOptions.panel) is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;

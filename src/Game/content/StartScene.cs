@@ -201,7 +201,7 @@ public static class StartScene
     private static void BuildUi()
     {
         var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>().overflow = Canvas.Overflow.Pan;
 
         var title = Label(canvasObject, "Title", Loc.T("start.car_stunts"), 132, FontStyle.Bold, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1600, 180));
         title.color = new Color(1f, 0.97f, 0.9f);

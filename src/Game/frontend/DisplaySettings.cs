@@ -172,6 +172,7 @@ public static class DisplaySettings
         QualitySettings.vSyncCount = VSync() ? 1 : 0;
         QualitySettings.renderScale = RenderScale() / 100f;
         CarStunts.Engine.UiScale.value = UiScale() / 100f;
+        CarStunts.Engine.UiScale.guessed = GameSession.current.uiScale is null && Prefs.GetInt(PrefKeys.UiScale, 0) <= 0;
     }
 
     private static void ApplyWindow((FullScreenMode mode, Resolution? size) w)

@@ -60,4 +60,53 @@ public class ButtonPromptTests
         Assert.False(InputDevice.usingPad);
         Assert.Equal("R", prompt.label.text);
     }
+
+    [Fact]
+    public void The_menus_hint_line_shows_confirm_and_back_for_the_device_in_use_and_what_back_does_there()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-prompt-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            GameContent.Register();
+            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            LaunchOptions.panel = "main";
+            host.Boot("home");
+            host.RunFor(1.5f);
+            var line = GameObject.Find("MenuPrompts")!;
+            Text Word(string name) => line.transform.Find(name)!.GetComponent<Text>()!;
+            string KeyText(string cap) => line.transform.Find(cap)!.Find("Key")!.GetComponent<Text>()!.text;
+            GameObject Part(string name) => line.transform.Find(name)!.gameObject;
+            Assert.Equal("SELECT", Word("Confirm").text);
+            Assert.Equal("QUIT", Word("Back").text);
+            Assert.Equal(("ENTER", "ESCAPE"), (KeyText("ConfirmKey"), KeyText("BackKey")));
+            Assert.False(Part("ConfirmButton").activeSelf);
+
+            host.input.gamepadName = "DualSense Wireless Controller";
+            host.input.HoldButton(GamepadButton.LeftShoulder);
+            host.RunFor(0.2f);
+            host.input.ReleaseButton(GamepadButton.LeftShoulder);
+            Assert.True(Part("ConfirmButton").activeSelf && Part("BackButton").activeSelf, "the pad's glyphs show");
+            Assert.False(Part("ConfirmKey").activeSelf || Part("BackKey").activeSelf);
+            Assert.Same(PadGlyphs.Face(PadFamily.PlayStation, GamepadButton.South), Part("ConfirmButton").GetComponent<Image>()!.sprite);
+            Assert.Same(PadGlyphs.Face(PadFamily.PlayStation, GamepadButton.East), Part("BackButton").GetComponent<Image>()!.sprite);
+
+            // One screen in, back steps back; the keys bring their names again.
+            GameObject.Find("HomeCanvas")!.GetComponent<MainMenu>()!.OpenSettings();
+            host.input.Tap(Key.Tab);
+            host.RunFor(0.2f);
+            Assert.Equal("BACK", Word("Back").text);
+            Assert.True(Part("BackKey").activeSelf && !Part("BackButton").activeSelf);
+            // The line lies clear of the window's edges, inside it.
+            var r = line.GetComponent<RectTransform>()!.screenRect;
+            Assert.True(r.xMin > 0 && r.yMin > 0 && r.xMax < 1280 && r.yMax < 720, $"the line at {r} leaves the window");
+        }
+        finally
+        {
+            LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
 }

@@ -1,4 +1,6 @@
+using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
+using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Tests.Frontend;
 
@@ -41,5 +43,50 @@ public class UiScaleTests
         Assert.Equal(UiScale.Max, UiScale.value);
         UiScale.value = float.NaN;
         Assert.Equal(1f, UiScale.value);
+    }
+
+    /// <summary>The main menu's PLAY label and the focus ring round it, in window pixels, at a UI scale.</summary>
+    private static (float text, float ring) MenuAt(int width, int height, int scale)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-uiscale-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(PrefKeys.UiScale, scale);
+            LaunchOptions.panel = "main";
+            host.Boot("home");
+            host.RunFor(1.5f);
+            host.input.Tap(Key.Enter);
+            host.RunFor(0.2f);
+            var play = GameObject.Find("PlayButton")!;
+            Assert.Same(play, EventSystem.current.currentSelectedGameObject);
+            var label = play.transform.Find("Label")!.GetComponent<Text>()!;
+            var ring = play.transform.Find("FocusRing")!.GetComponent<RectTransform>()!;
+            return (label.rectTransform.screenRect.height * label.fontSize / 44f, ring.screenRect.height);
+        }
+        finally
+        {
+            LaunchOptions.panel = null;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_menus_text_and_focus_ring_grow_with_the_whole_scale(int width, int height)
+    {
+        var normal = MenuAt(width, height, 100);
+        foreach (int scale in new[] { 150, 200 })
+        {
+            var scaled = MenuAt(width, height, scale);
+            Assert.Equal(scale / 100f, scaled.text / normal.text, 2);
+            Assert.Equal(scale / 100f, scaled.ring / normal.ring, 1);
+        }
     }
 }

@@ -28,11 +28,13 @@ public class LayoutTests
         var data = new TheoryData<string, int, int, string>();
         foreach (var language in Loc.Languages)
             foreach (var (w, h) in Sizes)
-                foreach (var panel in new[] { "policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "language", "achievements", "quit",
-                             "vehicles", "garage", "customize", "upgrades", "moregames", "purchase", "player", "leaderboard", "tracks" })
+                foreach (var panel in AllPanels)
                     data.Add(language, w, h, panel);
         return data;
     }
+
+    private static readonly string[] AllPanels = ["policy", "policytext", "decline", "daily", "main", "mode", "levels", "store", "settings", "controls", "display", "language", "achievements", "quit",
+        "vehicles", "garage", "customize", "upgrades", "moregames", "purchase", "player", "leaderboard", "tracks"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -95,7 +97,7 @@ public class LayoutTests
         var data = new TheoryData<string, int, int, int>();
         foreach (var language in new[] { "en", "ru" })
             foreach (var (w, h) in Sizes)
-                foreach (int scale in new[] { 75, 150, 200 })
+                foreach (int scale in new[] { 75, 125, 150, 200 })
                     data.Add(language, w, h, scale);
         return data;
     }
@@ -104,9 +106,14 @@ public class LayoutTests
     {
         var data = new TheoryData<string, int, int, int, string>();
         foreach (var (w, h) in Sizes)
-            foreach (int scale in new[] { 75, 200 })
-                foreach (var panel in new[] { "main", "levels", "settings", "language", "daily", "achievements", "garage", "upgrades" })
-                    data.Add("de", w, h, scale, panel);
+        {
+            foreach (var panel in new[] { "main", "levels", "settings", "language", "daily", "achievements", "garage", "upgrades" })
+                data.Add("de", w, h, 75, panel);
+            // The largest scale lays every menu out at its smallest size, which the view pans over.
+            foreach (var language in new[] { "de", "ru" })
+                foreach (var panel in AllPanels)
+                    data.Add(language, w, h, 200, panel);
+        }
         return data;
     }
 
@@ -121,7 +128,8 @@ public class LayoutTests
             host.Resize(width, height);
             GameContent.Register();
             GameSession.current.language = language;
-            Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            if (panel is not ("policy" or "policytext" or "decline")) Prefs.SetInt(PrefKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(PrefKeys.Coins, 88888);
             Prefs.SetInt(PrefKeys.UiScale, scale);
             LaunchOptions.panel = panel;
             host.Boot("home");
@@ -160,7 +168,10 @@ public class LayoutTests
             GameSession.current.uiScale = scale;
             Prefs.SetInt(PrefKeys.Mode, 1);
             Prefs.SetInt(PrefKeys.CurrentLevel, 0);
+            // The executable puts the scale on the engine at launch; a level booted straight needs it the same way.
+            UiScale.value = CarStunts.Game.Frontend.DisplaySettings.UiScale() / 100f;
             host.Boot("gameplay");
+            if (scale is { } asked) Assert.Equal(asked / 100f, UiScale.value);
             var faults = new List<string>();
             void Check(string screen)
             {
@@ -198,7 +209,14 @@ public class LayoutTests
             Assert.True(host.RunUntil(() => GameManager.instance is { countDown.activeInHierarchy: false, gameState: GameState.Start } g && g != gm, 30), "no restart");
             GameManager.instance!.LevelComplete();
             host.RunFor(6f);
+            // REPLAY as it shows when the level's best run is kept, and x3 REWARD as when an ad is ready: in the
+            // buttons' rows, clear of each other.
+            Assert.True(host.RunUntil(() => GameManager.instance!.levelCompleteButtons is { activeInHierarchy: true }, 20), "no buttons under LEVEL COMPLETE");
+            GameManager.instance!.replayButton!.SetActive(true);
+            GameManager.instance!.tripleRewardButton!.gameObject.SetActive(true);
+            host.RunFor(0.1f);
             Check("complete");
+            foreach (var f in ButtonOverlaps(GameManager.instance!.levelCompleteButtons!)) faults.Add("complete: " + f);
             foreach (var f in CornerFaults(GameManager.instance!.missionCompletePanel!)) faults.Add("complete: " + f);
             faults.AddRange(Untranslated(language));
             Assert.True(faults.Count == 0, $"in {language} at {width}x{height}:\n" + string.Join('\n', faults));
@@ -250,6 +268,23 @@ public class LayoutTests
                 || (p.gameObject.name == "Id" && p.parent?.gameObject.name == "PlayerPage"))
                 return true;
         return false;
+    }
+
+    /// <summary>Buttons of one row drawn over each other.</summary>
+    private static List<string> ButtonOverlaps(GameObject row)
+    {
+        var faults = new List<string>();
+        var buttons = Enumerable.Range(0, row.transform.childCount).Select(i => row.transform.GetChild(i).gameObject)
+            .Where(g => g.activeInHierarchy && g.GetComponent<Button>() is not null).ToList();
+        if (buttons.Count < 2) faults.Add($"{row.name} shows {buttons.Count} buttons");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                Rect a = buttons[i].GetComponent<RectTransform>()!.screenRect, b = buttons[j].GetComponent<RectTransform>()!.screenRect;
+                float w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin), h = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin);
+                if (w > 2f && h > 2f) faults.Add($"{buttons[i].name} {Show(a)} and {buttons[j].name} {Show(b)} overlap");
+            }
+        return faults;
     }
 
     /// <summary>An end panel's promotion corner drawn over its card.</summary>
@@ -321,10 +356,11 @@ public class LayoutTests
 
             var drawn = Drawn(t);
             var card = CardOf(t.gameObject);
-            var room = card?.screenRect ?? window;
+            var view = ViewOf(t, window);
+            var room = card?.screenRect ?? view;
             if (!Inside(drawn, room))
                 faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) at {Show(drawn)} leaves {(card is null ? "the window" : PathOf(card.gameObject))} {Show(room)}");
-            else if (!Inside(drawn, window))
+            else if (!Inside(drawn, view))
                 faults.Add($"'{t.text}' ({PathOf(t.gameObject)}) at {Show(drawn)} leaves the window");
         }
         // Two texts drawn over each other on one card read as neither (panels over panels are layered on purpose).
@@ -377,6 +413,18 @@ public class LayoutTests
                     faults.Add($"button {PathOf(button.gameObject)} crosses {PathOf(card.gameObject)}");
             }
         return faults;
+    }
+
+    /// <summary>What the player can bring into view: the window, or the whole of a canvas drawn larger than the
+    /// window at a large UI scale, which the view pans over.</summary>
+    private static Rect ViewOf(Text t, Rect window)
+    {
+        Canvas? root = null;
+        for (var p = t.transform; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } c) root = c;
+        if (root is null || root.overflowPixels == Vector2.Zero) return window;
+        var r = root.rectTransform.screenRect;
+        return Rect.MinMax(MathF.Min(r.xMin, window.xMin), MathF.Min(r.yMin, window.yMin), MathF.Max(r.xMax, window.xMax), MathF.Max(r.yMax, window.yMax));
     }
 
     /// <summary>The canvas a widget is drawn on: texts and widgets of different canvases are layered on purpose.</summary>

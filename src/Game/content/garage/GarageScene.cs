@@ -30,7 +30,7 @@ public static class GarageScene
         World.Sky();
         World.Sea();
         Backdrop.Add(null, Vector3.Zero, 150f, -30f, 0f, 7);
-        var canvas = Canvas("GarageCanvas").transform;
+        var canvas = MenuCanvas("GarageCanvas").transform;
         var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, -70), new Vector2(360, 100), Gold);
         Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
         var coins = Label(coinCard.transform, "Coins", Profile.CoinBalance.current.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 56,
@@ -42,6 +42,7 @@ public static class GarageScene
             levelSelectionPanel = loading,
             onBack = () => SceneManager.LoadScene(SceneIds.Home),
         });
+        Ui.MenuPrompts.Build(canvas);
         loading.transform.SetAsLastSibling();
         if (view is not null) parts.manager.gameObject.AddComponent<GarageView>().view = view;
     }

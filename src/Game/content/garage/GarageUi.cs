@@ -184,7 +184,8 @@ internal static class GarageUi
         var screen = Screen(canvas, name);
         var s = screen.transform;
         float h = 150 + items.Length * 112;
-        var card = Card(s, "Card", Right, new Vector2(-40, -50), new Vector2(480, h), Accent);
+        // Low enough to clear the daily gift over the top bar on the 1040-high canvas of a large UI scale.
+        var card = Card(s, "Card", Right, new Vector2(-40, -70), new Vector2(480, h), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         Label(card.transform, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, At(TopCentre, 0, -50, 440, 70), Gold, bold: true);
         for (int i = 0; i < items.Length; i++)

@@ -11,7 +11,7 @@ public static class AdsUi
     /// <summary>The consent question, answered once; the component holds the clock and starts the loader.</summary>
     public static SetUserAccessValueForAdNetworkds Consent(SceneLoader loader)
     {
-        var canvas = Canvas("Consent Canvas", sortingOrder: 100);
+        var canvas = MenuCanvas("Consent Canvas", sortingOrder: 100);
         var panel = Fill(canvas.transform, "ConsentPanel").gameObject;
         Cover(panel.transform, "Dim", new Color(0.01f, 0.02f, 0.06f, 0.72f));
         var card = Card(panel.transform, "Card", Center, Vector2.Zero, new Vector2(1240, 640), Accent);

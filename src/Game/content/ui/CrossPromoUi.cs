@@ -143,7 +143,7 @@ public static class CrossPromoUi
     public static CustomCrossPromotionalReferenceContainer Scene()
     {
         Services();
-        var canvas = Canvas("MoreGames Canvas", sortingOrder: 60);
+        var canvas = MenuCanvas("MoreGames Canvas", sortingOrder: 60);
         var large = LargePanel(canvas.transform);
         var go = new GameObject("CrossPromotionalReferenceContainer");
         // Wired before the registry wakes, as a scene editor would have saved it.

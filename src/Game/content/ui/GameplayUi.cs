@@ -16,8 +16,10 @@ public static class GameplayUi
     public static void Build(GameManager gm)
     {
         var canvas = Canvas("GameplayCanvas").transform;
-        // The driving display sits in the corners: it holds at a 720p canvas, so a larger UI scale reaches it.
-        canvas.GetComponent<Canvas>()!.minimumSize = new Vector2(1280f, 720f);
+        // The smallest canvas the driving display and its cards hold at: the complete card with the promotion
+        // corner beside it needs the width, the progress bar clear of the record card and the speed clear of the
+        // pedals; a larger UI scale grows it that far.
+        canvas.GetComponent<Canvas>()!.minimumSize = new Vector2(1600f, 960f);
         Hud(gm, canvas);
         CountDown(gm, canvas);
         PausePanel(gm, canvas);
@@ -167,7 +169,8 @@ public static class GameplayUi
         var board = Button(b, "Leaderboard", "", Gold, BottomCentre, new Vector2(430, 10), new Vector2(130, 120), gm.OpenLeaderboard, MenuArt.Trophy(), click: false);
         // The card shows a built-in level's board; a track's is raced from TRACKS.
         if (GameManager.isTrackDrive) board.gameObject.SetActive(false);
-        gm.replayButton = Button(b, "Replay", Loc.T("replay.replay"), Steel, BottomCentre, new Vector2(-300, 150), new Vector2(290, 90), gm.WatchReplay, UiArt.Play()).gameObject;
+        // Left of x3 REWARD in its row, clear of it.
+        gm.replayButton = Button(b, "Replay", Loc.T("replay.replay"), Steel, BottomCentre, new Vector2(-390, 150), new Vector2(220, 90), gm.WatchReplay, UiArt.Play()).gameObject;
         buttons.gameObject.SetActive(false);
         PromoPanel(p.transform);
     }

@@ -30,6 +30,15 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>A menu's canvas: a UI scale too large for its layout draws it larger than the window, and the
+    /// view pans over it after the pointer and the focus, rather than the scale stopping short.</summary>
+    public static GameObject MenuCanvas(string name, int sortingOrder = 0)
+    {
+        var go = Canvas(name, sortingOrder);
+        go.GetComponent<Canvas>()!.overflow = CarStunts.Engine.Canvas.Overflow.Pan;
+        return go;
+    }
+
     /// <summary>An empty UI node anchored at <paramref name="anchor"/> of its parent.</summary>
     public static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
