@@ -39,6 +39,8 @@ internal static class Startup
     /// <summary>Called once the host has set up the engine.</summary>
     public static void RegisterContent(CommandLine cl)
     {
+        // Every scene starts with the sounds; they are made on a worker while the rest starts.
+        Game.Content.Audio.GameSounds.MakeAhead();
         LaunchOptions.autopilot = cl.autopilot;
         LaunchOptions.debugKeys = cl.debugKeys;
         LaunchOptions.panel = cl.panel;
