@@ -57,6 +57,7 @@ internal static class Startup
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         AnalyticsSetup.Start(cl);
         GameContent.Register();
+        SceneLoadTrim.Attach();
         Game.Editor.EditorSession.trackCheck = TrackCheckProcess.Start;
         GameSession.current.replayDriver = new ChildReplayDriver();
         // Before the window opens, so a full-screen player never sees a window first.
