@@ -24,15 +24,28 @@ public sealed partial class GameManager
     public IEnumerator TimerCoroutine()
     {
         yield return null;
-        if (timerText != null) timerText.text = Plain(timeLeft / 60) + colonText + Plain(timeLeft % 60);
+        ShowClock(pad: false);
         yield return StaticObjects.waitOneSecond;
         while (timeLeft > 0)
         {
-            if (timerText != null) timerText.text = Plain(timeLeft / 60) + colonText + D2(timeLeft % 60);
+            ShowClock(pad: true);
             yield return StaticObjects.waitOneSecond;
             timeLeft--;
         }
         if (gameState == GameState.Start) LevelFail(1);
+    }
+
+    // "1 : 05" (the start value "1 : 5" unpadded), formatted in place: the clock changes every second.
+    private void ShowClock(bool pad)
+    {
+        if (timerText == null) return;
+        Span<char> clock = stackalloc char[64];
+        int minutes = timeLeft / 60, seconds = timeLeft % 60;
+        bool fits = pad
+            ? clock.TryWrite(CultureInfo.InvariantCulture, $"{minutes}{colonText}{seconds:D2}", out int n)
+            : clock.TryWrite(CultureInfo.InvariantCulture, $"{minutes}{colonText}{seconds}", out n);
+        if (fits) timerText.SetCharacters(clock[..n]);
+        else timerText.text = Plain(minutes) + colonText + (pad ? D2(seconds) : Plain(seconds));
     }
 
     private void StopTimer()

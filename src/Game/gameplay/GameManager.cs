@@ -185,7 +185,9 @@ public sealed partial class GameManager : Behaviour
 
     internal static void SetText(Text? t, int value)
     {
-        if (t != null) t.text = value.ToString(CultureInfo.InvariantCulture);
+        // The coin count-up sets a new figure every frame: formatted in place, no string a frame.
+        Span<char> digits = stackalloc char[16];
+        if (t != null && value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)) t.SetCharacters(digits[..n]);
     }
 
     private static void Show(GameObject? go, bool on)
