@@ -15,7 +15,8 @@ internal static class AnalyticsSetup
 {
     public const string BackendFolder = "backend";
 
-    private static IEventStore? store;
+    // Opened on the backend's start-up worker, read by the analytics sender.
+    private static volatile IEventStore? store;
 
     /// <summary>Opens the event store and gives the route mapper that serves it from a backend host; null
     /// when the store cannot be opened (the game plays on and its events wait for a later run).</summary>
@@ -42,16 +43,16 @@ internal static class AnalyticsSetup
         return app => AnalyticsEndpoints.Map(app, events);
     }
 
-    /// <summary>Called once the host has set up the engine and the backend link is configured.</summary>
-    /// <summary>Never waits for the embedded backend: its address is asked for by the analytics sender when it
-    /// first sends.</summary>
+    /// <summary>Called once the host has set up the engine and the backend link is configured. Never waits for
+    /// the embedded backend: its address (and whether its store opened) is asked for by the analytics sender when
+    /// it first sends.</summary>
     public static void Start(CommandLine cl)
     {
         AnalyticsSdk.collectorUrl = null;
         AnalyticsSdk.collectorSource = null;
         if (cl.offline) return;
         if (cl.backend is { } named) AnalyticsSdk.collectorUrl = Route(named);
-        else if (store is not null) AnalyticsSdk.collectorSource = () => BackendLaunch.EmbeddedUrl() is { } url ? Route(url) : null;
+        else AnalyticsSdk.collectorSource = () => BackendLaunch.EmbeddedUrl() is { } url && store is not null ? Route(url) : null;
     }
 
     private static Uri Route(string baseUrl) => new(new Uri(baseUrl.TrimEnd('/') + "/"), AnalyticsEndpoints.Route.TrimStart('/'));

@@ -36,13 +36,15 @@ internal static class BackendLaunch
         else if (cl.backend is { } url) PublisherLink.Reset(() => url);
         else
         {
-            // Kestrel starts on a worker while the content registers and the first scene builds; the first scene
-            // waits for it only if it is not up by then.
-            var collector = AnalyticsSetup.OpenCollector(dataDirectory);
-            // This machine's boards: its verify worker starts with the first run sent.
-            boards = Boards.BoardsSetup.TryOpenEmbedded(dataDirectory);
-            var options = Options(cl, port: 0, collector, boards?.routes);
-            var starting = Task.Run(() => embedded = PublisherBackend.Start(options));
+            // The stores open and Kestrel starts on a worker while the content registers and the first scene
+            // builds; the first scene waits for it only if it is not up by then.
+            var starting = Task.Run(() =>
+            {
+                var collector = AnalyticsSetup.OpenCollector(dataDirectory);
+                // This machine's boards: its verify worker starts with the first run sent.
+                boards = Boards.BoardsSetup.TryOpenEmbedded(dataDirectory);
+                return embedded = PublisherBackend.Start(Options(cl, port: 0, collector, boards?.routes));
+            });
             embeddedStart = starting;
             PublisherLink.Reset(() => Await(starting));
         }
@@ -86,6 +88,12 @@ internal static class BackendLaunch
 
     public static void Stop()
     {
+        // A start still under way would leave a backend listening after the run.
+        if (embeddedStart is { IsCompleted: false } starting)
+        {
+            try { starting.Wait(TimeSpan.FromSeconds(15)); }
+            catch (AggregateException) { }
+        }
         var b = embedded;
         embedded = null;
         embeddedStart = null;

@@ -39,6 +39,8 @@ internal static class Startup
     /// <summary>Called once the host has set up the engine.</summary>
     public static void RegisterContent(CommandLine cl)
     {
+        // Every scene starts with the sounds; they are made on a worker while the rest starts.
+        Game.Content.Audio.GameSounds.MakeAhead();
         LaunchOptions.autopilot = cl.autopilot;
         LaunchOptions.debugKeys = cl.debugKeys;
         LaunchOptions.panel = cl.panel;
@@ -55,6 +57,7 @@ internal static class Startup
         Log.Info($"CarStunts {Application.version} starting; data in {Application.persistentDataPath}");
         AnalyticsSetup.Start(cl);
         GameContent.Register();
+        SceneLoadTrim.Attach();
         Game.Editor.EditorSession.trackCheck = TrackCheckProcess.Start;
         GameSession.current.replayDriver = new ChildReplayDriver();
         // Before the window opens, so a full-screen player never sees a window first.

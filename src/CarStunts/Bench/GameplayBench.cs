@@ -15,7 +15,9 @@ namespace CarStunts.Bench;
 /// level's meshes drawn from the same viewpoint by the bare raylib loop into the same kind of target the game
 /// drew its 3D into. Every fourth measured frame times the image effects with the GPU waited for; those frames
 /// are left out of the frame times. The full set of figures is taken at 1280x720; the ratio alone again at
-/// 800x600 and 1920x1080 (or only at <c>--window WxH</c>).
+/// 800x600 and 1920x1080 (or only at <c>--window WxH</c>). The level's memory is the peak resident size from
+/// the moment its window opens to its last measured frame (the kernel's peak set back first), so neither the
+/// start-up nor the bench's earlier parts count in it.
 /// </summary>
 internal static class GameplayBench
 {
@@ -69,7 +71,7 @@ internal static class GameplayBench
                 output.Figure("gameplay.save_stall_ms.max", r.saves.Count > 0 ? r.saves.Max() : 0, "ms");
                 output.Figure("gameplay.meshes", r.items.Count, "meshes");
                 output.Figure("gameplay.static_rebuilds", r.rebuilds, "rebuilds");
-                output.Figure("memory.level_rss_mb", r.levelRssMb, "MB");
+                if (r.levelRssMb > 0) output.Figure("memory.level_rss_mb", r.levelRssMb, "MB");
                 output.Figure("memory.level_managed_heap_mb", r.levelHeapMb, "MB");
                 output.Figure("memory.level_gc_committed_mb", r.levelCommittedMb, "MB");
                 full = false;
@@ -89,6 +91,8 @@ internal static class GameplayBench
         var r = new Result();
         long last = 0, allocStart = 0, snapshotBytes = 0;
         bool sampledThisFrame = false;
+        // The level's own peak: the process's peak so far is the start-up's and the earlier parts'.
+        bool peakReset = ResetPeakRss();
         try
         {
             int code = WindowHost.Run(new WindowOptions
@@ -133,6 +137,8 @@ internal static class GameplayBench
                     {
                         r.allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart - snapshotBytes;
                         r.rebuilds = WindowHost.staticRebuilds - r.rebuildsAtStart;
+                        using var me = Process.GetCurrentProcess();
+                        r.levelRssMb = peakReset ? me.PeakWorkingSet64 / (1024.0 * 1024.0) : 0;
                     }
                     if (frame == Warmup + Frames / 2)
                     {
@@ -165,11 +171,26 @@ internal static class GameplayBench
         }
     }
 
+    /// <summary>Sets the kernel's peak resident size of this process back to its present size (Linux); false
+    /// where that cannot be done.</summary>
+    private static bool ResetPeakRss()
+    {
+        try
+        {
+            File.WriteAllText("/proc/self/clear_refs", "5");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"bench: the peak resident size cannot be reset here ({e.Message}); no memory.level_rss_mb");
+            return false;
+        }
+    }
+
     private static void Snapshot(Result r)
     {
         r.into = WindowHost.lastTarget;
         r.drawn = (Screen.width, Screen.height);
-        using (var me = Process.GetCurrentProcess()) r.levelRssMb = me.WorkingSet64 / (1024.0 * 1024.0);
         // Our own share of it: the managed heap, live and as committed by the collector.
         var gc = GC.GetGCMemoryInfo();
         r.levelHeapMb = gc.HeapSizeBytes / (1024.0 * 1024.0);

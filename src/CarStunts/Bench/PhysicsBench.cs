@@ -13,6 +13,7 @@ namespace CarStunts.Bench;
 internal static class PhysicsBench
 {
     private const int WarmupSteps = 600;
+    private const double WarmupSeconds = 2.0;
     private const int MeasuredSteps = 1200;
     private const int BlockSteps = 50;
     private const float Dt = 1f / 60f;
@@ -29,7 +30,10 @@ internal static class PhysicsBench
 
         // Both worlds run the same Jitter2 code: warm both up before measuring either, then measure them in
         // alternating blocks so neither profits alone from the JIT's later tiers or a quiet moment of the machine.
-        for (int i = 0; i < WarmupSteps; i++)
+        // At least WarmupSeconds of it: the JIT's tiers (the profiled one, then the optimised code it leads to)
+        // take a second or more to settle, and a shorter warm-up measures code still being profiled.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupSteps || warm.Elapsed.TotalSeconds < WarmupSeconds; i++)
         {
             host.Step(Dt);
             bare.Step(Dt);

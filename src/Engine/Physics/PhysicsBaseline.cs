@@ -12,11 +12,15 @@ namespace CarStunts.Engine;
 /// A bare Jitter2 world for benchmarks: the same kinds of bodies the engine would hold (static boxes, awake
 /// dynamic boxes, a raycast car), set up and stepped directly, with none of the engine around it. It is the
 /// baseline the engine's physics cost is measured against. Materials match the engine's defaults (friction 0.6,
-/// 0.3 on the car, continuous detection on the car), because contact behaviour drives the cost.
+/// 0.3 on the car, continuous detection on the car), because contact behaviour drives the cost, and so does the
+/// solver mode (the engine's deterministic one).
 /// </summary>
 public sealed class PhysicsBaseline : IDisposable
 {
-    private readonly World world = new();
+    // The engine's solver mode: its order does not depend on how the islands are stored, which the game's
+    // determinism needs, and it costs more than the default; a baseline without it would count that cost as
+    // the engine's.
+    private readonly World world = new() { SolveMode = SolveMode.Deterministic };
     private readonly List<(JRigidBody body, Vector3[] mounts, float reach, float spring, float damper)> cars = new();
     private readonly DynamicTree.RayCastFilterPre skipCar;
     private JRigidBody? castingFor;

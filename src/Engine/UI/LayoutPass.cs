@@ -46,7 +46,7 @@ internal static class LayoutPass
             if (axis == 0) return text.preferredWidth;
             var f = text.font;
             float width = text.horizontalOverflow == HorizontalWrapMode.Wrap ? own.width : float.PositiveInfinity;
-            return EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(text.text, f, text.fontSize, text.lineSpacing, width).Y;
+            return EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(text.characters, f, text.fontSize, text.lineSpacing, width).Y;
         }
         if (!keepSizeByDefault) return 0f;
         return axis == 0 ? own.width : own.height;

@@ -8,7 +8,11 @@ namespace CarStunts.Engine;
 /// </summary>
 public class Text : Graphic
 {
-    private string _text = "";
+    // The label's characters: a string, or (after SetCharacters) the buffer's first charCount characters, with
+    // _text null until someone asks for them as a string.
+    private string? _text = "";
+    private char[] chars = [];
+    private int charCount;
     private int _fontSize = 32;
     private FontStyle _fontStyle = FontStyle.Normal;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
@@ -22,14 +26,33 @@ public class Text : Graphic
 
     public string text
     {
-        get => _text;
+        get => _text ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            if (_text is not null ? string.Equals(_text, value, StringComparison.Ordinal) : value.AsSpan().SequenceEqual(characters))
+            {
+                _text = value;
+                return;
+            }
             _text = value;
             SetVerticesDirty();
         }
+    }
+
+    /// <summary>The label's characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> characters => _text is not null ? _text.AsSpan() : chars.AsSpan(0, charCount);
+
+    /// <summary>Sets the label from characters without a string for them: for a figure that changes every frame
+    /// (a clock, a count-up), formatted into a stack buffer. The same characters are no change.</summary>
+    public void SetCharacters(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(characters)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        _text = null;
+        SetVerticesDirty();
     }
 
     public int fontSize
@@ -99,11 +122,11 @@ public class Text : Graphic
 
     private int SizeFor(System.Numerics.Vector2 box)
         => _bestFit
-            ? EngineContext.current.GetSystem<UiSystem>().textLayout.BestFit(_text, font, _minSize, _maxSize, _lineSpacing, box, _horizontalOverflow == HorizontalWrapMode.Wrap)
+            ? EngineContext.current.GetSystem<UiSystem>().textLayout.BestFit(characters, font, _minSize, _maxSize, _lineSpacing, box, _horizontalOverflow == HorizontalWrapMode.Wrap)
             : _fontSize;
 
     /// <summary>The width of the longest line, without wrapping.</summary>
-    public float preferredWidth => EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(_text, font, _fontSize, _lineSpacing, float.PositiveInfinity).X;
+    public float preferredWidth => EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(characters, font, _fontSize, _lineSpacing, float.PositiveInfinity).X;
 
     /// <summary>The height of all lines, wrapped at the current width when wrapping is on.</summary>
     public float preferredHeight
@@ -111,7 +134,7 @@ public class Text : Graphic
         get
         {
             float w = _horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
-            return EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(_text, font, _fontSize, _lineSpacing, w).Y;
+            return EngineContext.current.GetSystem<UiSystem>().textLayout.Measure(characters, font, _fontSize, _lineSpacing, w).Y;
         }
     }
 
@@ -131,12 +154,16 @@ public class Text : Graphic
             wrap = _horizontalOverflow == HorizontalWrapMode.Wrap,
             truncate = _verticalOverflow == VerticalWrapMode.Truncate,
         };
-        EngineContext.current.GetSystem<UiSystem>().textLayout.Build(vh, _text, settings, r, color);
+        EngineContext.current.GetSystem<UiSystem>().textLayout.Build(vh, characters, settings, r, color);
     }
 
     internal override void EngineAfterClone(CloneMap map)
     {
         builtFont = null;
+        // The buffer came along with the copy: the copy takes the characters as its own string.
+        _text ??= new string(chars, 0, charCount);
+        chars = [];
+        charCount = 0;
         base.EngineAfterClone(map);
     }
 }

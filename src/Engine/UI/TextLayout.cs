@@ -28,7 +28,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>Lines at <paramref name="size"/> when wrapping at <paramref name="maxWidth"/>.</summary>
-    private void Break(string text, UiFont font, float size, float maxWidth, out bool brokeWord)
+    private void Break(ReadOnlySpan<char> text, UiFont font, float size, float maxWidth, out bool brokeWord)
     {
         lines.Clear();
         brokeWord = false;
@@ -75,10 +75,10 @@ internal sealed class TextLayout
         AddLine(text, font, scale, lineStart, text.Length);
     }
 
-    private void AddLine(string text, UiFont font, float scale, int start, int end)
+    private void AddLine(ReadOnlySpan<char> text, UiFont font, float scale, int start, int end)
         => lines.Add(new Line { start = start, end = end, width = Measure(text, font, scale, start, end, trimEnd: true) });
 
-    private static float Measure(string text, UiFont font, float scale, int start, int end, bool trimEnd)
+    private static float Measure(ReadOnlySpan<char> text, UiFont font, float scale, int start, int end, bool trimEnd)
     {
         if (trimEnd)
             while (end > start && char.IsWhiteSpace(text[end - 1])) end--;
@@ -103,7 +103,7 @@ internal sealed class TextLayout
 
     /// <summary>The size the text takes: the widest line and the lines' total height, wrapping at
     /// <paramref name="maxWidth"/> (infinity for none).</summary>
-    public Vector2 Measure(string text, UiFont font, float size, float lineSpacing, float maxWidth)
+    public Vector2 Measure(ReadOnlySpan<char> text, UiFont font, float size, float lineSpacing, float maxWidth)
     {
         Break(text, font, size, maxWidth, out _);
         return new Vector2(WidestLine(), TotalHeight(lines.Count, size, lineSpacing));
@@ -111,7 +111,7 @@ internal sealed class TextLayout
 
     /// <summary>The largest whole size from <paramref name="min"/> to <paramref name="max"/> at which the text fits
     /// the rectangle without breaking a word; <paramref name="min"/> if none does.</summary>
-    public int BestFit(string text, UiFont font, int min, int max, float lineSpacing, Vector2 box, bool wrap)
+    public int BestFit(ReadOnlySpan<char> text, UiFont font, int min, int max, float lineSpacing, Vector2 box, bool wrap)
     {
         if (max < min) max = min;
         int lo = min, hi = max, best = min;
@@ -135,11 +135,11 @@ internal sealed class TextLayout
     }
 
     /// <summary>Adds one quad per visible glyph, placed in <paramref name="rect"/> (local space, y up).</summary>
-    public void Build(UIVertexBuffer vh, string text, in Settings s, Rect rect, Color32 color)
+    public void Build(UIVertexBuffer vh, ReadOnlySpan<char> text, in Settings s, Rect rect, Color32 color)
     {
         var font = s.font;
         float size = s.size;
-        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        if (text.IsEmpty || size <= 0f) return;
         Break(text, font, size, s.wrap ? rect.width : float.PositiveInfinity, out _);
         float scale = size / font.baseSize;
         float lineStep = size * MathF.Max(0f, s.lineSpacing);

@@ -34,11 +34,22 @@ public static class BestTimes
     /// <summary>"0:41.27": minutes, seconds and hundredths, as the driving display and the panels show a time.</summary>
     public static string Format(int milliseconds)
     {
+        Span<char> buffer = stackalloc char[MaxFormatted];
+        return new string(buffer[..Format(milliseconds, buffer)]);
+    }
+
+    /// <summary>The longest <see cref="Format(int)"/> text there is room for.</summary>
+    public const int MaxFormatted = 32;
+
+    /// <summary>As <see cref="Format(int)"/>, into <paramref name="into"/> (at least <see cref="MaxFormatted"/>
+    /// long) without a string: the number of characters written.</summary>
+    public static int Format(int milliseconds, Span<char> into)
+    {
         if (milliseconds < 0) milliseconds = 0;
         int hundredths = milliseconds / 10;
         int minutes = hundredths / 6000;
         int seconds = hundredths / 100 % 60;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{minutes}:{seconds:D2}{Loc.culture.NumberFormat.NumberDecimalSeparator}{hundredths % 100:D2}");
+        return into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{minutes}:{seconds:D2}{Loc.culture.NumberFormat.NumberDecimalSeparator}{hundredths % 100:D2}", out int written) ? written : 0;
     }
 
     /// <summary>"+1.25" slower or "-0.40" faster than the reference, in seconds and hundredths.</summary>

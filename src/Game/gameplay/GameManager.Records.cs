@@ -94,8 +94,13 @@ public sealed partial class GameManager
     private void StartAttemptClock()
     {
         tape?.Go();
-        recorder?.Begin(vehicleObj!, levelInfo?.checkpoints);
+        recorder?.Begin(vehicleObj!, levelInfo?.checkpoints, ExpectedSteps());
     }
+
+    /// <summary>The physics steps the level's clock allows (with a second to spare): room the recordings take at
+    /// the start.</summary>
+    private int ExpectedSteps()
+        => levelInfo is { levelTime: > 0 } info ? (int)MathF.Ceiling((info.levelTime + 1) / Time.fixedDeltaTime) : 0;
 
     // Recording, or playing a run: then the car gets the run's upgrades before its first step, the game's own
     // resets stand down, and the car is handed over on the step the recording was.
@@ -105,7 +110,7 @@ public sealed partial class GameManager
         var run = GameSession.current.replay;
         if (run is null)
         {
-            tape = new DriveTape();
+            tape = new DriveTape(ExpectedSteps());
         }
         else
         {

@@ -33,8 +33,10 @@ public sealed class GhostRecorder : Behaviour
     /// <summary>Raised on the main thread when the car passes a checkpoint: its index and the split in ms.</summary>
     public event Action<int, int>? checkpointPassed;
 
-    /// <summary>Starts the clock and the recording at the car's present pose.</summary>
-    public void Begin(GameObject vehicle, Transform? levelCheckpoints)
+    /// <summary>Starts the clock and the recording at the car's present pose, with room for
+    /// <paramref name="expectedSteps"/> steps of samples (the level's clock) so the recording does not grow while
+    /// the car drives.</summary>
+    public void Begin(GameObject vehicle, Transform? levelCheckpoints, int expectedSteps = 0)
     {
         car = vehicle.transform;
         body = vehicle.GetComponent<Rigidbody>();
@@ -42,6 +44,7 @@ public sealed class GhostRecorder : Behaviour
         checkpoints = levelCheckpoints;
         lastCheckpoint = carRules?.lastSavedPos;
         run = new GhostRun();
+        run.samples.EnsureCapacity(Math.Max(0, expectedSteps) / StepsPerSample + 2);
         steps = 0;
         finished = false;
         running = true;

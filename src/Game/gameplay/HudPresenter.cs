@@ -9,16 +9,23 @@ public static class HudPresenter
     /// <summary>A count in plain decimal digits; nothing when the text is missing.</summary>
     public static void ShowNumber(Text? text, int value)
     {
-        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
+        // The coin count-up sets a new figure every frame: formatted in place, no string a frame.
+        Span<char> digits = stackalloc char[16];
+        if (text != null && value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)) text.SetCharacters(digits[..n]);
     }
 
     /// <summary>The level clock, "1 : 30"; the first showing leaves the seconds unpadded ("1 : 0").</summary>
     public static void ShowClock(Text? text, int secondsLeft, string colon, bool padded)
     {
         if (text == null) return;
-        string seconds = padded
-            ? (secondsLeft % 60).ToString("D2", CultureInfo.InvariantCulture)
-            : (secondsLeft % 60).ToString(CultureInfo.InvariantCulture);
-        text.text = (secondsLeft / 60).ToString(CultureInfo.InvariantCulture) + colon + seconds;
+        // Formatted in place: the clock changes every second.
+        Span<char> clock = stackalloc char[64];
+        int minutes = secondsLeft / 60, seconds = secondsLeft % 60;
+        bool fits = padded
+            ? clock.TryWrite(CultureInfo.InvariantCulture, $"{minutes}{colon}{seconds:D2}", out int n)
+            : clock.TryWrite(CultureInfo.InvariantCulture, $"{minutes}{colon}{seconds}", out n);
+        if (fits) text.SetCharacters(clock[..n]);
+        else text.text = minutes.ToString(CultureInfo.InvariantCulture) + colon
+            + (padded ? seconds.ToString("D2", CultureInfo.InvariantCulture) : seconds.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -95,7 +95,13 @@ public sealed class RecordsDisplay : Behaviour
         if (kmh != shownSpeed) { shownSpeed = kmh; Set(speedText, kmh.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
         if (gm.lives != shownLives) { shownLives = gm.lives; Set(livesText, Loc.F("hud.lives_n", Loc.N(Math.Max(0, gm.lives)))); }
         int ms = gm.recorder != null ? gm.recorder.elapsedMilliseconds : 0;
-        if (ms / 10 != shownHundredths) { shownHundredths = ms / 10; Set(raceTimeText, BestTimes.Format(ms)); }
+        if (ms / 10 != shownHundredths && raceTimeText != null)
+        {
+            // Every frame while driving: formatted in place, no string a frame.
+            shownHundredths = ms / 10;
+            Span<char> clock = stackalloc char[BestTimes.MaxFormatted];
+            raceTimeText.SetCharacters(clock[..BestTimes.Format(ms, clock)]);
+        }
         if (progress != null && gm.vehicleObj != null && gm.vehicleObj.activeInHierarchy)
         {
             float f = progress.Fraction(carBody != null ? carBody.position : gm.vehicleObj.transform.position);

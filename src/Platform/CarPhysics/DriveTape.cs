@@ -12,19 +12,22 @@ public readonly record struct DriveStep(float throttle, float brake, float steer
 /// </summary>
 public sealed class DriveTape
 {
-    private readonly List<DriveStep> recorded = new();
+    private readonly List<DriveStep> recorded;
     private readonly IReadOnlyList<DriveStep>? script;
     private int carStep, nitroStep, before;
     private bool live, resetPending;
 
-    /// <summary>A tape that records; it starts taking steps at <see cref="Go"/>.</summary>
-    public DriveTape() { }
+    /// <summary>A tape that records; it starts taking steps at <see cref="Go"/>. Room for
+    /// <paramref name="expectedSteps"/> is taken at once (the level's clock), so the tape does not grow while
+    /// the car drives; a longer drive still records in full.</summary>
+    public DriveTape(int expectedSteps = 0) => recorded = new(Math.Max(0, expectedSteps));
 
     /// <summary>A tape that plays <paramref name="steps"/>, the first one on the step after
     /// <paramref name="stepsBeforeGo"/> steps of the car standing at the start.</summary>
     public DriveTape(IReadOnlyList<DriveStep> steps, int stepsBeforeGo)
     {
         script = steps;
+        recorded = [];
         this.stepsBeforeGo = Math.Max(0, stepsBeforeGo);
     }
 

@@ -97,4 +97,33 @@ public class TextTests
         Assert.Equal("", t.text);
         Assert.Equal(0, t.GetMesh().currentVertCount);
     }
+
+    [Fact]
+    public void Characters_set_without_a_string_draw_read_and_copy_like_the_same_text()
+    {
+        using var host = new HeadlessHost();
+        var t = Make("", new Vector2(200, 100));
+        var byString = Make("1:07.25", new Vector2(200, 100));
+        t.SetCharacters("1:07.25x".AsSpan(0, 7));
+        Assert.Equal(Glyphs(byString), Glyphs(t));
+        Assert.Equal("1:07.25", t.text);
+
+        // A longer text than the buffer held, then a shorter one: only the characters given count.
+        t.SetCharacters("12:59.99 and more");
+        t.SetCharacters("0:01.00");
+        Assert.Equal("0:01.00", t.text);
+        Assert.Equal(7, Glyphs(t).Count);
+
+        // The copy owns its characters: the original changing them later leaves the copy's alone.
+        var copy = Object.Instantiate(t.gameObject).GetComponent<Text>()!;
+        t.SetCharacters("9:99.99");
+        Assert.Equal("0:01.00", copy.text);
+        Assert.Equal("9:99.99", t.text);
+
+        // The string setter after characters, and the same characters again, change nothing else.
+        t.text = "ab";
+        Assert.Equal("ab", t.characters.ToString());
+        t.SetCharacters("ab");
+        Assert.Equal("ab", t.text);
+    }
 }

@@ -14,6 +14,14 @@ public sealed class GameSounds
     /// whichever run asks first, serves every run of the process, side by side too.</summary>
     public static GameSounds Get() => made.Value;
 
+    /// <summary>Starts the synthesis on a worker (a tenth of a second or more of CPU), so the first scene that
+    /// asks finds the clips made while the window opened; whoever asks before it ends waits for that one making.
+    /// A failure there comes back to the first <see cref="Get"/>.</summary>
+    public static void MakeAhead()
+    {
+        if (!made.IsValueCreated) _ = Task.Run(() => made.Value);
+    }
+
     private static SynthBuffer Beep(float hz, float seconds)
         => Synth.Tone(Waveform.Square, hz, seconds, duty: 0.3f).LowPass(4000).Envelope(Adsr.Beep, seconds * 0.8f);
 
