@@ -26,6 +26,9 @@ internal sealed record CommandLine
 
     /// <summary>The UI scale in per cent for this run only (<c>--ui-scale</c>).</summary>
     public int? uiScale { get; init; }
+
+    /// <summary>The 3D pass's render scale in per cent for this run only (<c>--render-scale</c>).</summary>
+    public int? renderScale { get; init; }
     /// <summary>The window's size in pixels (<c>--window WxH</c>); the window host's default when null.</summary>
     public (int width, int height)? window { get; init; }
     public string? only { get; init; }

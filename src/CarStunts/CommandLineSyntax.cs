@@ -36,7 +36,7 @@ internal sealed class CommandLineSyntax
     private readonly Option<string?> backend, screenshot, scene, level, panel, adsDemo, language, replay;
     private readonly Option<bool> offline, headless, autopilot, debugKeys, acceptConsent, adsDebug, medalTable, forceFall;
     // Play and the stress tools.
-    private readonly Option<int?> frames, uiScale;
+    private readonly Option<int?> frames, uiScale, renderScale;
     // Play and the tour.
     private readonly Option<(int width, int height)?> window;
     // Whoever starts the built-in backend: play, serve-backend, tour.
@@ -129,6 +129,11 @@ internal sealed class CommandLineSyntax
         {
             if (r.GetValueOrDefault<int?>() is < 75 or > 200) Fail(r, "--ui-scale needs a per cent from 75 to 200");
         });
+        renderScale = Whole("--render-scale", "PERCENT", "the 3D scene's resolution for this run, 50 to 100 (per cent of the window's, to the nearest 10; the stored choice is kept)", 100_000);
+        renderScale.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 50 or > 100) Fail(r, "--render-scale needs a per cent from 50 to 100");
+        });
         language = Choice("--language", "the menus' and the HUD's language for this run: en, de, fr, es or ru (the stored choice is kept)",
             Game.Language.Loc.Languages);
 
@@ -201,7 +206,7 @@ internal sealed class CommandLineSyntax
         root.Options.Add(help);
         root.Add(dataDir);
         foreach (var o in new Option[] { backend, offline, acceptConsent, adsDebug, adsDemo, content, faults, headless, frames, screenshot,
-                                         window, autopilot, debugKeys, scene, level, panel, language, uiScale, replay })
+                                         window, autopilot, debugKeys, scene, level, panel, language, uiScale, renderScale, replay })
             root.Add(o);
         root.Validators.Add(r =>
         {
@@ -346,6 +351,7 @@ internal sealed class CommandLineSyntax
             panel = Get(pr, panel),
             language = Get(pr, language),
             uiScale = Get(pr, uiScale),
+            renderScale = Get(pr, renderScale),
             window = Get(pr, window),
             only = cmd == bench ? Get(pr, benchOnly) : Get(pr, levelsOnly),
             cars = Get(pr, cars),

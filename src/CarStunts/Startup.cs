@@ -46,6 +46,7 @@ internal static class Startup
         LaunchOptions.panel = cl.panel;
         GameSession.current.language = cl.language;
         GameSession.current.uiScale = cl.uiScale;
+        GameSession.current.renderScale = cl.renderScale;
         GameSession.current.systemLocale = SystemLocale();
         LaunchOptions.windowFromCommandLine = cl.window is not null;
         LaunchOptions.adsTestingAids = cl.adsDebug;

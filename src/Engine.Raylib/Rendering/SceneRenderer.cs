@@ -23,10 +23,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache cache = new();
     private readonly LitShader lit = new(instanced: false);
     private readonly LitShader litInstanced = new(instanced: true);
-    private readonly Shader sky;
+    private readonly Shader sky, sun;
     private readonly Shader flat;
     private readonly Raylib_cs.Material flatMaterial;
     private readonly int skyResolution, skyForward, skyRight, skyUp, skyTanHalf, skySunDir, skySunColor, skyGlow, skyTop, skyHorizon, skyDepth;
+    private readonly int sunResolution, sunForward, sunRight, sunUp, sunTanHalf, sunSunDir, sunSunColor, sunGlow, sunDepth;
     private readonly RlMesh skyGrid;
     private readonly Raylib_cs.Material skyMaterial;
     private readonly RlTexture white, transparent, disc;
@@ -76,8 +77,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.view = view;
         sky = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        sun = RL.LoadShaderFromMemory(ShaderSources.SunVertex, ShaderSources.SunFragment);
         flat = RL.LoadShaderFromMemory(null, ShaderSources.FlatFragment);
-        if (!RL.IsShaderValid(sky) || !RL.IsShaderValid(flat)) throw new InvalidOperationException("The sky or flat shader did not compile.");
+        if (!RL.IsShaderValid(sky) || !RL.IsShaderValid(sun) || !RL.IsShaderValid(flat)) throw new InvalidOperationException("The sky, sun or flat shader did not compile.");
         skyResolution = RL.GetShaderLocation(sky, "resolution");
         skyForward = RL.GetShaderLocation(sky, "camForward");
         skyRight = RL.GetShaderLocation(sky, "camRight");
@@ -89,6 +91,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skyTop = RL.GetShaderLocation(sky, "skyTop");
         skyHorizon = RL.GetShaderLocation(sky, "skyHorizon");
         skyDepth = RL.GetShaderLocation(sky, "skyDepth");
+        sunResolution = RL.GetShaderLocation(sun, "resolution");
+        sunForward = RL.GetShaderLocation(sun, "camForward");
+        sunRight = RL.GetShaderLocation(sun, "camRight");
+        sunUp = RL.GetShaderLocation(sun, "camUp");
+        sunTanHalf = RL.GetShaderLocation(sun, "tanHalf");
+        sunSunDir = RL.GetShaderLocation(sun, "sunDir");
+        sunSunColor = RL.GetShaderLocation(sun, "sunColor");
+        sunGlow = RL.GetShaderLocation(sun, "glow");
+        sunDepth = RL.GetShaderLocation(sun, "skyDepth");
         skyGrid = SkyGrid();
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = sky;
@@ -353,23 +364,113 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         float th = MathF.Tan(fov * EulerMath.Deg2Rad * 0.5f);
+        var tanHalf = new Vector2(th * aspect, th);
+        float glow = MathF.Max(0f, RenderSettings.sunGlow);
+        var top = ToVec3(RenderSettings.skyTopColor);
+        var horizon = ToVec3(RenderSettings.skyHorizonColor);
         RL.SetShaderValue(sky, skyResolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(sky, skyForward, fwd, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skyUp, up, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(sky, skyTanHalf, new Vector2(th * aspect, th), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(sky, skyTanHalf, tanHalf, ShaderUniformDataType.Vec2);
         RL.SetShaderValue(sky, skySunDir, sunDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skySunColor, sunColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(sky, skyGlow, MathF.Max(0f, RenderSettings.sunGlow), ShaderUniformDataType.Float);
-        RL.SetShaderValue(sky, skyTop, ToVec3(RenderSettings.skyTopColor), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(sky, skyHorizon, ToVec3(RenderSettings.skyHorizonColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyGlow, glow, ShaderUniformDataType.Float);
+        RL.SetShaderValue(sky, skyTop, top, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyHorizon, horizon, ShaderUniformDataType.Vec3);
         // The depth a point that far along the view would have, so everything nearer hides the sky.
         float ndcDepth = (far + near) / (far - near) - 2f * far * near / ((far - near) * distance);
         RL.SetShaderValue(sky, skyDepth, ndcDepth, ShaderUniformDataType.Float);
         Rlgl.DisableBackfaceCulling();
         RL.DrawMesh(skyGrid, skyMaterial, Matrix4x4.Identity);
-        Rlgl.EnableBackfaceCulling();
         drawCalls++;
+
+        // The disc and the tight glow only where they can reach: most frames the sun is off the screen.
+        if (SunRect(fwd, right, up, tanHalf, -sunDir, SunReach(sunColor, glow)) is { } r)
+        {
+            RL.BeginShaderMode(sun);
+            RL.SetShaderValue(sun, sunResolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(sun, sunForward, fwd, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(sun, sunRight, right, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(sun, sunUp, up, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(sun, sunTanHalf, tanHalf, ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(sun, sunSunDir, sunDir, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(sun, sunSunColor, sunColor, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(sun, sunGlow, glow, ShaderUniformDataType.Float);
+            RL.SetShaderValue(sun, sunDepth, ndcDepth, ShaderUniformDataType.Float);
+            RL.BeginBlendMode(BlendMode.Additive);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Vertex3f(r.X, r.Y, 0f);
+            Rlgl.Vertex3f(r.Z, r.Y, 0f);
+            Rlgl.Vertex3f(r.Z, r.W, 0f);
+            Rlgl.Vertex3f(r.X, r.W, 0f);
+            Rlgl.End();
+            RL.EndBlendMode();
+            RL.EndShaderMode();
+            drawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The angle from the sun's centre past which its disc and tight glow add less than half a step
+    /// of an 8-bit channel.</summary>
+    internal static float SunReach(Vector3 sunColor, float glow)
+    {
+        float c = MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z));
+        // The disc (the 900th power, times 1.5) is gone well inside a degree and a half of the centre.
+        const float DiscReach = 0.026f;
+        float strength = c * glow * 0.35f;
+        const float HalfStep = 0.5f / 255f;
+        if (!(strength > HalfStep)) return c > 0f ? DiscReach : 0f;
+        // The glow is s^40 with s the cosine of the angle.
+        float s = MathF.Pow(HalfStep / strength, 1f / 40f);
+        return MathF.Max(DiscReach, MathF.Acos(Math.Clamp(s, -1f, 1f)));
+    }
+
+    /// <summary>The screen rectangle (x0, y0, x1, y1 in -1..1) that holds every view direction within
+    /// <paramref name="reach"/> radians of <paramref name="toSun"/>; null when none of them is on the screen.
+    /// An eight-sided polygon round the cone's circle, tangent to it, is projected (cut first where it passes
+    /// behind the eye): it holds the circle, so its bounds hold the circle's picture.</summary>
+    internal static Vector4? SunRect(Vector3 fwd, Vector3 right, Vector3 up, Vector2 tanHalf, Vector3 toSun, float reach)
+    {
+        if (!(reach > 0f) || toSun.LengthSquared() < 1e-12f) return null;
+        toSun = Vector3.Normalize(toSun);
+        float diagonal = MathF.Atan(MathF.Sqrt(tanHalf.X * tanHalf.X + tanHalf.Y * tanHalf.Y));
+        float away = MathF.Acos(Math.Clamp(Vector3.Dot(toSun, fwd), -1f, 1f));
+        if (away > diagonal + reach + 0.01f) return null;
+        // A cone reaching behind the eye all round has no bounded picture: the whole screen then.
+        if (reach >= MathF.PI / 2f - 0.05f) return new Vector4(-1f, -1f, 1f, 1f);
+        var a = Vector3.Normalize(Vector3.Cross(toSun, MathF.Abs(toSun.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var b = Vector3.Cross(toSun, a);
+        const int Sides = 8;
+        const float Near = 0.01f;
+        float radius = MathF.Tan(reach) / MathF.Cos(MathF.PI / Sides);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        Vector3 Corner(int i)
+        {
+            float phi = (i % Sides) * (2f * MathF.PI / Sides);
+            return toSun + radius * (MathF.Cos(phi) * a + MathF.Sin(phi) * b);
+        }
+        void Add(Vector3 p, float z)
+        {
+            float x = Vector3.Dot(p, right) / (z * tanHalf.X), y = Vector3.Dot(p, up) / (z * tanHalf.Y);
+            x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
+            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+        }
+        for (int i = 0; i < Sides; i++)
+        {
+            var p = Corner(i);
+            var q = Corner(i + 1);
+            float zp = Vector3.Dot(p, fwd), zq = Vector3.Dot(q, fwd);
+            if (zp >= Near) Add(p, zp);
+            // Where the edge passes through the near plane, the point on it.
+            if ((zp >= Near) != (zq >= Near)) Add(Vector3.Lerp(p, q, (Near - zp) / (zq - zp)), Near);
+        }
+        if (x0 > x1) return null;
+        x0 = MathF.Max(x0, -1f); y0 = MathF.Max(y0, -1f);
+        x1 = MathF.Min(x1, 1f); y1 = MathF.Min(y1, 1f);
+        if (x0 >= x1 || y0 >= y1) return null;
+        return new Vector4(x0, y0, x1, y1);
     }
 
     /// <summary>The sky's grid, uploaded once: fine enough that the gradient's steep start at the horizon shows
@@ -591,7 +692,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
-    private const int SkyColumns = 8, SkyRows = 40;
+    // Columns fine enough that the broad glow, worked out per vertex, shows no facets.
+    private const int SkyColumns = 24, SkyRows = 40;
 
     private static void Quad(Vector3 c, Vector3 u, Vector3 v)
     {
@@ -675,6 +777,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.MemFree(skyMaterial.Maps);
         RL.UnloadMesh(skyGrid);
         RL.UnloadShader(sky);
+        RL.UnloadShader(sun);
         RL.UnloadShader(flat);
         RL.UnloadTexture(white);
         RL.UnloadTexture(transparent);

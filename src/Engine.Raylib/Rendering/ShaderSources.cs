@@ -102,12 +102,10 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The sky: the gradient comes in as vertex colour (worked out per vertex of a fine grid, so no
-    /// pixel pays for its power curve); each pixel adds only the sun's disc and glow, with powers by repeated
-    /// squaring, exact and much cheaper than pow under a software rasteriser.</summary>
-    /// <summary>The sky's fixed grid (x, y in -1..1) placed straight on the screen a little past its edges; the
-    /// horizon-to-top gradient of each corner's view direction is worked out here, so the main thread only sets
-    /// the camera's uniforms.</summary>
+    /// <summary>The sky's fixed grid (x, y in -1..1) placed straight on the screen a little past its edges. The
+    /// horizon-to-top gradient and the sun's broad glow (smooth enough to interpolate across the grid) are worked
+    /// out per vertex, so the main thread only sets the camera's uniforms and the pixels pay for nothing but the
+    /// colour; the disc and the tight glow are drawn by <see cref="SunFragment"/> over a small square round the sun.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -118,6 +116,9 @@ internal static class ShaderSources
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform float skyDepth;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float glow;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
@@ -127,6 +128,9 @@ internal static class ShaderSources
             vec3 col = mix(skyHorizon, skyTop, pow(clamp(dir.y, 0.0, 1.0), 0.55));
             // Below the horizon a haze slightly darker than the horizon itself.
             col = mix(col, skyHorizon * vec3(0.82, 0.9, 0.95), clamp(-dir.y * 3.0, 0.0, 1.0));
+            float s = max(dot(dir, -sunDir), 0.0);
+            float s2 = s * s;
+            col += sunColor * (s2 * s2 * s2 * 0.12 * glow);
             fragColor = vec4(col, 1.0);
             fragTexCoord = vec2(0.0);
             gl_Position = vec4(ndc, skyDepth, 1.0);
@@ -137,6 +141,29 @@ internal static class ShaderSources
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>A rectangle given in screen coordinates (x, y in -1..1) at the sky's depth.</summary>
+    public const string SunVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform float skyDepth;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, skyDepth, 1.0);
+        }
+        """;
+
+    /// <summary>The sun's disc and tight glow, added (additive blending) over the sky's pixels inside the small
+    /// rectangle they can reach; powers by repeated squaring, exact and much cheaper than pow under a software
+    /// rasteriser.</summary>
+    public const string SunFragment = """
+        #version 330
         uniform vec2 resolution;
         uniform vec3 camForward;
         uniform vec3 camRight;
@@ -153,7 +180,7 @@ internal static class ShaderSources
             float s = max(dot(dir, -sunDir), 0.0);
             float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s32 = s8 * s8 * s8 * s8;
             float s128 = s32 * s32 * s32 * s32, s896 = s128 * s128 * s128 * s128 * s128 * s128 * s128;
-            finalColor = vec4(fragColor.rgb + sunColor * (s896 * s4 * 1.5 + s32 * s8 * 0.35 * glow + s4 * s2 * 0.12 * glow), 1.0);
+            finalColor = vec4(sunColor * (s896 * s4 * 1.5 + s32 * s8 * 0.35 * glow), 1.0);
         }
         """;
 

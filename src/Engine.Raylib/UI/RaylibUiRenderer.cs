@@ -59,11 +59,13 @@ public sealed class RaylibUiRenderer : IDisposable
             Log.Error($"Font '{path}' could not be loaded.");
             return null;
         }
+        // Room round each glyph for an outline baked into a second atlas, drawn in one layer.
+        var coverage = RaylibFont.Respace(ref font);
         // Mipmaps keep small text smooth when the large atlas is drawn small.
         Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Log.Info($"UI font {label}: {path}");
-        return new RaylibFont(font, owned: true, $"Font{label}");
+        return new RaylibFont(font, owned: true, $"Font{label}", coverage);
     }
 
     private static RaylibFont DefaultFont()
@@ -91,6 +93,8 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         if (disposed) return;
         if (FontCharacters.version != charactersVersion) ReloadFonts();
+        regular.CollectOutlines();
+        if (!ReferenceEquals(bold, regular)) bold.CollectOutlines();
         if (!view.hasUi)
         {
             textures.EndFrame();
@@ -124,7 +128,9 @@ public sealed class RaylibUiRenderer : IDisposable
                     clip = g.clipRect;
                     if (clipOn) BeginScissor(clip);
                 }
-                Emit(mesh, g.drawMatrix, tint, textures.Resolve(g.mainTexture));
+                int under = mesh.underlayIndexCount;
+                if (under > 0) Emit(mesh, 0, under, g.drawMatrix, tint, textures.Resolve(mesh.underlayTexture));
+                Emit(mesh, under, mesh.currentIndexCount, g.drawMatrix, tint, textures.Resolve(g.mainTexture));
             }
             if (clipOn) Raylib_cs.Raylib.EndScissorMode();
             Rlgl.SetTexture(0);
@@ -144,11 +150,11 @@ public sealed class RaylibUiRenderer : IDisposable
     // Everything goes through raylib's quad batch, the mode its own 2D drawing uses: a triangle whose texture is
     // set before a change of draw mode would lose that texture. The two triangles of a quad go as one quad; any
     // other triangle as a quad with its last corner repeated.
-    private static void Emit(UIVertexBuffer mesh, in Matrix3x2 m, Color tint, uint textureId)
+    private static void Emit(UIVertexBuffer mesh, int from, int to, in Matrix3x2 m, Color tint, uint textureId)
     {
         var verts = mesh.vertices;
-        var idx = mesh.indices;
-        int i = 0;
+        var idx = mesh.indices[..to];
+        int i = from;
         while (i + 2 < idx.Length)
         {
             Rlgl.CheckRenderBatchLimit(MaxVerticesPerChunk + 4);

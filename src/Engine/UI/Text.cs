@@ -138,12 +138,20 @@ public class Text : Graphic
         }
     }
 
-    private protected override bool NeedsRebuild() => !ReferenceEquals(builtFont, font);
+    private protected override bool NeedsRebuild()
+        => !ReferenceEquals(builtFont, font) || (awaitingOutline >= 0 && font.outlineVersion != awaitingOutline);
+
+    // The font's outline version when an outline fell back to four copies for an atlas still being made; -1 when
+    // nothing is awaited.
+    private int awaitingOutline = -1;
+
+    internal void AwaitOutline() => awaitingOutline = font.outlineVersion;
 
     protected override void OnPopulateMesh(UIVertexBuffer vh)
     {
         var f = font;
         builtFont = f;
+        awaitingOutline = -1;
         var r = meshRect;
         var settings = new TextLayout.Settings
         {

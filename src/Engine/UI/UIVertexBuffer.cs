@@ -22,10 +22,23 @@ public sealed class UIVertexBuffer
     /// <summary>Indices, three per triangle.</summary>
     public ReadOnlySpan<int> indices => tris.AsSpan(0, indexCount);
 
+    /// <summary>When set, the first <see cref="underlayIndexCount"/> indices draw with this picture in place of
+    /// the graphic's own (a text's outline from its font's outline atlas, under the text).</summary>
+    public Texture? underlayTexture { get; private set; }
+    public int underlayIndexCount { get; private set; }
+
     public void Clear()
     {
         vertCount = 0;
         indexCount = 0;
+        underlayTexture = null;
+        underlayIndexCount = 0;
+    }
+
+    internal void SetUnderlay(Texture texture, int indexCount)
+    {
+        underlayTexture = texture;
+        underlayIndexCount = Math.Clamp(indexCount, 0, this.indexCount);
     }
 
     public void AddVert(UIVertex v)

@@ -67,6 +67,10 @@ public sealed class GameSession
     /// <summary>The UI scale in per cent for this run only (<c>--ui-scale</c>), or null for the stored one.</summary>
     public int? uiScale;
 
+    /// <summary>The 3D pass's render scale in per cent for this run only (<c>--render-scale</c>), or null for the
+    /// stored one; a choice made on the display page replaces it.</summary>
+    public int? renderScale;
+
     /// <summary>A panel the next home scene opens once (the display page after the language changed).</summary>
     public string? reopenPanel;
 

@@ -74,8 +74,10 @@ public static class DisplaySettings
         return best;
     }
 
-    /// <summary>The stored render scale as one of <see cref="RenderScales"/>; 100 when absent or not a number.</summary>
-    public static int RenderScale() => NearestRenderScale(Prefs.Get(PrefKeys.RenderScale));
+    /// <summary>This run's render scale as one of <see cref="RenderScales"/>: <c>--render-scale</c>, else the stored
+    /// one; 100 when absent or not a number.</summary>
+    public static int RenderScale()
+        => NearestRenderScale(GameSession.current.renderScale ?? Prefs.Get(PrefKeys.RenderScale));
 
     /// <summary>The nearest offered scale (the higher one on a tie): below 50 reads as 50, above 100 as 100.</summary>
     public static int NearestRenderScale(int percent)

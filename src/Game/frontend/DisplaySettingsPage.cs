@@ -1,4 +1,5 @@
 using CarStunts.Game.Language;
+using CarStunts.Game.Content;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Frontend;
@@ -104,6 +105,8 @@ public sealed class DisplaySettingsPage : Behaviour
         int next = Math.Clamp(at + by, 0, scales.Length - 1);
         if (next == at) return;
         Prefs.SetInt(PrefKeys.RenderScale, scales[next]);
+        // The player's choice replaces the run's --render-scale.
+        GameSession.current.renderScale = null;
         Changed();
     }
 

@@ -50,6 +50,30 @@ public class DisplaySettingsTests
         Assert.Equal(expected / 100f, QualitySettings.renderScale);
     }
 
+    [Theory]
+    [InlineData("70", 70, null)]
+    [InlineData("75", 80, null)]
+    [InlineData("50", 50, null)]
+    [InlineData("40", 0, "--render-scale needs a per cent from 50 to 100")]
+    [InlineData("101", 0, "--render-scale needs a per cent from 50 to 100")]
+    public void A_run_s_render_scale_wins_over_the_stored_one_and_leaves_it_stored(string asked, int expected, string? error)
+    {
+        var cl = CarStunts.CommandLine.Parse(["--render-scale", asked]);
+        if (error is not null)
+        {
+            Assert.Contains(error, cl.error);
+            return;
+        }
+        Assert.Null(cl.error);
+        using var host = new HeadlessHost();
+        Prefs.SetInt(PrefKeys.RenderScale, 90);
+        GameSession.current.renderScale = cl.renderScale;
+        DisplaySettings.Apply();
+        Assert.Equal(expected, DisplaySettings.RenderScale());
+        Assert.Equal(expected / 100f, QualitySettings.renderScale);
+        Assert.Equal(90, Prefs.GetInt(PrefKeys.RenderScale, 0));
+    }
+
     [Fact]
     public void A_render_scale_absent_or_of_the_wrong_kind_draws_at_the_full_size()
     {
