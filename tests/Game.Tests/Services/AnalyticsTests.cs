@@ -10,6 +10,8 @@ using Microsoft.AspNetCore.Http;
 
 namespace CarStunts.Game.Tests.Services;
 
+// The log capture a test opens before its first host is the process's own, and other classes' runs log there too.
+[Collection(CarStunts.Tests.ProcessWideCollection.Name)]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly ServicesFixture f = new();
