@@ -15,6 +15,7 @@ public static partial class HomeScene
     {
         var g = GarageSetup.Build(canvas, camera: cam, hooks: new GarageHooks
         {
+            services = menu.services,
             modeSelectionPanel = menu.modePanel,
             levelSelectionPanel = levels.gameObject,
             storePanel = store.storePanel,

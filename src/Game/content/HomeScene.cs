@@ -19,7 +19,7 @@ public static partial class HomeScene
 {
     public static void Build()
     {
-        SharedServices.Create();
+        var services = SharedServices.Create();
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>();
         World.Sky();
         World.Sea();
@@ -29,7 +29,7 @@ public static partial class HomeScene
         cam.AddComponent<Camera>().fieldOfView = 60f;
         cam.AddComponent<AudioListener>();
 
-        BuildUi(cam.GetComponent<Camera>()!);
+        BuildUi(services, cam.GetComponent<Camera>()!);
     }
 
     /// <summary>The top edge of everything in the screen corners: the banners take the strip above it.</summary>
@@ -39,11 +39,13 @@ public static partial class HomeScene
     private static readonly Color Muted = new(0.8f, 0.86f, 1f);
     private static readonly Color Good = new(0.3f, 0.8f, 0.4f);
 
-    private static void BuildUi(Camera cam)
+    private static void BuildUi(GameServices services, Camera cam)
     {
         var canvas = MenuCanvas("HomeCanvas").transform;
         var menu = canvas.gameObject.AddComponent<MainMenu>();
+        menu.services = services;
         var store = canvas.gameObject.AddComponent<Store>();
+        store.services = services;
 
         var main = Fill(canvas, "MainPanel");
         menu.mainPanel = main.gameObject;
@@ -122,9 +124,9 @@ public static partial class HomeScene
         // Last, so it lies over the level list it opens from.
         levels.leaderboard = BoardsUi.Panel(canvas);
         MenuPrompts.Build(canvas, () => MenuPrompts.HomeBack(menu));
-        var reopen = GameSession.current.reopenPanel;
-        GameSession.current.reopenPanel = null;
-        if ((reopen ?? LaunchOptions.panel) is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
+        var reopen = services.settings.reopenPanel;
+        services.settings.reopenPanel = null;
+        if ((reopen ?? services.settings.menuPanel) is { } panel) canvas.gameObject.AddComponent<OpenPanelAtStart>().panel = panel;
     }
 
     private static void BuildModes(Transform canvas, MainMenu menu)

@@ -10,11 +10,11 @@ namespace CarStunts.Game.Editor;
 /// on the left, the track's buttons along the top and the selected piece's settings along the bottom.</summary>
 public static class EditorScene
 {
-    public const string Name = "editor";
+    public const string Name = SceneIds.Editor;
 
     public static void Build()
     {
-        SharedServices.Create();
+        var services = SharedServices.Create();
         // No banners over the editor's own buttons.
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
@@ -29,6 +29,7 @@ public static class EditorScene
         var rig = camGo.AddComponent<EditorCamera>();
 
         var view = new GameObject("TrackEditor").AddComponent<TrackEditorView>();
+        view.services = services;
         view.cam = rig;
         view.grid = Grid();
         BuildUi(view);
