@@ -33,6 +33,7 @@ public static partial class HomeScene
 
         var screen = Fill(canvas, "GaragePanel");
         var garage = screen.gameObject.AddComponent<GarageMenu>();
+        garage.services = menu.services;
         garage.selection = g.selection;
         garage.mainPanel = menu.mainPanel;
         menu.garagePanel = screen.gameObject;

@@ -72,6 +72,7 @@ internal static class GarageUi
         // Inactive while wired, so its set-up sees the finished panel.
         root.gameObject.SetActive(false);
         var s = root.gameObject.AddComponent<VehicleSelection>();
+        s.services = hooks.services;
         var t = root.transform;
         s.vehicles = vehicles;
         s.prices = GarageSetup.Prices();
