@@ -18,15 +18,15 @@ internal static class MedalTableCommand
     // An edge this far over the line's speeds asks for more than any car has: full throttle everywhere.
     private const float NeverLift = 10f;
 
-    public static int Run(List<(string kind, int index)> chosen, LevelTable levels,
-        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors, int jobs = 1)
+    public static int Run(List<(LevelType kind, int index)> chosen, LevelTable levels,
+        Func<LevelType, int, int, LevelVerifier.Driver, LevelVerifier.Result> play, TextWriter output, TextWriter errors, int jobs = 1)
     {
         var rows = new List<string>();
         // A level with no medal times is reported and the rest still measured; no table is printed then.
         int failed = 0;
         foreach (var (kind, index) in chosen)
         {
-            var entry = levels.Of(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp)[index];
+            var entry = levels.Of(kind)[index];
             // Every seed twice: driving as usual, and at the edge (flat out wherever the line only cruises, turns
             // taken faster, full throttle into the kickers, the nitro on the straights); up to jobs runs at once.
             var played = new LevelVerifier.Result[2 * VerifyLevels.KeyboardSeeds];

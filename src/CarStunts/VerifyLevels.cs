@@ -23,11 +23,11 @@ internal static class VerifyLevels
 
     /// <summary>Chooses from <paramref name="levels"/> and plays each with <paramref name="play"/> (the autopilot) or
     /// <paramref name="playKeyboard"/> (a keyboard driver of a seed).</summary>
-    internal static int Run(CommandLine cl, LevelTable levels, Func<string, int, int, string?, LevelVerifier.Result> play, TextWriter output, TextWriter errors,
-        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result>? playKeyboard = null)
+    internal static int Run(CommandLine cl, LevelTable levels, Func<LevelType, int, int, string?, LevelVerifier.Result> play, TextWriter output, TextWriter errors,
+        Func<LevelType, int, int, LevelVerifier.Driver, LevelVerifier.Result>? playKeyboard = null)
     {
         playKeyboard ??= (kind, index, car, driver) => LevelVerifier.Play(kind, index, car, null, driver);
-        var chosen = new List<(string kind, int index)>();
+        var chosen = new List<(LevelType kind, int index)>();
         if (cl.only is { } only)
         {
             foreach (var item in only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -37,12 +37,12 @@ internal static class VerifyLevels
                     errors.WriteLine($"carstunts: '{item}' is not a level (use gt:N or mega:N)");
                     return 2;
                 }
-                chosen.Add((LevelTable.KindId(LevelTable.KindOfMode(mode)), index));
+                chosen.Add((LevelTable.KindOfMode(mode), index));
             }
         }
         else
         {
-            foreach (var level in levels.All) chosen.Add((LevelTable.KindId(level.kind), level.index));
+            foreach (var level in levels.All) chosen.Add((level.kind, level.index));
         }
         if (!TryParseCars(cl.cars, out var cars))
         {
@@ -148,8 +148,8 @@ internal static class VerifyLevels
 
     /// <summary>The autopilot with one fall forced before each mark in driving order, one run per mark, until a mark
     /// the car never reaches (past the last one).</summary>
-    private static List<LevelVerifier.Result> FallBeforeEveryMark(string kind, int index, int car, int jobs,
-        Func<string, int, int, LevelVerifier.Driver, LevelVerifier.Result> play)
+    private static List<LevelVerifier.Result> FallBeforeEveryMark(LevelType kind, int index, int car, int jobs,
+        Func<LevelType, int, int, LevelVerifier.Driver, LevelVerifier.Result> play)
     {
         var all = new List<LevelVerifier.Result>();
         for (int first = 0; first < 200; first += jobs)

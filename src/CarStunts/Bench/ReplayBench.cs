@@ -14,7 +14,7 @@ internal static class ReplayBench
         string dir = Directory.CreateTempSubdirectory("carstunts-bench-replay-").FullName;
         try
         {
-            var played = LevelVerifier.Play("gt", 2, 0, dir);
+            var played = LevelVerifier.Play(LevelType.GTStunts, 2, 0, dir);
             if (played.run is not { } run)
             {
                 Console.Error.WriteLine("carstunts: the replay bench's run did not finish: " + played.outcome);

@@ -78,7 +78,7 @@ internal static class LoadTest
             int index = level.index;
             foreach (int? seed in new int?[] { null, 1 })
             {
-                var r = LevelVerifier.Play(kind, index, 0, null, seed);
+                var r = LevelVerifier.Play(level.kind, index, 0, null, seed);
                 if (!r.finished || r.run is null) continue;
                 var bytes = RunFile.Encode(r.run);
                 files.Add(bytes);

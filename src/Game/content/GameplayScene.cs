@@ -79,6 +79,6 @@ public static class GameplayScene
         gm.photoMode = Replay.PhotoMode.Build(cam, camGo.transform);
         gm.photoMode.suspend.AddRange([chase, slowMo, camGo.GetComponent<Platform.CameraShake.CameraShake>()!]);
         CrossPromoUi.Scene();
-        if (GameSession.current.autopilot) gmGo.AddComponent<LevelAutopilot>();
+        if (services.settings.autopilot) gmGo.AddComponent<LevelAutopilot>();
     }
 }

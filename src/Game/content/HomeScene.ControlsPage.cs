@@ -33,19 +33,19 @@ public static partial class HomeScene
             int col = i < 5 ? 0 : 1, row = i < 5 ? i : i - 5;
             float x = col == 0 ? -300 : 300, y = -220 - row * 84;
             Label(page, "Action" + a, ControlsSettings.Name(a), Small, At(top, x - 190, y, 200, 60), align: TextAnchor.MiddleLeft);
-            var key = Button(page, "Key" + a, "-", Accent, top, new Vector2(x + 40, y), new Vector2(240, 70), () => c.WaitForKey(a), click: false);
+            var key = Button(page, "Key" + a, "-", Accent, At(top, x + 40, y, 240, 70), () => c.WaitForKey(a), click: false);
             ShrinkLabel(key, Small);
             c.keyLabels[i] = key.transform.Find("Label")?.GetComponent<Text>();
-            var pad = Button(page, "Pad" + a, "-", Steel, top, new Vector2(x + 220, y), new Vector2(110, 70), () => c.WaitForPad(a), click: false);
+            var pad = Button(page, "Pad" + a, "-", Steel, At(top, x + 220, y, 110, 70), () => c.WaitForPad(a), click: false);
             ShrinkLabel(pad, Small);
             c.padLabels[i] = pad.transform.Find("Label")?.GetComponent<Text>();
-            c.padIcons[i] = Icon(pad.transform, "Glyph", Art.UiArt.Circle(), Center, Vector2.Zero, new Vector2(58, 58));
+            c.padIcons[i] = Icon(pad.transform, "Glyph", Art.UiArt.Circle(), At(Center, 0, 0, 58, 58));
             c.padIcons[i]!.gameObject.SetActive(false);
         }
         c.notice = Label(page, "Notice", "", Small, At(top, 300, -220 - 4 * 84, 560, 60), Gold);
 
-        Button(page, "Defaults", Loc.T("controls.defaults"), Danger, new Vector2(0.5f, 0), new Vector2(-200, 44), new Vector2(300, 96), c.ResetDefaults, click: false);
-        Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(300, 96), () =>
+        Button(page, "Defaults", Loc.T("controls.defaults"), Danger, At(new Vector2(0.5f, 0), -200, 44, 300, 96), c.ResetDefaults, click: false);
+        Button(page, "Back", Loc.T("menu.back"), Accent, At(new Vector2(0.5f, 0), 200, 44, 300, 96), () =>
         {
             page.gameObject.SetActive(false);
             SoundManager.Click();

@@ -49,12 +49,12 @@ public static partial class HomeScene
         d.scaleLabel = Value(page, "Scale", RowTop(4));
         d.higherScaleButton = Arrow(page, "HigherScale", true, RowTop(4), d.HigherRenderScale);
 
-        Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), () =>
+        Button(page, "Back", Loc.T("menu.back"), Accent, At(new Vector2(0.5f, 0), 0, 44, 300, 96), () =>
         {
             page.gameObject.SetActive(false);
             SoundManager.Click();
         }, click: false);
-        Button(page, "More", Loc.T("display.more"), Steel, new Vector2(0.5f, 0), new Vector2(380, 44), new Vector2(300, 96), d.OpenOptions, click: false);
+        Button(page, "More", Loc.T("display.more"), Steel, At(new Vector2(0.5f, 0), 380, 44, 300, 96), d.OpenOptions, click: false);
         d.optionsPage = BuildDisplayOptions(page, d);
         page.gameObject.SetActive(false);
         return page.gameObject;
@@ -89,7 +89,7 @@ public static partial class HomeScene
         d.reducedMotionOnMark = Choice(page, "ReducedMotionOn", Loc.T("display.on"), ChoiceX[0], RowTop(3), d.SetReducedMotionOn);
         d.reducedMotionOffMark = Choice(page, "ReducedMotionOff", Loc.T("display.off"), ChoiceX[1], RowTop(3), d.SetReducedMotionOff);
 
-        Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), d.CloseOptions, click: false);
+        Button(page, "Back", Loc.T("menu.back"), Accent, At(new Vector2(0.5f, 0), 0, 44, 300, 96), d.CloseOptions, click: false);
         page.gameObject.SetActive(false);
         return page.gameObject;
     }
@@ -106,16 +106,16 @@ public static partial class HomeScene
     private static GameObject Choice(Transform page, string name, string label, float x, float rowTop, Action act)
     {
         var pos = new Vector2(x, rowTop);
-        var mark = Card(page, name + "Mark", new Vector2(0.5f, 1), pos, new Vector2(ChoiceWidth + 20, 114), Gold);
+        var mark = Card(page, name + "Mark", Place(new Vector2(0.5f, 1), pos, new Vector2(ChoiceWidth + 20, 114)), Gold);
         mark.color = Color.white;
         mark.raycastTarget = false;
-        var b = Button(page, name, label, Steel, new Vector2(0.5f, 1), pos - new Vector2(0, 9), new Vector2(ChoiceWidth, 96), act, click: false);
+        var b = Button(page, name, label, Steel, Place(new Vector2(0.5f, 1), pos - new Vector2(0, 9), new Vector2(ChoiceWidth, 96)), act, click: false);
         ShrinkLabel(b, Small + 4);
         return mark.gameObject;
     }
 
     private static Button Arrow(Transform page, string name, bool right, float rowTop, Action act)
-        => Button(page, name, "", Steel, new Vector2(0.5f, 1), new Vector2(right ? RightArrow : LeftArrow, rowTop - 12), new Vector2(90, 90), act, MenuArt.Arrow(right), click: false);
+        => Button(page, name, "", Steel, At(new Vector2(0.5f, 1), right ? RightArrow : LeftArrow, rowTop - 12, 90, 90), act, MenuArt.Arrow(right), click: false);
 
     /// <summary>The value between a row's arrows.</summary>
     private static Text Value(Transform page, string name, float rowTop)

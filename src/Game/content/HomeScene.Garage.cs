@@ -15,6 +15,7 @@ public static partial class HomeScene
     {
         var g = GarageSetup.Build(canvas, camera: cam, hooks: new GarageHooks
         {
+            services = menu.services,
             modeSelectionPanel = menu.modePanel,
             levelSelectionPanel = levels.gameObject,
             storePanel = store.storePanel,
@@ -32,15 +33,16 @@ public static partial class HomeScene
 
         var screen = Fill(canvas, "GaragePanel");
         var garage = screen.gameObject.AddComponent<GarageMenu>();
+        garage.services = menu.services;
         garage.selection = g.selection;
         garage.mainPanel = menu.mainPanel;
         menu.garagePanel = screen.gameObject;
         var s = screen.transform;
         GradientTitle(s, "Title", Loc.T("menu.garage"), Heading + 16, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 90), TextAnchor.UpperCenter);
         garage.nameText = Label(s, "VehicleName", "", Body + 8, At(new Vector2(0.5f, 1), 0, -175, 900, 60), Gold, bold: true);
-        Button(s, "BackButton", Loc.T("menu.back"), Steel, new Vector2(0, 0), new Vector2(40, 40), new Vector2(260, 100), garage.Back, UiArt.Home(), click: false);
-        Button(s, "CustomizeButton", Loc.T("garage.customize"), Steel, new Vector2(0.5f, 0), new Vector2(-210, 40), new Vector2(380, 100), garage.Customize).FocusFirst();
-        Button(s, "UpgradesButton", Loc.T("garage.upgrades"), Steel, new Vector2(0.5f, 0), new Vector2(210, 40), new Vector2(380, 100), garage.Upgrades);
+        Button(s, "BackButton", Loc.T("menu.back"), Steel, At(new Vector2(0, 0), 40, 40, 260, 100), garage.Back, UiArt.Home(), click: false);
+        Button(s, "CustomizeButton", Loc.T("garage.customize"), Steel, At(new Vector2(0.5f, 0), -210, 40, 380, 100), garage.Customize).FocusFirst();
+        Button(s, "UpgradesButton", Loc.T("garage.upgrades"), Steel, At(new Vector2(0.5f, 0), 210, 40, 380, 100), garage.Upgrades);
         screen.gameObject.SetActive(false);
 
         // The menu's own screens and dialogs go over the garage's: the store over the not-enough-coins

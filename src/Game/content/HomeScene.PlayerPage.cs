@@ -20,15 +20,15 @@ public static partial class HomeScene
         Label(page, "Heading", Loc.T("board.player"), Body, At(top, 0, -40, 900, 60), Gold, bold: true);
 
         RowHeading(page, "NameHeading", Loc.T("board.name"), RowTop(0));
-        var field = Button(page, "Name", "", Steel, top, new Vector2(ValueX, RowTop(0) - 12), new Vector2(700, 90), p.Edit, click: false);
-        p.nameLabel = Label(field.transform, "Label", "", ButtonSize, Place(Center, Vector2.Zero, new Vector2(680, 90)), bold: true);
+        var field = Button(page, "Name", "", Steel, Place(top, new Vector2(ValueX, RowTop(0) - 12), new Vector2(700, 90)), p.Edit, click: false);
+        p.nameLabel = Label(field.transform, "Label", "", ButtonSize, At(Center, 0, 0, 680, 90), bold: true);
         Label(page, "Hint", Loc.T("board.name_hint"), Small, Place(top, new Vector2(0, RowTop(1) + 6), new Vector2(1100, 40)), Muted);
         p.notice = Label(page, "Notice", "", Small + 4, Place(top, new Vector2(0, RowTop(1) - 40), new Vector2(1100, 44)), Gold, bold: true);
 
         RowHeading(page, "IdHeading", Loc.T("board.player_id"), RowTop(2));
         p.idLabel = Label(page, "Id", "", ButtonSize, Place(top, new Vector2(ValueX, RowTop(2) - 12), new Vector2(700, 90)), Muted, bold: true);
 
-        Button(page, "Back", Loc.T("menu.back"), Accent, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 96), () =>
+        Button(page, "Back", Loc.T("menu.back"), Accent, At(new Vector2(0.5f, 0), 0, 44, 300, 96), () =>
         {
             page.gameObject.SetActive(false);
             SoundManager.Click();

@@ -29,15 +29,15 @@ public static partial class HomeScene
         {
             var (name, label, act) = tabs[i];
             var pos = new Vector2(-600 + i * 270, -116);
-            var mark = Card(card, name + "Mark", top, pos + new Vector2(0, 6), new Vector2(262, 86), Gold);
+            var mark = Card(card, name + "Mark", Place(top, pos + new Vector2(0, 6), new Vector2(262, 86)), Gold);
             mark.color = Color.white;
             mark.raycastTarget = false;
             p.tabMarks[i] = mark.gameObject;
-            var b = Button(card, name, label, Steel, top, pos, new Vector2(250, 68), act, click: false);
+            var b = Button(card, name, label, Steel, Place(top, pos, new Vector2(250, 68)), act, click: false);
             ShrinkLabel(b, 30);
             if (name == "Newest") b.FocusFirst();
         }
-        var search = Button(card, "Search", Loc.T("tracks.search"), Accent, top, new Vector2(560, -116), new Vector2(300, 68), p.StartSearch, click: false);
+        var search = Button(card, "Search", Loc.T("tracks.search"), Accent, At(top, 560, -116, 300, 68), p.StartSearch, click: false);
         ShrinkLabel(search, 30);
         p.searchText = Label(card, "Query", "", Small, top, new Vector2(0, -196), new Vector2(1500, 30), Muted);
         p.statusText = Label(card, "Status", "", Small + 4, top, new Vector2(0, -228), new Vector2(1540, 34), Gold, bold: true);
@@ -45,7 +45,7 @@ public static partial class HomeScene
         for (int i = 0; i < TracksPanel.Rows; i++)
         {
             int slot = i;
-            var face = Card(card, "Row" + i.ToString(CultureInfo.InvariantCulture), top, new Vector2(0, TrackRowTop - i * TrackRowStep), new Vector2(1560, TrackRowHeight), Steel);
+            var face = Card(card, "Row" + i.ToString(CultureInfo.InvariantCulture), At(top, 0, TrackRowTop - i * TrackRowStep, 1560, TrackRowHeight), Steel);
             var r = face.transform;
             var left = new Vector2(0, 0.5f);
             p.rowRoots[i] = face.gameObject;
@@ -55,11 +55,11 @@ public static partial class HomeScene
             p.playersTexts[i] = Label(r, "Players", "", Small - 2, left, new Vector2(740, 0), new Vector2(170, 40), align: TextAnchor.MiddleLeft);
             p.ratingTexts[i] = Label(r, "Rating", "", Small - 2, left, new Vector2(920, 0), new Vector2(150, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
             var right = new Vector2(1, 0.5f);
-            var play = Button(r, "Play", Loc.T("tracks.play"), Accent, right, new Vector2(-12, 0), new Vector2(150, 60), () => p.Play(slot), click: false);
+            var play = Button(r, "Play", Loc.T("tracks.play"), Accent, At(right, -12, 0, 150, 60), () => p.Play(slot), click: false);
             Rt(play).pivot = new Vector2(1, 0.5f);
-            var ghost = Button(r, "Ghost", Loc.T("tracks.ghost"), Steel, right, new Vector2(-172, 0), new Vector2(150, 60), () => p.Ghost(slot), click: false);
+            var ghost = Button(r, "Ghost", Loc.T("tracks.ghost"), Steel, At(right, -172, 0, 150, 60), () => p.Ghost(slot), click: false);
             Rt(ghost).pivot = new Vector2(1, 0.5f);
-            var rate = Button(r, "Rate", Loc.T("tracks.rate"), Steel, right, new Vector2(-332, 0), new Vector2(150, 60), () => p.AskRating(slot), click: false);
+            var rate = Button(r, "Rate", Loc.T("tracks.rate"), Steel, At(right, -332, 0, 150, 60), () => p.AskRating(slot), click: false);
             Rt(rate).pivot = new Vector2(1, 0.5f);
             foreach (var b in new[] { play, ghost, rate }) ShrinkLabel(b, 26);
             p.ghostButtons[i] = ghost;
@@ -68,9 +68,9 @@ public static partial class HomeScene
         }
 
         var bottom = new Vector2(0.5f, 0);
-        Button(card, "Previous", "", Steel, bottom, new Vector2(-220, 18), new Vector2(90, 72), p.PreviousPage, MenuArt.Arrow(false), click: false);
+        Button(card, "Previous", "", Steel, At(bottom, -220, 18, 90, 72), p.PreviousPage, MenuArt.Arrow(false), click: false);
         p.pageText = Label(card, "Page", "", Body - 4, bottom, new Vector2(0, 28), new Vector2(320, 50), bold: true);
-        Button(card, "Next", "", Steel, bottom, new Vector2(220, 18), new Vector2(90, 72), p.NextPage, MenuArt.Arrow(true), click: false);
+        Button(card, "Next", "", Steel, At(bottom, 220, 18, 90, 72), p.NextPage, MenuArt.Arrow(true), click: false);
 
         // The rating question over the list.
         var (ratePanel, rateCard) = Modal(panel.transform, "RatePanel", new Vector2(1000, 420), Gold);
@@ -79,11 +79,11 @@ public static partial class HomeScene
         for (int s = 1; s <= 5; s++)
         {
             int stars = s;
-            var b = Button(rateCard, "Stars" + s.ToString(CultureInfo.InvariantCulture), Loc.N(s), Steel, Center, new Vector2(-320 + (s - 1) * 160, 10), new Vector2(130, 110),
+            var b = Button(rateCard, "Stars" + s.ToString(CultureInfo.InvariantCulture), Loc.N(s), Steel, Place(Center, new Vector2(-320 + (s - 1) * 160, 10), new Vector2(130, 110)),
                 () => p.Rate(stars), MenuArt.StarOutline(), click: false);
             if (s == 5) b.FocusFirst();
         }
-        Button(rateCard, "Back", Loc.T("menu.back"), Steel, bottom, new Vector2(0, 40), new Vector2(280, 84), p.CloseRating, click: false);
+        Button(rateCard, "Back", Loc.T("menu.back"), Steel, At(bottom, 0, 40, 280, 84), p.CloseRating, click: false);
         panel.SetActive(false);
         return p;
     }

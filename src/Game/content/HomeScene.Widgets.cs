@@ -30,7 +30,7 @@ public static partial class HomeScene
     {
         var cover = Cover(canvas, name, Dim);
         cover.raycastTarget = true;
-        var card = Card(cover.transform, "Card", Center, Vector2.Zero, size, accent);
+        var card = Card(cover.transform, "Card", Place(Center, Vector2.Zero, size), accent);
         card.raycastTarget = true;
         card.gameObject.AddComponent<PopUp>().duration = 0.22f;
         cover.gameObject.SetActive(false);
@@ -39,7 +39,7 @@ public static partial class HomeScene
 
     private static void CloseButton(Transform card, Action close)
     {
-        var b = Button(card, "Close", "X", Danger, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(84, 84), close, click: false);
+        var b = Button(card, "Close", "X", Danger, At(new Vector2(1, 1), -20, -20, 84, 84), close, click: false);
         Rt(b).pivot = new Vector2(1, 1);
     }
 

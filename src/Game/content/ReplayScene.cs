@@ -11,7 +11,7 @@ public static class ReplayScene
 {
     public static void Build()
     {
-        SharedServices.Create();
+        var services = SharedServices.Create();
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
         World.Sea();
@@ -30,13 +30,14 @@ public static class ReplayScene
         var viewerGo = new GameObject("ReplayViewer");
         var viewer = viewerGo.AddComponent<ReplayViewer>();
         viewer.rig = rig;
-        var request = GameSession.current.replayRequest;
+        viewer.services = services;
+        var request = services.settings.replayRequest;
         viewer.request = request;
         string title = "";
-        if (request is not null && GameSession.current.levels.TryParseLevelId(request.main.run.level, out var kind, out int index))
+        if (request is not null && services.settings.levels.TryParseLevelId(request.main.run.level, out var kind, out int index))
         {
             title = request.main.run.level.ToUpperInvariant();
-            var level = Object.Instantiate(Resources.Load<GameObject>(GameSession.current.levels.AssetNames(kind)[index]));
+            var level = Object.Instantiate(Resources.Load<GameObject>(services.settings.levels.AssetNames(kind)[index]));
             var info = level.GetComponent<LevelInfo>()!;
             if (info.startPointPos is { } sp) Object.Instantiate(Resources.Load<GameObject>(TrackPieces.StartPointAsset), sp.position, sp.rotation);
             if (info.finishPointPos is { } fp) Object.Instantiate(Resources.Load<GameObject>(TrackPieces.FinishPointAsset), fp.position, fp.rotation);

@@ -11,4 +11,6 @@ public static class SceneIds
     public const string Showroom = "showroom";
     public const string MoreGames = "moregames";
     public const string HouseAd = "housead";
+    public const string Editor = "editor";
+    public const string Replay = "replay";
 }

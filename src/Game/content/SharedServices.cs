@@ -54,22 +54,22 @@ public static class SharedServices
         var focus = new GameObject("FocusFrame");
         focus.AddComponent<Ui.FocusFrame>();
         focus.AddComponent<Frontend.InputDeviceWatch>();
-        AdServices.Create();
+        var ads = AdServices.Create();
         Ui.CrossPromoUi.Services();
-        CreateRetentionAndAnalytics();
+        var analytics = CreateRetentionAndAnalytics();
         return new GameServices(DatabaseManager.instance ?? profile, Data_Container.Instance ?? wallet, SoundManager.instance ?? sm,
-            GameSession.current);
+            ShowAdsController.Instance ?? ads?.GetComponent<ShowAdsController>(), AnalyticsController.Instance ?? analytics, GameSession.current);
     }
 
     /// <summary>Notifications first: the manager registers the channels and clears the old schedule as it is
     /// created, before the reminders are scheduled when their component starts.</summary>
-    private static void CreateRetentionAndAnalytics()
+    private static AnalyticsController CreateRetentionAndAnalytics()
     {
         var notifications = new GameObject("NotificationManager");
         var service = notifications.AddComponent<LocalNotificationService>();
         notifications.AddComponent<NotificationManager>().manager = service;
         notifications.AddComponent<NotificationToast>().service = service;
         new GameObject("DailyRetentionCaller").AddComponent<DailyRetentionCaller>();
-        new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
+        return new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
     }
 }

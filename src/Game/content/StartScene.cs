@@ -14,7 +14,7 @@ public static class StartScene
 {
     public static void Build()
     {
-        SharedServices.Create();
+        var services = SharedServices.Create();
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 90f;
         RenderSettings.fogEndDistance = 520f;
@@ -41,7 +41,7 @@ public static class StartScene
         BuildCoins();
         BuildCar(new Vector3(-1.6f, 0.25f, 2.5f));
         BuildIslands();
-        BuildUi();
+        BuildUi(services);
     }
 
     private static void BuildRoad()
@@ -198,7 +198,7 @@ public static class StartScene
         return t;
     }
 
-    private static void BuildUi()
+    private static void BuildUi(GameServices services)
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>().overflow = Canvas.Overflow.Pan;
@@ -225,7 +225,7 @@ public static class StartScene
         loader.sceneName_s = SceneIds.Home;
         loader.executeInStart = false;
         Ui.AdsUi.Consent(loader);
-        if (LaunchOptions.adsTestingAids) Ui.AdsUi.TestingAids();
+        if (services.settings.adsTestingAids) Ui.AdsUi.TestingAids();
         loader.autoLoadNextSceneOnComplete = false;
         loader.waitTimeToLoad = SceneLoader.SceneLoadWait;
         loader.readyText = Loc.T("loading.ready");

@@ -23,7 +23,7 @@ public static class TestTrackScene
     public static void Build()
     {
         // The services of every start, whichever scene a run begins in.
-        SharedServices.Create();
+        var services = SharedServices.Create();
         World.Sky();
         World.Sea();
 
@@ -61,7 +61,7 @@ public static class TestTrackScene
         chase.SetTarget(car);
         camGo.AddComponent<Shake>();
 
-        if (GameSession.current.autopilot)
+        if (services.settings.autopilot)
         {
             var pilot = car.gameObject.AddComponent<CarAutopilot>();
             pilot.waypoints = [new Vector3(0, 0, 0), new Vector3(0, 0, RampStartZ), new Vector3(0, topY, endZ),

@@ -10,11 +10,11 @@ namespace CarStunts.Game.Editor;
 /// on the left, the track's buttons along the top and the selected piece's settings along the bottom.</summary>
 public static class EditorScene
 {
-    public const string Name = "editor";
+    public const string Name = SceneIds.Editor;
 
     public static void Build()
     {
-        SharedServices.Create();
+        var services = SharedServices.Create();
         // No banners over the editor's own buttons.
         new GameObject("Banner Placement").AddComponent<Ads.BannerPlacement>().show = false;
         World.Sky();
@@ -29,6 +29,7 @@ public static class EditorScene
         var rig = camGo.AddComponent<EditorCamera>();
 
         var view = new GameObject("TrackEditor").AddComponent<TrackEditorView>();
+        view.services = services;
         view.cam = rig;
         view.grid = Grid();
         BuildUi(view);
@@ -68,7 +69,7 @@ public static class EditorScene
         {
             var (name, label, act) = top[i];
             var face = name is "Test" or "Validate" ? Accent : Steel;
-            var b = Button(canvas, name, label, face, new Vector2(1, 1), new Vector2(-110 - (top.Length - 1 - i) * 186, -130), new Vector2(178, 76), act);
+            var b = Button(canvas, name, label, face, Place(new Vector2(1, 1), new Vector2(-110 - (top.Length - 1 - i) * 186, -130), new Vector2(178, 76)), act);
             ShrinkLabel(b, 30);
         }
         (string name, string label, Action act)[] edit =
@@ -82,12 +83,12 @@ public static class EditorScene
         for (int i = 0; i < edit.Length; i++)
         {
             var (name, label, act) = edit[i];
-            var b = Button(canvas, name, label, name == "Publish" ? Accent : Steel, new Vector2(1, 0.5f), new Vector2(-110, 265 - i * 74), new Vector2(190, 66), act);
+            var b = Button(canvas, name, label, name == "Publish" ? Accent : Steel, At(new Vector2(1, 0.5f), -110, 265 - i * 74, 190, 66), act);
             ShrinkLabel(b, 30);
         }
 
         // The palette: every kind of the kit with its own picture.
-        var palette = Card(canvas, "Palette", new Vector2(0, 0.5f), new Vector2(175, -50), new Vector2(300, 790));
+        var palette = Card(canvas, "Palette", At(new Vector2(0, 0.5f), 175, -50, 300, 790));
         var thumbs = new Dictionary<string, Sprite>();
         for (int i = 0; i < TrackKit.kinds.Length; i++)
         {
@@ -95,11 +96,11 @@ public static class EditorScene
             if (kind.name == TrackKit.Start) continue;
             int slot = i - 1;
             var pos = new Vector2(-68 + (slot % 2) * 136, 315 - (slot / 2) * 128);
-            var b = Button(palette.transform, "Piece-" + kind.name, "", new Color(0.2f, 0.26f, 0.4f), Center, pos + new Vector2(0, 12), new Vector2(120, 100),
+            var b = Button(palette.transform, "Piece-" + kind.name, "", new Color(0.2f, 0.26f, 0.4f), Place(Center, pos + new Vector2(0, 12), new Vector2(120, 100)),
                 () => view.Arm(kind));
             if (slot == 0) b.FocusFirst();
             var sprite = Sprite.Create(PieceThumbnails.Draw(kind, TrackKit.GTStyle));
-            Icon(b.transform, "Picture", sprite, Center, Vector2.Zero, new Vector2(88, 88));
+            Icon(b.transform, "Picture", sprite, At(Center, 0, 0, 88, 88));
             Label(palette.transform, "Caption-" + kind.name, kind.name.ToUpperInvariant(), 20, Center, pos - new Vector2(0, 50), new Vector2(130, 26), bold: true);
         }
 
@@ -107,10 +108,10 @@ public static class EditorScene
         view.status = Label(canvas, "Status", "", Small, new Vector2(0.5f, 0), new Vector2(120, 70), new Vector2(1500, 40), Gold, align: TextAnchor.MiddleLeft);
         Label(canvas, "Help", Loc.T("editor.help"), 18, new Vector2(0.5f, 0), new Vector2(120, 32), new Vector2(1500, 34), new Color(0.8f, 0.86f, 1f), align: TextAnchor.MiddleLeft);
 
-        var open = Card(canvas, "OpenPanel", Center, Vector2.Zero, new Vector2(820, 1000));
+        var open = Card(canvas, "OpenPanel", At(Center, 0, 0, 820, 1000));
         Label(open.transform, "Heading", Loc.T("editor.open"), Heading, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 70), Gold, bold: true);
         view.openList = Node(open.transform, "List", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(760, 860)).transform;
-        Button(open.transform, "Close", Loc.T("menu.back"), Steel, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(260, 80), view.CloseOpen);
+        Button(open.transform, "Close", Loc.T("menu.back"), Steel, At(new Vector2(0.5f, 0), 0, 60, 260, 80), view.CloseOpen);
         view.openPanel = open.gameObject;
         open.gameObject.SetActive(false);
     }

@@ -13,6 +13,8 @@ namespace CarStunts.Game.Editor;
 public sealed class TrackEditorView : Behaviour
 {
     [NonCloned] public EditorCamera? cam;
+    /// <summary>The run's services, handed in by the editor scene's builder; empty in a scene made by hand.</summary>
+    [NonCloned] public GameServices? services;
     [NonCloned] public Text? status, info, title;
     [NonCloned] public GameObject? openPanel;
     [NonCloned] public Transform? openList;
@@ -52,8 +54,9 @@ public sealed class TrackEditorView : Behaviour
         editor = session.Editor();
         editor.check = PieceChecks.Check;
         // Back from a test drive: the built-in levels are the ones played again, and nothing is kept of the drive.
-        GameSession.current.levels = LevelCatalog.table;
-        GameSession.current.trackDriveReturn = null;
+        var run = services?.settings ?? GameSession.current;
+        run.levels = LevelCatalog.table;
+        run.trackDriveReturn = null;
         if (session.status is { } s) Say(s);
         session.status = null;
     }
@@ -186,8 +189,8 @@ public sealed class TrackEditorView : Behaviour
             return;
         }
         int from = fromSelection ? editor.selected : 0;
-        TrackLevel.Play(editor.doc, from, "editor");
-        SceneManager.LoadScene("gameplay");
+        TrackLevel.Play(editor.doc, from, SceneIds.Editor);
+        SceneManager.LoadScene(SceneIds.Gameplay);
     }
 
     /// <summary>Saves the track and lets the autopilot drive it away from the window; the answer comes back here.</summary>
@@ -217,7 +220,7 @@ public sealed class TrackEditorView : Behaviour
         });
     }
 
-    public void Back() => SceneManager.LoadScene("home");
+    public void Back() => SceneManager.LoadScene(SceneIds.Home);
 
     public void MoveEarlier() => Did(editor.Move(-1));
     public void MoveLater() => Did(editor.Move(1));

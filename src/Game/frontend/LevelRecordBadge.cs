@@ -37,7 +37,7 @@ public static class LevelRecordBadge
 
     private static Transform MakeReplay(Transform button, LevelType kind, int index)
     {
-        var b = Button(button, ReplayName, Loc.T("replay.replay"), Steel, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(170, 54),
+        var b = Button(button, ReplayName, Loc.T("replay.replay"), Steel, At(new Vector2(0.5f, 1), 0, -40, 170, 54),
             () => OpenReplay(kind, index));
         foreach (var label in b.GetComponentsInChildren<Text>()) label.fontSize = Small;
         b.navigation = new Navigation { mode = Navigation.Mode.None };
@@ -52,7 +52,7 @@ public static class LevelRecordBadge
 
     private static Transform MakeMedal(Transform button)
     {
-        var disc = Icon(button, MedalName, UiArt.Circle(), new Vector2(0, 1), new Vector2(18, -18), new Vector2(86, 86));
+        var disc = Icon(button, MedalName, UiArt.Circle(), At(new Vector2(0, 1), 18, -18, 86, 86));
         // The letter tells the medals apart without their colours.
         Label(disc.transform, "Letter", "", 34, At(Center, 0, -1, 60, 60), Ink, bold: true, outline: false);
         return disc.transform;

@@ -52,7 +52,11 @@ public sealed class MainMenu : Behaviour
     /// <summary>The desktop store's address that the game's identifier is appended to for its page.</summary>
     public string storeWebPrefix = StorePage.DefaultWebPrefix;
 
-    private static DatabaseManager? db => DatabaseManager.instance;
+    /// <summary>The run's services, handed in by the home scene's builder; a scene made by hand leaves it empty and
+    /// the menu finds the live ones by their static references.</summary>
+    [NonCloned] public GameServices? services;
+
+    private DatabaseManager? db => services?.profile ?? DatabaseManager.instance;
 
     protected override void OnEnable()
     {
@@ -90,7 +94,7 @@ public sealed class MainMenu : Behaviour
 
         Store.ShowCoins();
         AudioListener.volume = FrontendSettings.Sound();
-        var sm = SoundManager.instance;
+        var sm = services?.sounds ?? SoundManager.instance;
         if (sm != null) sm.ChangeBGAudioSource(sm.mainMenuClip);
 
         ShowMain();
@@ -261,7 +265,7 @@ public sealed class MainMenu : Behaviour
     public void MoreGame()
     {
         // Only while the remote configuration has cross-promotion switched on.
-        if (ShowAdsController.Instance is not { showCustomNativeAdsFlag: true }) return;
+        if ((services?.ads ?? ShowAdsController.Instance) is not { showCustomNativeAdsFlag: true }) return;
         if (db != null) WebPage.Open(db.moreGamesURL);
         SoundManager.Click();
     }
@@ -340,7 +344,7 @@ public sealed class MainMenu : Behaviour
         }
         int cars = day switch { 3 => 1, 6 => 2, _ => 0 };
         if (cars == 0) return;
-        int unlocked = UnlockVehicles(cars);
+        int unlocked = UnlockVehicles(services, cars);
         ShowPrize(unlocked switch
         {
             0 => Loc.T("daily.all_cars_owned"),
@@ -351,9 +355,9 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>Unlocks up to <paramref name="count"/> cars the player does not own, lowest first; returns how many.
     /// Car 0 is owned from the start without its key ever being written, so the scan never spends a prize on it.</summary>
-    public static int UnlockVehicles(int count)
+    public static int UnlockVehicles(GameServices? services, int count)
     {
-        var profile = db;
+        var profile = services?.profile ?? DatabaseManager.instance;
         if (profile == null) return 0;
         int done = 0;
         for (int i = 0; i < VehicleCatalog.designs.Length && done < count; i++)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CarStunts.Game.Ads;
+using CarStunts.Game.Content;
 using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 
@@ -23,6 +24,8 @@ public sealed class Store : Behaviour
 
     public Text? coinsText;
     public GameObject? storePanel;
+    /// <summary>The run's services, handed in by the home scene's builder; empty in a scene made by hand.</summary>
+    [NonCloned] public GameServices? services;
 
     public const int AdReward = 1000;
 
@@ -64,7 +67,7 @@ public sealed class Store : Behaviour
 
     public void RewardUser()
     {
-        DatabaseManager.instance?.AddCoins(AdReward);
+        (services?.profile ?? DatabaseManager.instance)?.AddCoins(AdReward);
         ShowCoins();
     }
 

@@ -32,11 +32,8 @@ public sealed partial class GameManager
         if (timerCoroutine.isRunning) StopRoutine(timerCoroutine);
     }
 
-    private static void Raise(int n)
-    {
-        if (Prefs.GetInt(PrefKeys.AchievementClaimed(n)) != 0) return;
-        Prefs.SetInt(PrefKeys.AchievementAvailable(n), 1);
-    }
+    /// <summary>The ending's decisions and once-only guards; the sequences below play them on the scene's objects.</summary>
+    public readonly LevelEndings endings = new();
 
     public void LevelComplete()
     {
@@ -79,38 +76,17 @@ public sealed partial class GameManager
         if (!isTrackDrive)
         {
             db.AddCoins(levelInfo.levelReward);
-            int p = UnlockNextLevel();
-            if (p == LastIndex(levelInfo.levelType)) Raise(6);
-            else if (p == 4) Raise(4);
+            LevelEndings.RaiseForProgress(UnlockNextLevel(), LastIndex(levelInfo.levelType));
         }
 
         Log.Info($"Level {LevelName()} complete: reward {levelInfo.levelReward}, {lives} spare lives left.");
-        if (Prefs.GetInt(PrefKeys.IsRated) != 0)
-        {
-            StartCompleteSequence();
-        }
-        else
-        {
-            int n = Prefs.GetInt(PrefKeys.RateUsCount);
-            if (n % 4 == 3) Invoke(nameof(EnableRateUsPanel), 2f);
-            else StartCompleteSequence();
-            Prefs.SetInt(PrefKeys.RateUsCount, n + 1);
-        }
+        if (LevelEndings.AsksForRating()) Invoke(nameof(EnableRateUsPanel), 2f);
+        else StartCompleteSequence();
     }
 
     /// <summary>Completing (or skipping) the newest level of its kind unlocks the next, up to the kind's last
     /// level; returns the kind's progress afterwards.</summary>
-    private int UnlockNextLevel()
-    {
-        string key = levelInfo!.levelType == LevelType.MegaRamp ? PrefKeys.MegaLevelsUnlocked : PrefKeys.GTLevelsUnlocked;
-        int p = Prefs.GetInt(key);
-        if (p < LastIndex(levelInfo.levelType) && currentLevel >= p)
-        {
-            p++;
-            Prefs.SetInt(key, p);
-        }
-        return p;
-    }
+    private int UnlockNextLevel() => LevelEndings.UnlockNext(levelInfo!.levelType, currentLevel, LastIndex(levelInfo.levelType));
 
     /// <summary>The index progress of a kind stops at: the last entry of that kind's level list.</summary>
     private int LastIndex(LevelType kind) => (kind == LevelType.MegaRamp ? megaRampLevels : gtStuntsLevels).Length - 1;
@@ -123,14 +99,9 @@ public sealed partial class GameManager
         StartCompleteSequence();
     }
 
-    // Once per completion, however many ways the rate panel is closed.
-    private bool completeSequenceStarted;
-
     private void StartCompleteSequence()
     {
-        if (completeSequenceStarted) return;
-        completeSequenceStarted = true;
-        StartRoutine(LevelCompleteCoroutine());
+        if (endings.StartCompleteSequence()) StartRoutine(LevelCompleteCoroutine());
     }
 
     private IEnumerator LevelCompleteCoroutine()
@@ -174,9 +145,7 @@ public sealed partial class GameManager
         sm?.StopOneShotClip();
 
         int total = db.coins;
-        int balanceStep, steps;
-        if (total > 49) { balanceStep = total / 50; steps = 50; }
-        else { balanceStep = 1; steps = total; }
+        var (balanceStep, steps) = LevelEndings.BalanceCount(total);
         PlayFx(sm?.coinsCounting);
         running = 0;
         for (int i = 0; i < steps; i++)
@@ -187,30 +156,19 @@ public sealed partial class GameManager
         }
         SetText(coinsTextGameComplete, total);
         Show(levelCompleteButtons, true);
-
-        if (Prefs.GetInt(PrefKeys.AchievementClaimed(5)) == 0)
-        {
-            int earnings = Prefs.GetInt(PrefKeys.GameEarnings) + reward;
-            Prefs.SetInt(PrefKeys.GameEarnings, earnings);
-            if (earnings >= 50000) Raise(5);
-        }
+        LevelEndings.AddEarnings(reward);
     }
-
-    // The music's volume before a sequence halved it; restored when the sequence ends or the scene goes.
-    private float? musicBeforeDuck;
 
     private void DuckMusic()
     {
         var music = sound?.bgAudioSource;
         if (music == null) return;
-        musicBeforeDuck ??= music.volume;
-        music.volume = musicBeforeDuck.Value * 0.5f;
+        music.volume = endings.Duck(music.volume);
     }
 
     private void RestoreMusic()
     {
-        if (musicBeforeDuck is not { } v) return;
-        musicBeforeDuck = null;
+        if (endings.TakeRestore() is not { } v) return;
         var music = sound?.bgAudioSource;
         if (music != null) music.volume = v;
     }
@@ -231,12 +189,7 @@ public sealed partial class GameManager
         if (failReasonText != null) failReasonText.text = reason == 1 ? Loc.T("hud.times_up") : Loc.T("hud.you_lose");
         Log.Info($"Level {LevelName()} failed: {(reason == 1 ? "time is up" : "no spare lives left")}.");
         StartRoutine(LevelFailCoroutine());
-        if (Prefs.GetInt(PrefKeys.AchievementClaimed(5)) == 0)
-        {
-            int earnings = Prefs.GetInt(PrefKeys.GameEarnings) + (balance - startCoins);
-            Prefs.SetInt(PrefKeys.GameEarnings, earnings);
-            if (earnings >= 50000) Raise(5);
-        }
+        LevelEndings.AddEarnings(balance - startCoins);
     }
 
     private IEnumerator LevelFailCoroutine()
@@ -267,9 +220,6 @@ public sealed partial class GameManager
     /// <summary>Adds the game seconds since the last accounting to "GameTime", once per interval.</summary>
     public void CalculateGameTime()
     {
-        int total = Prefs.GetInt(PrefKeys.GameTime) + clock.TakePlayedSeconds((int)Time.time);
-        Prefs.SetInt(PrefKeys.GameTime, total);
-        if (total >= 600) Raise(1);
-        if (total >= 1200) Raise(3);
+        LevelEndings.AddPlayTime(clock.TakePlayedSeconds((int)Time.time));
     }
 }

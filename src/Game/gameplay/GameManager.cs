@@ -15,7 +15,8 @@ namespace CarStunts.Game.Gameplay;
 /// the countdown, holds the attempt's state and every reference the gameplay components share, and serves
 /// the pause and level-end buttons. Timer and endings, falls, coins and rewarded bonuses live in the
 /// partial files beside this one; the attempt's facts are its <see cref="AttemptState"/>, the level clock and
-/// played-time mark its <see cref="RaceClock"/>, and how the numbers read on screen is <see cref="HudPresenter"/>'s.
+/// played-time mark its <see cref="RaceClock"/>, what an ending decides and keeps its <see cref="LevelEndings"/>, and
+/// how the numbers read on screen is <see cref="HudPresenter"/>'s.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {

@@ -48,22 +48,22 @@ public static class LevelVerifier
             : string.Create(CultureInfo.InvariantCulture, $"{id} car {vehicle} NOT finished ({outcome}) after {seconds:0.0} s of {levelTime} s, {falls} fall{(falls == 1 ? "" : "s")}");
     }
 
-    /// <summary>Plays level <paramref name="index"/> of a kind ("gt" or "mega") with vehicle <paramref name="vehicle"/>
+    /// <summary>Plays level <paramref name="index"/> of <paramref name="kind"/> with vehicle <paramref name="vehicle"/>
     /// by the autopilot.</summary>
-    public static Result Play(string kind, int index, int vehicle = 0, string? dataDirectory = null)
+    public static Result Play(LevelType kind, int index, int vehicle = 0, string? dataDirectory = null)
         => Play(kind, index, vehicle, dataDirectory, keyboardSeed: null);
 
-    /// <summary>As <see cref="Play(string, int, int, string?)"/>; with a <paramref name="keyboardSeed"/> a keyboard
+    /// <summary>As <see cref="Play(LevelType, int, int, string?)"/>; with a <paramref name="keyboardSeed"/> a keyboard
     /// driver of that seed plays instead of the autopilot.</summary>
-    public static Result Play(string kind, int index, int vehicle, string? dataDirectory, int? keyboardSeed)
+    public static Result Play(LevelType kind, int index, int vehicle, string? dataDirectory, int? keyboardSeed)
         => Play(kind, index, vehicle, dataDirectory, keyboardSeed is { } seed ? new Driver(Driving.Keyboard, seed) : Driver.Autopilot);
 
-    /// <summary>Level <paramref name="index"/> of a kind played with vehicle <paramref name="vehicle"/> by <paramref name="driver"/>.</summary>
-    public static Result Play(string kind, int index, int vehicle, string? dataDirectory, Driver driver)
-        => Drive(kind + ":" + index.ToString(CultureInfo.InvariantCulture), vehicle, dataDirectory, driver, () =>
-        {
-            new LevelId(kind == LevelTable.KindId(LevelType.MegaRamp) ? LevelType.MegaRamp : LevelType.GTStunts, index).Choose();
-        });
+    /// <summary>Level <paramref name="index"/> of <paramref name="kind"/> played with vehicle <paramref name="vehicle"/> by <paramref name="driver"/>.</summary>
+    public static Result Play(LevelType kind, int index, int vehicle, string? dataDirectory, Driver driver)
+    {
+        var id = new LevelId(kind, index);
+        return Drive(id.ToString(), vehicle, dataDirectory, driver, id.Choose);
+    }
 
     /// <summary>A track (a player's or an exported level) played by the autopilot with vehicle <paramref name="vehicle"/>.</summary>
     public static Result PlayTrack(Content.Tracks.TrackDocument track, int vehicle = 0, string? dataDirectory = null)

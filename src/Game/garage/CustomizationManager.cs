@@ -41,7 +41,10 @@ public sealed partial class CustomizationManager : Behaviour
     /// <summary>The menu's coins label, rewritten after every purchase.</summary>
     public Text? coinsText;
 
-    private static DatabaseManager? db => DatabaseManager.instance;
+    /// <summary>The run's services, handed in by the builder of the garage; empty in a scene made by hand.</summary>
+    [NonCloned] public Content.GameServices? services;
+
+    private DatabaseManager? db => services?.profile ?? DatabaseManager.instance;
 
     /// <summary>The vehicle index the whole garage works on: the profile's in-memory current vehicle.</summary>
     public int currentVehicle => Math.Clamp(db?.currentVehicle ?? 0, 0, Math.Max(0, vehiclesInfo.Count - 1));

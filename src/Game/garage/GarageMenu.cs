@@ -12,12 +12,14 @@ public sealed class GarageMenu : Behaviour
     public VehicleSelection? selection;
     public GameObject? mainPanel;
     public Text? nameText;
+    /// <summary>The run's services, handed in by the home scene's builder; empty in a scene made by hand.</summary>
+    [NonCloned] public Content.GameServices? services;
 
     private static CustomizationManager? manager => CustomizationManager.instance;
 
     protected override void OnEnable()
     {
-        var db = DatabaseManager.instance;
+        var db = services?.profile ?? DatabaseManager.instance;
         if (selection != null && db != null)
         {
             if (!VehicleSelection.IsOwned(db.currentVehicle)) selection.ShowVehicle(db.GetCurrentVehicle());

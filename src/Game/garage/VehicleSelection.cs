@@ -32,7 +32,10 @@ public sealed class VehicleSelection : Behaviour
 
     
 
-    private static DatabaseManager? db => DatabaseManager.instance;
+    /// <summary>The run's services, handed in by the builder of the garage; empty in a scene made by hand.</summary>
+    [NonCloned] public Content.GameServices? services;
+
+    private DatabaseManager? db => services?.profile ?? DatabaseManager.instance;
     private static CustomizationManager? manager => CustomizationManager.instance;
 
     private int current
@@ -114,7 +117,7 @@ public sealed class VehicleSelection : Behaviour
     }
 
     /// <summary>Whether the player owns vehicle <paramref name="v"/>; the first one is always owned.</summary>
-    public static bool IsOwned(int v) => v == 0 || (db != null && db.GetVehicleUnlocked(v) != 0);
+    public static bool IsOwned(int v) => v == 0 || (DatabaseManager.instance is { } profile && profile.GetVehicleUnlocked(v) != 0);
 
     private void ShowNavigation()
     {

@@ -161,21 +161,21 @@ public sealed class ReplayHud : Behaviour
 
         float y = 70;
         // Within 700 units of the middle: the row fits a 4:3 window too.
-        Button(r, "Back", Loc.T("menu.back"), Steel, bottom, new Vector2(-600, y), new Vector2(200, 80), viewer.Back, UiArt.Home());
-        var play = Button(r, "PlayPause", "", Accent, bottom, new Vector2(-420, y), new Vector2(120, 80), viewer.TogglePlay);
-        hud.playLabel = Label(play.transform, "Label", ">", ButtonSize, Place(Center, Vector2.Zero, new Vector2(120, 80)), bold: true);
-        Button(r, "StepBack", "<|", Steel, bottom, new Vector2(-300, y), new Vector2(100, 80), () => { viewer.clock?.Step(-1); viewer.ShowMoment(); });
-        Button(r, "StepForward", "|>", Steel, bottom, new Vector2(-190, y), new Vector2(100, 80), () => { viewer.clock?.Step(1); viewer.ShowMoment(); });
-        Button(r, "Slower", "-", Steel, bottom, new Vector2(-90, y), new Vector2(80, 80), () => viewer.clock?.Slower());
-        Button(r, "Faster", "+", Steel, bottom, new Vector2(0, y), new Vector2(80, 80), () => viewer.clock?.Faster());
-        Button(r, "Camera", Loc.T("replay.camera_button"), Steel, bottom, new Vector2(150, y), new Vector2(200, 80), viewer.NextCamera);
-        Button(r, "Inputs", Loc.T("replay.inputs"), Steel, bottom, new Vector2(370, y), new Vector2(200, 80), viewer.ToggleInputs);
-        Button(r, "Photo", Loc.T("replay.photo"), Accent, bottom, new Vector2(590, y), new Vector2(200, 80), viewer.OpenPhoto);
+        Button(r, "Back", Loc.T("menu.back"), Steel, At(bottom, -600, y, 200, 80), viewer.Back, UiArt.Home());
+        var play = Button(r, "PlayPause", "", Accent, At(bottom, -420, y, 120, 80), viewer.TogglePlay);
+        hud.playLabel = Label(play.transform, "Label", ">", ButtonSize, At(Center, 0, 0, 120, 80), bold: true);
+        Button(r, "StepBack", "<|", Steel, At(bottom, -300, y, 100, 80), () => { viewer.clock?.Step(-1); viewer.ShowMoment(); });
+        Button(r, "StepForward", "|>", Steel, At(bottom, -190, y, 100, 80), () => { viewer.clock?.Step(1); viewer.ShowMoment(); });
+        Button(r, "Slower", "-", Steel, At(bottom, -90, y, 80, 80), () => viewer.clock?.Slower());
+        Button(r, "Faster", "+", Steel, At(bottom, 0, y, 80, 80), () => viewer.clock?.Faster());
+        Button(r, "Camera", Loc.T("replay.camera_button"), Steel, At(bottom, 150, y, 200, 80), viewer.NextCamera);
+        Button(r, "Inputs", Loc.T("replay.inputs"), Steel, At(bottom, 370, y, 200, 80), viewer.ToggleInputs);
+        Button(r, "Photo", Loc.T("replay.photo"), Accent, At(bottom, 590, y, 200, 80), viewer.OpenPhoto);
         Label(r, "Help", Loc.T("replay.help"), Small, At(bottom, 0, 240, 1500, 34), new Color(0.85f, 0.9f, 1f));
         Label(r, "PadHelp", Loc.T("replay.pad_help"), Small, At(bottom, 0, 205, 1500, 34), new Color(0.85f, 0.9f, 1f));
 
         // The inputs of the moment: pedals as bars, steering both ways from the middle, the nitro lamp.
-        var inputs = Card(r, "Inputs", bottomLeft, new Vector2(40, 300), new Vector2(380, 230));
+        var inputs = Card(r, "Inputs", At(bottomLeft, 40, 300, 380, 230));
         hud.inputsPanel = inputs.gameObject;
         var ip = inputs.transform;
         Label(ip, "GasLabel", Loc.T("replay.throttle"), Small, At(Center, -120, 70, 120, 36), align: TextAnchor.MiddleLeft);
@@ -200,18 +200,18 @@ public sealed class ReplayHud : Behaviour
         bi.type = Image.Type.Sliced;
         bi.color = Danger.WithAlpha(0.9f);
         bi.raycastTarget = false;
-        hud.bannerText = Label(banner.transform, "Text", "", Small + 4, Place(Center, Vector2.Zero, new Vector2(1460, 64)), bold: true);
+        hud.bannerText = Label(banner.transform, "Text", "", Small + 4, At(Center, 0, 0, 1460, 64), bold: true);
         hud.banner = banner.gameObject;
         banner.gameObject.SetActive(false);
 
-        var prep = Card(c, "Preparing", Center, Vector2.Zero, new Vector2(900, 180));
-        hud.preparingText = Label(prep.transform, "Text", Loc.T("replay.preparing"), Heading, Place(Center, Vector2.Zero, new Vector2(860, 120)), bold: true);
+        var prep = Card(c, "Preparing", At(Center, 0, 0, 900, 180));
+        hud.preparingText = Label(prep.transform, "Text", Loc.T("replay.preparing"), Heading, At(Center, 0, 0, 860, 120), bold: true);
         hud.preparing = prep.gameObject;
 
-        var fail = Card(c, "Failure", Center, Vector2.Zero, new Vector2(1300, 420), Danger);
+        var fail = Card(c, "Failure", At(Center, 0, 0, 1300, 420), Danger);
         Label(fail.transform, "Title", Loc.T("replay.cannot_open"), Heading, At(Center, 0, 120, 1240, 80), Danger, bold: true);
         hud.failureText = Label(fail.transform, "Reason", "", Body, At(Center, 0, 20, 1200, 110));
-        Button(fail.transform, "Back", Loc.T("menu.back"), Steel, Center, new Vector2(0, -120), new Vector2(360, 100), viewer.Back, UiArt.Home()).FocusFirst();
+        Button(fail.transform, "Back", Loc.T("menu.back"), Steel, At(Center, 0, -120, 360, 100), viewer.Back, UiArt.Home()).FocusFirst();
         hud.failureCard = fail.gameObject;
         fail.gameObject.SetActive(false);
         root.SetActive(false);

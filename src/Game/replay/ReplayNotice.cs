@@ -18,7 +18,7 @@ public sealed class ReplayNotice : Behaviour
         {
             var canvas = UiKit.Canvas("ReplayNotice", 60);
             n = canvas.AddComponent<ReplayNotice>();
-            var card = UiKit.Card(canvas.transform, "Card", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1500, 130), UiKit.Danger);
+            var card = UiKit.Card(canvas.transform, "Card", UiKit.At(new Vector2(0.5f, 1f), 0, -90, 1500, 130), UiKit.Danger);
             UiKit.Label(card.transform, "Title", Loc.T("replay.cannot_open"), UiKit.Body, UiKit.At(UiKit.Center, 0, 30, 1440, 44), UiKit.Danger, bold: true);
             var reason = UiKit.Label(card.transform, "Reason", "", UiKit.Small + 4, UiKit.At(UiKit.Center, 0, -22, 1440, 50));
             n.text = reason;

@@ -19,6 +19,8 @@ public sealed class ReplayViewer : Behaviour
     public enum Phase { Preparing, Ready, Failed }
 
     [NonCloned] public ReplayRequest? request;
+    /// <summary>The run's services, handed in by the replay scene's builder; empty in a scene made by hand.</summary>
+    [NonCloned] public GameServices? services;
     [NonCloned] public ReplayPuppet?[] puppets = [];
     [NonCloned] public ReplayCameraRig? rig;
     [NonCloned] public ReplayEffects? effects;
@@ -55,7 +57,7 @@ public sealed class ReplayViewer : Behaviour
             Fail(Loc.T("replay.nothing_to_replay"));
             return;
         }
-        var driver = GameSession.current.replayDriver;
+        var driver = (services?.settings ?? GameSession.current).replayDriver;
         if (driver is null)
         {
             Fail(Loc.T("replay.no_driver"));

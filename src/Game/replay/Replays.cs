@@ -13,7 +13,7 @@ namespace CarStunts.Game.Replay;
 /// </summary>
 public static class Replays
 {
-    public const string SceneName = "replay";
+    public const string SceneName = Content.SceneIds.Replay;
     public const int MaxRuns = 3;
 
     /// <summary>The run in <paramref name="file"/>, or null with the reason it cannot be replayed here.</summary>

@@ -62,7 +62,7 @@ public sealed class NotificationToast : Behaviour
         // Over every other canvas, including loading screens.
         var canvas = UiKit.Canvas("Notification Toast", sortingOrder: 900);
         canvas.transform.SetParent(transform, false);
-        var img = UiKit.Card(canvas.transform, "Toast", new Vector2(0.5f, 1f), new Vector2(0, -150f), new Vector2(780f, 136f), UiKit.Steel);
+        var img = UiKit.Card(canvas.transform, "Toast", UiKit.At(new Vector2(0.5f, 1f), 0, -150f, 780f, 136f), UiKit.Steel);
         img.raycastTarget = false;
         card = img.gameObject;
         group = card.AddComponent<CanvasGroup>();

@@ -93,7 +93,7 @@ public sealed class PageNotice : Behaviour
         // buttons (the policy panel's among them), the bottom the menu's icons and the pedals.
         var canvas = UiKit.Canvas("Page Notice", sortingOrder: 910);
         canvas.transform.SetParent(transform, false);
-        var img = UiKit.Card(canvas.transform, "Notice", new Vector2(0.5f, 1f), new Vector2(0, -16f), new Vector2(1100f, 104f), UiKit.Steel);
+        var img = UiKit.Card(canvas.transform, "Notice", UiKit.At(new Vector2(0.5f, 1f), 0, -16f, 1100f, 104f), UiKit.Steel);
         img.rectTransform.pivot = new Vector2(0.5f, 1f);
         img.raycastTarget = false;
         card = img.gameObject;

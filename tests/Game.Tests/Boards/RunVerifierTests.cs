@@ -18,7 +18,7 @@ public sealed class VerifierFixture : IDisposable
 
     public VerifierFixture()
     {
-        var r = LevelVerifier.Play("gt", 2, 0, null);
+        var r = LevelVerifier.Play(LevelType.GTStunts, 2, 0, null);
         Assert.True(r.finished, r.ToString());
         run = r.run!;
         verifier = new ProcessRunVerifier(2, line => { lock (log) log.Add(line); });

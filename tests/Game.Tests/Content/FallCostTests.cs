@@ -5,10 +5,10 @@ namespace CarStunts.Game.Tests.Content;
 
 public class FallCostTests
 {
-    public static TheoryData<string, int> FirstFiveOfEachKind()
+    public static TheoryData<LevelType, int> FirstFiveOfEachKind()
     {
-        var data = new TheoryData<string, int>();
-        foreach (var kind in new[] { "gt", "mega" })
+        var data = new TheoryData<LevelType, int>();
+        foreach (var kind in new[] { LevelType.GTStunts, LevelType.MegaRamp })
             for (int i = 0; i < 5; i++) data.Add(kind, i);
         return data;
     }
@@ -26,8 +26,8 @@ public class FallCostTests
     [MemberData(nameof(GtLevels))]
     public void A_fall_anywhere_on_a_gt_level_costs_at_most_about_eleven_seconds(int index)
     {
-        var clean = LevelVerifier.Play("gt", index, 0, null, LevelVerifier.Driver.Autopilot);
-        var fell = LevelVerifier.Play("gt", index, 0, null, new LevelVerifier.Driver(LevelVerifier.Driving.Autopilot, forcedFall: true));
+        var clean = LevelVerifier.Play(LevelType.GTStunts, index, 0, null, LevelVerifier.Driver.Autopilot);
+        var fell = LevelVerifier.Play(LevelType.GTStunts, index, 0, null, new LevelVerifier.Driver(LevelVerifier.Driving.Autopilot, forcedFall: true));
         Assert.True(fell.finished, fell.ToString());
         Assert.InRange(fell.seconds - clean.seconds, 2.5f, 11.5f);
     }
@@ -36,7 +36,7 @@ public class FallCostTests
     // drive from the one before it, the car goes off the track: the game puts it back and it drives on.
     [Theory]
     [MemberData(nameof(FirstFiveOfEachKind))]
-    public void One_fall_at_the_worst_place_still_leaves_a_finish_on_the_first_levels(string kind, int index)
+    public void One_fall_at_the_worst_place_still_leaves_a_finish_on_the_first_levels(LevelType kind, int index)
     {
         var r = LevelVerifier.Play(kind, index, 0, null, new LevelVerifier.Driver(LevelVerifier.Driving.Autopilot, forcedFall: true));
         Assert.NotNull(r.forcedFallBefore);

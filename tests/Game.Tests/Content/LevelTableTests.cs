@@ -80,10 +80,10 @@ public class LevelTableTests
     {
         var table = Table(3, 2);
         var played = new List<string>();
-        LevelVerifier.Result Play(string kind, int index, int vehicle, string? dir)
+        LevelVerifier.Result Play(LevelType kind, int index, int vehicle, string? dir)
         {
-            played.Add(kind + ":" + index);
-            return new LevelVerifier.Result(kind + ":" + index, true, 10, 90, 0, "complete");
+            played.Add(new LevelId(kind, index).ToString());
+            return new LevelVerifier.Result(new LevelId(kind, index).ToString(), true, 10, 90, 0, "complete");
         }
         var output = new StringWriter();
         Assert.Equal(0, VerifyLevels.Run(CommandLine.Parse(["verify-levels"], table), table, Play, output, TextWriter.Null));
@@ -97,12 +97,12 @@ public class LevelTableTests
     {
         var table = Table(1, 0);
         var drivers = new List<LevelVerifier.Driver>();
-        LevelVerifier.Result Keys(string kind, int index, int car, LevelVerifier.Driver d)
+        LevelVerifier.Result Keys(LevelType kind, int index, int car, LevelVerifier.Driver d)
         {
             drivers.Add(d);
             // Two of the 24 forced-fall runs run out of time: 46 of 48 still counts.
             bool ok = !(d.forcedFall && d.seed <= 2);
-            return new LevelVerifier.Result(kind + ":" + index, ok, 20, 40, d.forcedFall ? 1 : 0, ok ? "complete" : "Time's Up")
+            return new LevelVerifier.Result(new LevelId(kind, index).ToString(), ok, 20, 40, d.forcedFall ? 1 : 0, ok ? "complete" : "Time's Up")
             { forcedFallBefore = d.forcedFall ? "checkpoint 1" : null };
         }
         var output = new StringWriter();
@@ -118,10 +118,10 @@ public class LevelTableTests
     public void Verify_levels_fails_when_a_level_logged_an_error_even_if_every_level_finished()
     {
         var table = Table(2, 1);
-        LevelVerifier.Result Play(string kind, int index, int vehicle, string? dir)
+        LevelVerifier.Result Play(LevelType kind, int index, int vehicle, string? dir)
         {
-            if (kind == "gt" && index == 1) Log.Error("gt:1 content fault");
-            return new LevelVerifier.Result(kind + ":" + index, true, 10, 90, 0, "complete");
+            if (kind == LevelType.GTStunts && index == 1) Log.Error("gt:1 content fault");
+            return new LevelVerifier.Result(new LevelId(kind, index).ToString(), true, 10, 90, 0, "complete");
         }
         using var log = Log.Capture();
         var output = new StringWriter();

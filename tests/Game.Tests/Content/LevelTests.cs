@@ -6,16 +6,16 @@ namespace CarStunts.Game.Tests.Content;
 
 public class LevelTests
 {
-    public static TheoryData<string, int> AllLevels()
+    public static TheoryData<LevelType, int> AllLevels()
     {
-        var data = new TheoryData<string, int>();
-        foreach (var level in LevelCatalog.table.All) data.Add(LevelTable.KindId(level.kind), level.index);
+        var data = new TheoryData<LevelType, int>();
+        foreach (var level in LevelCatalog.table.All) data.Add(level.kind, level.index);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void The_autopilot_finishes_every_level_within_its_time(string kind, int index)
+    public void The_autopilot_finishes_every_level_within_its_time(LevelType kind, int index)
     {
         var r = LevelVerifier.Play(kind, index);
         Assert.True(r.finished, r.ToString());
@@ -92,8 +92,8 @@ public class LevelTests
     [Fact]
     public void The_same_level_driven_twice_ends_the_same_way()
     {
-        var a = LevelVerifier.Play("gt", 4);
-        var b = LevelVerifier.Play("gt", 4);
+        var a = LevelVerifier.Play(LevelType.GTStunts, 4);
+        var b = LevelVerifier.Play(LevelType.GTStunts, 4);
         Assert.Equal(a, b);
     }
 }

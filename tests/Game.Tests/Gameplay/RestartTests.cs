@@ -12,17 +12,17 @@ namespace CarStunts.Game.Tests.Gameplay;
 /// there, and a run with a fall drives again the same.</summary>
 public class RestartTests(ITestOutputHelper output)
 {
-    public static TheoryData<string, int> AllLevels()
+    public static TheoryData<LevelType, int> AllLevels()
     {
-        var data = new TheoryData<string, int>();
-        foreach (var level in LevelCatalog.table.All) data.Add(LevelTable.KindId(level.kind), level.index);
+        var data = new TheoryData<LevelType, int>();
+        foreach (var level in LevelCatalog.table.All) data.Add(level.kind, level.index);
         return data;
     }
 
     // Put back at rest at a mega tower's top, a car that fell off the kicker re-drove the tower: 13-15 s a fall.
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void A_fall_before_the_mark_that_costs_most_costs_at_most_eight_seconds(string kind, int index)
+    public void A_fall_before_the_mark_that_costs_most_costs_at_most_eight_seconds(LevelType kind, int index)
     {
         var clean = LevelVerifier.Play(kind, index, 0, null, LevelVerifier.Driver.Autopilot);
         var fell = LevelVerifier.Play(kind, index, 0, null, new LevelVerifier.Driver(LevelVerifier.Driving.Autopilot, forcedFall: true));
@@ -127,7 +127,7 @@ public class RestartTests(ITestOutputHelper output)
         LevelVerifier.Result? recorded = null;
         for (int seed = 1; seed <= 24 && recorded is null; seed++)
         {
-            var r = LevelVerifier.Play("gt", 3, 0, null, new LevelVerifier.Driver(LevelVerifier.Driving.Newcomer, seed));
+            var r = LevelVerifier.Play(LevelType.GTStunts, 3, 0, null, new LevelVerifier.Driver(LevelVerifier.Driving.Newcomer, seed));
             if (r.finished && r.falls > 0) recorded = r;
         }
         Assert.NotNull(recorded);

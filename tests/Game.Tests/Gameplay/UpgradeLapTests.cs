@@ -20,7 +20,7 @@ public class UpgradeLapTests(ITestOutputHelper output)
     /// <paramref name="dataDirectory"/> has it.</summary>
     private static float Lap(int index, string dataDirectory)
     {
-        var r = LevelVerifier.Play("gt", index, 0, dataDirectory);
+        var r = LevelVerifier.Play(LevelType.GTStunts, index, 0, dataDirectory);
         Assert.True(r.finished, r.ToString());
         return r.seconds;
     }

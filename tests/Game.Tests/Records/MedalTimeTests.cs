@@ -5,18 +5,18 @@ namespace CarStunts.Game.Tests.Records;
 
 public class MedalTimeTests
 {
-    public static TheoryData<string, int> AllLevels()
+    public static TheoryData<LevelType, int> AllLevels()
     {
-        var data = new TheoryData<string, int>();
-        foreach (var level in LevelCatalog.table.All) data.Add(LevelTable.KindId(level.kind), level.index);
+        var data = new TheoryData<LevelType, int>();
+        foreach (var level in LevelCatalog.table.All) data.Add(level.kind, level.index);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void Holding_W_with_no_steering_earns_bronze_at_most(string kind, int index)
+    public void Holding_W_with_no_steering_earns_bronze_at_most(LevelType kind, int index)
     {
-        var level = LevelCatalog.table.Of(kind == "gt" ? LevelType.GTStunts : LevelType.MegaRamp)[index];
+        var level = LevelCatalog.table.Of(kind)[index];
         var r = LevelVerifier.Play(kind, index, 0, null, new LevelVerifier.Driver(LevelVerifier.Driving.HoldThrottle));
         var medal = Medals.For(r.finished ? (int)MathF.Round(r.seconds * 1000f) : null, Medals.Thresholds(level));
         Assert.True(medal <= Medal.Bronze, $"{r}: {Medals.NameOf(medal)}");

@@ -19,7 +19,7 @@ public sealed class ReplayFixture : IDisposable
 
     public ReplayFixture()
     {
-        played = LevelVerifier.Play("gt", 2, 0, folder);
+        played = LevelVerifier.Play(LevelType.GTStunts, 2, 0, folder);
         file = RunFile.Encode(run);
         withPoses = RunReplay.Drive(run, new RunReplay.Options { recordPoses = true });
         plain = RunReplay.Drive(run);

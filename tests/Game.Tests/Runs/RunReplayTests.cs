@@ -16,8 +16,8 @@ public sealed class RecordedRunsFixture : IDisposable
 
     public RecordedRunsFixture()
     {
-        autopilot = LevelVerifier.Play("gt", 2, 0, Path.Combine(folder, "autopilot"));
-        keyboard = LevelVerifier.Play("gt", 2, 0, Path.Combine(folder, "keyboard"), keyboardSeed: 4);
+        autopilot = LevelVerifier.Play(LevelType.GTStunts, 2, 0, Path.Combine(folder, "autopilot"));
+        keyboard = LevelVerifier.Play(LevelType.GTStunts, 2, 0, Path.Combine(folder, "keyboard"), keyboardSeed: 4);
     }
 
     public LevelVerifier.Result Of(string driver) => driver == "keyboard" ? keyboard : autopilot;
@@ -139,8 +139,7 @@ public class RunReplayTests(RecordedRunsFixture runs) : IClassFixture<RecordedRu
     {
         foreach (var level in LevelCatalog.table.All)
         {
-            string kind = LevelTable.KindId(level.kind);
-            var recorded = LevelVerifier.Play(kind, level.index, 0, null);
+            var recorded = LevelVerifier.Play(level.kind, level.index, 0, null);
             Assert.True(recorded.finished, recorded.ToString());
             var r = RunReplay.Drive(recorded.run!, new RunReplay.Options { frameSeconds = 1f / 144f });
             Assert.True(r.matches, $"{recorded.id}: {r} (recorded step {recorded.run!.finishSteps})");

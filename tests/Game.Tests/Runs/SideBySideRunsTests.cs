@@ -6,7 +6,7 @@ namespace CarStunts.Game.Tests.Runs;
 /// <summary>Each host is its own run: two levels played at once on two threads come out exactly as each played alone.</summary>
 public class SideBySideRunsTests
 {
-    private static readonly (string kind, int index)[] Levels = [("gt", 1), ("mega", 0)];
+    private static readonly (LevelType kind, int index)[] Levels = [(LevelType.GTStunts, 1), (LevelType.MegaRamp, 0)];
 
     private static T[] OnTwoThreads<T>(Func<int, T> work)
     {

@@ -27,7 +27,7 @@ public sealed class TrackCheckTests : IDisposable
         var r = LevelVerifier.PlayTrack(doc);
         Assert.True(r.finished, r.ToString());
         // The same level, so the same drive as the built-in one.
-        var builtIn = LevelVerifier.Play(LevelTable.KindId(kind), index);
+        var builtIn = LevelVerifier.Play(kind, index);
         Assert.Equal(builtIn.seconds, r.seconds);
         Assert.Equal(builtIn.finalPosition, r.finalPosition);
     }

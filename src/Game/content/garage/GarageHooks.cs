@@ -3,6 +3,8 @@ namespace CarStunts.Game.Content.Garage;
 /// <summary>How the hosting scene meets the garage: its neighbouring screens and what Continue and Back lead to.</summary>
 public sealed class GarageHooks
 {
+    /// <summary>The run's services, handed to the garage's manager.</summary>
+    public GameServices? services;
     /// <summary>Shown by Back (the mode choice).</summary>
     public GameObject? modeSelectionPanel;
     /// <summary>Shown by Continue (level selection).</summary>

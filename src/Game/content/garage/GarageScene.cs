@@ -26,18 +26,19 @@ public static class GarageScene
 
     public static void Build(string? view)
     {
-        SharedServices.Create();
+        var services = SharedServices.Create();
         World.Sky();
         World.Sea();
         Backdrop.Add(null, Vector3.Zero, 150f, -30f, 0f, 7);
         var canvas = MenuCanvas("GarageCanvas").transform;
-        var coinCard = Card(canvas, "CoinCard", new Vector2(1, 1), new Vector2(-30, -70), new Vector2(360, 100), Gold);
-        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
-        var coins = Label(coinCard.transform, "Coins", Profile.CoinBalance.current.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 56,
+        var coinCard = Card(canvas, "CoinCard", At(new Vector2(1, 1), -30, -70, 360, 100), Gold);
+        Icon(coinCard.transform, "CoinIcon", UiArt.Coin(), At(new Vector2(0, 0.5f), 56, 0, 72, 72));
+        var coins = Label(coinCard.transform, "Coins", services.profile.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 56,
             At(new Vector2(1, 0.5f), -26, 2, 240, 90), Gold, bold: true, align: TextAnchor.MiddleRight);
         var loading = HomeScene.LoadingPanel(canvas, SceneIds.Gameplay);
         var parts = GarageSetup.Build(canvas, hooks: new GarageHooks
         {
+            services = services,
             coinsText = coins,
             levelSelectionPanel = loading,
             onBack = () => SceneManager.LoadScene(SceneIds.Home),

@@ -65,6 +65,7 @@ public static class GarageSetup
         manager.vehiclesInfo = vehicles.Select(v => v.GetComponent<VehicleInfo>()!).ToList();
         manager.vehicleSpecification = Catalogue();
         manager.coinsText = hooks.coinsText;
+        manager.services = hooks.services;
 
         var selection = GarageUi.Build(canvas, manager, orbit, drag, vehicles, hooks);
         selection.activePos = Spot(stage);

@@ -72,6 +72,7 @@ internal static class GarageUi
         // Inactive while wired, so its set-up sees the finished panel.
         root.gameObject.SetActive(false);
         var s = root.gameObject.AddComponent<VehicleSelection>();
+        s.services = hooks.services;
         var t = root.transform;
         s.vehicles = vehicles;
         s.prices = GarageSetup.Prices();
@@ -88,17 +89,17 @@ internal static class GarageUi
         s.nameText = Label(t, "VehicleName", "", 64, At(TopCentre, 0, -80, 760, 100), Gold, bold: true);
         Label(t, "Hint", Loc.T("garage.drag_to_look_around_q"), Small, At(TopCentre, 0, -175, 1000, 40),
             new Color(0.8f, 0.87f, 1f));
-        s.prevButton = Button(t, "Previous", "<", Steel, Left, new Vector2(40, 60), new Vector2(130, 150), s.Previous, click: false).gameObject;
-        s.nextButton = Button(t, "Next", ">", Steel, Right, new Vector2(-40, 60), new Vector2(130, 150), s.Next, click: false).gameObject;
-        Button(t, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), s.Back, UiArt.Home(), click: false);
-        s.customizationButton = Button(t, "Customize", Loc.T("garage.customize"), Steel, BottomCentre, new Vector2(-210, 40), new Vector2(380, 100),
+        s.prevButton = Button(t, "Previous", "<", Steel, At(Left, 40, 60, 130, 150), s.Previous, click: false).gameObject;
+        s.nextButton = Button(t, "Next", ">", Steel, At(Right, -40, 60, 130, 150), s.Next, click: false).gameObject;
+        Button(t, "Back", Loc.T("menu.back"), Steel, At(BottomLeft, 40, 40, 260, 100), s.Back, UiArt.Home(), click: false);
+        s.customizationButton = Button(t, "Customize", Loc.T("garage.customize"), Steel, At(BottomCentre, -210, 40, 380, 100),
             m.OpenMainCustomizationPanel).gameObject;
-        s.upgradesButton = Button(t, "Upgrades", Loc.T("garage.upgrades"), Steel, BottomCentre, new Vector2(210, 40), new Vector2(380, 100),
+        s.upgradesButton = Button(t, "Upgrades", Loc.T("garage.upgrades"), Steel, At(BottomCentre, 210, 40, 380, 100),
             m.OpenUpgradesPanel).gameObject;
-        s.selectButton = Button(t, "Select", Loc.T("garage.select"), Accent, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.Continue, UiArt.Play(),
+        s.selectButton = Button(t, "Select", Loc.T("garage.select"), Accent, At(BottomRight, -40, 40, 380, 110), s.Continue, UiArt.Play(),
             click: false).FocusFirst().gameObject;
-        var buy = Button(t, "Buy", "", Green, BottomRight, new Vector2(-40, 40), new Vector2(380, 110), s.AskToBuyVehicle, click: false).FocusFirst();
-        Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(36, 0), new Vector2(56, 56));
+        var buy = Button(t, "Buy", "", Green, At(BottomRight, -40, 40, 380, 110), s.AskToBuyVehicle, click: false).FocusFirst();
+        Icon(buy.transform, "Coin", UiArt.Coin(), At(Left, 36, 0, 56, 56));
         // Clear of the coin for the dearest car's "Buy: 50000".
         s.priceText = Label(buy.transform, "Price", "", ButtonSize - 8, At(Center, 55, 2, 250, 100), bold: true);
         s.buyButton = buy.gameObject;
@@ -115,7 +116,7 @@ internal static class GarageUi
     {
         Text? label = null;
         // Below the strip of the corner banners.
-        var b = Button(parent, "CameraMode", "", Steel, new Vector2(0, 1), new Vector2(40, -80), new Vector2(260, 80), () =>
+        var b = Button(parent, "CameraMode", "", Steel, At(new Vector2(0, 1), 40, -80, 260, 80), () =>
         {
             bool free = !drag.enabled;
             orbit.enabled = !free;
@@ -130,7 +131,7 @@ internal static class GarageUi
     private static GameObject SpecsBar(Transform canvas, CustomizationManager m)
     {
         // Low in the corner, over BACK: clear of the car in the middle at every width.
-        var card = Card(canvas, "SpecsBar", BottomLeft, new Vector2(40, 165), new Vector2(400, 254), Steel);
+        var card = Card(canvas, "SpecsBar", At(BottomLeft, 40, 165, 400, 254), Steel);
         var c = card.transform;
         string[] names = ["SPEED", "BRAKE", "HANDLING"];
         Color[] colors = [new(1f, 0.45f, 0.2f), new(0.3f, 0.85f, 1f), new(0.5f, 1f, 0.45f)];
@@ -151,18 +152,18 @@ internal static class GarageUi
     {
         var dim = Cover(canvas, name, new Color(0.01f, 0.02f, 0.06f, 0.6f));
         dim.raycastTarget = true;
-        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(820, 420), Ui.Palette.Danger);
+        var card = Card(dim.transform, "Card", At(Center, 0, 0, 820, 420), Ui.Palette.Danger);
         var c = card.transform;
-        Icon(c, "Coin", UiArt.Coin(), TopCentre, new Vector2(0, -80), new Vector2(90, 90));
+        Icon(c, "Coin", UiArt.Coin(), At(TopCentre, 0, -80, 90, 90));
         Label(c, "Title", Loc.T("garage.not_enough_coins"), Heading, At(TopCentre, 0, -170, 760, 80), Ui.Palette.Danger, bold: true);
         Label(c, "Body", Loc.T("garage.win_levels_or_visit_the"), Body, At(TopCentre, 0, -240, 760, 50));
-        Button(c, "Close", Loc.T("menu.close"), Steel, BottomCentre, new Vector2(-180, 40), new Vector2(320, 100), close);
+        Button(c, "Close", Loc.T("menu.close"), Steel, At(BottomCentre, -180, 40, 320, 100), close);
         Action toStore = openStore ?? (() =>
         {
             if (store != null) store.SetActive(true);
             Frontend.SoundManager.Click();
         });
-        var storeButton = Button(c, "Store", Loc.T("garage.get_coins"), Accent, BottomCentre, new Vector2(180, 40), new Vector2(320, 100), () =>
+        var storeButton = Button(c, "Store", Loc.T("garage.get_coins"), Accent, At(BottomCentre, 180, 40, 320, 100), () =>
         {
             close();
             toStore();
@@ -185,15 +186,15 @@ internal static class GarageUi
         var s = screen.transform;
         float h = 150 + items.Length * 112;
         // Low enough to clear the daily gift over the top bar on the 1040-high canvas of a large UI scale.
-        var card = Card(s, "Card", Right, new Vector2(-40, -70), new Vector2(480, h), Accent);
+        var card = Card(s, "Card", At(Right, -40, -70, 480, h), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         Label(card.transform, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, At(TopCentre, 0, -50, 440, 70), Gold, bold: true);
         for (int i = 0; i < items.Length; i++)
         {
-            var item = Button(card.transform, items[i].label, Loc.T(Loc.KeyOf("custom", items[i].label)), Steel, TopCentre, new Vector2(0, -140 - i * 112), new Vector2(400, 96), items[i].open, click: false);
+            var item = Button(card.transform, items[i].label, Loc.T(Loc.KeyOf("custom", items[i].label)), Steel, At(TopCentre, 0, -140 - i * 112, 400, 96), items[i].open, click: false);
             if (i == 0) item.FocusFirst();
         }
-        Button(s, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), back, click: false);
+        Button(s, "Back", Loc.T("menu.back"), Steel, At(BottomLeft, 40, 40, 260, 100), back, click: false);
         return screen;
     }
 
@@ -203,19 +204,19 @@ internal static class GarageUi
     {
         var screen = Screen(canvas, name);
         var s = screen.transform;
-        var card = Card(s, "Card", Right, new Vector2(-40, -60), new Vector2(620, height), Accent);
+        var card = Card(s, "Card", At(Right, -40, -60, 620, height), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
         Label(c, "Title", Loc.T(Loc.KeyOf("custom", title)), Heading, At(TopCentre, 0, -50, 580, 70), Gold, bold: true);
         var confirm = Confirmation(s, cost, () => applyChanges()(), () => closeConfirm()());
-        var apply = Button(c, "Apply", Loc.T("garage.apply"), Accent, BottomCentre, new Vector2(0, 36), new Vector2(400, 100), () =>
+        var apply = Button(c, "Apply", Loc.T("garage.apply"), Accent, At(BottomCentre, 0, 36, 400, 100), () =>
         {
             confirm.SetActive(true);
             confirm.transform.SetAsLastSibling();
         });
-        Icon(apply.transform, "Coin", UiArt.Coin(), Left, new Vector2(44, 0), new Vector2(50, 50));
+        Icon(apply.transform, "Coin", UiArt.Coin(), At(Left, 44, 0, 50, 50));
         Label(c, "Price", cost.ToString(CultureInfo.InvariantCulture), Body, At(BottomCentre, 0, 146, 400, 50), Gold, bold: true);
-        Button(s, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), () => back()(), click: false);
+        Button(s, "Back", Loc.T("menu.back"), Steel, At(BottomLeft, 40, 40, 260, 100), () => back()(), click: false);
         return (screen, c, confirm, apply.gameObject);
     }
 
@@ -223,12 +224,12 @@ internal static class GarageUi
     {
         var dim = Cover(screen, "ConfirmationPanel", new Color(0.01f, 0.02f, 0.06f, 0.55f));
         dim.raycastTarget = true;
-        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(760, 360), Accent);
+        var card = Card(dim.transform, "Card", At(Center, 0, 0, 760, 360), Accent);
         var c = card.transform;
         Label(c, "Title", Loc.T("garage.apply_changes"), Heading, At(TopCentre, 0, -70, 700, 80), bold: true);
         Label(c, "Cost", Loc.F("garage.this_costs", cost.ToString(CultureInfo.InvariantCulture)), Body, At(TopCentre, 0, -150, 700, 50), Gold);
-        Button(c, "No", Loc.T("garage.no"), Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), no).FocusFirst();
-        Button(c, "Yes", Loc.T("garage.yes"), Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), yes, click: false);
+        Button(c, "No", Loc.T("garage.no"), Steel, At(BottomCentre, -170, 40, 300, 100), no).FocusFirst();
+        Button(c, "Yes", Loc.T("garage.yes"), Accent, At(BottomCentre, 170, 40, 300, 100), yes, click: false);
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }
@@ -240,12 +241,12 @@ internal static class GarageUi
         dim.raycastTarget = true;
         var q = dim.gameObject.AddComponent<PurchaseQuestion>();
         q.panel = dim.gameObject;
-        var card = Card(dim.transform, "Card", Center, Vector2.Zero, new Vector2(860, 360), Accent);
+        var card = Card(dim.transform, "Card", At(Center, 0, 0, 860, 360), Accent);
         var c = card.transform;
         q.questionText = Label(c, "Title", Loc.T("garage.buy_this_car"), Heading, At(TopCentre, 0, -70, 800, 80), bold: true);
         q.costText = Label(c, "Cost", "", Body, At(TopCentre, 0, -150, 800, 50), Gold);
-        Button(c, "No", Loc.T("garage.no"), Steel, BottomCentre, new Vector2(-170, 40), new Vector2(300, 100), q.No, click: false).FocusFirst();
-        Button(c, "Yes", Loc.T("garage.yes"), Accent, BottomCentre, new Vector2(170, 40), new Vector2(300, 100), q.Yes, click: false);
+        Button(c, "No", Loc.T("garage.no"), Steel, At(BottomCentre, -170, 40, 300, 100), q.No, click: false).FocusFirst();
+        Button(c, "Yes", Loc.T("garage.yes"), Accent, At(BottomCentre, 170, 40, 300, 100), q.Yes, click: false);
         dim.gameObject.SetActive(false);
         return q;
     }
@@ -295,8 +296,8 @@ internal static class GarageUi
         p.confirmationPanel = confirm;
         p.applyChangesButton = apply;
         var panel = p;
-        Button(c, "Previous", "<", Steel, TopCentre, new Vector2(-220, -120), new Vector2(110, 90), panel.Previous, click: false);
-        Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -120), new Vector2(110, 90), panel.Next, click: false).FocusFirst();
+        Button(c, "Previous", "<", Steel, At(TopCentre, -220, -120, 110, 90), panel.Previous, click: false);
+        Button(c, "Next", ">", Steel, At(TopCentre, 220, -120, 110, 90), panel.Next, click: false).FocusFirst();
         p.indexText = Label(c, "Index", "", Body, At(TopCentre, 0, -120, 320, 90), bold: true);
         p.colorPicker = Picker(c, new Vector2(0, -215), new Vector2(500, 340), Color.white);
         return screen;
@@ -312,8 +313,8 @@ internal static class GarageUi
         p.confirmationPanel = confirm;
         p.rimNames = RimModels.names;
         var panel = p;
-        Button(c, "Previous", "<", Steel, TopCentre, new Vector2(-220, -130), new Vector2(110, 90), panel.Previous, click: false);
-        Button(c, "Next", ">", Steel, TopCentre, new Vector2(220, -130), new Vector2(110, 90), panel.Next, click: false).FocusFirst();
+        Button(c, "Previous", "<", Steel, At(TopCentre, -220, -130, 110, 90), panel.Previous, click: false);
+        Button(c, "Next", ">", Steel, At(TopCentre, 220, -130, 110, 90), panel.Next, click: false).FocusFirst();
         p.rimNameText = Label(c, "RimName", "", Body, At(TopCentre, 0, -130, 320, 90), bold: true);
         return screen;
     }
@@ -370,7 +371,7 @@ internal static class GarageUi
     {
         var screen = Screen(canvas, "UpgradesPanel");
         var s = screen.transform;
-        var card = Card(s, "Card", Right, new Vector2(-40, -50), new Vector2(980, 800), Accent);
+        var card = Card(s, "Card", At(Right, -40, -50, 980, 800), Accent);
         card.rectTransform.pivot = new Vector2(1, 0.5f);
         var c = card.transform;
         Label(c, "Title", Loc.T("garage.upgrades"), Heading, At(TopCentre, 0, -50, 900, 70), Gold, bold: true);
@@ -396,8 +397,8 @@ internal static class GarageUi
             levels[i] = Label(r, "Level", "1", Small, At(Left, 30, -24, 120, 40), Gold, bold: true, align: TextAnchor.MiddleLeft);
             Label(r, "Of", "/ 20", Small, At(Left, 80, -24, 120, 40), new Color(0.8f, 0.85f, 1f), align: TextAnchor.MiddleLeft);
             bars[i] = Bar(r, "LevelBar", Center, new Vector2(-10, 0), new Vector2(260, 34), Gold, 0.05f);
-            var buy = Button(r, "Buy", "", Green, Right, new Vector2(-16, 0), new Vector2(280, 88), rows[i].buy, click: false);
-            Icon(buy.transform, "Coin", UiArt.Coin(), Left, new Vector2(40, 0), new Vector2(50, 50));
+            var buy = Button(r, "Buy", "", Green, At(Right, -16, 0, 280, 88), rows[i].buy, click: false);
+            Icon(buy.transform, "Coin", UiArt.Coin(), At(Left, 40, 0, 50, 50));
             pricesText[i] = Label(buy.transform, "Price", "", Body, At(Center, 26, 2, 200, 80), bold: true);
             anims[i] = Pop(row.gameObject);
         }
@@ -405,7 +406,7 @@ internal static class GarageUi
         (m.enginePriceText, m.turboPriceText, m.tiresPriceText, m.transmissionPriceText, m.nitroPriceText) = (pricesText[0], pricesText[1], pricesText[2], pricesText[3], pricesText[4]);
         (m.engineLevelFillBar, m.turboLevelFillBar, m.tiresLevelFillBar, m.transmissionLevelFillBar, m.nitroLevelFillBar) = (bars[0], bars[1], bars[2], bars[3], bars[4]);
         (m.engineAnimator, m.turboAnimator, m.wheelsAnimator, m.transmissionAnimator, m.nitroAnimator) = (anims[0], anims[1], anims[2], anims[3], anims[4]);
-        Button(s, "Back", Loc.T("menu.back"), Steel, BottomLeft, new Vector2(40, 40), new Vector2(260, 100), m.CloseUpgradesPanel);
+        Button(s, "Back", Loc.T("menu.back"), Steel, At(BottomLeft, 40, 40, 260, 100), m.CloseUpgradesPanel);
         return screen;
     }
 

@@ -14,7 +14,7 @@ public static class AdsUi
         var canvas = MenuCanvas("Consent Canvas", sortingOrder: 100);
         var panel = Fill(canvas.transform, "ConsentPanel").gameObject;
         Cover(panel.transform, "Dim", new Color(0.01f, 0.02f, 0.06f, 0.72f));
-        var card = Card(panel.transform, "Card", Center, Vector2.Zero, new Vector2(1240, 640), Accent);
+        var card = Card(panel.transform, "Card", At(Center, 0, 0, 1240, 640), Accent);
         var c = card.transform;
         Label(c, "Title", Loc.T("consent.your_privacy"), Heading, At(new Vector2(0.5f, 1f), 0, -50, 1100, 80), Gold, bold: true);
         Label(c, "Body",
@@ -23,8 +23,8 @@ public static class AdsUi
         var consent = canvas.AddComponent<SetUserAccessValueForAdNetworkds>();
         consent.consentPanelToEnable = panel;
         consent.sceneLoader = loader;
-        Button(c, "Yes", Loc.T("consent.yes_agree"), Accent, new Vector2(0.5f, 0f), new Vector2(-270, 60), new Vector2(480, 120), consent.SetConsentToYes, click: false);
-        Button(c, "No", Loc.T("consent.no_thanks"), Steel, new Vector2(0.5f, 0f), new Vector2(270, 60), new Vector2(480, 120), consent.SetConsentToNo, click: false);
+        Button(c, "Yes", Loc.T("consent.yes_agree"), Accent, At(new Vector2(0.5f, 0f), -270, 60, 480, 120), consent.SetConsentToYes, click: false);
+        Button(c, "No", Loc.T("consent.no_thanks"), Steel, At(new Vector2(0.5f, 0f), 270, 60, 480, 120), consent.SetConsentToNo, click: false);
         panel.SetActive(false);
         return consent;
     }
@@ -34,7 +34,7 @@ public static class AdsUi
     {
         var canvas = Canvas("Ads Testing Canvas", sortingOrder: 90);
         var t = canvas.transform;
-        var button = Button(t, "Mediation Debugger", Loc.T("consent.ad_debugger"), Steel, new Vector2(0f, 0f), new Vector2(30, 200), new Vector2(400, 90), () => { }, click: false);
+        var button = Button(t, "Mediation Debugger", Loc.T("consent.ad_debugger"), Steel, At(new Vector2(0f, 0f), 30, 200, 400, 90), () => { }, click: false);
         button.gameObject.AddComponent<ShowMediationDebugger>().openWhenReady = true;
         var testing = canvas.AddComponent<TestingScript>();
         testing.a = Label(t, "Interstitial Flag", "", Small, At(new Vector2(0f, 0f), 30, 140, 600, 40), align: TextAnchor.MiddleLeft);

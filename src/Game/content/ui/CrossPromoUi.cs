@@ -89,7 +89,7 @@ public static class CrossPromoUi
             var icons = Node(canvas.transform, "Catalogue Icons " + (list + 1), Center, Vector2.Zero, new Vector2(200, 200));
             c.IconObject = icons.gameObject;
             c.GameImageArray = Enumerable.Range(0, Games)
-                .Select(i => (Image?)Icon(icons.transform, "Game" + (i + 1), PromoArt.OfflineIcon(i + 1), Center, Vector2.Zero, new Vector2(200, 200)))
+                .Select(i => (Image?)Icon(icons.transform, "Game" + (i + 1), PromoArt.OfflineIcon(i + 1), At(Center, 0, 0, 200, 200)))
                 .ToArray();
             icons.gameObject.SetActive(false);
             if (urls is { } u)
@@ -121,17 +121,17 @@ public static class CrossPromoUi
         bg.raycastTarget = true;
         // The picture on top, and under it a strip with the game's name and the store button, all inside the frame.
         // Low enough that the corner banners along the top edge stay clear of it.
-        var frame = Card(bg.transform, "Frame", Center, new Vector2(0, -20), new Vector2(1320, 940), Gold);
+        var frame = Card(bg.transform, "Frame", At(Center, 0, -20, 1320, 940), Gold);
         var picture = Node(frame.transform, "Picture", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1280, 720));
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
         h.HouseAdImage = raw;
         Label(frame.transform, "AdMark", Loc.T("promo.ad"), Small, At(new Vector2(0, 1), 60, -40, 80, 40), Gold, bold: true);
-        Button(frame.transform, "Close", "X", new Color(0.2f, 0.22f, 0.3f), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90), h.CloseHouseAd)
+        Button(frame.transform, "Close", "X", new Color(0.2f, 0.22f, 0.3f), At(new Vector2(1, 1), -10, -10, 90, 90), h.CloseHouseAd)
             .rectTransform().pivot = new Vector2(1, 1);
         h.gameNameText = Label(frame.transform, "GameName", "", Heading, At(new Vector2(0, 0), 50, 40, 740, 110), Gold, bold: true,
             align: TextAnchor.MiddleLeft);
-        Button(frame.transform, "Install", Loc.T("promo.install_now"), Accent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(460, 110), h.GoToStore);
+        Button(frame.transform, "Install", Loc.T("promo.install_now"), Accent, At(new Vector2(1, 0), -40, 40, 460, 110), h.GoToStore);
         h.HouseAdBg = bg.gameObject;
         bg.gameObject.SetActive(false);
         return h;
@@ -164,12 +164,12 @@ public static class CrossPromoUi
         root.gameObject.SetActive(false);
         var dim = Cover(root.transform, "Dim", new Color(0.01f, 0.02f, 0.07f, 0.7f));
         dim.raycastTarget = true;
-        var card = Card(root.transform, "Card", Center, new Vector2(0, 0), new Vector2(1560, 900), Accent);
+        var card = Card(root.transform, "Card", At(Center, 0, 0, 1560, 900), Accent);
         var c = card.transform;
         var panel = root.gameObject.AddComponent<CustomNativeAdvanceAdAutoLoader>();
         Label(c, "Title", Loc.T("promo.more_games"), Heading + 8, At(new Vector2(0.5f, 1), 0, -40, 1000, 80), Gold, bold: true,
             align: TextAnchor.UpperCenter);
-        Button(c, "Close", "X", Steel, new Vector2(1, 1), new Vector2(-24, -24), new Vector2(90, 90), panel.Close).rectTransform().pivot = new Vector2(1, 1);
+        Button(c, "Close", "X", Steel, At(new Vector2(1, 1), -24, -24, 90, 90), panel.Close).rectTransform().pivot = new Vector2(1, 1);
         var icons = Node(c, "Games", Center, new Vector2(0, -40), new Vector2(1460, 700));
         panel.IconObject = icons.gameObject;
         var slots = new Image?[LargePanelGames];
@@ -178,16 +178,15 @@ public static class CrossPromoUi
         for (int i = 0; i < LargePanelGames; i++)
         {
             int id = i;
-            var cell = Card(icons.transform, "Game" + (i + 1), new Vector2(i % 2 == 0 ? 0.25f : 0.75f, i < 2 ? 0.75f : 0.25f), Vector2.Zero,
-                new Vector2(700, 320), Steel);
+            var cell = Card(icons.transform, "Game" + (i + 1), At(new Vector2(i % 2 == 0 ? 0.25f : 0.75f, i < 2 ? 0.75f : 0.25f), 0, 0, 700, 320), Steel);
             cell.rectTransform.pivot = Center;
             var t = cell.transform;
-            slots[i] = Icon(t, "Icon", PromoArt.OfflineIcon(i + 1), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(240, 240));
+            slots[i] = Icon(t, "Icon", PromoArt.OfflineIcon(i + 1), At(new Vector2(0, 0.5f), 30, 0, 240, 240));
             slots[i]!.rectTransform.pivot = new Vector2(0, 0.5f);
             names[i] = Label(t, "Name", "", 40, At(new Vector2(0, 1), 300, -30, 380, 110), bold: true, align: TextAnchor.UpperLeft);
             blurbs[i] = Label(t, "Description", "", Small, At(new Vector2(0, 1), 300, -140, 380, 80),
                 new Color(0.8f, 0.86f, 1f), align: TextAnchor.UpperLeft);
-            var play = Button(t, "Play", Loc.T("menu.play"), Accent, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(220, 80), () => panel.ShowGameWithId(id));
+            var play = Button(t, "Play", Loc.T("menu.play"), Accent, At(new Vector2(1, 0), -30, 26, 220, 80), () => panel.ShowGameWithId(id));
             play.rectTransform().pivot = new Vector2(1, 0);
         }
         panel.GameImageArray = slots;
@@ -206,7 +205,7 @@ public static class CrossPromoUi
         root.gameObject.SetActive(false);
         var panel = root.gameObject.AddComponent<CustomNativeAdAutoLoader>();
         panel.customPrmotionalListNo = list;
-        var icons = Card(root.transform, "Icons", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(300, 300), Gold);
+        var icons = Card(root.transform, "Icons", At(new Vector2(0.5f, 0), 0, 0, 300, 300), Gold);
         icons.rectTransform.pivot = new Vector2(0.5f, 0);
         icons.raycastTarget = true;
         var open = icons.gameObject.AddComponent<Button>();
@@ -216,14 +215,14 @@ public static class CrossPromoUi
         var slots = new Image?[Games];
         for (int i = 0; i < Games; i++)
         {
-            slots[i] = Icon(icons.transform, "Game" + (i + 1), PromoArt.OfflineIcon(i + 1), Center, Vector2.Zero, new Vector2(250, 250));
+            slots[i] = Icon(icons.transform, "Game" + (i + 1), PromoArt.OfflineIcon(i + 1), At(Center, 0, 0, 250, 250));
             // The scene shows game 1 until the rotation takes over.
             slots[i]!.enabled = i == 0;
         }
         panel.GameImageArray = slots;
         panel.IconObject = icons.gameObject;
         panel.label = Label(root.transform, "Caption", Loc.T("promo.more_games"), Body, At(new Vector2(0.5f, 1), 0, -20, 300, 50), Gold, bold: true).gameObject;
-        var cross = Button(root.transform, "Cross", "X", new Color(0.2f, 0.22f, 0.3f), new Vector2(1, 1), new Vector2(18, -52), new Vector2(64, 64), panel.HideIcons);
+        var cross = Button(root.transform, "Cross", "X", new Color(0.2f, 0.22f, 0.3f), At(new Vector2(1, 1), 18, -52, 64, 64), panel.HideIcons);
         panel.crossButton = cross.gameObject;
         root.gameObject.SetActive(true);
         return panel;

@@ -56,7 +56,7 @@ public sealed class MenuPrompts : Behaviour
             capFace.raycastTarget = false;
             var key = UiKit.Label(cap.transform, "Key", "", Size - 4, UiKit.Center, new Vector2(0, 1), new Vector2(80, CapHeight), new Color(0.05f, 0.08f, 0.18f), bold: true, outline: false);
             key.rectTransform.FillParent();
-            var glyph = UiKit.Icon(bar.transform, i == 0 ? "ConfirmButton" : "BackButton", UiArt.Circle(), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Glyph, Glyph));
+            var glyph = UiKit.Icon(bar.transform, i == 0 ? "ConfirmButton" : "BackButton", UiArt.Circle(), UiKit.At(new Vector2(0, 0.5f), 0, 0, Glyph, Glyph));
             glyph.rectTransform.pivot = new Vector2(0, 0.5f);
             var word = UiKit.Label(bar.transform, i == 0 ? "Confirm" : "Back", "", Size, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, Height),
                 new Color(0.9f, 0.93f, 1f), bold: true, align: TextAnchor.MiddleLeft);

@@ -20,10 +20,10 @@ public static class RecordsUi
         // Race time under the level clock, each clock named; speed bottom centre, clear of the pedals at either side.
         Label(hud, "RaceTimeLabel", Loc.T("hud.race_time"), 26, At(new Vector2(0.5f, 1), -100, -184, 190, 50), Pale, bold: true, align: TextAnchor.MiddleRight);
         d.raceTimeText = Label(hud, "RaceTime", "0:00.00", 40, At(new Vector2(0.5f, 1), 110, -184, 210, 50), bold: true, align: TextAnchor.MiddleLeft);
-        var lives = Card(hud, "LivesCard", new Vector2(0, 1), new Vector2(160, -24), new Vector2(230, 90), Danger);
+        var lives = Card(hud, "LivesCard", At(new Vector2(0, 1), 160, -24, 230, 90), Danger);
         d.livesText = Label(lives.transform, "Lives", Loc.F("hud.lives_n", 2), 40, At(Center, 0, 2, 220, 80), bold: true);
 
-        var speed = Card(hud, "SpeedCard", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 120), Steel);
+        var speed = Card(hud, "SpeedCard", At(new Vector2(0.5f, 0), 0, 24, 300, 120), Steel);
         d.speedText = Label(speed.transform, "Speed", "0", 72, At(Center, -44, 4, 200, 110), bold: true, align: TextAnchor.MiddleRight);
         Label(speed.transform, "Unit", Loc.T("hud.km_h"), 30, At(Center, 95, -18, 100, 50), Pale);
 
@@ -31,14 +31,14 @@ public static class RecordsUi
         d.progressText = Label(hud, "ProgressText", "0%", 28, At(new Vector2(0.5f, 1), 370, -250, 110, 40), Gold, bold: true);
 
         // What to beat, in the top-left corner over the sky: checkpoints passed, the best time, the next medal.
-        var record = Card(hud, "RecordCard", new Vector2(0, 1), new Vector2(24, -150), new Vector2(366, 136), Steel);
+        var record = Card(hud, "RecordCard", At(new Vector2(0, 1), 24, -150, 366, 136), Steel);
         var r = record.transform;
         d.checkpointCountText = Label(r, "Checkpoints", "", 28, At(new Vector2(0, 1), 20, -10, 330, 40), bold: true, align: TextAnchor.MiddleLeft);
         d.drivingBestText = Label(r, "Best", "", 28, At(new Vector2(0, 1), 20, -50, 330, 40), Pale, bold: true, align: TextAnchor.MiddleLeft);
         d.targetText = Label(r, "Target", "", 28, At(new Vector2(0, 1), 20, -90, 330, 40), bold: true, align: TextAnchor.MiddleLeft);
 
         // Under the record card rather than over the road ahead; one row unless there is a split to show.
-        var notice = Card(hud, "CheckpointNotice", new Vector2(0, 1), new Vector2(24, -302), new Vector2(480, d.noticeTwoRows), Gold);
+        var notice = Card(hud, "CheckpointNotice", At(new Vector2(0, 1), 24, -302, 480, d.noticeTwoRows), Gold);
         d.checkpointNotice = notice.gameObject;
         d.checkpointCard = notice.rectTransform;
         // A label's pivot is its anchor, so the top row hangs from the top edge and the split stands on the bottom one.
@@ -58,11 +58,11 @@ public static class RecordsUi
         // Narrow enough to keep clear of the medal beside them.
         d.finishTimeText = Label(card, "FinishTime", "", 36, At(new Vector2(0.5f, 1), -175, -168, 300, 46), bold: true);
         d.bestTimeText = Label(card, "BestTime", "", 36, At(new Vector2(0.5f, 1), 175, -168, 300, 46), Pale, bold: true);
-        d.medalImage = Icon(card, "Medal", UiArt.Circle(), new Vector2(0, 1), new Vector2(60, -200), new Vector2(150, 150), Medals.ColorOf(Medal.None));
+        d.medalImage = Icon(card, "Medal", UiArt.Circle(), At(new Vector2(0, 1), 60, -200, 150, 150), Medals.ColorOf(Medal.None));
         // The medal's letter in its middle tells it apart without its colour.
         d.medalLetter = Label(d.medalImage.transform, "Letter", "", 60, At(Center, 0, -2, 110, 110), Ink, bold: true, outline: false);
         d.medalText = Label(card, "MedalName", "", 30, At(new Vector2(0, 1), 35, -356, 200, 44), bold: true);
-        var badge = Card(card, "NewBest", new Vector2(1, 1), new Vector2(-40, -210), new Vector2(210, 90), Gold);
+        var badge = Card(card, "NewBest", At(new Vector2(1, 1), -40, -210, 210, 90), Gold);
         Label(badge.transform, "Text", Loc.T("hud.new_best"), 36, At(Center, 0, 2, 200, 80), Gold, bold: true);
         badge.gameObject.AddComponent<PopUp>().duration = 0.45f;
         badge.gameObject.SetActive(false);
@@ -73,9 +73,9 @@ public static class RecordsUi
     public static void Pause(GameManager gm, Transform card)
     {
         var d = gm.recordsDisplay;
-        Button(card, "QuickRestart", Loc.T("hud.quick_restart"), Accent, Center, new Vector2(0, 100), new Vector2(460, 100), gm.InstantRestart, UiArt.Restart(), click: false);
-        var ghost = Button(card, "Ghost", Loc.T("hud.ghost_on"), Steel, Center, new Vector2(-178, -245), new Vector2(340, 84), gm.ToggleGhost, click: false);
-        var cam = Button(card, "Camera", Loc.T("hud.view_normal"), Steel, Center, new Vector2(178, -245), new Vector2(340, 84), gm.CycleCameraView, click: false);
+        Button(card, "QuickRestart", Loc.T("hud.quick_restart"), Accent, At(Center, 0, 100, 460, 100), gm.InstantRestart, UiArt.Restart(), click: false);
+        var ghost = Button(card, "Ghost", Loc.T("hud.ghost_on"), Steel, At(Center, -178, -245, 340, 84), gm.ToggleGhost, click: false);
+        var cam = Button(card, "Camera", Loc.T("hud.view_normal"), Steel, At(Center, 178, -245, 340, 84), gm.CycleCameraView, click: false);
         if (d == null) return;
         d.ghostOptionText = ghost.transform.Find("Label")?.GetComponent<Text>();
         d.cameraOptionText = cam.transform.Find("Label")?.GetComponent<Text>();

@@ -62,9 +62,13 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>The positional form, kept for screens written before <see cref="UiPlace"/>; new code passes a place.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? accent = null)
+        => Card(parent, name, new UiPlace(anchor, position, size), accent);
+
+    public static Image Card(Transform parent, string name, UiPlace place, Color? accent = null)
     {
-        var rt = Node(parent, name, anchor, position, size);
+        var rt = Node(parent, name, place.anchor, place.position, place.size);
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = UiArt.Card(Navy, accent ?? Accent);
         img.type = Image.Type.Sliced;
@@ -129,9 +133,13 @@ public static class UiKit
         t.fontSize = Math.Max(min, (int)(t.fontSize * width / need));
     }
 
+    /// <summary>The positional form, kept for screens written before <see cref="UiPlace"/>; new code passes a place.</summary>
     public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+        => Icon(parent, name, sprite, new UiPlace(anchor, position, size), color);
+
+    public static Image Icon(Transform parent, string name, Sprite sprite, UiPlace place, Color? color = null)
     {
-        var rt = Node(parent, name, anchor, position, size);
+        var rt = Node(parent, name, place.anchor, place.position, place.size);
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = sprite;
         img.color = color ?? Color.white;
@@ -140,11 +148,17 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>A rounded button with a label and/or icon; every press plays the click (the button's last step).</summary>
+    /// <summary>The positional form, kept for screens written before <see cref="UiPlace"/>; new code passes a place.</summary>
     public static Button Button(Transform parent, string name, string label, Color face, Vector2 anchor, Vector2 position, Vector2 size,
         Action onClick, Sprite? icon = null, bool click = true)
+        => Button(parent, name, label, face, new UiPlace(anchor, position, size), onClick, icon, click);
+
+    /// <summary>A rounded button with a label and/or icon; every press plays the click (the button's last step).</summary>
+    public static Button Button(Transform parent, string name, string label, Color face, UiPlace place,
+        Action onClick, Sprite? icon = null, bool click = true)
     {
-        var rt = Node(parent, name, anchor, position, size);
+        var size = place.size;
+        var rt = Node(parent, name, place.anchor, place.position, size);
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = UiArt.ButtonFace();
         img.type = Image.Type.Sliced;
@@ -165,7 +179,7 @@ public static class UiKit
         {
             float s = MathF.Min(size.X, size.Y) * 0.62f;
             var ix = label.Length == 0 ? 0f : -size.X / 2f + s * 0.8f;
-            Icon(rt.transform, "Icon", icon, Center, new Vector2(ix, 0), new Vector2(s, s));
+            Icon(rt.transform, "Icon", icon, At(Center, ix, 0, s, s));
         }
         if (label.Length > 0)
         {
