@@ -31,7 +31,7 @@ public sealed class GameSounds
     /// alone: the menu and a level being driven come out at about the same loudness.</summary>
     private static class Mix
     {
-        public const float menuMusic = -16f, driveMusic = -18f, engineLoop = -12f, engineStart = -23f;
+        public const float menuMusic = -15f, driveMusic = -18f, engineLoop = -12f, engineStart = -23f;
         public const float count = -19f, go = -17f, coinPick = -18f, checkPoint = -17f, pinBall = -19f, brilliant = -19f,
             whoosh = -22f, explosion = -15f, levelComplete = -17f, coinsCounting = -22f, typing = -24f;
         public const float buttonClick = -20f, purchase = -18f, upgrade = -19f, changePiece = -20f;
