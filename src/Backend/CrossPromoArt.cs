@@ -14,8 +14,8 @@ internal static class CrossPromoArt
         var emblem = Emblem(game.emblem);
         // JPEG has no transparency: its icons fill the square to the corners.
         float radius = rounded ? 0.18f : 0.02f;
-        // Rows are independent: drawn side by side.
-        Parallel.For(0, size, y =>
+        // One picture per thread: the pictures are drawn side by side, a few at a time (CrossPromoContent).
+        for (int y = 0; y < size; y++)
         {
         for (int x = 0; x < size; x++)
         {
@@ -30,7 +30,7 @@ internal static class CrossPromoArt
             float alpha = rounded ? Cover(box, size) : 1f;
             Put(px, (y * size + x) * 4, c, alpha);
         }
-        });
+        }
         return px;
     }
 
@@ -39,7 +39,7 @@ internal static class CrossPromoArt
         var px = new byte[width * height * 4];
         float aspect = (float)width / height;
         var emblem = Emblem(game.emblem);
-        Parallel.For(0, height, y =>
+        for (int y = 0; y < height; y++)
         {
         for (int x = 0; x < width; x++)
         {
@@ -56,7 +56,7 @@ internal static class CrossPromoArt
             c = Over(c, new Vector3(1, 1, 1), Cover(emblem((p - new Vector2(aspect * 0.45f, 0.08f)) * 1.6f), height));
             Put(px, (y * width + x) * 4, c, 1f);
         }
-        });
+        }
         return px;
     }
 

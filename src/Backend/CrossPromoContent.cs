@@ -74,8 +74,9 @@ public static class CrossPromoContent
     /// <summary>Serves the generated content after the content folder's own files.</summary>
     public static void Serve(WebApplication app)
     {
-        // Drawn while the game starts up, so the first icon request rarely waits for it.
-        _ = Task.Run(() => files.Value);
+        // Drawn while the game starts up, so the first icon request rarely waits for it; on a thread of its own
+        // at low priority, a few pictures at a time, so it does not take every core from the game's first frame.
+        new Thread(DrawAhead) { IsBackground = true, Name = "cross-promo art", Priority = ThreadPriority.BelowNormal }.Start();
         app.Use(async (ctx, next) =>
         {
             string path = ctx.Request.Path.Value ?? "";
@@ -92,6 +93,13 @@ public static class CrossPromoContent
         });
     }
 
+    private static void DrawAhead()
+    {
+        // A failure stays in the lazy value and reaches the request that needs it; it must not end the process.
+        try { _ = files.Value; }
+        catch (Exception) { }
+    }
+
     /// <summary>Writes the generated tree under <paramref name="directory"/>, keeping files already there.</summary>
     public static void WriteTree(string directory)
     {
@@ -103,6 +111,8 @@ public static class CrossPromoContent
             File.WriteAllBytes(target, file.body);
         }
     }
+
+    private const int ArtThreads = 2;
 
     private static IReadOnlyDictionary<string, (byte[], string)> Build()
     {
@@ -147,9 +157,9 @@ public static class CrossPromoContent
             pictures.Add((PosterPath(list, second: false), () => (Jpeg(w, h, CrossPromoArt.Poster(first, w, h)), "image/jpeg")));
             pictures.Add((PosterPath(list, second: true), () => (Png(w, h, CrossPromoArt.Poster(second, w, h)), "image/png")));
         }
-        // The pictures are the cost: all of them at once.
+        // The pictures are the cost: a few at once, leaving the other cores to the game starting beside it.
         var drawn = new (byte[], string)[pictures.Count];
-        Parallel.For(0, pictures.Count, i => drawn[i] = pictures[i].draw());
+        Parallel.For(0, pictures.Count, new ParallelOptions { MaxDegreeOfParallelism = ArtThreads }, i => drawn[i] = pictures[i].draw());
         for (int i = 0; i < pictures.Count; i++) d[pictures[i].route] = drawn[i];
         return d;
     }

@@ -8,7 +8,11 @@ namespace CarStunts.Engine;
 /// </summary>
 internal sealed class PrefsFileWriter : IDisposable
 {
-    public readonly record struct Snapshot(long version, byte[] bytes);
+    public readonly record struct Snapshot(long version, byte[] bytes, int length);
+
+    // Snapshot buffers handed back once written or superseded, so steady saves allocate nothing; a few at most.
+    private const int PoolSize = 4;
+    private readonly Stack<byte[]> pool = new(PoolSize);
 
     private readonly string path;
     private readonly object gate = new();
@@ -51,11 +55,34 @@ internal sealed class PrefsFileWriter : IDisposable
     {
         lock (gate)
         {
-            if (pending is { } p && p.version > s.version) return;
+            if (pending is { } p)
+            {
+                if (p.version > s.version) { Recycle(s); return; }
+                Recycle(p);
+            }
             pending = s;
+            if (failedSnapshot is { } f) Recycle(f);
             failedSnapshot = null;
             Monitor.PulseAll(gate);
         }
+    }
+
+    /// <summary>A buffer of at least <paramref name="length"/> bytes for the next snapshot, owned by the caller
+    /// until it is posted.</summary>
+    public byte[] RentBuffer(int length)
+    {
+        lock (pool)
+        {
+            while (pool.TryPop(out var b))
+                if (b.Length >= length) return b;
+        }
+        return new byte[Math.Max(4096, (int)Math.Min(Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)length)))];
+    }
+
+    private void Recycle(Snapshot s)
+    {
+        lock (pool)
+            if (pool.Count < PoolSize) pool.Push(s.bytes);
     }
 
     /// <summary>Writes the pending snapshot now, on this thread, and returns once nothing newer is unwritten.</summary>
@@ -69,6 +96,7 @@ internal sealed class PrefsFileWriter : IDisposable
             {
                 while (busy) Monitor.Wait(gate);
                 s = pending ?? failedSnapshot;
+                if (pending is not null && failedSnapshot is { } older) Recycle(older);
                 pending = null;
                 failedSnapshot = null;
             }
@@ -109,19 +137,28 @@ internal sealed class PrefsFileWriter : IDisposable
     {
         lock (fileGate)
         {
-            if (s.version <= written) return;
-            if (Write(s.bytes))
+            if (s.version <= written) { Recycle(s); return; }
+            if (Write(s.bytes.AsSpan(0, s.length)))
             {
                 Interlocked.Exchange(ref written, s.version);
+                Recycle(s);
                 return;
             }
             // Kept for the next flush (quit, scene change) unless something newer comes; the worker does not
             // retry on its own, so a broken disk costs one attempt per change, not a spinning thread.
-            lock (gate) if (pending is null) failedSnapshot = s;
+            lock (gate)
+            {
+                if (pending is null)
+                {
+                    if (failedSnapshot is { } f && !ReferenceEquals(f.bytes, s.bytes)) Recycle(f);
+                    failedSnapshot = s;
+                }
+                else Recycle(s);
+            }
         }
     }
 
-    private bool Write(byte[] bytes)
+    private bool Write(ReadOnlySpan<byte> bytes)
     {
         try
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -16,6 +17,11 @@ internal sealed class PrefsStore
 
     internal const long MaxFileBytes = 16 * 1024 * 1024;
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    // The keys in the file's order, kept as keys come and go so a save sorts nothing.
+    private readonly List<string> sortedKeys = new();
+    // Reused by every save: a coin picked up saves the store, and the frame must not allocate for it.
+    private readonly ArrayBufferWriter<byte> jsonBuffer = new(4096);
+    private Utf8JsonWriter? json;
     private readonly string? path;
     private bool dirty;
     private long version;
@@ -45,20 +51,31 @@ internal sealed class PrefsStore
     private void Put(string key, Entry e)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (entries.TryGetValue(key, out var old) && old == e) return;
+        if (entries.TryGetValue(key, out var old))
+        {
+            if (old == e) return;
+        }
+        else
+        {
+            int at = sortedKeys.BinarySearch(key, StringComparer.Ordinal);
+            sortedKeys.Insert(~at, key);
+        }
         entries[key] = e;
         dirty = true;
     }
 
     public void DeleteKey(string key)
     {
-        if (entries.Remove(key)) dirty = true;
+        if (!entries.Remove(key)) return;
+        sortedKeys.RemoveAt(sortedKeys.BinarySearch(key, StringComparer.Ordinal));
+        dirty = true;
     }
 
     public void DeleteAll()
     {
         if (entries.Count == 0) return;
         entries.Clear();
+        sortedKeys.Clear();
         dirty = true;
     }
 
@@ -88,6 +105,8 @@ internal sealed class PrefsStore
         try
         {
             Parse(read.bytes);
+            sortedKeys.AddRange(entries.Keys);
+            sortedKeys.Sort(StringComparer.Ordinal);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException or InvalidOperationException
                                       or FormatException or ArgumentException)
@@ -147,26 +166,30 @@ internal sealed class PrefsStore
         }
         : v.GetSingle();
 
-    internal byte[] Serialize()
+    internal byte[] Serialize() => SerializeToBuffer().ToArray();
+
+    /// <summary>The store as its file's bytes, in a buffer reused by the next call.</summary>
+    private ReadOnlySpan<byte> SerializeToBuffer()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            WriteSection(w, "ints", Kind.Int);
-            WriteSection(w, "floats", Kind.Float);
-            WriteSection(w, "strings", Kind.String);
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
+        jsonBuffer.ResetWrittenCount();
+        if (json is null) json = new Utf8JsonWriter(jsonBuffer, new JsonWriterOptions { Indented = true });
+        else json.Reset(jsonBuffer);
+        json.WriteStartObject();
+        json.WriteNumber("version", 1);
+        WriteSection(json, "ints", Kind.Int);
+        WriteSection(json, "floats", Kind.Float);
+        WriteSection(json, "strings", Kind.String);
+        json.WriteEndObject();
+        json.Flush();
+        return jsonBuffer.WrittenSpan;
     }
 
     private void WriteSection(Utf8JsonWriter w, string name, Kind kind)
     {
         w.WriteStartObject(name);
-        foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var key in sortedKeys)
         {
+            var e = entries[key];
             if (e.kind != kind) continue;
             switch (kind)
             {
@@ -187,7 +210,7 @@ internal sealed class PrefsStore
     {
         if (!dirty || path is null || unreadable) return;
         if (writer is null) { Save(); return; }
-        writer.Post(Snapshot());
+        writer.Post(Snapshot(writer));
     }
 
     /// <summary>Writes every change to disk now and waits for it (quit, scene change, signal, <see cref="Prefs.Save"/>).
@@ -196,14 +219,18 @@ internal sealed class PrefsStore
     {
         var w = writer ?? sync;
         if (w is null || unreadable) return;
-        if (dirty) w.Post(Snapshot());
+        if (dirty) w.Post(Snapshot(w));
         w.Flush();
     }
 
-    private PrefsFileWriter.Snapshot Snapshot()
+    private PrefsFileWriter.Snapshot Snapshot(PrefsFileWriter w)
     {
         dirty = false;
-        return new PrefsFileWriter.Snapshot(++version, Serialize());
+        var bytes = SerializeToBuffer();
+        // A buffer the writer hands back once written or superseded: steady saves allocate nothing.
+        var copy = w.RentBuffer(bytes.Length);
+        bytes.CopyTo(copy);
+        return new PrefsFileWriter.Snapshot(++version, copy, bytes.Length);
     }
 
     /// <summary>Moves file writes off the calling thread (the window host sets this: a write with its flush to

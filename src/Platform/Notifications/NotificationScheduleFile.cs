@@ -7,7 +7,7 @@ namespace CarStunts.Platform.Notifications;
 /// The service's schedule on disk, <c>&lt;data dir&gt;/notifications.json</c>: the channels last registered and
 /// every scheduled entry with its delivery instant in UTC. Readable by tools (<c>carstunts notifications</c>).
 /// </summary>
-public sealed class NotificationScheduleFile
+public sealed partial class NotificationScheduleFile
 {
     public const string FileName = "notifications.json";
     internal const long MaxFileBytes = 4 * 1024 * 1024;
@@ -15,11 +15,10 @@ public sealed class NotificationScheduleFile
     public List<NotificationChannel> channels = new();
     public List<ScheduledNotification> scheduled = new();
 
-    private static readonly JsonSerializerOptions json = new()
-    {
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    // Made at build time: the first scene saves this file, and reflection would cost it tens of milliseconds.
+    [JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonSerializable(typeof(Document))]
+    private sealed partial class JsonContext : JsonSerializerContext;
 
     private sealed class Document
     {
@@ -69,7 +68,7 @@ public sealed class NotificationScheduleFile
     {
         try
         {
-            var doc = JsonSerializer.Deserialize<Document>(bytes, json)
+            var doc = JsonSerializer.Deserialize(bytes, JsonContext.Default.Document)
                 ?? throw new InvalidDataException("the file holds no schedule");
             if (doc.version != 1) throw new InvalidDataException($"unknown version {doc.version}");
             var r = new NotificationScheduleFile();
@@ -119,7 +118,7 @@ public sealed class NotificationScheduleFile
                 reschedule = s.reschedule,
             }).ToList(),
         };
-        return JsonSerializer.SerializeToUtf8Bytes(doc, json);
+        return JsonSerializer.SerializeToUtf8Bytes(doc, JsonContext.Default.Document);
     }
 
     /// <summary>Replaces the file atomically; false when the file there could not be read this run and is left as it is.</summary>

@@ -215,6 +215,36 @@ public sealed class PrefsFileSafetyTests : IDisposable
         Assert.Equal(Prefs.changeVersion, Prefs.savedVersion);
     }
 
+    [Fact]
+    public void Steady_saves_allocate_nothing_on_the_game_thread_and_the_last_one_reaches_the_file()
+    {
+        var store = new CarStunts.Engine.Internal.PrefsStore(dir);
+        store.UseBackgroundWriter();
+        store.SetString("Name", "Ana \"the\" driver");
+        store.SetFloat("Volume", 0.75f);
+        // Warm: the buffers, the writer's pool and the sorted keys reach their working size.
+        for (int i = 0; i < 50; i++)
+        {
+            store.SetInt("Coins", i);
+            store.SaveSoon();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 50; i < 250; i++)
+        {
+            store.SetInt("Coins", i);
+            store.SaveSoon();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        store.Close();
+        Assert.Equal(0, allocated);
+        var text = File.ReadAllText(file);
+        Assert.Contains("\"Coins\": 249", text);
+        Assert.Contains("\"Volume\": 0.75", text);
+        var reread = new CarStunts.Engine.Internal.PrefsStore(dir);
+        Assert.Equal(249, reread.GetInt("Coins", -1));
+        Assert.Equal("Ana \"the\" driver", reread.GetString("Name", ""));
+    }
+
     private sealed class FullDiskStream : MemoryStream
     {
         public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");

@@ -56,6 +56,8 @@ public class RunStateTests
         ["CarStunts.Engine.Backends.StaticBatchPlanner+ReferenceTupleComparer.Instance"] = "stateless",
         ["CarStunts.Engine.SystemPingTransport.instance"] = "stateless",
         ["CarStunts.Engine.WaitEndOfFrame.instance"] = "stateless",
+        // A serializer made at build time: its metadata and options are read-only once in use.
+        ["CarStunts.Platform.Notifications.NotificationScheduleFile+JsonContext.<Default>k__BackingField"] = "generated serializer, read-only",
         ["CarStunts.Engine.WebRequestLimits.Document"] = "immutable record",
         ["CarStunts.Engine.WebRequestLimits.Picture"] = "immutable record",
         ["CarStunts.Game.Content.StartScene.ParkedCar"] = "immutable record",
