@@ -625,7 +625,8 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         => Object.FindObjectsOfType<RectTransform>(includeInactive: true).Any(r => r.gameObject.name == name);
 
     /// <summary>CREATE: a track built by clicks (a start, a straight, a curve, a kicker with its landing, a
-    /// checkpoint, the finish), validated by the autopilot, driven, saved and opened again the same.</summary>
+    /// checkpoint, the finish), validated by the autopilot, driven, saved and opened again the same, published, and
+    /// raced from a second data folder.</summary>
     private IEnumerable<TourWait> TrackEditor()
     {
         Step("track editor");
@@ -757,8 +758,9 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         yield return Until(() => Game.Tracks.TrackSharing.Find(trackId) is not null, 30, "the track downloaded and kept in the second folder");
         yield return Until(() => InScene("gameplay") && GameManager.instance is { countDown.activeInHierarchy: false, gameState: GameState.Start }, 90,
             "the downloaded track under way");
-        yield return Frames(150);
-        foreach (var w in Shot("second-player-drive", settle: 0)) yield return w;
+        var start = Car()?.lastSavedPos;
+        yield return Until(() => Car() is { } c && c.lastSavedPos != start, 60, "a checkpoint of the downloaded track passed");
+        foreach (var w in Shot("second-player-drive", settle: 0.15f)) yield return w;
         yield return Until(() => GameManager.instance?.gameState == GameState.Complete, 120, "the downloaded track driven to its finish");
         var gm = GameManager.instance!;
         var submit = gm.boardSubmission;
@@ -769,6 +771,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         var answer = submit.answer!;
         if (answer.level != trackId || answer.timeMs != gm.finishMilliseconds)
             throw new TourFailure($"the board answered {answer} for a finish in {gm.finishMilliseconds} ms on {trackId}");
+        yield return Until(() => TourUi.TextSaying(submit.line) is not null, 30, $"the complete panel saying '{submit.line}'");
         foreach (var w in Shot("second-player-verified", settle: 1f)) yield return w;
         Console.WriteLine($"tour: the second player's {Game.Gameplay.BestTimes.Format(answer.timeMs)} verified on the track's board: {submit.line}");
 
