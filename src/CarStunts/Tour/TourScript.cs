@@ -745,8 +745,10 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         foreach (var w in Press(Loc.T("tracks.title"), "MainPanel")) yield return w;
         Game.Tracks.TracksPanel? tracks = null;
         int slot = -1;
-        yield return Until(() => (tracks = Object.FindObjectOfType<Game.Tracks.TracksPanel>()) is { isOpen: true, tab: Game.Tracks.TracksTab.Newest } t
+        var found = Until(() => (tracks = Object.FindObjectOfType<Game.Tracks.TracksPanel>()) is { isOpen: true, tab: Game.Tracks.TracksTab.Newest } t
             && (slot = Array.FindIndex(t.shown, r => r?.trackId == trackId)) >= 0, 30, "the published track among the NEWEST");
+        found.seen = () => $"the card says '{tracks?.status}'";
+        yield return found;
         var row = tracks!.shown[slot]!;
         if (row.players != 1) throw new TourFailure($"the track shows {row.players} players before the second one raced it, not 1");
         foreach (var w in Shot("second-player-tracks")) yield return w;
