@@ -61,6 +61,8 @@ internal sealed record CommandLine
     public string? until { get; init; }
     /// <summary>(tour) "keys" or "pad": the menus walked with that alone; clicks when null.</summary>
     public string? input { get; init; }
+    /// <summary>(tour) the published track the second player's part races (started by the tour itself).</summary>
+    public string? community { get; init; }
     /// <summary>(replay-check, pose-track, track-check, track-export) the run or track file.</summary>
     public string? file { get; init; }
     /// <summary>(pose-track) where the pose track goes.</summary>

@@ -43,7 +43,7 @@ internal sealed class CommandLineSyntax
     private readonly Option<string?> content;
     private readonly Option<string[]> faults;
 
-    private readonly Option<string?> benchOnly, levelsOnly, cars, driver, db, outDir, until, input;
+    private readonly Option<string?> benchOnly, levelsOnly, cars, driver, db, outDir, until, input, community;
     private readonly Option<int?> port, workers, clients, runs, jobs;
     // serve-backend's database and loadtest's backends are their own options of a shared name.
     private readonly Option<string?> serveDb, loadBackends, fromDir;
@@ -197,6 +197,8 @@ internal sealed class CommandLineSyntax
         needs[outDir] = "--out needs a folder";
         until = Choice("--until", "stop at the first level's countdown", "countdown");
         input = Choice("--input", "walk the menus with the keys alone or the pad alone (default: clicks)", "keys", "pad");
+        community = Text("--community", "TRACK", "(the tour's second player, needs --backend) find this published track in TRACKS, download it and race it");
+        needs[community] = "--community needs a track id";
 
         root = new RootCommand("CarStunts, a car-stunt game. With no command it plays in a window.");
         // Today's names: -h and --help, and no --version.
@@ -252,10 +254,13 @@ internal sealed class CommandLineSyntax
                 if (!Has(r, dataDir)) r.AddError($"{r.Command.Name} needs --data-dir DIR");
             });
         var tour = Sub("tour", "walk every screen in the window with scripted clicks (or the keys alone, or the pad alone), one picture per "
-                           + "screen and a contact sheet (needs a display: xvfb-run -a)", outDir, window, until, input, content, faults);
+                           + "screen and a contact sheet (needs a display: xvfb-run -a)", outDir, window, until, input, content, faults, backend, community);
         tour.Validators.Add(r =>
         {
             if (!Has(r, outDir)) r.AddError("tour needs --out DIR");
+            if ((Has(r, content) || Has(r, faults)) && Has(r, backend)) r.AddError("--content and --fault apply to the built-in backend only");
+            if (Has(r, community) && (!Has(r, backend) || Has(r, until) || Has(r, input)))
+                r.AddError("--community needs --backend, and goes without --until and --input");
         });
 
         runFile = new Argument<string?>("FILE") { Description = "the run file to drive again", Arity = ArgumentArity.ExactlyOne };
@@ -384,6 +389,7 @@ internal sealed class CommandLineSyntax
             outDir = Get(pr, outDir),
             until = Get(pr, until),
             input = Get(pr, input),
+            community = Get(pr, community),
             error = Problems(pr).FirstOrDefault(),
         };
     }

@@ -49,7 +49,11 @@ internal static class TourCommand
         var input = cl.input switch { "keys" => TourInput.Keys, "pad" => TourInput.Pad, _ => TourInput.Clicks };
         TourScript? script = null;
         var driver = new TourDriver(d => input == TourInput.Clicks
-            ? (script = new TourScript(d, end)).Steps()
+            ? (script = new TourScript(d, end)
+            {
+                community = cl.community, window = (width, height),
+                secondPlayerFolder = Path.Combine(outDir, "second-player"),
+            }).Steps()
             : new TourNavScript(d, input, end).Steps(), outDir);
         var run = cl with { dataDir = dataDir, acceptConsent = false, autopilot = true, window = (width, height) };
         using var folder = Startup.OpenDataFolder(run, out string error);
@@ -86,6 +90,8 @@ internal static class TourCommand
         }
         finally
         {
+            // The second player's game, if it still runs (the tour failed or stopped while it played), ends here.
+            script?.secondPlayer?.Stop();
             AnalyticsSetup.Stop();
         }
         driver.GameEnded();

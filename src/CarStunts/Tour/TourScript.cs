@@ -21,9 +21,25 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
     /// <summary>Sections whose screens this build does not have, each with the reason.</summary>
     public readonly List<string> skipped = new();
 
+    /// <summary>Set for the second player's part: the published track it finds, downloads and races.</summary>
+    public string? community { get; init; }
+
+    /// <summary>Where the second player's pictures and data folder go, and its window's size.</summary>
+    public string secondPlayerFolder { get; init; } = "second-player";
+    public (int width, int height) window { get; init; } = (1280, 720);
+
+    /// <summary>The second player's game once started; the tour ends it by its id whatever happens.</summary>
+    public TourSecondPlayer? secondPlayer { get; private set; }
+
     public IEnumerable<TourWait> Steps()
     {
         foreach (var w in FirstStart()) yield return w;
+        if (community is { } trackId)
+        {
+            foreach (var w in CommunityRace(trackId)) yield return w;
+            foreach (var w in QuitConfirmation()) yield return w;
+            yield break;
+        }
         if (end == TourEnd.Countdown)
         {
             foreach (var w in FirstLevelToCountdown()) yield return w;
@@ -609,7 +625,8 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         => Object.FindObjectsOfType<RectTransform>(includeInactive: true).Any(r => r.gameObject.name == name);
 
     /// <summary>CREATE: a track built by clicks (a start, a straight, a curve, a kicker with its landing, a
-    /// checkpoint, the finish), validated by the autopilot, driven, saved and opened again the same.</summary>
+    /// checkpoint, the finish), validated by the autopilot, driven, saved and opened again the same, published, and
+    /// raced from a second data folder.</summary>
     private IEnumerable<TourWait> TrackEditor()
     {
         Step("track editor");
@@ -675,6 +692,8 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         yield return Until(() => !view.isPublishing && (TourUi.TextStartingWith(published) ?? TourUi.TextStartingWith(notPublished)) is not null, 60,
             "the server's answer to PUBLISH (published, or why not)");
         foreach (var w in Shot("editor-published")) yield return w;
+        string publishedId = view.publishedId
+            ?? throw new TourFailure($"PUBLISH was not taken: {TourUi.TextStartingWith(notPublished)?.text ?? "no answer shown"}");
         foreach (var w in Press(Loc.T("menu.back"))) yield return w;
 
         Step("community tracks");
@@ -683,12 +702,99 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
         Game.Tracks.TracksPanel? tracks = null;
         yield return Until(() => (tracks = Object.FindObjectOfType<Game.Tracks.TracksPanel>()) is { isOpen: true } t && t.status != Loc.T("tracks.loading"),
             30, "the community's tracks, or why there are none");
+        var listed = Until(() => tracks!.shown.Any(r => r?.trackId == publishedId), Patience, "the track just published among the NEWEST");
+        listed.seen = () => $"the card says '{tracks!.status}' and lists {string.Join(", ", tracks.shown.Where(r => r is not null).Select(r => r!.name))}";
+        yield return listed;
         foreach (var w in Shot("tracks-community")) yield return w;
         foreach (var w in Press(Loc.T("tracks.mine"), "TracksPanel")) yield return w;
         yield return Until(() => tracks!.shown.Any(r => r?.trackId == id), Patience, "the track just built among MINE");
         foreach (var w in Shot("tracks-mine")) yield return w;
         driver.input.Tap(Key.Escape);
         yield return Until(() => !tracks!.isOpen, Patience, "the tracks card closed by Escape");
+        foreach (var w in SecondPlayer(publishedId)) yield return w;
+    }
+
+    /// <summary>The published track from a second data folder: the game started again as another player against
+    /// this window's backend, which finds the track in TRACKS, downloads it, races it and gets its verified rank.</summary>
+    private IEnumerable<TourWait> SecondPlayer(string id)
+    {
+        Step("second player");
+        if (Game.Boards.BoardClient.ServerUrl() is not { } server) throw new TourFailure("this run has no board server for a second player to reach");
+        string folder = Path.GetFullPath(secondPlayerFolder);
+        secondPlayer = new TourSecondPlayer(folder, Path.Combine(folder, "data"), server, id, window);
+        secondPlayer.Start();
+        var p = secondPlayer;
+        yield return new TourWait
+        {
+            // This window only waits: a short sleep a frame leaves the machine to the other one.
+            done = () => { if (p.overdue) throw new TourFailure($"the second player did not finish within {TourSecondPlayer.Limit.TotalMinutes:0} minutes"); Thread.Sleep(20); return p.exited; },
+            limitFrames = int.MaxValue,
+            expected = "the second player's part over",
+        };
+        p.Stop();
+        if (p.exitCode != 0) throw new TourFailure($"the second player's part failed (exit {p.exitCode}; see {Path.Combine(folder, "tour.log")})");
+        foreach (var shot in p.Shots()) driver.shots.Add(shot);
+    }
+
+    /// <summary>TRACKS from the second data folder: the track found among the newest, downloaded and raced by the
+    /// autopilot, its time verified on the track's board, and the list showing its second player.</summary>
+    private IEnumerable<TourWait> CommunityRace(string trackId)
+    {
+        Step("second player's tracks");
+        yield return Until(MainMenuShown, Patience, "the main menu");
+        foreach (var w in Press(Loc.T("tracks.title"), "MainPanel")) yield return w;
+        Game.Tracks.TracksPanel? tracks = null;
+        int slot = -1;
+        var found = Until(() => (tracks = Object.FindObjectOfType<Game.Tracks.TracksPanel>()) is { isOpen: true, tab: Game.Tracks.TracksTab.Newest } t
+            && (slot = Array.FindIndex(t.shown, r => r?.trackId == trackId)) >= 0, 30, "the published track among the NEWEST");
+        found.seen = () => $"the card says '{tracks?.status}'";
+        yield return found;
+        var row = tracks!.shown[slot]!;
+        if (row.players != 1) throw new TourFailure($"the track shows {row.players} players before the second one raced it, not 1");
+        foreach (var w in Shot("second-player-tracks")) yield return w;
+
+        Step("second player's race");
+        LaunchOptions.autopilot = true;
+        var play = tracks.rowRoots[slot]!.GetComponentsInChildren<Button>().First(b => b.gameObject.name == "Play");
+        driver.input.Click(TourUi.CentreOf(play));
+        yield return Until(() => Game.Tracks.TrackSharing.Find(trackId) is not null, 30, "the track downloaded and kept in the second folder");
+        yield return Until(() => InScene("gameplay") && GameManager.instance is { countDown.activeInHierarchy: false, gameState: GameState.Start }, 90,
+            "the downloaded track under way");
+        var start = Car()?.lastSavedPos;
+        yield return Until(() => Car() is { } c && c.lastSavedPos != start, 60, "a checkpoint of the downloaded track passed");
+        foreach (var w in Shot("second-player-drive", settle: 0.15f)) yield return w;
+        yield return Until(() => GameManager.instance?.gameState == GameState.Complete, 120, "the downloaded track driven to its finish");
+        var gm = GameManager.instance!;
+        var submit = gm.boardSubmission;
+        if (submit is null || !submit.submitted) throw new TourFailure("the finish of the downloaded track was not sent to its board");
+        var ranked = Until(() => !submit.pending && submit.answer is not null, 60, "the board server's verified rank");
+        ranked.seen = () => $"the line says '{submit.line}'";
+        yield return ranked;
+        var answer = submit.answer!;
+        if (answer.level != trackId || answer.timeMs != gm.finishMilliseconds)
+            throw new TourFailure($"the board answered {answer} for a finish in {gm.finishMilliseconds} ms on {trackId}");
+        yield return Until(() => TourUi.TextSaying(submit.line) is not null, 30, $"the complete panel saying '{submit.line}'");
+        foreach (var w in Shot("second-player-verified", settle: 1f)) yield return w;
+        Console.WriteLine($"tour: the second player's {Game.Gameplay.BestTimes.Format(answer.timeMs)} verified on the track's board: {submit.line}");
+
+        Step("second player's board");
+        var board = Game.Boards.BoardClient.Board(trackId, answer.boardClass);
+        yield return Until(() => board.isDone, 30, "the track's board read back");
+        if (board.value is not { } page || !page.rows.Any(r => r.playerId == Game.Boards.PlayerIdentity.playerId && r.timeMs == answer.timeMs))
+            throw new TourFailure($"the track's board has no row of this player at {answer.timeMs} ms ({board.outcome})");
+        driver.input.Tap(Key.Escape);
+        yield return Until(() => InScene("home"), 60, "back home after the race");
+        yield return Frames(30);
+        if (!(Object.FindObjectOfType<Game.Tracks.TracksPanel>() is { isOpen: true }))
+        {
+            yield return Until(MainMenuShown, Patience, "the main menu after the race");
+            foreach (var w in Press(Loc.T("tracks.title"), "MainPanel")) yield return w;
+        }
+        yield return Until(() => (tracks = Object.FindObjectOfType<Game.Tracks.TracksPanel>()) is { isOpen: true } t
+            && t.shown.Any(r => r?.trackId == trackId && r.players == 2), 30, "the track listed with its 2 players");
+        foreach (var w in Shot("second-player-tracks-raced")) yield return w;
+        driver.input.Tap(Key.Escape);
+        yield return Until(() => !tracks!.isOpen && MainMenuShown(), Patience, "the tracks card closed by Escape");
     }
 
     private IEnumerable<TourWait> QuitConfirmation()

@@ -251,6 +251,9 @@ public sealed class TrackEditorView : Behaviour
 
     public bool isPublishing => publishing is not null;
 
+    /// <summary>The id the server keeps the last track published from here under (null until one is).</summary>
+    public string? publishedId { get; private set; }
+
     private void PollPublish()
     {
         if (publishing is not { isDone: true } call || publishForm is not { } form) return;
@@ -271,6 +274,7 @@ public sealed class TrackEditorView : Behaviour
         // The published version is a file of its own and never saved over: the draft goes on being edited.
         string? kept = TrackFile.SaveAs(Tracks.TrackSharing.SharedPath(form.track, answer.trackId), form.track, out string reason);
         if (kept is null) Log.Warning($"The published track {form.track.name} could not be kept here: {reason}");
+        publishedId = answer.trackId;
         Say(answer.published
             ? Loc.F("editor.published", form.track.name, Gameplay.BestTimes.Format(answer.authorTimeMs))
             : Loc.F("editor.already_published", form.track.name));

@@ -29,6 +29,8 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "-800x600" }, "--window needs")]
     [InlineData(new[] { "tour", "--out", "/tmp/t", "--input", "mouse" }, "--input needs keys or pad")]
     [InlineData(new[] { "--input", "keys" }, "belong to tour")]
+    [InlineData(new[] { "tour", "--out", "/tmp/t", "--community", "ab12" }, "--community needs --backend")]
+    [InlineData(new[] { "tour", "--out", "/tmp/t", "--backend", "http://127.0.0.1:9", "--fault", "/v1/=reset" }, "built-in backend only")]
     [InlineData(new[] { "verify-levels", "--driver", "robot" }, "--driver needs autopilot, keyboard or newcomer")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {

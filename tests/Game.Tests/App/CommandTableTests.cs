@@ -21,7 +21,7 @@ public class CommandTableTests
         { "analytics-report", ["--db"], "--only", ["analytics-report", "--db", "x.db"] },
         { "stress-prefs", ["--frames"], "--level", ["stress-prefs", "--data-dir", "/tmp/d", "--frames", "3"] },
         { "stress-garage", ["--frames"], "--out", ["stress-garage", "--frames", "3", "--data-dir", "/tmp/d"] },
-        { "tour", ["--out", "--window", "--until", "--input", "--content"], "--offline", ["tour", "--out", "/tmp/t", "--input", "pad", "--window", "1920x1080"] },
+        { "tour", ["--out", "--window", "--until", "--input", "--content", "--backend", "--community"], "--offline", ["tour", "--out", "/tmp/t", "--input", "pad", "--window", "1920x1080"] },
         { "replay-check", [], "--only", ["replay-check", "run-gt-2.bin"] },
         { "track-check", ["--cars"], "--only", ["track-check", "my.track.json", "--cars", "0,3"] },
         { "track-export", [], "--frames", ["track-export", "mega:4", "out.track.json"] },
