@@ -432,8 +432,10 @@ public sealed class TracksPanel : Behaviour
         Fit(detailTexts[i], row.medals is { } m
             ? Loc.F("tracks.medals", BestTimes.Format(m.gold), BestTimes.Format(m.silver), BestTimes.Format(m.bronze))
             : Loc.T("tracks.no_author_time"));
-        Fit(playersTexts[i], row.players is { } p ? Loc.F("tracks.players", Loc.N(p)) : "");
-        Fit(ratingTexts[i], row.rating is { } r ? Loc.F("tracks.rating", r.ToString("0.0", CultureInfo.InvariantCulture), Loc.N(row.votes)) : "");
+        Fit(playersTexts[i], row.players is { } p ? Loc.F(p == 1 ? "tracks.players_one" : "tracks.players", Loc.N(p)) : "");
+        Fit(ratingTexts[i], row.rating is { } r
+            ? row.votes > 0 ? Loc.F("tracks.rating", r.ToString("0.0", CultureInfo.InvariantCulture), Loc.N(row.votes)) : Loc.T("tracks.unrated")
+            : "");
         // A track no author has finished has no board: nothing to race or rate there.
         bool shared = row.authorTimeMs > 0;
         ghostButtons[i]?.gameObject.SetActive(shared);
