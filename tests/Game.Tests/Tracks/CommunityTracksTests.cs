@@ -111,6 +111,8 @@ public sealed class CommunityTracksTests : IDisposable
             Assert.Equal(draft.Id(), Convert.ToHexStringLower(driven.trackHash));
             // The finish of a whole drive is kept as the author's run.
             Assert.Equal(driven, TrackSharing.AuthorRun(draft));
+            // The complete card of a track drive has its buttons too, not only Escape.
+            Assert.True(host.RunUntil(() => gm.levelCompleteButtons is { activeInHierarchy: true }, 30f), "no buttons under LEVEL COMPLETE");
         }
         TrackSharing.PublishForm form;
         using (var host = new HeadlessHost(dir))
