@@ -207,6 +207,10 @@ public static partial class HomeScene
         var view = Fill(band.transform, "Viewport");
         select.scrollViewRect = view;
         view.gameObject.AddComponent<RectMask2D>();
+        // Clear, but it takes the pointer: a wheel turn or a drag between the cards reaches the list, not the band.
+        var catcher = view.gameObject.AddComponent<Image>();
+        catcher.sprite = UiArt.White();
+        catcher.color = new Color(0, 0, 0, 0);
         // Buttons for the longer kind of this run's level table; the shorter kind hides the rest.
         int buttons = GameSession.current.levels.MaxCount;
         var content = Node(view.transform, "Content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(buttons * LevelSelection.Spacing + 120, 440), new Vector2(0, 0.5f));
