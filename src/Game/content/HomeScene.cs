@@ -243,7 +243,7 @@ public static partial class HomeScene
             b.onClick.AddListener(() => select.SelectLevel(index));
             // Child 0 the number, child 1 the completed mark, child 2 the lock.
             Label(node.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 150, At(Center, 0, 30, 340, 200), bold: true);
-            var check = Icon(node.transform, "Completed", UiArt.Check(), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(90, 90), new Color(0.85f, 1f, 0.85f));
+            var check = Icon(node.transform, "Completed", UiArt.Check(), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(76, 76), new Color(0.85f, 1f, 0.85f));
             check.rectTransform.pivot = new Vector2(1, 1);
             check.gameObject.SetActive(false);
             // Opaque, so the number under it does not show through a locked card.
