@@ -448,7 +448,7 @@ internal sealed class TourScript(TourDriver driver, TourEnd end)
             "the level selection open on level 3");
         // The list scrolls to the level to play next as it opens; then the wheel brings level 2 and its REPLAY into view.
         yield return Frames(40);
-        var view = TourUi.Shown("LevelSelection/Viewport") ?? TourUi.Shown("Viewport");
+        var view = TourUi.Shown("LevelSelection/Band/Viewport") ?? TourUi.Shown("Viewport");
         if (view is not null) driver.input.MoveMouse(TourUi.CentreOf(view.transform));
         foreach (float notch in new[] { 1f, 1f, 1f, -1f, -1f, -1f })
         {

@@ -209,6 +209,10 @@ public static partial class HomeScene
         var view = Fill(band.transform, "Viewport");
         select.scrollViewRect = view;
         view.gameObject.AddComponent<RectMask2D>();
+        // Clear, but it takes the pointer: a wheel turn or a drag between the cards reaches the list, not the band.
+        var catcher = view.gameObject.AddComponent<Image>();
+        catcher.sprite = UiArt.White();
+        catcher.color = new Color(0, 0, 0, 0);
         // Buttons for the longer kind of this run's level table; the shorter kind hides the rest.
         int buttons = GameSession.current.levels.MaxCount;
         var content = Node(view.transform, "Content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(buttons * LevelSelection.Spacing + 120, 440), new Vector2(0, 0.5f));
@@ -241,7 +245,7 @@ public static partial class HomeScene
             b.onClick.AddListener(() => select.SelectLevel(index));
             // Child 0 the number, child 1 the completed mark, child 2 the lock.
             Label(node.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 150, At(Center, 0, 30, 340, 200), bold: true);
-            var check = Icon(node.transform, "Completed", UiArt.Check(), At(new Vector2(1, 1), -20, -20, 90, 90), new Color(0.85f, 1f, 0.85f));
+            var check = Icon(node.transform, "Completed", UiArt.Check(), At(new Vector2(1, 1), -16, -16, 76, 76), new Color(0.85f, 1f, 0.85f));
             check.rectTransform.pivot = new Vector2(1, 1);
             check.gameObject.SetActive(false);
             // Opaque, so the number under it does not show through a locked card.

@@ -52,9 +52,10 @@ public static class LevelRecordBadge
 
     private static Transform MakeMedal(Transform button)
     {
-        var disc = Icon(button, MedalName, UiArt.Circle(), At(new Vector2(0, 1), 18, -18, 86, 86));
+        // Small enough to leave REPLAY its room between it and the completed mark.
+        var disc = Icon(button, MedalName, UiArt.Circle(), At(new Vector2(0, 1), 18, -18, 74, 74));
         // The letter tells the medals apart without their colours.
-        Label(disc.transform, "Letter", "", 34, At(Center, 0, -1, 60, 60), Ink, bold: true, outline: false);
+        Label(disc.transform, "Letter", "", 30, At(Center, 0, -1, 56, 56), Ink, bold: true, outline: false);
         return disc.transform;
     }
 }

@@ -133,4 +133,35 @@ public class LevelSelectionTests
             Assert.Equal(LevelSelection.Spacing, select.scrollViewRect!.GetComponent<ScrollRect>()!.scrollSensitivity);
         }
     }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_wherever_the_pointer_is_over_it_between_the_cards_too()
+    {
+        var (host, menu, select) = Home(() =>
+        {
+            Prefs.SetInt("GTLevelsUnlocked", 2);
+            Prefs.SetInt("PrivacyPolicy", 1);
+        });
+        using (host)
+        {
+            menu.CloseDailyRewards();
+            menu.Play();
+            ToLevels(menu, 1);
+            host.RunFrames(12);
+            Assert.Equal(-2 * LevelSelection.Spacing, select.content!.anchoredPosition.X, 2);
+            // The strip between level 3's card and level 4's, and the band's margin under the cards.
+            var three = select.levelButtons[2].GetComponent<RectTransform>()!.screenRect;
+            var four = select.levelButtons[3].GetComponent<RectTransform>()!.screenRect;
+            var band = select.scrollViewRect!.screenRect;
+            foreach (var at in new[] { new Vector2((three.xMax + four.xMin) / 2f, three.center.Y), new Vector2(three.center.X, (three.yMax + band.yMax) / 2f) })
+            {
+                float before = select.content.anchoredPosition.X;
+                host.input.MoveMouse(at);
+                host.Step();
+                host.input.Scroll(1);
+                host.Step();
+                Assert.Equal(before + LevelSelection.Spacing, select.content.anchoredPosition.X, 2);
+            }
+        }
+    }
 }

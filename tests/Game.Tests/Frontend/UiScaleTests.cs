@@ -1,5 +1,6 @@
 using CarStunts.Game.Content;
 using CarStunts.Game.Frontend;
+using CarStunts.Game.Gameplay;
 using CarStunts.Game.Profile;
 
 namespace CarStunts.Game.Tests.Frontend;
@@ -88,5 +89,51 @@ public class UiScaleTests
             Assert.Equal(scale / 100f, scaled.text / normal.text, 2);
             Assert.Equal(scale / 100f, scaled.ring / normal.ring, 1);
         }
+    }
+
+    /// <summary>The driving display's level clock, in window pixels tall, at a UI scale.</summary>
+    private static float HudClockAt(int width, int height, int scale)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carstunts-uiscale-test", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(dir);
+            host.Resize(width, height);
+            GameContent.Register();
+            GameSession.current.uiScale = scale;
+            Prefs.SetInt(PrefKeys.Mode, 1);
+            Prefs.SetInt(PrefKeys.CurrentLevel, 0);
+            UiScale.value = DisplaySettings.UiScale() / 100f;
+            host.Boot("gameplay");
+            Assert.True(host.RunUntil(() => GameManager.instance?.gameplayPanel is { activeInHierarchy: true }, 30), "no driving display");
+            var clock = GameManager.instance!.timerText!;
+            var r = clock.rectTransform.screenRect;
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height, $"the clock {r} leaves the window");
+            return r.height;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_driving_display_grows_with_the_scale_beyond_the_cards_limit(int width, int height)
+    {
+        float normal = HudClockAt(width, height, 100);
+        float previous = normal;
+        foreach (int scale in new[] { 125, 150, 200 })
+        {
+            float scaled = HudClockAt(width, height, scale);
+            Assert.True(scaled >= previous - 0.01f, $"the clock shrank from {previous} to {scaled} px at {scale}%");
+            previous = scaled;
+        }
+        // The end cards stop at an eighth larger; the display alone reaches a third larger.
+        Assert.True(previous / normal >= 4f / 3f, $"the clock grew only {previous / normal:0.00}x at 200%");
+        Assert.Equal(1.25f, HudClockAt(width, height, 125) / normal, 2);
     }
 }

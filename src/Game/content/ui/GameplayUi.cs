@@ -15,12 +15,14 @@ public static class GameplayUi
 
     public static void Build(GameManager gm)
     {
+        // The driving display on a canvas of its own, under the cards: it holds at a smaller canvas than they do,
+        // so a larger UI scale grows it further.
+        var hud = Canvas("HudCanvas", -1).transform;
+        hud.GetComponent<Canvas>()!.minimumSize = HudMinimum;
         var canvas = Canvas("GameplayCanvas").transform;
-        // The smallest canvas the driving display and its cards hold at: the complete card with the promotion
-        // corner beside it needs the width, the progress bar clear of the record card and the speed clear of the
-        // pedals; a larger UI scale grows it that far.
+        // The smallest canvas the cards hold at: the complete card with the promotion corner beside it needs the width.
         canvas.GetComponent<Canvas>()!.minimumSize = new Vector2(1600f, 960f);
-        Hud(gm, canvas);
+        Hud(gm, hud);
         CountDown(gm, canvas);
         PausePanel(gm, canvas);
         CompletePanel(gm, canvas);
@@ -30,6 +32,10 @@ public static class GameplayUi
         gm.leaderboard = BoardsUi.Panel(canvas);
         gm.leaderboard.closesItself = true;
     }
+
+    /// <summary>The smallest canvas the driving display holds at: the speed clear of the pedals and the progress bar
+    /// clear of the record card across, the top-left column over the reset's hint down.</summary>
+    public static readonly Vector2 HudMinimum = new(1420f, 780f);
 
     private static GameObject Panel(Transform canvas, string name)
     {
