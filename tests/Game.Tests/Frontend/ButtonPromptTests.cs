@@ -97,6 +97,12 @@ public class ButtonPromptTests
             host.RunFor(0.2f);
             Assert.Equal("BACK", Word("Back").text);
             Assert.True(Part("BackKey").activeSelf && !Part("BackButton").activeSelf);
+            // A card over the main panel (TRACKS) is stepped back from too, not quit from.
+            var menu = GameObject.Find("HomeCanvas")!.GetComponent<MainMenu>()!;
+            menu.CloseSettings();
+            menu.OpenTracks();
+            host.RunFor(0.2f);
+            Assert.Equal("BACK", Word("Back").text);
             // The line lies clear of the window's edges, inside it.
             var r = line.GetComponent<RectTransform>()!.screenRect;
             Assert.True(r.xMin > 0 && r.yMin > 0 && r.xMax < 1280 && r.yMax < 720, $"the line at {r} leaves the window");

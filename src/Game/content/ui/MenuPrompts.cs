@@ -132,7 +132,7 @@ public sealed class MenuPrompts : Behaviour
         if (Open(m.policyPanel) && !over) return null;
         bool other = over || Open(m.modePanel) || Open(m.vehicleSelectionPanel) || Open(m.storePanel) || Open(m.settingsPanel)
             || Open(m.quitPanel) || Open(m.achievementsPanel) || Open(m.levelSelection?.gameObject) || Open(m.garagePanel)
-            || Open(m.dailyRewards?.panel) || m.levelSelection?.leaderboard is { isOpen: true };
+            || Open(m.dailyRewards?.panel) || m.levelSelection?.leaderboard is { isOpen: true } || Open(m.tracksPanel?.gameObject);
         return Open(m.mainPanel) && !other ? Loc.T("menu.quit") : Loc.T("menu.back");
     }
 }
