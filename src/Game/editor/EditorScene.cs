@@ -87,15 +87,15 @@ public static class EditorScene
             ShrinkLabel(b, 30);
         }
 
-        // The palette: every kind of the kit with its own picture.
-        var palette = Card(canvas, "Palette", At(new Vector2(0, 0.5f), 175, -50, 300, 790));
+        // The palette: every kind of the kit with its own picture, below the top row of buttons on the smallest canvas.
+        var palette = Card(canvas, "Palette", At(new Vector2(0, 0.5f), 175, -75, 300, 760));
         var thumbs = new Dictionary<string, Sprite>();
         for (int i = 0; i < TrackKit.kinds.Length; i++)
         {
             var kind = TrackKit.kinds[i];
             if (kind.name == TrackKit.Start) continue;
             int slot = i - 1;
-            var pos = new Vector2(-68 + (slot % 2) * 136, 315 - (slot / 2) * 128);
+            var pos = new Vector2(-68 + (slot % 2) * 136, 306 - (slot / 2) * 122);
             var b = Button(palette.transform, "Piece-" + kind.name, "", new Color(0.2f, 0.26f, 0.4f), Place(Center, pos + new Vector2(0, 12), new Vector2(120, 100)),
                 () => view.Arm(kind));
             if (slot == 0) b.FocusFirst();
@@ -104,9 +104,10 @@ public static class EditorScene
             Label(palette.transform, "Caption-" + kind.name, kind.name.ToUpperInvariant(), 20, Center, pos - new Vector2(0, 50), new Vector2(130, 26), bold: true);
         }
 
-        view.info = Label(canvas, "Info", "", Small, new Vector2(0.5f, 0), new Vector2(120, 110), new Vector2(1500, 40), align: TextAnchor.MiddleLeft);
-        view.status = Label(canvas, "Status", "", Small, new Vector2(0.5f, 0), new Vector2(120, 70), new Vector2(1500, 40), Gold, align: TextAnchor.MiddleLeft);
-        Label(canvas, "Help", Loc.T("editor.help"), 18, new Vector2(0.5f, 0), new Vector2(120, 32), new Vector2(1500, 34), new Color(0.8f, 0.86f, 1f), align: TextAnchor.MiddleLeft);
+        // The lines along the bottom start right of the palette and end short of the edit column.
+        view.info = Label(canvas, "Info", "", Small, new Vector2(0, 0), new Vector2(500, 110), new Vector2(1100, 40), align: TextAnchor.MiddleLeft);
+        view.status = Label(canvas, "Status", "", Small, new Vector2(0, 0), new Vector2(500, 70), new Vector2(1100, 40), Gold, align: TextAnchor.MiddleLeft);
+        Label(canvas, "Help", Loc.T("editor.help"), 18, new Vector2(0, 0), new Vector2(500, 32), new Vector2(1100, 34), new Color(0.8f, 0.86f, 1f), align: TextAnchor.MiddleLeft);
 
         var open = Card(canvas, "OpenPanel", At(Center, 0, 0, 820, 1000));
         Label(open.transform, "Heading", Loc.T("editor.open"), Heading, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 70), Gold, bold: true);
